@@ -1,0 +1,71 @@
+using System.Globalization;
+using Quillmere.Engine.RaylibBackend;
+
+namespace Quillmere.Desktop;
+
+/// <summary>Parsed command-line options of the desktop program.</summary>
+public sealed class CommandLine
+{
+    public AppOptions App { get; } = new();
+    public string? DataDir { get; private set; }
+    public string? Script { get; private set; }
+    public string? Demo { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Quillmere: a city-building merge puzzle.
+        Options:
+          --width N, --height N   window size (default 1280x720)
+          --fullscreen            start full screen
+          --data-dir DIR          where saves and logs live (default $XDG_DATA_HOME/quillmere)
+          --frames N              quit after N frames
+          --screenshot FILE       save the last frame as a PNG
+          --stats                 print mean and 99th-percentile frame times at exit
+          --fps N                 frame-rate cap (0 = uncapped)
+          --script FILE           feed recorded input
+          --demo NAME             open a demo scene (board)
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            int NextInt()
+            {
+                var v = Next();
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
+                    ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'");
+            }
+            switch (a)
+            {
+                case "--width": c.App.Width = Math.Max(320, NextInt()); break;
+                case "--height": c.App.Height = Math.Max(240, NextInt()); break;
+                case "--fullscreen": c.App.Fullscreen = true; break;
+                case "--frames": c.App.Frames = NextInt(); break;
+                case "--screenshot": c.App.Screenshot = Next(); break;
+                case "--stats": c.App.Stats = true; break;
+                case "--fps": c.App.TargetFps = NextInt(); break;
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--script": c.Script = Next(); break;
+                case "--demo": c.Demo = Next(); break;
+                case "-h" or "--help": c.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'");
+            }
+        }
+        return c;
+    }
+
+    /// <summary>$XDG_DATA_HOME/quillmere, else ~/.local/share/quillmere, unless --data-dir names one.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "quillmere");
+    }
+}

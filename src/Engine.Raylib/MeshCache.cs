@@ -1,0 +1,57 @@
+using Raylib_cs;
+using EMesh = Quillmere.Engine.Mesh;
+
+namespace Quillmere.Engine.RaylibBackend;
+
+/// <summary>Uploads engine meshes to the GPU once (again when their data changes).</summary>
+internal static class MeshCache
+{
+    private sealed class Uploaded
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int Version;
+    }
+
+    public static Raylib_cs.Mesh Get(EMesh mesh)
+    {
+        if (mesh.BackendData is Uploaded u && u.Version == mesh.Version) return u.Mesh;
+        if (mesh.BackendData is Uploaded old) Raylib.UnloadMesh(old.Mesh);
+        var up = new Uploaded { Mesh = Upload(mesh), Version = mesh.Version };
+        mesh.BackendData = up;
+        return up.Mesh;
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(EMesh src)
+    {
+        var m = new Raylib_cs.Mesh(src.Vertices.Length, src.Indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        var verts = m.VerticesAs<System.Numerics.Vector3>();
+        var norms = m.NormalsAs<System.Numerics.Vector3>();
+        var uvs = m.TexCoordsAs<System.Numerics.Vector2>();
+        var cols = m.ColorsAs<Raylib_cs.Color>();
+        var idx = m.IndicesAs<ushort>();
+        for (var i = 0; i < src.Vertices.Length; i++)
+        {
+            verts[i] = src.Vertices[i];
+            norms[i] = src.Normals[i];
+            uvs[i] = src.UVs[i];
+            var c = src.Colors?[i] ?? Quillmere.Engine.Color.White;
+            cols[i] = new Raylib_cs.Color(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+        }
+        // The model matrix mirrors z, so reverse each triangle to keep fronts counter-clockwise.
+        for (var i = 0; i < src.Indices.Length; i += 3)
+        {
+            idx[i] = src.Indices[i];
+            idx[i + 1] = src.Indices[i + 2];
+            idx[i + 2] = src.Indices[i + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static byte To8(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}

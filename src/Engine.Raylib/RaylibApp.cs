@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Quillmere.Engine.RaylibBackend;
+
+/// <summary>
+/// The window and the frame loop: input, scene update, 3D scene, overlays (UI), end of frame.
+/// Escape never closes the window; the close button does, after the game has been told to pause.
+/// </summary>
+public sealed class RaylibApp : IDisposable
+{
+    private readonly AppOptions options;
+    private readonly SceneRenderer renderer = new();
+    private readonly List<Action<Scene>> overlays = new();
+    private readonly List<Action<Scene>> beforeFrame = new();
+    private readonly List<Action<Scene>> afterDraw = new();
+
+    public RaylibApp(AppOptions options) { this.options = options; }
+
+    public SceneRenderer Renderer => renderer;
+
+    /// <summary>Drawn after the 3D scene, in the order added.</summary>
+    public void AddOverlay(Action<Scene> draw) => overlays.Add(draw);
+
+    /// <summary>Runs before the scene update each frame (device polling).</summary>
+    public void AddBeforeFrame(Action<Scene> step) => beforeFrame.Add(step);
+
+    /// <summary>Runs after drawing, before the frame is shown (captures).</summary>
+    public void AddAfterDraw(Action<Scene> step) => afterDraw.Add(step);
+
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        renderer.Load();
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Runs frames until the window closes, the game asks to quit, or the frame budget is spent.</summary>
+    public void Run(Scene scene)
+    {
+        var stats = new FrameStats(options.Frames > 0 ? options.Frames : 100_000);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frame = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || Application.QuitRequested)
+            {
+                Application.RaisePause(true);
+                Application.RaiseQuitting();
+                break;
+            }
+            var frameStart = clock.Elapsed.TotalSeconds;
+            var dt = (float)(frameStart - last);
+            last = frameStart;
+            if (frame == 0) dt = 1f / 60f;
+
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
+            foreach (var b in beforeFrame) b(scene);
+            scene.BeginFrame(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Render(scene);
+            foreach (var o in overlays) o(scene);
+            var lastFrame = options.Frames > 0 && frame + 1 >= options.Frames;
+            if (lastFrame && options.Screenshot != null) Capture(options.Screenshot);
+            foreach (var a in afterDraw) a(scene);
+            Raylib.EndDrawing();
+
+            scene.EndFrame();
+            stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            frame++;
+            if (lastFrame)
+            {
+                Application.RaisePause(true);
+                Application.RaiseQuitting();
+                break;
+            }
+        }
+        if (options.Stats)
+        {
+            var (mean, p99, max) = stats.Summary();
+            Console.WriteLine($"frames: {stats.Count}  mean: {mean:0.00} ms  p99: {p99:0.00} ms  max: {max:0.00} ms");
+        }
+    }
+
+    /// <summary>Writes the current back buffer to a PNG file.</summary>
+    public static void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Quillmere.Engine;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+
+    protected override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);
+
+    /// <summary>Makes a child object carrying a renderer.</summary>
+    public static MeshRenderer Create(string name, Transform? parent, Mesh mesh, Material material)
+    {
+        var o = parent != null ? new SceneObject(name, parent) : new SceneObject(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}

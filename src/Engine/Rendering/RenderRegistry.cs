@@ -1,0 +1,42 @@
+using System.Runtime.CompilerServices;
+
+namespace Quillmere.Engine;
+
+/// <summary>Index of what can be drawn, kept up to date by enable/disable so drawing never walks the tree.</summary>
+public sealed class RenderRegistry
+{
+    private static readonly ConditionalWeakTable<Scene, RenderRegistry> Registries = new();
+
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+
+    public static RenderRegistry Of(Scene scene) => Registries.GetValue(scene, static _ => new RenderRegistry());
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Cameras in depth order (lowest first).</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Ambient light colour of the scene.</summary>
+    public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.52f);
+
+    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Remove(MeshRenderer r) => SwapRemove(renderers, r);
+
+    internal void Add(Camera c) { cameras.Add(c); SortCameras(); }
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void SortCameras() => cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.Remove(l);
+
+    private static void SwapRemove<T>(List<T> list, T item) where T : class
+    {
+        var i = list.IndexOf(item);
+        if (i < 0) return;
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
+    }
+}

@@ -29,9 +29,12 @@ public class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform Root { get { var t = this; while (t.Parent != null) t = t.Parent; return t; } }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); Observer?.OnTransformChanged(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); Observer?.OnTransformChanged(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); Observer?.OnTransformChanged(); } }
+
+    /// <summary>The UI layout watches its nodes through this, so it re-lays out only after a change.</summary>
+    internal ITransformObserver? Observer;
 
     public Vector3 LocalEulerAngles
     {
@@ -91,6 +94,7 @@ public class Transform
         localPosition = p;
         localRotation = Quaternion.Normalize(r);
         MarkDirty();
+        Observer?.OnTransformChanged();
     }
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
@@ -155,6 +159,7 @@ public class Transform
         }
         MarkDirty();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
+        Observer?.OnHierarchyChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -173,6 +178,7 @@ public class Transform
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Observer?.OnHierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -235,4 +241,11 @@ public class Transform
         dirty = false;
         inverseDirty = true;
     }
+}
+
+/// <summary>Told when a transform moves or changes place in the hierarchy.</summary>
+internal interface ITransformObserver
+{
+    void OnTransformChanged();
+    void OnHierarchyChanged();
 }

@@ -207,8 +207,9 @@ public sealed class ContentSizeFitter : Component
         var group = SceneObject.GetComponent<LayoutGroup>();
         if (group == null || !group.Enabled) return;
         kids.Clear();
-        foreach (var t in node.Transform.Children)
-            if (t.Observer is RectTransform c && c.SceneObject.ActiveSelf && c.Enabled && !LayoutElement.Ignores(c)) kids.Add(c);
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Observer is RectTransform c && c.SceneObject.ActiveSelf && c.Enabled && !LayoutElement.Ignores(c)) kids.Add(c);
         var want = group.Preferred(kids, scale, node.layoutRect);
         var r = node.layoutRect;
         var pivotPoint = r.Min + r.Size * node.Pivot;

@@ -81,7 +81,10 @@ public sealed class FontLibrary : IDisposable
         if (path == null) f = Raylib.GetFontDefault();
         else
         {
+            // Accented capitals overhang the nominal size; Raylib warns about each one, which is noise here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             f = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
             else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         }

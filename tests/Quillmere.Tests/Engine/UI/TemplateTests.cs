@@ -130,5 +130,10 @@ public class TemplateTests : IDisposable
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = t.Instantiate(canvas.Transform);
         Assert.NotNull(root.Transform.Find("Panels/FormPanel/Body/Theme")!.SceneObject.GetComponent<Dropdown>());
+        // Once built, a screen nobody touches is not laid out again.
+        host.Frames(2);
+        var builds = canvas.BuildCount;
+        host.Frames(30);
+        Assert.Equal(builds, canvas.BuildCount);
     }
 }

@@ -36,7 +36,7 @@ public class GameRandomTests
     public void Negative_seeds_mirror_their_magnitude(int seed, int mirror) =>
         Assert.Equal(Samples(new GameRandom(seed), 20), Samples(new GameRandom(mirror), 20));
 
-    // Expected digits worked out by hand-following the seeding and sampling steps (independent of this code).
+    // Expected digits worked out with a separate transcription of the seeding and sampling steps, not this code.
     // 161803399 and above make the first table value negative, which seeding keeps as it is.
     [Theory]
     [InlineData(1, new[] { 2, 1, 4, 7, 6, 4 })]

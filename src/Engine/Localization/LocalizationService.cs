@@ -60,7 +60,7 @@ public sealed class LocalizationService
             tables[locale.Code] = LoadTables(locale);
         }
         FallbackLocale = locales.First(l => string.Equals(l.Code, manifest.Default, StringComparison.OrdinalIgnoreCase));
-        SelectedLocale = (string.IsNullOrEmpty(preferred) ? null : FindLocale(preferred)) ?? SystemLocale() ?? FallbackLocale;
+        SelectedLocale = (string.IsNullOrEmpty(preferred) ? null : Find(preferred)) ?? SystemLocale() ?? FallbackLocale;
         IsInitialized = true;
         Log.Info($"Localisation ready: {locales.Count} locales, selected {SelectedLocale.Name}");
     }
@@ -69,6 +69,11 @@ public sealed class LocalizationService
     public Locale? FindLocale(string nameOrCode)
     {
         EnsureInitialized();
+        return Find(nameOrCode);
+    }
+
+    private Locale? Find(string nameOrCode)
+    {
         foreach (var l in locales)
             if (string.Equals(l.Code, nameOrCode, StringComparison.OrdinalIgnoreCase)
                 || string.Equals(l.Name, nameOrCode, StringComparison.OrdinalIgnoreCase)
@@ -96,10 +101,13 @@ public sealed class LocalizationService
     }
 
     /// <summary>A table of the selected locale, or null when it has none of that name.</summary>
-    public StringTable? GetTable(string table)
+    public StringTable? GetTable(string table) => GetTable(table, null);
+
+    /// <summary>A table of <paramref name="locale"/> (default: the selected one), or null.</summary>
+    public StringTable? GetTable(string table, Locale? locale)
     {
         EnsureInitialized();
-        return tables[SelectedLocale!.Code].TryGetValue(table, out var t) ? t : null;
+        return tables.TryGetValue((locale ?? SelectedLocale)!.Code, out var byName) && byName.TryGetValue(table, out var t) ? t : null;
     }
 
     public bool TryGetString(string table, string key, out string text)

@@ -31,7 +31,7 @@ public sealed class ContentLibrary
         catch (ContentException) { return false; }
     }
 
-    /// <summary>The path of a content file; <paramref name="extension"/> is added when the name has none.</summary>
+    /// <summary>The path of a content file; <paramref name="extension"/> is added unless the name ends in it.</summary>
     public string PathOf(string name, string extension = ".json") => ContentName.Resolve(Root, name, extension);
 
     /// <summary>A registered loader's type, string (text), byte[] (raw bytes), else JSON.</summary>
@@ -81,7 +81,7 @@ public sealed class ContentLibrary
     private string? FindFile(string name, string[] extensions)
     {
         var asNamed = PathOf(name, "");
-        if (Path.HasExtension(asNamed) && File.Exists(asNamed)) return asNamed;
+        if (File.Exists(asNamed)) return asNamed;
         foreach (var ext in extensions)
         {
             var p = PathOf(name, ext);

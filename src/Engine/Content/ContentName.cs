@@ -4,7 +4,7 @@ namespace Quillmere.Engine;
 public static class ContentName
 {
     /// <summary>The full path for <paramref name="name"/> under <paramref name="root"/>, with
-    /// <paramref name="extension"/> added when the name has none. Throws a <see cref="ContentException"/>
+    /// <paramref name="extension"/> added unless the name already ends in it. Throws a <see cref="ContentException"/>
     /// for names that are empty, rooted, or climb out with "..".</summary>
     public static string Resolve(string root, string name, string extension)
     {
@@ -16,7 +16,7 @@ public static class ContentName
         var parts = n.Split('/');
         if (parts.Any(p => p is ".." or "." || p.Length == 0))
             throw new ContentException(name, "", 0, "content names may not contain '.', '..' or empty parts");
-        if (Path.GetExtension(parts[^1]).Length == 0) n += extension;
+        if (extension.Length > 0 && !n.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) n += extension;
 
         var fullRoot = Path.GetFullPath(root);
         var full = Path.GetFullPath(Path.Combine(fullRoot, n));

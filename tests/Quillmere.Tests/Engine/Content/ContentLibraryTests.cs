@@ -108,6 +108,8 @@ public sealed class ContentLibraryTests : IDisposable
     {
         dir.Write("Texts/Credits.txt", "Made with care");
         dir.Write("Screens/Menu.json", "{ }");
+        dir.Write("Models/tier1.house.json", """{ "items": [ { "id": "roof" } ] }""");
+        Assert.Equal("roof", lib.LoadJson<Catalogue>("Models/tier1.house").Items[0].Id);
         Assert.Equal("Made with care", lib.LoadText("Texts/Credits"));
         Assert.Equal("Made with care", lib.Load<string>("Texts/Credits.txt"));
         Assert.Equal("{ }", lib.LoadText("Screens/Menu"));

@@ -72,7 +72,7 @@ public sealed class HeadlessScreenCapture : IScreenCapture, IFrameSystem
     private readonly List<Action<ImageBuffer>> pending = new();
     public Color Fill { get; set; } = new(0.2f, 0.4f, 0.6f);
     public int Order => 1000;
-    public void CaptureEndOfFrame(Action<ImageBuffer> done) => pending.Add(done);
+    public void CaptureEndOfFrame(Action<ImageBuffer> done, Action<string>? failed = null) => pending.Add(done);
 
     public void OnFrame(Scene scene, FramePhase phase)
     {

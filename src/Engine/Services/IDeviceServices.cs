@@ -55,6 +55,9 @@ public interface IUrlOpener
 
 public interface IScreenCapture
 {
-    /// <summary>Reads the finished picture after this frame is drawn and hands it over, top row first.</summary>
-    void CaptureEndOfFrame(Action<ImageBuffer> done);
+    /// <summary>
+    /// Reads the finished picture after this frame is drawn and hands it over, top row first;
+    /// <paramref name="failed"/> hears why when the screen cannot be read.
+    /// </summary>
+    void CaptureEndOfFrame(Action<ImageBuffer> done, Action<string>? failed = null);
 }

@@ -38,7 +38,8 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the main clip (0 while its delay runs).</summary>
     public float Time => main == null || main.Scheduled ? 0f : (float)main.Position;
 
-    private AudioSystem System => AudioSystem.Of(Scene);
+    private AudioSystem? system;
+    private AudioSystem System => system ??= AudioSystem.Of(Scene);
 
     protected override void OnEnable()
     {

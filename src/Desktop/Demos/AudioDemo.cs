@@ -111,6 +111,7 @@ public static class AudioDemo
         {
             var path = Path.Combine(Application.DataPath, "cache", "highscore.jpeg");
             ImageEncoding.SaveJpeg(path, image);
+            ImageEncoding.SavePng(Path.ChangeExtension(path, ".png"), image);
             var shared = DeviceServices.Current.Share.ShareFile(path, "Demo picture", Application.ProductName);
             Log.Info($"Demo picture {image.Width}x{image.Height} shared at {shared}");
         }

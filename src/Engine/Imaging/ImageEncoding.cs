@@ -2,18 +2,13 @@ using StbImageWriteSharp;
 
 namespace Quillmere.Engine.Imaging;
 
-/// <summary>PNG and JPEG files from image buffers; files are written through a temporary name.</summary>
+/// <summary>PNG and JPEG files from image buffers (JPEG by the stb writer port); files are written through a temporary name.</summary>
 public static class ImageEncoding
 {
     /// <summary>The quality used when a caller names none.</summary>
     public const int DefaultJpegQuality = 90;
 
-    public static byte[] EncodePng(ImageBuffer image)
-    {
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    public static byte[] EncodePng(ImageBuffer image) => PngEncoder.Encode(image);
 
     /// <summary>JPEG has no alpha: the picture is written as opaque RGB.</summary>
     public static byte[] EncodeJpeg(ImageBuffer image, int quality = DefaultJpegQuality)

@@ -132,6 +132,55 @@ public class DeviceServiceTests : IDisposable
     }
 
     [Fact]
+    public void Png_holds_the_exact_pixels()
+    {
+        var img = new ImageBuffer(7, 5);
+        var rng = new Random(3);
+        rng.NextBytes(img.Pixels);
+        var png = ImageEncoding.EncodePng(img);
+
+        // Walk the chunks, checking each CRC, and inflate the picture data.
+        var pos = 8;
+        using var idat = new MemoryStream();
+        while (pos < png.Length)
+        {
+            var len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            Assert.Equal(Crc32(png.AsSpan(pos + 4, len + 4)), BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + len)));
+            if (type == "IDAT") idat.Write(png, pos + 8, len);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var rows = raw.ToArray();
+        var stride = 7 * 4;
+        var back = new byte[7 * 5 * 4];
+        for (var y = 0; y < 5; y++)
+        {
+            Assert.Equal(1, rows[y * (stride + 1)]); // sub filter
+            for (var i = 0; i < stride; i++)
+            {
+                var left = i >= 4 ? back[y * stride + i - 4] : 0;
+                back[y * stride + i] = (byte)(rows[y * (stride + 1) + 1 + i] + left);
+            }
+        }
+        Assert.Equal(img.Pixels, back);
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    [Fact]
     public void Flip_turns_rows_upside_down()
     {
         var img = new ImageBuffer(2, 3);

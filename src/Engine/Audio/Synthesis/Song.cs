@@ -24,6 +24,6 @@ public sealed class Song
         Steps = tracks.Max(t => t.Steps);
         for (var i = 0; i < tracks.Length; i++)
             if (Steps % tracks[i].Steps != 0)
-                throw new ArgumentException($"track {i + 1} has {tracks[i].Steps} steps, which does not divide the loop of {Steps}", nameof(tracks));
+                throw new ArgumentException($"track {i + 1} has {tracks[i].Steps} steps, which does not divide the loop of {Steps}");
     }
 }

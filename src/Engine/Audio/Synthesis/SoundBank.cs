@@ -49,6 +49,8 @@ public sealed class SoundBank
             if (root.ValueKind != JsonValueKind.Object) throw ctx.Error("", "must be an object");
             var instruments = new Dictionary<string, Instrument>(Ready, StringComparer.OrdinalIgnoreCase);
             var bank = new SoundBank();
+            // Everything is read and checked first; the rendering, pure work on separate buffers, then runs in parallel.
+            var jobs = new List<(string field, Func<AudioClip> render)>();
 
             if (root.TryGetProperty("instruments", out var ins))
                 foreach (var p in ctx.Object(ins, "instruments"))
@@ -62,7 +64,8 @@ public sealed class SoundBank
                     var tones = new List<Tone>();
                     var i = 0;
                     foreach (var t in p.Value.EnumerateArray()) tones.Add(ctx.ReadTone(t, $"{field}[{i++}]", instruments));
-                    bank.Add(ctx, field, Synth.RenderEffect(p.Name, tones, sampleRate));
+                    var name = p.Name;
+                    jobs.Add((field, () => Synth.RenderEffect(name, tones, sampleRate)));
                 }
 
             if (root.TryGetProperty("songs", out var songs))
@@ -70,8 +73,13 @@ public sealed class SoundBank
                 {
                     var field = $"songs.{p.Name}";
                     var song = ctx.ReadSong(p.Value, field, instruments);
-                    bank.Add(ctx, field, Synth.RenderSong(p.Name, song, sampleRate));
+                    var name = p.Name;
+                    jobs.Add((field, () => Synth.RenderSong(name, song, sampleRate)));
                 }
+
+            var rendered = new AudioClip[jobs.Count];
+            Parallel.For(0, jobs.Count, i => rendered[i] = jobs[i].render());
+            for (var i = 0; i < jobs.Count; i++) bank.Add(ctx, jobs[i].field, rendered[i]);
             return bank;
         }
     }

@@ -60,17 +60,19 @@ public static class Synth
         var detune = inst.DetuneCents != 0 ? Math.Pow(2.0, inst.DetuneCents / 1200.0) : 0.0;
         var gain = inst.Gain * velocity;
         double phase = 0, phase2 = 0.25;
-        var glideSpan = Math.Max(total, 1);
-        for (var k = 0; k < total; k++)
+        // The glide is exponential, so it is one multiplication a sample; vibrato is a few cents,
+        // where 2^x is close enough to 1 + x ln 2.
+        var glideStep = inst.GlideSemitones != 0 ? Math.Pow(2.0, inst.GlideSemitones / 12.0 / Math.Max(total, 1)) : 1.0;
+        var vibrato = inst.VibratoCents * Math.Log(2.0) / 1200.0;
+        var glided = frequency;
+        for (var k = 0; k < total; k++, glided *= glideStep)
         {
             var index = first + k;
             if (wrap) index %= buffer.Length;
             else if (index >= buffer.Length) break;
             if (index < 0) continue;
             var t = (double)k / sampleRate;
-            var f = frequency;
-            if (inst.GlideSemitones != 0) f *= Math.Pow(2.0, inst.GlideSemitones * k / glideSpan / 12.0);
-            if (inst.VibratoCents != 0) f *= Math.Pow(2.0, inst.VibratoCents * Math.Sin(Math.Tau * 5.5 * t) / 1200.0);
+            var f = vibrato != 0 ? glided * (1.0 + vibrato * Math.Sin(Math.Tau * 5.5 * t)) : glided;
             phase += f / sampleRate;
             var s = Oscillator.Sample(inst.Wave, phase, ref noise);
             if (detune != 0)

@@ -72,6 +72,10 @@ public static class AudioDemo
 
         protected override void Start()
         {
+            var screen = DeviceServices.Current.Screen;
+            screen.VSyncCount = 0;
+            screen.TargetFrameRate = 60;
+            Log.Info($"Screen {screen.CurrentResolution} ({screen.Orientation}), offered: {string.Join(", ", screen.Resolutions)}; quality {screen.QualityNames[screen.QualityLevel]}; dark desktop: {DeviceServices.Current.DarkMode.IsDark()}");
             for (var i = 0; i < 6; i++)
             {
                 var s = new SceneObject($"voice {i}", Transform).AddComponent<AudioSource>();

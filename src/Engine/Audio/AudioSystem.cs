@@ -71,6 +71,12 @@ public sealed class AudioSystem : IFrameSystem
         src.OnVoiceEnded(v);
     }
 
+    /// <summary>Silences the whole scene (before the host drops it).</summary>
+    public void StopAll()
+    {
+        while (active.Count > 0) End(active[^1]);
+    }
+
     /// <summary>Ends every voice of a source (its main clip and its one-shots).</summary>
     internal void EndAllOf(AudioSource source)
     {

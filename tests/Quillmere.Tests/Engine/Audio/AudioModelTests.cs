@@ -118,6 +118,12 @@ public class AudioModelTests
         host.Frame();
         Assert.False(a.IsPlaying);
         Assert.False(b.IsPlaying);
+
+        b.Play();
+        a.PlayOneShot(clip);
+        host.Scene.GetSystem<AudioSystem>()!.StopAll();
+        Assert.Empty(backend.Live);
+        Assert.False(a.IsPlaying || b.IsPlaying);
     }
 
     [Fact]

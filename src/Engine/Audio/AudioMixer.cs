@@ -16,9 +16,6 @@ public sealed class AudioMixer
     public AudioMixerGroup Master { get; }
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
-    /// <summary>Bumped on every volume change so voices refresh their gain only when needed.</summary>
-    internal int Version { get; private set; }
-
     public AudioMixer(string name = "Mixer", string? masterParameter = null)
     {
         Name = name;
@@ -61,7 +58,6 @@ public sealed class AudioMixer
     {
         if (float.IsNaN(decibels) || !exposed.TryGetValue(name, out var g)) return false;
         g.VolumeDecibels = Math.Clamp(decibels, MinDecibels, MaxDecibels);
-        Version++;
         return true;
     }
 

@@ -11,7 +11,10 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
 
+    /// <summary>Read when a play starts; changing it leaves the sounding play as it is.</summary>
     public AudioClip? Clip { get; set; }
+
+    /// <summary>Read when a play starts, like <see cref="Clip"/>.</summary>
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public AudioMixerGroup? OutputAudioMixerGroup { get; set; }

@@ -20,6 +20,7 @@ var scene = new Scene();
 switch (cmd.Demo ?? "board")
 {
     case "board": BoardDemo.Build(scene); break;
+    case "board0": BoardZeroDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -35,6 +35,8 @@ public abstract class GameTile : Component, IGameTile
     protected List<SceneObject>? allTiles;
     protected SceneObject? tile;
     protected SceneObject? elevatedTile;
+    /// <summary>Marks the tile as taken by the board's current group search.</summary>
+    internal int searchStamp;
 
     public GameSpawn? TileSpawn { get; private set; }
     public Vector3 ElevatedPosition { get; set; } = new(0, 0.365f, 0);

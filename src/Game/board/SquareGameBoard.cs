@@ -46,6 +46,28 @@ public partial class SquareGameBoard : GameBoard
 
     public SquareTile GetTile(int r, int c) => tiles![r, c];
 
+    private SquareTile[]? ordered;
+    private SquareTile[,]? orderedSource;
+
+    /// <summary>The tiles in board order as a flat array, rebuilt when the grid changes; null while the grid is partly laid.</summary>
+    private SquareTile[]? Ordered()
+    {
+        var t = tiles;
+        if (t == null) return null;
+        if (orderedSource == t && ordered != null && ordered.Length == row * column) return ordered;
+        if (t.GetLength(0) != row || t.GetLength(1) != column) return null;
+        var flat = new SquareTile[row * column];
+        for (var i = 0; i < row; i++)
+            for (var j = 0; j < column; j++)
+            {
+                if (t[i, j] == null) return null;
+                flat[i * column + j] = t[i, j];
+            }
+        ordered = flat;
+        orderedSource = t;
+        return flat;
+    }
+
     private SquareTile? At(int r, int c)
     {
         if (tiles == null || r < 0 || c < 0 || r >= tiles.GetLength(0) || c >= tiles.GetLength(1)) return null;
@@ -157,47 +179,50 @@ public partial class SquareGameBoard : GameBoard
     public override Dictionary<GameSpawn.Tier, int> GetTierAmounts()
     {
         var map = new Dictionary<GameSpawn.Tier, int>();
-        if (tiles == null) return map;
-        foreach (var t in tiles)
+        var flat = Ordered();
+        if (flat == null) return map;
+        Span<int> counts = stackalloc int[18];
+        foreach (var t in flat)
         {
-            var s = t?.TileSpawn;
-            if (s == null) continue;
-            map[s.tier] = map.TryGetValue(s.tier, out var n) ? n + 1 : 1;
+            var s = t.TileSpawn;
+            if (s != null && (uint)s.tier < 18u) counts[(int)s.tier]++;
         }
+        for (var t = 0; t < 18; t++) if (counts[t] > 0) map[(GameSpawn.Tier)t] = counts[t];
         return map;
     }
 
     public override int GetLightHouseCount()
     {
         var n = 0;
-        if (tiles == null) return 0;
-        foreach (var t in tiles) if (t?.TileSpawn != null && t.TileSpawn.spawnType == GameSpawn.SpawnType.booster) n++;
+        var flat = Ordered();
+        if (flat == null) return 0;
+        foreach (var t in flat) if (t.TileSpawn != null && t.TileSpawn.spawnType == GameSpawn.SpawnType.booster) n++;
         return n;
     }
 
     public override List<GameSpawn> GetVolcanos()
     {
         var list = new List<GameSpawn>();
-        if (tiles == null) return list;
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-            {
-                var s = tiles[i, j].TileSpawn;
-                if (s != null && s.spawnType == GameSpawn.SpawnType.volcano) list.Add(s);
-            }
+        var flat = Ordered();
+        if (flat == null) return list;
+        foreach (var t in flat)
+        {
+            var s = t.TileSpawn;
+            if (s != null && s.spawnType == GameSpawn.SpawnType.volcano) list.Add(s);
+        }
         return list;
     }
 
     public override List<GameTile> CheckGhost(GameSpawn.Tier tier)
     {
         var list = new List<GameTile>();
-        if (tiles == null) return list;
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-            {
-                var s = tiles[i, j].TileSpawn;
-                if (s != null && s.spawnType == GameSpawn.SpawnType.halloween && s.tier == tier) list.Add(tiles[i, j]);
-            }
+        var flat = Ordered();
+        if (flat == null) return list;
+        foreach (var t in flat)
+        {
+            var s = t.TileSpawn;
+            if (s != null && s.spawnType == GameSpawn.SpawnType.halloween && s.tier == tier) list.Add(t);
+        }
         return list;
     }
 
@@ -206,6 +231,9 @@ public partial class SquareGameBoard : GameBoard
     public override string GetLabel() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}x{1}", row, column);
 
     // ---- merge groups ----
+
+    // Each fill marks the tiles it has taken with a fresh stamp, so membership is one compare.
+    private int searchStamp;
 
     public override void CheckAdjacent(GameTile? tileBase, List<GameTile> connectedTiles)
     {
@@ -220,11 +248,22 @@ public partial class SquareGameBoard : GameBoard
             tier = GetHighestAdjecentTier(s);
             kind = GameSpawn.SpawnType.building;
         }
-        foreach (var (dr, dc) in Four)
+        var stamp = ++searchStamp;
+        foreach (var t in connectedTiles) t.searchStamp = stamp;
+        Fill(s, s.isElevated, tier, kind, connectedTiles, stamp);
+    }
+
+    private void Fill(SquareTile s, bool elevated, GameSpawn.Tier tier, GameSpawn.SpawnType kind, List<GameTile> list, int stamp)
+    {
+        for (var k = 0; k < 4; k++)
         {
-            var n = At(s.row + dr, s.column + dc);
-            if (n != null && n.ValidCheck(s, kind) && n.TileSpawn!.tier == tier && !connectedTiles.Contains(n))
-                CheckAdjacent(n, connectedTiles);
+            var n = At(s.row + Four[k].dr, s.column + Four[k].dc);
+            if (n == null || n.searchStamp == stamp || n.isElevated != elevated) continue;
+            var p = n.TileSpawn;
+            if (p == null || p.spawnType != kind || p.tier != tier) continue;
+            n.searchStamp = stamp;
+            list.Add(n);
+            Fill(n, elevated, tier, kind, list, stamp);
         }
     }
 
@@ -259,13 +298,22 @@ public partial class SquareGameBoard : GameBoard
 
     public void CheckAdjacent(int tileRow, int tileColumn, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType, List<GameTile> list)
     {
-        foreach (var (dr, dc) in Four)
+        var stamp = ++searchStamp;
+        foreach (var t in list) t.searchStamp = stamp;
+        FillByTier(tileRow, tileColumn, isElevated, tier, spawnType, list, stamp);
+    }
+
+    private void FillByTier(int tileRow, int tileColumn, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType, List<GameTile> list, int stamp)
+    {
+        for (var k = 0; k < 4; k++)
         {
-            var n = At(tileRow + dr, tileColumn + dc);
-            if (n == null || n.isElevated != isElevated || !n.occupied || n.TileSpawn == null) continue;
-            if (n.TileSpawn.tier != tier || n.TileSpawn.spawnType != spawnType || list.Contains(n)) continue;
+            var n = At(tileRow + Four[k].dr, tileColumn + Four[k].dc);
+            if (n == null || n.searchStamp == stamp || n.isElevated != isElevated || !n.occupied) continue;
+            var p = n.TileSpawn;
+            if (p == null || p.tier != tier || p.spawnType != spawnType) continue;
+            n.searchStamp = stamp;
             list.Add(n);
-            CheckAdjacent(n.row, n.column, isElevated, tier, spawnType, list);
+            FillByTier(n.row, n.column, isElevated, tier, spawnType, list, stamp);
         }
     }
 

@@ -19,7 +19,7 @@ public static class BoardZeroDemo
         var cam = camObj.AddComponent<Camera>();
         cam.BackgroundColor = EColor.FromHex("#9FD3E6");
         cam.FieldOfView = 40f;
-        camObj.Transform.Position = new Vector3(-7.5f, 8.5f, -7.5f);
+        camObj.Transform.Position = new Vector3(-5.2f, 6.4f, -5.2f);
         camObj.Transform.LookAt(Vector3.Zero);
 
         var sun = new SceneObject(scene, "Sun", null);
@@ -31,7 +31,16 @@ public static class BoardZeroDemo
         var boardObj = new SceneObject("board_0", manager.Transform);
         var board = boardObj.AddComponent<SquareGameBoard>();
         board.ApplyConfig(boards.gameBoards[0]);
-        board.GenerateFixedBoard(catalogues.Game, animate: true, spawns: false, tutorial: true,
-            completed: () => board.RotateBoardRight(null));
+        board.GenerateFixedBoard(catalogues.Game, animate: true, spawns: false, tutorial: true, completed: () =>
+        {
+            // One big building in the free centre, so the pavement network shows beside the roads.
+            var centre = board.GetTile(2, 2);
+            if (!centre.occupied)
+            {
+                GameBoard.SpawnObject(catalogues.Game.spawnObjects[9].spawnObject, centre, board, true, -1);
+                board.CheckRoadTiles();
+            }
+            board.RotateBoardRight(null);
+        });
     }
 }

@@ -75,6 +75,3 @@ public static class BoardEnvironment
         host = null;
     }
 }
-
-/// <summary>A plain component to own step sequences.</summary>
-public sealed class RoutineHostComponent : Component { }

@@ -34,19 +34,17 @@ public partial class SquareTile : GameTile
     public override void TriggerSpawnAnimation()
     {
         var h = tileHolder.Transform;
+        // The x sign carries the road model's mirroring; keep it while scaling.
+        var mirror = h.LocalScale.X < 0 ? -1f : 1f;
         h.LocalScale = Vector3.Zero;
         h.LocalPosition = new Vector3(0, 1, 0);
-        var fromPos = h.LocalPosition;
-        var fromScale = h.LocalScale;
         dropIn?.Kill();
         dropIn = new BoardTween { Easing = Ease.OutSine }
-            .Append(0.4f, () => { fromPos = h.LocalPosition; fromScale = h.LocalScale; }, t =>
+            .Append(0.4f, static () => { }, t =>
             {
-                h.LocalPosition = Vector3.Lerp(fromPos, Vector3.Zero, t);
-                // Keep the mirror sign of the road model while scaling.
-                var target = new Vector3(MathF.CopySign(0.92f, h.LocalScale.X == 0 ? 1 : h.LocalScale.X), 0.92f, 0.92f);
-                var s = Vector3.Lerp(new Vector3(MathF.Abs(fromScale.X), fromScale.Y, fromScale.Z), new Vector3(0.92f), t);
-                h.LocalScale = new Vector3(MathF.CopySign(s.X, target.X), s.Y, s.Z);
+                h.LocalPosition = Vector3.Lerp(new Vector3(0, 1, 0), Vector3.Zero, t);
+                var s = 0.92f * t;
+                h.LocalScale = new Vector3(s * mirror, s, s);
             })
             .Play(this);
     }

@@ -130,4 +130,43 @@ public class BoardMotionTests
         var camp = GameBoard.SpawnObject(f.Db.campObjects[0].spawnObject, b.GetTile(0, 0), b, false, -1)!;
         Assert.Equal(0, camp.Turns);
     }
+
+    [Fact]
+    public void A_failing_sequence_still_completes_exactly_once()
+    {
+        using var f = new BoardFixture();
+        static System.Collections.IEnumerator Boom()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken step");
+        }
+        static System.Collections.IEnumerator Outer() { yield return Boom(); }
+        var done = 0;
+        f.Host.Scene.Routines.Start(GameBoard.Guard(Outer(), () => done++));
+        f.Host.Frames(5);
+        Assert.Equal(1, done);
+        Assert.Contains(f.Errors, e => e.Contains("broken step"));
+    }
+
+    [Fact]
+    public void An_undo_snapshot_that_does_not_fit_is_skipped_and_still_completes()
+    {
+        using var f = new BoardFixture();
+        var b = f.Board(3, 3);
+        var bad = new Quillmere.Persistence.SaveState
+        {
+            row = 3, column = 3, tiles = Enumerable.Range(0, 9).Select(_ => new Quillmere.Persistence.SaveTile()).ToList(),
+            spawns = new() { new Quillmere.Persistence.SaveSpawn { tier = (GameSpawn.Tier)40 } },
+        };
+        var cleared = 0;
+        f.Host.Scene.Routines.Start(b.ClearItemsOnBoard(bad, () => cleared++, null));
+        f.RunUntil(() => cleared > 0);
+        var restored = 0;
+        b.RestoreGameSpawnsFromSave(bad, new CataloguePool(f.Db), () => restored++);
+        f.RunUntil(() => restored > 0);
+        f.Run(0.3f);
+        Assert.Equal((1, 1), (cleared, restored));
+        Assert.Equal((3, 3), (b.row, b.column));
+        Assert.Equal(0, BoardFixture.Pieces(b));
+    }
 }

@@ -69,6 +69,8 @@ public sealed class BoardTween
     public BoardTween Play(Component owner)
     {
         handle = owner.StartRoutine(Run(owner.Scene));
+        // An inactive owner cannot run it: jump to the end, so whoever waits on the completion goes on.
+        if (!handle.IsRunning && !finished) Kill(complete: true);
         return this;
     }
 

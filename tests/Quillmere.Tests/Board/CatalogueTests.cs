@@ -129,4 +129,29 @@ public class CatalogueTests
         Assert.True(GameDatabase.IsSnowMaterial(MaterialAssignmentType.FarmDiorama));
         Assert.False(GameDatabase.IsSnowMaterial(MaterialAssignmentType.Water));
     }
+
+    [Fact]
+    public void Every_catalogue_board_builds_and_completes_once()
+    {
+        using var f = new BoardFixture();
+        var boards = BoardCatalogue.Load();
+        foreach (var config in boards.All())
+        {
+            var b = new SceneObject(config.mapID).AddComponent<SquareGameBoard>();
+            b.ApplyConfig(config);
+            var done = 0;
+            if (config.boardType == BoardType.Random) b.GenerateTileBoard(f.Db, false, true, () => done++);
+            else b.GenerateFixedBoard(f.Db, false, true, false, () => done++);
+            Assert.Equal(1, done);
+            var tiles = b.GetTilesAsList(false);
+            Assert.Equal(config.row * config.column, tiles.Count);
+            Assert.DoesNotContain(tiles, t => t.isWater && t.occupied);
+            Assert.True(b.CheckEmptySlots(), config.mapID);
+        }
+        var zero = new SceneObject("tutorial").AddComponent<SquareGameBoard>();
+        zero.ApplyConfig(boards.gameBoards[0]);
+        zero.GenerateFixedBoard(f.Db, false, false, true, null);
+        Assert.Equal(9, BoardFixture.Pieces(zero));
+        Assert.Empty(f.Errors);
+    }
 }

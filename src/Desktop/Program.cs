@@ -30,6 +30,7 @@ switch (cmd.Demo ?? "board")
 {
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
+    case "board0": BoardZeroDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

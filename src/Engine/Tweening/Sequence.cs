@@ -80,7 +80,7 @@ public sealed class Sequence : Tween
     private Sequence Place(double at, Tween tween, bool setLast)
     {
         if (!Adoptable(tween)) return this;
-        manager.Adopt(tween);
+        tween.manager.Adopt(tween);
         tween.parent = this;
         if (tween.loops < 0)
         {
@@ -125,6 +125,15 @@ public sealed class Sequence : Tween
     }
 
     // ---- playing ----
+
+    // Parts may have had delays or loops set after they were added: measure again before playing.
+    internal override void Startup()
+    {
+        var end = length;
+        for (var i = 0; i < items.Count; i++) end = Math.Max(end, items[i].End);
+        length = end;
+        duration = (float)length;
+    }
 
     internal override void Render(int c, double pos, bool atEnd)
     {

@@ -15,6 +15,7 @@ if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
 Application.DataPath = cmd.ResolveDataDir();
 Directory.CreateDirectory(Application.DataPath);
+using var logFile = FileLogSink.Attach(Application.DataPath);
 
 var scene = new Scene();
 switch (cmd.Demo ?? "board")

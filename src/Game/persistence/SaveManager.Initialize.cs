@@ -11,7 +11,7 @@ public partial class SaveManager
     /// </summary>
     public void Initialize()
     {
-        if (!storesInjected) store ??= OpenPreferences();
+        if (!storesInjected) store = OpenPreferences();
         Application.Pause -= FlushOnPause;
         Application.Pause += FlushOnPause;
 

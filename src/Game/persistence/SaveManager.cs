@@ -143,7 +143,15 @@ public partial class SaveManager
     /// <summary>For the board-save and cloud code, which finish loading elsewhere.</summary>
     internal static void RaiseLoadedSaves() => OnLoadedSaves();
 
-    private static IPreferenceStore OpenPreferences() => EncryptedPreferenceStore.Open();
+    /// <summary>The encrypted store in the data folder; a handle already open on that file is kept,
+    /// since two handles on one file would overwrite each other's values.</summary>
+    private static IPreferenceStore OpenPreferences()
+    {
+        var settings = StoreSettings.Load();
+        var path = Path.GetFullPath(Path.Combine(Application.DataPath, settings.FileName));
+        if (store is PreferenceStore open && open.FilePath == path) return store;
+        return EncryptedPreferenceStore.Open(null, settings);
+    }
 
     private IPreferenceStore? Plain()
     {

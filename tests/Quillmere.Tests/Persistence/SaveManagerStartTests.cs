@@ -166,4 +166,26 @@ public sealed class SaveManagerStartTests : SaveManagerFixture
         Application.RaisePause(true);
         Assert.Equal("quest", OpenStore().GetString("daily_0"));
     }
+
+    [Fact]
+    public void The_production_manager_opens_the_encrypted_store_in_the_data_folder()
+    {
+        var before = Application.DataPath;
+        Application.DataPath = Dir.File("data");
+        try
+        {
+            var m = new SaveManager();
+            m.Initialize();
+            m.SetPlayerGems(42);
+        }
+        finally { Application.DataPath = before; }
+
+        var file = Dir.File("data/" + StoreSettings.Default.FileName);
+        Assert.True(File.Exists(file));
+        Assert.Equal(-1, File.ReadAllBytes(file).AsSpan().IndexOf("gems"u8));  // not readable on disk
+        using var disk = EncryptedPreferenceStore.Open(Dir.File("data"), StoreSettings.Default);
+        Assert.Equal((42, 1), (disk.GetInt("gems"), disk.GetInt("settings")));
+        // The plain store is only read, never written.
+        Assert.False(File.Exists(Dir.File("data/" + StoreSettings.Default.PlainFileName)));
+    }
 }

@@ -12,7 +12,7 @@ public partial class SaveManager
     /// </summary>
     public void Initialize()
     {
-        if (!storesInjected) store = OpenPreferences();
+        store = injectedStore ?? OpenPreferences();
         Application.Pause -= FlushOnPause;
         Application.Pause += FlushOnPause;
 

@@ -13,7 +13,7 @@ public partial class SaveManager
 {
     private static IPreferenceStore? store;
 
-    private readonly bool storesInjected;
+    private readonly IPreferenceStore? injectedStore;
     private IPreferenceStore? plainStore;
 
     /// <summary>Raised when board saves were loaded or a cloud file was applied.</summary>
@@ -30,9 +30,8 @@ public partial class SaveManager
     public SaveManager(IPreferenceStore preferences, IPreferenceStore? plain = null)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        store = preferences;
+        store = injectedStore = preferences;
         plainStore = plain;
-        storesInjected = true;
     }
 
     // Seams to the application object, set before Initialize.
@@ -157,7 +156,7 @@ public partial class SaveManager
 
     private IPreferenceStore? Plain()
     {
-        if (plainStore == null && !storesInjected) plainStore = PlainPreferenceStore.Open();
+        if (plainStore == null && injectedStore == null) plainStore = PlainPreferenceStore.Open();
         return plainStore;
     }
 

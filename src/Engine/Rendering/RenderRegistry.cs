@@ -10,11 +10,23 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<TextMesh> texts = new();
+    private readonly List<ParticleEmitter> emitters = new();
 
     public static RenderRegistry Of(Scene scene) => Registries.GetValue(scene, static _ => new RenderRegistry());
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+    public IReadOnlyList<TextMesh> Texts => texts;
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The sun: the first enabled light, or null.</summary>
+    public Light? Sun => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>Bloom, motion blur and shadow settings of the scene.</summary>
+    public RenderSettings Settings { get; } = new();
 
     /// <summary>Cameras in depth order (lowest first).</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -31,6 +43,13 @@ public sealed class RenderRegistry
 
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(SpriteRenderer r) => sprites.Add(r);
+    internal void Remove(SpriteRenderer r) => SwapRemove(sprites, r);
+    internal void Add(TextMesh t) => texts.Add(t);
+    internal void Remove(TextMesh t) => SwapRemove(texts, t);
+    internal void Add(ParticleEmitter e) => emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => SwapRemove(emitters, e);
 
     private static void SwapRemove<T>(List<T> list, T item) where T : class
     {

@@ -20,6 +20,8 @@ var scene = new Scene();
 switch (cmd.Demo ?? "board")
 {
     case "board": BoardDemo.Build(scene); break;
+    case "lit": LitDemo.Build(scene, night: false); break;
+    case "lit-night": LitDemo.Build(scene, night: true); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -28,11 +28,14 @@ internal static class MeshCache
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
+        m.AllocTexCoords2();
         m.AllocIndices();
         var verts = m.VerticesAs<System.Numerics.Vector3>();
         var norms = m.NormalsAs<System.Numerics.Vector3>();
         var uvs = m.TexCoordsAs<System.Numerics.Vector2>();
         var cols = m.ColorsAs<Raylib_cs.Color>();
+        // The second UV channel carries the emission mask in x, so every mesh has one.
+        var uv2 = m.TexCoords2As<System.Numerics.Vector2>();
         var idx = m.IndicesAs<ushort>();
         for (var i = 0; i < src.Vertices.Length; i++)
         {
@@ -41,6 +44,7 @@ internal static class MeshCache
             uvs[i] = src.UVs[i];
             var c = src.Colors?[i] ?? Quillmere.Engine.Color.White;
             cols[i] = new Raylib_cs.Color(To8(c.R), To8(c.G), To8(c.B), To8(c.A));
+            uv2[i] = new System.Numerics.Vector2(src.Emission?[i] ?? 0f, 0f);
         }
         // The model matrix mirrors z, so reverse each triangle to keep fronts counter-clockwise.
         for (var i = 0; i < src.Indices.Length; i += 3)

@@ -31,7 +31,8 @@ public sealed class RaylibApp : IDisposable
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("QM_NOMSAA") == "1" ? 0 : ConfigFlags.Msaa4xHint);
+        // Multisampling is opt-in: on a software renderer it about doubles the cost of every frame.
+        var flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -89,7 +90,7 @@ public sealed class RaylibApp : IDisposable
         {
             var (mean, p99, max) = stats.Summary();
             Console.WriteLine($"frames: {stats.Count}  mean: {mean:0.00} ms  p99: {p99:0.00} ms  max: {max:0.00} ms");
-            Console.WriteLine($"draws: {renderer.DrawCalls}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}");
+            Console.WriteLine($"draws: {renderer.DrawCalls}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}");
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PostStack post = new();
     private readonly WorldBatches world = new();
     private int locSunDir, locSunColor, locAmbient, locViewPos, locTime, locMode, locSaturation, locSmoothness, locContrast,
-        locSnow, locEmission, locEmissionColor, locBodyColor, locRippleColor, locLightVP, locReceive, locTexel, locStrength;
+        locSnow, locEmission, locEmissionColor, locBodyColor, locRippleColor, locLightVP, locReceive, locTexel, locStrength, locMovingTexel, locHasMoving;
     private bool loaded;
     private Matrix4x4 lightVP;
     private bool shadowsThisFrame;
@@ -36,6 +36,8 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int ShadowDrawCalls { get; private set; }
     public int Culled { get; private set; }
+    /// <summary>How many times the cached shadow map of still casters has been redrawn.</summary>
+    public int Bakes { get; private set; }
 
     /// <summary>Turns a sprite's picture object into a texture; the default knows file paths.</summary>
     public Func<object, Texture2D?>? TextureResolver { get => world.Resolver; set => world.Resolver = value; }
@@ -50,7 +52,12 @@ public sealed class SceneRenderer : IDisposable
         locContrast = L("contrast"); locSnow = L("snow"); locEmission = L("emission"); locEmissionColor = L("emissionColor");
         locBodyColor = L("bodyColor"); locRippleColor = L("rippleColor"); locLightVP = L("lightVP");
         locReceive = L("receiveShadows"); locTexel = L("shadowTexel"); locStrength = L("shadowStrength");
-        unsafe { lit.Locs[(int)ShaderLocationIndex.MapBrdf] = L("shadowMap"); }
+        locMovingTexel = L("movingTexel"); locHasMoving = L("hasMoving");
+        unsafe
+        {
+            lit.Locs[(int)ShaderLocationIndex.MapBrdf] = L("shadowMap");
+            lit.Locs[(int)ShaderLocationIndex.MapHeight] = L("movingShadowMap");
+        }
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -84,7 +91,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void RenderShadows(RenderRegistry reg, ECamera main, Vector3 sunDir, ShadowSettings s)
     {
-        shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096));
+        shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
         // Centre the light's box where the main camera looks at the ground.
         var ct = main.Transform;
         var focus = ct.Position + ct.Forward * 15f;
@@ -94,33 +101,96 @@ public sealed class SceneRenderer : IDisposable
         var texel = 2f * s.Distance / shadowMap.Size;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
         const float back = 60f;
-        var pos = Convert.FlipZ(focus - sunDir * back);
-        var up = MathF.Abs(sunDir.Y) > 0.99f ? new Vector3(0, 0, 1) : new Vector3(0, 1, 0);
-        var lightCam = new Camera3D(pos, Convert.FlipZ(focus), up, s.Distance * 2f, CameraProjection.Orthographic);
 
-        Raylib.BeginTextureMode(shadowMap.Target);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1.0, back * 2f);
-        Raylib.BeginMode3D(lightCam);
-        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        var reach = s.Distance * 1.5f + back * 0.5f;
+        var boxChanged = focus != shadowFocus || sunDir != shadowSunDir || s.Distance != shadowDistance || shadowMap.Size != shadowSize;
+        shadowFocus = focus; shadowSunDir = sunDir; shadowDistance = s.Distance; shadowSize = shadowMap.Size;
+        var bake = boxChanged || reg.StaticShadowsDirty;
+
+        // Sort casters into still (baked) and moving (drawn every frame).
         var renderers = reg.Renderers;
+        dynamicCasters.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh == null || r.Material == null || r.Material.IsTransparent) continue;
+            var caster = r.CastShadows && r.Mesh != null && r.Material != null && !r.Material.IsTransparent ? r.ShadowMesh ?? r.Mesh : null;
             var m = r.Transform.LocalToWorldMatrix;
-            var (c, radius) = Sphere(r.Mesh, m);
-            var d = c - focus;
-            var along = Vector3.Dot(d, sunDir);
-            if ((d - sunDir * along).Length() - radius > s.Distance * 1.42f || MathF.Abs(along) > reach + radius) continue;
-            Raylib.DrawMesh(MeshCache.Get(r.Mesh), depthMaterial, Convert.ModelMatrix(m));
-            ShadowDrawCalls++;
+            if (caster != r.shadowMeshSeen || m != r.shadowMatrix)
+            {
+                r.shadowMeshSeen = caster;
+                r.shadowMatrix = m;
+                r.shadowStill = 0;
+                if (r.inStaticShadow) { r.inStaticShadow = false; bake = true; }
+            }
+            else if (r.shadowStill < StillFrames) r.shadowStill++;
+            if (caster == null) continue;
+            if (r.shadowStill >= StillFrames) { if (!r.inStaticShadow) bake = true; }
+            else dynamicCasters.Add(r);
         }
+
+        var pos = Convert.FlipZ(focus - sunDir * back);
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? new Vector3(0, 0, 1) : new Vector3(0, 1, 0);
+        var lightCam = new Camera3D(pos, Convert.FlipZ(focus), up, s.Distance * 2f, CameraProjection.Orthographic);
+        var reach = s.Distance * 1.5f + back * 0.5f;
+
+        if (bake)
+        {
+            reg.StaticShadowsDirty = false;
+            Bakes++;
+            BeginShadowTarget(shadowMap.Static, lightCam);
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                r.inStaticShadow = r.shadowMeshSeen != null && r.shadowStill >= StillFrames;
+                if (r.inStaticShadow) DrawCaster(r, focus, sunDir, s.Distance, reach);
+            }
+            EndShadowTarget();
+        }
+
+        hasDynamicShadow = dynamicCasters.Count > 0;
+        if (!hasDynamicShadow) return;
+        BeginShadowTarget(shadowMap.Moving, lightCam);
+        for (var i = 0; i < dynamicCasters.Count; i++) DrawCaster(dynamicCasters[i], focus, sunDir, s.Distance, reach);
+        EndShadowTarget();
+        dynamicCasters.Clear();
+    }
+
+    private const int StillFrames = 8;
+    private readonly List<MeshRenderer> dynamicCasters = new();
+    private Vector3 shadowFocus, shadowSunDir;
+    private float shadowDistance;
+    private int shadowSize;
+    private bool hasDynamicShadow;
+
+    private void BeginShadowTarget(RenderTexture2D target, Camera3D lightCam, bool clear = true)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear)
+        {
+            Rlgl.ClearColor(255, 255, 255, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.SetClipPlanes(1.0, 120.0);
+        Raylib.BeginMode3D(lightCam);
+        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+    }
+
+    private static void EndShadowTarget()
+    {
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    private void DrawCaster(MeshRenderer r, Vector3 focus, Vector3 sunDir, float distance, float reach)
+    {
+        var caster = r.shadowMeshSeen!;
+        var m = r.shadowMatrix;
+        var (c, radius) = Sphere(caster, m);
+        var d = c - focus;
+        var along = Vector3.Dot(d, sunDir);
+        if ((d - sunDir * along).Length() - radius > distance * 1.42f || MathF.Abs(along) > reach + radius) return;
+        Raylib.DrawMesh(MeshCache.Get(caster), depthMaterial, Convert.ModelMatrix(m));
+        ShadowDrawCalls++;
     }
 
     // ---- uniforms ----
@@ -135,10 +205,13 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locTime, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
         Raylib.SetShaderValue(lit, locTexel, shadowMap.Size > 0 ? 1f / shadowMap.Size : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locMovingTexel, shadowMap.MovingSize > 0 ? 1f / shadowMap.MovingSize : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locHasMoving, shadowsThisFrame && hasDynamicShadow ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, locStrength, reg.Settings.Shadows.Strength, ShaderUniformDataType.Float);
         unsafe
         {
-            litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowsThisFrame ? shadowMap.Target.Depth : default;
+            litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowsThisFrame ? shadowMap.Static.Depth : default;
+            litMaterial.Maps[(int)MaterialMapIndex.Height].Texture = shadowsThisFrame && hasDynamicShadow ? shadowMap.Moving.Depth : default;
         }
         boundMaterial = null;
         boundReceive = -1;
@@ -210,7 +283,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = r.Material!;
         Bind(m);
-        var receive = shadowsThisFrame && r.ReceiveShadows ? 1 : 0;
+        var receive = shadowsThisFrame && r.ReceiveShadows && Environment.GetEnvironmentVariable("QM_NORECV") != "1" ? 1 : 0;
         if (receive != boundReceive)
         {
             boundReceive = receive;

@@ -16,15 +16,15 @@ public static class LitDemo
         var reg = RenderRegistry.Of(scene);
 
         var rig = new SceneObject(scene, "Camera Rig", null);
-        rig.Transform.Position = new Vector3(0, 17f, -15.5f);
+        rig.Transform.Position = new Vector3(0, 12.5f, -11.2f);
         rig.Transform.LocalEulerAngles = new Vector3(47, 0, 0);
         var cam = rig.AddComponent<Camera>();
-        cam.FieldOfView = 42f;
+        cam.FieldOfView = 45f;
         cam.BackgroundColor = night ? EColor.FromHex("#1B2340") : EColor.FromHex("#9FD3E6");
         cam.CullingMask = ~(1 << OverlayLayer);
         var overlayObj = new SceneObject("Overlay Camera", rig.Transform);
         var overlay = overlayObj.AddComponent<Camera>();
-        overlay.FieldOfView = 42f;
+        overlay.FieldOfView = 45f;
         overlay.ClearFlags = CameraClear.Depth;
         overlay.CullingMask = 1 << OverlayLayer;
         overlay.Depth = 1;
@@ -33,7 +33,7 @@ public static class LitDemo
         var light = sun.AddComponent<Light>();
         light.Color = night ? EColor.FromHex("#2B3A6B") : EColor.FromHex("#FFF1DA");
         light.Intensity = night ? 3.0f : 1.1f;
-        sun.Transform.LocalEulerAngles = night ? new Vector3(50, 90, 25) : new Vector3(50, 330, 25);
+        sun.Transform.LocalEulerAngles = night ? new Vector3(50, 90, 25) : new Vector3(50, 270, 25);
         reg.AmbientColor = night ? new EColor(0.16f, 0.18f, 0.3f) : new EColor(0.5f, 0.52f, 0.58f);
         reg.Settings.Bloom.Intensity = night ? 0.5f : 0f;
         reg.Settings.Bloom.Threshold = 0.7f;
@@ -113,11 +113,10 @@ public static class LitDemo
         label.FaceCamera = true;
         label.Color = EColor.White;
         var titleObj = new SceneObject(scene, "Title", null);
-        titleObj.Transform.Position = new Vector3(0, 0.5f, -7.4f);
-        titleObj.Transform.LocalEulerAngles = new Vector3(47, 0, 0);
+        titleObj.Transform.Position = new Vector3(0, 0.75f, 6.8f);
         var title = titleObj.AddComponent<TextMesh>();
         title.Text = night ? "Quillmere by night" : "Quillmere";
-        title.CharacterSize = 0.7f;
+        title.CharacterSize = 0.55f;
         title.Color = night ? EColor.FromHex("#FFE9A8") : EColor.FromHex("#2D4A2A");
 
         var piece = new SceneObject(scene, "Piece", null);
@@ -130,6 +129,7 @@ public static class LitDemo
         anim.AddState("idle", Clips.Hover(0.12f, 1.6f)).AddState("place", Clips.Bounce(0.5f, 0.7f, loop: false));
         anim.BindTrigger("place", "place");
         anim.SetTrigger("place");
+        if (Environment.GetEnvironmentVariable("QM_STILL") == "1") anim.Enabled = false;
 
         // Smoke over a few chimneys, fireflies at night.
         for (var i = 0; i < 6; i++)
@@ -198,7 +198,7 @@ public static class LitDemo
         var model = new SceneObject("Model", parent);
         model.Transform.LocalPosition = at;
         var t = model.Transform;
-        var rnd = new Random(seed * 7919 + 104729);
+        var rnd = new Random((int)((uint)seed * 2654435761u >> 1));
         if (onWater)
         {
             // A small boat: hull, cabin and mast.

@@ -53,6 +53,9 @@ internal static class Shaders
         uniform vec4 bodyColor;
         uniform vec4 rippleColor;
         uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow movingShadowMap;
+        uniform int hasMoving;
+        uniform float movingTexel;
         uniform int receiveShadows;
         uniform float shadowTexel;
         uniform float shadowStrength;
@@ -67,7 +70,13 @@ internal static class Shaders
             // Hardware compare with linear filtering: each tap is already a 2x2 PCF; two diagonal taps soften it.
             float lit = texture(shadowMap, vec3(p.xy + vec2(shadowTexel * 0.5), z))
                       + texture(shadowMap, vec3(p.xy - vec2(shadowTexel * 0.5), z));
-            return mix(1.0 - shadowStrength, 1.0, lit * 0.5);
+            lit *= 0.5;
+            if (hasMoving == 1) {
+                float zm = p.z - (0.002 + 0.004 * (1.0 - ndl));
+                lit = min(lit, texture(movingShadowMap, vec3(p.xy + vec2(movingTexel * 0.5), zm)) * 0.5
+                             + texture(movingShadowMap, vec3(p.xy - vec2(movingTexel * 0.5), zm)) * 0.5);
+            }
+            return mix(1.0 - shadowStrength, 1.0, lit);
         }
 
         void main() {

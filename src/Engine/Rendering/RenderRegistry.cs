@@ -34,8 +34,14 @@ public sealed class RenderRegistry
     /// <summary>Ambient light colour of the scene.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.52f);
 
-    internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => SwapRemove(renderers, r);
+    /// <summary>Bumped when a mesh renderer is added or removed.</summary>
+    public int RendererVersion { get; private set; }
+
+    internal void Add(MeshRenderer r) { renderers.Add(r); r.shadowStill = 0; r.inStaticShadow = false; RendererVersion++; }
+    internal void Remove(MeshRenderer r) { SwapRemove(renderers, r); if (r.inStaticShadow) StaticShadowsDirty = true; r.inStaticShadow = false; RendererVersion++; }
+
+    /// <summary>Set when a renderer baked into the cached shadow map leaves; the backend clears it after re-baking.</summary>
+    internal bool StaticShadowsDirty { get; set; }
 
     internal void Add(Camera c) { cameras.Add(c); SortCameras(); }
     internal void Remove(Camera c) => cameras.Remove(c);

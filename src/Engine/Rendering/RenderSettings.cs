@@ -27,6 +27,8 @@ public sealed class ShadowSettings
     public bool Enabled { get; set; } = true;
     /// <summary>Side of the square shadow map in texels.</summary>
     public int Resolution { get; set; } = 2048;
+    /// <summary>Side of the map of casters that moved lately (redrawn every frame, so kept smaller).</summary>
+    public int MovingResolution { get; set; } = 1024;
     /// <summary>Half the width of the area around the camera's focus that receives shadows, in world units.</summary>
     public float Distance { get; set; } = 14f;
     /// <summary>0 = no darkening, 1 = shadowed parts get ambient light only.</summary>

@@ -9,11 +9,12 @@ namespace Quillmere.Engine;
 /// </summary>
 public static class StaticBatching
 {
-    private readonly record struct Key(Material Material, bool Cast, bool Receive, int Layer);
+    private readonly record struct Key(Material Material, bool Receive, int Layer);
 
     /// <summary>
     /// Combines the enabled mesh renderers at and below <paramref name="root"/> into new children of it,
-    /// one per material, shadow flags and layer; the originals are disabled. Returns the new renderers.
+    /// one per material, shadow receiving and layer; the originals are disabled. Parts that do not cast
+    /// shadows are left out of the merged renderer's <see cref="MeshRenderer.ShadowMesh"/>. Returns the new renderers.
     /// Combine at the object that moves as one (a model variation, a piece's pivot), not above it.
     /// </summary>
     public static List<MeshRenderer> Combine(Transform root)
@@ -24,7 +25,7 @@ public static class StaticBatching
         foreach (var r in sources)
         {
             if (!r.Enabled || r.Mesh == null || r.Material == null) continue;
-            var key = new Key(r.Material, r.CastShadows, r.ReceiveShadows, r.SceneObject.Layer);
+            var key = new Key(r.Material, r.ReceiveShadows, r.SceneObject.Layer);
             if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new List<MeshRenderer>(); order.Add(key); }
             list.Add(r);
         }
@@ -32,31 +33,40 @@ public static class StaticBatching
         var made = new List<MeshRenderer>();
         var toRoot = root.WorldToLocalMatrix;
         var builder = new MeshBuilder();
+        var casters = new MeshBuilder();
         foreach (var key in order)
         {
             var part = 0;
             builder.Clear();
+            casters.Clear();
+            bool allCast = true, anyCast = false;
             foreach (var r in groups[key])
             {
                 var mesh = r.Mesh!;
                 if (builder.VertexCount + mesh.Vertices.Length > ushort.MaxValue + 1)
                 {
-                    made.Add(Emit(root, key, builder, part++));
+                    made.Add(Emit(root, key, builder, casters, allCast, anyCast, part++));
                     builder.Clear();
+                    casters.Clear();
+                    allCast = true; anyCast = false;
                 }
-                builder.Append(mesh, r.Transform.LocalToWorldMatrix * toRoot);
+                var m = r.Transform.LocalToWorldMatrix * toRoot;
+                builder.Append(mesh, m);
+                if (r.CastShadows) { casters.Append(mesh, m); anyCast = true; }
+                else allCast = false;
                 r.Enabled = false;
             }
-            if (builder.VertexCount > 0) made.Add(Emit(root, key, builder, part));
+            if (builder.VertexCount > 0) made.Add(Emit(root, key, builder, casters, allCast, anyCast, part));
         }
         return made;
     }
 
-    private static MeshRenderer Emit(Transform root, Key key, MeshBuilder builder, int part)
+    private static MeshRenderer Emit(Transform root, Key key, MeshBuilder builder, MeshBuilder casters, bool allCast, bool anyCast, int part)
     {
         var name = part == 0 ? $"Combined ({key.Material.Name})" : $"Combined ({key.Material.Name}) {part}";
         var r = MeshRenderer.Create(name, root, builder.Build(name), key.Material);
-        r.CastShadows = key.Cast;
+        r.CastShadows = anyCast;
+        if (anyCast && !allCast) r.ShadowMesh = casters.Build(name + " casters");
         r.ReceiveShadows = key.Receive;
         r.SceneObject.Layer = key.Layer;
         return r;

@@ -46,6 +46,7 @@ public class MaterialAndBatchingTests
         chimney.Transform.LocalPosition = new Vector3(0.5f, 1, 0);
         var top = MeshRenderer.Create("top", model.Transform, Primitives.Cone, roof);
         top.CastShadows = false;
+        chimney.CastShadows = false;
         var before = body.Transform.TransformPoint(Primitives.Box.Vertices[0]);
 
         var made = StaticBatching.Combine(model.Transform);
@@ -55,6 +56,9 @@ public class MaterialAndBatchingTests
         var merged = made.Single(r => r.Material == wall);
         Assert.Equal(2 * Primitives.Box.Vertices.Length, merged.Mesh!.Vertices.Length);
         Assert.False(made.Single(r => r.Material == roof).CastShadows);
+        // The chimney is drawn but kept out of the shadow pass.
+        Assert.True(merged.CastShadows);
+        Assert.Equal(Primitives.Box.Vertices.Length, merged.ShadowMesh!.Vertices.Length);
         var after = merged.Transform.TransformPoint(merged.Mesh.Vertices[0]);
         Assert.True(Vector3.Distance(before, after) < 1e-4f);
         // Normals of the stretched box stay unit length and perpendicular to their faces.

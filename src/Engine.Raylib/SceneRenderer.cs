@@ -36,6 +36,8 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int ShadowDrawCalls { get; private set; }
     public int Culled { get; private set; }
+    /// <summary>Triangles sent in the camera passes (not the shadow pass).</summary>
+    public int Triangles { get; private set; }
     /// <summary>How many times the cached shadow map of still casters has been redrawn.</summary>
     public int Bakes { get; private set; }
 
@@ -70,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
     public void Render(Scene scene)
     {
         if (!loaded) Load();
-        DrawCalls = ShadowDrawCalls = Culled = 0;
+        DrawCalls = ShadowDrawCalls = Culled = Triangles = 0;
         var reg = RenderRegistry.Of(scene);
         var cams = reg.Cameras;
         if (cams.Count == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
@@ -283,7 +285,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = r.Material!;
         Bind(m);
-        var receive = shadowsThisFrame && r.ReceiveShadows && Environment.GetEnvironmentVariable("QM_NORECV") != "1" ? 1 : 0;
+        var receive = shadowsThisFrame && r.ReceiveShadows ? 1 : 0;
         if (receive != boundReceive)
         {
             boundReceive = receive;
@@ -293,6 +295,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(MeshCache.Get(r.Mesh!), litMaterial, Convert.ModelMatrix(r.Transform.LocalToWorldMatrix));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        Triangles += r.Mesh!.TriangleCount;
     }
 
     private void Collect(RenderRegistry reg, ECamera cam)

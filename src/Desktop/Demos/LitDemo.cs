@@ -38,11 +38,8 @@ public static class LitDemo
         reg.Settings.Bloom.Intensity = night ? 0.5f : 0f;
         reg.Settings.Bloom.Threshold = 0.7f;
         reg.Settings.Shadows.Distance = 12f;
-        if (Environment.GetEnvironmentVariable("QM_NOSHADOW") == "1") reg.Settings.Shadows.Enabled = false;
-        if (int.TryParse(Environment.GetEnvironmentVariable("QM_SHADOWRES"), out var res)) reg.Settings.Shadows.Resolution = res;
 
         var city = new Material("City");
-        var forest = new Material("Forest");
         var tileMat = new Material("ForestTile") { Color = EColor.FromHex("#86C46A") };
         var water = new Material("Water", Material.WaterShader);
         water.SetColor(Material.BodyColorProperty, night ? EColor.FromHex("#1D3F73") : EColor.FromHex("#3E9BD6"));
@@ -50,13 +47,12 @@ public static class LitDemo
         // Drawn after the board so the covered parts of it cost no shading.
         var backdrop = new Material("Backdrop", Material.BackdropShader) { RenderQueue = 2450 };
         backdrop.SetColor(Material.BodyColorProperty, night ? EColor.FromHex("#233052") : EColor.FromHex("#CDE7B0"));
-        foreach (var m in new[] { city, forest, tileMat })
+        foreach (var m in new[] { city, tileMat })
         {
             m.SetFloat(Material.SaturationProperty, night ? 0.6f : 1f);
             m.SetFloat(Material.SmoothnessProperty, night ? 0.5f : 0f);
             m.SetInt(Material.EmissionProperty, night ? 1 : 0);
         }
-        city.SetFloat(Material.ContrastProperty, night ? 0.5f + 0.5f : 1f);
 
         var ground = MeshRenderer.Create("Backdrop", null, Primitives.Quad, backdrop);
         ground.Transform.Position = new Vector3(0, -0.2f, 0);
@@ -82,7 +78,7 @@ public static class LitDemo
             if (isWater) { tile.Transform.LocalScale = new Vector3(1.25f, 0.1f, 1.25f); tile.CastShadows = false; }
             var col = tile.AddComponent<BoxCollider>();
             col.Size = isWater ? Vector3.One : new Vector3(1.2f, 0.3f, 1.2f);
-            models.Add(House(pieces.Transform, p + new Vector3(0, 0.15f, 0), x * 31 + z * 7, city, forest, isWater));
+            models.Add(House(pieces.Transform, p + new Vector3(0, 0.15f, 0), x * 31 + z * 7, city, isWater));
         }
         StaticBatching.Combine(tiles.Transform);
         foreach (var m in models) StaticBatching.Combine(m.Transform);
@@ -122,14 +118,13 @@ public static class LitDemo
         var piece = new SceneObject(scene, "Piece", null);
         piece.Transform.Position = handTile;
         var pivot = new SceneObject("pivot", piece.Transform);
-        var pieceModel = House(pivot.Transform, Vector3.Zero, 5, city, forest, false);
+        var pieceModel = House(pivot.Transform, Vector3.Zero, 5, city, false);
         StaticBatching.Combine(pieceModel.Transform);
         var anim = piece.AddComponent<Animator>();
         anim.Target = pivot.Transform;
         anim.AddState("idle", Clips.Hover(0.12f, 1.6f)).AddState("place", Clips.Bounce(0.5f, 0.7f, loop: false));
         anim.BindTrigger("place", "place");
         anim.SetTrigger("place");
-        if (Environment.GetEnvironmentVariable("QM_STILL") == "1") anim.Enabled = false;
 
         // Smoke over a few chimneys, fireflies at night.
         for (var i = 0; i < 6; i++)
@@ -179,6 +174,8 @@ public static class LitDemo
             case "cone": b.Frustum(new Vector3(0, -0.5f, 0), 0.5f, 0f, 1f, 8, c); break;
             case "cyl": b.Frustum(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 6, c); break;
             case "wedge": b.Wedge(Vector3.Zero, Vector3.One, c); break;
+            // A single face looking along -z: windows and doors cost two triangles, not twelve.
+            case "panel": b.Quad(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), c); break;
         }
         return Parts[key] = b.Build(kind);
     }
@@ -192,8 +189,8 @@ public static class LitDemo
         r.CastShadows = shadows;
     }
 
-    /// <summary>A house with windows, a roof, a chimney, a fence and two trees: about 30 parts.</summary>
-    private static SceneObject House(Transform parent, Vector3 at, int seed, Material city, Material forest, bool onWater)
+    /// <summary>A house with windows, a roof, a chimney, a fence and two trees: 35 parts, about 300 triangles.</summary>
+    private static SceneObject House(Transform parent, Vector3 at, int seed, Material city, bool onWater)
     {
         var model = new SceneObject("Model", parent);
         model.Transform.LocalPosition = at;
@@ -221,22 +218,23 @@ public static class LitDemo
         Add(ht, Part("wedge", roof), city, new Vector3(0, h + 0.12f, -0.14f), new Vector3(0.66f, 0.24f, 0.3f));
         Add(ht, Part("wedge", roof), city, new Vector3(0, h + 0.12f, 0.14f), new Vector3(0.66f, 0.24f, 0.3f), 180f);
         Add(ht, Part("box", EColor.FromHex("#9C6B4E")), city, new Vector3(0.2f, h + 0.2f, 0.15f), new Vector3(0.08f, 0.25f, 0.08f));
-        Add(ht, Part("box", EColor.FromHex("#7A4B2A")), city, new Vector3(0, 0.12f, -0.28f), new Vector3(0.12f, 0.24f, 0.02f), 0, false);
+        Add(ht, Part("panel", EColor.FromHex("#7A4B2A")), city, new Vector3(0, 0.12f, -0.2765f), new Vector3(0.12f, 0.24f, 1f), 0, false);
         // Windows glow at night through the emission mask.
         var glass = EColor.FromHex("#3A4A63");
         for (var i = 0; i < 2; i++)
         {
             var y = h * (0.35f + 0.4f * i);
-            Add(ht, Part("box", glass, true), city, new Vector3(-0.17f, y, -0.28f), new Vector3(0.1f, 0.09f, 0.02f), 0, false);
-            Add(ht, Part("box", glass, true), city, new Vector3(0.17f, y, -0.28f), new Vector3(0.1f, 0.09f, 0.02f), 0, false);
-            Add(ht, Part("box", glass, true), city, new Vector3(-0.17f, y, 0.28f), new Vector3(0.1f, 0.09f, 0.02f), 0, false);
-            Add(ht, Part("box", glass, true), city, new Vector3(0.17f, y, 0.28f), new Vector3(0.1f, 0.09f, 0.02f), 0, false);
-            Add(ht, Part("box", glass, true), city, new Vector3(0.3f, y, 0f), new Vector3(0.02f, 0.09f, 0.1f), 0, false);
+            Add(ht, Part("panel", glass, true), city, new Vector3(-0.17f, y, -0.2765f), new Vector3(0.1f, 0.09f, 1f), 0, false);
+            Add(ht, Part("panel", glass, true), city, new Vector3(0.17f, y, -0.2765f), new Vector3(0.1f, 0.09f, 1f), 0, false);
+            Add(ht, Part("panel", glass, true), city, new Vector3(-0.17f, y, 0.2765f), new Vector3(0.1f, 0.09f, 1f), 180f, false);
+            Add(ht, Part("panel", glass, true), city, new Vector3(0.17f, y, 0.2765f), new Vector3(0.1f, 0.09f, 1f), 180f, false);
+            Add(ht, Part("panel", glass, true), city, new Vector3(0.3015f, y, 0f), new Vector3(0.1f, 0.09f, 1f), 270f, false);
+            Add(ht, Part("panel", glass, true), city, new Vector3(-0.3015f, y, 0f), new Vector3(0.1f, 0.09f, 1f), 90f, false);
         }
         // Fence posts and rails along the front.
         var fence = EColor.FromHex("#E6D3B3");
-        for (var i = 0; i < 6; i++)
-            Add(t, Part("box", fence), city, new Vector3(-0.5f + i * 0.2f, 0.06f, -0.52f), new Vector3(0.03f, 0.12f, 0.03f), 0, false);
+        for (var i = 0; i < 5; i++)
+            Add(t, Part("box", fence), city, new Vector3(-0.5f + i * 0.25f, 0.06f, -0.52f), new Vector3(0.03f, 0.12f, 0.03f), 0, false);
         Add(t, Part("box", fence), city, new Vector3(0, 0.09f, -0.52f), new Vector3(1f, 0.02f, 0.015f), 0, false);
         // Two trees of a trunk and two stacked crowns.
         for (var i = 0; i < 2; i++)

@@ -59,26 +59,22 @@ internal sealed class PostStack : IDisposable
 
         var blurOn = BlurOn(s);
         var keep = blurOn && historyValid ? Math.Clamp(s.MotionBlur.Intensity, 0f, 0.9f) : 0f;
+        // Composite into this frame's history target when blurring (then show it), else straight to the window.
+        // Sampler bindings last only until the next batch flush, so they are set after the target switch.
+        if (blurOn) Raylib.BeginTextureMode(history[current]);
         Raylib.BeginShaderMode(composite);
         Raylib.SetShaderValue(composite, locBloomIntensity, bloom ? s.Bloom.Intensity : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(composite, locHistory, keep, ShaderUniformDataType.Float);
         Raylib.SetShaderValueTexture(composite, locBloomTex, bloomA.Texture);
         Raylib.SetShaderValueTexture(composite, locHistoryTex, history[current ^ 1].Id != 0 ? history[current ^ 1].Texture : scene.Texture);
+        Blit(scene, width, height);
+        Raylib.EndShaderMode();
         if (blurOn)
         {
-            // Composite into this frame's history target, then show it.
-            Raylib.BeginTextureMode(history[current]);
-            Blit(scene, width, height);
             Raylib.EndTextureMode();
-            Raylib.EndShaderMode();
             Blit(history[current], width, height);
             current ^= 1;
             historyValid = true;
-        }
-        else
-        {
-            Blit(scene, width, height);
-            Raylib.EndShaderMode();
         }
     }
 

@@ -3,7 +3,10 @@ using EMesh = Quillmere.Engine.Mesh;
 
 namespace Quillmere.Engine.RaylibBackend;
 
-/// <summary>Uploads engine meshes to the GPU once (again when their data changes).</summary>
+/// <summary>
+/// Uploads engine meshes to the GPU once (again when their data changes), and frees the GPU copy
+/// of meshes the game has dropped: pieces come and go all game long, each with its merged mesh.
+/// </summary>
 internal static class MeshCache
 {
     private sealed class Uploaded
@@ -12,13 +15,39 @@ internal static class MeshCache
         public int Version;
     }
 
+    private static readonly List<(WeakReference<EMesh> owner, Uploaded data)> Live = new();
+    private static int sweepAt;
+
+    public static int Count => Live.Count;
+
     public static Raylib_cs.Mesh Get(EMesh mesh)
     {
         if (mesh.BackendData is Uploaded u && u.Version == mesh.Version) return u.Mesh;
-        if (mesh.BackendData is Uploaded old) Raylib.UnloadMesh(old.Mesh);
+        if (mesh.BackendData is Uploaded old)
+        {
+            Raylib.UnloadMesh(old.Mesh);
+            old.Mesh = Upload(mesh);
+            old.Version = mesh.Version;
+            return old.Mesh;
+        }
         var up = new Uploaded { Mesh = Upload(mesh), Version = mesh.Version };
         mesh.BackendData = up;
+        Live.Add((new WeakReference<EMesh>(mesh), up));
         return up.Mesh;
+    }
+
+    /// <summary>Checks a few uploads a frame and frees those whose mesh has been collected.</summary>
+    public static void Sweep(int budget = 32)
+    {
+        for (var n = 0; n < budget && Live.Count > 0; n++)
+        {
+            if (sweepAt >= Live.Count) sweepAt = 0;
+            var (owner, data) = Live[sweepAt];
+            if (owner.TryGetTarget(out _)) { sweepAt++; continue; }
+            Raylib.UnloadMesh(data.Mesh);
+            Live[sweepAt] = Live[^1];
+            Live.RemoveAt(Live.Count - 1);
+        }
     }
 
     private static unsafe Raylib_cs.Mesh Upload(EMesh src)

@@ -73,6 +73,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!loaded) Load();
         DrawCalls = ShadowDrawCalls = Culled = Triangles = 0;
+        MeshCache.Sweep();
         var reg = RenderRegistry.Of(scene);
         var cams = reg.Cameras;
         if (cams.Count == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
@@ -261,7 +262,7 @@ public sealed class SceneRenderer : IDisposable
         Collect(reg, cam);
 
         // Opaque, grouped by material so uniforms change once per group.
-        Array.Sort(visible, 0, blendedStart, MaterialOrder.Instance);
+        visible.AsSpan(0, blendedStart).Sort(ByQueueAndMaterial);
         for (var i = 0; i < blendedStart; i++) Draw(visible[i]);
 
         if (visibleCount > blendedStart)
@@ -376,16 +377,13 @@ public sealed class SceneRenderer : IDisposable
             : new Camera3D(pos, target, up, cam.FieldOfView, CameraProjection.Perspective);
     }
 
-    private sealed class MaterialOrder : IComparer<MeshRenderer>
+    // A cached delegate: sorting through an IComparer would allocate a new one every call.
+    private static readonly Comparison<MeshRenderer> ByQueueAndMaterial = static (a, b) =>
     {
-        public static readonly MaterialOrder Instance = new();
-        public int Compare(MeshRenderer? a, MeshRenderer? b)
-        {
-            var qa = a!.Material!.RenderQueue; var qb = b!.Material!.RenderQueue;
-            if (qa != qb) return qa.CompareTo(qb);
-            return RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-        }
-    }
+        var qa = a.Material!.RenderQueue; var qb = b.Material!.RenderQueue;
+        if (qa != qb) return qa.CompareTo(qb);
+        return RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+    };
 
     public void Dispose()
     {

@@ -261,7 +261,8 @@ public sealed class SceneRenderer : IDisposable
         ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
         Collect(reg, cam);
 
-        // Opaque, grouped by material so uniforms change once per group.
+        // Opaque, grouped by material so uniforms change once per group, and near to far inside a group
+        // so hidden pixels fail the depth test before they are shaded (the software rasteriser tests first).
         visible.AsSpan(0, blendedStart).Sort(ByQueueAndMaterial);
         for (var i = 0; i < blendedStart; i++) Draw(visible[i]);
 
@@ -326,7 +327,11 @@ public sealed class SceneRenderer : IDisposable
                 visibleDepth[spare - blended] = Vector3.Dot(c - camPos, camFwd);
                 blended++;
             }
-            else visible[opaque++] = r;
+            else
+            {
+                r.sortDepth = Vector3.Dot(c - camPos, camFwd);
+                visible[opaque++] = r;
+            }
         }
         for (var i = 0; i < blended; i++)
         {
@@ -382,7 +387,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var qa = a.Material!.RenderQueue; var qb = b.Material!.RenderQueue;
         if (qa != qb) return qa.CompareTo(qb);
-        return RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        var ma = RuntimeHelpers.GetHashCode(a.Material); var mb = RuntimeHelpers.GetHashCode(b.Material);
+        if (ma != mb) return ma.CompareTo(mb);
+        return a.sortDepth.CompareTo(b.sortDepth);
     };
 
     public void Dispose()

@@ -18,6 +18,8 @@ public sealed class MeshRenderer : Component
     internal Mesh? shadowMeshSeen;
     internal int shadowStill;
     internal bool inStaticShadow;
+    // Distance along the view of the camera being drawn, for front-to-back order.
+    internal float sortDepth;
 
     protected override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
     protected override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);

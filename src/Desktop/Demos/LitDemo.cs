@@ -146,7 +146,7 @@ public static class LitDemo
             var e = flies.AddComponent<ParticleEmitter>();
             e.Rate = 25; e.LifetimeMin = 2f; e.LifetimeMax = 4f; e.SpeedMin = 0.05f; e.SpeedMax = 0.2f; e.ConeAngle = 180;
             e.ShapeSize = new Vector3(12, 1.2f, 12); e.Turbulence = 0.3f; e.Additive = true;
-            e.StartSize = 0.12f; e.EndSize = 0.08f; e.MaxParticles = 120;
+            e.StartSize = 0.22f; e.EndSize = 0.12f; e.MaxParticles = 120;
             e.StartColor = new EColor(1f, 0.95f, 0.4f, 1f); e.EndColor = new EColor(0.8f, 1f, 0.3f, 0f);
         }
     }

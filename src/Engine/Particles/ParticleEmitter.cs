@@ -86,8 +86,11 @@ public sealed class ParticleEmitter : Component
 
     private void Allocate()
     {
-        particles = new Particle[maxParticles];
+        // Live particles carry over a resize, as many as the new room holds.
+        var next = new Particle[maxParticles];
         count = Math.Min(count, maxParticles);
+        Array.Copy(particles, next, count);
+        particles = next;
     }
 
     /// <summary>Starts (or restarts) the emission cycle; live particles carry on.</summary>

@@ -42,6 +42,12 @@ public class ParticleEmitterTests
         Assert.Equal(20, e.ParticleCount);
         host.Frames(10);
         Assert.Equal(25, e.ParticleCount);
+
+        // Shrinking keeps the live particles that fit, with their state.
+        var age = e.Particles[0].Age;
+        e.MaxParticles = 12;
+        Assert.Equal(12, e.ParticleCount);
+        Assert.Equal(age, e.Particles[0].Age);
     }
 
     [Fact]

@@ -6,10 +6,10 @@ namespace Quillmere.App;
 /// <summary>The full-screen black cover between screens, with a spinner turning while it is shown.</summary>
 public sealed class BlackFade : Component
 {
-    public CanvasGroup canvas = null!;
+    [Bind(".")] public CanvasGroup canvas = null!;
     public float fadeInTime = 0.35f;
     public float fadeOutTime = 0.35f;
-    public Transform? loadingTransform;
+    [Bind("Spinner", Optional = true)] public Transform? loadingTransform;
     public Sequence? loadingSequence;
 
     protected override void OnEnable()

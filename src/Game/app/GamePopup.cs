@@ -7,11 +7,11 @@ namespace Quillmere.App;
 /// <summary>Base of the popups that pop in with a bouncing scale each time they are shown.</summary>
 public class GamePopup : Component
 {
-    public Label? titleLabel;
-    public Label? descriptionLabel;
-    public Button? buttonConfirm;
-    public Button? buttonBack;
-    public Transform? popup;
+    [Bind(Optional = true)] public Label? titleLabel;
+    [Bind(Optional = true)] public Label? descriptionLabel;
+    [Bind(Optional = true)] public Button? buttonConfirm;
+    [Bind(Optional = true)] public Button? buttonBack;
+    [Bind(Optional = true)] public Transform? popup;
 
     public Sequence? introSeq;
 

@@ -7,9 +7,9 @@ namespace Quillmere.App;
 /// <summary>One toast: an icon and a line of text that fade in with a punch, stay, fade out and go.</summary>
 public sealed class Message : Component
 {
-    public CanvasGroup group = null!;
-    public Label messageText = null!;
-    public Image? messageIcon;
+    [Bind(".")] public CanvasGroup group = null!;
+    [Bind("Text")] public Label messageText = null!;
+    [Bind("Icon", Optional = true)] public Image? messageIcon;
 
     public Sequence? animateSequence;
 
@@ -54,41 +54,6 @@ public sealed class Message : Component
         if (destroyWhenDone) SceneObject.Destroy();
     }
 
-    /// <summary>The toast built in code: a rounded dark bar with an icon on the left and a line of text.</summary>
-    public static Message Create(Transform parent)
-    {
-        var scene = parent.SceneObject.Scene;
-        var root = new SceneObject(scene, "Message", parent);
-        var rt = root.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(640, 84);
-        var bg = root.AddComponent<Image>();
-        bg.Sprite = WidgetSprites.Rounded;
-        bg.Type = ImageType.Sliced;
-        bg.Color = new Color(0.13f, 0.15f, 0.2f, 0.92f);
-        bg.RaycastTarget = false;
-        var group = root.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-
-        var iconObj = new SceneObject(scene, "Icon", root.Transform);
-        var irt = iconObj.AddComponent<RectTransform>();
-        irt.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        irt.SizeDelta = new Vector2(52, 52);
-        irt.AnchoredPosition = new Vector2(50, 0);
-        var icon = iconObj.AddComponent<Image>();
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-
-        var textObj = new SceneObject(scene, "Text", root.Transform);
-        textObj.AddComponent<RectTransform>().Stretch(left: 96, right: 24);
-        var label = textObj.AddComponent<Label>();
-        label.FontSize = 28;
-        label.Color = Color.White;
-        label.Alignment = TextAnchor.MiddleLeft;
-
-        var m = root.AddComponent<Message>();
-        m.group = group;
-        m.messageText = label;
-        m.messageIcon = icon;
-        return m;
-    }
+    /// <summary>A toast from the "Screens/Message" template under <paramref name="parent"/>.</summary>
+    public static Message Create(Transform parent) => WidgetTemplates.Instantiate<Message>(parent);
 }

@@ -6,8 +6,8 @@ namespace Quillmere.App;
 /// <summary>A hint that fades in, lingers, fades out and hides itself.</summary>
 public sealed class OverlayElement : Component
 {
-    public CanvasGroup canvas = null!;
-    public Label? label;
+    [Bind(".")] public CanvasGroup canvas = null!;
+    [Bind(Optional = true)] public Label? label;
     public Sequence? overlayAnimation;
 
     /// <summary>Restarts the hint from transparent; <paramref name="id"/> only names the caller.</summary>

@@ -6,11 +6,11 @@ namespace Quillmere.App;
 /// <summary>Asks whether to use the cloud save: one message when a cloud save exists, another when there is none.</summary>
 public sealed class PopupICloud : YesNoPopup
 {
-    public CanvasGroup previousFileAndroid = null!;
-    public CanvasGroup noFileAndroid = null!;
+    [Bind] public CanvasGroup previousFileAndroid = null!;
+    [Bind] public CanvasGroup noFileAndroid = null!;
     // The Apple panels are kept for the layout; this build never shows them.
-    public CanvasGroup? previousFileApple;
-    public CanvasGroup? noFileApple;
+    [Bind(Optional = true)] public CanvasGroup? previousFileApple;
+    [Bind(Optional = true)] public CanvasGroup? noFileApple;
 
     private bool previous;
 

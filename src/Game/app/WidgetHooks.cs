@@ -34,4 +34,18 @@ public static class WidgetHooks
 
     /// <summary>The gamepad manager forwards its connection changes here.</summary>
     public static void RaiseControllerUpdate(bool connected) => ControllerUpdate?.Invoke(connected);
+
+    /// <summary>Every hook back to its default, and no gamepad listeners (tests).</summary>
+    public static void Reset()
+    {
+        PlayEffect = static _ => { };
+        VibrationSelection = static () => { };
+        SelectedColor = static () => new Color(1f, 0.84f, 0.35f);
+        UnselectedColor = static () => Color.White;
+        SaveManager = static () => null;
+        CurrentStateIsHorizontal = static () => null;
+        ControllerConnected = static () => false;
+        ControllerBrand = static () => "";
+        ControllerUpdate = null;
+    }
 }

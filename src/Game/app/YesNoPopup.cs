@@ -10,9 +10,9 @@ namespace Quillmere.App;
 /// </summary>
 public abstract class YesNoPopup : Component
 {
-    public CanvasGroup tutorial = null!;
-    public Button yesButton = null!;
-    public Button noButton = null!;
+    [Bind] public CanvasGroup tutorial = null!;
+    [Bind] public Button yesButton = null!;
+    [Bind] public Button noButton = null!;
     public Action? yesCallback;
     public Action? noCallback;
 

@@ -34,6 +34,7 @@ switch (cmd.Demo ?? "board")
     case "ui": UiGallery.Build(scene); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;
+    case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -139,14 +139,15 @@ public static class HudSprites
 
     private static float Tri(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
-        static float Side(Vector2 p, Vector2 a, Vector2 b)
-        {
-            var e = b - a;
-            var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
-            return Vector2.Dot(p - a, n);
-        }
+        // Either winding: each edge's outward side is positive.
         var s = MathF.Sign((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
-        return MathF.Max(MathF.Max(Side(p, a, b), Side(p, b, c)), Side(p, c, a)) * -s;
+        float Side(Vector2 from, Vector2 to)
+        {
+            var e = to - from;
+            var n = Vector2.Normalize(new Vector2(e.Y, -e.X)) * s;
+            return Vector2.Dot(p - from, n);
+        }
+        return MathF.Max(MathF.Max(Side(a, b), Side(b, c)), Side(c, a));
     }
 
     private static float Star(Vector2 q, float outer, float inner)
@@ -177,7 +178,8 @@ public static class HudSprites
         for (var x = 0; x < size; x++)
         {
             var (rgb, a) = shade(new Vector2((x + 0.5f) / size, (y + 0.5f) / size));
-            var i = ((size - 1 - y) * size + x) * 4;
+            // Texture rows run bottom first, as the shapes' y does.
+            var i = (y * size + x) * 4;
             px[i] = (byte)(Math.Clamp(rgb.X, 0, 1) * 255);
             px[i + 1] = (byte)(Math.Clamp(rgb.Y, 0, 1) * 255);
             px[i + 2] = (byte)(Math.Clamp(rgb.Z, 0, 1) * 255);

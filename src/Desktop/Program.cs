@@ -32,6 +32,7 @@ switch (cmd.Demo ?? "board")
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene); break;
     case "ui": UiGallery.Build(scene); break;
+    case "running": RunningDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

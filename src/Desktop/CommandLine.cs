@@ -10,6 +10,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? Script { get; private set; }
     public string? Demo { get; private set; }
+    public string? Theme { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -23,7 +24,8 @@ public sealed class CommandLine
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
           --script FILE           feed recorded input
-          --demo NAME             open a demo scene (board)
+          --demo NAME             open a demo scene (board, pieces, pieces:THEME, pieces:bench)
+          --theme NAME            theme of a demo (standard, winter, halloween, ...)
         """;
 
     public static CommandLine Parse(string[] args)
@@ -51,6 +53,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
                 case "--demo": c.Demo = Next(); break;
+                case "--theme": c.Theme = Next(); break;
                 case "-h" or "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }

@@ -21,6 +21,7 @@ var scene = new Scene();
 switch (cmd.Demo ?? "board")
 {
     case "board": BoardDemo.Build(scene); break;
+    case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -62,16 +62,24 @@ public sealed class ContentModelsTests
     }
 
     [Fact]
-    public void Buildings_grow_with_their_tier()
+    public void Buildings_grow_through_the_town_tiers_and_differ_at_every_step()
     {
-        float Volume(int tier)
+        System.Numerics.Vector3 Size(int tier)
         {
             var (min, max) = Extent(Library.Get($"Pieces/Buildings/tier{tier}"), "standard", 0);
-            var s = max - min;
-            return s.X * s.Y * s.Z;
+            return max - min;
         }
-        for (var t = 1; t <= 17; t++)
-            Assert.True(Volume(t) > Volume(t - 1) * 0.98f, $"tier{t} is not bigger than tier{t - 1}");
+        static float Volume(System.Numerics.Vector3 s) => s.X * s.Y * s.Z;
+        // Hut to twin towers, each bigger than the last; the landmarks after them differ in shape.
+        for (var t = 1; t <= 11; t++)
+            Assert.True(Volume(Size(t)) > Volume(Size(t - 1)), $"tier{t} is not bigger than tier{t - 1}");
+        for (var t = 12; t <= 17; t++)
+        {
+            var (a, b) = (Size(t - 1), Size(t));
+            var d = System.Numerics.Vector3.Abs(a - b) / System.Numerics.Vector3.Max(a, b);
+            Assert.True(MathF.Max(d.X, MathF.Max(d.Y, d.Z)) > 0.1f, $"tier{t} has the outline of tier{t - 1}");
+            Assert.True(Volume(b) > Volume(Size(7)), $"tier{t} is smaller than the apartment block");
+        }
     }
 
     [Fact]

@@ -32,7 +32,12 @@ public static class PiecesGallery
     public static void Build(Scene scene, string? option, string? theme)
     {
         if (option != null && ModelNames.IsTheme(option)) theme = option;
-        if (theme != null && !ModelNames.IsTheme(theme)) throw new ArgumentException($"Unknown theme '{theme}'.");
+        else if (option is not null and not "bench") Log.Warning($"Unknown gallery option '{option}'; showing every theme in turn.");
+        if (theme != null && !ModelNames.IsTheme(theme))
+        {
+            Log.Warning($"Unknown theme '{theme}'; showing every theme in turn.");
+            theme = null;
+        }
         var library = new ModelLibrary();
         var slots = library.Get("Palettes/Slots").Palette;
         var materials = new Dictionary<string, Material>();

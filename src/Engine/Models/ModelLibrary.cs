@@ -86,11 +86,23 @@ public sealed class ModelLibrary
         if (!linking.Add(m.Name)) throw new ContentException(m.File, "ref", 0, $"'{m.Name}' refers back to itself");
         try
         {
+            // A file that failed before comes back from the content cache half linked.
+            m.UsedTags.Clear();
+            m.KeptNodes.Clear();
             var v = new ContentValidator(m.File);
             if (m.PaletteFrom != null) m.PaletteParent = Resolve(m, m.PaletteFrom, "paletteFrom", v);
-            foreach (var list in m.Variations.Values)
-                foreach (var variation in list)
-                    foreach (var t in variation.Tags ?? new()) m.UsedTags.Add(t);
+            foreach (var (theme, list) in m.Variations)
+                for (var i = 0; i < list.Count; i++)
+                {
+                    foreach (var t in list[i].Tags ?? new()) m.UsedTags.Add(t);
+                    foreach (var (name, value) in list[i].Palette ?? new())
+                        if (!value.StartsWith('#'))
+                            v.Check(HasColorName(m, value), $"variations.{theme}[{i}].palette.{name}", $"'{value}' is neither a colour nor a palette name");
+                }
+            foreach (var (theme, palette) in m.Themes)
+                foreach (var (name, value) in palette)
+                    if (!value.StartsWith('#'))
+                        v.Check(HasColorName(m, value), $"themes.{theme}.{name}", $"'{value}' is neither a colour nor a palette name");
             if (m.Root != null)
             {
                 LinkNode(m, m.Root, "root", v, inRef: false);

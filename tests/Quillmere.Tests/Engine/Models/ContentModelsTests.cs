@@ -83,6 +83,22 @@ public sealed class ContentModelsTests
     }
 
     [Fact]
+    public void Every_piece_of_the_catalogue_has_a_model()
+    {
+        var names = Enumerable.Range(0, 18).Select(t => $"Pieces/Buildings/tier{t}")
+            .Concat(Enumerable.Range(0, 5).Select(t => $"Pieces/Obstacles/tier{t}"))
+            .Concat(Enumerable.Range(0, 4).Select(t => $"Pieces/Camps/tier{t}"))
+            .Concat(Enumerable.Range(0, 3).Select(t => $"Pieces/Halloween/tier{t}"))
+            .Concat(new[] { "Pieces/Crane", "Pieces/Lighthouse", "Pieces/Volcano" });
+        foreach (var n in names) Assert.True(Library.Get(n).IsPiece, $"{n} is not a piece");
+        foreach (var n in new[] { "Pieces/Camps/tier0", "Pieces/Camps/tier3", "Pieces/Volcano" })
+            Assert.Contains(Library.Get(n).KeptNodes, k => k.Node.Name == "turnsHolder");
+        Assert.Contains(Library.Get("Effects/VolcanoProjectile").KeptNodes, k => k.Node.Name == "projectile");
+        Assert.True(Library.Exists("Effects/VolcanoImpact"));
+        Assert.True(ModelBuilder.VariationCount(Library.Get("Pieces/Buildings/tier0"), "standard") >= 2);
+    }
+
+    [Fact]
     public void Slot_and_theme_names_match_the_game_enumerations()
     {
         Assert.Equal(Enum.GetNames<MaterialAssignmentType>(), ModelNames.Slots);

@@ -206,6 +206,7 @@ public sealed class ModelBuilderTests : IDisposable
         { """{ "kind": "piece", "root": { "children": [ { "name": "body" } ] } }""", "root.children" },
         { """{ "root": { "children": [ { "children": [ { "name": "flag", "keep": true } ] } ] } }""", "root.children[0].children[0].keep" },
         { """{ "themes": { "summer": {} }, "root": { } }""", "themes.summer" },
+        { """{ "palette": { "a": "#FFFFFF" }, "variations": { "default": [ { "palette": { "a": "b" } } ] }, "root": { } }""", "variations.default[0].palette.a" },
         { """{ "root": { "parts": [ { "shape": "box", "size": [1, 1, 1], "color": "#FFFFFF", "repeat": { "count": 0, "step": [1, 0, 0] } } ] } }""", "root.parts[0].repeat.count" },
     };
 
@@ -217,6 +218,17 @@ public sealed class ModelBuilderTests : IDisposable
         var e = Assert.Throws<ContentException>(() => library.Get("Bad"));
         Assert.Equal("Models/Bad.json", e.File);
         Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void A_model_that_failed_to_link_fails_again_the_same_way()
+    {
+        dir.Write("Models/Half.json", """{ "root": { "children": [ { "name": "flag", "keep": true }, { "ref": "Nowhere" } ] } }""");
+        var first = Assert.Throws<ContentException>(() => library.Get("Half"));
+        var second = Assert.Throws<ContentException>(() => library.Get("Half"));
+        Assert.Equal(first.Message, second.Message);
+        dir.Write("Models/Nowhere.json", """{ "root": { "parts": [ { "shape": "box", "size": [1, 1, 1], "color": "#FFFFFF" } ] } }""");
+        Assert.Equal(2, library.Get("Half").KeptNodes.Count);
     }
 
     [Fact]

@@ -30,6 +30,7 @@ switch (cmd.Demo ?? "board")
 {
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
+    case "music": MusicDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -28,7 +28,7 @@ public static class MusicDemo
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
 
         var mixer = AudioMixer.CreateDefault();
-        var audio = GameAudioManager.Create(scene, mixer, 16);
+        var audio = GameAudioManager.CreateFromContent(scene, mixer, Resources.Library);
         var driver = new SceneObject(scene, "Driver", null).AddComponent<Driver>();
         driver.Audio = audio;
 
@@ -76,7 +76,6 @@ public static class MusicDemo
             Audio.State = state;
             // The demo plays louder than the game's default setting so every sound can be judged.
             Audio.InitializeSoundSettings(100, 90);
-            Audio.LoadInBackground(Resources.Library);
             state.NightMode = NightModeSetting.day;
             Audio.PlayAmbient();
             Audio.PlayMusic();

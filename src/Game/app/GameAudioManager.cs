@@ -142,6 +142,25 @@ public sealed partial class GameAudioManager : SingletonComponent<GameAudioManag
         return m;
     }
 
+    /// <summary>
+    /// The game's manager: the pool sized by the catalogue and the sounds rendering in the background.
+    /// A broken catalogue is logged and leaves the game silent rather than stopping it.
+    /// </summary>
+    public static GameAudioManager CreateFromContent(Scene scene, AudioMixer mixer, ContentLibrary content,
+        string catalogue = GameAudioLibrary.DefaultCatalogue)
+    {
+        var voices = 16;
+        try { voices = content.LoadJson<AudioCatalogue>(catalogue).voices; }
+        catch (ContentException e)
+        {
+            Log.Error($"Audio: {e.Message}");
+            return Create(scene, mixer, voices);
+        }
+        var m = Create(scene, mixer, voices);
+        m.LoadInBackground(content, catalogue);
+        return m;
+    }
+
     /// <summary>Plays one effect; refused silently when the kind has no entry, the pool is full or the kind is at its cap.</summary>
     public void PlaySFX(AudioClipType type, bool looping = false, float delay = 0f)
     {

@@ -79,6 +79,8 @@ public class GameAudioContentTests
         }
     }
 
+    private const string GoodCatalogue = """{ "bank": "Audio/Bank", "effects": [ { "type": "Coin", "clips": ["tick"] } ], "ambient": "tick", "music": { "day": "tick", "night": "tick", "scifi": "tick", "fantasy": "tick", "christmas": "tick", "halloween": "tick", "glenmarrow": "tick" } }""";
+
     private const string Bank = """{ "effects": { "tick": [ { "instrument": "bell", "note": "C5", "duration": 0.02 } ] } }""";
 
     [Theory]
@@ -101,16 +103,42 @@ public class GameAudioContentTests
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("{ \"voices\": 0 }", Bank, "AudioCatalogue.json")]
+    [InlineData(GoodCatalogue, """{ "effects": { "tick": [ { "instrument": "harp", "note": "C5", "duration": 0.02 } ] } }""", "harp")]
+    public void Broken_sound_content_leaves_the_game_silent_with_a_log_line(string catalogue, string bank, string logged)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        dir.Write("Audio/AudioCatalogue.json", catalogue);
+        dir.Write("Audio/Bank.json", bank);
+        var host = new HeadlessHost(0.05f);
+        var m = CreateFromContent(host.Scene, AudioMixer.CreateDefault(), new ContentLibrary(dir.Path));
+        try
+        {
+            m.PlayMusic();
+            m.PlaySFX(AudioClipType.Coin);
+            Assert.True(host.RunUntil(() => { Thread.Sleep(2); return log.Count(logged) > 0; }, 2000));
+            Assert.Equal(0, m.BusyVoices);
+            Assert.Null(m.daySource!.Clip);
+        }
+        finally
+        {
+            m.SceneObject.Destroy();
+            host.Frame();
+        }
+    }
+
     [Fact]
     public void Sounds_loaded_in_the_background_reach_the_manager_and_start_the_music_asked_for()
     {
         var host = new HeadlessHost(0.05f);
-        var m = Create(host.Scene, AudioMixer.CreateDefault(), 4);
+        var m = CreateFromContent(host.Scene, AudioMixer.CreateDefault(), new ContentLibrary(Application.ContentPath));
         try
         {
+            Assert.Equal(Shipped.Value.Voices, m.sfxAudioSources.Count);
             m.PlayAmbient();
             m.PlayMusic();
-            m.LoadInBackground(new ContentLibrary(Application.ContentPath));
             Assert.True(host.RunUntil(() => { Thread.Sleep(5); return m.musicSound != null; }, 2000));
             Assert.Same(m.defaultMusic, m.daySource!.Clip);
             Assert.True(m.daySource.IsPlaying);

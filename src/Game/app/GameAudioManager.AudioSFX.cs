@@ -18,7 +18,7 @@ public sealed partial class GameAudioManager
         public bool Holds(AudioClip? clip)
         {
             if (clip == null) return false;
-            // A plain loop: the lists are a clip or two, and Contains would box through the comparer.
+            // Clips are shared instances, so identity is the match.
             for (var i = 0; i < audioClips.Count; i++)
                 if (ReferenceEquals(audioClips[i], clip)) return true;
             return false;

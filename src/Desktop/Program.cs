@@ -33,6 +33,10 @@ switch (cmd.Demo ?? "board")
     case "board0": BoardZeroDemo.Build(scene); break;
     case "ui": UiGallery.Build(scene); break;
     case "running": RunningDemo.Build(scene); break;
+    case "lit": LitDemo.Build(scene, night: false); break;
+    case "lit-night": LitDemo.Build(scene, night: true); break;
+    case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
+    case "music": MusicDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -46,6 +46,9 @@ public static class RunningDemo
         saves.LoadPlayerPrefsSave(new[] { board }, catalogues.Game);
 
         var game = new RunningGame(catalogues.Game, new CataloguePool(catalogues.Game), scene, config) { Saves = saves, Bonus = catalogues.Bonus };
+        var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
+        game.Hooks.PlaySfx = kind => audio.PlaySFX(kind);
+        BoardEnvironment.PlaySfx = name => { if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var k)) audio.PlaySFX(k); };
         game.Hooks.GetInt = static (k, d) => 1;
         game.Hooks.PlayerLevel = () => saveManager.PlayerLevel;
         game.Hooks.GameOver = (b, _, score) => Log.Info("Game over with " + score);

@@ -186,7 +186,7 @@ public sealed partial class RunningGame
     /// <summary>The hold-slot button: exchanges the piece in hand with slot <paramref name="index"/> (0 to 2).</summary>
     public bool OnHoldItem(int index)
     {
-        Sfx("Button");
+        Sfx(GameAudioManager.AudioClipType.Button);
         var hand = currentSpawn;
         if (hand == null || index < 0 || index > 2 || GameBoard == null
             || CurrentGameState is not (GameState.Game or GameState.End or GameState.Upgrade))

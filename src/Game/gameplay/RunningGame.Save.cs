@@ -77,6 +77,7 @@ public sealed partial class RunningGame
         if (IsTutorial) return false;
         Vibrate("selection");
         if (CurrentGameState == GameState.Animation) return false;
+        Hooks.OverlayCamera?.Invoke(false);
         SaveCurrentBoard();
         Hooks.CommitCloud?.Invoke();
         var board = GameBoard;

@@ -61,7 +61,9 @@ public sealed partial class RunningGame
         CityLevel = 1;
         ExtensionLevel = 1;
         IsTutorial = isTutorial;
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
         Hooks.ResetStore?.Invoke();
+        Hooks.ShowSeagulls?.Invoke(true);
         if (isTutorial) ReturnParked();
         Hooks.UpdateUI?.Invoke();
         MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
@@ -112,6 +114,7 @@ public sealed partial class RunningGame
         Date = save.date ?? "";
         IsTutorial = false;
         TakeCounters(save);
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
         Hooks.RestoreStore?.Invoke(save, CityLevel);
         Hooks.UpdateUI?.Invoke();
         RestoreHoldSlots(save);
@@ -140,6 +143,8 @@ public sealed partial class RunningGame
         Score = 0;
         DioramaObjectiveScore = score;
         Hooks.ScoreChanged?.Invoke(0, 0);
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
+        Hooks.ShowSeagulls?.Invoke(false);
         Hooks.UpdateUI?.Invoke();
         MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
         {
@@ -169,10 +174,35 @@ public sealed partial class RunningGame
         TakeCounters(save);
         Undo = save.undo;
         DioramaObjectiveScore = score;
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
+        Hooks.ShowSeagulls?.Invoke(false);
         Hooks.ScoreChanged?.Invoke(Score, Score);
         Hooks.UpdateUI?.Invoke();
         RestoreHoldSlots(save);
         MoveCamera(PosePosition(), Hooks.CameraEuler?.Invoke() ?? PoseRotation(), 1.5f, () => RestoreContinuation(save));
+    }
+
+    /// <summary>
+    /// Another chance for a lost diorama level: four random cells are cleared, then the level goes on
+    /// from the save of its last turn with the rest of its pieces.
+    /// </summary>
+    public void ReviveDiorama(long objectiveScore)
+    {
+        var board = GameBoard;
+        if (board == null) return;
+        var clear = board.RemoveRandomTiles(4);
+        void GoOn()
+        {
+            Hooks.ShowRunning?.Invoke();
+            if (Saves == null || !Saves.GetSaveForKey(board.boardName, out var save) || save == null)
+            {
+                Log.Warning($"No save of '{board.boardName}' to revive from");
+                return;
+            }
+            StartDioramaGameFromSave(board, save, objectiveScore);
+            SaveCurrentBoard();
+        }
+        if (clear.IsActive) clear.OnComplete = GoOn; else GoOn();
     }
 
     private void TakeFromInventory(string key, int amount)

@@ -37,6 +37,7 @@ public sealed partial class RunningGame
             CommitTurn(traced);
             return true;
         }
+        if (ended && traced.occupied && traced.TileSpawn != hand) Hooks.ClickedTile?.Invoke(traced);
         return false;
     }
 
@@ -77,7 +78,7 @@ public sealed partial class RunningGame
         UpdateCollectionBookCount(tile);
         UpdatePlacementQuest(tile);
         yield return CheckMerge(tile);
-        Sfx("Placement");
+        Sfx(GameAudioManager.AudioClipType.Placement);
         tile.AnimatePlace();
         tile.SetRoadConnection(TileConnections.None, false);
         board.CheckRoadTiles();
@@ -138,7 +139,7 @@ public sealed partial class RunningGame
             }
             if (!SkipAnimations) yield return Wait025;
             Hooks.ReportMerge?.Invoke(connected.Count);
-            Sfx("Placement");
+            Sfx(GameAudioManager.AudioClipType.Placement);
             var next = nextObj.GetComponent<GameSpawn>()!;
             nextObj.Transform.SetParent(tile.Transform, false);
             nextObj.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
@@ -155,12 +156,13 @@ public sealed partial class RunningGame
         var points = multiplier * totalScore + (tile.TileSpawn?.GetScore() ?? 0);
         UpdateScore(points, tile);
         if (IsTutorial || CurrentGameMode == GameMode.Diorama) OnMerge();
+        if (!IsTutorial && tile.TileSpawn != null) Hooks.HalloweenQuest?.Invoke(tile.TileSpawn, multiplier);
     }
 
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
-        Sfx("Move");
+        Sfx(GameAudioManager.AudioClipType.Move);
         var t = piece.Transform;
         var from = t.Position;
         var scene = piece.Scene;
@@ -245,7 +247,7 @@ public sealed partial class RunningGame
             var baseGold = tier < CampGold.Length ? CampGold[tier] : 0;
             UpdateGoldCount((long)(baseGold * (float)CityLevel * 0.5f));
         }
-        if (any) Sfx("Coin");
+        if (any) Sfx(GameAudioManager.AudioClipType.Coin);
     }
 
     /// <summary>

@@ -134,7 +134,7 @@ public sealed partial class RunningGame
         draw = new PieceDraw(GameRandomizer) { BushCount = bush };
     }
 
-    private void Sfx(string name) => Hooks.PlaySfx?.Invoke(name);
+    private void Sfx(GameAudioManager.AudioClipType kind) => Hooks.PlaySfx?.Invoke(kind);
     private void Vibrate(string kind) => Hooks.Vibrate?.Invoke(kind);
     private int Flag(string key) => Hooks.GetInt?.Invoke(key, 0) ?? 1;
     private SpawnTheme Theme => Hooks.CurrentTheme?.Invoke() ?? BoardEnvironment.CurrentTheme();

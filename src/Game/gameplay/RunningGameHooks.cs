@@ -13,8 +13,8 @@ namespace Quillmere.Gameplay;
 /// </summary>
 public sealed class RunningGameHooks
 {
-    /// <summary>Plays a sound effect by kind name ("Placement", "Move", "Coin", "Button").</summary>
-    public Action<string>? PlaySfx;
+    /// <summary>Plays a sound effect (the game audio manager's PlaySFX).</summary>
+    public Action<GameAudioManager.AudioClipType>? PlaySfx;
     /// <summary>A haptic pattern: "soft", "medium", "selection" or "rigid".</summary>
     public Action<string>? Vibrate;
     /// <summary>Moves the camera rig to a position and Euler rotation over seconds, then calls back.
@@ -22,6 +22,9 @@ public sealed class RunningGameHooks
     public Action<Vector3, Vector3, float, Action>? MoveCamera;
     /// <summary>The present camera rotation as Euler degrees (a restore keeps it).</summary>
     public Func<Vector3>? CameraEuler;
+    /// <summary>Switches the overlay camera (it draws camp and volcano counters) on or off.</summary>
+    public Action<bool>? OverlayCamera;
+    public Action<bool>? ShowSeagulls;
     /// <summary>The screen is wider than high.</summary>
     public Func<bool>? IsHorizontal;
 
@@ -57,6 +60,10 @@ public sealed class RunningGameHooks
     public Action<GameSpawn.Tier, GameSpawn.SpawnType>? CountCollection;
     public Action<GameSpawn>? PlaceQuest;
     public Action<GameSpawn>? MergeQuest;
+    /// <summary>The seasonal collect quest after a chain (piece on the tile, multiplier); it checks its own dates.</summary>
+    public Action<GameSpawn, int>? HalloweenQuest;
+    /// <summary>An ended tap on a tile holding another piece (chests open this way).</summary>
+    public Action<GameTile>? ClickedTile;
     public Action<int>? ReportMerge;
     public Action<GameSpawn.Tier>? ReportTier;
     public Action<long>? ReportScore;
@@ -84,6 +91,8 @@ public sealed class RunningGameHooks
     /// <summary>The game-over screen with the board, the date key and the score.</summary>
     public Action<GameBoard, string?, long>? GameOver;
     public Action? UndoPrompt;
+    /// <summary>Makes the running game's screen current again (the diorama revive).</summary>
+    public Action? ShowRunning;
     public Action? DioramaLost;
     /// <summary>Commits the cloud copy of the progress.</summary>
     public Action? CommitCloud;

@@ -177,4 +177,18 @@ public class QueueTests
         var t = (SquareTile)f.Game.CurrentHoveredTile!;
         Assert.True(Math.Abs(t.row - 2) <= 1 && Math.Abs(t.column - 2) <= 1);
     }
+
+    [Fact]
+    public void A_store_piece_bought_while_a_lighthouse_is_in_hand_stands_on_dry_land()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(3, 3, water: new[] { 8 });
+        f.Game.SetFromStore(Tier.tier0, SpawnType.booster);
+        Assert.True(f.Game.CurrentHoveredTile!.isWater);
+        f.Game.SetFromStore(Tier.tier1, SpawnType.building);
+        Assert.False(f.Game.CurrentHoveredTile!.isWater);
+        Assert.Same(f.Game.CurrentSpawnRef, f.Game.CurrentHoveredTile.TileSpawn);
+        Assert.False(b.GetTile(2, 2).occupied);
+        Assert.Equal(2, f.Game.ParkedSpawns.Count);
+    }
 }

@@ -211,4 +211,39 @@ public class StartAndSaveTests
         Assert.Equal(withUndo, f.Saves.GetSaveForKey(b.boardName, out _));
         Assert.Equal(withUndo, f.Store.Values[b.boardName] != "");
     }
+
+    [Fact]
+    public void A_save_without_parked_pieces_keeps_the_old_record_and_unknown_keys_are_ignored()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(4, 4);
+        f.Game.SaveCurrentBoard();
+        var text = f.Store.Values[b.boardName];
+        Assert.DoesNotContain("parkedSpawns", text);
+        var extra = text.Insert(text.Length - 1, ",\"futureField\":{\"a\":[1,2]}");
+        var read = SaveState.CreateFromJSON(extra);
+        Assert.Empty(read.parkedSpawns!);
+        Assert.Equal(f.Game.RewardRoller, read.rewardRoller);
+    }
+
+    [Fact]
+    public void A_diorama_level_adds_one_of_each_tool_and_takes_the_brought_tools_from_the_stock()
+    {
+        using var f = new GameFixture();
+        var prefs = new Dictionary<string, int>
+        {
+            [SaveManager.bulldozerInventoryKey] = 5, [SaveManager.swapInventoryKey] = 1,
+            [SaveManager.upgradeInventoryKey] = 2, [SaveManager.undoInventoryKey] = 0,
+        };
+        f.Game.Hooks.GetInt = (k, d) => prefs.TryGetValue(k, out var v) ? v : d;
+        f.Game.Hooks.SetInt = (k, v) => prefs[k] = v;
+        var board = f.B.Board(4, 4);
+        f.Game.StartDioramaGame(board, 5000, false, 2, 0, 40, 1, 0);
+        Assert.Equal((3, 1, 2, 1, 140L, 2), (f.Game.Bulldozers, f.Game.Replace, f.Game.Upgrade, f.Game.Undo, f.Game.Gold, f.Game.CityLevel));
+        Assert.Equal(new[] { 3, 1, 1, 0 }, new[] { prefs[SaveManager.bulldozerInventoryKey], prefs[SaveManager.swapInventoryKey],
+            prefs[SaveManager.upgradeInventoryKey], prefs[SaveManager.undoInventoryKey] });
+        f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game);
+        Assert.NotNull(f.Game.CurrentSpawnRef);
+        Assert.Equal(GameMode.Diorama, f.Game.CurrentGameMode);
+    }
 }

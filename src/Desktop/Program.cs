@@ -2,6 +2,7 @@ using Quillmere.Desktop;
 using Quillmere.Desktop.Demos;
 using Quillmere.Engine;
 using Quillmere.Engine.RaylibBackend;
+using Quillmere.Engine.Services;
 
 CommandLine cmd;
 try { cmd = CommandLine.Parse(args); }
@@ -15,17 +16,28 @@ if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
 Application.DataPath = cmd.ResolveDataDir();
 Directory.CreateDirectory(Application.DataPath);
+using var logFile = FileLogSink.Attach(Application.DataPath);
+
+// Sound and platform services come first: scenes may play or ask for them while they are built.
+using var audio = new RaylibAudioBackend();
+audio.Open();
+AudioSystem.DefaultBackend = audio;
+var capture = new RaylibScreenCapture();
+DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps), capture);
 
 var scene = new Scene();
 switch (cmd.Demo ?? "board")
 {
     case "board": BoardDemo.Build(scene); break;
+    case "audio": AudioDemo.Build(scene); break;
+    case "board0": BoardZeroDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;
 }
 
 using var app = new RaylibApp(cmd.App);
+app.AddAfterDraw(capture.AfterDraw);
 app.Open();
 app.Run(scene);
 return 0;

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Engine;
+
+namespace Quillmere.Board;
+
+/// <summary>
+/// A piece on the board: its kind and tier, turn counter, heart marker and the model variation
+/// it shows. Every animation moves or scales <see cref="pivot"/>, never the piece itself.
+/// </summary>
+public partial class GameSpawn : Component
+{
+    public SceneObject? pivot;
+    public List<SceneObject> standardVariations = new(), candyVariations = new(), winterVariations = new(),
+        fantasyVariations = new(), autumnVariations = new(), halloweenVariations = new(), spookyVariations = new(),
+        christmasVariations = new(), valentinesVariations = new(), easterVariations = new(), scifiVariations = new(),
+        glenmarrowVariations = new();
+    public List<MaterialAssignment> materialAssignments = new();
+    public Tier tier;
+    public SpawnType spawnType;
+    public SpawnTheme spawnTheme;
+    public int minimumCampTurns = 3;
+    public int maximumCampturns = 6;
+    public SceneObject? turnsHolder;
+    /// <summary>The turn counter's text (drawn by the label of the UI layer).</summary>
+    public string? turnsText;
+
+    private BoardTween? shakeTweener, selectedSequence, placeSequence;
+
+    public SceneObject? Hearts { get; set; }
+    public int Turns { get; set; }
+    public int Variation { get; set; }
+    public GameTile? VolcanoTarget { get; set; }
+    public bool CanMove { get; set; } = true;
+
+    public void SetHasHeart(SceneObject? heart) => Hearts = heart;
+    public void SetVolcanoTarget(GameTile? target) => VolcanoTarget = target;
+    public void SetCanMove(bool canMove) => CanMove = canMove;
+
+    protected override void Awake()
+    {
+        BoardEnvironment.ThemeChanged += OnThemeChanged;
+        spawnTheme = BoardEnvironment.CurrentTheme();
+        Initialize(spawnTheme);
+    }
+
+    protected override void OnDestroy()
+    {
+        BoardEnvironment.ThemeChanged -= OnThemeChanged;
+        selectedSequence?.Kill();
+        shakeTweener?.Kill();
+        placeSequence?.Kill();
+    }
+
+    public List<SceneObject> VariationsFor(SpawnTheme theme) => theme switch
+    {
+        SpawnTheme.candy => candyVariations,
+        SpawnTheme.winter => winterVariations,
+        SpawnTheme.autumn => autumnVariations,
+        SpawnTheme.fantasy => fantasyVariations,
+        SpawnTheme.halloween => halloweenVariations,
+        SpawnTheme.spooky => spookyVariations,
+        SpawnTheme.christmas => christmasVariations,
+        SpawnTheme.valentines => valentinesVariations,
+        SpawnTheme.easter => easterVariations,
+        SpawnTheme.scifi => scifiVariations,
+        SpawnTheme.glenmarrow => glenmarrowVariations,
+        _ => standardVariations,
+    };
+
+    public void Initialize(SpawnTheme theme)
+    {
+        spawnTheme = theme;
+        Reset();
+        var list = VariationsFor(theme);
+        var v = 0;
+        if (list.Count == 1) list[0].SetActive(true);
+        else if (list.Count > 1)
+        {
+            v = BoardEnvironment.Random.Next(0, list.Count);
+            ShowOnly(list, v);
+        }
+        Variation = v;
+        var db = BoardEnvironment.Database;
+        foreach (var a in materialAssignments)
+        {
+            var mat = db?.GetMaterialForType(a.type);
+            if (mat == null) break;
+            var r = a.obj.GetComponent<MeshRenderer>();
+            if (r != null) r.Material = mat;
+            foreach (var child in a.obj.Transform.Children)
+            {
+                var cr = child.SceneObject.GetComponent<MeshRenderer>();
+                if (cr != null) cr.Material = mat;
+            }
+        }
+    }
+
+    public void ApplyVariation(int var)
+    {
+        if (var == -1) return;
+        Reset();
+        var list = VariationsFor(spawnTheme);
+        if (list.Count == 0) return;
+        // A saved index past the list (saved under a theme with more models) shows the last model.
+        var shown = Math.Clamp(var, 0, list.Count - 1);
+        ShowOnly(list, shown);
+        Variation = shown;
+    }
+
+    public void OnThemeChanged(SpawnTheme theme)
+    {
+        spawnTheme = theme;
+        Reset();
+        var list = VariationsFor(theme);
+        if (list.Count == 0)
+        {
+            Log.Warning("No variations found for theme: " + theme + " for object: " + Name);
+            return;
+        }
+        var v = list.Count == 1 ? 0 : BoardEnvironment.Random.Next(0, list.Count);
+        ShowOnly(list, v);
+        Variation = v;
+    }
+
+    private static void ShowOnly(List<SceneObject> list, int index)
+    {
+        for (var i = 0; i < list.Count; i++) list[i].SetActive(i == index);
+    }
+
+    public void Reset()
+    {
+        foreach (SpawnTheme t in Enum.GetValues<SpawnTheme>())
+            foreach (var m in VariationsFor(t)) m.SetActive(false);
+    }
+
+    /// <summary>The model now shown, if any.</summary>
+    public SceneObject? ShownModel
+    {
+        get
+        {
+            foreach (var m in VariationsFor(spawnTheme)) if (m.ActiveSelf) return m;
+            return null;
+        }
+    }
+
+    public void TurnShadows(bool shadows)
+    {
+        var list = new List<MeshRenderer>();
+        foreach (var m in VariationsFor(spawnTheme))
+        {
+            list.Clear();
+            m.GetComponentsInChildren(list, true);
+            foreach (var r in list) r.CastShadows = shadows;
+        }
+    }
+
+    public void SetTurns(int turns)
+    {
+        if (spawnType is not (SpawnType.camp or SpawnType.volcano)) return;
+        if (turns == -1) turns = BoardEnvironment.Random.Next(minimumCampTurns, maximumCampturns);
+        Turns = turns;
+        turnsHolder?.SetActive(true);
+        turnsText = turns.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static readonly int[] BuildingScores =
+    {
+        2, 10, 50, 100, 200, 500, 1000, 5000, 10000, 20000, 50000, 100000, 200000, 500000, 1000000, 2000000, 5000000, 10000000,
+    };
+
+    public int GetScore() => ScoreOf(spawnType, tier);
+
+    public static int ScoreOf(SpawnType type, Tier tier)
+    {
+        var t = (int)tier;
+        return type switch
+        {
+            SpawnType.building => t >= 0 && t < BuildingScores.Length ? BuildingScores[t] : 0,
+            SpawnType.obstacle => t switch { 0 => 1, 1 => 10, 2 => 100, 3 => 500, _ => 1 },
+            SpawnType.camp => t switch { 0 => 100, 1 => 500, 2 => 2500, 3 => 10000, _ => 100 },
+            SpawnType.halloween => t switch { 1 => 10, 2 => 50, _ => 5 },
+            _ => 0,
+        };
+    }
+
+    public void SetSpawnRotation(GameTile tile, GameTile targetTileBase)
+    {
+        if (tile.GetRotation(targetTileBase, out var rotation)) Transform.LocalRotation = rotation;
+    }
+
+    // ---- animations (all on the pivot) ----
+
+    public void AnimatePlace(float speed)
+    {
+        if (pivot == null) return;
+        var p = pivot.Transform;
+        placeSequence?.Kill();
+        p.LocalScale = Vector3.One;
+        placeSequence = new BoardTween { Easing = Ease.OutSine }
+            .Vector(0.2f * speed, () => p.LocalScale, v => p.LocalScale = v, new Vector3(1.2f))
+            .Vector(0.1f * speed, () => p.LocalScale, v => p.LocalScale = v, new Vector3(0.9f))
+            .Vector(0.1f * speed, () => p.LocalScale, v => p.LocalScale = v, Vector3.One)
+            .Play(this);
+    }
+
+    public BoardTween? AnimateOut(Action? callback, float speed)
+    {
+        if (pivot == null) return null;
+        BoardEnvironment.PlaySfx("Button");
+        var p = pivot.Transform;
+        var tween = new BoardTween { OnComplete = callback }
+            .Vector(0.3f * speed, () => p.LocalScale, v => p.LocalScale = v, Vector3.Zero);
+        return tween.Play(this);
+    }
+
+    public void AnimateRemove()
+    {
+        if (pivot == null) return;
+        shakeTweener?.Kill();
+        var p = pivot.Transform;
+        p.LocalPosition = Vector3.Zero;
+        var seq = new BoardTween();
+        foreach (var x in new[] { 0.05f, -0.05f, 0.05f, -0.05f, 0f })
+            seq.Vector(0.1f, () => p.LocalPosition, v => p.LocalPosition = v, new Vector3(x, p.LocalPosition.Y, p.LocalPosition.Z));
+        BoardEnvironment.PlaySfx("Error");
+        shakeTweener = seq.Play(this);
+    }
+
+    public void AnimateReplace()
+    {
+        if (pivot == null) return;
+        var p = pivot.Transform;
+        p.LocalPosition = Vector3.Zero;
+        new BoardTween().Vector(0.2f, () => p.LocalPosition, v => p.LocalPosition = v, new Vector3(0, 0.5f, 0)).Play(this);
+    }
+
+    public void AnimateStopReplace()
+    {
+        if (pivot == null) return;
+        var p = pivot.Transform;
+        new BoardTween().Vector(0.2f, () => p.LocalPosition, v => p.LocalPosition = v, new Vector3(p.LocalPosition.X, 0, p.LocalPosition.Z)).Play(this);
+    }
+
+    public void AnimateCurrent()
+    {
+        if (pivot == null) return;
+        selectedSequence?.Kill();
+        var p = pivot.Transform;
+        p.LocalScale = Vector3.One;
+        selectedSequence = new BoardTween { Loop = true }
+            .Vector(0.5f, () => p.LocalScale, v => p.LocalScale = v, new Vector3(1.1f))
+            .Vector(0.5f, () => p.LocalScale, v => p.LocalScale = v, Vector3.One)
+            .Play(this);
+    }
+
+    public void StopCurrentAnimation()
+    {
+        selectedSequence?.Kill();
+        shakeTweener?.Kill();
+        placeSequence?.Kill();
+        if (pivot == null) return;
+        pivot.Transform.LocalPosition = Vector3.Zero;
+        pivot.Transform.LocalScale = Vector3.One;
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Engine;
+using EColor = Quillmere.Engine.Color;
+
+namespace Quillmere.Board;
+
+/// <summary>
+/// One cell of a board: at most one piece, water or raised ground, and the road model of its shape.
+/// The models are children of <see cref="tileHolder"/>; the piece is a child of the tile itself.
+/// </summary>
+public abstract class GameTile : Component, IGameTile
+{
+    public EColor standardColor = EColor.White;
+    public EColor candyColor = EColor.White;
+    public EColor winterColor = EColor.White;
+    public MeshRenderer? selectedSprite;
+    public SceneObject? selected;
+    public SceneObject tileHolder = null!;
+    public SceneObject? volcanoTargetSelection;
+    public GameTierInfo? tierInfo;
+    public bool occupied;
+    public List<SquareTile.TileRoadConnection> roadStandardConnections = new();
+    public List<SquareTile.TileRoadConnection> roadCityConnection = new();
+    public SceneObject? pavement;
+    public SceneObject? water;
+    /// <summary>Size of the box that pointer rays hit.</summary>
+    public Vector3 tileCollider = new(1f, 0.2f, 1f);
+    public bool isWater;
+    public bool isElevated;
+    public TileConnections connectionType;
+    public bool isRoad;
+    public bool isPavementRoad;
+    protected BoardTween? towardsAnimation;
+    protected List<SceneObject>? allTiles;
+    protected SceneObject? tile;
+    protected SceneObject? elevatedTile;
+    /// <summary>Marks the tile as taken by the board's current group search.</summary>
+    internal int searchStamp;
+
+    public GameSpawn? TileSpawn { get; private set; }
+    public Vector3 ElevatedPosition { get; set; } = new(0, 0.365f, 0);
+    public Vector3 ElevatedSelectionPosition { get; set; } = new(0, 0.47f, 0);
+    public Vector3 SelectionPosition { get; set; } = new(0, 0.1f, 0);
+
+    /// <summary>True on hexagonal tiles, whose pavement takes the City material.</summary>
+    protected virtual bool IsHexagonal => false;
+
+    public abstract bool GetRotation(GameTile targetBase, out Quaternion rotation);
+    public abstract void SetElevation(bool isElevated);
+    public abstract void TriggerSpawnAnimation();
+
+    protected override void OnEnable() => OnThemeChanged(BoardEnvironment.CurrentTheme());
+
+    // ---- queries ----
+
+    public bool CanPlace(bool w) => !occupied && isWater == w;
+
+    public bool CanPlaceRoad()
+    {
+        if (isWater) return false;
+        return !occupied || IsTierZeroGhost(TileSpawn);
+    }
+
+    public bool ValidCheck(GameTile gTile, GameSpawn.SpawnType type) =>
+        isElevated == gTile.isElevated && occupied && TileSpawn != null && TileSpawn.spawnType == type;
+
+    internal static bool IsTierZeroGhost(GameSpawn? s) =>
+        s != null && s.spawnType == GameSpawn.SpawnType.halloween && s.tier == GameSpawn.Tier.tier0;
+
+    // ---- occupancy ----
+
+    public void SetOccupied(GameSpawn? spawn, bool dragging)
+    {
+        TileSpawn = spawn;
+        occupied = spawn != null;
+        if (spawn != null && !dragging) Seat(spawn);
+    }
+
+    public void CheckElevation()
+    {
+        if (TileSpawn != null) Seat(TileSpawn);
+    }
+
+    private void Seat(GameSpawn spawn) =>
+        spawn.Transform.SetLocalPositionAndRotation(isElevated ? ElevatedPosition : Vector3.Zero, Quaternion.Identity);
+
+    // ---- ground and roads ----
+
+    protected void BuildModelSet()
+    {
+        if (allTiles != null && allTiles.Count > 0) return;
+        allTiles = new List<SceneObject>();
+        if (water != null) allTiles.Add(water);
+        if (pavement != null) allTiles.Add(pavement);
+        foreach (var c in roadStandardConnections) allTiles.Add(c.Tile);
+        foreach (var c in roadCityConnection) allTiles.Add(c.Tile);
+        var city = GetMaterial(IsHexagonal ? MaterialAssignmentType.City : MaterialAssignmentType.CityTile);
+        foreach (var c in roadCityConnection) SetModelMaterial(c.Tile, city);
+        if (pavement != null) SetModelMaterial(pavement, city);
+        if (water != null) SetModelMaterial(water, GetMaterial(MaterialAssignmentType.Water));
+    }
+
+    private void HideAll()
+    {
+        foreach (var m in allTiles!) m.SetActive(false);
+    }
+
+    public void SetupTiles()
+    {
+        BuildModelSet();
+        HideAll();
+        var theme = BoardEnvironment.CurrentTheme();
+        var type = OnThemeChanged(theme);
+        var mat = GetMaterial(type);
+        foreach (var c in roadStandardConnections)
+        {
+            SetModelMaterial(c.Tile, mat);
+            if (c.connectionType == TileConnections.None) tile = c.Tile;
+            else if (c.connectionType == TileConnections.Elevated) elevatedTile = c.Tile;
+        }
+        tile?.SetActive(true);
+    }
+
+    public void CheckTileGround()
+    {
+        SetupTiles();
+        if (isWater)
+        {
+            water?.SetActive(true);
+            tile?.SetActive(false); pavement?.SetActive(false); elevatedTile?.SetActive(false);
+            return;
+        }
+        if (isElevated)
+        {
+            elevatedTile?.SetActive(true);
+            tile?.SetActive(false);
+            return;
+        }
+        if (TileSpawn != null && (int)TileSpawn.tier >= 7)
+        {
+            var theme = BoardEnvironment.CurrentTheme();
+            var plain = theme is SpawnTheme.fantasy or SpawnTheme.halloween or SpawnTheme.christmas or SpawnTheme.easter or SpawnTheme.glenmarrow;
+            tile?.SetActive(plain);
+            pavement?.SetActive(!plain);
+            elevatedTile?.SetActive(false);
+            return;
+        }
+        tile?.SetActive(true);
+        pavement?.SetActive(false);
+        if (TileSpawn == null) elevatedTile?.SetActive(false);
+    }
+
+    public void SetWater(bool hasWater)
+    {
+        BuildModelSet();
+        isWater = hasWater;
+        HideAll();
+        if (isWater) water?.SetActive(true); else tile?.SetActive(true);
+        elevatedTile?.SetActive(false);
+    }
+
+    public void SetRoad(bool road, bool pavementRoad)
+    {
+        isRoad = road;
+        isPavementRoad = pavementRoad;
+        if (road || pavementRoad)
+        {
+            isWater = false;
+            isElevated = false;
+            elevatedTile?.SetActive(false);
+            water?.SetActive(false);
+        }
+    }
+
+    public void SetRoadConnection(TileConnections connection, bool roads)
+    {
+        connectionType = connection;
+        BuildModelSet();
+        HideAll();
+        if (connection is TileConnections.None or TileConnections.Elevated)
+        {
+            CheckTileGround();
+            isPavementRoad = false;
+            return;
+        }
+        var theme = BoardEnvironment.CurrentTheme();
+        SquareTile.TileRoadConnection? entry;
+        if (roads && theme is SpawnTheme.standard or SpawnTheme.winter or SpawnTheme.autumn or SpawnTheme.scifi)
+        {
+            isPavementRoad = true;
+            entry = Find(roadCityConnection, connection);
+        }
+        else
+        {
+            isPavementRoad = false;
+            entry = Find(roadStandardConnections, connection);
+        }
+        ShowEntry(entry);
+    }
+
+    protected static SquareTile.TileRoadConnection? Find(List<SquareTile.TileRoadConnection> list, TileConnections c)
+    {
+        foreach (var e in list) if (e.connectionType == c) return e;
+        return null;
+    }
+
+    protected void ShowEntry(SquareTile.TileRoadConnection? entry)
+    {
+        if (entry == null) return;
+        entry.Tile.SetActive(true);
+        var h = tileHolder.Transform;
+        h.LocalEulerAngles = entry.rotation;
+        var s = h.LocalScale;
+        var x = MathF.Abs(s.Y) * (entry.scale < 0 ? -1f : 1f);
+        h.LocalScale = new Vector3(x, s.Y, s.Z);
+    }
+
+    // ---- markers ----
+
+    public void SetSelected(bool active)
+    {
+        if (selected == null) return;
+        selected.Transform.LocalPosition = isElevated ? ElevatedSelectionPosition : SelectionPosition;
+        selected.SetActive(active);
+    }
+
+    public void SetVolcanoTarget(bool target)
+    {
+        if (volcanoTargetSelection == null) return;
+        volcanoTargetSelection.Transform.LocalPosition = isElevated ? ElevatedSelectionPosition : new Vector3(0, 0.095f, 0);
+        volcanoTargetSelection.SetActive(target);
+    }
+
+    public void DisplayTierInfo(bool display)
+    {
+        if (tierInfo == null) return;
+        var s = TileSpawn;
+        var show = display && s != null && s.spawnType is GameSpawn.SpawnType.building or GameSpawn.SpawnType.obstacle;
+        if (show) tierInfo.SetText(s!.tier, s.spawnType);
+        tierInfo.SceneObject.SetActive(show);
+    }
+
+    // ---- animations ----
+
+    public void AnimatePlace()
+    {
+        var s = TileSpawn;
+        if (s == null) return;
+        s.AnimatePlace(1f);
+        if (IsTierZeroGhost(s) && BoardEnvironment.Random.NextDouble() < 0.5)
+            BoardEnvironment.PlaySfx(BoardEnvironment.CurrentTheme() == SpawnTheme.scifi ? "Alien" : "Ghost");
+    }
+
+    public BoardTween? AnimateOut(Action? callback, float speed)
+    {
+        var s = TileSpawn;
+        if (s == null) return null;
+        return s.AnimateOut(callback, speed);
+    }
+
+    public void AnimateTowards(Vector3 direction)
+    {
+        var s = TileSpawn;
+        if (s == null || s.pivot == null) return;
+        var pivot = s.pivot.Transform;
+        pivot.LocalPosition = Vector3.Zero;
+        towardsAnimation?.Kill();
+        var dir = direction.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(direction);
+        towardsAnimation = new BoardTween { Easing = Ease.OutSine, Loop = true }
+            .Vector(0.5f, () => pivot.LocalPosition, v => pivot.LocalPosition = v, dir * 0.1f)
+            .Play(s);
+    }
+
+    public void StopTowardsAnimation()
+    {
+        if (towardsAnimation != null && towardsAnimation.IsActive) towardsAnimation.Kill();
+        towardsAnimation = null;
+        if (TileSpawn?.pivot != null) TileSpawn.pivot.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    // ---- theme ----
+
+    public MaterialAssignmentType OnThemeChanged(SpawnTheme currentTheme)
+    {
+        switch (currentTheme)
+        {
+            case SpawnTheme.candy: Tint(candyColor); return MaterialAssignmentType.CandyTile;
+            case SpawnTheme.winter or SpawnTheme.christmas: Tint(winterColor); return MaterialAssignmentType.WinterTile;
+            case SpawnTheme.autumn: Tint(standardColor); return MaterialAssignmentType.AutumnTile;
+            case SpawnTheme.fantasy: Tint(standardColor); return MaterialAssignmentType.FantasyTile;
+            case SpawnTheme.halloween or SpawnTheme.spooky: Tint(standardColor); return MaterialAssignmentType.HalloweenTile;
+            case SpawnTheme.valentines: Tint(standardColor); return MaterialAssignmentType.ValentinesTile;
+            case SpawnTheme.easter: Tint(standardColor); return MaterialAssignmentType.EasterTile;
+            case SpawnTheme.scifi: Tint(standardColor); return MaterialAssignmentType.ScifiTile;
+            case SpawnTheme.glenmarrow: Tint(candyColor); return MaterialAssignmentType.GlenMarrow;
+            default: return MaterialAssignmentType.ForestTile;
+        }
+    }
+
+    protected void Tint(EColor c)
+    {
+        if (selectedSprite?.Material != null) selectedSprite.Material.Color = c;
+    }
+
+    /// <summary>The tint the selection marker shows now.</summary>
+    public EColor SelectionTint => selectedSprite?.Material?.Color ?? EColor.White;
+
+    protected static Material? GetMaterial(MaterialAssignmentType type) => BoardEnvironment.Database?.GetMaterialForType(type);
+
+    protected static void SetModelMaterial(SceneObject model, Material? mat)
+    {
+        if (mat == null) return;
+        var r = model.GetComponent<MeshRenderer>();
+        if (r != null) r.Material = mat;
+    }
+
+    /// <summary>The models currently shown (tests and tools).</summary>
+    public SceneObject? GroundModel => tile;
+    public SceneObject? RaisedModel => elevatedTile;
+}

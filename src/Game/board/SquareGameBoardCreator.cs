@@ -1,0 +1,375 @@
+using System.Collections;
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Engine;
+using Quillmere.Persistence;
+
+namespace Quillmere.Board;
+
+/// <summary>
+/// Builds a square board's grid and opening pieces as step sequences: random, fixed and tutorial
+/// layouts, the rebuild from a save, the second half of an undo, and growth by a row or column.
+/// Without animate a layout runs through at once.
+/// </summary>
+public sealed class SquareGameBoardCreator : IGameBoardCreator
+{
+    private readonly SquareGameBoard gameBoard;
+
+    private static readonly WaitForSeconds Wait002 = new(0.02f);
+    private static readonly WaitForSeconds Wait01 = new(0.1f);
+    private static readonly WaitForSeconds Wait02 = new(0.2f);
+    private static readonly WaitForSeconds Wait025 = new(0.25f);
+    private static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
+
+    public SquareGameBoardCreator(SquareGameBoard board) { gameBoard = board; }
+
+    private static Random Rng => BoardEnvironment.Random;
+
+    private static Vector3 Centre(int rows, int columns) => new(-(rows * 0.5f - 0.5f), 0, -(columns * 0.5f - 0.5f));
+
+    private SquareTile MakeTile(int i, int j, Vector3 c)
+    {
+        var b = gameBoard;
+        var t = SquareTileFactory.Create(b.GetTileObject(), b.Transform, "tile_" + i + "_" + j);
+        t.Transform.LocalPosition = c + new Vector3(i, 0, j);
+        t.row = i;
+        t.column = j;
+        t.SetupTiles();
+        return t;
+    }
+
+    private IEnumerator LayGrid(bool animate, float firstWait, Action? afterWait, Action<SquareTile, int> groundRule)
+    {
+        var b = gameBoard;
+        b.tiles = new SquareTile[b.row, b.column];
+        var c = Centre(b.row, b.column);
+        b.Transform.LocalPosition = Vector3.Zero;
+        if (animate) yield return firstWait >= 0.2f ? Wait02 : Wait01;
+        afterWait?.Invoke();
+        for (var i = 0; i < b.row; i++)
+        {
+            for (var j = 0; j < b.column; j++)
+            {
+                var t = MakeTile(i, j, c);
+                groundRule(t, i * b.column + j);
+                if (animate) t.TriggerSpawnAnimation();
+                b.tiles[i, j] = t;
+            }
+            if (animate)
+            {
+                BoardEnvironment.PlaySfx("Tile");
+                yield return Wait025;
+            }
+        }
+    }
+
+    /// <summary>The road pass that ends every routine.</summary>
+    private IEnumerator RoadPass(bool wait, bool big, HashSet<GameTile>? set)
+    {
+        var b = gameBoard;
+        for (var i = 0; i < b.row; i++)
+            for (var j = 0; j < b.column; j++)
+                if (b.DrawRoad(b.tiles![i, j], big, set) && wait) yield return Wait002;
+    }
+
+    private List<GameTile> Dry(HashSet<int>? exclude)
+    {
+        var list = new List<GameTile>();
+        var b = gameBoard;
+        for (var i = 0; i < b.row; i++)
+            for (var j = 0; j < b.column; j++)
+                if (exclude == null || !exclude.Contains(i * b.column + j)) list.Add(b.tiles![i, j]);
+        return list;
+    }
+
+    private static GameSpawnTemplate? At(List<GameDatabaseObject> list, int i) => i >= 0 && i < list.Count ? list[i].spawnObject : null;
+
+    /// <summary>Puts a piece on a random candidate and removes it; an empty list places nothing.</summary>
+    private GameTile? PlaceRandom(GameSpawnTemplate? template, List<GameTile> candidates, bool animate)
+    {
+        if (candidates.Count == 0) return null;
+        var k = Rng.Next(0, candidates.Count);
+        var tile = candidates[k];
+        GameBoard.SpawnObject(template, tile, gameBoard, animate, -1);
+        candidates.RemoveAt(k);
+        return tile;
+    }
+
+    // ---- random layout ----
+
+    public IEnumerator GenerateTileBoard(GameBoard board, GameDatabase database, bool animate, bool spawns, Action? completed) =>
+        GameBoard.Guard(RandomLayout(database, animate, spawns), completed);
+
+    private IEnumerator RandomLayout(GameDatabase db, bool animate, bool spawns)
+    {
+        var b = gameBoard;
+        var w = -1;
+        yield return LayGrid(animate, 0.2f, () => w = Rng.Next(0, b.row * b.column), (t, index) =>
+        {
+            if (b.hasWater && index == w) t.SetWater(true);
+        });
+        if (!spawns) yield break;
+        var candidates = Dry(new HashSet<int> { w });
+        GameSpawnTemplate?[] opening =
+        {
+            At(db.obstacleObjects, 0), At(db.spawnObjects, 0), At(db.spawnObjects, 0), At(db.spawnObjects, 1),
+            At(db.spawnObjects, 1), At(db.spawnObjects, 2), At(db.spawnObjects, 2), At(db.spawnObjects, 3),
+        };
+        foreach (var template in opening)
+        {
+            if (PlaceRandom(template, candidates, animate) != null && animate) yield return Wait01;
+        }
+        if (b.hasVolcano) PlaceRandom(db.vulcanoObject?.spawnObject, candidates, animate);
+        if (b.hasGhosts) PlaceRandom(At(db.halloweenObjects, 0), candidates, animate);
+        if (b.hasCamps)
+            for (var k = 0; k < 2; k++)
+                if (PlaceRandom(At(db.campObjects, 0), candidates, animate) != null && animate) yield return Wait01;
+        yield return RoadPass(animate, false, null);
+    }
+
+    // ---- fixed and tutorial layouts ----
+
+    public IEnumerator GenerateFixedBoard(GameDatabase database, GameBoard board, bool animate, bool spawns, bool tutorial, Action? completed) =>
+        GameBoard.Guard(FixedLayout(database, animate, spawns, tutorial), completed);
+
+    private IEnumerator FixedLayout(GameDatabase db, bool animate, bool spawns, bool tutorial)
+    {
+        var b = gameBoard;
+        var water = b.waterTiles == null ? null : new HashSet<int>(b.waterTiles);
+        var raised = b.elevationTiles == null ? null : new HashSet<int>(b.elevationTiles);
+        yield return LayGrid(animate, 0.2f, null, (t, index) =>
+        {
+            if (water != null && water.Contains(index)) t.SetWater(true);
+            if (raised != null && raised.Contains(index)) t.SetElevation(true);
+        });
+        if (!spawns && !tutorial) yield break;
+        var count = tutorial ? b.tutorialSpawns.Length : 11;
+        if (b.row == 7 && b.column == 7) count = 14;
+        var candidates = Dry(water);
+        GameSpawnTemplate?[] opening =
+        {
+            At(db.spawnObjects, 0), At(db.spawnObjects, 0), At(db.spawnObjects, 1), At(db.spawnObjects, 1),
+            At(db.spawnObjects, 2), At(db.spawnObjects, 2), At(db.spawnObjects, 3), At(db.spawnObjects, 3),
+            At(db.obstacleObjects, 0), At(db.obstacleObjects, 0), At(db.obstacleObjects, 1), At(db.obstacleObjects, 1),
+            At(db.spawnObjects, 4), At(db.spawnObjects, 1),
+        };
+        for (var k = 0; k < count; k++)
+        {
+            if (tutorial)
+            {
+                // A tutorial needs one entry per piece; past the list (a 7x7 board asks for 14) nothing more goes down.
+                if (k >= b.tutorialSpawns.Length) break;
+                var index = b.tutorialSpawns[k];
+                if (index < 0 || index >= candidates.Count)
+                {
+                    Log.Warning("index " + k + " randIndex: " + index + " is outside the board");
+                    continue;
+                }
+                GameBoard.SpawnObject(TutorialTemplate(db, k, index), candidates[index], b, animate, -1);
+                if (animate) yield return Wait01;
+            }
+            else
+            {
+                if (candidates.Count == 0) break;
+                var r = Rng.Next(0, candidates.Count);
+                GameBoard.SpawnObject(opening[k], candidates[r], b, animate, -1);
+                if (animate) yield return Wait01;
+                candidates.RemoveAt(r);
+            }
+        }
+        if (b.hasCamps)
+            for (var k = 0; k < 3; k++)
+                if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
+        if (b.hasGhosts) b.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
+        if (b.hasVolcano) b.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+        yield return RoadPass(animate, false, null);
+    }
+
+    private static GameSpawnTemplate? TutorialTemplate(GameDatabase db, int k, int index)
+    {
+        switch (index)
+        {
+            case 0 or 11 or 20 or 22 or 24: return At(db.spawnObjects, 0);
+            case 2 or 6 or 10 or 14: return At(db.spawnObjects, 1);
+            case 4 or 15: return At(db.spawnObjects, 2);
+            case 9: return At(db.spawnObjects, 4);
+            case 21: return At(db.obstacleObjects, 0);
+            default:
+                Log.Info("index " + k + " randIndex: " + index);
+                return At(db.spawnObjects, 0);
+        }
+    }
+
+    // ---- rebuild from a save ----
+
+    public IEnumerator GenerateTileBoardFromSave(GameDatabase database, GameBoard board, bool animate, SaveState saveState, Action? completed) =>
+        GameBoard.Guard(FromSave(database, animate, saveState), completed);
+
+    private IEnumerator FromSave(GameDatabase db, bool animate, SaveState save)
+    {
+        var b = gameBoard;
+        var problem = BoardSaveValidator.Validate(save, b, db);
+        if (problem != null)
+        {
+            // A save that does not fit is skipped: the board starts afresh instead.
+            Log.Warning($"Save of '{b.boardName}' skipped: {problem}.");
+            if (b.boardType == BoardType.Random) yield return RandomLayout(db, animate, true);
+            else yield return FixedLayout(db, animate, true, false);
+            yield break;
+        }
+        b.row = save.row;
+        b.column = save.column;
+        yield return LayGrid(animate, 0.1f, null, (t, index) =>
+        {
+            var st = save.tiles![index];
+            if (st.isWater) t.SetWater(true);
+            else if (st.isElevated) t.SetElevation(true);
+            t.isPavementRoad = st.isPavementRoad;
+            t.isRoad = st.isRoad;
+        });
+        if (save.spawns == null || save.spawns.Count == 0) yield break;
+        var big = false;
+        for (var k = 0; k < save.spawns.Count && k < b.row * b.column; k++)
+        {
+            var rec = save.spawns[k];
+            if (rec.isEmpty) continue;
+            var tile = b.tiles![k / b.column, k % b.column];
+            var piece = GameBoard.SpawnObject(db.TemplateFor(rec.type, rec.tier), tile, b, animate, rec.variation);
+            if (piece != null && !b.isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp)
+                piece.SetTurns(rec.turns);
+            if (piece != null && piece.tier > GameSpawn.Tier.tier7) big = true;
+            if (animate) yield return Wait01;
+        }
+        var set = big ? b.PavementSet(allowGhost: true) : null;
+        yield return RoadPass(animate, big, set);
+    }
+
+    // ---- undo, second half ----
+
+    public IEnumerator RestoreGameSpawnsFromSave(SaveState saveState, GameBoard board, IGamePool pool, bool isSandbox, Action? completed) =>
+        GameBoard.Guard(Restore(saveState, pool, isSandbox), completed);
+
+    private IEnumerator Restore(SaveState save, IGamePool pool, bool isSandbox)
+    {
+        var b = gameBoard;
+        if (save.spawns == null || save.spawns.Count == 0 || b.tiles == null) yield break;
+        var problem = BoardSaveValidator.Validate(save, b, BoardEnvironment.Database);
+        if (problem != null || save.row != b.row || save.column != b.column)
+        {
+            Log.Warning($"Undo snapshot of '{b.boardName}' skipped: {problem ?? "its size differs from the board"}.");
+            yield return RoadPass(false, b.HasBigBuildings(), b.HasBigBuildings() ? b.PavementSet(allowGhost: false) : null);
+            yield break;
+        }
+        var big = false;
+        for (var k = b.row * b.column - 1; k >= 0; k--)
+        {
+            var rec = save.spawns[k];
+            if (rec.isEmpty) continue;
+            var tile = b.tiles[k / b.column, k % b.column];
+            var obj = pool.MakeGameSpawn(rec.tier, rec.type);
+            var piece = obj?.GetComponent<GameSpawn>();
+            if (obj == null || piece == null)
+            {
+                BoardEnvironment.LogError("SpawnObject NULL");
+                continue;
+            }
+            obj.Transform.SetParent(tile.Transform, false);
+            obj.SetActive(true);
+            piece.ApplyVariation(rec.variation);
+            if ((piece.spawnType == GameSpawn.SpawnType.camp && !isSandbox) || piece.spawnType == GameSpawn.SpawnType.volcano) piece.SetTurns(-1);
+            tile.SetOccupied(piece, false);
+            tile.AnimatePlace();
+            BoardEnvironment.PlaySfx("Placement");
+            if (!isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) piece.SetTurns(rec.turns);
+            if (piece.tier > GameSpawn.Tier.tier7) big = true;
+            yield return Wait075;
+        }
+        var set = big ? b.PavementSet(allowGhost: false) : null;
+        yield return RoadPass(true, big, set);
+    }
+
+    // ---- growth ----
+
+    public IEnumerator ExtendBoardTiles(GameBoard board, int addRow, int addColumn, GameDatabase database, Action? completed) =>
+        GameBoard.Guard(Extend(addRow, addColumn, database), completed);
+
+    private IEnumerator Extend(int addRow, int addColumn, GameDatabase db)
+    {
+        var b = gameBoard;
+        if (b.tiles == null) yield break;
+        var old = b.tiles;
+        int oldRows = b.row, oldColumns = b.column;
+        var from = Centre(oldRows, oldColumns);
+        b.row += addRow;
+        b.column += addColumn;
+        var c = Centre(b.row, b.column);
+        for (var e = 0f; ; )
+        {
+            var p = Vector3.Lerp(from, c, Ease.OutQuad(MathF.Min(1f, e / 0.2f)));
+            for (var i = 0; i < oldRows; i++)
+                for (var j = 0; j < oldColumns; j++) old[i, j].Transform.LocalPosition = p + new Vector3(i, 0, j);
+            if (e >= 0.2f - 1e-6f) break;
+            yield return null;
+            e += b.Scene.Time.DeltaTime;
+        }
+        b.tiles = SquareGameBoard.Copy(old, b.row, b.column);
+        var newDry = new List<GameTile>();
+        if (addColumn >= 1)
+        {
+            var last = addRow >= 1 ? b.row - 2 : b.row - 1;
+            var w = Rng.Next(0, Math.Max(1, last));
+            for (var i = 0; i <= last; i++)
+            {
+                var t = MakeTile(i, b.column - 1, c);
+                t.TriggerSpawnAnimation();
+                if (b.hasWater && i == w) t.SetWater(true); else newDry.Add(t);
+                b.tiles[i, b.column - 1] = t;
+                BoardEnvironment.PlaySfx("Tile");
+                yield return Wait01;
+            }
+        }
+        if (addRow >= 1)
+        {
+            var w = Rng.Next(0, Math.Max(1, b.column - 1));
+            for (var j = b.column - 1; j >= 0; j--)
+            {
+                var t = MakeTile(b.row - 1, j, c);
+                t.TriggerSpawnAnimation();
+                if (b.hasWater && j == w) t.SetWater(true); else newDry.Add(t);
+                b.tiles[b.row - 1, j] = t;
+                BoardEnvironment.PlaySfx("Tile");
+                yield return Wait01;
+            }
+        }
+        var picks = new List<GameSpawnTemplate?> { At(db.spawnObjects, 0), At(db.spawnObjects, 1), At(db.spawnObjects, 2), At(db.obstacleObjects, 0), At(db.obstacleObjects, 1) };
+        var pickCount = 2;
+        if (b.hasCamps)
+        {
+            picks.Add(At(db.campObjects, 0));
+            picks.Add(At(db.campObjects, 1));
+            pickCount = 3;
+        }
+        for (var k = 0; k < pickCount && newDry.Count > 0 && picks.Count > 0; k++)
+        {
+            var ti = Rng.Next(0, newDry.Count);
+            var pi = Rng.Next(0, picks.Count);
+            GameBoard.SpawnObject(picks[pi], newDry[ti], b, true, -1);
+            newDry.RemoveAt(ti);
+            picks.RemoveAt(pi);
+            yield return Wait02;
+        }
+        if (newDry.Count > 0 && Rng.Next(0, 10) == 9)
+        {
+            PlaceRandom(At(db.obstacleObjects, 3), newDry, true);
+            yield return Wait02;
+        }
+        if (addRow >= 1 && b.hasVolcano && newDry.Count > 0)
+        {
+            var tile = PlaceRandom(db.vulcanoObject?.spawnObject, newDry, true);
+            if (tile?.TileSpawn != null) BoardEnvironment.UpdateTierCount(tile.TileSpawn.tier, tile.TileSpawn.spawnType);
+            yield return Wait02;
+        }
+        var big = b.HasBigBuildings();
+        yield return RoadPass(true, big, big ? b.PavementSet(allowGhost: true) : null);
+    }
+}

@@ -1,0 +1,160 @@
+using Quillmere.Board;
+using Quillmere.Engine;
+
+namespace Quillmere.Persistence;
+
+public partial class SaveManager
+{
+    /// <summary>
+    /// Opens the store, writes the first-run defaults once, runs each once-block that has not run,
+    /// then loads every setting and progress value.
+    /// </summary>
+    public void Initialize()
+    {
+        if (!storesInjected) store = OpenPreferences();
+        Application.Pause -= FlushOnPause;
+        Application.Pause += FlushOnPause;
+
+        if (GetInt(settingsKey, 0) != 1) FirstRun();
+
+        if (GetInt(tutorialsInitializedKey, 0) != 1)
+        {
+            SetInt(bulldozerTutorialKey, 0);
+            SetInt(swapTutorialKey, 0);
+            SetInt(undoTutorialKey, 0);
+            SetInt(upgradeTutorialKey, 0);
+            SetInt(tutorialsInitializedKey, 1);
+            Save();
+        }
+        if (GetInt(dioramaInitializedKey, 0) != 1)
+        {
+            SetInt(dioramaStateLevelKey, 0);
+            SetInt(currentLevelKey, 0);
+            SetInt(dioramaInitializedKey, 1);
+            Save();
+        }
+        if (GetInt(inventoryInitializedKey, 0) != 1)
+        {
+            SetInt(bulldozerInventoryKey, 1);
+            SetInt(swapInventoryKey, 1);
+            SetInt(upgradeInventoryKey, 1);
+            SetInt(undoInventoryKey, 1);
+            SetInt(inventoryInitializedKey, 1);
+            Save();
+        }
+
+        ApplySettings();
+    }
+
+    private void FirstRun()
+    {
+        MigrateCollectionCount();
+
+        KeepInt(tutorialKey, 0);
+        SetInt(forestThemeKey, 1);
+        KeepInt(winterThemeKey, 0);
+        KeepInt(candyThemeKey, 0);
+        KeepInt(spookyThemeKey, 0);
+        KeepInt(valentinesThemeKey, 0);
+        KeepString(lastSaveKey, "");
+
+        SetInt(levelKey, 1);
+        SetInt(levelXPKey, 0);
+        KeepInt(gemsKey, 100);
+        SetString(localizationKey, "");
+
+        SetInt(vibrationsKey, 1);
+        SetInt(scoreTextKey, 1);
+        SetInt(musicVolumeKey, 70);
+        SetInt(effectsVolumeKey, 70);
+        SetInt(graphicsKey, CurrentQualityLevel());
+        SetInt(musicSelectorKey, 0);
+        SetInt(dynamicThemeKey, 2);
+        SetInt(revolutionKey, 1);
+        SetInt(orthographicKey, 1);
+        SetInt(rotationButtonsKey, 1);
+        SetInt(framerateKey, 30);
+        SetInt(vsyncKey, 0);
+        SetInt(motionBlurKey, 0);
+        SetInt(cloudsKey, 0);
+
+        var plain = Plain();
+        foreach (var board in Boards())
+        {
+            KeepInt(board.MapId, 0);
+            var key = highscorePrefix + board.MapId;
+            WriteHighScore(key, plain != null ? ReadScore(plain, key) : 0);
+            var save = GetString(board.BoardName, "");
+            if (save.Length > 0) SetString(board.BoardName, save);
+        }
+
+        KeepString(sandboxSaveKey, "");
+        SetInt(settingsKey, 1);
+        Save();
+    }
+
+    /// <summary>Loads every property from its key. Writes nothing; runs again after a cloud file is applied.</summary>
+    public void ApplySettings()
+    {
+        PlayerGems = GetInt(gemsKey, 100);
+        PlayerTheme = GetString(currentThemeKey, "standard");
+        PlayerXP = GetInt(levelXPKey, 0);
+        PlayerLevel = GetInt(levelKey, 1);
+        Localization = GetString(localizationKey, "");
+        HasVibration = GetInt(vibrationsKey, 1) == 1;
+        MusicVolume = GetInt(musicVolumeKey, 70);
+        EffectVolume = GetInt(effectsVolumeKey, 70);
+        HasScoreText = GetInt(scoreTextKey, 1) == 1;
+        IsCloudSave = GetInt(cloudSaveKey, 0) == 1;
+        IsSnapRotation = GetInt(snapRotationKey, 0) == 1;
+        IsRevolution = GetInt(revolutionKey, 1) == 1;
+        IsOrthographic = GetInt(orthographicKey, 1) == 1;
+        MusicSelected = GetInt(musicSelectorKey, 0);
+        DynamicTheme = GetInt(dynamicThemeKey, 0);
+        Graphics = GetInt(graphicsKey, 2);
+        FPS = GetInt(framerateKey, 30);
+        MotionBlur = GetInt(motionBlurKey, 0) == 1;
+        IsRotationButtons = GetInt(rotationButtonsKey, 1) == 1;
+
+        IsForest = GetInt(forestThemeKey, 1) == 1;
+        IsWinter = GetInt(winterThemeKey, 0) == 1;
+        IsCandy = GetInt(candyThemeKey, 0) == 1;
+        IsAutumn = GetInt(autumnThemeKey, 0) == 1;
+        IsSpooky = GetInt(spookyThemeKey, 0) == 1;
+        IsValentines = GetInt(valentinesThemeKey, 0) == 1;
+        IsGlenMarrow = GetInt(glenMarrowThemeKey, 0) == 1;
+        // Easter, christmas, fantasy, halloween ("halloweenTheme" or "halloweenThemeEvent") and scifi
+        // are premium themes and read owned without a stored key.
+
+        IsTutorialCompleted = GetInt(tutorialKey, 0) == 1;
+    }
+
+    /// <summary>Copies the collection counters from the plain store over the encrypted ones (flushed by the caller).</summary>
+    public void MigrateCollectionCount()
+    {
+        var plain = Plain();
+        foreach (var key in CollectionKeys())
+            SetInt(key, plain?.GetInt(key, 0) ?? 0);
+    }
+
+    /// <summary>
+    /// The collection counter keys of the catalogue in migration order: the lists of buildings,
+    /// obstacles, camps and halloween pieces, then the booster, crane and volcano entries.
+    /// </summary>
+    public static IEnumerable<string> CollectionCounterKeys(
+        IEnumerable<GameSpawn.Tier> spawnObjects, IEnumerable<GameSpawn.Tier> obstacleObjects,
+        IEnumerable<GameSpawn.Tier> campObjects, IEnumerable<GameSpawn.Tier> halloweenObjects,
+        GameSpawn.Tier boosterObject, GameSpawn.Tier craneObject, GameSpawn.Tier vulcanoObject)
+    {
+        foreach (var t in spawnObjects) yield return TierCountKey(t, GameSpawn.SpawnType.building);
+        foreach (var t in obstacleObjects) yield return TierCountKey(t, GameSpawn.SpawnType.obstacle);
+        foreach (var t in campObjects) yield return TierCountKey(t, GameSpawn.SpawnType.camp);
+        foreach (var t in halloweenObjects) yield return TierCountKey(t, GameSpawn.SpawnType.halloween);
+        yield return TierCountKey(boosterObject, GameSpawn.SpawnType.booster);
+        yield return TierCountKey(craneObject, GameSpawn.SpawnType.crane);
+        yield return TierCountKey(vulcanoObject, GameSpawn.SpawnType.volcano);
+    }
+
+    private static void KeepInt(string key, int defaultValue) => SetInt(key, GetInt(key, defaultValue));
+    private static void KeepString(string key, string defaultValue) => SetString(key, GetString(key, defaultValue));
+}

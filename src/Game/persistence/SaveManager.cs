@@ -1,0 +1,167 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Persistence;
+
+/// <summary>
+/// The game's one persistence service: every setting and progress value lives in the encrypted
+/// preference store behind it. The store itself is static so that any subsystem can read and write
+/// its own keys without holding the instance.
+/// </summary>
+public partial class SaveManager
+{
+    private static IPreferenceStore? store;
+
+    private readonly bool storesInjected;
+    private IPreferenceStore? plainStore;
+
+    /// <summary>Raised when board saves were loaded or a cloud file was applied.</summary>
+    public static event Action OnLoadedSaves = static () => { };
+
+    /// <summary>Raised by <see cref="SetPlayerGems"/> with the old and the new count.</summary>
+    public static event Action<int, int>? GemsUpdatedAction;
+
+    /// <summary>The production manager: <see cref="Initialize"/> opens the encrypted store in the data folder.</summary>
+    public SaveManager() { }
+
+    /// <summary>A manager over stores opened elsewhere (tests, tools). Without a plain store the
+    /// first-run migration reads nothing and copies zeros.</summary>
+    public SaveManager(IPreferenceStore preferences, IPreferenceStore? plain = null)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        store = preferences;
+        plainStore = plain;
+        storesInjected = true;
+    }
+
+    // Seams to the application object, set before Initialize.
+
+    /// <summary>The engine's current quality level; the first run stores it under "graphics".</summary>
+    public Func<int> CurrentQualityLevel { get; set; } = static () => 2;
+
+    /// <summary>The playable boards, in list order, for the first-run copy of unlock flags, best scores and saves.</summary>
+    public Func<IEnumerable<BoardKeys>> Boards { get; set; } = static () => [];
+
+    /// <summary>The collection counter keys of the catalogue, in catalogue order (see <see cref="CollectionCounterKeys"/>).</summary>
+    public Func<IEnumerable<string>> CollectionKeys { get; set; } = static () => [];
+
+    /// <summary>The clock of the daily reward.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    // Settings.
+    public bool HasVibration { get; set; }
+    public int MusicVolume { get; set; }
+    public int EffectVolume { get; set; }
+    public int Graphics { get; set; }
+    public int FPS { get; set; }
+    public bool HasScoreText { get; set; }
+    public bool IsCloudSave { get; set; }
+    public bool IsSnapRotation { get; set; }
+    public bool IsRotationButtons { get; set; }
+    public bool IsOrthographic { get; set; }
+    public string Localization { get; set; } = "";
+
+    // Theme ownership. Fantasy, halloween, christmas, easter and scifi are owned by every player:
+    // those flags read owned whatever is stored, and setting them changes nothing.
+    public bool IsForest { get; set; }
+    public bool IsWinter { get; set; }
+    public bool IsCandy { get; set; }
+    public bool IsAutumn { get; set; }
+    public bool IsSpooky { get; set; }
+    public bool IsValentines { get; set; }
+    public bool IsEaster { get => true; set { } }
+    public bool IsGlenMarrow { get; set; }
+    public bool IsSciFi { get => true; set { } }
+    public bool IsFantasy { get => true; set { } }
+    public bool IsHalloween { get => true; set { } }
+    public bool IsChristmas { get => true; set { } }
+
+    // Progress. Gems, level and XP change only through their setters, which also store them.
+    public int PlayerGems { get; private set; }
+    public string PlayerTheme { get; set; } = "standard";
+    public bool IsTutorialCompleted { get; set; }
+    public int PlayerLevel { get; private set; }
+    public int PlayerXP { get; private set; }
+    public int MusicSelected { get; set; }
+    /// <summary>1 follows the device's dark mode, 2 day, 3 night.</summary>
+    public int DynamicTheme { get; set; }
+    public bool WindowedMode { get; set; }
+    public bool MotionBlur { get; set; }
+    public bool IsRevolution { get; set; }
+
+    // Static accessors of the store. Set* only buffer; Save writes the file.
+
+    private static IPreferenceStore Store => store ??= OpenPreferences();
+
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>Writes the buffered values; false (already logged) when the file could not be written.</summary>
+    public static bool Save() => Store.Save();
+
+    public int GetValueForKey(string key) => GetInt(key, 0);
+    public int GetValueForKey(string key, int defaultValue) => GetInt(key, defaultValue);
+
+    /// <summary>Stores and flushes. The value comes first, the key second.</summary>
+    public void SetValueForKey(int value, string key)
+    {
+        SetInt(key, value);
+        Save();
+    }
+
+    public void SetValueForKey(string value, string key)
+    {
+        SetString(key, value);
+        Save();
+    }
+
+    public void SetPlayerGems(int amount)
+    {
+        var old = PlayerGems;
+        PlayerGems = amount;
+        SetInt(gemsKey, amount);
+        Save();
+        Log.Info("PlayerGems Now: " + amount);
+        GemsUpdatedAction?.Invoke(old, amount);
+    }
+
+    public void SetPlayerLevel(int amount)
+    {
+        PlayerLevel = amount;
+        SetInt(levelKey, amount);
+        Save();
+    }
+
+    public void SetPlayerXP(int amount)
+    {
+        PlayerXP = amount;
+        SetInt(levelXPKey, amount);
+        Save();
+    }
+
+    /// <summary>For the board-save and cloud code, which finish loading elsewhere.</summary>
+    internal static void RaiseLoadedSaves() => OnLoadedSaves();
+
+    /// <summary>The encrypted store in the data folder; a handle already open on that file is kept,
+    /// since two handles on one file would overwrite each other's values.</summary>
+    private static IPreferenceStore OpenPreferences()
+    {
+        var settings = StoreSettings.Load();
+        var path = Path.GetFullPath(Path.Combine(Application.DataPath, settings.FileName));
+        if (store is PreferenceStore open && open.FilePath == path) return store;
+        return EncryptedPreferenceStore.Open(null, settings);
+    }
+
+    private IPreferenceStore? Plain()
+    {
+        if (plainStore == null && !storesInjected) plainStore = PlainPreferenceStore.Open();
+        return plainStore;
+    }
+
+    // Buffered writes of other subsystems would be lost when the window closes; a pause comes first.
+    private static void FlushOnPause(bool paused)
+    {
+        if (paused) store?.Save();
+    }
+}

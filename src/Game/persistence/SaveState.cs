@@ -1,0 +1,51 @@
+namespace Quillmere.Persistence;
+
+/// <summary>The saved game of one board. Field order is the key order of its JSON text.</summary>
+public sealed class SaveState
+{
+    public string? version;
+    public string? date;
+    public int row;
+    public int column;
+    public List<SaveTile>? tiles;
+    public List<SaveSpawn>? spawns;
+    public long gold;
+    public long score;
+    public int rewardRoller;
+    public int bulldozers;
+    public int upgrades;
+    public int undo;
+    public int replace;
+    public int turns;
+    public int totalTurns;
+    public int cityLevel;
+    public int extensionLevel;
+    public string? lastTurn;
+    public SaveSpawn? currentSpawn;
+    public SaveSpawn? nextSpawn;
+    public SaveSpawn? secondNextSpawn;
+    public SaveSpawn? currentHoldSlot1;
+    public SaveSpawn? currentHoldSlot2;
+    public SaveSpawn? currentHoldSlot3;
+    public List<SaveStoreItem>? storeItems;
+    public List<SaveStoreUtility>? storedUtilities;
+    public List<SaveDioramaStoreItem>? storedDioramaItems;
+
+    /// <summary>Parses a save; keys in any order, unknown keys ignored. Throws <see cref="FormatException"/> on bad text.</summary>
+    public static SaveState CreateFromJSON(string json) => SaveStateJson.Read(json);
+
+    public string ToJson() => SaveStateJson.Write(this);
+
+    /// <summary>Takes every field of <paramref name="other"/>, so holders of this record see the new save.</summary>
+    public void CopyFrom(SaveState other)
+    {
+        version = other.version; date = other.date; row = other.row; column = other.column;
+        tiles = other.tiles; spawns = other.spawns; gold = other.gold; score = other.score;
+        rewardRoller = other.rewardRoller; bulldozers = other.bulldozers; upgrades = other.upgrades; undo = other.undo;
+        replace = other.replace; turns = other.turns; totalTurns = other.totalTurns; cityLevel = other.cityLevel;
+        extensionLevel = other.extensionLevel; lastTurn = other.lastTurn;
+        currentSpawn = other.currentSpawn; nextSpawn = other.nextSpawn; secondNextSpawn = other.secondNextSpawn;
+        currentHoldSlot1 = other.currentHoldSlot1; currentHoldSlot2 = other.currentHoldSlot2; currentHoldSlot3 = other.currentHoldSlot3;
+        storeItems = other.storeItems; storedUtilities = other.storedUtilities; storedDioramaItems = other.storedDioramaItems;
+    }
+}

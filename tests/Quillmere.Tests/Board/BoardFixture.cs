@@ -1,0 +1,74 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+
+namespace Quillmere.Tests.Board;
+
+/// <summary>A headless scene with the real catalogues and a seeded layout random.</summary>
+public sealed class BoardFixture : IDisposable
+{
+    private static Catalogues? cached;
+
+    public HeadlessHost Host { get; }
+    public GameDatabase Db { get; }
+    public Catalogues Catalogues { get; }
+    public List<string> Errors { get; } = new();
+    private readonly Action<Log.Level, string> sink;
+
+    public BoardFixture(int seed = 1234)
+    {
+        Log.Console = false;
+        BoardEnvironment.ResetForTests();
+        Host = new HeadlessHost(1f / 60f);
+        Catalogues = cached ??= CatalogueLoader.LoadAll();
+        Db = Catalogues.Game;
+        Db.CreateMaterialInstances();
+        BoardEnvironment.Database = Db;
+        BoardEnvironment.Random = new Random(seed);
+        BoardEnvironment.LogError = m => Errors.Add(m);
+        sink = (level, m) => { if (level == Log.Level.Error) Errors.Add(m); };
+        Log.AddSink(sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        BoardEnvironment.ResetForTests();
+    }
+
+    /// <summary>A built fixed board of the given size with no pieces; water and raised cells by board-order index.</summary>
+    public SquareGameBoard Board(int rows, int columns, int[]? water = null, int[]? raised = null, BoardType type = BoardType.Fixed)
+    {
+        var b = new SceneObject("board").AddComponent<SquareGameBoard>();
+        b.boardName = "test_board";
+        b.boardType = type;
+        b.row = b.startRow = rows;
+        b.column = b.startColumn = columns;
+        b.waterTiles = water?.ToList();
+        b.elevationTiles = raised?.ToList();
+        var done = 0;
+        b.GenerateFixedBoard(Db, false, false, false, () => done++);
+        Assert.Equal(1, done);
+        return b;
+    }
+
+    public GameSpawn Put(SquareGameBoard b, int r, int c, GameSpawn.SpawnType type, int tier = 0)
+    {
+        var t = Db.TemplateFor(type, (GameSpawn.Tier)tier)!;
+        return GameBoard.SpawnObject(t, b.GetTile(r, c), b, false, -1)!;
+    }
+
+    public GameSpawn Put(SquareGameBoard b, int r, int c, int buildingTier) => Put(b, r, c, GameSpawn.SpawnType.building, buildingTier);
+
+    /// <summary>Runs frames until the condition holds, at most the given seconds of game time.</summary>
+    public void RunUntil(Func<bool> done, float seconds = 20f)
+    {
+        var end = Host.Scene.Time.ElapsedTime + seconds;
+        while (!done() && Host.Scene.Time.ElapsedTime < end) Host.Frame();
+        Assert.True(done(), "did not finish in time");
+    }
+
+    public void Run(float seconds) => Host.Advance(seconds);
+
+    public static int Pieces(SquareGameBoard b) => b.GetTilesAsList(false).Count(t => t.occupied);
+}

@@ -1,0 +1,213 @@
+using System.Text;
+using Quillmere.Engine;
+
+namespace Quillmere.Tests.Engine.Persistence;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    // Few rounds keep the tests quick; the derivation is the same code as with the default count.
+    private static readonly StoreSettings Fast = StoreSettings.Default with { Iterations = 1000 };
+
+    private readonly TempFolder dir = new();
+    private readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        dir.Dispose();
+    }
+
+    public static TheoryData<string> Kinds => new() { "encrypted", "plain" };
+
+    private PreferenceStore Open(string kind, StoreSettings? settings = null) => kind == "encrypted"
+        ? EncryptedPreferenceStore.Open(dir.Path, settings ?? Fast)
+        : PlainPreferenceStore.Open(dir.Path, settings ?? Fast);
+
+    private string StoreFile => dir.File(Fast.FileName);
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void Saved_values_survive_a_reopen_and_keep_their_kind(string kind)
+    {
+        var s = Open(kind);
+        s.SetInt("gems", 100);
+        s.SetInt("negative", int.MinValue);
+        s.SetString("name", "Grüße \"quoted\" \n ✓");
+        s.SetString("empty", "");
+        s.SetString("gone", "x");
+        s.DeleteKey("gone");
+        Assert.True(s.Save());
+
+        var r = Open(kind);
+        Assert.Equal(100, r.GetInt("gems"));
+        Assert.Equal(int.MinValue, r.GetInt("negative"));
+        Assert.Equal("Grüße \"quoted\" \n ✓", r.GetString("name"));
+        Assert.True(r.HasKey("empty"));
+        Assert.False(r.HasKey("gone"));
+        Assert.Equal(new[] { "empty", "gems", "name", "negative" }, r.Keys.Order());
+        // A value of the other kind, or none, reads as the caller's default.
+        Assert.Equal(7, r.GetInt("name", 7));
+        Assert.Equal("d", r.GetString("gems", "d"));
+        Assert.Equal(5, r.GetInt("absent", 5));
+    }
+
+    [Fact]
+    public void A_write_without_Save_is_lost_at_a_crash_while_saved_ones_stay()
+    {
+        var s = Open("encrypted");
+        s.SetInt("level", 3);
+        s.Save();
+        s.SetInt("level", 4);
+        s.SetString("board", "unsaved");
+        Assert.Equal(4, s.GetInt("level")); // reads see buffered writes
+        Assert.True(s.HasUnsavedChanges);
+
+        var after = Open("encrypted"); // the process died: no Save
+        Assert.Equal(3, after.GetInt("level"));
+        Assert.False(after.HasKey("board"));
+    }
+
+    [Fact]
+    public void DeleteAll_empties_the_file_after_Save()
+    {
+        var s = Open("encrypted");
+        s.SetInt("a", 1);
+        s.Save();
+        s.DeleteAll();
+        s.Save();
+        Assert.Empty(Open("encrypted").Keys);
+    }
+
+    public static TheoryData<string> Damage => new() { "truncated", "empty", "garbage", "flipped-ciphertext", "flipped-header" };
+
+    [Theory, MemberData(nameof(Damage))]
+    public void A_damaged_file_is_set_aside_with_its_bytes_and_a_fresh_store_starts(string damage)
+    {
+        var s = Open("encrypted");
+        s.SetString("board", new string('b', 500));
+        s.Save();
+        var bytes = File.ReadAllBytes(StoreFile);
+        switch (damage)
+        {
+            case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "garbage": bytes = Encoding.UTF8.GetBytes("{\"board\": \"not encrypted\"}"); break;
+            case "flipped-ciphertext": bytes[^20] ^= 1; break;
+            case "flipped-header": bytes[4] ^= 2; break;
+        }
+        File.WriteAllBytes(StoreFile, bytes);
+
+        var fresh = Open("encrypted");
+
+        Assert.Empty(fresh.Keys);
+        Assert.False(File.Exists(StoreFile));
+        var aside = Assert.Single(dir.Names(), n => n.StartsWith(Fast.FileName + ".corrupt-", StringComparison.Ordinal));
+        Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", aside);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.File(aside)));
+        Assert.Equal(1, log.Count("could not be read"));
+
+        fresh.SetInt("again", 1);
+        Assert.True(fresh.Save());
+        Assert.Equal(1, Open("encrypted").GetInt("again"));
+    }
+
+    [Fact]
+    public void Another_password_reads_nothing_and_keeps_the_original_bytes()
+    {
+        var s = Open("encrypted");
+        s.SetInt("gems", 999);
+        s.Save();
+        var original = File.ReadAllBytes(StoreFile);
+
+        var other = Open("encrypted", Fast with { Password = "someotherpasswordentirely" });
+
+        Assert.False(other.HasKey("gems"));
+        var aside = Assert.Single(dir.Names(), n => n.Contains(".corrupt-"));
+        Assert.Equal(original, File.ReadAllBytes(dir.File(aside)));
+        // The set-aside file is still the player's data under the right password.
+        File.Move(dir.File(aside), StoreFile);
+        Assert.Equal(999, Open("encrypted").GetInt("gems"));
+    }
+
+    [Fact]
+    public void The_file_holds_no_key_or_value_in_the_clear_and_each_save_is_sealed_anew()
+    {
+        var s = Open("encrypted");
+        s.SetString("secretBoardKey", "{\"tiles\":[\"castle\",\"castle\"]}");
+        s.SetInt("gems", 123456789);
+        s.Save();
+        var first = File.ReadAllBytes(StoreFile);
+        s.SetInt("gems", 123456789); // same content, new save
+        s.Save();
+        var second = File.ReadAllBytes(StoreFile);
+
+        var text = Encoding.Latin1.GetString(first);
+        foreach (var clear in new[] { "secretBoardKey", "castle", "tiles", "123456789", "gems" })
+            Assert.DoesNotContain(clear, text);
+        Assert.NotEqual(first, second); // fresh nonce per save
+    }
+
+    [Fact]
+    public void Saves_leave_no_temp_file_and_a_crashed_writes_leftover_is_cleared_at_open()
+    {
+        var s = Open("encrypted");
+        for (var i = 0; i < 3; i++)
+        {
+            s.SetInt("n", i);
+            s.Save();
+        }
+        Assert.Equal(new[] { Fast.FileName }, dir.Names());
+
+        File.WriteAllText(StoreFile + ".123-4.tmp", "half written");
+        Assert.Equal(2, Open("encrypted").GetInt("n"));
+        Assert.Equal(new[] { Fast.FileName }, dir.Names());
+    }
+
+    [Fact]
+    public void A_failed_Save_reports_failure_keeps_the_values_and_leaves_no_temp_file()
+    {
+        var s = Open("encrypted");
+        Directory.CreateDirectory(StoreFile); // something unreplaceable sits where the file goes
+        s.SetInt("gems", 5);
+
+        Assert.False(s.Save());
+        Assert.True(s.HasUnsavedChanges);
+        Assert.Equal(5, s.GetInt("gems"));
+        Assert.Empty(dir.Names());
+        Assert.Equal(1, log.Count("Could not save"));
+
+        Directory.Delete(StoreFile);
+        Assert.True(s.Save());
+        Assert.Equal(5, Open("encrypted").GetInt("gems"));
+    }
+
+    [Fact]
+    public void The_plain_store_reads_a_hand_written_file_and_drops_only_values_it_cannot_hold()
+    {
+        dir.Write(Fast.PlainFileName, """
+            {
+              // written by an older version
+              "highscore_map1": 800,
+              "tier3_building": 4,
+              "broken": 1.5,
+              "nested": { "a": 1 },
+              "last_save": "map1"
+            }
+            """);
+        var p = PlainPreferenceStore.Open(dir.Path, Fast);
+        Assert.Equal(800, p.GetInt("highscore_map1"));
+        Assert.Equal(4, p.GetInt("tier3_building"));
+        Assert.Equal("map1", p.GetString("last_save"));
+        Assert.False(p.HasKey("broken"));
+        Assert.False(p.HasKey("nested"));
+        Assert.Equal(2, log.Count("ignored"));
+    }
+
+    [Fact]
+    public void A_plain_file_that_is_no_json_object_is_set_aside()
+    {
+        dir.Write(Fast.PlainFileName, "[1, 2");
+        var p = PlainPreferenceStore.Open(dir.Path, Fast);
+        Assert.Empty(p.Keys);
+        Assert.Single(dir.Names(), n => n.StartsWith(Fast.PlainFileName + ".corrupt-", StringComparison.Ordinal));
+    }
+}

@@ -31,6 +31,11 @@ switch (cmd.Demo ?? "board")
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene); break;
+    case "ui": UiGallery.Build(scene); break;
+    case "lit": LitDemo.Build(scene, night: false); break;
+    case "lit-night": LitDemo.Build(scene, night: true); break;
+    case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
+    case "music": MusicDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;
@@ -39,5 +44,8 @@ switch (cmd.Demo ?? "board")
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 app.Open();
+scene.GetOrAddSystem(() => new Quillmere.Engine.Input.InputSystem()).Backend = new Quillmere.Engine.RaylibBackend.Input.RaylibInputBackend();
+using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
+app.AddOverlay(uiRenderer.Draw);
 app.Run(scene);
 return 0;

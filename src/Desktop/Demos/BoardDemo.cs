@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quillmere.Engine;
 using EColor = Quillmere.Engine.Color;
@@ -70,25 +69,11 @@ public static class BoardDemo
         Tree(0, 0);
         Tree(3, 4);
 
+        // The piece in hand sways over the board and spins: two endless tweens.
         var hand = MeshRenderer.Create("piece in hand", null, Primitives.Box, roof);
         hand.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        hand.AddComponent<Bob>();
-    }
-
-    /// <summary>Floats the piece in hand over the board.</summary>
-    private sealed class Bob : Component
-    {
-        protected override void Start() => StartRoutine(Spin());
-
-        private IEnumerator Spin()
-        {
-            while (true)
-            {
-                var t = Time.ElapsedTime;
-                Transform.LocalPosition = new Vector3(MathF.Sin(t) * 1.5f, 1.4f + MathF.Sin(t * 2f) * 0.2f, 0);
-                Transform.LocalEulerAngles = new Vector3(0, t * 60f % 360f, 0);
-                yield return null;
-            }
-        }
+        hand.Transform.LocalPosition = new Vector3(-1.5f, 1.4f, 0);
+        hand.Transform.TweenLocalMove(new Vector3(1.5f, 1.6f, 0), 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hand.Transform.TweenLocalRotate(new Vector3(0, 360, 0), 3f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 }

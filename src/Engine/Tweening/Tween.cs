@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Engine;
 
 /// <summary>
@@ -165,7 +163,7 @@ public abstract partial class Tween
         if (duration <= 0f)
         {
             c = completes ? Math.Max(loops, 1) - 1 : 0;
-            pos = completes ? 0 : 0;
+            pos = 0;
         }
         else if (completes)
         {

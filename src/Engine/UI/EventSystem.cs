@@ -55,6 +55,9 @@ public sealed class EventSystem : IFrameSystem
         if (obj != null) Send<ISelectHandler>(obj, static h => h.OnSelect());
     }
 
+    /// <summary>A text field has the keyboard: game keys (Escape, letters) should be left to it.</summary>
+    public bool IsEditingText => Selected?.GetComponent<InputField>() is { IsFocused: true };
+
     /// <summary>Whether the mouse (or, with a touch id, that finger) is over a UI graphic.</summary>
     public bool IsPointerOverUI(int pointerId = Mouse.PointerId) =>
         pointers.TryGetValue(pointerId, out var p) && p.Hit != null;

@@ -207,8 +207,9 @@ public sealed class ContentSizeFitter : Component
         var group = SceneObject.GetComponent<LayoutGroup>();
         if (group == null || !group.Enabled) return;
         kids.Clear();
-        foreach (var t in node.Transform.Children)
-            if (t.Observer is RectTransform c && c.SceneObject.ActiveSelf && c.Enabled && !LayoutElement.Ignores(c)) kids.Add(c);
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Observer is RectTransform c && c.SceneObject.ActiveSelf && c.Enabled && !LayoutElement.Ignores(c)) kids.Add(c);
         var want = group.Preferred(kids, scale, node.layoutRect);
         var r = node.layoutRect;
         var pivotPoint = r.Min + r.Size * node.Pivot;
@@ -223,10 +224,15 @@ public sealed class SafeArea : Component
 {
     private static Rect? overrideArea;
 
-    /// <summary>The safe area in screen pixels; the whole screen unless the platform sets one.</summary>
+    /// <summary>The safe area in screen pixels: the platform screen's, unless set here (tests, previews).</summary>
     public static Rect ScreenSafeArea
     {
-        get => overrideArea ?? new Rect(0, 0, Screen.Width, Screen.Height);
+        get
+        {
+            if (overrideArea is { } o) return o;
+            var s = Services.DeviceServices.Current?.Screen?.SafeArea;
+            return s is { Width: > 0, Height: > 0 } r ? new Rect(r.X, r.Y, r.Width, r.Height) : new Rect(0, 0, Screen.Width, Screen.Height);
+        }
         set => overrideArea = value;
     }
 

@@ -99,8 +99,8 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IMoveH
         if (Reversed) sign = -sign;
         var step = (max - min) * KeyStep;
         if (wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
-        var before = value;
+        // Moves along the slider are its own even at an end, so the selection does not jump away.
         Value = value + sign * step;
-        return value != before || true;
+        return true;
     }
 }

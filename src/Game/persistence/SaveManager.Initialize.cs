@@ -1,3 +1,4 @@
+using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 
@@ -11,7 +12,7 @@ public partial class SaveManager
     /// </summary>
     public void Initialize()
     {
-        if (!storesInjected) store = OpenPreferences();
+        store = injectedStore ?? OpenPreferences();
         Application.Pause -= FlushOnPause;
         Application.Pause += FlushOnPause;
 
@@ -129,11 +130,14 @@ public partial class SaveManager
         IsTutorialCompleted = GetInt(tutorialKey, 0) == 1;
     }
 
-    /// <summary>Copies the collection counters from the plain store over the encrypted ones (flushed by the caller).</summary>
+    /// <summary>Copies the collection counters of the catalogue from the plain store over the encrypted
+    /// ones (flushed by the caller).</summary>
     public void MigrateCollectionCount()
     {
+        var db = Database();
+        if (db == null) return;
         var plain = Plain();
-        foreach (var key in CollectionKeys())
+        foreach (var key in CollectionCounterKeys(db))
             SetInt(key, plain?.GetInt(key, 0) ?? 0);
     }
 
@@ -141,18 +145,15 @@ public partial class SaveManager
     /// The collection counter keys of the catalogue in migration order: the lists of buildings,
     /// obstacles, camps and halloween pieces, then the booster, crane and volcano entries.
     /// </summary>
-    public static IEnumerable<string> CollectionCounterKeys(
-        IEnumerable<GameSpawn.Tier> spawnObjects, IEnumerable<GameSpawn.Tier> obstacleObjects,
-        IEnumerable<GameSpawn.Tier> campObjects, IEnumerable<GameSpawn.Tier> halloweenObjects,
-        GameSpawn.Tier boosterObject, GameSpawn.Tier craneObject, GameSpawn.Tier vulcanoObject)
+    public static IEnumerable<string> CollectionCounterKeys(GameDatabase db)
     {
-        foreach (var t in spawnObjects) yield return TierCountKey(t, GameSpawn.SpawnType.building);
-        foreach (var t in obstacleObjects) yield return TierCountKey(t, GameSpawn.SpawnType.obstacle);
-        foreach (var t in campObjects) yield return TierCountKey(t, GameSpawn.SpawnType.camp);
-        foreach (var t in halloweenObjects) yield return TierCountKey(t, GameSpawn.SpawnType.halloween);
-        yield return TierCountKey(boosterObject, GameSpawn.SpawnType.booster);
-        yield return TierCountKey(craneObject, GameSpawn.SpawnType.crane);
-        yield return TierCountKey(vulcanoObject, GameSpawn.SpawnType.volcano);
+        foreach (var e in db.spawnObjects) yield return TierCountKey(e.id, GameSpawn.SpawnType.building);
+        foreach (var e in db.obstacleObjects) yield return TierCountKey(e.id, GameSpawn.SpawnType.obstacle);
+        foreach (var e in db.campObjects) yield return TierCountKey(e.id, GameSpawn.SpawnType.camp);
+        foreach (var e in db.halloweenObjects) yield return TierCountKey(e.id, GameSpawn.SpawnType.halloween);
+        if (db.boosterObjects != null) yield return TierCountKey(db.boosterObjects.id, GameSpawn.SpawnType.booster);
+        if (db.craneObjects != null) yield return TierCountKey(db.craneObjects.id, GameSpawn.SpawnType.crane);
+        if (db.vulcanoObject != null) yield return TierCountKey(db.vulcanoObject.id, GameSpawn.SpawnType.volcano);
     }
 
     private static void KeepInt(string key, int defaultValue) => SetInt(key, GetInt(key, defaultValue));

@@ -1,4 +1,6 @@
+using Quillmere.App;
 using Quillmere.Engine;
+using Quillmere.Engine.Services;
 
 namespace Quillmere.Persistence;
 
@@ -11,7 +13,7 @@ public partial class SaveManager
 {
     private static IPreferenceStore? store;
 
-    private readonly bool storesInjected;
+    private readonly IPreferenceStore? injectedStore;
     private IPreferenceStore? plainStore;
 
     /// <summary>Raised when board saves were loaded or a cloud file was applied.</summary>
@@ -28,21 +30,20 @@ public partial class SaveManager
     public SaveManager(IPreferenceStore preferences, IPreferenceStore? plain = null)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        store = preferences;
+        store = injectedStore = preferences;
         plainStore = plain;
-        storesInjected = true;
     }
 
     // Seams to the application object, set before Initialize.
 
     /// <summary>The engine's current quality level; the first run stores it under "graphics".</summary>
-    public Func<int> CurrentQualityLevel { get; set; } = static () => 2;
+    public Func<int> CurrentQualityLevel { get; set; } = static () => DeviceServices.Current.Screen.QualityLevel;
 
     /// <summary>The playable boards, in list order, for the first-run copy of unlock flags, best scores and saves.</summary>
     public Func<IEnumerable<BoardKeys>> Boards { get; set; } = static () => [];
 
-    /// <summary>The collection counter keys of the catalogue, in catalogue order (see <see cref="CollectionCounterKeys"/>).</summary>
-    public Func<IEnumerable<string>> CollectionKeys { get; set; } = static () => [];
+    /// <summary>The piece catalogue whose collection counters the first run copies from the plain store.</summary>
+    public Func<GameDatabase?> Database { get; set; } = static () => null;
 
     /// <summary>The clock of the daily reward.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -155,7 +156,7 @@ public partial class SaveManager
 
     private IPreferenceStore? Plain()
     {
-        if (plainStore == null && !storesInjected) plainStore = PlainPreferenceStore.Open();
+        if (plainStore == null && injectedStore == null) plainStore = PlainPreferenceStore.Open();
         return plainStore;
     }
 

@@ -1,5 +1,7 @@
+using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
+using Quillmere.Engine.Services;
 using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Persistence;
@@ -128,8 +130,12 @@ public sealed class SaveManagerStartTests : SaveManagerFixture
             configure: c =>
             {
                 c.Boards = () => [new BoardKeys("meadow", "meadow_board"), new BoardKeys("harbour", "harbour_board")];
-                c.CollectionKeys = () => SaveManager.CollectionCounterKeys(
-                    [GameSpawn.Tier.tier3], [], [], [], GameSpawn.Tier.tier0, GameSpawn.Tier.tier0, GameSpawn.Tier.tier1);
+                c.Database = () => new GameDatabase
+                {
+                    spawnObjects = [Entry(GameSpawn.Tier.tier3)],
+                    craneObjects = Entry(GameSpawn.Tier.tier0),
+                    vulcanoObject = Entry(GameSpawn.Tier.tier1),
+                };
             });
 
         Assert.Equal(1234, m.GetHighScoreForMap("meadow"));
@@ -144,13 +150,24 @@ public sealed class SaveManagerStartTests : SaveManagerFixture
     [Fact]
     public void Collection_counter_keys_follow_the_catalogue_order_with_each_list_type()
     {
-        var keys = SaveManager.CollectionCounterKeys(
-            [GameSpawn.Tier.tier1, GameSpawn.Tier.tier2], [GameSpawn.Tier.tier3], [GameSpawn.Tier.tier1],
-            [GameSpawn.Tier.tier2], GameSpawn.Tier.tier4, GameSpawn.Tier.tier5, GameSpawn.Tier.tier6);
+        var db = new GameDatabase
+        {
+            spawnObjects = [Entry(GameSpawn.Tier.tier1), Entry(GameSpawn.Tier.tier2)],
+            obstacleObjects = [Entry(GameSpawn.Tier.tier3)],
+            campObjects = [Entry(GameSpawn.Tier.tier1)],
+            halloweenObjects = [Entry(GameSpawn.Tier.tier2)],
+            boosterObjects = Entry(GameSpawn.Tier.tier4),
+            craneObjects = Entry(GameSpawn.Tier.tier5),
+            vulcanoObject = Entry(GameSpawn.Tier.tier6),
+        };
         Assert.Equal(
             ["tier1_building", "tier2_building", "tier3_obstacle", "tier1_camp", "tier2_halloween",
-             "tier4_booster", "tier5_crane", "tier6_volcano"], keys);
+             "tier4_booster", "tier5_crane", "tier6_volcano"], SaveManager.CollectionCounterKeys(db));
+        // A catalogue without the single entries has no counters for them.
+        Assert.Equal(["tier1_building"], SaveManager.CollectionCounterKeys(new GameDatabase { spawnObjects = [Entry(GameSpawn.Tier.tier1)] }));
     }
+
+    private static GameDatabaseObject Entry(GameSpawn.Tier tier) => new() { id = tier };
 
     [Fact]
     public void Buffered_writes_reach_the_file_on_Save_or_when_the_game_pauses()
@@ -165,6 +182,18 @@ public sealed class SaveManagerStartTests : SaveManagerFixture
         SaveManager.SetString("daily_0", "quest");
         Application.RaisePause(true);
         Assert.Equal("quest", OpenStore().GetString("daily_0"));
+    }
+
+    [Fact]
+    public void Board_saves_through_the_preference_store_are_flushed_at_once()
+    {
+        Start();
+        var saves = new BoardSaves(new PreferenceBoardSaveStore());
+        saves.SetBoardSave("meadow_board", "{}");
+        Assert.False(saves.RemoveSaveForKey("meadow_board"));  // none loaded; the text is still emptied
+        saves.SetBoardSave("harbour_board", "{\"row\":2}");
+        var disk = OpenStore();
+        Assert.Equal(("", "{\"row\":2}"), (disk.GetString("meadow_board", "x"), disk.GetString("harbour_board")));
     }
 
     [Fact]
@@ -185,6 +214,7 @@ public sealed class SaveManagerStartTests : SaveManagerFixture
         Assert.Equal(-1, File.ReadAllBytes(file).AsSpan().IndexOf("gems"u8));  // not readable on disk
         using var disk = EncryptedPreferenceStore.Open(Dir.File("data"), StoreSettings.Default);
         Assert.Equal((42, 1), (disk.GetInt("gems"), disk.GetInt("settings")));
+        Assert.Equal(DeviceServices.Current.Screen.QualityLevel, disk.GetInt("graphics", -1));
         // The plain store is only read, never written.
         Assert.False(File.Exists(Dir.File("data/" + StoreSettings.Default.PlainFileName)));
     }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Quillmere.Engine.RaylibBackend.UI;
+
+/// <summary>
+/// The UI font: a TTF named by QUILLMERE_FONT, else the system's DejaVu Sans found through fontconfig,
+/// else Raylib's built-in font. Glyphs are rasterised at each pixel size asked for, so text stays crisp.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private readonly Dictionary<int, Font> regular = new();
+    private readonly Dictionary<int, Font> bold = new();
+    private readonly int[] codepoints;
+    private string? regularPath, boldPath;
+    private bool resolved;
+
+    public FontLibrary()
+    {
+        // Latin, Latin-1 and Extended-A, Greek, Cyrillic and common punctuation cover the game's languages.
+        var list = new List<int>();
+        for (var c = 32; c < 0x180; c++) if (c < 0x7F || c >= 0xA0) list.Add(c);
+        for (var c = 0x370; c < 0x400; c++) list.Add(c);
+        for (var c = 0x400; c < 0x460; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2713 });
+        codepoints = list.ToArray();
+    }
+
+    /// <summary>Set before the first draw to use another TTF (the QUILLMERE_FONT variable does the same).</summary>
+    public string? FontPath { get; set; }
+    public string? BoldFontPath { get; set; }
+
+    public bool HasRealBold { get { Resolve(); return boldPath != null; } }
+
+    public string? RegularPath { get { Resolve(); return regularPath; } }
+
+    private void Resolve()
+    {
+        if (resolved) return;
+        resolved = true;
+        regularPath = Usable(FontPath) ?? Usable(Environment.GetEnvironmentVariable("QUILLMERE_FONT")) ?? Usable(FcMatch("DejaVu Sans"));
+        boldPath = Usable(BoldFontPath) ?? Usable(Environment.GetEnvironmentVariable("QUILLMERE_FONT_BOLD"))
+            ?? (FontPath == null && Environment.GetEnvironmentVariable("QUILLMERE_FONT") == null ? Usable(FcMatch("DejaVu Sans:bold")) : null);
+        if (regularPath == null) Log.Warning("UI font: no TTF found; using the built-in font.");
+    }
+
+    private static string? Usable(string? path) =>
+        !string.IsNullOrWhiteSpace(path) && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? path : null;
+
+    /// <summary>Asks fontconfig for a font file; the pattern is passed as one argument, never through a shell.</summary>
+    public static string? FcMatch(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { } return null; }
+            return p.ExitCode == 0 && output.Length > 0 ? output : null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"fc-match failed: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The font rasterised at <paramref name="pixelSize"/>; bold falls back to regular.</summary>
+    public Font Get(int pixelSize, bool wantBold)
+    {
+        Resolve();
+        pixelSize = Math.Clamp(pixelSize, 6, 256);
+        var useBold = wantBold && boldPath != null;
+        var cache = useBold ? bold : regular;
+        if (cache.TryGetValue(pixelSize, out var f)) return f;
+        var path = useBold ? boldPath : regularPath;
+        if (path == null) f = Raylib.GetFontDefault();
+        else
+        {
+            // Accented capitals overhang the nominal size; Raylib warns about each one, which is noise here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            f = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
+            else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        cache[pixelSize] = f;
+        return f;
+    }
+
+    public void Dispose()
+    {
+        var def = Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in regular.Values) if (f.Texture.Id != def) Raylib.UnloadFont(f);
+        foreach (var f in bold.Values) if (f.Texture.Id != def) Raylib.UnloadFont(f);
+        regular.Clear();
+        bold.Clear();
+    }
+}

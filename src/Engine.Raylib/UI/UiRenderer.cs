@@ -1,0 +1,255 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Quillmere.Engine.UI;
+using Raylib_cs;
+using EColor = Quillmere.Engine.Color;
+using EImage = Quillmere.Engine.UI.Image;
+using ETexture = Quillmere.Engine.UI.Texture;
+using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
+
+namespace Quillmere.Engine.RaylibBackend.UI;
+
+/// <summary>
+/// Draws every canvas of the scene over the 3D view by walking each canvas's draw list. The lists and
+/// text layouts are rebuilt only after a change; a frame with no change allocates nothing.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const int RlTriangles = 4;
+    private readonly FontLibrary fonts = new();
+    private readonly List<ETexture> uploaded = new();
+    private readonly Vector2[] fan = new Vector2[12];
+    private bool clipping;
+    private Rect currentClip;
+    private int screenH;
+
+    public FontLibrary Fonts => fonts;
+
+    private sealed class Uploaded { public Texture2D Texture; public int Version; }
+
+    public void Draw(Scene scene)
+    {
+        var ui = scene.GetSystem<UiSystem>();
+        if (ui == null) return;
+        ui.EnsureLayout();
+        screenH = Raylib.GetScreenHeight();
+        var canvases = ui.Canvases;
+        for (var ci = 0; ci < canvases.Count; ci++)
+        {
+            var c = canvases[ci];
+            if (c.RectTransform.Canvas != c) continue;
+            var list = c.DrawList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var g = list[i];
+                if (!g.IsActiveAndEnabled) continue;
+                SetClip(g.IsClipped, g.ClipRect);
+                if (g.IsClipped && (g.ClipRect.Width <= 0 || g.ClipRect.Height <= 0)) continue;
+                if (g is EImage img) DrawImage(img);
+                else if (g is Label l) DrawLabel(l, c.ScaleFactor);
+            }
+        }
+        SetClip(false, default);
+        // Hand the batch to the GPU now, so a capture taken before the frame ends sees the UI.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetClip(bool on, Rect r)
+    {
+        if (on == clipping && (!on || r == currentClip)) return;
+        if (clipping) Raylib.EndScissorMode();
+        clipping = on;
+        currentClip = r;
+        if (on)
+        {
+            var x = (int)MathF.Floor(r.X);
+            var y = (int)MathF.Floor(screenH - r.YMax);
+            Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.XMax) - x, (int)MathF.Ceiling(screenH - r.Y) - y);
+        }
+    }
+
+    private Rectangle ToScreen(Rect r) => new(r.X, screenH - r.YMax, r.Width, r.Height);
+
+    private static RColor Col(EColor c) => Convert.ToRaylib(c);
+
+    // ---- images ----
+
+    private void DrawImage(EImage img)
+    {
+        var color = img.DrawColor;
+        if (color.A <= 0.001f) return;
+        var r = img.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var tex = img.Sprite != null ? TextureOf(img.Sprite.Texture) : default;
+        var hasTex = tex.Id != 0;
+        if (img.PreserveAspect && hasTex && img.Sprite != null)
+        {
+            var sr = img.Sprite.Region;
+            var k = MathF.Min(r.Width / sr.Width, r.Height / sr.Height);
+            r = new Rect(r.X + (r.Width - sr.Width * k) * 0.5f, r.Y + (r.Height - sr.Height * k) * 0.5f, sr.Width * k, sr.Height * k);
+        }
+        if (img.Type == ImageType.Filled)
+        {
+            if (img.FillMethod == FillMethod.Radial360) { DrawRadial(img, r, tex, color); return; }
+            var f = img.LinearFillRange();
+            var part = new Rect(r.X + r.Width * f.X, r.Y + r.Height * f.Y, r.Width * (f.Z - f.X), r.Height * (f.W - f.Y));
+            if (part.Width <= 0 || part.Height <= 0) return;
+            if (!hasTex) { Raylib.DrawRectangleRec(ToScreen(part), Col(color)); return; }
+            var src = SourceRect(img.Sprite!, tex);
+            var s2 = new Rectangle(src.X + src.Width * f.X, src.Y + src.Height * (1 - f.W), src.Width * (f.Z - f.X), src.Height * (f.W - f.Y));
+            Raylib.DrawTexturePro(tex, s2, ToScreen(part), Vector2.Zero, 0, Col(color));
+            return;
+        }
+        var dst = ToScreen(r);
+        var rot = img.Rotation;
+        Vector2 origin = Vector2.Zero;
+        if (rot != 0)
+        {
+            var pv = img.RectTransform.Pivot;
+            origin = new Vector2(dst.Width * pv.X, dst.Height * (1 - pv.Y));
+            dst.X += origin.X;
+            dst.Y += origin.Y;
+        }
+        if (!hasTex)
+        {
+            Raylib.DrawRectanglePro(dst, origin, -rot, Col(color));
+            return;
+        }
+        var source = SourceRect(img.Sprite!, tex);
+        if (img.Type == ImageType.Sliced && img.Sprite!.HasBorder)
+        {
+            var b = img.Sprite.Border;
+            // Borders never take more than half the box.
+            var shrink = MathF.Min(1f, MathF.Min(dst.Width / MathF.Max(1, b.Left + b.Right), dst.Height / MathF.Max(1, b.Top + b.Bottom)));
+            var info = new NPatchInfo
+            {
+                Source = source, Left = (int)(b.Left * shrink), Top = (int)(b.Top * shrink), Right = (int)(b.Right * shrink), Bottom = (int)(b.Bottom * shrink),
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(tex, info, dst, origin, -rot, Col(color));
+            return;
+        }
+        Raylib.DrawTexturePro(tex, source, dst, origin, -rot, Col(color));
+    }
+
+    private static Rectangle SourceRect(Sprite s, Texture2D tex)
+    {
+        var r = s.Region;
+        // Sprite regions count from the bottom; texture rows from the top.
+        return new Rectangle(r.X, tex.Height - r.YMax, r.Width, r.Height);
+    }
+
+    private void DrawRadial(EImage img, Rect r, Texture2D tex, EColor color)
+    {
+        var n = EImage.RadialFan(img.FillAmount, img.FillOrigin, img.FillClockwise, fan);
+        if (n < 3) return;
+        Rectangle uv;
+        Texture2D t;
+        if (tex.Id != 0)
+        {
+            t = tex;
+            var s = SourceRect(img.Sprite!, tex);
+            uv = new Rectangle(s.X / tex.Width, s.Y / tex.Height, s.Width / tex.Width, s.Height / tex.Height);
+        }
+        else
+        {
+            t = Raylib.GetShapesTexture();
+            var s = Raylib.GetShapesTextureRectangle();
+            uv = new Rectangle(s.X / t.Width, s.Y / t.Height, s.Width / t.Width, s.Height / t.Height);
+        }
+        var c = Col(color);
+        // A new triangle batch starts on the default texture, so the texture is set after Begin.
+        Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 1; i < n - 1; i++)
+        {
+            var a = fan[0]; var b = fan[i]; var d = fan[i + 1];
+            // Counter-clockwise with y up is the front face once Raylib flips y.
+            if ((b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) < 0) (b, d) = (d, b);
+            Vertex(a, r, uv); Vertex(b, r, uv); Vertex(d, r, uv);
+        }
+        Rlgl.End();
+        // Flush, or the next quad of the same texture would be batched onto the default texture.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(Vector2 unit, Rect r, Rectangle uv)
+    {
+        Rlgl.TexCoord2f(uv.X + unit.X * uv.Width, uv.Y + (1 - unit.Y) * uv.Height);
+        Rlgl.Vertex2f(r.X + unit.X * r.Width, screenH - (r.Y + unit.Y * r.Height));
+    }
+
+    private Texture2D TextureOf(ETexture t)
+    {
+        if (t.BackendData is Uploaded u && u.Version == t.Version) return u.Texture;
+        if (t.BackendData is Uploaded old) Raylib.UnloadTexture(old.Texture);
+        Texture2D tex = default;
+        if (t.Pixels != null) tex = Upload(t);
+        else if (t.Path != null)
+        {
+            tex = Raylib.LoadTexture(t.Path);
+            if (tex.Id != 0) t.SetLoadedSize(tex.Width, tex.Height);
+            else Log.Warning($"UI texture '{t.Path}' could not be loaded.");
+        }
+        if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        t.BackendData = new Uploaded { Texture = tex, Version = t.Version };
+        uploaded.Add(t);
+        return tex;
+    }
+
+    private static unsafe Texture2D Upload(ETexture t)
+    {
+        // Engine pixels run bottom row first; Raylib wants the top row first.
+        var w = t.Width; var h = t.Height;
+        var flipped = new byte[w * h * 4];
+        for (var y = 0; y < h; y++) Array.Copy(t.Pixels!, (h - 1 - y) * w * 4, flipped, y * w * 4, w * 4);
+        fixed (byte* p = flipped)
+        {
+            var img = new RImage { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(img);
+        }
+    }
+
+    // ---- text ----
+
+    private void DrawLabel(Label l, float scale)
+    {
+        var baseColor = l.DrawColor;
+        if (baseColor.A <= 0.001f || l.Text.Length == 0 && l.CaretIndex < 0) return;
+        var r = l.ScreenRect;
+        var effScale = scale * l.RectTransform.worldScale.Y;
+        if (l.BackendData is not TextLayout layout) { layout = new TextLayout(); l.BackendData = layout; }
+        if (!layout.IsCurrent(l, r.Width, r.Height, effScale)) layout.Build(l, r.Width, r.Height, effScale, fonts);
+        var left = MathF.Round(r.X);
+        var top = MathF.Round(screenH - r.YMax);
+        var alpha = baseColor.A;
+        for (var i = 0; i < layout.Count; i++)
+        {
+            ref var g = ref layout.Glyphs[i];
+            var font = fonts.Get(g.PixelSize, g.Bold);
+            var c = g.Color.HasValue ? g.Color.Value.WithAlpha(g.Color.Value.A * alpha) : baseColor;
+            var pos = new Vector2(left + MathF.Round(g.Position.X), top + MathF.Round(g.Position.Y));
+            var rc = Col(c);
+            Raylib.DrawTextCodepoint(font, g.Codepoint, pos, g.PixelSize, rc);
+            if (g.FakeBold) Raylib.DrawTextCodepoint(font, g.Codepoint, pos + new Vector2(1, 0), g.PixelSize, rc);
+        }
+        if (l.CaretIndex >= 0 && layout.CaretCount > 0)
+        {
+            var cp = layout.CaretPositions[Math.Clamp(l.CaretIndex, 0, layout.CaretCount - 1)];
+            var x = left + MathF.Round(cp.X);
+            var y = top + MathF.Round(cp.Y);
+            Raylib.DrawRectangleRec(new Rectangle(x, y + 2, MathF.Max(2, effScale * 2), layout.LineHeight - 4), Col(baseColor));
+        }
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        foreach (var t in uploaded)
+            if (t.BackendData is Uploaded u) { Raylib.UnloadTexture(u.Texture); t.BackendData = null; }
+        uploaded.Clear();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Quillmere.Persistence;
+
+/// <summary>Board saves kept in the save manager's preference store; every write is flushed.</summary>
+public sealed class PreferenceBoardSaveStore : IBoardSaveStore
+{
+    public string GetString(string key, string defaultValue = "") => SaveManager.GetString(key, defaultValue);
+
+    public void SetString(string key, string value)
+    {
+        SaveManager.SetString(key, value);
+        SaveManager.Save();
+    }
+}

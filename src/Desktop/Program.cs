@@ -26,8 +26,9 @@ var capture = new RaylibScreenCapture();
 DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps), capture);
 
 var scene = new Scene();
-switch (cmd.Demo ?? "board")
+switch (cmd.Demo ?? "")
 {
+    case "": Quillmere.App.GameScene.Build(scene); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene); break;

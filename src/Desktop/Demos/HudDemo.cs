@@ -36,8 +36,8 @@ public sealed class HudDemoDriver : Component, IRewardReceiver
     private SceneObject? boardObject;
     private GameRunningView hud = null!;
     private RewardCrediting crediting = null!;
-    private GameRewardState? reward;
-    private GameEndState? end;
+    private GameRewardController? reward;
+    private GameEndController? end;
 
     private long score, gold = 200;
     private int bulldozers = 1, swaps = 1, upgrades, undos, cityLevel = 1, rewardRoller = 123457;
@@ -102,7 +102,7 @@ public sealed class HudDemoDriver : Component, IRewardReceiver
 
     private void OpenReward()
     {
-        reward ??= new GameRewardState(() => GameRewardView.Create(canvas, RewardCatalogue.Load()))
+        reward ??= new GameRewardController(() => GameRewardView.Create(canvas, RewardCatalogue.Load()))
         {
             RewardRoller = () => rewardRoller,
             CityLevel = () => cityLevel,
@@ -125,7 +125,7 @@ public sealed class HudDemoDriver : Component, IRewardReceiver
         yield return null;
         var board = boardObject?.AddComponent<Quillmere.Board.SquareGameBoard>();
         if (board != null) board.mapID = "demo";
-        end = new GameEndState(() => GameEndView.Create(canvas)) { gameBoard = board };
+        end = new GameEndController(() => GameEndView.Create(canvas)) { gameBoard = board };
         end.OnStateEnter();
         end.SetupHighscore(12_480);
         while (true)

@@ -5,7 +5,7 @@ using Quillmere.Engine.UI;
 namespace Quillmere.Gameplay;
 
 /// <summary>The game-over screen's widgets.</summary>
-public sealed class GameEndView : Component
+public sealed class GameEndView : UIScreen
 {
     [Bind(".")] public CanvasGroup viewGroup = null!;
     [Bind] public Button backButton = null!;
@@ -26,17 +26,4 @@ public sealed class GameEndView : Component
         return view;
     }
 
-    public void OnViewShow(float delay)
-    {
-        SceneObject.SetActive(true);
-        Tween.Kill(viewGroup);
-        viewGroup.Alpha = 0f;
-        viewGroup.FadeTo(1f, 0.3f).SetDelay(delay);
-    }
-
-    public void OnViewHide()
-    {
-        Tween.Kill(viewGroup);
-        SceneObject.SetActive(false);
-    }
 }

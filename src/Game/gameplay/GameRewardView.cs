@@ -6,7 +6,7 @@ using Quillmere.Engine.UI;
 namespace Quillmere.Gameplay;
 
 /// <summary>The reward pick: the gems granted, a row of cards and the one reroll.</summary>
-public sealed class GameRewardView : Component
+public sealed class GameRewardView : UIScreen
 {
     [Bind(".")] public CanvasGroup viewGroup = null!;
     [Bind] public Button rerollButton = null!;
@@ -33,17 +33,4 @@ public sealed class GameRewardView : Component
 
     public void SetRerollIcon() => adImage.Sprite = diceIcon;
 
-    public void OnViewShow(float delay)
-    {
-        SceneObject.SetActive(true);
-        Tween.Kill(viewGroup);
-        viewGroup.Alpha = 0f;
-        viewGroup.FadeTo(1f, 0.3f).SetDelay(delay);
-    }
-
-    public void OnViewHide()
-    {
-        Tween.Kill(viewGroup);
-        SceneObject.SetActive(false);
-    }
 }

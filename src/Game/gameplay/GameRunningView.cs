@@ -10,7 +10,7 @@ namespace Quillmere.Gameplay;
 /// The in-game HUD: counters, next piece, hold slots, tool toggles, buttons, the objective bar, the
 /// explanation overlays and the reward fly-in. It only presents; the running game binds its buttons.
 /// </summary>
-public sealed class GameRunningView : Component
+public sealed class GameRunningView : UIScreen
 {
     public const string Template = "Screens/GameRunningView.json";
 
@@ -96,6 +96,7 @@ public sealed class GameRunningView : Component
 
     protected override void Awake()
     {
+        base.Awake();
         bulldozerButton = Tool("bulldozerButton");
         swapButton = Tool("swapButton");
         upgradeButton = Tool("upgradeButton");
@@ -153,24 +154,11 @@ public sealed class GameRunningView : Component
 
     // ---- showing ----
 
-    private void BaseShow()
-    {
-        SceneObject.SetActive(true);
-        Tween.Kill(viewGroup);
-        viewGroup.Alpha = 0f;
-        viewGroup.FadeTo(1f, 0.25f);
-    }
+    private void BaseShow() => base.OnViewShow(0f);
 
-    public void OnViewHide()
+    public override void OnViewShow(float delay)
     {
-        introSequence?.Kill();
-        Tween.Kill(viewGroup);
-        SceneObject.SetActive(false);
-    }
-
-    public void OnViewShow(float delay)
-    {
-        BaseShow();
+        base.OnViewShow(delay);
         introSequence?.Kill();
 
         // Recorded before the panels leave, so these are the resting places.

@@ -95,6 +95,6 @@ public sealed class RewardCrediting
                 Log.Warning($"Reward of unknown type {(int)type} not credited");
                 return;
         }
-        WidgetHooks.PlayEffect("Button");
+        HudSound.Play("Button");
     }
 }

@@ -14,7 +14,7 @@ namespace Quillmere.Gameplay;
 /// per board (per week on the weekly board), leaderboards, fireworks, the finished board spinning slowly,
 /// and play again, board selection, leaderboards and a screenshot share.
 /// </summary>
-public sealed class GameEndState
+public sealed class GameEndController
 {
     public const string ScreenshotName = "highscore.jpeg";
     public const float SpinDegreesPerSecond = 5f;
@@ -27,11 +27,12 @@ public sealed class GameEndState
     public RoutineHandle? reviewRutine, shareRutine;
 
     private Vector3 spinPosition;
+    private GameBoard? spinBoard;
     private bool spinning;
     private bool boardReset;
     private bool leavingForPlayAgain;
 
-    public GameEndState(Func<GameEndView> createView) { this.createView = createView; }
+    public GameEndController(Func<GameEndView> createView) { this.createView = createView; }
 
     // Seams to the application object, the platform and the running game.
     public Func<SaveManager?> Progress { get; set; } = static () => WidgetHooks.SaveManager();
@@ -85,11 +86,9 @@ public sealed class GameEndState
         Fireworks(true);
         reviewRutine = LaunchReview();
         view.playAgainButton.Select();
-        if (gameBoard != null)
-        {
-            spinPosition = gameBoard.Transform.Position;
-            spinning = true;
-        }
+        // The opener sets the board after the switch; the spin takes hold of it on the next frame.
+        spinning = true;
+        spinBoard = null;
     }
 
     /// <summary>Called by whoever opens the screen, after setting the board and the date.</summary>
@@ -113,6 +112,11 @@ public sealed class GameEndState
     public void UpdateState(float unscaledDeltaTime)
     {
         if (!spinning || gameBoard == null || gameBoard.IsDestroyed) return;
+        if (spinBoard != gameBoard)
+        {
+            spinBoard = gameBoard;
+            spinPosition = gameBoard.Transform.Position;
+        }
         var t = gameBoard.Transform;
         t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, SpinDegreesPerSecond * unscaledDeltaTime * MathF.PI / 180f) * t.Rotation);
         t.Position = spinPosition;
@@ -131,7 +135,7 @@ public sealed class GameEndState
     public void OnMapSelect()
     {
         Haptic();
-        WidgetHooks.PlayEffect("Button");
+        HudSound.Play("Button");
         OpenMapSelect();
     }
 
@@ -149,7 +153,7 @@ public sealed class GameEndState
     {
         if (leavingForPlayAgain || view == null) return;
         Haptic();
-        WidgetHooks.PlayEffect("Button");
+        HudSound.Play("Button");
         var board = gameBoard;
         var index = board != null ? FindBoardIndexById(board.mapID) : -1;
         if (index < 0)
@@ -167,7 +171,7 @@ public sealed class GameEndState
     {
         if (view == null) return;
         Haptic();
-        WidgetHooks.PlayEffect("Button");
+        HudSound.Play("Button");
         if (shareRutine is { IsRunning: true }) return;
         shareRutine = view.StartRoutine(TakeScreenshotAndSave());
     }
@@ -188,7 +192,8 @@ public sealed class GameEndState
         ClearGame();
         var board = gameBoard;
         if (board == null) { rebuilt(); return; }
-        board.Transform.Position = spinPosition;
+        if (spinBoard == board) board.Transform.Position = spinPosition;
+        spinBoard = null;
         if (board.isWeekly)
         {
             board.ClearGameBoard();

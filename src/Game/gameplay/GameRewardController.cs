@@ -9,7 +9,7 @@ namespace Quillmere.Gameplay;
 /// generator seeded with the running game's reward counter, and allows one reroll. Choosing a card is
 /// the only way out: the game resumes and the reward flies to its counter.
 /// </summary>
-public sealed class GameRewardState
+public sealed class GameRewardController
 {
     private readonly Func<GameRewardView> createView;
 
@@ -33,7 +33,7 @@ public sealed class GameRewardState
     /// <summary>The cards shown now, in pick order.</summary>
     public List<RewardElement> Shown { get; } = new();
 
-    public GameRewardState(Func<GameRewardView> createView) { this.createView = createView; }
+    public GameRewardController(Func<GameRewardView> createView) { this.createView = createView; }
 
     public void OnStateEnter()
     {
@@ -104,7 +104,7 @@ public sealed class GameRewardState
         foreach (var card in goList)
         {
             var t = card.Transform;
-            seq.AppendCallback(() => WidgetHooks.PlayEffect("Placement"));
+            seq.AppendCallback(() => HudSound.Play("Placement"));
             seq.Append(t.TweenScale(1.2f, 0.2f));
             seq.Append(t.TweenScale(1f, 0.1f));
         }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.Gameplay;
+
+/// <summary>
+/// Joins a running game to its HUD: counters, next piece, hold slots and the undo button follow the
+/// game through its hooks; score changes feed the objective bar; rewards fly to their counters and are
+/// credited on arrival. The running game's screen state makes one and calls its enter and leave.
+/// </summary>
+public sealed class RunningHud : IRewardReceiver
+{
+    /// <summary>The HUD of the game being played (the reward pick reaches the game through it).</summary>
+    public static RunningHud? Active { get; private set; }
+
+    public RunningGame Game { get; }
+    public GameRunningView View { get; }
+    public RewardCrediting Rewards { get; }
+
+    /// <summary>The picture of a piece's icon name; a stand-in shape until rendered icons exist.</summary>
+    public Func<string, Sprite?> IconLookup { get; set; } = static _ => HudSprites.Get("hud-house");
+    /// <summary>The number of quests whose reward can be claimed.</summary>
+    public Func<int> QuestsAvailable { get; set; } = static () => MainApplication.Instance?.QuestManager?.CheckAvailable() ?? 0;
+    /// <summary>Opens the reward pick (after an objective) and the diorama won result.</summary>
+    public Action OpenRewardPick { get; set; } = static () => MainApplication.Instance?.ChangeApplicationState<GameRewardState>();
+    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => { };
+
+    public RunningHud(RunningGame game, GameRunningView view)
+    {
+        Game = game;
+        View = view;
+        Rewards = new RewardCrediting(this, () => View.IsDestroyed ? null : View.rewardPool);
+        var h = game.Hooks;
+        h.ScoreChanged = OnScoreChanged;
+        h.GoldChanged = (from, to) => View.UpdateGoldLabel(from, to);
+        h.UpdateUI = UpdateUI;
+        h.UndoAvailable = View.OnUndoAvailableUpdated;
+        h.UpdateNextTierIcon = (icon, mode) => View.UpdateNextTierIcon(icon == null ? null : IconLookup(icon), mode);
+        h.SetHoldSlotIcon = (i, icon) => Slot(i)?.UpdateTierImage(icon == null ? null : IconLookup(icon));
+        h.FlushRewards = Rewards.CreditPending;
+        View.objectiveElement.RegularCompleted = _ =>
+        {
+            OpenRewardPick();
+            Game.UpdateCityLevel(1);
+            View.UpdateLevelLabel(Game.CityLevel);
+        };
+        View.dioramaObjectiveElement.DioramaCompleted = (score, goal) => OpenDioramaWin(score, goal);
+        Active = this;
+    }
+
+    private GameInventorySlotElement? Slot(int i) => i switch { 0 => View.slot1Button, 1 => View.slot2Button, 2 => View.slot3Button, _ => null };
+
+    private GameObjectiveElement Objective => Game.CurrentGameMode == GameMode.Diorama ? View.dioramaObjectiveElement : View.objectiveElement;
+
+    private void OnScoreChanged(long previous, long score)
+    {
+        View.UpdateScoreLabel(previous, score);
+        Objective.SetProgress(previous, score, Game.CurrentGameMode, Game.DioramaObjectiveScore);
+    }
+
+    /// <summary>Every entry of the running game's screen: the HUD slides in anew and the quest badge is refreshed.</summary>
+    public void OnStateEnter(float delay = 0f)
+    {
+        Active = this;
+        View.SwitchToDiorama(Game.CurrentGameMode == GameMode.Diorama);
+        View.SetOrientation(Screen.Width >= Screen.Height);
+        View.OnViewShow(delay);
+        CheckQuestCount();
+    }
+
+    /// <summary>Leaving the screen credits what is still flying first, so nothing is lost on the way.</summary>
+    public void OnStateLeave()
+    {
+        Rewards.CreditPending();
+        View.OnViewHide();
+    }
+
+    public void CheckQuestCount() => View.SetQuestBadgeCount(QuestsAvailable());
+
+    /// <summary>Refreshes every counter from the game.</summary>
+    public void UpdateUI()
+    {
+        View.UpdateBulldozerCountLabel(Game.Bulldozers);
+        View.UpdateSwapCountLabel(Game.Replace);
+        View.UpdateUpgradeCountLabel(Game.Upgrade);
+        View.UpdateUndoCountLabel(Game.Undo);
+        View.UpdateLevelLabel(Game.CityLevel);
+        View.UpdateGoldLabel(0, Game.Gold);
+        View.UpdateScoreLabel(0, Game.Score);
+        if (Game.CurrentGameMode == GameMode.Diorama) View.dioramaObjectiveElement.SetCurrentObjectiveProgress(0, Game.Score, Game.DioramaObjectiveScore, true);
+        else View.objectiveElement.SetCurrentObjectiveProgress(0, Game.Score, 0, false);
+        View.slot1Button.Clear();
+        View.slot2Button.Clear();
+        View.slot3Button.Clear();
+        View.OnUndoAvailableUpdated(Game.LastTurn != null);
+    }
+
+    public void InterpolateRewards(RewardType type, Vector2 start, int amount, bool fixedPosition) =>
+        Rewards.InterpolateRewards(type, start, amount, fixedPosition);
+
+    // ---- IRewardReceiver ----
+
+    public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
+
+    public void UpdateBulldozerCount(int amount)
+    {
+        Game.Bulldozers = Math.Max(0, Game.Bulldozers + amount);
+        View.UpdateBulldozerCountLabel(Game.Bulldozers);
+        View.PunchTool(View.bulldozerButton);
+        RunningGame.RaiseBulldozerCount(Game.Bulldozers);
+    }
+
+    public void UpdateReplaceCount(int amount)
+    {
+        Game.Replace = Math.Max(0, Game.Replace + amount);
+        View.UpdateSwapCountLabel(Game.Replace);
+        View.PunchTool(View.swapButton);
+        RunningGame.RaiseSwapCount(Game.Replace);
+    }
+
+    public void UpdateUpgradeCount(int amount)
+    {
+        Game.Upgrade = Math.Max(0, Game.Upgrade + amount);
+        View.UpdateUpgradeCountLabel(Game.Upgrade);
+        View.PunchTool(View.upgradeButton);
+        RunningGame.RaiseUpgradeCount(Game.Upgrade);
+    }
+
+    public void UpdateUndoCount(int amount)
+    {
+        Game.Undo = Math.Max(0, Game.Undo + amount);
+        View.UpdateUndoCountLabel(Game.Undo);
+        View.PunchTool(View.undoButton);
+    }
+
+    public void SetFromStore(RewardType piece) =>
+        Game.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);
+
+    public Vector2 CounterPosition(RewardType type, bool fixedPosition) => View.CounterPosition(type, fixedPosition);
+
+    /// <summary>Drops the HUD's link when the game goes (tests).</summary>
+    public static void ResetForTests() => Active = null;
+}

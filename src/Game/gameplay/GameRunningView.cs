@@ -63,7 +63,7 @@ public sealed class GameRunningView : UIScreen
     public Tweener<long>? goldTween;
 
     /// <summary>Whether the rotation buttons show (the player's setting).</summary>
-    public Func<bool> RotationButtonsSetting { get; set; } = static () => true;
+    public Func<bool> RotationButtonsSetting { get; set; } = static () => MainApplication.Instance?.SaveManager?.IsRotationButtons ?? true;
 
     public Vector3 goldPositionFixed { get; set; }
     public Vector3 swapPositionFixed { get; set; }

@@ -27,6 +27,16 @@ public sealed class RunningHud : IRewardReceiver
     /// <summary>Opens the reward pick (after an objective) and the diorama won result.</summary>
     public Action OpenRewardPick { get; set; } = static () => MainApplication.Instance?.ChangeApplicationState<GameRewardState>();
     public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => { };
+    /// <summary>Shows the tutorial-completed panel with its continue and diorama actions; without one the game continues at once.</summary>
+    public Action<Action, Action>? ShowTutorialCompleted { get; set; }
+    /// <summary>Goes to the main menu and from there to the diorama hub.</summary>
+    public Action OpenDioramaHub { get; set; } = static () =>
+    {
+        MainApplication.Instance?.ChangeApplicationState<GameMenuState>();
+        MainApplication.Instance?.ChangeApplicationState<GameDioramaState>();
+    };
+
+    public const float OverlayFade = 0.5f, OverlayLinger = 3f;
 
     public RunningHud(RunningGame game, GameRunningView view)
     {
@@ -76,6 +86,39 @@ public sealed class RunningHud : IRewardReceiver
     {
         Rewards.CreditPending();
         View.OnViewHide();
+    }
+
+    /// <summary>
+    /// The end of the tutorial game: the store, goal and next-piece hints one after another over the
+    /// dimmer while the board ignores input, then the tutorial-completed panel.
+    /// </summary>
+    public Sequence ShowOverlays()
+    {
+        Game.SetGameState(GameState.Animation);
+        var seq = new Sequence(View.Scene);
+        seq.Append(View.storeOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, ""));
+        seq.Append(View.goalOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, ""));
+        seq.Append(View.nextItemOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, ""));
+        View.EnableBlackOverlay();
+        seq.OnComplete(() =>
+        {
+            if (ShowTutorialCompleted != null) ShowTutorialCompleted(ContinueAfterTutorial, DioramaAfterTutorial);
+            else ContinueAfterTutorial();
+        });
+        return seq;
+    }
+
+    private void ContinueAfterTutorial()
+    {
+        View.DisableBlackOverlay();
+        Game.SetGameState(GameState.Game);
+        if ((Game.Hooks.GetInt?.Invoke(MechanicsInfo.SeenFlag(GameInfo.gestures)!, 0) ?? 0) != 1) Game.Hooks.OpenInfo?.Invoke(GameInfo.gestures);
+    }
+
+    private void DioramaAfterTutorial()
+    {
+        View.DisableBlackOverlay();
+        OpenDioramaHub();
     }
 
     public void CheckQuestCount() => View.SetQuestBadgeCount(QuestsAvailable());

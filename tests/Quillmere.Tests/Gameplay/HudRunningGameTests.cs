@@ -93,4 +93,38 @@ public sealed class HudRunningGameTests : IDisposable
         Assert.Equal(0.35f, hud.View.undoButton.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(GameUtilsFunctions.CreateNumberLabel(f.Game.Gold), hud.View.goldCountLabel.Text);
     }
+
+    [Fact]
+    public void The_end_of_tutorial_hints_hold_the_board_until_continue_then_explain_the_gestures_once()
+    {
+        f.Playing(3, 3);
+        var opened = new List<GameInfo>();
+        Action? proceed = null;
+        var gestureSeen = 0;
+        f.Game.Hooks.OpenInfo = opened.Add;
+        f.Game.Hooks.GetInt = (k, d) => k == "gestureInfo" ? gestureSeen : d;
+        hud.ShowTutorialCompleted = (go, _) => proceed = go;
+
+        hud.ShowOverlays();
+        Assert.Equal(GameState.Animation, f.Game.CurrentGameState);
+        Assert.True(hud.View.blackOverlay.SceneObject.ActiveSelf);
+        f.B.Run(3 * (2 * RunningHud.OverlayFade + RunningHud.OverlayLinger) - 0.5f);
+        Assert.Null(proceed);
+        Assert.True(hud.View.nextItemOverlay.SceneObject.ActiveSelf);
+        f.B.Run(1f);
+        Assert.NotNull(proceed);
+        Assert.Equal(GameState.Animation, f.Game.CurrentGameState);
+
+        proceed!();
+        Assert.Equal(GameState.Game, f.Game.CurrentGameState);
+        Assert.False(hud.View.blackOverlay.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { GameInfo.gestures }, opened);
+
+        gestureSeen = 1;
+        proceed = null;
+        hud.ShowOverlays();
+        f.B.Run(14f);
+        proceed!();
+        Assert.Single(opened);
+    }
 }

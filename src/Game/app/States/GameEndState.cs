@@ -75,6 +75,15 @@ public sealed class GameEndState : BaseState
 
     public void SetupHighscore(long score) => Controller.SetupHighscore(score);
 
+    /// <summary>Switches to this screen for a finished game: the board and date key first, then the score.</summary>
+    public static void Open(Quillmere.Board.GameBoard board, string? date, long score)
+    {
+        if (App?.ChangeApplicationState<GameEndState>() is not { } end) return;
+        end.gameBoard = board;
+        end.Date = date ?? "";
+        end.SetupHighscore(score);
+    }
+
     public override void OnStateEnter()
     {
         base.OnStateEnter();

@@ -10,7 +10,7 @@ namespace Quillmere.Desktop.Demos;
 /// <summary>
 /// The HUD over the demo board, driven by a short script: "hud" slides the HUD in and counts the counters,
 /// "hud-reward" crosses the first objective and opens the reward pick (then takes the first card),
-/// "hud-end" shows the game-over screen.
+/// "hud-end" shows the game-over screen and shares it after a second.
 /// </summary>
 public static class HudDemo
 {
@@ -25,6 +25,13 @@ public static class HudDemo
         RectTransform.Of(toasts).Stretch();
         toasts.AddComponent<MessagingSystem>();
         root.AddComponent<HudDemoDriver>().Setup(mode, root.Transform, scene.Find("Board"));
+    }
+
+    /// <summary>Screens go below the toasts, as the game's states put them.</summary>
+    public static T Behind<T>(T view) where T : Component
+    {
+        view.Transform.SetAsFirstSibling();
+        return view;
     }
 }
 
@@ -89,7 +96,8 @@ public sealed class HudDemoDriver : Component, IRewardReceiver
         AddScore(640); // crosses 2,000
         yield return new WaitUntil(() => reward?.Shown.Count > 0 && reward.Shown[0].Transform.LocalScale.X >= 1f);
         yield return new WaitForSeconds(1.4f);
-        reward!.OnSelectedReward(reward.Shown[0]);
+        Log.Info($"Demo takes the {reward!.Shown[0].rewardType} card at {Scene.Time.FrameCount}");
+        reward.OnSelectedReward(reward.Shown[0]);
     }
 
     private void AddScore(long points)
@@ -102,7 +110,7 @@ public sealed class HudDemoDriver : Component, IRewardReceiver
 
     private void OpenReward()
     {
-        reward ??= new GameRewardController(() => GameRewardView.Create(canvas, RewardCatalogue.Load()))
+        reward ??= new GameRewardController(() => HudDemo.Behind(GameRewardView.Create(canvas, RewardCatalogue.Load())))
         {
             RewardRoller = () => rewardRoller,
             CityLevel = () => cityLevel,
@@ -111,6 +119,7 @@ public sealed class HudDemoDriver : Component, IRewardReceiver
                 reward!.OnStateLeave();
                 rewardRoller++;
                 hud.OnViewShow(0f);
+                hud.UpdateLevelLabel(cityLevel);
             },
             InterpolateRewards = crediting.InterpolateRewards,
         };
@@ -125,12 +134,14 @@ public sealed class HudDemoDriver : Component, IRewardReceiver
         yield return null;
         var board = boardObject?.AddComponent<Quillmere.Board.SquareGameBoard>();
         if (board != null) board.mapID = "demo";
-        end = new GameEndController(() => GameEndView.Create(canvas)) { gameBoard = board };
+        end = new GameEndController(() => HudDemo.Behind(GameEndView.Create(canvas))) { gameBoard = board };
         end.OnStateEnter();
         end.SetupHighscore(12_480);
+        var share = Scene.Time.UnscaledTime + 1.0;
         while (true)
         {
             end.UpdateState(Scene.Time.UnscaledDeltaTime);
+            if (Scene.Time.UnscaledTime >= share) { share = double.MaxValue; end.OnShare(); }
             yield return null;
         }
     }

@@ -72,7 +72,7 @@ public static class HudGameDemo
 
         var catalogue = RewardCatalogue.Load();
         GameRewardController? reward = null;
-        reward = new GameRewardController(() => GameRewardView.Create(canvasObj.Transform, catalogue))
+        reward = new GameRewardController(() => HudDemo.Behind(GameRewardView.Create(canvasObj.Transform, catalogue)))
         {
             RewardRoller = () => game.RewardRoller,
             CityLevel = () => game.CityLevel,
@@ -94,7 +94,7 @@ public static class HudGameDemo
             routines.StartRoutine(PickFirst(reward));
         };
 
-        var end = new GameEndController(() => GameEndView.Create(canvasObj.Transform))
+        var end = new GameEndController(() => HudDemo.Behind(GameEndView.Create(canvasObj.Transform)))
         {
             Progress = () => saveManager,
             ClearGame = game.ClearGame,

@@ -60,7 +60,7 @@ public sealed class GameEndController
     public Action Haptic { get; set; } = static () => { };
     /// <summary>Where the screenshot is written before it is shared.</summary>
     public Func<string> CachePath { get; set; } = static () => Path.Combine(Application.DataPath, "cache");
-    public Action<string> Toast { get; set; } = static text => MessagingSystem.Instance?.MakeMessage(null, text);
+    public Action<string> Toast { get; set; } = static text => MessagingSystem.Instance?.MakeMessage(MessagingSystem.Instance.successIcon ?? WidgetSprites.Success, text);
     public Action<string> ErrorToast { get; set; } = static text => MessagingSystem.Instance?.MakeMessage(MessagingSystem.Instance.errorIcon ?? WidgetSprites.Error, text);
 
     /// <summary>The key of a board's best score: its mapID, or the week's date key on the weekly board.</summary>

@@ -23,7 +23,7 @@ public sealed class CommandLine
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
           --script FILE           feed recorded input
-          --demo NAME             open a demo scene (board, board0, audio, ui)
+          --demo NAME             open a demo scene (board, board0, audio, ui, widgets)
         """;
 
     public static CommandLine Parse(string[] args)

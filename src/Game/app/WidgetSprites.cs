@@ -9,11 +9,8 @@ namespace Quillmere.App;
 /// </summary>
 public static class WidgetSprites
 {
-    private static Sprite? rounded, circle, spinner, success, error, network, gem;
+    private static Sprite? spinner, success, error, network, gem;
     private static bool registered;
-
-    public static Sprite Rounded => rounded ??= Sprite.RoundedPanel(48, 14, "rounded");
-    public static Sprite Circle => circle ??= Sprite.Circle(96, "circle");
 
     /// <summary>Three quarters of a ring, brighter towards its head, so a turn reads as a spin.</summary>
     public static Sprite Spinner => spinner ??= Paint("spinner", 96, (p, c) =>

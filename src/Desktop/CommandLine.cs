@@ -10,6 +10,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? Script { get; private set; }
     public string? Demo { get; private set; }
+    public string? Theme { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -22,8 +23,11 @@ public sealed class CommandLine
           --screenshot FILE       save the last frame as a PNG
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
+          --msaa                  4x multisampling (smoother edges, much slower on software GL)
           --script FILE           feed recorded input
-          --demo NAME             open a demo scene (board, board0, audio, ui, widgets)
+          --demo NAME             open a demo scene (board, board0, audio, ui, lit, lit-night,
+                                  pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE)
+          --theme NAME            theme of a demo (standard, winter, halloween, ...)
         """;
 
     public static CommandLine Parse(string[] args)
@@ -48,9 +52,11 @@ public sealed class CommandLine
                 case "--screenshot": c.App.Screenshot = Next(); break;
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); break;
+                case "--msaa": c.App.Msaa = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
                 case "--demo": c.Demo = Next(); break;
+                case "--theme": c.Theme = Next(); break;
                 case "-h" or "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }

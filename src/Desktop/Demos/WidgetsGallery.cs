@@ -20,6 +20,8 @@ public static class WidgetsGallery
     {
         BoardDemo.Build(scene);
         BuildSceneWidgets(scene);
+        // The popups' button and placement sounds come from the game's effects.
+        GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
 
         var root = new SceneObject(scene, "Canvas", null);
         var canvas = root.AddComponent<Canvas>();

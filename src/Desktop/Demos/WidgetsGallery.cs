@@ -12,7 +12,7 @@ namespace Quillmere.Desktop.Demos;
 /// The widgets over the demo board: toasts, the yes/no popups, the pop-in popup, the black fade with its
 /// spinner, overlays, toggles, the gem counter, a sweeping shine, the frame-rate label and the canvas
 /// rule, plus a billboard, a hovering and an intermittently spinning object in the 3D scene.
-/// "widgets:NAME" opens with one popup shown (toast, tutorial, cloud, popin, fade, mechanics).
+/// "widgets:NAME" opens with one popup shown (toast, tutorial, cloud, popin, fade, mechanics, gestures).
 /// </summary>
 public static class WidgetsGallery
 {

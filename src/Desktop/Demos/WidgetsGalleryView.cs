@@ -117,6 +117,7 @@ public sealed class WidgetsGalleryView : Component
     {
         PopIn.buttonConfirm?.OnClick.AddListener(() => PopIn.SceneObject.SetActive(false));
         Mechanics.ReturnToGame = Mechanics.Leave;
+        Mechanics.InitRotationToggle = t => t.SetIsOnWithoutNotify(Save.IsRotationButtons);
         switch (StartPage)
         {
             case "toast": NextToast(); nextToast = 1e9; break;
@@ -125,6 +126,7 @@ public sealed class WidgetsGalleryView : Component
             case "popin": OpenPopIn(); break;
             case "fade": Fade.SceneObject.SetActive(true); Fade.canvas.Alpha = 0f; Fade.AnimateIn(null); break;
             case "mechanics": OpenMechanics(); break;
+            case "gestures": topic = 4; OpenMechanics(); break;
         }
         ToastButton.Select();
     }

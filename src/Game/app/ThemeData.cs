@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Quillmere.Engine;
 using EColor = Quillmere.Engine.Color;
 
@@ -19,9 +20,9 @@ public sealed class ThemeLightData
     public string ambientColor = "";
     public float bloom;
 
-    public EColor SunColor => EColor.FromHex(sunColor);
-    public EColor AmbientColor => EColor.FromHex(ambientColor);
-    public System.Numerics.Quaternion SunRotation =>
+    [JsonIgnore] public EColor SunColor => EColor.FromHex(sunColor);
+    [JsonIgnore] public EColor AmbientColor => EColor.FromHex(ambientColor);
+    [JsonIgnore] public System.Numerics.Quaternion SunRotation =>
         MathUtil.Euler(sunRotation[0], sunRotation[1], sunRotation[2]);
 
     internal void Validate(ContentValidator v)
@@ -45,7 +46,7 @@ public sealed class ThemeData : IValidatedContent
     public ThemeLightData? day;
     public ThemeLightData? night;
 
-    public EColor Backdrop => EColor.FromHex(backdrop);
+    [JsonIgnore] public EColor Backdrop => EColor.FromHex(backdrop);
 
     public void Validate(ContentValidator v)
     {

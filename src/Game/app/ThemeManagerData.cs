@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Quillmere.Engine;
 using EColor = Quillmere.Engine.Color;
 
@@ -10,9 +11,9 @@ public sealed class WaterColorsData
     public string night = "";
     public string ripple = "";
 
-    public EColor Day => EColor.FromHex(day);
-    public EColor Night => EColor.FromHex(night);
-    public EColor Ripple => EColor.FromHex(ripple);
+    [JsonIgnore] public EColor Day => EColor.FromHex(day);
+    [JsonIgnore] public EColor Night => EColor.FromHex(night);
+    [JsonIgnore] public EColor Ripple => EColor.FromHex(ripple);
 
     internal void Validate(ContentValidator v)
     {
@@ -45,7 +46,7 @@ public sealed class ThemeManagerData : IValidatedContent
     /// <summary>The shared materials whose lit windows switch on at night (the volcano's always do).</summary>
     public List<MaterialAssignmentType> emissionMaterials = new();
 
-    public EColor NightGroundColor => EColor.FromHex(nightGroundColor);
+    [JsonIgnore] public EColor NightGroundColor => EColor.FromHex(nightGroundColor);
 
     public void Validate(ContentValidator v)
     {

@@ -22,8 +22,9 @@ public sealed class CommandLine
           --screenshot FILE       save the last frame as a PNG
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
+          --msaa                  4x multisampling (smoother edges, much slower on software GL)
           --script FILE           feed recorded input
-          --demo NAME             open a demo scene (board, board0, audio, ui)
+          --demo NAME             open a demo scene (board, board0, audio, ui, lit, lit-night)
         """;
 
     public static CommandLine Parse(string[] args)
@@ -48,6 +49,7 @@ public sealed class CommandLine
                 case "--screenshot": c.App.Screenshot = Next(); break;
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); break;
+                case "--msaa": c.App.Msaa = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
                 case "--demo": c.Demo = Next(); break;

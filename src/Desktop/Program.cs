@@ -32,6 +32,8 @@ switch (cmd.Demo ?? "board")
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene); break;
     case "ui": UiGallery.Build(scene); break;
+    case "lit": LitDemo.Build(scene, night: false); break;
+    case "lit-night": LitDemo.Build(scene, night: true); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

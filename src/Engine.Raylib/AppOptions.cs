@@ -15,4 +15,6 @@ public sealed class AppOptions
     /// <summary>Frame-rate cap; 0 leaves it uncapped.</summary>
     public int TargetFps { get; set; } = 60;
     public string Title { get; set; } = "Quillmere";
+    /// <summary>4x multisampling; off by default because software GL shades every sample.</summary>
+    public bool Msaa { get; set; }
 }

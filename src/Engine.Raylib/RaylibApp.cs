@@ -31,7 +31,8 @@ public sealed class RaylibApp : IDisposable
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Multisampling is opt-in: on a software renderer it about doubles the cost of every frame.
+        var flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -49,6 +50,7 @@ public sealed class RaylibApp : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
+        long allocStart = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
@@ -78,6 +80,7 @@ public sealed class RaylibApp : IDisposable
             scene.EndFrame();
             stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             frame++;
+            if (frame == 10) allocStart = GC.GetAllocatedBytesForCurrentThread();
             if (lastFrame)
             {
                 Application.RaisePause(true);
@@ -89,6 +92,8 @@ public sealed class RaylibApp : IDisposable
         {
             var (mean, p99, max) = stats.Summary();
             Console.WriteLine($"frames: {stats.Count}  mean: {mean:0.00} ms  p99: {p99:0.00} ms  max: {max:0.00} ms");
+            if (frame > 10) Console.WriteLine($"allocated after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frame - 10)} bytes per frame");
+            Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}");
         }
     }
 

@@ -1,107 +1,377 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using ECamera = Quillmere.Engine.Camera;
+using EMaterial = Quillmere.Engine.Material;
 
 namespace Quillmere.Engine.RaylibBackend;
 
-/// <summary>Draws the scene's mesh renderers through each camera, lit by the sun and the ambient colour.</summary>
+/// <summary>
+/// Draws the scene through each camera in depth order: a sun shadow pass, opaque meshes (culled and
+/// grouped by material), then blended meshes, sprites, 3D text and particles back to front, and the
+/// bloom and motion-blur post passes when they are on.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main() {
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        out vec4 finalColor;
-        void main() {
-            vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -sunDir), 0.0);
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * (ambient + sunColor * d), base.a);
-        }
-        """;
-
-    private Shader shader;
-    private Raylib_cs.Material material;
-    private int locSunDir, locSunColor, locAmbient;
+    private Shader lit, depth;
+    private Raylib_cs.Material litMaterial, depthMaterial;
+    private readonly ShadowMap shadowMap = new();
+    private readonly PostStack post = new();
+    private readonly WorldBatches world = new();
+    private int locSunDir, locSunColor, locAmbient, locViewPos, locTime, locMode, locSaturation, locSmoothness, locContrast,
+        locSnow, locEmission, locEmissionColor, locBodyColor, locRippleColor, locLightVP, locReceive, locTexel, locStrength, locMovingTexel, locHasMoving;
     private bool loaded;
+    private Matrix4x4 lightVP;
+    private bool shadowsThisFrame;
+
+    private MeshRenderer[] visible = new MeshRenderer[256];
+    private float[] visibleDepth = new float[256];
+    private int visibleCount, blendedStart;
+    private EMaterial? boundMaterial;
+    private int boundVersion;
+    private int boundReceive = -1;
+    private readonly System.Numerics.Plane[] frustum = new System.Numerics.Plane[6];
+
+    /// <summary>Counters of the last frame, for the stats line and benchmarks.</summary>
+    public int DrawCalls { get; private set; }
+    public int ShadowDrawCalls { get; private set; }
+    public int Culled { get; private set; }
+    /// <summary>Triangles sent in the camera passes (not the shadow pass).</summary>
+    public int Triangles { get; private set; }
+    /// <summary>How many times the cached shadow map of still casters has been redrawn.</summary>
+    public int Bakes { get; private set; }
+
+    /// <summary>Turns a sprite's picture object into a texture; the default knows file paths.</summary>
+    public Func<object, Texture2D?>? TextureResolver { get => world.Resolver; set => world.Resolver = value; }
 
     public void Load()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        int L(string n) => Raylib.GetShaderLocation(lit, n);
+        locSunDir = L("sunDir"); locSunColor = L("sunColor"); locAmbient = L("ambient"); locViewPos = L("viewPos");
+        locTime = L("time"); locMode = L("mode"); locSaturation = L("saturation"); locSmoothness = L("smoothness");
+        locContrast = L("contrast"); locSnow = L("snow"); locEmission = L("emission"); locEmissionColor = L("emissionColor");
+        locBodyColor = L("bodyColor"); locRippleColor = L("rippleColor"); locLightVP = L("lightVP");
+        locReceive = L("receiveShadows"); locTexel = L("shadowTexel"); locStrength = L("shadowStrength");
+        locMovingTexel = L("movingTexel"); locHasMoving = L("hasMoving");
+        unsafe
+        {
+            lit.Locs[(int)ShaderLocationIndex.MapBrdf] = L("shadowMap");
+            lit.Locs[(int)ShaderLocationIndex.MapHeight] = L("movingShadowMap");
+        }
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        post.Load();
+        world.Load();
         loaded = true;
     }
 
-    public unsafe void Render(Scene scene)
+    public void Render(Scene scene)
     {
         if (!loaded) Load();
+        DrawCalls = ShadowDrawCalls = Culled = Triangles = 0;
+        MeshCache.Sweep();
         var reg = RenderRegistry.Of(scene);
         var cams = reg.Cameras;
         if (cams.Count == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
-        SetLighting(reg);
-        for (var ci = 0; ci < cams.Count; ci++)
+
+        var settings = reg.Settings;
+        var sun = reg.Sun;
+        var sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        shadowsThisFrame = settings.Shadows.Enabled && sun is { Shadows: true } && sun.Intensity > 0f;
+        if (shadowsThisFrame) RenderShadows(reg, cams[0], sunDir, settings.Shadows);
+        SetFrameUniforms(reg, sun, sunDir, (float)scene.Time.ElapsedTime);
+
+        var postOn = post.Begin(settings, Screen.Width, Screen.Height);
+        for (var ci = 0; ci < cams.Count; ci++) RenderCamera(reg, cams[ci]);
+        if (postOn) post.End(settings);
+    }
+
+    // ---- shadows ----
+
+    private void RenderShadows(RenderRegistry reg, ECamera main, Vector3 sunDir, ShadowSettings s)
+    {
+        shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
+        // Centre the light's box where the main camera looks at the ground.
+        var ct = main.Transform;
+        var focus = ct.Position + ct.Forward * 15f;
+        if (new Quillmere.Engine.Plane(Vector3.UnitY, Vector3.Zero).Raycast(new Ray(ct.Position, ct.Forward), out var enter))
+            focus = ct.Position + ct.Forward * MathF.Min(enter, 200f);
+        // Snap the centre to whole texels so shadows do not crawl as the camera moves.
+        var texel = 2f * s.Distance / shadowMap.Size;
+        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        const float back = 60f;
+
+        var boxChanged = focus != shadowFocus || sunDir != shadowSunDir || s.Distance != shadowDistance || shadowMap.Size != shadowSize;
+        shadowFocus = focus; shadowSunDir = sunDir; shadowDistance = s.Distance; shadowSize = shadowMap.Size;
+        var bake = boxChanged || reg.StaticShadowsDirty;
+
+        // Sort casters into still (baked) and moving (drawn every frame).
+        var renderers = reg.Renderers;
+        dynamicCasters.Clear();
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var cam = cams[ci];
-            if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
-            else if (cam.ClearFlags == CameraClear.Depth) Rlgl.ClearScreenBuffers();
-            Raylib.BeginMode3D(ToRaylib(cam));
-            var renderers = reg.Renderers;
+            var r = renderers[i];
+            var caster = r.CastShadows && r.Mesh != null && r.Material != null && !r.Material.IsTransparent ? r.ShadowMesh ?? r.Mesh : null;
+            var m = r.Transform.LocalToWorldMatrix;
+            if (caster != r.shadowMeshSeen || m != r.shadowMatrix)
+            {
+                r.shadowMeshSeen = caster;
+                r.shadowMatrix = m;
+                r.shadowStill = 0;
+                if (r.inStaticShadow) { r.inStaticShadow = false; bake = true; }
+            }
+            else if (r.shadowStill < StillFrames) r.shadowStill++;
+            if (caster == null) continue;
+            if (r.shadowStill >= StillFrames) { if (!r.inStaticShadow) bake = true; }
+            else dynamicCasters.Add(r);
+        }
+
+        var pos = Convert.FlipZ(focus - sunDir * back);
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? new Vector3(0, 0, 1) : new Vector3(0, 1, 0);
+        var lightCam = new Camera3D(pos, Convert.FlipZ(focus), up, s.Distance * 2f, CameraProjection.Orthographic);
+        var reach = s.Distance * 1.5f + back * 0.5f;
+
+        if (bake)
+        {
+            reg.StaticShadowsDirty = false;
+            Bakes++;
+            BeginShadowTarget(shadowMap.Static, lightCam);
             for (var i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                if (r.Mesh == null || r.Material == null) continue;
-                if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-                var mesh = MeshCache.Get(r.Mesh);
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.Material.Color);
-                Raylib.DrawMesh(mesh, material, Convert.ModelMatrix(r.Transform.LocalToWorldMatrix));
+                r.inStaticShadow = r.shadowMeshSeen != null && r.shadowStill >= StillFrames;
+                if (r.inStaticShadow) DrawCaster(r, focus, sunDir, s.Distance, reach);
             }
-            Raylib.EndMode3D();
+            EndShadowTarget();
         }
+
+        hasDynamicShadow = dynamicCasters.Count > 0;
+        if (!hasDynamicShadow) return;
+        BeginShadowTarget(shadowMap.Moving, lightCam);
+        for (var i = 0; i < dynamicCasters.Count; i++) DrawCaster(dynamicCasters[i], focus, sunDir, s.Distance, reach);
+        EndShadowTarget();
+        dynamicCasters.Clear();
     }
 
-    private void SetLighting(RenderRegistry reg)
+    private const int StillFrames = 8;
+    private readonly List<MeshRenderer> dynamicCasters = new();
+    private Vector3 shadowFocus, shadowSunDir;
+    private float shadowDistance;
+    private int shadowSize;
+    private bool hasDynamicShadow;
+
+    private void BeginShadowTarget(RenderTexture2D target, Camera3D lightCam, bool clear = true)
     {
-        var dir = new Vector3(0.3f, -1f, 0.4f);
-        var col = new Vector3(1f, 0.97f, 0.9f);
-        if (reg.Lights.Count > 0)
+        Raylib.BeginTextureMode(target);
+        if (clear)
         {
-            var l = reg.Lights[0];
-            dir = l.Transform.Forward;
-            col = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            Rlgl.ClearColor(255, 255, 255, 255);
+            Rlgl.ClearScreenBuffers();
         }
-        var d = Vector3.Normalize(Convert.FlipZ(dir));
-        var a = reg.AmbientColor;
-        Raylib.SetShaderValue(shader, locSunDir, d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSunColor, col, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
+        Rlgl.SetClipPlanes(1.0, 120.0);
+        Raylib.BeginMode3D(lightCam);
+        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
-    private static Camera3D ToRaylib(ECamera cam)
+    private static void EndShadowTarget()
+    {
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    private void DrawCaster(MeshRenderer r, Vector3 focus, Vector3 sunDir, float distance, float reach)
+    {
+        var caster = r.shadowMeshSeen!;
+        var m = r.shadowMatrix;
+        var (c, radius) = Sphere(caster, m);
+        var d = c - focus;
+        var along = Vector3.Dot(d, sunDir);
+        if ((d - sunDir * along).Length() - radius > distance * 1.42f || MathF.Abs(along) > reach + radius) return;
+        Raylib.DrawMesh(MeshCache.Get(caster), depthMaterial, Convert.ModelMatrix(m));
+        ShadowDrawCalls++;
+    }
+
+    // ---- uniforms ----
+
+    private void SetFrameUniforms(RenderRegistry reg, Light? sun, Vector3 sunDir, float time)
+    {
+        var col = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(1f, 0.97f, 0.9f);
+        var a = reg.AmbientColor;
+        Raylib.SetShaderValue(lit, locSunDir, Vector3.Normalize(Convert.FlipZ(sunDir)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locSunColor, col, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
+        Raylib.SetShaderValue(lit, locTexel, shadowMap.Size > 0 ? 1f / shadowMap.Size : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locMovingTexel, shadowMap.MovingSize > 0 ? 1f / shadowMap.MovingSize : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locHasMoving, shadowsThisFrame && hasDynamicShadow ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locStrength, reg.Settings.Shadows.Strength, ShaderUniformDataType.Float);
+        unsafe
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowsThisFrame ? shadowMap.Static.Depth : default;
+            litMaterial.Maps[(int)MaterialMapIndex.Height].Texture = shadowsThisFrame && hasDynamicShadow ? shadowMap.Moving.Depth : default;
+        }
+        boundMaterial = null;
+        boundReceive = -1;
+    }
+
+    private void Bind(EMaterial m)
+    {
+        if (ReferenceEquals(m, boundMaterial) && m.Version == boundVersion) return;
+        boundMaterial = m;
+        boundVersion = m.Version;
+        var mode = m.Shader switch
+        {
+            EMaterial.WaterShader => 1,
+            EMaterial.UnlitShader => 2,
+            EMaterial.BackdropShader => 3,
+            _ => 0,
+        };
+        Raylib.SetShaderValue(lit, locMode, mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locSaturation, m.GetNumber(EMaterial.SaturationProperty, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locSmoothness, m.GetNumber(EMaterial.SmoothnessProperty, 0f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locContrast, m.GetNumber(EMaterial.ContrastProperty, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locSnow, m.GetNumber(EMaterial.SnowProperty, 0f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locEmission, m.GetNumber(EMaterial.EmissionProperty, 0f), ShaderUniformDataType.Float);
+        var e = m.HasColor(EMaterial.EmissionColorProperty) ? m.GetColor(EMaterial.EmissionColorProperty) : new Quillmere.Engine.Color(1.6f, 1.25f, 0.6f);
+        Raylib.SetShaderValue(lit, locEmissionColor, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+        var body = m.HasColor(EMaterial.BodyColorProperty) ? m.GetColor(EMaterial.BodyColorProperty) : m.Color;
+        Raylib.SetShaderValue(lit, locBodyColor, Convert.ToVector(body), ShaderUniformDataType.Vec4);
+        var ripple = m.HasColor(EMaterial.WaterColorProperty) ? m.GetColor(EMaterial.WaterColorProperty) : new Quillmere.Engine.Color(1f, 1f, 1f, 0.45f);
+        Raylib.SetShaderValue(lit, locRippleColor, Convert.ToVector(ripple), ShaderUniformDataType.Vec4);
+        unsafe { litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(m.Color); }
+    }
+
+    // ---- cameras ----
+
+    private void RenderCamera(RenderRegistry reg, ECamera cam)
+    {
+        if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
+        else if (cam.ClearFlags == CameraClear.Depth) Gl.ClearDepth();
+
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        var rc = ToRaylib(cam);
+        Raylib.BeginMode3D(rc);
+        Raylib.SetShaderValue(lit, locViewPos, rc.Position, ShaderUniformDataType.Vec3);
+        ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
+        Collect(reg, cam);
+
+        // Opaque, grouped by material so uniforms change once per group, and near to far inside a group
+        // so hidden pixels fail the depth test before they are shaded (the software rasteriser tests first).
+        visible.AsSpan(0, blendedStart).Sort(ByQueueAndMaterial);
+        for (var i = 0; i < blendedStart; i++) Draw(visible[i]);
+
+        if (visibleCount > blendedStart)
+        {
+            // Blended meshes back to front, reading but not writing depth.
+            Array.Sort(visibleDepth, visible, blendedStart, visibleCount - blendedStart);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var i = visibleCount - 1; i >= blendedStart; i--) Draw(visible[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        world.Draw(reg, cam, rc);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        Array.Clear(visible, 0, visibleCount);
+    }
+
+    private void Draw(MeshRenderer r)
+    {
+        var m = r.Material!;
+        Bind(m);
+        var receive = shadowsThisFrame && r.ReceiveShadows ? 1 : 0;
+        if (receive != boundReceive)
+        {
+            boundReceive = receive;
+            Raylib.SetShaderValue(lit, locReceive, receive, ShaderUniformDataType.Int);
+        }
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(MeshCache.Get(r.Mesh!), litMaterial, Convert.ModelMatrix(r.Transform.LocalToWorldMatrix));
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Triangles += r.Mesh!.TriangleCount;
+    }
+
+    private void Collect(RenderRegistry reg, ECamera cam)
+    {
+        var renderers = reg.Renderers;
+        if (visible.Length < renderers.Count)
+        {
+            var n = Math.Max(renderers.Count, visible.Length * 2);
+            visible = new MeshRenderer[n];
+            visibleDepth = new float[n];
+        }
+        // Opaque fill from the front of the array, blended from the back, then the blended run is moved down.
+        int opaque = 0, blended = 0;
+        var camPos = cam.Transform.Position;
+        var camFwd = cam.Transform.Forward;
+        var spare = visible.Length - 1;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || r.Material == null) continue;
+            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var (c, radius) = Sphere(r.Mesh, r.Transform.LocalToWorldMatrix);
+            if (!InFrustum(c, radius)) { Culled++; continue; }
+            if (r.Material.IsTransparent)
+            {
+                visible[spare - blended] = r;
+                visibleDepth[spare - blended] = Vector3.Dot(c - camPos, camFwd);
+                blended++;
+            }
+            else
+            {
+                r.sortDepth = Vector3.Dot(c - camPos, camFwd);
+                visible[opaque++] = r;
+            }
+        }
+        for (var i = 0; i < blended; i++)
+        {
+            visible[opaque + i] = visible[spare - i];
+            visibleDepth[opaque + i] = visibleDepth[spare - i];
+            if (spare - i >= opaque + blended) visible[spare - i] = null!;
+        }
+        blendedStart = opaque;
+        visibleCount = opaque + blended;
+    }
+
+    private static (Vector3 center, float radius) Sphere(Quillmere.Engine.Mesh mesh, in Matrix4x4 m)
+    {
+        var b = mesh.Bounds;
+        var c = Vector3.Transform(b.Center, m);
+        var sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        var sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        var sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return (c, b.Extents.Length() * MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    private void ExtractFrustum(in Matrix4x4 vp)
+    {
+        // Row-vector clip = p * vp; planes from its columns, depth range 0..1.
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        Set(0, c4 + c1); Set(1, c4 - c1); Set(2, c4 + c2); Set(3, c4 - c2); Set(4, c3); Set(5, c4 - c3);
+        void Set(int i, Vector4 p) => frustum[i] = System.Numerics.Plane.Normalize(new System.Numerics.Plane(p.X, p.Y, p.Z, p.W));
+    }
+
+    private bool InFrustum(Vector3 c, float radius)
+    {
+        for (var i = 0; i < 6; i++)
+            if (System.Numerics.Plane.DotCoordinate(frustum[i], c) < -radius) return false;
+        return true;
+    }
+
+    internal static Camera3D ToRaylib(ECamera cam)
     {
         var t = cam.Transform;
         var pos = Convert.FlipZ(t.Position);
@@ -112,10 +382,24 @@ public sealed class SceneRenderer : IDisposable
             : new Camera3D(pos, target, up, cam.FieldOfView, CameraProjection.Perspective);
     }
 
+    // A cached delegate: sorting through an IComparer would allocate a new one every call.
+    private static readonly Comparison<MeshRenderer> ByQueueAndMaterial = static (a, b) =>
+    {
+        var qa = a.Material!.RenderQueue; var qb = b.Material!.RenderQueue;
+        if (qa != qb) return qa.CompareTo(qb);
+        var ma = RuntimeHelpers.GetHashCode(a.Material); var mb = RuntimeHelpers.GetHashCode(b.Material);
+        if (ma != mb) return ma.CompareTo(mb);
+        return a.sortDepth.CompareTo(b.sortDepth);
+    };
+
     public void Dispose()
     {
         if (!loaded) return;
-        Raylib.UnloadShader(shader);
+        shadowMap.Dispose();
+        post.Dispose();
+        world.Dispose();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
         loaded = false;
     }
 }

@@ -15,6 +15,8 @@ public sealed class Mesh
     /// <summary>Optional per-vertex colours (white when absent), multiplied with the material colour.</summary>
     public Color[]? Colors { get; private set; }
     public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
+    /// <summary>Optional per-vertex emission mask (0..1): the parts that glow when the material's "_Emission" is on.</summary>
+    public float[]? Emission { get; private set; }
 
     /// <summary>Bumped whenever the data changes, so the backend re-uploads.</summary>
     public int Version { get; private set; }
@@ -26,12 +28,16 @@ public sealed class Mesh
 
     public Mesh(string name = "mesh") { Name = name; }
 
-    public void Set(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, Color[]? colors = null)
+    public void Set(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, Color[]? colors = null, float[]? emission = null)
     {
-        if (normals.Length != vertices.Length || uvs.Length != vertices.Length || (colors != null && colors.Length != vertices.Length))
+        if (normals.Length != vertices.Length || uvs.Length != vertices.Length || (colors != null && colors.Length != vertices.Length)
+            || (emission != null && emission.Length != vertices.Length))
             throw new ArgumentException($"Mesh '{Name}': attribute arrays differ in length.");
-        if (vertices.Length > ushort.MaxValue) throw new ArgumentException($"Mesh '{Name}': too many vertices ({vertices.Length}).");
-        Vertices = vertices; Normals = normals; UVs = uvs; Indices = indices; Colors = colors;
+        if (vertices.Length > ushort.MaxValue + 1) throw new ArgumentException($"Mesh '{Name}': too many vertices ({vertices.Length}).");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{Name}': index count {indices.Length} is not a multiple of 3.");
+        foreach (var i in indices)
+            if (i >= vertices.Length) throw new ArgumentException($"Mesh '{Name}': index {i} is past the {vertices.Length} vertices.");
+        Vertices = vertices; Normals = normals; UVs = uvs; Indices = indices; Colors = colors; Emission = emission;
         Bounds = Bounds.FromPoints(vertices);
         Version++;
     }

@@ -10,9 +10,21 @@ public sealed class MeshBuilder
     private readonly List<Vector2> uv = new();
     private readonly List<Color> col = new();
     private readonly List<ushort> idx = new();
-    private bool anyColor;
+    private readonly List<float> emit = new();
+    private bool anyColor, anyEmission;
 
     public int VertexCount => v.Count;
+
+    /// <summary>Emission mask given to the vertices added from now on (1 for lit windows, 0 elsewhere).</summary>
+    public float Emission { get; set; }
+
+    /// <summary>Forgets everything added, keeping the lists' capacity for the next build.</summary>
+    public void Clear()
+    {
+        v.Clear(); n.Clear(); uv.Clear(); col.Clear(); idx.Clear(); emit.Clear();
+        anyColor = anyEmission = false;
+        Emission = 0f;
+    }
 
     /// <summary>Adds a triangle wound clockwise seen from its front (left-handed).</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color? color = null)
@@ -45,22 +57,34 @@ public sealed class MeshBuilder
         v.Add(p); n.Add(normal); uv.Add(t);
         if (c.HasValue) anyColor = true;
         col.Add(c ?? Color.White);
+        emit.Add(Emission);
+        if (Emission != 0f) anyEmission = true;
     }
 
-    /// <summary>Appends another mesh transformed by a matrix (row-vector convention), optionally tinted.</summary>
+    /// <summary>
+    /// Appends another mesh transformed by a matrix (row-vector convention), optionally tinted.
+    /// The mesh's own emission mask is kept; a mesh without one takes <see cref="Emission"/>.
+    /// </summary>
     public void Append(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {
         var baseIndex = v.Count;
+        if (baseIndex + mesh.Vertices.Length > ushort.MaxValue + 1)
+            throw new InvalidOperationException($"Appending '{mesh.Name}' passes the 65536-vertex limit of one mesh.");
+        // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
+        var normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : transform;
         for (var i = 0; i < mesh.Vertices.Length; i++)
         {
             v.Add(Vector3.Transform(mesh.Vertices[i], transform));
-            var nn = Vector3.TransformNormal(mesh.Normals[i], transform);
+            var nn = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
             n.Add(nn.LengthSquared() > 0 ? Vector3.Normalize(nn) : Vector3.UnitY);
             uv.Add(mesh.UVs[i]);
             var c = mesh.Colors?[i] ?? Color.White;
             if (tint.HasValue) { c *= tint.Value; anyColor = true; }
             if (mesh.Colors != null) anyColor = true;
             col.Add(c);
+            var e = mesh.Emission?[i] ?? Emission;
+            emit.Add(e);
+            if (e != 0f) anyEmission = true;
         }
         // A mirroring transform flips winding; keep fronts facing out.
         var flip = transform.GetDeterminant() < 0;
@@ -75,7 +99,7 @@ public sealed class MeshBuilder
     public Mesh Build(string name = "mesh")
     {
         var m = new Mesh(name);
-        m.Set(v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray(), anyColor ? col.ToArray() : null);
+        m.Set(v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray(), anyColor ? col.ToArray() : null, anyEmission ? emit.ToArray() : null);
         return m;
     }
 

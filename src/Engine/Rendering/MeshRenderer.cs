@@ -7,6 +7,19 @@ public sealed class MeshRenderer : Component
     public Material? Material { get; set; }
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
+    /// <summary>
+    /// Drawn in the shadow pass instead of <see cref="Mesh"/> when set: a merged model keeps its small
+    /// non-casting parts out of the shadow map while drawing everything in one call.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    // The renderer's shadow-pass bookkeeping: where it was last drawn into the shadow map and for how many frames it has kept still.
+    internal System.Numerics.Matrix4x4 shadowMatrix;
+    internal Mesh? shadowMeshSeen;
+    internal int shadowStill;
+    internal bool inStaticShadow;
+    // Distance along the view of the camera being drawn, for front-to-back order.
+    internal float sortDepth;
 
     protected override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
     protected override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);

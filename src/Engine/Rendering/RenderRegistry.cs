@@ -10,11 +10,23 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<TextMesh> texts = new();
+    private readonly List<ParticleEmitter> emitters = new();
 
     public static RenderRegistry Of(Scene scene) => Registries.GetValue(scene, static _ => new RenderRegistry());
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+    public IReadOnlyList<TextMesh> Texts => texts;
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The sun: the first enabled light, or null.</summary>
+    public Light? Sun => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>Bloom, motion blur and shadow settings of the scene.</summary>
+    public RenderSettings Settings { get; } = new();
 
     /// <summary>Cameras in depth order (lowest first).</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -22,8 +34,14 @@ public sealed class RenderRegistry
     /// <summary>Ambient light colour of the scene.</summary>
     public Color AmbientColor { get; set; } = new(0.45f, 0.47f, 0.52f);
 
-    internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => SwapRemove(renderers, r);
+    /// <summary>Bumped when a mesh renderer is added or removed.</summary>
+    public int RendererVersion { get; private set; }
+
+    internal void Add(MeshRenderer r) { renderers.Add(r); r.shadowStill = 0; r.inStaticShadow = false; RendererVersion++; }
+    internal void Remove(MeshRenderer r) { SwapRemove(renderers, r); if (r.inStaticShadow) StaticShadowsDirty = true; r.inStaticShadow = false; RendererVersion++; }
+
+    /// <summary>Set when a renderer baked into the cached shadow map leaves; the backend clears it after re-baking.</summary>
+    internal bool StaticShadowsDirty { get; set; }
 
     internal void Add(Camera c) { cameras.Add(c); SortCameras(); }
     internal void Remove(Camera c) => cameras.Remove(c);
@@ -31,6 +49,13 @@ public sealed class RenderRegistry
 
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(SpriteRenderer r) => sprites.Add(r);
+    internal void Remove(SpriteRenderer r) => SwapRemove(sprites, r);
+    internal void Add(TextMesh t) => texts.Add(t);
+    internal void Remove(TextMesh t) => SwapRemove(texts, t);
+    internal void Add(ParticleEmitter e) => emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => SwapRemove(emitters, e);
 
     private static void SwapRemove<T>(List<T> list, T item) where T : class
     {

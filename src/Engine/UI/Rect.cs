@@ -49,9 +49,6 @@ public struct Padding
     public readonly float Vertical => Top + Bottom;
 }
 
-/// <summary>Where content sits inside its box: upper/middle/lower by left/center/right.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 public static class TextAnchorExt
 {
     /// <summary>Horizontal factor 0 (left) to 1 (right).</summary>

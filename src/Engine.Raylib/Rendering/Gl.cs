@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quillmere.Engine.RaylibBackend;
+
+/// <summary>
+/// The few GL calls the drawing layer does not expose: clearing depth alone (overlay cameras) and
+/// turning on depth comparison for the shadow map (so one filtered tap does 2x2 PCF in hardware).
+/// </summary>
+internal static unsafe class Gl
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private const int Texture2D = 0x0DE1;
+    private const int TextureMagFilter = 0x2800, TextureMinFilter = 0x2801, Linear = 0x2601;
+    private const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, Lequal = 0x0203;
+
+    private static delegate* unmanaged<uint, void> clear;
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static bool resolved;
+
+    private static void Resolve()
+    {
+        if (resolved) return;
+        resolved = true;
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glClear", out var c)) clear = (delegate* unmanaged<uint, void>)c;
+            if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var t)) texParameteri = (delegate* unmanaged<int, int, int, void>)t;
+            if (clear != null) break;
+        }
+        if (clear == null) Log.Warning("GL entry points not found; overlay cameras clear colour too and shadows are unfiltered.");
+    }
+
+    public static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Resolve();
+        if (clear != null) clear(DepthBufferBit);
+        else Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>True when the depth texture now compares in hardware (sample it with a shadow sampler).</summary>
+    public static bool MakeShadowSampler(uint depthTexture)
+    {
+        Resolve();
+        if (texParameteri == null) return false;
+        Rlgl.EnableTexture(depthTexture);
+        texParameteri(Texture2D, TextureMinFilter, Linear);
+        texParameteri(Texture2D, TextureMagFilter, Linear);
+        texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        Rlgl.DisableTexture();
+        return true;
+    }
+}

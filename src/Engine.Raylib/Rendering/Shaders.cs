@@ -1,0 +1,175 @@
+namespace Quillmere.Engine.RaylibBackend;
+
+/// <summary>GLSL 330 sources of the renderer: one lit shader for every model, a depth-only caster, the post passes.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        out float fragEmission;
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            fragEmission = vertexTexCoord2.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // mode: 0 lit, 1 water, 2 unlit (colour), 3 backdrop (unlit _Bccolor).
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        in float fragEmission;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float time;
+        uniform int mode;
+        uniform float saturation;
+        uniform float smoothness;
+        uniform float contrast;
+        uniform float snow;
+        uniform float emission;
+        uniform vec3 emissionColor;
+        uniform vec4 bodyColor;
+        uniform vec4 rippleColor;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow movingShadowMap;
+        uniform int hasMoving;
+        uniform float movingTexel;
+        uniform int receiveShadows;
+        uniform float shadowTexel;
+        uniform float shadowStrength;
+        out vec4 finalColor;
+
+        float shadowAt(vec3 n) {
+            if (receiveShadows == 0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float z = p.z - (0.0012 + 0.003 * (1.0 - ndl));
+            // Hardware compare with linear filtering: each tap is already a 2x2 PCF; two diagonal taps soften it.
+            float lit = texture(shadowMap, vec3(p.xy + vec2(shadowTexel * 0.5), z))
+                      + texture(shadowMap, vec3(p.xy - vec2(shadowTexel * 0.5), z));
+            lit *= 0.5;
+            if (hasMoving == 1) {
+                float zm = p.z - (0.002 + 0.004 * (1.0 - ndl));
+                lit = min(lit, texture(movingShadowMap, vec3(p.xy + vec2(movingTexel * 0.5), zm)) * 0.5
+                             + texture(movingShadowMap, vec3(p.xy - vec2(movingTexel * 0.5), zm)) * 0.5);
+            }
+            return mix(1.0 - shadowStrength, 1.0, lit);
+        }
+
+        void main() {
+            vec4 base = colDiffuse * fragColor;
+            if (mode == 2) { finalColor = base; return; }
+            if (mode == 3) { finalColor = vec4(bodyColor.rgb * fragColor.rgb, bodyColor.a); return; }
+            vec3 n = normalize(fragNormal);
+            float gloss = smoothness;
+            if (mode == 1) {
+                // Water: body colour with moving ripple bands and a wavy normal for the glints.
+                float w1 = sin(fragPos.x * 2.3 + time * 1.6) * cos(fragPos.z * 1.9 - time * 1.2);
+                float w2 = sin((fragPos.x + fragPos.z) * 3.7 - time * 2.1);
+                float ripple = smoothstep(0.55, 0.95, 0.5 + 0.35 * w1 + 0.25 * w2);
+                base.rgb = mix(bodyColor.rgb * fragColor.rgb, rippleColor.rgb, ripple * rippleColor.a);
+                base.a = bodyColor.a * colDiffuse.a;
+                n = normalize(n + vec3(w1 * 0.12, 0.0, w2 * 0.12));
+                gloss = max(gloss, 0.6);
+            }
+            if (snow > 0.0) {
+                float up = smoothstep(0.45, 0.8, n.y) * clamp(snow, 0.0, 1.0);
+                base.rgb = mix(base.rgb, vec3(0.93, 0.96, 1.0), up);
+            }
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float sh = shadowAt(n);
+            vec3 viewDir = normalize(viewPos - fragPos);
+            vec3 h = normalize(viewDir - sunDir);
+            float spec = gloss > 0.0 ? pow(max(dot(n, h), 0.0), mix(6.0, 80.0, gloss)) * gloss * 0.6 : 0.0;
+            vec3 c = base.rgb * (ambient + sunColor * ndl * sh) + sunColor * spec * sh;
+            float luma = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(luma), c, saturation);
+            c = (c - 0.5) * contrast + 0.5;
+            c += emissionColor * (emission * fragEmission);
+            finalColor = vec4(max(c, vec3(0.0)), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float b = max(c.r, max(c.g, c.b));
+            float k = smoothstep(threshold, threshold + 0.25, b);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.227;
+            c += texture(texture0, fragTexCoord + direction * 1.385).rgb * 0.316;
+            c += texture(texture0, fragTexCoord - direction * 1.385).rgb * 0.316;
+            c += texture(texture0, fragTexCoord + direction * 3.231).rgb * 0.070;
+            c += texture(texture0, fragTexCoord - direction * 3.231).rgb * 0.070;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D bloomTex;
+        uniform sampler2D historyTex;
+        uniform float bloomIntensity;
+        uniform float history;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            c += texture(bloomTex, fragTexCoord).rgb * bloomIntensity;
+            if (history > 0.0) c = mix(c, texture(historyTex, fragTexCoord).rgb, history);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

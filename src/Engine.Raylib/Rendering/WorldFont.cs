@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Quillmere.Engine.RaylibBackend;
+
+/// <summary>
+/// The font of 3D text: the system sans font found through fontconfig (QUILLMERE_FONT may name a TTF),
+/// else the built-in one. Rasterised once, large enough to stay sharp on labels close to the camera.
+/// </summary>
+internal static class WorldFont
+{
+    public const int PixelSize = 64;
+
+    public static Font Load()
+    {
+        var path = Environment.GetEnvironmentVariable("QUILLMERE_FONT");
+        if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) path = FindSystemFont();
+        if (path != null)
+        {
+            var font = Raylib.LoadFontEx(path, PixelSize, null, 0);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return font;
+            }
+            Log.Warning($"Font '{path}' did not load; 3D text uses the built-in font.");
+        }
+        return Raylib.GetFontDefault();
+    }
+
+    private static string? FindSystemFont()
+    {
+        try
+        {
+            // An argument list, never a shell.
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add("DejaVu Sans:bold");
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

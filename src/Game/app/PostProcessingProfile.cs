@@ -18,3 +18,23 @@ public sealed class PostProcessingProfile
     public IBloomControl? Bloom { get; set; }
     public IMotionBlurControl? MotionBlur { get; set; }
 }
+
+/// <summary>The scene's post effects as the theme manager's profile.</summary>
+public static class RenderPostProcessing
+{
+    public static PostProcessingProfile For(Engine.RenderSettings settings) => new()
+    {
+        Bloom = new BloomAdapter(settings.Bloom),
+        MotionBlur = new BlurAdapter(settings.MotionBlur),
+    };
+
+    private sealed class BloomAdapter(Engine.BloomEffect effect) : IBloomControl
+    {
+        public float Intensity { get => effect.Intensity; set => effect.Intensity = value; }
+    }
+
+    private sealed class BlurAdapter(Engine.MotionBlurEffect effect) : IMotionBlurControl
+    {
+        public bool Active { get => effect.Active; set => effect.Active = value; }
+    }
+}

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Tests.Engine;
@@ -42,23 +44,44 @@ public sealed class ThemeContentTests
     }
 
     [Theory]
-    [InlineData("winter.json", "\"#3A5080\"", "\"blue\"", "night.sunColor")]
-    [InlineData("winter.json", "\"theme\": \"winter\"", "\"theme\": \"autumn\"", "theme")]
-    [InlineData("spooky.json", "\"backdrop\": \"#E8955A\"", "\"backdrop\": \"#000000\"", "backdrop")]
-    [InlineData("ThemeManager.json", "\"plainWater\"", "\"plainWaterX\"", "plainWater")]
-    public void A_bad_theme_file_is_reported_with_its_file_and_field(string file, string find, string replace, string field)
+    [InlineData("winter", "night.sunColor", "\"blue\"")]
+    [InlineData("winter", "day.sunRotation", "[50, 270]")]
+    [InlineData("winter", "theme", "\"autumn\"")]
+    [InlineData("spooky", "backdrop", "\"#000000\"")]
+    [InlineData("ThemeManager", "plainWater", "null")]
+    [InlineData("ThemeManager", "materials[2].type", "\"Water\"")]
+    public void A_bad_theme_file_is_reported_with_its_file_and_field(string file, string field, string value)
     {
         using var dir = new TempFolder();
         foreach (var f in Directory.GetFiles(Path.Combine(ContentRoot, "Themes")))
             dir.Write(Path.Combine("Themes", Path.GetFileName(f)), File.ReadAllText(f));
-        var path = dir.File(Path.Combine("Themes", file));
-        var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        File.WriteAllText(path, text.Replace(find, replace));
+        var path = dir.File(Path.Combine("Themes", file + ".json"));
+        var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        SetAt(root, field, JsonNode.Parse(value));
+        File.WriteAllText(path, root.ToJsonString());
 
         var e = Assert.Throws<ContentException>(() => ThemeContent.Load(new ContentLibrary(dir.Path)));
-        Assert.Contains(Path.GetFileNameWithoutExtension(file), e.File);
+        Assert.Contains(file, e.File);
         Assert.Contains(field, e.Field);
+    }
+
+    // "a.b[2].c": walks objects and arrays and replaces the last member.
+    private static void SetAt(JsonNode root, string path, JsonNode? value)
+    {
+        var steps = path.Replace("[", ".[").Split('.');
+        var node = root;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var step = steps[i];
+            var last = i == steps.Length - 1;
+            if (step.StartsWith('['))
+            {
+                var index = int.Parse(step[1..^1]);
+                if (last) node.AsArray()[index] = value; else node = node.AsArray()[index]!;
+            }
+            else if (last) node.AsObject()[step] = value;
+            else node = node[step]!;
+        }
     }
 
     [Fact]

@@ -8,14 +8,20 @@ namespace Quillmere.Desktop.Demos;
 
 /// <summary>
 /// A small board with water, a raised tile and a few buildings under the theme manager.
-/// "themes" cycles through every theme by day and by night; "themes:winter:night" shows one.
+/// "themes" cycles through every theme by day and by night; "themes:winter:night" shows one. The
+/// music follows the theme and the mode.
 /// </summary>
 public static class ThemesDemo
 {
     public static void Build(Scene scene, string? spec)
     {
         var parts = (spec ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
-        SpawnTheme? fixedTheme = parts.Length > 0 ? Enum.Parse<SpawnTheme>(parts[0], ignoreCase: true) : null;
+        SpawnTheme? fixedTheme = null;
+        if (parts.Length > 0)
+        {
+            if (Enum.TryParse<SpawnTheme>(parts[0], ignoreCase: true, out var t) && Enum.IsDefined(t)) fixedTheme = t;
+            else Log.Warning($"No theme '{parts[0]}'; cycling through all of them.");
+        }
         var night = parts.Length > 1 && parts[1].Equals("night", StringComparison.OrdinalIgnoreCase);
 
         var catalogues = CatalogueLoader.LoadAll();
@@ -59,6 +65,9 @@ public static class ThemesDemo
         manager.postProcessing = RenderPostProcessing.For(reg.Settings);
         manager.Configure(content);
         Resources.LoadJson<ThemeEffectsData>(ThemeEffectsData.File).BuildFor(manager, Vector3.Zero);
+        var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
+        audio.State = new ThemeAudioState(manager, null);
+        GameThemeManager.Audio = ThemeAudio.For(audio);
 
         var boardManager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         var board = new SceneObject("board_1", boardManager.Transform).AddComponent<SquareGameBoard>();

@@ -21,8 +21,8 @@ public sealed class GameThemeElement : Component
     {
         GameThemeManager.OnThemeChanged += OnThemeChanged;
         var stored = SaveManager.GetString(SaveManager.currentThemeKey, "");
-        if (Enum.TryParse<SpawnTheme>(stored, ignoreCase: false, out var theme) && Enum.IsDefined(theme) && !int.TryParse(stored, out _))
-            OnThemeChanged(theme);
+        // Only an exact name counts: no numbers, no lists of names.
+        if (Array.IndexOf(Enum.GetNames<SpawnTheme>(), stored) >= 0) OnThemeChanged(Enum.Parse<SpawnTheme>(stored));
     }
 
     protected override void OnDisable() => GameThemeManager.OnThemeChanged -= OnThemeChanged;

@@ -94,7 +94,11 @@ public sealed partial class GameThemeManager
     public EColor GetDayGroundColor() =>
         backgroundCube?.GetColorByTheme(CurrentTheme) ?? themes?[CurrentTheme].Backdrop ?? EColor.White;
 
-    private static float Lerp(float from, float to, float p) => from + p * (to - from);
+    // Weighted so that p = 0 and p = 1 land exactly on the ends.
+    private static float Lerp(float from, float to, float p) => from * (1f - p) + to * p;
+
+    private static EColor Lerp(EColor from, EColor to, float p) =>
+        new(Lerp(from.R, to.R, p), Lerp(from.G, to.G, p), Lerp(from.B, to.B, p), Lerp(from.A, to.A, p));
 
     public void AdjustMaterials(float currentProgress, bool night, EColor dayGroundColor)
     {
@@ -112,8 +116,8 @@ public sealed partial class GameThemeManager
         if (backgroundCube != null)
         {
             backgroundCube.CreateMaterial();
-            backgroundCube.SetColor(night ? EColor.LerpUnclamped(dayGroundColor, nightGroundColor, p)
-                : EColor.LerpUnclamped(nightGroundColor, dayGroundColor, p));
+            backgroundCube.SetColor(night ? Lerp(dayGroundColor, nightGroundColor, p)
+                : Lerp(nightGroundColor, dayGroundColor, p));
         }
 
         if (waterMat == null) return;
@@ -121,7 +125,7 @@ public sealed partial class GameThemeManager
         var (day, nightWater, ripple) = WaterOf(CurrentTheme);
         var body = group == WaterGroup.scifi
             ? (NightMode == NightModeSetting.night ? nightWater : day)
-            : night ? EColor.LerpUnclamped(day, nightWater, p) : EColor.LerpUnclamped(nightWater, day, p);
+            : night ? Lerp(day, nightWater, p) : Lerp(nightWater, day, p);
         waterMat.SetColor(ShaderProps.BodyColor, body);
         waterMat.SetColor(ShaderProps.RippleColor, ripple);
     }
@@ -130,7 +134,7 @@ public sealed partial class GameThemeManager
     {
         if (directionalLight == null) return;
         var p = currentProgress;
-        directionalLight.Color = night ? EColor.LerpUnclamped(dayColor, nightColor, p) : EColor.LerpUnclamped(nightColor, dayColor, p);
+        directionalLight.Color = night ? Lerp(dayColor, nightColor, p) : Lerp(nightColor, dayColor, p);
         directionalLight.Intensity = night ? Lerp(daySunIntensity, nightSunIntensity, p) : Lerp(nightSunIntensity, daySunIntensity, p);
         directionalLight.Transform.LocalRotation = night ? Quaternion.Lerp(dayRotation, nightRotation, p) : Quaternion.Lerp(nightRotation, dayRotation, p);
     }
@@ -139,8 +143,8 @@ public sealed partial class GameThemeManager
     {
         var p = currentProgress;
         RenderRegistry.Of(Scene).AmbientColor = night
-            ? EColor.LerpUnclamped(dayAmbientColor, nightAmbientColor, p)
-            : EColor.LerpUnclamped(nightAmbientColor, dayAmbientColor, p);
+            ? Lerp(dayAmbientColor, nightAmbientColor, p)
+            : Lerp(nightAmbientColor, dayAmbientColor, p);
     }
 
     public void AdjustPostProcessing(float currentProgress, bool night)

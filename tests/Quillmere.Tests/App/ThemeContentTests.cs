@@ -95,8 +95,16 @@ public sealed class ThemeContentTests
             manager.Configure(content);
             Assert.Equal(content[SpawnTheme.standard].day!.SunColor, manager.dayColor);
             Assert.Equal(content.Manager.NightGroundColor, manager.nightGroundColor);
+            var sun = new SceneObject(host.Scene, "Sun", null).AddComponent<Light>();
+            manager.directionalLight = sun;
+            manager.ChangeNightMode(NightModeSetting.night, 0.2f);
+            host.Advance(0.3f);
+            Assert.Equal(content[SpawnTheme.standard].night!.SunColor, sun.Color);
+
+            // A theme change shows the new theme's light at once in the mode in force.
             manager.ChangeTheme(SpawnTheme.scifi);
-            Assert.Equal(content[SpawnTheme.scifi].night!.SunColor, manager.nightColor);
+            Assert.Equal(content[SpawnTheme.scifi].night!.SunColor, sun.Color);
+            Assert.Equal(content[SpawnTheme.scifi].night!.AmbientColor, RenderRegistry.Of(host.Scene).AmbientColor);
             Assert.Equal(content[SpawnTheme.scifi].night!.bloom, manager.nightBloomValue);
         }
         finally

@@ -132,7 +132,7 @@ public sealed class ThemeSelectionTests : ThemeFixture
         Manager.ChangeTheme(SpawnTheme.candy);
         Assert.Equal("Icons/Themes/scifiIcon", element.IconName);
 
-        Store.SetString(SaveManager.currentThemeKey, "not a theme");
+        Store.SetString(SaveManager.currentThemeKey, "winter, candy");
         obj.SetActive(true);
         Assert.Equal("Icons/Themes/scifiIcon", element.IconName);
     }

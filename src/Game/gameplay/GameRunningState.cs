@@ -134,6 +134,12 @@ public sealed class GameRunningState : BaseState
     public void UpdateCityLevel(int amount) => Game.UpdateCityLevel(amount);
     public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
     public void ReviveDiorama(long objectiveScore) => Game.ReviveDiorama(objectiveScore);
+    public void InterpolateRewards(RewardType type, System.Numerics.Vector3 start, int amount, bool fixedPosition) =>
+        Game.InterpolateRewards(type, start, amount, fixedPosition);
+    public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
+    public void UpdateReplaceCount(int amount) => Game.UpdateReplaceCount(amount);
+    public void UpdateUpgradeCount(int amount) => Game.UpdateUpgradeCount(amount);
+    public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
 
     /// <summary>Places the piece in hand on a cell the way a tap does (tests, scripted play).</summary>
     public bool PlaceAt(int row, int column) => Game.PlaceAt(row, column);

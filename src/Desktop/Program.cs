@@ -36,8 +36,10 @@ switch (cmd.Demo ?? "")
     case "running": RunningDemo.Build(scene); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;
+    case var d when d == "themes" || d.StartsWith("themes:"): ThemesDemo.Build(scene, d.Length > 7 ? d[7..] : null); break;
     case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
     case "music": MusicDemo.Build(scene); break;
+    case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): WidgetsGallery.Build(scene, d); break;
     case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
     case "hud-game": HudGameDemo.Build(scene); break;
     default:

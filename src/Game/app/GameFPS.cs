@@ -17,7 +17,7 @@ public sealed class GameFPS : Component
     {
         deltaTime += (Scene.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         if (deltaTime <= 0f || fpsText == null) return;
-        var fps = (int)Math.Min(MathF.Ceiling(1f / deltaTime), int.MaxValue);
+        var fps = (int)MathF.Min(MathF.Ceiling(1f / deltaTime), 1_000_000f);
         if (fps == shown) return;
         shown = fps;
         fpsText.Text = fps < Numbers.Length ? Numbers[fps] : fps.ToString(System.Globalization.CultureInfo.InvariantCulture);

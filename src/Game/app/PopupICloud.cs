@@ -41,7 +41,7 @@ public sealed class PopupICloud : YesNoPopup
     public override void OnHoverButtonEnter(Image? image)
     {
         if (image != null) image.Color = WidgetHooks.SelectedColor();
-        WidgetHooks.PlayEffect("Button");
+        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Button);
         WidgetHooks.VibrationSelection();
     }
 }

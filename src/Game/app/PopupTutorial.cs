@@ -23,6 +23,6 @@ public sealed class PopupTutorial : YesNoPopup
     public override void OnHoverButtonEnter(Image? image)
     {
         if (image != null) image.Color = WidgetHooks.SelectedColor();
-        WidgetHooks.PlayEffect("Button");
+        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Button);
     }
 }

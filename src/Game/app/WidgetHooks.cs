@@ -9,8 +9,8 @@ namespace Quillmere.App;
 /// </summary>
 public static class WidgetHooks
 {
-    /// <summary>Plays a named sound effect ("Button", "Placement").</summary>
-    public static Action<string> PlayEffect { get; set; } = static _ => { };
+    /// <summary>Plays a sound effect (the popups ask for Button and Placement).</summary>
+    public static Action<GameAudioManager.AudioClipType> PlayEffect { get; set; } = DefaultPlayEffect;
 
     /// <summary>The short selection haptic.</summary>
     public static Action VibrationSelection { get; set; } = static () => { };
@@ -35,10 +35,12 @@ public static class WidgetHooks
     /// <summary>The gamepad manager forwards its connection changes here.</summary>
     public static void RaiseControllerUpdate(bool connected) => ControllerUpdate?.Invoke(connected);
 
+    private static void DefaultPlayEffect(GameAudioManager.AudioClipType type) => GameAudioManager.Instance?.PlaySFX(type);
+
     /// <summary>Every hook back to its default, and no gamepad listeners (tests).</summary>
     public static void Reset()
     {
-        PlayEffect = static _ => { };
+        PlayEffect = DefaultPlayEffect;
         VibrationSelection = static () => { };
         SelectedColor = static () => new Color(1f, 0.84f, 0.35f);
         UnselectedColor = static () => Color.White;

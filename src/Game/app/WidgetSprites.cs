@@ -9,11 +9,8 @@ namespace Quillmere.App;
 /// </summary>
 public static class WidgetSprites
 {
-    private static Sprite? rounded, circle, spinner, success, error, network, gem;
+    private static Sprite? spinner, success, error, network, gem;
     private static bool registered;
-
-    public static Sprite Rounded => rounded ??= Sprite.RoundedPanel(48, 14, "rounded");
-    public static Sprite Circle => circle ??= Sprite.Circle(96, "circle");
 
     /// <summary>Three quarters of a ring, brighter towards its head, so a turn reads as a spin.</summary>
     public static Sprite Spinner => spinner ??= Paint("spinner", 96, (p, c) =>
@@ -89,9 +86,9 @@ public static class WidgetSprites
         for (var y = 0; y < size; y++)
         for (var x = 0; x < size; x++)
         {
-            // Rows count from the bottom, as sprite regions do.
+            // Engine textures run bottom row first, so y grows upwards here.
             var (rgb, a) = shade(new Vector2(x + 0.5f, y + 0.5f), c);
-            var i = ((size - 1 - y) * size + x) * 4;
+            var i = (y * size + x) * 4;
             px[i] = (byte)(Math.Clamp(rgb.X, 0, 1) * 255);
             px[i + 1] = (byte)(Math.Clamp(rgb.Y, 0, 1) * 255);
             px[i + 2] = (byte)(Math.Clamp(rgb.Z, 0, 1) * 255);

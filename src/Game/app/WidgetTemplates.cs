@@ -20,6 +20,11 @@ public static class WidgetTemplates
     public static void Localize(SceneObject root)
     {
         foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
-            if (label.Text.Length > 1 && label.Text[0] == '$') label.Text = Localization.Get(label.Text[1..]);
+        {
+            if (label.Text.Length < 2 || label.Text[0] != '$') continue;
+            var key = label.Text[1..];
+            label.Text = Localization.Get(key);
+            label.SceneObject.AddComponent<LocalizedText>().key = key;
+        }
     }
 }

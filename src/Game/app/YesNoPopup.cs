@@ -20,7 +20,7 @@ public abstract class YesNoPopup : Component
     {
         tutorial.SceneObject.SetActive(true);
         tutorial.Transform.TweenPunchScale(new Vector3(0.1f, 0f, 0f), 0.2f, 3, 0.5f);
-        WidgetHooks.PlayEffect("Placement");
+        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Placement);
         ChoosePanel();
         yesCallback = callbackYes;
         noCallback = callbackNo;

@@ -13,8 +13,7 @@ public sealed class RewardCrediting
 {
     private sealed class Pending
     {
-        public RewardType Type;
-        public int Amount;
+        public required Action Arrived;
         public RewardFlight? Flight;
         public bool Done;
     }
@@ -44,11 +43,17 @@ public sealed class RewardCrediting
                 return;
         }
 
+        Fly(type, start, fixedPosition, () => Credit(type, amount));
+    }
+
+    /// <summary>Flies the icon of <paramref name="type"/> to its counter; <paramref name="arrived"/> runs once, on arrival
+    /// or when the flight is cut short by <see cref="CreditPending"/>.</summary>
+    public void Fly(RewardType type, Vector2 start, bool fixedPosition, Action arrived)
+    {
         var target = Enum.IsDefined(type) ? receiver.CounterPosition(type, fixedPosition) : Vector2.Zero;
-        var p = new Pending { Type = type, Amount = amount };
+        var p = new Pending { Arrived = arrived };
         pending.Add(p);
-        var effects = pool();
-        p.Flight = effects?.InterpolateToPosition(type, start, target, () => Arrive(p));
+        p.Flight = pool()?.InterpolateToPosition(type, start, target, () => Arrive(p));
         // Without an icon to fly there is nothing to wait for.
         if (p.Flight == null) Arrive(p);
     }
@@ -69,7 +74,7 @@ public sealed class RewardCrediting
         if (p.Done) return;
         p.Done = true;
         pending.Remove(p);
-        Credit(p.Type, p.Amount);
+        p.Arrived();
     }
 
     private void Credit(RewardType type, int amount)

@@ -58,26 +58,55 @@ public sealed class RewardElement : Component
         _ => "Gems",
     };
 
+    private static readonly Sprite CardSprite = Sprite.RoundedPanel(48, 14, "rounded");
+    private static readonly Sprite DiscSprite = Sprite.Circle(96, "circle");
+
+    private static SceneObject Node(string name, Transform parent, Vector2 size, Vector2 pos)
+    {
+        var o = new SceneObject(parent.SceneObject.Scene, name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = pos;
+        return o;
+    }
+
+    private static Image Picture(SceneObject o, Color color, Sprite? sprite, bool raycast)
+    {
+        var i = o.AddComponent<Image>();
+        i.Color = color;
+        i.Sprite = sprite;
+        if (sprite?.HasBorder == true) i.Type = ImageType.Sliced;
+        i.RaycastTarget = raycast;
+        return i;
+    }
+
+    private static Label Text(Transform parent, string name, string text, float size, Vector2 pos, Color color, bool bold)
+    {
+        var l = Node(name, parent, new Vector2(200, size + 10), pos).AddComponent<Label>();
+        l.Text = text;
+        l.FontSize = size;
+        l.Color = color;
+        l.Wrap = false;
+        if (bold) l.FontStyle = FontStyle.Bold;
+        return l;
+    }
+
     /// <summary>A card node under <paramref name="parent"/> for one catalogue card, hidden until drawn.</summary>
     public static RewardElement Create(Transform parent, RewardCard card, Sprite? icon)
     {
-        var scene = parent.SceneObject.Scene;
-        var ui = new UiBuilder(scene);
-        var node = ui.Node("Card " + card.rewardType, parent, new Vector2(220, 290));
-        var bg = ui.Image(node, Color.FromHex("#FFFFFF"), WidgetSprites.Rounded);
+        var node = Node("Card " + card.rewardType, parent, new Vector2(220, 290), Vector2.Zero);
+        var bg = Picture(node, Color.White, CardSprite, raycast: true);
         var btn = node.AddComponent<Button>();
         btn.TargetGraphic = bg;
 
-        var plate = ui.Node("Plate", node.Transform, new Vector2(150, 150));
-        RectTransform.Of(plate).AnchoredPosition = new Vector2(0, 40);
-        ui.Image(plate, Color.FromHex("#1E2A3A"), WidgetSprites.Circle, raycast: false);
-        var iconNode = ui.Node("Icon", plate.Transform, new Vector2(100, 100));
-        var img = ui.Image(iconNode, Color.White, icon, raycast: false);
+        var plate = Node("Plate", node.Transform, new Vector2(150, 150), new Vector2(0, 40));
+        Picture(plate, Color.FromHex("#1E2A3A"), DiscSprite, raycast: false);
+        var img = Picture(Node("Icon", plate.Transform, new Vector2(100, 100), Vector2.Zero), Color.White, icon, raycast: false);
         img.PreserveAspect = true;
 
-        var amountLabel = ui.Text(node, "AmountLabel", "", 44, new Vector2(0, -70), new Vector2(200, 54), Color.FromHex("#1E2A3A"), bold: true);
-        var title = ui.Text(node, "Title", ui.Localized(card.title.Length > 0 ? card.title : TitleKey(card.rewardType)), 22,
-            new Vector2(0, -114), new Vector2(200, 30), Color.FromHex("#5B6B80"));
+        var amountLabel = Text(node.Transform, "AmountLabel", "", 44, new Vector2(0, -70), Color.FromHex("#1E2A3A"), bold: true);
+        var title = Text(node.Transform, "Title", Localization.Get(card.title.Length > 0 ? card.title : TitleKey(card.rewardType)), 22,
+            new Vector2(0, -114), Color.FromHex("#5B6B80"), bold: false);
 
         var e = node.AddComponent<RewardElement>();
         e.button = btn;

@@ -51,6 +51,8 @@ public sealed class RunningHud : IRewardReceiver
         h.UpdateNextTierIcon = (icon, mode) => View.UpdateNextTierIcon(icon == null ? null : IconLookup(icon), mode);
         h.SetHoldSlotIcon = (i, icon) => Slot(i)?.UpdateTierImage(icon == null ? null : IconLookup(icon));
         h.FlushRewards = Rewards.CreditPending;
+        h.FlyReward = (type, start, fixedPosition, landed) => Rewards.Fly(type, new Vector2(start.X, start.Y), fixedPosition, landed);
+        h.ToolCountChanged = OnToolCount;
         View.objectiveElement.RegularCompleted = _ =>
         {
             OpenRewardPick();
@@ -141,43 +143,32 @@ public sealed class RunningHud : IRewardReceiver
         View.OnUndoAvailableUpdated(Game.LastTurn != null);
     }
 
+    /// <summary>Credits a reward through the game: it flies from <paramref name="start"/> (a screen point) and lands on its counter.</summary>
     public void InterpolateRewards(RewardType type, Vector2 start, int amount, bool fixedPosition) =>
-        Rewards.InterpolateRewards(type, start, amount, fixedPosition);
+        Game.InterpolateRewards(type, new Vector3(start, 0), amount, fixedPosition);
 
-    // ---- IRewardReceiver ----
+    private void OnToolCount(RewardType tool, int count)
+    {
+        var (toggle, show) = tool switch
+        {
+            RewardType.bulldozer => (View.bulldozerButton, (Action<int>)View.UpdateBulldozerCountLabel),
+            RewardType.replacement => (View.swapButton, View.UpdateSwapCountLabel),
+            RewardType.upgrade => (View.upgradeButton, View.UpdateUpgradeCountLabel),
+            RewardType.undo => (View.undoButton, View.UpdateUndoCountLabel),
+            _ => (null, null),
+        };
+        if (toggle == null || show == null) return;
+        show(count);
+        View.PunchTool(toggle);
+    }
+
+    // ---- IRewardReceiver: the game keeps the counts; its hooks bring them back to the HUD ----
 
     public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
-
-    public void UpdateBulldozerCount(int amount)
-    {
-        Game.Bulldozers = Math.Max(0, Game.Bulldozers + amount);
-        View.UpdateBulldozerCountLabel(Game.Bulldozers);
-        View.PunchTool(View.bulldozerButton);
-        RunningGame.RaiseBulldozerCount(Game.Bulldozers);
-    }
-
-    public void UpdateReplaceCount(int amount)
-    {
-        Game.Replace = Math.Max(0, Game.Replace + amount);
-        View.UpdateSwapCountLabel(Game.Replace);
-        View.PunchTool(View.swapButton);
-        RunningGame.RaiseSwapCount(Game.Replace);
-    }
-
-    public void UpdateUpgradeCount(int amount)
-    {
-        Game.Upgrade = Math.Max(0, Game.Upgrade + amount);
-        View.UpdateUpgradeCountLabel(Game.Upgrade);
-        View.PunchTool(View.upgradeButton);
-        RunningGame.RaiseUpgradeCount(Game.Upgrade);
-    }
-
-    public void UpdateUndoCount(int amount)
-    {
-        Game.Undo = Math.Max(0, Game.Undo + amount);
-        View.UpdateUndoCountLabel(Game.Undo);
-        View.PunchTool(View.undoButton);
-    }
+    public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
+    public void UpdateReplaceCount(int amount) => Game.UpdateReplaceCount(amount);
+    public void UpdateUpgradeCount(int amount) => Game.UpdateUpgradeCount(amount);
+    public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
 
     public void SetFromStore(RewardType piece) =>
         Game.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);

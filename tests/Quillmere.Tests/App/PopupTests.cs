@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.UI;
+using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
@@ -60,6 +62,27 @@ public sealed class PopupTests : WidgetFixture
         tutorial.noButton.OnSubmit();
         Assert.Equal(new[] { "t yes 2", "t no 2" }, log);
         Assert.Equal(1, cloud.yesButton.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void Pointer_hover_tints_and_a_click_calls_yes_once()
+    {
+        var fake = new FakeInput();
+        Scene.AddSystem(new InputSystem(fake));
+        var yes = 0;
+        tutorial.SetCallbacks(() => { yes++; tutorial.tutorial.SceneObject.SetActive(false); }, null);
+        Host.Advance(0.3f);
+        var image = (Image)tutorial.yesButton.TargetGraphic!;
+        fake.MousePosition = tutorial.yesButton.RectTransform.ScreenRect.Center;
+        Host.Frame();
+        Assert.Equal(WidgetHooks.SelectedColor(), image.Color);
+        fake.MouseButtons.Add(MouseButton.Left);
+        Host.Frame();
+        fake.MouseButtons.Remove(MouseButton.Left);
+        Host.Frame();
+        Host.Frame();
+        Assert.Equal(1, yes);
+        Assert.False(tutorial.tutorial.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

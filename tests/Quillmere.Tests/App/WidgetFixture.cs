@@ -18,7 +18,7 @@ public class WidgetFixture : IDisposable
         Screen.Width = 1280;
         Screen.Height = 720;
         WidgetHooks.Reset();
-        WidgetHooks.PlayEffect = Sounds.Add;
+        WidgetHooks.PlayEffect = t => Sounds.Add(t.ToString());
         WidgetHooks.VibrationSelection = () => Haptics++;
         var root = new SceneObject(Host.Scene, "Canvas", null);
         Canvas = root.AddComponent<Canvas>();

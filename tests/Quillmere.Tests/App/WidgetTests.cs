@@ -134,7 +134,7 @@ public sealed class WidgetTests : WidgetFixture
         changer.SceneObject.SetActive(true);
 
         var shown = 0;
-        changer.icon.SceneObject.AddComponent<ActivationCounter>().Enabled += () => shown++;
+        changer.icon.SceneObject.AddComponent<ActivationCounter>().Shown += () => shown++;
         WidgetHooks.RaiseControllerUpdate(true);
         Assert.True(changer.icon.SceneObject.ActiveSelf);
         Assert.Same(WidgetSprites.Error, changer.icon.Sprite);
@@ -217,6 +217,6 @@ public sealed class WidgetTests : WidgetFixture
 /// <summary>Counts how often its object is shown.</summary>
 public sealed class ActivationCounter : Component
 {
-    public event Action? Enabled;
-    protected override void OnEnable() => Enabled?.Invoke();
+    public event Action? Shown;
+    protected override void OnEnable() => Shown?.Invoke();
 }

@@ -138,11 +138,22 @@ public sealed class MechanicsInfoTests : WidgetFixture
     }
 
     [Fact]
-    public void The_view_template_has_its_texts_localised()
+    public void The_view_texts_follow_the_selected_language()
     {
-        Open(GameInfo.cranes);
-        var labels = controller.View!.SceneObject.GetComponentsInChildren<Label>(includeInactive: true);
-        Assert.DoesNotContain(labels, l => l.Text.StartsWith('$'));
-        Assert.Contains(labels, l => l.Text == "Cranes");
+        try
+        {
+            Localization.Initialize("en");
+            Open(GameInfo.cranes);
+            var labels = controller.View!.SceneObject.GetComponentsInChildren<Label>(includeInactive: true);
+            Assert.DoesNotContain(labels, l => l.Text.StartsWith('$'));
+            var title = Assert.Single(labels, l => l.Text == "Cranes");
+            Assert.True(Localization.SelectLocale("de"));
+            Assert.Equal("Kräne", title.Text);
+            Close();
+            Assert.True(Localization.SelectLocale("en"));
+            Open(GameInfo.cranes);              // hidden while the language changed: refreshed when shown
+            Assert.Equal("Cranes", title.Text);
+        }
+        finally { Localization.ResetForTests(); }
     }
 }

@@ -23,6 +23,22 @@ public static class GameScene
         public Func<DateTime>? LocalNow { get; init; }
     }
 
+    /// <summary>The splash shown while the game starts: the name over a plain backdrop, drawn above every view.</summary>
+    private static SceneObject Splash(SceneObject canvas)
+    {
+        var root = new SceneObject("Logos", canvas.Transform);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().Color = Color.FromHex("#9FD3E6");
+        var title = new SceneObject("Title", root.Transform);
+        title.AddComponent<RectTransform>().Stretch();
+        var label = title.AddComponent<Label>();
+        label.Text = "<b>Quillmere</b>";
+        label.FontSize = 72;
+        label.Color = Color.FromHex("#FFFFFF");
+        root.SetActive(false);
+        return root;
+    }
+
     public static MainApplication Build(Scene scene, Options? options = null)
     {
         options ??= new Options();
@@ -52,6 +68,7 @@ public static class GameScene
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.MatchWidthOrHeight = 0.5f;
+        var logos = Splash(canvasObj);
 
         if (options.Audio) GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
@@ -78,6 +95,7 @@ public static class GameScene
         app.bonusDatabase = catalogues.Bonus;
         app.gameCamera = cameraRig;
         app.canvas = canvas;
+        app.Logos = logos;
         foreach (var c in boards.gameBoards) app.gameBoards.Add(MakeBoard(c));
         if (boards.sandbox != null) app.sandboxBoard = MakeBoard(boards.sandbox);
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);

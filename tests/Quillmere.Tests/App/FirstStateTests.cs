@@ -30,6 +30,22 @@ public class FirstStateTests : AppFixture
     }
 
     [Fact]
+    public void The_splash_shows_from_creation_until_the_third_step_about_three_seconds_in()
+    {
+        var app = Boot(TutorialDone, runStart: false);
+        Assert.True(app.Logos!.ActiveSelf);
+        Host.Advance(1.9f);
+        Assert.Equal(1, app.StartStep);
+        Assert.True(app.Logos.ActiveSelf);
+        Host.Advance(0.2f);
+        Assert.Equal(2, app.StartStep);
+        Assert.False(app.Logos.ActiveSelf);
+        Assert.Null(app.CurrentState);
+        Host.Advance(1.1f);
+        Assert.IsType<GameMenuState>(app.CurrentState);
+    }
+
+    [Fact]
     public void Tutorial_not_completed_starts_the_tutorial_on_board_zero()
     {
         var app = Boot(seenGlenmarrow: false);

@@ -35,8 +35,10 @@ switch (cmd.Demo ?? "")
     case "ui": UiGallery.Build(scene); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;
+    case var d when d == "themes" || d.StartsWith("themes:"): ThemesDemo.Build(scene, d.Length > 7 ? d[7..] : null); break;
     case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
     case "music": MusicDemo.Build(scene); break;
+    case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): WidgetsGallery.Build(scene, d); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -101,4 +101,19 @@ public class ApplicationServicesTests : AppFixture
         var review = app.LaunchReview();
         Assert.False(review.MoveNext());
     }
+
+    [Theory]
+    [InlineData("Deut", "Deutsch", "Deut")]
+    [InlineData("Klingon", "English", "English")]
+    [InlineData("", "English", "English")]
+    public void The_saved_locale_is_taken_by_name_or_part_of_it_else_the_selection_is_stored(string saved, string selected, string stored)
+    {
+        try
+        {
+            var app = Boot(s => { TutorialDone(s); s.SetInt(SaveManager.settingsKey, 1); s.SetString(SaveManager.localizationKey, saved); });
+            Assert.Equal(selected, app.Localizer.SelectedLocale!.Name);
+            Assert.Equal(stored, SaveManager.GetString(SaveManager.localizationKey, "?"));
+        }
+        finally { Localization.SelectLocale("en"); }
+    }
 }

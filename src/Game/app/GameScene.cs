@@ -57,7 +57,7 @@ public static class GameScene
         var cam = rig.AddComponent<Camera>();
         cam.BackgroundColor = Color.FromHex("#9FD3E6");
         cam.FieldOfView = 40f;
-        rig.Transform.Position = new Vector3(-5.2f, 6.4f, -5.2f);
+        rig.Transform.Position = new Vector3(5.2f, 6.4f, -5.2f);
         rig.Transform.LookAt(new Vector3(0, 1.1f, 0));
         var cameraRig = rig.AddComponent<CameraRigPlaceholder>();
         cameraRig.Camera = cam;

@@ -12,7 +12,7 @@ namespace Quillmere.Tests.Gameplay;
 
 public sealed class GameEndTests : WidgetFixture
 {
-    private readonly MemoryPreferences store = new();
+    private readonly MemoryPreferenceStore store = new();
     private readonly SaveManager save;
     private readonly SquareGameBoard board;
     private readonly GameEndController end;

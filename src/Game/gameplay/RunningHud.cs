@@ -80,6 +80,10 @@ public sealed class RunningHud : IRewardReceiver
         View.SwitchToDiorama(Game.CurrentGameMode == GameMode.Diorama);
         View.SetOrientation(Screen.Width >= Screen.Height);
         View.OnViewShow(delay);
+        // The bar's animation stops while the HUD is hidden (the reward pick); show where the game stands.
+        var diorama = Game.CurrentGameMode == GameMode.Diorama;
+        Objective.SetCurrentObjectiveProgress(0, Game.Score, diorama ? Game.DioramaObjectiveScore : 0, diorama);
+        View.UpdateLevelLabel(Game.CityLevel);
         CheckQuestCount();
     }
 

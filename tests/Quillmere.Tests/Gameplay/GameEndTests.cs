@@ -208,3 +208,25 @@ public sealed class GameEndTests : WidgetFixture
         Assert.Empty(share.Shared);
     }
 }
+
+public sealed class GameEndBoardRebuildTests : IDisposable
+{
+    private readonly Board.BoardFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void Turning_a_board_back_reports_once_its_rebuild_is_done()
+    {
+        var board = f.Board(3, 3);
+        board.Transform.LocalEulerAngles = new Vector3(0, 37, 0);
+        var done = 0;
+        board.RotateBoardAround(() => done++);
+        f.Run(0.5f);
+        Assert.Equal(0, done);
+        f.RunUntil(() => done > 0);
+        Assert.Equal(1, done);
+        Assert.True(board.Initialized());
+        Assert.Equal(Quaternion.Identity, board.Transform.LocalRotation);
+    }
+}

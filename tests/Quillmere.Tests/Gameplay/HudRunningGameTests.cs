@@ -44,6 +44,15 @@ public sealed class HudRunningGameTests : IDisposable
         f.Game.Hooks.ScoreChanged!(2_050, 2_400);
         f.B.Run(0.5f);
         Assert.Equal(1, rewardPicks);
+
+        // Away on the reward pick and back: the bar shows the new band where the game stands.
+        f.Game.Score = 2_400;
+        hud.OnStateLeave();
+        f.B.Run(0.5f);
+        hud.OnStateEnter();
+        f.B.Run(0.5f);
+        Assert.Equal("8%", hud.View.objectiveElement.percentageLabel.Text);
+        Assert.Equal("Goal 5,000", hud.View.objectiveElement.goalLabel.Text);
     }
 
     [Fact]

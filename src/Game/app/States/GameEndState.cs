@@ -42,7 +42,7 @@ public sealed class GameEndState : BaseState
                 }
             },
             FindBoardIndexById = static id => App?.FindBoardIndexById(id) ?? -1,
-            ClearGame = static () => RunningHud.Active?.Game.ClearGame(),
+            ClearGame = static () => App?.gameRunning?.ClearGame(),
             Haptic = static () => App?.VibrateSoft(),
             LaunchReview = static () => App is { } app ? app.StartRoutine(app.LaunchReview()) : null,
             CachePath = static () => Path.Combine(Application.DataPath, "cache"),

@@ -14,8 +14,8 @@ public sealed class GameRewardState : BaseState
     {
         Controller = new GameRewardController(CreateView)
         {
-            RewardRoller = static () => RunningHud.Active?.Game.RewardRoller ?? 0,
-            CityLevel = static () => RunningHud.Active?.Game.CityLevel ?? 1,
+            RewardRoller = static () => App?.gameRunning?.Game.RewardRoller ?? 0,
+            CityLevel = static () => App?.gameRunning?.Game.CityLevel ?? 1,
             GrantGems = static amount =>
             {
                 if (App?.SaveManager is { } progress) progress.SetPlayerGems(progress.PlayerGems + amount);
@@ -23,9 +23,9 @@ public sealed class GameRewardState : BaseState
             ReturnToGame = static () =>
             {
                 App?.ChangeApplicationState<GameRunningState>();
-                if (RunningHud.Active is { } hud) hud.Game.RewardRoller++;
+                if (App?.gameRunning is { } running) running.Game.RewardRoller++;
             },
-            InterpolateRewards = static (type, start, amount, fixedPosition) => RunningHud.Active?.InterpolateRewards(type, start, amount, fixedPosition),
+            InterpolateRewards = static (type, start, amount, fixedPosition) => App?.gameRunning?.InterpolateRewards(type, start, amount, fixedPosition),
         };
     }
 

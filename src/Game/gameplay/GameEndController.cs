@@ -247,12 +247,21 @@ public sealed class GameEndController
     public void ShareScreenshot(string path)
     {
         var kept = DeviceServices.Current.Share.ShareFile(path, view?.highscoreLabel.Text ?? "", Application.ProductName);
-        Toast(Localization.Format("ScreenshotSaved", kept));
+        Toast(Localization.Format("ScreenshotSaved", ShortPath(kept)));
     }
 
     private void RestoreHidden()
     {
         foreach (var (o, was) in hidden) if (!o.IsDestroyed) o.SetActive(was);
         hidden.Clear();
+    }
+
+    /// <summary>A path as the player reads it: the home folder as "~".</summary>
+    internal static string ShortPath(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? "~" + path[home.Length..]
+            : path;
     }
 }

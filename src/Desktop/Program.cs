@@ -31,6 +31,7 @@ switch (cmd.Demo ?? "board")
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene); break;
+    case "board0:full": BoardZeroDemo.Build(scene, "full"); break;
     case "ui": UiGallery.Build(scene); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;

@@ -114,7 +114,9 @@ public static class SquareTileFactory
     {
         var lib = BoardModels.Library;
         var badgeObj = new SceneObject("tierInfo", tile);
-        badgeObj.Transform.LocalPosition = new Vector3(0, 1.15f, 0);
+        // In front of the piece, low, so the number reads beside buildings of any height.
+        badgeObj.Transform.LocalPosition = new Vector3(0, 0.3f, -0.45f);
+        badgeObj.AddComponent<FaceCamera>();
         var info = badgeObj.AddComponent<GameTierInfo>();
         var disc = BoardModels.Builder.Build(lib.Get(Badge), badgeObj.Transform);
         // One material tints the ring and the disc: the kind's colour over their own shades.
@@ -125,7 +127,7 @@ public static class SquareTileFactory
         var label = new SceneObject("label", badgeObj.Transform);
         label.Transform.LocalPosition = new Vector3(0, 0, -0.03f);
         info.label = label.AddComponent<TextMesh>();
-        info.label.CharacterSize = 0.2f;
+        info.label.CharacterSize = 0.18f;
         info.label.AlwaysOnTop = true;
         badgeObj.SetActive(false);
         return info;

@@ -118,6 +118,7 @@ public abstract class GameTile : Component, IGameTile
         var type = OnThemeChanged(theme);
         var mat = GetMaterial(type);
         groundMaterial = mat;
+        RestyleModels(theme);
         foreach (var c in roadStandardConnections)
         {
             if (!c.IsBuilt && c.connectionType is not (TileConnections.None or TileConnections.Elevated)) continue;
@@ -322,6 +323,30 @@ public abstract class GameTile : Component, IGameTile
         if (r != null) r.Material = mat;
     }
 
+    // The theme whose palette the models' own colours (soil, asphalt, lane marks) are drawn in.
+    private string modelTheme = ModelNames.Themes[0];
+
+    private void RestyleModels(SpawnTheme theme)
+    {
+        var name = theme.ToString();
+        if (!ModelNames.IsTheme(name)) name = ModelNames.Themes[0];
+        if (name == modelTheme) return;
+        modelTheme = name;
+        foreach (var built in builtModels.Values) Restyle(built, name);
+    }
+
+    /// <summary>Draws a built model in a theme's palette by swapping in that look's shared meshes.</summary>
+    internal static void Restyle(BuiltModel built, string theme)
+    {
+        var meshes = ModelBuilder.Meshes(built.Definition, theme, 0)[0];
+        foreach (var r in built.Renderers)
+        {
+            var key = built.MeshOf(r).MaterialKey;
+            foreach (var m in meshes)
+                if (m.MaterialKey == key) { r.Mesh = m.Mesh; break; }
+        }
+    }
+
     private Material? CityMaterial => GetMaterial(IsHexagonal ? MaterialAssignmentType.City : MaterialAssignmentType.CityTile);
 
     /// <summary>Takes a model built for this tile: its slot parts will take the tile's materials.</summary>
@@ -332,10 +357,11 @@ public abstract class GameTile : Component, IGameTile
         return model.Root;
     }
 
-    /// <summary>Takes a road model made on first use: hidden, in the current materials, and in the model set.</summary>
+    /// <summary>Takes a road model made on first use: hidden, in the current look and materials, and in the model set.</summary>
     internal SceneObject AdoptRoadModel(BuiltModel model, bool city)
     {
         var o = AdoptModel(model);
+        if (modelTheme != ModelNames.Themes[0]) Restyle(model, modelTheme);
         SetModelMaterial(o, city ? CityMaterial : groundMaterial);
         if (allTiles != null && allTiles.Count > 0) allTiles.Add(o);
         return o;

@@ -32,6 +32,14 @@ public class TileModelTests
         t.SetRoadConnection(TileConnections.All, false);
         Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.CandyTile), t.ModelMaterial(t.ShownRoadModel()!));
         Assert.False(shown.ActiveSelf); // the earlier road is hidden again
+        // Their own colours (asphalt, soil) follow the theme's palette too, made early or late.
+        foreach (var (model, name) in new[] { (t.ShownRoadModel()!, "All"), (shown, "TwoLeftTop"), (t.GroundModel!, "None") })
+        {
+            var def = BoardModels.Library.Get($"{SquareTileFactory.Roads}:{name}");
+            var candy = ModelBuilder.Meshes(def, "candy")[0].First(m => !m.IsSlot).Mesh;
+            Assert.NotSame(ModelBuilder.Meshes(def, "standard")[0].First(m => !m.IsSlot).Mesh, candy);
+            Assert.Contains(model.GetComponentsInChildren<MeshRenderer>(true), r => r.Mesh == candy);
+        }
 
         BoardEnvironment.CurrentTheme = () => SpawnTheme.standard;
         t.SetRoadConnection(TileConnections.OneTop, true);

@@ -128,6 +128,7 @@ public partial class GameSpawn : Component
         var v = list.Count == 1 ? 0 : BoardEnvironment.Random.Next(0, list.Count);
         ShowOnly(list, v);
         Variation = v;
+        SceneObject.GetComponent<GameGhostAnimation>()?.CheckAnimation();
     }
 
     // A look may serve several entries (themes with nothing particular share one), so hide first, then show.

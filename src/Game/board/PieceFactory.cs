@@ -45,6 +45,7 @@ public static class PieceFactory
         var def = TryLoad(ModelNameOf(template));
         if (def != null) BuildOnModel(s, def);
         else BuildFallback(s);
+        if (template.spawnType == GameSpawn.SpawnType.halloween && template.tier == GameSpawn.Tier.tier0) AddGhostAnimation(s);
 
         if (template.spawnType is GameSpawn.SpawnType.camp or GameSpawn.SpawnType.volcano)
         {
@@ -106,6 +107,19 @@ public static class PieceFactory
                 }
             }
         }
+    }
+
+    // The walking ghost hovers and hops: its everyday look, the christmas one and the cupid each get an animator.
+    private static void AddGhostAnimation(GameSpawn s)
+    {
+        var ghost = s.SceneObject.AddComponent<GameGhostAnimation>();
+        var standard = s.VariationsFor(SpawnTheme.standard);
+        if (standard.Count == 0) return;
+        ghost.ghostAnimator = GameGhostAnimation.AddTo(standard[0]);
+        Animator? Own(List<SceneObject> list) =>
+            list.Count > 0 && !standard.Contains(list[0]) ? GameGhostAnimation.AddTo(list[0]) : null;
+        ghost.ghostChristmasAnimator = Own(s.VariationsFor(SpawnTheme.christmas));
+        ghost.cupidAnimator = Own(s.VariationsFor(SpawnTheme.valentines));
     }
 
     private static void BuildFallback(GameSpawn s)

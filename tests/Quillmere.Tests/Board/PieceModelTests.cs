@@ -142,4 +142,28 @@ public class PieceModelTests
         Assert.Equal(seat, p.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, p.Transform.LocalRotation);
     }
+
+    [Fact]
+    public void The_ghost_animates_the_look_it_shows_and_sets_move_once()
+    {
+        using var f = new BoardFixture();
+        var b = f.Board(1, 1);
+        var ghost = f.Put(b, 0, 0, SpawnType.halloween, 0);
+        var anim = ghost.GetComponent<GameGhostAnimation>()!;
+        f.Host.Frame();
+        Assert.True(anim.ghostAnimator!.Enabled);
+        Assert.False(anim.ghostChristmasAnimator!.Enabled);
+        Assert.Equal("Idle", anim.ghostAnimator.CurrentState);
+
+        anim.SetMove(true);
+        Assert.True(anim.ghostAnimator.GetBool(GameGhostAnimation.MoveParameter));
+        anim.ghostAnimator.SetBool(GameGhostAnimation.MoveParameter, false);
+        anim.SetMove(true);
+        Assert.False(anim.ghostAnimator.GetBool(GameGhostAnimation.MoveParameter)); // unchanged: set once only
+
+        BoardEnvironment.RaiseThemeChanged(SpawnTheme.christmas);
+        Assert.True(anim.ghostChristmasAnimator.Enabled);
+        Assert.Same(anim.ghostChristmasAnimator.SceneObject, ghost.ShownModel);
+        Assert.Null(f.Put(f.Board(1, 1), 0, 0, SpawnType.halloween, 1).GetComponent<GameGhostAnimation>());
+    }
 }

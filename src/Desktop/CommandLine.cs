@@ -26,7 +26,7 @@ public sealed class CommandLine
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
           --script FILE           feed recorded input
           --demo NAME             open a demo scene (board, board0, audio, ui, lit, lit-night,
-                                  pieces, pieces:THEME, pieces:bench)
+                                  pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
         """;
 

@@ -51,7 +51,8 @@ public static class BoardZeroDemo
                     t.CheckTileGround();
                 }
             });
-            rig.CenterCameraAt(Vector3.Zero, false, true, false);
+            rig.CenterCameraAt(Vector3.Zero, false, false, false);
+            rig.OrthographicMove(6.5f);
             return;
         }
 

@@ -8,7 +8,7 @@ namespace Quillmere.Board;
 /// drawn over it. It moves and turns by tweens, zooms both cameras together and frames a point from
 /// the game's 45 degree view.
 /// </summary>
-public partial class GameCamera : Component
+public partial class GameCamera : Component, App.IGameCamera
 {
     public Camera Camera = null!;
     public Camera OverlayCamera = null!;

@@ -9,12 +9,17 @@ namespace Quillmere.Desktop.Demos;
 /// <summary>
 /// Board 0 from the catalogue on its models, framed by the camera rig: drop-in, tutorial pieces, roads,
 /// a big building on pavement, floating feedback, then a quarter turn. "board0:full" fills a 9x9 board
-/// with the tallest buildings instead, for timing.
+/// with the tallest buildings instead, for timing; <c>--theme NAME</c> shows another theme.
 /// </summary>
 public static class BoardZeroDemo
 {
-    public static void Build(Scene scene, string? option = null)
+    public static void Build(Scene scene, string? option = null, string? theme = null)
     {
+        if (theme != null)
+        {
+            if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) BoardEnvironment.CurrentTheme = () => t;
+            else Log.Warning($"Unknown theme '{theme}'; showing the standard theme.");
+        }
         var catalogues = CatalogueLoader.LoadAll();
         var boards = BoardCatalogue.Load();
         BoardEnvironment.Database = catalogues.Game;
@@ -70,6 +75,14 @@ public static class BoardZeroDemo
                 board.CheckRoadTiles();
                 pool.MakeFloatText("+10000", centre.Transform.Position, 0.2f);
                 pool.MakeFloatCoin(centre.Transform.Position + new Vector3(0.6f, 0, 0), 0.4f);
+            }
+            // A camp with its turn counter and an obstacle, on the first free tiles from the far corner.
+            var free = board.GetTilesAsList(false).Where(t => t.CanPlace(false)).Reverse().Take(2).ToList();
+            if (free.Count == 2)
+            {
+                GameBoard.SpawnObject(catalogues.Game.campObjects[1].spawnObject, free[0], board, true, -1);
+                GameBoard.SpawnObject(catalogues.Game.obstacleObjects[1].spawnObject, free[1], board, true, -1);
+                board.CheckRoadTiles();
             }
             foreach (var t in board.GetTilesAsList(false)) t.DisplayTierInfo(true);
             board.GetTile(0, 0).SetSelected(true);

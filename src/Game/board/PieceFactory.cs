@@ -52,6 +52,8 @@ public static class PieceFactory
             s.turnsHolder ??= new SceneObject("turnsHolder", obj.Transform) { };
             if (s.turnsHolder.Transform.LocalPosition == Vector3.Zero) s.turnsHolder.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
             AddTurnsLabel(s);
+            // The counter turns with the camera, so it reads however the board is turned.
+            s.turnsHolder.AddComponent<FaceCamera>();
             s.turnsHolder.SetActive(false);
         }
         return s;
@@ -142,6 +144,7 @@ public static class PieceFactory
         text.CharacterSize = 0.18f;
         text.Color = EColor.FromHex("#2A2A36");
         text.Anchor = TextAnchor.MiddleCenter;
+        text.AlwaysOnTop = true;
         s.turnsLabel = text;
     }
 }

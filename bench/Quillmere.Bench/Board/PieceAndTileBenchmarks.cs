@@ -58,3 +58,37 @@ public sealed class TileOnModelBenchmark : Benchmark
         host.Frame();
     }
 }
+
+/// <summary>A steady frame of a full 5x5 board: badges turned to the camera, the piece in hand pulsing, a merge hint leaning.</summary>
+public sealed class BoardIdleFrameBenchmark : Benchmark
+{
+    private HeadlessHost host = null!;
+
+    public override string Name => "Board.IdleFrame(5x5, badges, pulse, lean)";
+    public override double TargetMicroseconds => 500;
+    public override int Iterations => 600;
+
+    public override void Setup()
+    {
+        host = new HeadlessHost();
+        var db = CatalogueLoader.LoadAll().Game;
+        BoardEnvironment.Database = db;
+        var rig = GameCamera.Create(host.Scene);
+        rig.SetOrthographic(true);
+        rig.CenterCameraAt(System.Numerics.Vector3.Zero, false, false, false);
+        var b = new SceneObject("bench").AddComponent<SquareGameBoard>();
+        b.boardName = "bench";
+        b.row = b.startRow = 5;
+        b.column = b.startColumn = 5;
+        b.GenerateFixedBoard(db, false, false, false, null);
+        var i = 0;
+        foreach (var t in b.GetTilesAsList(false))
+            GameBoard.SpawnObject(db.spawnObjects[i++ % 12].spawnObject, t, b, false, -1);
+        b.DisplayTierInfo(true);
+        b.GetTile(2, 2).TileSpawn!.AnimateCurrent();
+        b.GetTile(2, 3).AnimateTowards(new System.Numerics.Vector3(0, 0, -1));
+        host.Frames(200);
+    }
+
+    public override void Run() => host.Frame();
+}

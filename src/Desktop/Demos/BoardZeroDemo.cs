@@ -76,16 +76,20 @@ public static class BoardZeroDemo
                 pool.MakeFloatText("+10000", centre.Transform.Position, 0.2f);
                 pool.MakeFloatCoin(centre.Transform.Position + new Vector3(0.6f, 0, 0), 0.4f);
             }
-            // A camp with its turn counter and an obstacle, on the first free tiles from the far corner.
-            var free = board.GetTilesAsList(false).Where(t => t.CanPlace(false)).Reverse().Take(2).ToList();
-            if (free.Count == 2)
+            // A camp with its turn counter, an obstacle, a ghost and a volcano aiming at a house, on free tiles from the far corner.
+            var free = board.GetTilesAsList(false).Where(t => t.CanPlace(false)).Reverse().Take(4).ToList();
+            var db = catalogues.Game;
+            var kinds = new[] { db.campObjects[1].spawnObject, db.obstacleObjects[1].spawnObject, db.halloweenObjects[0].spawnObject, db.vulcanoObject?.spawnObject };
+            for (var i = 0; i < free.Count; i++) GameBoard.SpawnObject(kinds[i], free[i], board, true, -1);
+            if (free.Count == 4)
             {
-                GameBoard.SpawnObject(catalogues.Game.campObjects[1].spawnObject, free[0], board, true, -1);
-                GameBoard.SpawnObject(catalogues.Game.obstacleObjects[1].spawnObject, free[1], board, true, -1);
-                board.CheckRoadTiles();
+                var target = board.GetTile(0, 0);
+                free[3].TileSpawn?.SetVolcanoTarget(target);
+                target.SetVolcanoTarget(true);
             }
+            board.CheckRoadTiles();
             foreach (var t in board.GetTilesAsList(false)) t.DisplayTierInfo(true);
-            board.GetTile(0, 0).SetSelected(true);
+            board.GetTile(1, 0).SetSelected(true);
             board.RotateBoardRight(null);
         });
     }

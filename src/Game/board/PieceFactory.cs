@@ -43,7 +43,7 @@ public static class PieceFactory
         s.maximumCampturns = template.maximumCampturns;
 
         var def = TryLoad(ModelNameOf(template));
-        if (def != null) BuildOnModel(s, def);
+        if (def != null) BuildOnModel(s, def, template.material);
         else BuildFallback(s);
         if (template.spawnType == GameSpawn.SpawnType.halloween && template.tier == GameSpawn.Tier.tier0) AddGhostAnimation(s);
 
@@ -71,8 +71,12 @@ public static class PieceFactory
         return null;
     }
 
-    private static void BuildOnModel(GameSpawn s, ModelDefinition def)
+    private static void BuildOnModel(GameSpawn s, ModelDefinition def, MaterialAssignmentType pieceMaterial)
     {
+        // The vertex-coloured parts take the template's shared material (white, so the colours show as
+        // authored), which the theme manager dims at night and the snow season frosts. A model that has
+        // slot parts of that very material (the volcano's cone) keeps its colour parts as they are.
+        var colourTakesMaterial = !UsesSlot(def, pieceMaterial.ToString());
         var model = BoardModels.Builder.BuildPiece(def, s.Transform);
         s.pivot = model.Pivot;
         s.turnsHolder = model.Node("turnsHolder");
@@ -103,12 +107,24 @@ public static class PieceFactory
                 list.Add(look.Root);
                 foreach (var r in look.Renderers)
                 {
-                    var key = look.MeshOf(r).MaterialKey;
-                    if (look.MeshOf(r).IsSlot && BoardModels.TryParseSlot(key, out var type))
+                    var mesh = look.MeshOf(r);
+                    if (mesh.IsSlot && BoardModels.TryParseSlot(mesh.MaterialKey, out var type))
                         s.materialAssignments.Add(new MaterialAssignment { obj = r.SceneObject, type = type });
+                    else if (!mesh.IsSlot && colourTakesMaterial)
+                        s.materialAssignments.Add(new MaterialAssignment { obj = r.SceneObject, type = pieceMaterial });
                 }
             }
         }
+    }
+
+    private static bool UsesSlot(ModelDefinition def, string slot)
+    {
+        foreach (var theme in ModelNames.Themes)
+            for (var v = 0; v < ModelBuilder.VariationCount(def, theme); v++)
+                foreach (var node in ModelBuilder.Meshes(def, theme, v))
+                    foreach (var m in node)
+                        if (m.MaterialKey == slot) return true;
+        return false;
     }
 
     // The walking ghost hovers and hops: its everyday look, the christmas one and the cupid each get an animator.

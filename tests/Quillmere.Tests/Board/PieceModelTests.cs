@@ -57,6 +57,10 @@ public class PieceModelTests
         var slot = volcano.ShownModel!.GetComponentsInChildren<MeshRenderer>().Where(r => r.Material?.Name == "Volcano").ToList();
         Assert.NotEmpty(slot);
         Assert.All(slot, r => Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.Volcano), r.Material));
+        // Its lava and ash keep their own colours; a building's parts all share the catalogue's City material.
+        Assert.Contains(volcano.ShownModel.GetComponentsInChildren<MeshRenderer>(), r => r.Material?.Name != "Volcano");
+        var house = f.Put(b, 0, 1, 3);
+        Assert.All(house.ShownModel!.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.City), r.Material));
         volcano.SetTurns(4);
         Assert.True(volcano.turnsHolder!.ActiveSelf);
         Assert.Equal("4", volcano.turnsLabel!.Text);

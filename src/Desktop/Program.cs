@@ -23,7 +23,7 @@ using var audio = new RaylibAudioBackend();
 audio.Open();
 AudioSystem.DefaultBackend = audio;
 var capture = new RaylibScreenCapture();
-DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps), capture);
+DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps, cmd.FpsGiven), capture);
 
 var scene = new Scene();
 switch (cmd.Demo ?? "")

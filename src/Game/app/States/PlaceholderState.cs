@@ -21,6 +21,7 @@ public abstract class PlaceholderState : BaseState
             View.SceneObject.Name = GetType().Name + "View";
             View.Title.Text = GetType().Name;
             View.BackButton.SceneObject.SetActive(HasBack);
+            if (!HasBack) View.Panel.SizeDelta = View.Panel.SizeDelta with { Y = 84 };
             BindButtonEvent(View.BackButton, Back);
             View.BackButton.HoverEnter.AddListener(View.OnHoverButtonEnter);
             View.BackButton.HoverExit.AddListener(View.OnHoverButtonExit);

@@ -38,7 +38,7 @@ public abstract class GameTile : Component, IGameTile
     // The built model behind each model object, so a material goes to its slot parts only.
     private readonly Dictionary<SceneObject, BuiltModel> builtModels = new();
     // What road models made later take: the theme's ground and the pavement's material.
-    private Material? groundMaterial;
+    protected Material? groundMaterial;
     /// <summary>Marks the tile as taken by the board's current group search.</summary>
     internal int searchStamp;
 

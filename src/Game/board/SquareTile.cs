@@ -90,6 +90,8 @@ public partial class SquareTile : GameTile
             return;
         }
         var mat = GetMaterial(type);
+        // Models made later for this painting take the same material.
+        groundMaterial = mat;
         foreach (var c in roadStandardConnections) if (c.IsBuilt) SetModelMaterial(c.Tile, mat);
         if (isPavementRoad) ShowEntry(Find(roadCityConnection, connection));
         else if (isRoad) ShowEntry(Find(roadStandardConnections, connection));

@@ -49,6 +49,20 @@ public class TileModelTests
     }
 
     [Fact]
+    public void A_road_first_painted_in_winter_takes_the_painted_road_material()
+    {
+        using var f = new BoardFixture();
+        BoardEnvironment.CurrentTheme = () => SpawnTheme.winter;
+        var b = f.Board(1, 2);
+        b.GetTile(0, 0).SetRoad(true, false);
+        b.GetTile(0, 1).SetRoad(true, false);
+        b.CheckRoadTilesSandbox();
+        var t = b.GetTile(0, 0);
+        Assert.Equal(TileConnections.OneRight, t.connectionType);
+        Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.Winter), t.ModelMaterial(t.ShownRoadModel()!));
+    }
+
+    [Fact]
     public void Rays_hit_flat_ground_at_its_top_and_raised_ground_higher()
     {
         using var f = new BoardFixture();

@@ -9,4 +9,5 @@ public sealed class PlaceholderView : UIScreen
     [Bind("Panel/Title")] public Label Title = null!;
     [Bind("Panel/BackButton")] public Button BackButton = null!;
     [Bind("Panel/BackButton")] public Image BackImage = null!;
+    [Bind("Panel/BackButton/Text")] public Label ButtonLabel = null!;
 }

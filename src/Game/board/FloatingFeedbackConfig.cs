@@ -15,6 +15,7 @@ public sealed class FloatingFeedbackConfig : IValidatedContent
     public ModelLook Pumpkin { get; set; } = new() { Model = "Parts/Pumpkin", AnimationTime = 1f };
     public ModelLook Heart { get; set; } = new() { Model = "Parts/Heart" };
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class TextLook
     {
         public float Size { get; set; } = 0.42f;
@@ -22,6 +23,7 @@ public sealed class FloatingFeedbackConfig : IValidatedContent
         public float AnimationTime { get; set; } = 2f;
     }
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class CoinLook
     {
         public float Size { get; set; } = 0.42f;
@@ -30,6 +32,7 @@ public sealed class FloatingFeedbackConfig : IValidatedContent
         public float AnimationTime { get; set; } = 1f;
     }
 
+    [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
     public sealed class ModelLook
     {
         public string Model { get; set; } = "";

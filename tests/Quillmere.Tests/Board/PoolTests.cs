@@ -163,4 +163,19 @@ public class PoolTests
         Assert.Same(second, d.Hearts);
         Assert.DoesNotContain(heart, pool.poolHearts);
     }
+
+    [Theory]
+    [InlineData("""{ "heart": { "model": "Parts/Nope" } }""", "heart.model")]
+    [InlineData("""{ "coin": { "color": "gold" } }""", "coin.color")]
+    [InlineData("""{ "text": { "animationTime": 0 } }""", "text.animationTime")]
+    [InlineData("""{ "pumpkin": { "modle": "Parts/Pumpkin" } }""", "pumpkin.modle")]
+    public void Feedback_looks_are_checked_at_load(string json, string field)
+    {
+        using var f = new BoardFixture();
+        Assert.Equal(5, FloatingFeedbackConfig.Load().Amount);
+        var e = Assert.Throws<ContentException>(() =>
+            ContentJson.Deserialize<FloatingFeedbackConfig>(System.Text.Encoding.UTF8.GetBytes(json), "Catalogues/FloatingFeedback.json"));
+        Assert.Equal("Catalogues/FloatingFeedback.json", e.File);
+        Assert.Contains(field, e.Field + " " + e.Message);
+    }
 }

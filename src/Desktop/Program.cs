@@ -31,7 +31,8 @@ switch (cmd.Demo ?? "")
     case "": Quillmere.App.GameScene.Build(scene); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
-    case "board0": BoardZeroDemo.Build(scene); break;
+    case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
+    case "board0:full": BoardZeroDemo.Build(scene, "full", cmd.Theme); break;
     case "ui": UiGallery.Build(scene); break;
     case "running": RunningDemo.Build(scene); break;
     case "lit": LitDemo.Build(scene, night: false); break;

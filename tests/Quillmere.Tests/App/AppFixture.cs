@@ -48,6 +48,14 @@ public class AppFixture : SaveManagerFixture, IDisposable
     /// <summary>Prepares a store whose tutorial is done.</summary>
     public static void TutorialDone(IPreferenceStore s) => s.SetInt(SaveManager.tutorialKey, 1);
 
+    /// <summary>Tutorial done and every mechanics explanation seen, so a drawn crane or lighthouse opens no panel.</summary>
+    public static void Seasoned(IPreferenceStore s)
+    {
+        TutorialDone(s);
+        foreach (var key in new[] { SaveManager.craneInfoKey, SaveManager.ghostInfoKey, SaveManager.lighthouseInfoKey, SaveManager.campsInfoKey, SaveManager.gestureInfoKey })
+            s.SetInt(key, 1);
+    }
+
     private void Teardown()
     {
         if (Host == null) return;

@@ -18,7 +18,7 @@ public class MenuPlayTests : AppFixture
     [Fact]
     public void Play_starts_a_regular_game_on_board_zero_then_resumes_it_after_a_restart()
     {
-        var app = Boot(TutorialDone);
+        var app = Boot(Seasoned);
         Play(app);
         var game = app.gameRunning!.Game;
         Assert.Same(app.gameBoards[0], game.GameBoard);

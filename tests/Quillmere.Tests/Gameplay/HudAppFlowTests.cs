@@ -19,7 +19,7 @@ public sealed class HudAppFlowTests : AppFixture
     [Fact]
     public void An_objective_opens_the_reward_pick_whose_card_is_credited_back_in_the_game_and_a_full_board_ends_on_the_game_over_screen()
     {
-        var app = Boot(TutorialDone);
+        var app = Boot(Seasoned);
         var running = Play(app);
         var game = running.Game;
         Assert.True(running.view!.SceneObject.ActiveSelf);

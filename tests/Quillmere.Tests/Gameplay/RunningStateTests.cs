@@ -11,7 +11,7 @@ public class RunningStateTests : AppFixture
     [Fact]
     public void A_game_started_from_the_application_saves_each_turn_and_resumes_after_a_restart()
     {
-        var app = Boot(TutorialDone);
+        var app = Boot(Seasoned);
         var state = app.ChangeApplicationState<GameRunningState>()!;
         var board = app.gameBoards[1];
         board.SceneObject.SetActive(true);
@@ -29,7 +29,7 @@ public class RunningStateTests : AppFixture
         Assert.IsType<GameMapSelectState>(app.CurrentState);
         Assert.Null(state.CurrentSpawnRef);
 
-        app = Boot(TutorialDone);
+        app = Boot(Seasoned);
         Assert.True(app.BoardSaves!.GetSaveForKey(board.boardName, out var save));
         Assert.Equal(turns, save!.totalTurns);
         var again = app.ChangeApplicationState<GameRunningState>()!;

@@ -38,4 +38,19 @@ public class MenuPlayTests : AppFixture
         Assert.Equal(score, game.Score);
         Assert.True(app.gameBoards[0].SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Play_from_the_menu_after_leaving_the_first_run_tutorial_starts_board_zero_cleanly()
+    {
+        var app = Boot(s => { }, seenGlenmarrow: true); // first run: the tutorial is not done
+        Assert.IsType<GameTutorialState>(app.CurrentState);
+        Host.Frames(30);
+        var tutorial = (GameTutorialState)app.CurrentState!;
+        tutorial.View!.BackButton.OnClick.Invoke();
+        Assert.IsType<GameMenuState>(app.CurrentState);
+        var errors = Logged.Count("NullReference");
+        Play(app);
+        Assert.Equal(errors, Logged.Count("NullReference"));
+        Assert.NotNull(app.gameRunning!.Game.CurrentSpawnRef);
+    }
 }

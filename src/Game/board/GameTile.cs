@@ -68,6 +68,14 @@ public abstract class GameTile : Component, IGameTile
     internal static bool IsTierZeroGhost(GameSpawn? s) =>
         s != null && s.spawnType == GameSpawn.SpawnType.halloween && s.tier == GameSpawn.Tier.tier0;
 
+    /// <summary>The box that pointer rays hit: the ground slab, or the raised block, from 0.2 below the tile's origin.</summary>
+    public void SyncCollider()
+    {
+        var box = SceneObject.GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
+        box.Size = tileCollider;
+        box.Center = new Vector3(0, -0.2f + tileCollider.Y * 0.5f, 0);
+    }
+
     // ---- occupancy ----
 
     public void SetOccupied(GameSpawn? spawn, bool dragging)

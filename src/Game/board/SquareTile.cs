@@ -29,6 +29,7 @@ public partial class SquareTile : GameTile
         foreach (var m in allTiles!) m.SetActive(false);
         if (isElevated) elevatedTile?.SetActive(true); else tile?.SetActive(true);
         tileCollider = isElevated ? new Vector3(1, 0.7f, 1) : new Vector3(1, 0.2f, 1);
+        SyncCollider();
     }
 
     public override void TriggerSpawnAnimation()

@@ -42,6 +42,7 @@ public static class SquareTileFactory
         var obj = new SceneObject(name, parent);
         obj.SetActive(false); // build hidden, so the tile wakes with all its parts
         var t = obj.AddComponent<SquareTile>();
+        t.SyncCollider();
         if (template != null)
         {
             t.standardColor = template.standardColor;

@@ -10,6 +10,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? Script { get; private set; }
     public string? Demo { get; private set; }
+    public string? Theme { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -24,7 +25,9 @@ public sealed class CommandLine
           --fps N                 frame-rate cap (0 = uncapped)
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
           --script FILE           feed recorded input
-          --demo NAME             open a demo scene (board, board0, audio, ui, lit, lit-night)
+          --demo NAME             open a demo scene (board, board0, audio, ui, lit, lit-night,
+                                  pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE)
+          --theme NAME            theme of a demo (standard, winter, halloween, ...)
         """;
 
     public static CommandLine Parse(string[] args)
@@ -53,6 +56,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
                 case "--demo": c.Demo = Next(); break;
+                case "--theme": c.Theme = Next(); break;
                 case "-h" or "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }

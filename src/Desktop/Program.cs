@@ -26,14 +26,20 @@ var capture = new RaylibScreenCapture();
 DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps), capture);
 
 var scene = new Scene();
-switch (cmd.Demo ?? "board")
+switch (cmd.Demo ?? "")
 {
+    case "": Quillmere.App.GameScene.Build(scene); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene); break;
     case "ui": UiGallery.Build(scene); break;
+    case "running": RunningDemo.Build(scene); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;
+    case var d when d == "themes" || d.StartsWith("themes:"): ThemesDemo.Build(scene, d.Length > 7 ? d[7..] : null); break;
+    case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
+    case "music": MusicDemo.Build(scene); break;
+    case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): WidgetsGallery.Build(scene, d); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quillmere.Engine;
 
 /// <summary>A named node of the scene: a transform, child objects and components.</summary>
@@ -61,9 +63,23 @@ public sealed class SceneObject
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         // Parent's components are told before the children's, in both directions.
-        foreach (var c in components.ToArray()) Scene.RefreshComponentState(c);
+        // Callbacks may add components or reparent children, so walk a rented copy (no garbage per toggle).
+        var n = components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(comps);
+        try { for (var i = 0; i < n; i++) Scene.RefreshComponentState(comps[i]); }
+        finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
         if (!now) Scene.Routines.StopAllOwnedBy(this);
-        foreach (var child in Transform.children.ToArray()) child.SceneObject.PropagateActive(now);
+        var kids = Transform.children;
+        var m = kids.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(m);
+        kids.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < m; i++)
+                if (copy[i].Parent == Transform) copy[i].SceneObject.PropagateActive(now);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -93,7 +93,7 @@ public sealed class BoardSaves
         int bulldozer, int replace, long gold, int turns, long score, GameSpawn? currentHoldSlot1, GameSpawn? currentHoldSlot2,
         GameSpawn? currentHoldSlot3, GameSpawn? currentSpawn, GameSpawn? nextSpawn, GameSpawn? secondNextSpawn,
         List<SaveStoreItem>? storeItems, List<SaveStoreUtility>? storedUtilities, List<SaveDioramaStoreItem>? storedDioramaItems,
-        string? lastTurn, bool setLastPlayed, string? date)
+        string? lastTurn, bool setLastPlayed, string? date, IReadOnlyList<GameSpawn>? parked = null)
     {
         try
         {
@@ -102,6 +102,7 @@ public sealed class BoardSaves
             Fill(record, existing, board, rewardRoller, totalTurns, cityLevel, extensionLevel, upgrade, undo, bulldozer, replace, gold, turns, score,
                 currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn, storeItems, storedUtilities, storedDioramaItems, date);
             record.lastTurn = lastTurn;
+            record.parkedSpawns = Parked(parked);
             var text = record.ToJson();
             if (string.IsNullOrEmpty(text)) return;
             if (setLastPlayed && board.boardName != SandboxKey) SetLastPlayed(board.boardName);
@@ -118,13 +119,15 @@ public sealed class BoardSaves
     public string? CreateSaveJson(GameBoard board, int rewardRoller, int totalTurns, int cityLevel, int extensionLevel, int upgrade, int undo,
         int bulldozer, int replace, long gold, int turns, long score, GameSpawn? currentHoldSlot1, GameSpawn? currentHoldSlot2,
         GameSpawn? currentHoldSlot3, GameSpawn? currentSpawn, GameSpawn? nextSpawn, GameSpawn? secondNextSpawn,
-        List<SaveStoreItem>? storeItems, List<SaveStoreUtility>? storedUtilities, List<SaveDioramaStoreItem>? storedDioramaItems, string? date)
+        List<SaveStoreItem>? storeItems, List<SaveStoreUtility>? storedUtilities, List<SaveDioramaStoreItem>? storedDioramaItems, string? date,
+        IReadOnlyList<GameSpawn>? parked = null)
     {
         try
         {
             var record = new SaveState();
             Fill(record, null, board, rewardRoller, totalTurns, cityLevel, extensionLevel, upgrade, undo, bulldozer, replace, gold, turns, score,
                 currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn, storeItems, storedUtilities, storedDioramaItems, date);
+            record.parkedSpawns = Parked(parked);
             var text = record.ToJson();
             return string.IsNullOrEmpty(text) ? null : text;
         }
@@ -163,6 +166,14 @@ public sealed class BoardSaves
         r.nextSpawn = Slot(existing?.nextSpawn, next);
         r.secondNextSpawn = Slot(existing?.secondNextSpawn, second);
         board.SaveBoard(r, current?.SceneObject);
+    }
+
+    private static List<SaveSpawn>? Parked(IReadOnlyList<GameSpawn>? parked)
+    {
+        if (parked == null || parked.Count == 0) return null;
+        var list = new List<SaveSpawn>(parked.Count);
+        foreach (var p in parked) list.Add(Slot(null, p));
+        return list;
     }
 
     private static SaveSpawn Slot(SaveSpawn? old, GameSpawn? piece)

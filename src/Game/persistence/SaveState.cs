@@ -30,6 +30,8 @@ public sealed class SaveState
     public List<SaveStoreItem>? storeItems;
     public List<SaveStoreUtility>? storedUtilities;
     public List<SaveDioramaStoreItem>? storedDioramaItems;
+    /// <summary>Pieces set aside by a store or reward piece, oldest first; missing in older saves.</summary>
+    public List<SaveSpawn>? parkedSpawns;
 
     /// <summary>Parses a save; keys in any order, unknown keys ignored. Throws <see cref="FormatException"/> on bad text.</summary>
     public static SaveState CreateFromJSON(string json) => SaveStateJson.Read(json);
@@ -47,5 +49,6 @@ public sealed class SaveState
         currentSpawn = other.currentSpawn; nextSpawn = other.nextSpawn; secondNextSpawn = other.secondNextSpawn;
         currentHoldSlot1 = other.currentHoldSlot1; currentHoldSlot2 = other.currentHoldSlot2; currentHoldSlot3 = other.currentHoldSlot3;
         storeItems = other.storeItems; storedUtilities = other.storedUtilities; storedDioramaItems = other.storedDioramaItems;
+        parkedSpawns = other.parkedSpawns;
     }
 }

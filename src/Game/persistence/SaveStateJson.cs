@@ -127,6 +127,13 @@ public static class SaveStateJson
             }
             w.WriteEndArray();
         }
+        // Written last and only when there are parked pieces, so older readers see the record they know.
+        if (s.parkedSpawns != null && s.parkedSpawns.Count > 0)
+        {
+            w.WriteStartArray("parkedSpawns");
+            foreach (var sp in s.parkedSpawns) WriteSpawnValue(w, sp);
+            w.WriteEndArray();
+        }
         w.WriteEndObject();
     }
 
@@ -217,6 +224,7 @@ public static class SaveStateJson
                 case "storeItems": s.storeItems = List(v, ReadStoreItem); break;
                 case "storedUtilities": s.storedUtilities = List(v, ReadUtility); break;
                 case "storedDioramaItems": s.storedDioramaItems = List(v, ReadDiorama); break;
+                case "parkedSpawns": s.parkedSpawns = List(v, ReadSpawn); break;
             }
         }
         s.version ??= "";
@@ -233,6 +241,7 @@ public static class SaveStateJson
         s.storeItems ??= new();
         s.storedUtilities ??= new();
         s.storedDioramaItems ??= new();
+        s.parkedSpawns ??= new();
         return s;
     }
 

@@ -181,4 +181,26 @@ public class SceneLifecycleTests
         Assert.Same(rec, root.GetComponentInChildren<Recorder>(includeInactive: true));
         Assert.Same(rec, child.GetComponent<Recorder>());
     }
+
+    [Fact]
+    public void Toggling_an_object_active_allocates_nothing_once_warm()
+    {
+        var host = new HeadlessHost();
+        var parent = new SceneObject("p");
+        var counters = new List<Counter>();
+        for (var i = 0; i < 4; i++) counters.Add(new SceneObject($"c{i}", parent.Transform).AddComponent<Counter>());
+        host.Frame();
+        for (var i = 0; i < 10; i++) { parent.SetActive(false); parent.SetActive(true); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) { parent.SetActive(false); parent.SetActive(true); }
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.All(counters, c => Assert.Equal(111, c.Enables));
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
 }

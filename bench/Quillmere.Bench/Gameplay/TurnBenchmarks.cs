@@ -1,0 +1,78 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Gameplay;
+using Quillmere.Persistence;
+
+namespace Quillmere.Bench.Gameplay;
+
+/// <summary>
+/// One whole turn on a 9x9 board, animation waits aside: the placement, a three-step chain
+/// (tier 0 to 3), the next hand-out, the undo snapshot and the save, plus the frame that tidies up.
+/// </summary>
+public sealed class GameplayTurnChain9 : Benchmark
+{
+    private HeadlessHost host = null!;
+    private RunningGame game = null!;
+    private SquareGameBoard board = null!;
+    private GameDatabase db = null!;
+    private CataloguePool pool = null!;
+    private readonly (int r, int c, int tier)[] chain = { (4, 3, 0), (4, 5, 0), (3, 4, 1), (2, 4, 1), (5, 4, 2), (6, 4, 2) };
+
+    public override double TargetMicroseconds => 2000;
+    public override int Iterations => 300;
+
+    public override void Setup()
+    {
+        host = new HeadlessHost();
+        db = CatalogueLoader.LoadAll().Game;
+        BoardEnvironment.Database = db;
+        BoardEnvironment.Random = new Random(5);
+        board = new SceneObject("bench").AddComponent<SquareGameBoard>();
+        board.boardName = "bench";
+        board.row = board.startRow = 9;
+        board.column = board.startColumn = 9;
+        board.GenerateFixedBoard(db, false, false, false, null);
+        // Half the board holds obstacles that take no part, so the save has real content.
+        for (var i = 0; i < 9; i++)
+            for (var j = 0; j < 9; j++)
+                if ((i + j) % 2 == 0 && (i < 2 || i > 6 || j < 2 || j > 6))
+                    GameBoard.SpawnObject(db.TemplateFor(GameSpawn.SpawnType.obstacle, GameSpawn.Tier.tier4), board.GetTile(i, j), board, false, -1);
+        pool = new CataloguePool(db);
+        game = new RunningGame(db, pool) { Saves = new BoardSaves(new MemoryBoardSaveStore()), SkipAnimations = true };
+        game.Reseed(11);
+        game.StartGame(board, false, false, 1, 1, 200, "", 0);
+        host.Frame();
+        if (game.CurrentSpawnRef == null) throw new InvalidOperationException("no piece in hand");
+    }
+
+    public override void Run()
+    {
+        // The hand drawn after the last turn stands next to the played cell; move it off the chain.
+        game.UpdateInputGame(board.GetTile(0, 1), false);
+        foreach (var (r, c, tier) in chain)
+            GameBoard.SpawnObject(db.spawnObjects[tier].spawnObject, board.GetTile(r, c), board, false, -1);
+        ForceHand();
+        if (!game.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
+        var top = board.GetTile(4, 4);
+        if (top.TileSpawn?.tier != GameSpawn.Tier.tier3) throw new InvalidOperationException("chain did not reach tier 3");
+        top.TileSpawn.SceneObject.Destroy();
+        top.SetOccupied(null, false);
+        host.Frame();
+    }
+
+    /// <summary>Puts a tier-0 building in hand, away from the played cell.</summary>
+    private void ForceHand()
+    {
+        var hand = game.CurrentSpawnRef!;
+        if (hand.spawnType == GameSpawn.SpawnType.building && hand.tier == GameSpawn.Tier.tier0) return;
+        var tile = game.CurrentHoveredTile!;
+        tile.SetOccupied(null, false);
+        hand.SceneObject.Destroy();
+        var piece = pool.MakeGameSpawn(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building)!.GetComponent<GameSpawn>()!;
+        piece.Transform.SetParent(tile.Transform, false);
+        piece.SceneObject.SetActive(true);
+        tile.SetOccupied(piece, false);
+        game.SetCurrentSpawn(piece);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Text.Json;
+using Quillmere.Engine;
+
+namespace Quillmere.App;
+
+/// <summary>The application object's authored values: seasonal dates and the store page.</summary>
+public sealed record ApplicationConfig
+{
+    public const string File = "Config/Application.json";
+
+    public DateTime HalloweenEndDate { get; init; } = new(2024, 11, 10);
+    public DateTime ValentinesEndDate { get; init; } = new(2025, 2, 16);
+    public DateTime EasterStartDate { get; init; } = new(2025, 4, 12);
+    public DateTime EasterEndDate { get; init; } = new(2025, 4, 26);
+    public string StorePage { get; init; } = "https://store.quillmere.example/app/";
+    public string ApplicationId { get; init; } = "quillmere";
+
+    /// <summary>Reads the file under the content folder; without one the built-in values stand.</summary>
+    public static ApplicationConfig Load(string? contentPath = null)
+    {
+        var path = Path.Combine(contentPath ?? Application.ContentPath, File);
+        return System.IO.File.Exists(path) ? Parse(System.IO.File.ReadAllText(path)) : new ApplicationConfig();
+    }
+
+    public static ApplicationConfig Parse(string json, string file = File)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new ContentException(file, "", (int)(e.LineNumber ?? 0) + 1, "not valid JSON: " + e.Message, e); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", 0, "the root must be an object");
+            var d = new ApplicationConfig();
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "halloweenEnd": d = d with { HalloweenEndDate = Date(p, file) }; break;
+                    case "valentinesEnd": d = d with { ValentinesEndDate = Date(p, file) }; break;
+                    case "easterStart": d = d with { EasterStartDate = Date(p, file) }; break;
+                    case "easterEnd": d = d with { EasterEndDate = Date(p, file) }; break;
+                    case "storePage": d = d with { StorePage = Https(p, file) }; break;
+                    case "applicationId": d = d with { ApplicationId = Text(p, file) }; break;
+                    default: throw new ContentException(file, p.Name, 0, "unknown field");
+                }
+            }
+            if (d.EasterEndDate < d.EasterStartDate) throw new ContentException(file, "easterEnd", 0, "ends before easterStart");
+            return d;
+        }
+    }
+
+    private static string Text(JsonProperty p, string file) =>
+        p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw new ContentException(file, p.Name, 0, "must be text");
+
+    private static DateTime Date(JsonProperty p, string file)
+    {
+        var s = Text(p, file);
+        if (DateTime.TryParseExact(s, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)) return d;
+        throw new ContentException(file, p.Name, 0, $"'{s}' is not a date of the form yyyy-MM-dd");
+    }
+
+    private static string Https(JsonProperty p, string file)
+    {
+        var s = Text(p, file);
+        if (Uri.TryCreate(s, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps) return s;
+        throw new ContentException(file, p.Name, 0, "must be an https address");
+    }
+}

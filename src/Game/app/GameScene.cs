@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Engine.Input;
+using Quillmere.Engine.UI;
+using Quillmere.Persistence;
+
+namespace Quillmere.App;
+
+/// <summary>
+/// Builds the game's scene as the scene editor would have set it up: camera, light, main canvas,
+/// the boards of the board catalogue, the scene-configured states, the managers and, last, the
+/// application object with every reference filled in.
+/// </summary>
+public static class GameScene
+{
+    public sealed class Options
+    {
+        /// <summary>Make the game's audio manager from the sound content.</summary>
+        public bool Audio { get; init; } = true;
+        public Func<SaveManager>? CreateSaveManager { get; init; }
+        public Func<IPreferenceStore>? OpenPlainPreferences { get; init; }
+        public Func<DateTime>? LocalNow { get; init; }
+    }
+
+    public static MainApplication Build(Scene scene, Options? options = null)
+    {
+        options ??= new Options();
+        Scene.Current = scene;
+        if (!Localization.IsInitialized) Localization.Initialize();
+        var catalogues = CatalogueLoader.LoadAll();
+        var boards = BoardCatalogue.Load();
+        BoardEnvironment.Database = catalogues.Game;
+
+        var rig = new SceneObject(scene, "Camera Rig", null);
+        var cam = rig.AddComponent<Camera>();
+        cam.BackgroundColor = Color.FromHex("#9FD3E6");
+        cam.FieldOfView = 40f;
+        rig.Transform.Position = new Vector3(-5.2f, 6.4f, -5.2f);
+        rig.Transform.LookAt(new Vector3(0, 1.1f, 0));
+        var cameraRig = rig.AddComponent<CameraRigPlaceholder>();
+        cameraRig.Camera = cam;
+
+        var sun = new SceneObject(scene, "Sun", null);
+        sun.AddComponent<Light>().Color = Color.FromHex("#FFF1DA");
+        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
+        RenderRegistry.Of(scene).AmbientColor = new Color(0.45f, 0.47f, 0.55f);
+
+        var input = scene.GetOrAddSystem(() => new InputSystem());
+        EventSystem.Of(scene);
+        var canvasObj = new SceneObject(scene, "Canvas", null);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280, 720);
+        canvas.MatchWidthOrHeight = 0.5f;
+
+        if (options.Audio) GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
+        new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
+        new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
+
+        var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
+        SquareGameBoard MakeBoard(BoardConfig c)
+        {
+            var obj = new SceneObject(c.boardName.Length > 0 ? c.boardName : "board", manager.Transform);
+            obj.SetActive(false);
+            var b = obj.AddComponent<SquareGameBoard>();
+            b.ApplyConfig(c);
+            return b;
+        }
+
+        var appObj = new SceneObject(scene, "MainApplication", null);
+        appObj.SetActive(false);
+        var app = appObj.AddComponent<MainApplication>();
+        app.Config = ApplicationConfig.Load();
+        app.gameplayActions = input;
+        app.gameDatabase = catalogues.Game;
+        app.utilitiesDatabase = catalogues.Utilities;
+        app.dioramaStoreDatabase = catalogues.Diorama;
+        app.bonusDatabase = catalogues.Bonus;
+        app.gameCamera = cameraRig;
+        app.canvas = canvas;
+        foreach (var c in boards.gameBoards) app.gameBoards.Add(MakeBoard(c));
+        if (boards.sandbox != null) app.sandboxBoard = MakeBoard(boards.sandbox);
+        if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
+        if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
+        app.gameRunning = new GameRunningState();
+        app.gameMenu = new GameMenuState();
+        app.gameMapSelect = new GameMapSelectState();
+        app.gameEnd = new GameEndState();
+        app.gameWeekly = new GameWeeklyState();
+        app.gameSandbox = new GameSandboxState();
+        app.gameDioramaEndState = new GameDioramaEndState();
+        app.gameCollectionState = new GameCollectionState();
+        if (options.CreateSaveManager != null) app.CreateSaveManager = options.CreateSaveManager;
+        if (options.OpenPlainPreferences != null) app.OpenPlainPreferences = options.OpenPlainPreferences;
+        if (options.LocalNow != null) app.LocalNow = options.LocalNow;
+        appObj.SetActive(true);
+        return app;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Engine.Input;
+using Quillmere.Engine.Services;
+using Quillmere.Persistence;
+
+namespace Quillmere.App;
+
+public sealed partial class MainApplication
+{
+    public const string NotificationChannelName = "Quillmere";
+    public const string NotificationChannelDescription = "Quillmere notifications";
+    public const int NotificationChannelImportance = 3;
+
+    /// <summary>How far the start sequence has come (0 to 3; 4 once the saves were asked for).</summary>
+    public int StartStep { get; private set; } = -1;
+
+    protected override void Awake()
+    {
+        BuildStates();
+        Instance = this;
+        gameDatabase?.CreateMaterialInstances();
+        Logos?.SetActive(true);
+
+        gameplayActions ??= Scene.GetOrAddSystem(() => new InputSystem());
+        if (gameplayActions.FindAction("Back") is { } back)
+        {
+            // The gamepad's East button reaches the states through their navigation step; binding it
+            // here as well would go back twice for one press.
+            back.RemoveBinding(InputBinding.Of(GamepadButton.East));
+            back.Enabled = true;
+            back.Performed += OnBackPerformed;
+        }
+
+        DeviceServices.Current.Notifications.RegisterChannel(GameUtilsFunctions.notificationChannelId,
+            NotificationChannelName, NotificationChannelDescription, NotificationChannelImportance);
+
+        SaveManager.OnLoadedSaves += OnLoadedSaves;
+        SaveManager = CreateSaveManager();
+        SaveManager.Boards = () => gameBoards.Select(b => new BoardKeys(b.mapID, b.boardName));
+        SaveManager.Database = () => gameDatabase;
+        SaveManager.Initialize();
+        BoardSaves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = SaveManager.SetLastPlayed };
+        BoardSaves.OnLoadedSaves += OnLoadedSaves;
+        SetQualityLevel(SaveManager.Graphics);
+
+        var input = gameplayActions;
+        ControllerInputManager ??= new ControllerInputManager(() => input);
+        KeyboardInputManager ??= new KeyboardInputManager(() => input);
+        TouchInputManager ??= new TouchInputManager(() => input);
+
+        Application.Pause += OnApplicationPause;
+    }
+
+    protected override void Start() => StartRoutine(StartSequence());
+
+    private IEnumerator StartSequence()
+    {
+        var save = SaveManager!;
+
+        StartStep = 0;
+        // No low-memory notice and no vibrator query exist on the desktop: the services answer directly.
+        reviewRequest = StartRoutine(InitReview(false));
+        RemoteServicesManager = new RemoteServicesManager();
+        RemoteServicesManager.Initialize();
+        PlatformManager = new PlatformManager();
+        PlatformManager.Initialize();
+        GameTutorialManager.Instance?.Initialize();
+        GameDioramaManager.Instance?.Initialize();
+        GameAudioManager.Instance?.InitializeSoundSettings(save.MusicVolume, save.EffectVolume);
+        clouds?.SetActive(SaveManager.GetInt("clouds", 0) == 1);
+        VSync = false;
+        WindowedMode = false;
+        Vibrations = SaveManager.GetInt("vibrations", 0) == 1;
+        gameCamera?.SetOrthographic(SaveManager.GetInt("orthographic", 0) == 1);
+        yield return Localizer.WaitForInitialization;
+
+        StartStep = 1;
+        ApplySavedLocale(save);
+        SetMobileResolution();
+        themeManager?.CheckTheme();
+        if (save.DynamicTheme == 1) themeManager?.DynamicTheme();
+        else themeManager?.SetNightModeSetting(save.DynamicTheme == 3 ? NightModeSetting.night : NightModeSetting.day);
+        themeManager?.EnableMotionBlur(SaveManager.GetInt("motionBlurKey", 0) == 1);
+        var theme = themeManager?.CurrentTheme ?? BoardEnvironment.CurrentTheme();
+        backgroundCube?.OnThemeChanged(theme);
+        seagullGroup?.OnThemeChanged(theme);
+        yield return new WaitForSecondsRealtime(2f);
+
+        StartStep = 2;
+        fade?.Show();
+        Logos?.SetActive(false);
+        SetFramRate(SaveManager.GetInt("framerate", 60));
+        QuestManager = new GameQuestManager();
+        QuestManager.Initialize();
+        yield return new WaitForSecondsRealtime(1f);
+
+        StartStep = 3;
+        LoadSaveGames();
+        StartStep = 4;
+    }
+
+    private void ApplySavedLocale(SaveManager save)
+    {
+        var wanted = save.Localization;
+        if (!string.IsNullOrEmpty(wanted))
+        {
+            foreach (var locale in Localizer.Locales)
+            {
+                Log.Info("Locale " + locale.Name);
+                if (locale.Name == wanted || locale.Name.Contains(wanted, StringComparison.Ordinal))
+                {
+                    Localizer.SelectLocale(locale);
+                    return;
+                }
+            }
+        }
+        if (Localizer.SelectedLocale is { } selected)
+        {
+            save.Localization = selected.Name;
+            SaveManager.SetString("localization", selected.Name);
+        }
+    }
+
+    /// <summary>Loads every board's save; loading ends by raising the saves-loaded event.</summary>
+    private void LoadSaveGames()
+    {
+        var square = new List<SquareGameBoard>();
+        foreach (var b in gameBoards) if (b is SquareGameBoard s) square.Add(s);
+        foreach (var b in new[] { sandboxBoard, weeklyBoard, dioramaBoard }) if (b != null) square.Add(b);
+        BoardSaves!.LoadPlayerPrefsSave(square, gameDatabase);
+    }
+}

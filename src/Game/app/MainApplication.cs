@@ -1,0 +1,174 @@
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Engine.Input;
+using Quillmere.Engine.Services;
+using Quillmere.Engine.UI;
+using Quillmere.Persistence;
+
+namespace Quillmere.App;
+
+/// <summary>
+/// The application object: one scene component for the whole run. It owns the screen states and
+/// the long-lived managers, runs the start-up over a few frames, picks the first screen once the
+/// saves are loaded and forwards the frame, pause and back events to the current state.
+/// </summary>
+public sealed partial class MainApplication : Component
+{
+    // Scene configuration (set by the scene builder before the object wakes).
+    public InputSystem? gameplayActions;
+    public GameDatabase? gameDatabase;
+    public UtilitiesDatabase? utilitiesDatabase;
+    public DioramaObjectDatabase? dioramaStoreDatabase;
+    public BonusDatabase? bonusDatabase;
+    public IThemeControl? themeManager;
+    public IThemeListener? backgroundCube;
+    public SceneObject? collectionBookItems;
+    public IThemeListener? seagullGroup;
+    public SceneObject? snowParticles;
+    public SceneObject? clouds;
+    public Color selectedColor = new(0.85f, 0.85f, 0.85f, 1f);
+    public Color unselectedColor = Color.White;
+    public IGameCamera? gameCamera;
+    public Canvas? canvas;
+    public SceneObject? Logos;
+    public IFadeOverlay? fade;
+    public List<GameBoard> gameBoards = new();
+    public SquareGameBoard? sandboxBoard;
+    public SquareGameBoard? weeklyBoard;
+    public SquareGameBoard? dioramaBoard;
+    public GameRunningState? gameRunning;
+    public GameMenuState? gameMenu;
+    public GameEndState? gameEnd;
+    public GameMapSelectState? gameMapSelect;
+    public GameWeeklyState? gameWeekly;
+    public GameSandboxState? gameSandbox;
+    public GameDioramaEndState? gameDioramaEndState;
+    public GameCollectionState? gameCollectionState;
+    public Component? rewardedAdsManager;
+    public SceneObject? easterParticle;
+
+    public static MainApplication? Instance { get; private set; }
+
+    /// <summary>Raised by <see cref="UpdateSetting"/> after a setting is applied.</summary>
+    public static event Action<SettingsType, int> OnSettingUpdated = static (_, _) => { };
+
+    public BaseState? PreviousState { get; set; }
+    public BaseState? CurrentState { get; set; }
+    public SaveManager? SaveManager { get; set; }
+    public BoardSaves? BoardSaves { get; set; }
+    public GameQuestManager? QuestManager { get; set; }
+    public PlatformManager? PlatformManager { get; set; }
+    public RemoteServicesManager? RemoteServicesManager { get; set; }
+    public ControllerInputManager? ControllerInputManager { get; set; }
+    public KeyboardInputManager? KeyboardInputManager { get; set; }
+    public TouchInputManager? TouchInputManager { get; set; }
+    public bool Vibrations { get; set; }
+    public bool VSync { get; set; }
+    public bool WindowedMode { get; set; }
+
+    public ApplicationConfig Config { get; set; } = new();
+    public DateTime HalloweenEndDate => Config.HalloweenEndDate;
+    public DateTime ValentinesEndDate => Config.ValentinesEndDate;
+    public DateTime EasterStartDate => Config.EasterStartDate;
+    public DateTime EasterEndDate => Config.EasterEndDate;
+
+    // Seams set by the scene builder or a test before the object wakes.
+
+    /// <summary>Makes the save manager at creation (the production one over the data folder by default).</summary>
+    public Func<SaveManager> CreateSaveManager { get; set; } = static () => new SaveManager();
+    /// <summary>The store of plain (unencrypted) preferences.</summary>
+    public Func<IPreferenceStore> OpenPlainPreferences { get; set; } = static () => PlainPreferenceStore.Open();
+    /// <summary>The device's local time now; the seasonal dates compare against it.</summary>
+    public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+    public LocalizationService Localizer { get; set; } = Localization.Service;
+    /// <summary>Phone-only services (the reduced resolution, the store-review prompt) act only on a phone.</summary>
+    public bool IsPhone { get; set; }
+
+    private IPreferenceStore? plainPreferences;
+    public IPreferenceStore PlainPreferences => plainPreferences ??= OpenPlainPreferences();
+
+    public bool IsEaster
+    {
+        get
+        {
+            var now = LocalNow();
+            return now > EasterStartDate && now <= EasterEndDate;
+        }
+    }
+
+    // ---- frame callbacks ----
+
+    protected override void Update()
+    {
+        ControllerInputManager?.Update();
+        CurrentState?.UpdateState();
+    }
+
+    protected override void LateUpdate() => CurrentState?.LateUpdateState();
+
+    private void OnApplicationPause(bool pause)
+    {
+        CurrentState?.OnApplicationPause(pause);
+        if (!pause && SaveManager?.DynamicTheme == 1) themeManager?.DynamicTheme();
+    }
+
+    /// <summary>The engine frees unused resources itself; nothing is cached here that could be dropped.</summary>
+    public void OnLowMemory() => Log.Info("Low memory reported.");
+
+    public void OnAndroidBackButton() => CurrentState?.OnAndroidBackButton();
+
+    private void OnBackPerformed(InputAction _) => OnAndroidBackButton();
+
+    protected override void OnDestroy()
+    {
+        Application.Pause -= OnApplicationPause;
+        SaveManager.OnLoadedSaves -= OnLoadedSaves;
+        if (BoardSaves != null) BoardSaves.OnLoadedSaves -= OnLoadedSaves;
+        if (gameplayActions?.FindAction("Back") is { } back) back.Performed -= OnBackPerformed;
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- board look-ups ----
+
+    public GameBoard? FindBoardByName(string name)
+    {
+        foreach (var b in gameBoards) if (string.Equals(b.boardName, name, StringComparison.Ordinal)) return b;
+        return null;
+    }
+
+    public int FindBoardIndexByName(string name)
+    {
+        for (var i = 0; i < gameBoards.Count; i++) if (string.Equals(gameBoards[i].boardName, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>The index of the board with that id, or 0 (the first board) when none has it: callers index with it directly.</summary>
+    public int FindBoardIndexById(string id)
+    {
+        for (var i = 0; i < gameBoards.Count; i++) if (string.Equals(gameBoards[i].mapID, id, StringComparison.Ordinal)) return i;
+        return 0;
+    }
+
+    public bool IsDiorama(string name) => dioramaBoard != null && name == dioramaBoard.boardName;
+
+    // ---- haptics ----
+
+    public void VibrateSoft() => Haptic(HapticKind.Light);
+    public void VibrateMedium() => Haptic(HapticKind.Light);
+    public void VibrateHeavy() => Haptic(HapticKind.Light);
+    public void VibrationSelection() => Haptic(HapticKind.Light);
+    public void VibrationFeedbackRigid() => Haptic(HapticKind.Rigid);
+
+    private void Haptic(HapticKind kind)
+    {
+        var v = DeviceServices.Current.Vibration;
+        if (Vibrations && v.HasVibrator) v.Vibrate(kind);
+    }
+
+    /// <summary>Tests start each case without a previous application object.</summary>
+    public static void ResetForTests()
+    {
+        Instance = null;
+        OnSettingUpdated = static (_, _) => { };
+    }
+}

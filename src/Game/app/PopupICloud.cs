@@ -1,0 +1,47 @@
+using Quillmere.Engine;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.App;
+
+/// <summary>Asks whether to use the cloud save: one message when a cloud save exists, another when there is none.</summary>
+public sealed class PopupICloud : YesNoPopup
+{
+    [Bind] public CanvasGroup previousFileAndroid = null!;
+    [Bind] public CanvasGroup noFileAndroid = null!;
+    // The Apple panels are kept for the layout; this build never shows them.
+    [Bind(Optional = true)] public CanvasGroup? previousFileApple;
+    [Bind(Optional = true)] public CanvasGroup? noFileApple;
+
+    private bool previous;
+
+    public void SetCallbacks(bool previous, Action? callbackYes, Action? callbackNo)
+    {
+        this.previous = previous;
+        Open(callbackYes, callbackNo);
+    }
+
+    protected override void ChoosePanel()
+    {
+        previousFileAndroid.SceneObject.SetActive(previous);
+        noFileAndroid.SceneObject.SetActive(!previous);
+    }
+
+    public override void YesButton()
+    {
+        WidgetHooks.VibrationSelection();
+        yesCallback?.Invoke();
+    }
+
+    public override void NoButton()
+    {
+        WidgetHooks.VibrationSelection();
+        noCallback?.Invoke();
+    }
+
+    public override void OnHoverButtonEnter(Image? image)
+    {
+        if (image != null) image.Color = WidgetHooks.SelectedColor();
+        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Button);
+        WidgetHooks.VibrationSelection();
+    }
+}

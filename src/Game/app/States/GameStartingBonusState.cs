@@ -1,0 +1,3 @@
+namespace Quillmere.App;
+
+public sealed class GameStartingBonusState : PlaceholderState { }

@@ -1,0 +1,304 @@
+using System.Collections;
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Persistence;
+
+namespace Quillmere.Gameplay;
+
+// Starting and restoring a game, and the continuations that finish each once the camera and the
+// board are ready. Exactly one continuation hands out the first piece.
+public sealed partial class RunningGame
+{
+    /// <summary>Moves the camera; without a rig the same time passes on the board, so the order holds.</summary>
+    private void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived)
+    {
+        if (Hooks.MoveCamera != null) { Hooks.MoveCamera(position, euler, seconds, arrived); return; }
+        RoutineHost.StartRoutine(After(seconds, arrived));
+    }
+
+    private IEnumerator After(float seconds, Action then)
+    {
+        if (seconds > 0f && !SkipAnimations) yield return new WaitForSeconds(seconds);
+        then();
+    }
+
+    private void ResetRunFields(GameBoard board, GameMode mode)
+    {
+        bushCount = 0;
+        CurrentGameMode = mode;
+        SetGameState(GameState.Animation);
+        GameBoard = board;
+        CancelDrag();
+        BulldozerUseCount = 0;
+        Turns = 0;
+    }
+
+    private BonusDatabase.Perks Perk()
+    {
+        var level = Hooks.PlayerLevel?.Invoke() ?? 1;
+        var i = GameUtilsFunctions.GetBadgeIndexForLevel(level, database.Badges.Count, 100);
+        var perks = Bonus?.perks;
+        if (perks == null || perks.Count == 0) return new BonusDatabase.Perks();
+        return perks[Math.Clamp(i + 1, 0, perks.Count - 1)];
+    }
+
+    /// <summary>Starts a regular or tutorial game on the board.</summary>
+    public void StartGame(GameBoard board, bool generate, bool isTutorial, int bulldozer, int swap, int gold, string? date, int upgrade)
+    {
+        ResetRunFields(board, GameMode.Regular);
+        Date = date ?? "";
+        LastTurn = null;
+        TotalTurns = 0;
+        RewardRoller = GameRandomizer.NextRange(1, 1000000);
+        var perk = Perk();
+        Replace = swap + perk.startingSwaps;
+        Upgrade = upgrade + 1;
+        Bulldozers = bulldozer + perk.startingBulldozers;
+        Gold = gold + perk.startingGold;
+        Score = 0;
+        CityLevel = 1;
+        ExtensionLevel = 1;
+        IsTutorial = isTutorial;
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
+        Hooks.ResetStore?.Invoke();
+        Hooks.ShowSeagulls?.Invoke(true);
+        if (isTutorial) ReturnParked();
+        Hooks.UpdateUI?.Invoke();
+        MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
+        {
+            if (generate || IsTutorial) return;
+            StartGame();
+            SetCurrentSpawn(GetRandomSpawn(null));
+        });
+        if (!generate) return;
+        board.ClearGameBoard();
+        board.StopRevolution(true);
+        if (board.boardType == BoardType.Random)
+            board.GenerateTileBoard(database, true, true, () =>
+            {
+                StartGame();
+                SetCurrentSpawn(GetRandomSpawn(null));
+                board.StartRevolution();
+            });
+        else
+            board.GenerateFixedBoard(database, true, true, IsTutorial, () =>
+            {
+                if (IsTutorial) Hooks.StartTutorial?.Invoke();
+                else
+                {
+                    StartGame();
+                    SetCurrentSpawn(GetRandomSpawn(null));
+                }
+                board.StartRevolution();
+            });
+    }
+
+    /// <summary>State Game, and the camps or ghosts explanation once.</summary>
+    public void StartGame()
+    {
+        IsTutorial = false;
+        SetGameState(GameState.Game);
+        Turns = 0;
+        var b = GameBoard;
+        if (b == null) return;
+        if (b.hasCamps && Flag(SaveManager.campsInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.camps);
+        else if (b.hasGhosts && Flag(SaveManager.ghostInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.ghosts);
+    }
+
+    /// <summary>Resumes a regular game; the caller has rebuilt the board from the same save.</summary>
+    public void StartGameFromSave(GameBoard board, SaveState save)
+    {
+        ResetRunFields(board, GameMode.Regular);
+        Date = save.date ?? "";
+        IsTutorial = false;
+        TakeCounters(save);
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
+        Hooks.RestoreStore?.Invoke(save, CityLevel);
+        Hooks.UpdateUI?.Invoke();
+        RestoreHoldSlots(save);
+        MoveCamera(PosePosition(), Hooks.CameraEuler?.Invoke() ?? PoseRotation(), 1.5f, () => RestoreContinuation(save));
+    }
+
+    /// <summary>Starts a diorama level with its target score and the tools the player brought.</summary>
+    public void StartDioramaGame(GameBoard board, long score, bool generate, int bulldozer, int swap, int gold, int upgrade, int undo)
+    {
+        ResetRunFields(board, GameMode.Diorama);
+        LastTurn = null;
+        TotalTurns = 0;
+        RewardRoller = GameRandomizer.NextRange(1, 1000000);
+        Bulldozers = bulldozer + 1;
+        Replace = swap + 1;
+        Upgrade = upgrade + 1;
+        Undo = undo + 1;
+        Gold = gold + 100;
+        TakeFromInventory(SaveManager.bulldozerInventoryKey, bulldozer);
+        TakeFromInventory(SaveManager.swapInventoryKey, swap);
+        TakeFromInventory(SaveManager.upgradeInventoryKey, upgrade);
+        TakeFromInventory(SaveManager.undoInventoryKey, undo);
+        IsTutorial = false;
+        CityLevel = 2;
+        ExtensionLevel = 1;
+        Score = 0;
+        DioramaObjectiveScore = score;
+        Hooks.ScoreChanged?.Invoke(0, 0);
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
+        Hooks.ShowSeagulls?.Invoke(false);
+        Hooks.UpdateUI?.Invoke();
+        MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
+        {
+            if (generate) return;
+            SetCurrentSpawn(GetRandomSpawn(null));
+            SetGameState(GameState.Game);
+        });
+        if (!generate) return;
+        board.ClearGameBoard();
+        board.StopRevolution(true);
+        void Built()
+        {
+            board.StartRevolution();
+            SetCurrentSpawn(GetRandomSpawn(null));
+            SetGameState(GameState.Game);
+        }
+        if (board.boardType == BoardType.Random) board.GenerateTileBoard(database, true, true, Built);
+        else board.GenerateFixedBoard(database, true, true, false, Built);
+    }
+
+    /// <summary>Resumes a diorama level.</summary>
+    public void StartDioramaGameFromSave(GameBoard board, SaveState save, long score)
+    {
+        ResetRunFields(board, GameMode.Diorama);
+        Date = save.date ?? "";
+        IsTutorial = false;
+        TakeCounters(save);
+        Undo = save.undo;
+        DioramaObjectiveScore = score;
+        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
+        Hooks.ShowSeagulls?.Invoke(false);
+        Hooks.ScoreChanged?.Invoke(Score, Score);
+        Hooks.UpdateUI?.Invoke();
+        RestoreHoldSlots(save);
+        MoveCamera(PosePosition(), Hooks.CameraEuler?.Invoke() ?? PoseRotation(), 1.5f, () => RestoreContinuation(save));
+    }
+
+    /// <summary>
+    /// Another chance for a lost diorama level: four random cells are cleared, then the level goes on
+    /// from the save of its last turn with the rest of its pieces.
+    /// </summary>
+    public void ReviveDiorama(long objectiveScore)
+    {
+        var board = GameBoard;
+        if (board == null) return;
+        var clear = board.RemoveRandomTiles(4);
+        void GoOn()
+        {
+            Hooks.ShowRunning?.Invoke();
+            if (Saves == null || !Saves.GetSaveForKey(board.boardName, out var save) || save == null)
+            {
+                Log.Warning($"No save of '{board.boardName}' to revive from");
+                return;
+            }
+            StartDioramaGameFromSave(board, save, objectiveScore);
+            SaveCurrentBoard();
+        }
+        if (clear.IsActive) clear.OnComplete = GoOn; else GoOn();
+    }
+
+    private void TakeFromInventory(string key, int amount)
+    {
+        if (Hooks.GetInt == null || Hooks.SetInt == null) return;
+        Hooks.SetInt(key, Hooks.GetInt(key, 0) - amount);
+    }
+
+    private void TakeCounters(SaveState save)
+    {
+        TotalTurns = save.totalTurns;
+        LastTurn = save.lastTurn;
+        Bulldozers = save.bulldozers;
+        Upgrade = save.upgrades;
+        Replace = save.replace;
+        Gold = save.gold;
+        Score = save.score;
+        CityLevel = save.cityLevel;
+        ExtensionLevel = save.extensionLevel;
+        RewardRoller = save.rewardRoller;
+    }
+
+    private void RestoreHoldSlots(SaveState save)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var old = HoldSlot(i);
+            if (old != null) { pool.PutGameSpawn(old.SceneObject); SetHoldSlot(i, null); }
+        }
+        ProcessHoldSlot(save.currentHoldSlot1, 0);
+        ProcessHoldSlot(save.currentHoldSlot2, 1);
+        ProcessHoldSlot(save.currentHoldSlot3, 2);
+    }
+
+    /// <summary>After the camera arrives: state Game, volcanoes aimed again, parked pieces, hand and queue.</summary>
+    private void RestoreContinuation(SaveState save)
+    {
+        SetGameState(GameState.Game);
+        var board = GameBoard;
+        if (board == null) return;
+        if (board.hasVolcano)
+        {
+            foreach (var t in board.GetTilesAsList(true)) t.SetVolcanoTarget(false);
+            foreach (var v in board.GetVolcanos())
+                if (v.Turns > 0) Hooks.AimVolcano?.Invoke(v);
+        }
+        ReturnParked();
+        if (save.parkedSpawns != null)
+            foreach (var rec in save.parkedSpawns)
+            {
+                var p = GetSaveNextSpawn(rec);
+                if (p != null) Park(p);
+                else if (rec != null && !rec.isEmpty) Log.Warning($"A parked piece of the save is unknown ({rec.type} {rec.tier}); dropped");
+            }
+        var saved = save.currentSpawn;
+        GameSpawn? hand = null;
+        if (MergeRules.IsValid(database, saved))
+        {
+            hand = GetSaveSpawn(saved!);
+            if (hand == null && saved!.type == GameSpawn.SpawnType.booster)
+            {
+                // A saved lighthouse with no free water waits parked; the queue serves the hand.
+                var p = GetSaveNextSpawn(saved);
+                if (p != null) Park(p);
+            }
+        }
+        else if (saved != null && !saved.isEmpty) Log.Warning($"The saved piece in hand is unknown ({saved.type} {saved.tier}); a new one is drawn");
+        if (hand == null)
+        {
+            SetCurrentSpawn(GetRandomSpawn(null));
+            // A parked piece may have served the hand; the queue is still shown.
+            if (nextSpawn == null)
+            {
+                secondNextSpawn ??= SpawnObject(false, 0);
+                nextSpawn = SpawnObject(false, 0);
+                ShowNextIcon();
+            }
+            return;
+        }
+        SetCurrentSpawn(hand);
+        ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
+        ShowNextIcon();
+    }
+
+    private void ReplaceQueue(GameSpawn? next, GameSpawn? second)
+    {
+        if (nextSpawn != null && nextSpawn != next) pool.PutGameSpawn(nextSpawn.SceneObject);
+        if (secondNextSpawn != null && secondNextSpawn != second) pool.PutGameSpawn(secondNextSpawn.SceneObject);
+        nextSpawn = next;
+        secondNextSpawn = second;
+    }
+
+    private void ReturnParked()
+    {
+        if (parkedSpawn == null) { parkedSpawn = new List<GameSpawn>(); return; }
+        foreach (var p in parkedSpawn) pool.PutGameSpawn(p.SceneObject);
+        parkedSpawn.Clear();
+    }
+}

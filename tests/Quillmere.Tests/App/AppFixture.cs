@@ -1,0 +1,67 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Engine.Input;
+using Quillmere.Persistence;
+using Quillmere.Tests.Engine.Input;
+using Quillmere.Tests.Persistence;
+
+namespace Quillmere.Tests.App;
+
+/// <summary>The whole game scene over real stores in a temp folder, a fake input backend and a settable local clock.</summary>
+public class AppFixture : SaveManagerFixture, IDisposable
+{
+    public HeadlessHost Host { get; private set; } = null!;
+    public MainApplication App { get; private set; } = null!;
+    public FakeInput Input { get; } = new();
+    public DateTime Now { get; set; } = new(2026, 3, 1, 12, 0, 0);
+
+    private PlainPreferenceStore? plain;
+
+    /// <summary>Builds the scene and lets the start sequence run to the end (it waits about 3 s).</summary>
+    public MainApplication Boot(Action<IPreferenceStore>? before = null, bool seenGlenmarrow = true,
+        Action<MainApplication>? configure = null, bool runStart = true)
+    {
+        Teardown();
+        BoardEnvironment.ResetForTests();
+        plain ??= OpenPlain();
+        plain.SetInt(GameMenuState.SeenGlenMarrowKey, seenGlenmarrow ? 1 : 0);
+        Host = new HeadlessHost(1f / 60f);
+        Host.Scene.GetOrAddSystem(() => new InputSystem()).Backend = Input;
+        App = GameScene.Build(Host.Scene, new GameScene.Options
+        {
+            Audio = false,
+            CreateSaveManager = () =>
+            {
+                var store = OpenStore();
+                before?.Invoke(store);
+                return new SaveManager(store, plain) { Clock = Clock };
+            },
+            OpenPlainPreferences = () => plain,
+            LocalNow = () => Now,
+        });
+        configure?.Invoke(App);
+        if (runStart) Host.RunUntil(() => App.StartStep == 4, 60 * 10);
+        return App;
+    }
+
+    /// <summary>Prepares a store whose tutorial is done.</summary>
+    public static void TutorialDone(IPreferenceStore s) => s.SetInt(SaveManager.tutorialKey, 1);
+
+    private void Teardown()
+    {
+        if (Host == null) return;
+        foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.DestroyImmediate(root);
+        MainApplication.ResetForTests();
+        ControllerInputManager.ResetForTests();
+        Host = null!;
+    }
+
+    // Re-implemented so the scene goes before the stores it writes to.
+    void IDisposable.Dispose()
+    {
+        Teardown();
+        BoardEnvironment.ResetForTests();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,145 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Persistence;
+
+namespace Quillmere.Tests.App;
+
+public class FirstStateTests : AppFixture
+{
+    [Fact]
+    public void Start_registers_every_state_in_order_and_runs_the_sequence()
+    {
+        var app = Boot(TutorialDone);
+        string[] expected =
+        [
+            "GameRunningState", "GameMenuState", "GameMapSelectState", "GameEndState", "GameWeeklyState", "GameSandboxState",
+            "GameDioramaEndState", "GameCollectionState", "GameValentinesState", "GameEasterState", "GameStartingBonusState",
+            "GameRewardState", "GameStoreState", "GameHalloweenState", "GameGlenmarrowState", "GameOptionsState", "GameLanguageState",
+            "GameThemesState", "GameQuestState", "GameBuyMultipleItemsState", "GameMechanicsInfoState", "GameTutorialState",
+            "GameControllerInfoState", "GameUndoLastMoveState", "GameHandbookState", "GameKeyboardInfoState", "GameDioramaState",
+            "GameDioramaStoreState", "GameSteamLeaderboardState", "GameSaveSlotState", "GameInfoState",
+        ];
+        Assert.Equal(expected, app.States.Select(s => s.GetType().Name));
+        Assert.Same(app, MainApplication.Instance);
+        Assert.NotNull(app.RemoteServicesManager);
+        Assert.NotNull(app.PlatformManager);
+        Assert.True(app.QuestManager!.Initialized);
+        Assert.True(GameTutorialManager.Instance!.Initialized);
+        Assert.IsType<GameMenuState>(app.CurrentState);
+        Assert.Equal(BoardFilter.All, app.gameMapSelect!.CurrentBoardFilter);
+    }
+
+    [Fact]
+    public void Tutorial_not_completed_starts_the_tutorial_on_board_zero()
+    {
+        var app = Boot(seenGlenmarrow: false);
+        Assert.IsType<GameTutorialState>(app.CurrentState);
+        var start = app.gameRunning!.LastStart!.Value;
+        Assert.Same(app.gameBoards[0], start.Board);
+        Assert.Equal((true, true, 2, 1, 300L, "", 0), (start.Generate, start.IsTutorial, start.Bulldozer, start.Swap, start.Gold, start.Date, start.Upgrade));
+        Assert.True(app.gameBoards[0].SceneObject.ActiveSelf);
+        Assert.Equal(0, app.GetState<GameMenuState>()!.StartCount);
+        Assert.Null(app.PreviousState);
+    }
+
+    [Fact]
+    public void No_last_board_builds_board_zero_fresh_and_opens_the_menu_once_past_the_cross_promotion()
+    {
+        var app = Boot(TutorialDone, seenGlenmarrow: false);
+        Assert.Equal(MainApplication.FirstBoard.Fresh, app.LastFirstBoard);
+        Assert.True(app.gameBoards[0].Initialized());
+        Assert.All(app.gameBoards.Skip(1), b => Assert.False(b.SceneObject.ActiveSelf));
+        // The menu was first and sent the very first start on to the cross-promotion screen.
+        Assert.IsType<GameGlenmarrowState>(app.CurrentState);
+        Assert.IsType<GameMenuState>(app.PreviousState);
+        Assert.Equal(1, app.PlainPreferences.GetInt(GameMenuState.SeenGlenMarrowKey));
+
+        app.OnLoadedSaves();
+        Assert.IsType<GameMenuState>(app.CurrentState);
+        Assert.Equal(2, app.GetState<GameMenuState>()!.StartCount);
+    }
+
+    [Fact]
+    public void Last_played_diorama_board_is_rebuilt_from_its_save()
+    {
+        var app = Boot(TutorialDone);
+        var diorama = app.dioramaBoard!;
+        diorama.SceneObject.SetActive(true);
+        diorama.GenerateFixedBoard(app.gameDatabase!, false, false, false, null);
+        Host.Frames(5);
+        app.BoardSaves!.SaveBoard(diorama, 0, 7, 1, 1, 0, 0, 1, 1, 55, 7, 123, null, null, null, null, null, null, new(), new(), new(), null, true, "");
+        Assert.Equal(diorama.boardName, app.SaveManager!.GetLastPlayed());
+
+        app = Boot();
+        Assert.Equal(MainApplication.FirstBoard.Resumed, app.LastFirstBoard);
+        Assert.True(app.dioramaBoard!.SceneObject.ActiveSelf);
+        Assert.False(app.gameBoards[0].SceneObject.ActiveSelf);
+        Assert.IsType<GameMenuState>(app.CurrentState);
+        Assert.Equal(1, Logged.Count("Try setting board to active" + diorama.boardName));
+    }
+
+    [Fact]
+    public void A_last_played_key_that_names_no_board_starts_board_zero_and_clears_the_key()
+    {
+        var app = Boot(TutorialDone);
+        var weekly = app.weeklyBoard!;
+        weekly.SceneObject.SetActive(true);
+        weekly.GenerateTileBoard(app.gameDatabase!, false, false, null);
+        Host.Frames(5);
+        app.BoardSaves!.SaveBoard(weekly, 0, 1, 1, 1, 0, 0, 1, 1, 5, 1, 1, null, null, null, null, null, null, new(), new(), new(), null, true, "");
+        Assert.Equal(weekly.boardName, app.SaveManager!.GetLastPlayed());
+
+        app = Boot();
+        Assert.Equal(MainApplication.FirstBoard.Fresh, app.LastFirstBoard);
+        Assert.True(app.gameBoards[0].SceneObject.ActiveSelf);
+        Assert.Equal("", app.SaveManager!.GetLastPlayed());
+        Assert.IsType<GameMenuState>(app.CurrentState);
+    }
+
+    [Fact]
+    public void An_empty_board_list_builds_nothing_and_still_chooses_the_first_state()
+    {
+        var app = Boot(configure: a => a.gameBoards.Clear(), seenGlenmarrow: true);
+        Assert.Equal(MainApplication.FirstBoard.None, app.LastFirstBoard);
+        Assert.IsType<GameMenuState>(app.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("2025-02-15T23:59:59", false, "GameValentinesState")]
+    [InlineData("2025-02-16T00:00:00", false, "GameValentinesState")]
+    [InlineData("2025-02-16T00:00:00.0000001", false, "GameMenuState")]
+    [InlineData("2025-02-10T12:00:00", true, "GameMenuState")]
+    // The Easter theme is every player's, so its screen never comes first.
+    [InlineData("2025-04-20T12:00:00", false, "GameMenuState")]
+    public void Valentine_screen_comes_first_up_to_its_end_while_the_theme_is_not_owned(string now, bool owned, string first)
+    {
+        Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        var app = Boot(s => { TutorialDone(s); s.SetInt(SaveManager.valentinesThemeKey, owned ? 1 : 0); });
+        Assert.Equal(first, app.CurrentState!.GetType().Name);
+    }
+
+    [Theory]
+    [InlineData("2025-04-12T00:00:00", false)]
+    [InlineData("2025-04-12T00:00:00.0000001", true)]
+    [InlineData("2025-04-26T00:00:00", true)]
+    [InlineData("2025-04-26T00:00:00.0000001", false)]
+    public void Easter_window_is_open_after_its_start_up_to_its_end(string now, bool easter)
+    {
+        Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        var app = Boot(TutorialDone, runStart: false);
+        Assert.Equal(easter, app.IsEaster);
+    }
+
+    [Fact]
+    public void Board_lookups_answer_their_misses_as_callers_expect()
+    {
+        var app = Boot(TutorialDone, runStart: false);
+        Assert.Equal(0, app.FindBoardIndexById("no such id"));
+        Assert.Equal(-1, app.FindBoardIndexByName("no such board"));
+        Assert.Null(app.FindBoardByName("no such board"));
+        var second = app.gameBoards[1];
+        Assert.Equal(1, app.FindBoardIndexById(second.mapID));
+        Assert.Same(second, app.FindBoardByName(second.boardName));
+        Assert.True(app.IsDiorama(app.dioramaBoard!.boardName));
+    }
+}

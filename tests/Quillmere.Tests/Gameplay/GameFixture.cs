@@ -1,0 +1,71 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Gameplay;
+using Quillmere.Persistence;
+using Quillmere.Tests.Board;
+
+namespace Quillmere.Tests.Gameplay;
+
+/// <summary>A board fixture plus a running game over the real catalogue, a seeded generator and in-memory saves.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public BoardFixture B { get; }
+    public RunningGame Game { get; }
+    public MemoryBoardSaveStore Store { get; } = new();
+    public BoardSaves Saves { get; }
+    /// <summary>Every hook call, in order, by name.</summary>
+    public List<string> Calls { get; } = new();
+
+    public GameFixture(int seed = 7)
+    {
+        B = new BoardFixture(seed);
+        Saves = new BoardSaves(Store);
+        Game = new RunningGame(B.Db, new CataloguePool(B.Db)) { Saves = Saves, Bonus = B.Catalogues.Bonus };
+        Game.Reseed(seed);
+        var h = Game.Hooks;
+        h.PlaySfx = s => Calls.Add("sfx:" + s);
+        h.CountCollection = (t, k) => Calls.Add($"count:{t}_{k}");
+        h.PlaceQuest = p => Calls.Add("placeQuest");
+        h.MergeQuest = p => Calls.Add("mergeQuest");
+        h.ReportMerge = n => Calls.Add("merge:" + n);
+        h.CheckGold = () => Calls.Add("gold");
+        h.PostHighscore = () => Calls.Add("highscore");
+    }
+
+    public void Dispose() => B.Dispose();
+
+    /// <summary>A built board in play with a piece in hand of the given kind at (0, 0)'s first free tile.</summary>
+    public SquareGameBoard Playing(int rows, int columns, int[]? water = null)
+    {
+        var board = B.Board(rows, columns, water);
+        Game.StartGame(board, false, false, 1, 1, 200, "", 0);
+        B.RunUntil(() => Game.CurrentSpawnRef != null);
+        return board;
+    }
+
+    /// <summary>Swaps the piece in hand for a fresh one of that kind, on the same tile.</summary>
+    public GameSpawn Hand(GameSpawn.SpawnType type, int tier = 0)
+    {
+        var old = Game.CurrentSpawnRef!;
+        var tile = Game.CurrentHoveredTile!;
+        var obj = new CataloguePool(B.Db).MakeGameSpawn((GameSpawn.Tier)tier, type)!;
+        var piece = obj.GetComponent<GameSpawn>()!;
+        tile.SetOccupied(null, false);
+        old.SceneObject.Destroy();
+        obj.Transform.SetParent(tile.Transform, false);
+        obj.SetActive(true);
+        tile.SetOccupied(piece, false);
+        Game.SetCurrentSpawn(piece);
+        return piece;
+    }
+
+    /// <summary>Places the hand at a cell and runs the turn to its end.</summary>
+    public void Place(int row, int column)
+    {
+        Assert.True(Game.PlaceAt(row, column), $"could not place at {row},{column}");
+        B.RunUntil(() => Game.CurrentGameState != GameState.Animation);
+    }
+
+    public static GameSpawn? At(SquareGameBoard b, int r, int c) => b.GetTile(r, c).TileSpawn;
+}

@@ -34,6 +34,7 @@ switch (cmd.Demo ?? "")
     case "board0": BoardZeroDemo.Build(scene); break;
     case "ui": UiGallery.Build(scene); break;
     case "running": RunningDemo.Build(scene); break;
+    case var d when d == "play" || d.StartsWith("play:", StringComparison.Ordinal): PlayDemo.Build(scene, d); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;
     case var d when d == "themes" || d.StartsWith("themes:"): ThemesDemo.Build(scene, d.Length > 7 ? d[7..] : null); break;

@@ -24,12 +24,12 @@ public sealed class ControlFixture : IDisposable
     public readonly FakeGame Game;
     public readonly GameControl Control;
 
-    public ControlFixture(int rows = 4, int columns = 4, int[]? water = null)
+    public ControlFixture(int rows = 4, int columns = 4, int[]? water = null, IInputBackend? backend = null)
     {
         F = new BoardFixture();
         Screen.Width = 1280;
         Screen.Height = 720;
-        Input = new InputSystem(Devices);
+        Input = new InputSystem(backend ?? Devices);
         F.Host.Scene.AddSystem(Input);
         Board = F.Board(rows, columns, water);
         var rig = new SceneObject("rig");

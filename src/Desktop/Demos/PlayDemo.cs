@@ -111,7 +111,23 @@ public sealed class TurnLogger : Component
         var g = Game;
         if (g == null || g.CurrentGameState != GameState.Game || g.TotalTurns == turns) return;
         turns = g.TotalTurns;
-        if (g.GameBoard is SquareGameBoard b && b.tiles != null) Log.Info($"Board after turn {turns}: {Digest(b, g.CurrentSpawnRef)}");
+        if (g.GameBoard is not SquareGameBoard b || b.tiles == null) return;
+        if (turns == 0 && Camera.Main is { } cam) Log.Info("Tile centres (window px from the top left): " + Centres(b, cam));
+        Log.Info($"Board after turn {turns}: {Digest(b, g.CurrentSpawnRef)}");
+    }
+
+    /// <summary>Where each tile shows in the window, for writing input scripts.</summary>
+    public static string Centres(SquareGameBoard b, Camera cam)
+    {
+        var sb = new StringBuilder();
+        for (var r = 0; r < b.row; r++)
+            for (var c = 0; c < b.column; c++)
+            {
+                var p = cam.WorldToScreenPoint(b.GetTile(r, c).Transform.Position);
+                if (sb.Length > 0) sb.Append("; ");
+                sb.Append(CultureInfo.InvariantCulture, $"{r},{c}={MathF.Round(p.X)},{MathF.Round(Screen.Height - p.Y)}");
+            }
+        return sb.ToString();
     }
 
     public static string Digest(SquareGameBoard b, GameSpawn? hand)

@@ -16,7 +16,7 @@ public sealed class GameplayTurnChain9 : Benchmark
     private RunningGame game = null!;
     private SquareGameBoard board = null!;
     private GameDatabase db = null!;
-    private CataloguePool pool = null!;
+    private ReusingPool pool = null!;
     private readonly (int r, int c, int tier)[] chain = { (4, 3, 0), (4, 5, 0), (3, 4, 1), (2, 4, 1), (5, 4, 2), (6, 4, 2) };
 
     public override double TargetMicroseconds => 2000;
@@ -38,7 +38,7 @@ public sealed class GameplayTurnChain9 : Benchmark
             for (var j = 0; j < 9; j++)
                 if ((i + j) % 2 == 0 && (i < 2 || i > 6 || j < 2 || j > 6))
                     GameBoard.SpawnObject(db.TemplateFor(GameSpawn.SpawnType.obstacle, GameSpawn.Tier.tier4), board.GetTile(i, j), board, false, -1);
-        pool = new CataloguePool(db);
+        pool = new ReusingPool(db);
         game = new RunningGame(db, pool) { Saves = new BoardSaves(new MemoryBoardSaveStore()), SkipAnimations = true };
         game.Reseed(11);
         game.StartGame(board, false, false, 1, 1, 200, "", 0);
@@ -50,13 +50,12 @@ public sealed class GameplayTurnChain9 : Benchmark
     {
         // The hand drawn after the last turn stands next to the played cell; move it off the chain.
         game.UpdateInputGame(board.GetTile(0, 1), false);
-        foreach (var (r, c, tier) in chain)
-            GameBoard.SpawnObject(db.spawnObjects[tier].spawnObject, board.GetTile(r, c), board, false, -1);
+        foreach (var (r, c, tier) in chain) Seat(pool.Make(GameSpawn.Tier.tier0 + tier, GameSpawn.SpawnType.building), board.GetTile(r, c));
         ForceHand();
         if (!game.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
         var top = board.GetTile(4, 4);
         if (top.TileSpawn?.tier != GameSpawn.Tier.tier3) throw new InvalidOperationException("chain did not reach tier 3");
-        top.TileSpawn.SceneObject.Destroy();
+        pool.PutGameSpawn(top.TileSpawn.SceneObject);
         top.SetOccupied(null, false);
         host.Frame();
     }
@@ -68,11 +67,48 @@ public sealed class GameplayTurnChain9 : Benchmark
         if (hand.spawnType == GameSpawn.SpawnType.building && hand.tier == GameSpawn.Tier.tier0) return;
         var tile = game.CurrentHoveredTile!;
         tile.SetOccupied(null, false);
-        hand.SceneObject.Destroy();
-        var piece = pool.MakeGameSpawn(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building)!.GetComponent<GameSpawn>()!;
+        hand.StopCurrentAnimation();
+        pool.PutGameSpawn(hand.SceneObject);
+        var piece = pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building);
+        Seat(piece, tile);
+        game.SetCurrentSpawn(piece);
+    }
+
+    private static void Seat(GameSpawn piece, GameTile tile)
+    {
         piece.Transform.SetParent(tile.Transform, false);
         piece.SceneObject.SetActive(true);
         tile.SetOccupied(piece, false);
-        game.SetCurrentSpawn(piece);
     }
+}
+
+/// <summary>A pool that keeps handed-back pieces and hands them out again, as the game's pool does.</summary>
+internal sealed class ReusingPool : IGamePool
+{
+    private readonly GameDatabase db;
+    private readonly Dictionary<(GameSpawn.SpawnType, GameSpawn.Tier), Stack<SceneObject>> free = new();
+
+    public ReusingPool(GameDatabase db) { this.db = db; }
+
+    public GameSpawn Make(GameSpawn.Tier tier, GameSpawn.SpawnType type) => MakeGameSpawn(tier, type)!.GetComponent<GameSpawn>()!;
+
+    public SceneObject? MakeGameSpawn(GameSpawn.Tier tier, GameSpawn.SpawnType spawnType)
+    {
+        if (free.TryGetValue((spawnType, tier), out var s) && s.Count > 0) return s.Pop();
+        var t = db.TemplateFor(spawnType, tier);
+        return t == null ? null : PieceFactory.Create(t, null).SceneObject;
+    }
+
+    public void PutGameSpawn(SceneObject spawn)
+    {
+        var p = spawn.GetComponent<GameSpawn>();
+        if (p == null) { spawn.Destroy(); return; }
+        spawn.SetActive(false);
+        spawn.Transform.SetParent(null, false);
+        var key = (p.spawnType, p.tier);
+        if (!free.TryGetValue(key, out var s)) free[key] = s = new Stack<SceneObject>();
+        if (!s.Contains(spawn)) s.Push(spawn);
+    }
+
+    public void PutHeart(SceneObject heart) => heart.SetActive(false);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
@@ -60,9 +59,11 @@ public static class RunningDemo
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.MatchWidthOrHeight = 0.5f;
-        var hud = ScreenTemplate.InitializeView<RunningDemoHud>(canvasObj.Transform, "RunningDemoHud");
-        hud.Game = game;
-        new SceneObject(scene, "AutoPlayer", null).AddComponent<AutoPlayer>().Game = game;
+        var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(canvasObj.Transform, RunningHudPlaceholder.TemplateName);
+        hud.BackButton.SceneObject.SetActive(false);
+        var player = new SceneObject(scene, "AutoPlayer", null).AddComponent<AutoPlayer>();
+        player.Game = game;
+        player.Hud = hud;
 
         if (saves.GetSaveForKey(board.boardName, out var save) && save != null)
         {
@@ -77,6 +78,7 @@ public static class RunningDemo
 public sealed class AutoPlayer : Component
 {
     public RunningGame? Game;
+    public RunningHudPlaceholder? Hud;
     private float wait = 1f;
 
     protected override void Update()
@@ -84,6 +86,7 @@ public sealed class AutoPlayer : Component
         var game = Game;
         if (game == null) return;
         game.UpdateState();
+        Hud?.Refresh(game);
         if (game.CurrentGameState != GameState.Game || game.CurrentSpawnRef == null || game.GameBoard is not SquareGameBoard b) return;
         wait -= Scene.Time.DeltaTime;
         if (wait > 0f) return;
@@ -100,34 +103,5 @@ public sealed class AutoPlayer : Component
             if (size > bestSize) { bestSize = size; best = t; }
         }
         if (best != null) game.PlaceAt(best.row, best.column);
-    }
-}
-
-/// <summary>The stand-in HUD: labels refreshed only when a value changes.</summary>
-public sealed class RunningDemoHud : Component
-{
-    [Bind] private Label ScoreLabel = null!;
-    [Bind] private Label GoldLabel = null!;
-    [Bind] private Label NextLabel = null!;
-    [Bind] private Label TurnLabel = null!;
-    public RunningGame? Game;
-    private long score = -1, gold = -1;
-    private int turns = -1;
-    private GameSpawn? next;
-    private bool first = true;
-
-    protected override void Update()
-    {
-        var g = Game;
-        if (g == null) return;
-        if (g.Score != score) { score = g.Score; ScoreLabel.Text = "Score " + GameUtilsFunctions.CreateNumberLabel(score); }
-        if (g.Gold != gold) { gold = g.Gold; GoldLabel.Text = "Gold " + GameUtilsFunctions.CreateNumberLabel(gold); }
-        if (g.TotalTurns != turns) { turns = g.TotalTurns; TurnLabel.Text = "Turn " + turns.ToString(CultureInfo.InvariantCulture); }
-        if (g.NextSpawn != next || first)
-        {
-            first = false;
-            next = g.NextSpawn;
-            NextLabel.Text = next == null ? "Next -" : "Next " + next.spawnType + " " + ((int)next.tier).ToString(CultureInfo.InvariantCulture);
-        }
     }
 }

@@ -30,7 +30,7 @@ public static class WidgetsGallery
         // No screen states here: the window's shape stands in for the state's orientation.
         WidgetHooks.CurrentStateIsHorizontal = () => Screen.Width >= Screen.Height;
 
-        var save = new SaveManager(new MemoryPreferences());
+        var save = new SaveManager(new MemoryPreferenceStore());
         save.SetPlayerGems(9_960);
         WidgetHooks.SaveManager = () => save;
 

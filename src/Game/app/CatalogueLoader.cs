@@ -63,9 +63,10 @@ public static class CatalogueLoader
         return new Catalogues(game, bonus, utilities, diorama);
     }
 
-    private static string ReadFile(string contentPath, string file)
+    /// <summary>Reads a content file's text; a missing or unreadable file is a catalogue error naming it.</summary>
+    public static string ReadFile(string? contentPath, string file)
     {
-        var path = Path.Combine(contentPath, file);
+        var path = Path.Combine(contentPath ?? Application.ContentPath, file);
         try { return System.IO.File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

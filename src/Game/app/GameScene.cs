@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Board;
 using Quillmere.Engine;
+using Quillmere.Gameplay;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.UI;
 using Quillmere.Persistence;

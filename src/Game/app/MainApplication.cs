@@ -1,5 +1,6 @@
 using Quillmere.Board;
 using Quillmere.Engine;
+using Quillmere.Gameplay;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.UI;

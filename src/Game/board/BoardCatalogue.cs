@@ -16,14 +16,7 @@ public sealed class BoardCatalogue
 
     public static BoardCatalogue Load(string? contentPath = null)
     {
-        var path = Path.Combine(contentPath ?? Application.ContentPath, File);
-        string json;
-        try { json = System.IO.File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CatalogueException(File, "(file)", "cannot be read: " + e.Message, e);
-        }
-        return Parse(json);
+        return Parse(CatalogueLoader.ReadFile(contentPath, File));
     }
 
     public static BoardCatalogue Parse(string json, string file = File)

@@ -51,6 +51,10 @@ public sealed class RunningGameHooks
     /// <summary>Refreshes every HUD counter.</summary>
     public Action? UpdateUI;
     public Action<bool>? UndoAvailable;
+    /// <summary>A tool count changed: its label, its toggle off and a punch of its button.</summary>
+    public Action<RewardType, int>? ToolCountChanged;
+    /// <summary>Flies a reward icon from a screen point to its HUD counter, then calls back. Empty: credited at once.</summary>
+    public Action<RewardType, Vector3, bool, Action>? FlyReward;
     /// <summary>The score-text setting is on.</summary>
     public Func<bool>? HasScoreText;
     public Action<string, Vector3, float>? FloatText;

@@ -1,6 +1,7 @@
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Persistence;
+using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.App;
 
@@ -34,9 +35,10 @@ public class FirstStateTests : AppFixture
     {
         var app = Boot(seenGlenmarrow: false);
         Assert.IsType<GameTutorialState>(app.CurrentState);
-        var start = app.gameRunning!.LastStart!.Value;
-        Assert.Same(app.gameBoards[0], start.Board);
-        Assert.Equal((true, true, 2, 1, 300L, "", 0), (start.Generate, start.IsTutorial, start.Bulldozer, start.Swap, start.Gold, start.Date, start.Upgrade));
+        var game = app.gameRunning!.Game;
+        Assert.Same(app.gameBoards[0], game.GameBoard);
+        // Level 1 takes the first perk (all zero); the upgrade is always one more than asked.
+        Assert.Equal((true, 2, 1, 300L, "", 1), (game.IsTutorial, game.Bulldozers, game.Replace, game.Gold, game.Date, game.Upgrade));
         Assert.True(app.gameBoards[0].SceneObject.ActiveSelf);
         Assert.Equal(0, app.GetState<GameMenuState>()!.StartCount);
         Assert.Null(app.PreviousState);

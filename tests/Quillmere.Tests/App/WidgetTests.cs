@@ -66,7 +66,7 @@ public sealed class WidgetTests : WidgetFixture
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
-            var save = new SaveManager(new MemoryPreferences());
+            var save = new SaveManager(new MemoryPreferenceStore());
             save.SetPlayerGems(120);
             WidgetHooks.SaveManager = () => save;
             var holder = On<GemsHolder>("Gems");

@@ -10,7 +10,7 @@ namespace Quillmere.Tests.Gameplay;
 
 public sealed class MechanicsInfoTests : WidgetFixture
 {
-    private readonly MemoryPreferences store = new();
+    private readonly MemoryPreferenceStore store = new();
     private readonly SaveManager save;
     private readonly MechanicsInfo flags;
     private readonly MechanicsInfoController controller;

@@ -1,11 +1,11 @@
-using Quillmere.Engine;
+namespace Quillmere.Engine;
 
-namespace Quillmere.Desktop.Demos;
-
-/// <summary>A preference store that forgets everything when the demo closes.</summary>
-public sealed class MemoryPreferences : IPreferenceStore
+/// <summary>A preference store held in memory only (tests and demos); counts its saves.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, object> values = new();
+
+    public int Saves { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
@@ -14,6 +14,6 @@ public sealed class MemoryPreferences : IPreferenceStore
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
-    public bool Save() => true;
+    public bool Save() { Saves++; return true; }
     public IReadOnlyCollection<string> Keys => values.Keys;
 }

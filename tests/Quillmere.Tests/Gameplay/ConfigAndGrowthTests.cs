@@ -1,0 +1,53 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Gameplay;
+using static Quillmere.Board.GameSpawn;
+
+namespace Quillmere.Tests.Gameplay;
+
+public class ConfigAndGrowthTests
+{
+    [Fact]
+    public void The_authored_values_load()
+    {
+        var c = RunningGameConfig.Load();
+        Assert.True(c.orthographicValue > 0);
+        Assert.True(c.MergeCurve.Evaluate(0.5f) > c.MergeCurve.Evaluate(0f));
+    }
+
+    [Theory]
+    [InlineData("{ \"cameraPosition\": [1, 2] }", "cameraPosition")]
+    [InlineData("{ \"orthographicValue\": -3 }", "orthographicValue")]
+    [InlineData("{ \"mergeCurve\": [[0, 0], [0, 1]] }", "mergeCurve[1]")]
+    [InlineData("{ \"volcanoCurve\": [] }", "volcanoCurve")]
+    [InlineData("{ \"cameraHeight\": 4 }", "cameraHeight")]
+    public void A_bad_value_names_the_file_and_field(string json, string field)
+    {
+        var e = Assert.Throws<CatalogueException>(() => RunningGameConfig.Parse(json));
+        Assert.Equal(RunningGameConfig.File, e.File);
+        Assert.Contains(field, e.Field + e.Message);
+    }
+
+    [Fact]
+    public void A_random_board_grows_once_it_holds_the_stage_tier_and_the_turn_goes_on_after_the_growth()
+    {
+        using var f = new GameFixture();
+        var board = f.B.Board(5, 5, type: BoardType.Random);
+        f.Game.StartGame(board, false, false, 1, 1, 200, "", 0);
+        f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
+        f.B.Put(board, 4, 4, 4);                 // a tier-4 building: stage 1 wants one
+        f.Hand(SpawnType.obstacle);
+        Assert.True(f.Game.PlaceAt(0, 4));
+        f.B.Run(0.5f);
+        Assert.Equal(2, f.Game.ExtensionLevel);
+        f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game, 30f);
+        Assert.Equal((5, 6), (board.row, board.column));
+        Assert.NotNull(f.Game.CurrentSpawnRef);
+        Assert.True(f.Saves.GetSaveForKey(board.boardName, out var save));
+        Assert.Equal((6, 2), (save!.column, save.extensionLevel));
+        // Stage 2 needs a tier-5 piece; none stands, so the next turn does not grow.
+        var hover = (SquareTile)f.Game.CurrentHoveredTile!;
+        f.Place(hover.row, hover.column);
+        Assert.Equal((5, 6, 2), (board.row, board.column, f.Game.ExtensionLevel));
+    }
+}

@@ -76,8 +76,8 @@ public static class PlayDemo
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.MatchWidthOrHeight = 0.5f;
-        var hud = ScreenTemplate.InitializeView<RunningDemoHud>(canvasObj.Transform, "RunningDemoHud");
-        hud.Game = game;
+        var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(canvasObj.Transform, RunningHudPlaceholder.TemplateName);
+        hud.BackButton.SceneObject.SetActive(false);
 
         var controls = new RunningGameControls(game) { Back = static () => Log.Info("Back pressed") };
         var control = new GameControl(controls, camera: camera)
@@ -89,7 +89,9 @@ public static class PlayDemo
         var driver = new SceneObject(scene, "Board Control", null);
         driver.AddComponent<GameControlDriver>().Game = game;
         driver.GetComponent<GameControlDriver>()!.Control = control;
-        driver.AddComponent<TurnLogger>().Game = game;
+        var logger = driver.AddComponent<TurnLogger>();
+        logger.Game = game;
+        logger.Hud = hud;
 
         if (saves.GetSaveForKey(board.boardName, out var save) && save != null)
         {
@@ -104,12 +106,15 @@ public static class PlayDemo
 public sealed class TurnLogger : Component
 {
     public RunningGame? Game;
+    public RunningHudPlaceholder? Hud;
     private int turns = -1;
 
     protected override void Update()
     {
         var g = Game;
-        if (g == null || g.CurrentGameState != GameState.Game || g.TotalTurns == turns) return;
+        if (g == null) return;
+        Hud?.Refresh(g);
+        if (g.CurrentGameState != GameState.Game || g.TotalTurns == turns) return;
         turns = g.TotalTurns;
         if (g.GameBoard is not SquareGameBoard b || b.tiles == null) return;
         if (turns == 0 && Camera.Main is { } cam) Log.Info("Tile centres (window px from the top left): " + Centres(b, cam));

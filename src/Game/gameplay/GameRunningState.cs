@@ -10,7 +10,7 @@ namespace Quillmere.Gameplay;
 /// state makes it on first use, wires it to the application's services and screens, and drives its
 /// per-frame end rule, pause and back.
 /// </summary>
-public sealed class GameRunningState : BaseState
+public sealed partial class GameRunningState : BaseState
 {
     private RunningGame? game;
 
@@ -104,6 +104,7 @@ public sealed class GameRunningState : BaseState
         base.UpdateState();
         var g = Game;
         g.UpdateState();
+        UpdateInput();
         if (view != null && !view.IsDestroyed) view.Refresh(g);
     }
 

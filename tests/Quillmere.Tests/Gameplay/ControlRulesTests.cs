@@ -63,6 +63,20 @@ public class ControlRulesTests
     }
 
     [Fact]
+    public void A_rig_turned_to_a_diagonal_heading_is_bounded_along_that_heading()
+    {
+        // Looking diagonally at the centre from (-5, 7.07, -5): the 45° ground point is the origin, so nothing moves.
+        var diagonal = new Vector3(-5f, MathF.Sqrt(50f), -5f);
+        var kept = ControlRules.ClampToBounds(diagonal, 3f, 45f);
+        Assert.True(Vector3.Distance(diagonal, kept) < 1e-4f);
+        Assert.Equal(45f, ControlRules.Heading(ControlRules.LookDirectionAt(45f)), 3);
+        // Panned far along x, it comes back to the circle.
+        var moved = ControlRules.ClampToBounds(diagonal + new Vector3(20, 0, 0), 3f, 45f);
+        var ground = moved + ControlRules.LookDirectionAt(45f) * (moved.Y / -ControlRules.LookDirectionAt(45f).Y);
+        Assert.Equal(3f, new Vector2(ground.X, ground.Z).Length(), 3);
+    }
+
+    [Fact]
     public void Two_finger_steps_classify_as_pan_pinch_or_twist()
     {
         var pan = ControlRules.ClassifyTwoFingers(new(110, 100), new(10, 0), new(310, 100), new(10, 0));

@@ -38,7 +38,7 @@ public sealed class CameraControl
         if (!ControlRules.InZoomBand(h, portrait)) return false;
         UpdateZoomOrthographic(h, false, 0.5f);
         var p = pos + forward * zoomAmount;
-        p = ControlRules.ClampToBounds(p, ControlRules.ZoomBoundsRadius);
+        p = ControlRules.ClampToBounds(p, ControlRules.ZoomBoundsRadius, ControlRules.Heading(forward));
         Rig.Position = new Vector3(p.X, h, p.Z);
         return true;
     }
@@ -86,6 +86,7 @@ public sealed class CameraControl
         CheckMapBounds(target);
     }
 
-    /// <summary>Places the rig at the wanted position, pulled back so its 45° ground point stays within 3 units of the centre.</summary>
-    public void CheckMapBounds(Vector3 cameraPos) => Rig.Position = ControlRules.ClampToBounds(cameraPos, ControlRules.PanBoundsRadius);
+    /// <summary>Places the rig at the wanted position, pulled back so its 45° ground point (along the rig's heading) stays within 3 units of the centre.</summary>
+    public void CheckMapBounds(Vector3 cameraPos) =>
+        Rig.Position = ControlRules.ClampToBounds(cameraPos, ControlRules.PanBoundsRadius, ControlRules.Heading(Rig.Forward));
 }

@@ -62,22 +62,31 @@ public static class ControlRules
         return size + Math.Clamp(1f - v, 0f, 1f) * span;
     }
 
+    /// <summary>The 45° look direction turned to a heading (degrees about y); heading 0 is <see cref="LookDirection"/>.</summary>
+    public static Vector3 LookDirectionAt(float headingDegrees) =>
+        headingDegrees == 0f ? LookDirection : Vector3.Transform(LookDirection, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f));
+
+    /// <summary>The heading (degrees about y) of a forward vector; straight down counts as 0.</summary>
+    public static float Heading(Vector3 forward) =>
+        MathF.Abs(forward.X) < 1e-6f && MathF.Abs(forward.Z) < 1e-6f ? 0f : MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
     /// <summary>
-    /// Keeps the ground point seen along <see cref="LookDirection"/> from <paramref name="position"/>
-    /// within <paramref name="radius"/> of the board centre; the height never changes.
+    /// Keeps the ground point seen 45° down from <paramref name="position"/> (along the camera's
+    /// heading) within <paramref name="radius"/> of the board centre; the height never changes.
     /// </summary>
-    public static Vector3 ClampToBounds(Vector3 position, float radius)
+    public static Vector3 ClampToBounds(Vector3 position, float radius, float headingDegrees = 0f)
     {
-        var d = LookDirection;
+        var d = LookDirectionAt(headingDegrees);
         // The ground is y = 0; a ray that runs level or points up never meets it in front.
         if (d.Y >= -1e-6f) return position;
         var enter = -position.Y / d.Y;
         if (enter <= 0f) return position;
         var p = position + d * enter;
-        var len = p.Length();
+        var len = new Vector2(p.X, p.Z).Length();
         if (len <= radius) return position;
-        var u = p / len;
-        return new Vector3(position.X + radius * u.X - p.X, position.Y, position.Z + radius * u.Z - p.Z);
+        var ux = p.X / len;
+        var uz = p.Z / len;
+        return new Vector3(position.X + radius * ux - p.X, position.Y, position.Z + radius * uz - p.Z);
     }
 
     /// <summary>Signed angle (degrees, -180 to 180) from one direction to another, counter-clockwise positive.</summary>

@@ -56,7 +56,7 @@ public sealed partial class GameControl
                 piece.TurnShadows(false);
                 game.InitiateDrag = true;
                 game.StartDragTile = game.CurrentDragTile = tile;
-                PointerDrag = true;
+                pointerDrag = true;
                 pointerDragMoving = false;
                 board.StopTowardsAnimation();
             }

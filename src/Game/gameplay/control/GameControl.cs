@@ -55,7 +55,8 @@ public sealed partial class GameControl
     public float LastFingerDistance { get; private set; }
     public Vector2 LastPos { get; private set; }
     /// <summary>A pointer (mouse or touch) drag of the piece in hand runs; the pad's navigation is not one.</summary>
-    public bool PointerDrag { get; private set; }
+    public bool PointerDrag => pointerDrag && game.InitiateDrag;
+    private bool pointerDrag;
 
     private InputSystem? Devices => input();
 
@@ -75,7 +76,7 @@ public sealed partial class GameControl
         game.InitiateDrag = false;
         game.StartDragTile = null;
         game.CurrentDragTile = null;
-        PointerDrag = false;
+        pointerDrag = false;
         pointerDragMoving = false;
     }
 

@@ -38,6 +38,8 @@ public sealed partial class GameControl
     }
 
     public CameraControl? Camera { get; set; }
+    /// <summary>The shoulder pickers; without them the game's own picker hook runs.</summary>
+    public ShoulderPickers? Pickers { get; set; }
 
     /// <summary>Twisting turns the board only when the HUD's rotation buttons are off.</summary>
     public Func<bool> RotationButtons { get; set; } = static () => true;
@@ -194,7 +196,7 @@ public sealed partial class GameControl
         Vector2? board = null;
         if (direction is { } d && game.GameBoard != null) board = ControlRules.RemapDirection(d, game.GameBoard.BoardRotation());
 
-        if (!game.ShoulderPickerOpen)
+        if (!(Pickers?.IsOpen ?? game.ShoulderPickerOpen))
         {
             switch (game.CurrentGameState)
             {
@@ -218,7 +220,8 @@ public sealed partial class GameControl
                     break;
             }
         }
-        game.UpdateControllerShoulderButtons();
+        if (Pickers != null) Pickers.Update(pad, direction, Time.ElapsedTime);
+        else game.UpdateControllerShoulderButtons();
     }
 
     /// <summary>The d-pad, or a push of the left stick (reported once, then every 0.35 s while held), in the order left, right, up, down.</summary>

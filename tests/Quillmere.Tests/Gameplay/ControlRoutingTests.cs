@@ -206,3 +206,39 @@ public class ControlRoutingTests
         Assert.Empty(c.Game.Commits);
     }
 }
+
+public class ControlOverUiTests
+{
+    [Fact]
+    public void A_click_on_a_hud_button_over_the_board_places_nothing_and_a_drag_released_there_goes_back()
+    {
+        using var c = new ControlFixture();
+        var piece = c.Hand(1, 1);
+        var target = c.Tile(2, 2);
+        var at = c.ScreenOf(target);
+        var canvas = new SceneObject("Canvas").AddComponent<Quillmere.Engine.UI.Canvas>();
+        canvas.ScaleMode = Quillmere.Engine.UI.CanvasScaleMode.ConstantPixelSize;
+        var node = new SceneObject("Button", canvas.Transform).AddComponent<Quillmere.Engine.UI.RectTransform>();
+        node.AnchorMin = node.AnchorMax = Vector2.Zero;
+        node.Pivot = new Vector2(0.5f, 0.5f);
+        node.AnchoredPosition = at;
+        node.SizeDelta = new Vector2(40, 40);
+        node.SceneObject.AddComponent<Quillmere.Engine.UI.Image>();
+        node.SceneObject.AddComponent<Quillmere.Engine.UI.Button>();
+        Quillmere.Engine.UI.EventSystem.Of(c.F.Host.Scene);
+        c.Step();
+
+        c.Mouse(at, true);
+        c.Mouse(at, false);
+        Assert.Empty(c.Game.Commits);
+        Assert.False(target.occupied);
+
+        c.Mouse(c.ScreenOf(c.Tile(1, 1)), true);
+        c.Mouse(c.ScreenOf(c.Tile(2, 1)), true);
+        c.Mouse(at, true);
+        c.Mouse(at, false);
+        Assert.False(c.Game.InitiateDrag);
+        Assert.Same(piece, c.Tile(1, 1).TileSpawn);
+        Assert.Empty(c.Game.Commits);
+    }
+}

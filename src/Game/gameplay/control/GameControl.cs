@@ -96,10 +96,15 @@ public sealed partial class GameControl
         // A second finger makes it a gesture, which the after-frame handler reads.
         if (touches.Count == 0 || touches.Count > 1 || TwoFingers || !game.HudInteractive) return;
         var t = touches[0];
-        if (OverUI(t.Id) && DragTileExists) return;
         var pos = new Vector3(t.Position.X, t.Position.Y + FingerLift, 0);
         var start = new Vector2(t.StartPosition.X, t.StartPosition.Y + FingerLift);
         var ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+        if (OverUI(t.Id))
+        {
+            // A HUD control under the finger takes the touch; a drag lifted there goes back to its tile.
+            if (ended && PointerDrag) UpdateDragLogic(false, false, true, pos);
+            return;
+        }
         switch (game.CurrentGameState)
         {
             case GameState.Game:
@@ -126,8 +131,18 @@ public sealed partial class GameControl
         if (mouse.Present && game.HudInteractive)
         {
             var pos = new Vector3(mouse.Position.X, mouse.Position.Y, 0);
-            if (float.IsNegativeInfinity(pos.X) || (OverUI(Mouse.PointerId) && DragTileExists)) return;
+            if (float.IsNegativeInfinity(pos.X)) return;
             var released = mouse.WasReleasedThisFrame(MouseButton.Left);
+            if (OverUI(Mouse.PointerId))
+            {
+                // A click on a HUD control is not also a click on the board behind it; a drag
+                // released there goes back to its tile. With a drag running the keys rest too.
+                var dragging = DragTileExists;
+                if (released && PointerDrag) UpdateDragLogic(false, false, true, pos);
+                if (dragging) return;
+                UpdateKeys(devices.Keyboard);
+                return;
+            }
             if (game.CurrentGameState == GameState.Bulldozer && game.Bulldozers > 0) game.UpdateBulldozer(TraceInput(pos), released);
             else if (game.CurrentGameState == GameState.Replace && game.Replace > 0) game.UpdateReplace(TraceInput(pos), released);
             switch (game.CurrentGameState)

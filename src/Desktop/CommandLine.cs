@@ -12,6 +12,8 @@ public sealed class CommandLine
     public string? Demo { get; private set; }
     public string? Theme { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>--fps was given: it overrides the game's frame-rate setting.</summary>
+    public bool FpsGiven { get; private set; }
 
     public const string Usage = """
         Quillmere: a city-building merge puzzle.
@@ -52,7 +54,7 @@ public sealed class CommandLine
                 case "--frames": c.App.Frames = NextInt(); break;
                 case "--screenshot": c.App.Screenshot = Next(); break;
                 case "--stats": c.App.Stats = true; break;
-                case "--fps": c.App.TargetFps = NextInt(); break;
+                case "--fps": c.App.TargetFps = NextInt(); c.FpsGiven = true; break;
                 case "--msaa": c.App.Msaa = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;

@@ -23,7 +23,7 @@ using var audio = new RaylibAudioBackend();
 audio.Open();
 AudioSystem.DefaultBackend = audio;
 var capture = new RaylibScreenCapture();
-DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps), capture);
+DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps, cmd.FpsGiven), capture);
 
 // Recorded input replays at a fixed 60 frames a second, so its frame numbers meet the same game state.
 Quillmere.Engine.Input.InputScript? script = null;

@@ -17,7 +17,15 @@ public sealed class RaylibScreenService : IScreenService
     private int vsync;
     private int targetFps;
 
-    public RaylibScreenService(int targetFrameRate) { targetFps = targetFrameRate; }
+    private readonly bool frameRateFromCommandLine;
+
+    /// <param name="frameRateFromCommandLine">An explicit --fps wins over the game's frame-rate setting,
+    /// so timing runs measure what they ask for.</param>
+    public RaylibScreenService(int targetFrameRate, bool frameRateFromCommandLine = false)
+    {
+        targetFps = targetFrameRate;
+        this.frameRateFromCommandLine = frameRateFromCommandLine;
+    }
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
@@ -74,6 +82,7 @@ public sealed class RaylibScreenService : IScreenService
         get => targetFps;
         set
         {
+            if (frameRateFromCommandLine) return;
             targetFps = value;
             Raylib.SetTargetFPS(Math.Max(0, value));
         }

@@ -136,6 +136,6 @@ public abstract class BaseState
     private static EventSystem? EventSystemOf(SceneObject? obj)
     {
         var scene = obj?.Scene ?? App?.Scene ?? Scene.Current;
-        return scene == null ? null : EventSystem.Of(scene);
+        return scene == null ? null : EventSystem.Find(scene) ?? EventSystem.Of(scene);
     }
 }

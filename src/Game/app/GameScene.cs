@@ -24,6 +24,22 @@ public static class GameScene
         public Func<DateTime>? LocalNow { get; init; }
     }
 
+    /// <summary>The splash shown while the game starts: the name over a plain backdrop, drawn above every view.</summary>
+    private static SceneObject Splash(SceneObject canvas)
+    {
+        var root = new SceneObject("Logos", canvas.Transform);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<Image>().Color = Color.FromHex("#9FD3E6");
+        var title = new SceneObject("Title", root.Transform);
+        title.AddComponent<RectTransform>().Stretch();
+        var label = title.AddComponent<Label>();
+        label.Text = "<b>Quillmere</b>";
+        label.FontSize = 72;
+        label.Color = Color.FromHex("#FFFFFF");
+        root.SetActive(false);
+        return root;
+    }
+
     public static MainApplication Build(Scene scene, Options? options = null)
     {
         options ??= new Options();
@@ -32,20 +48,43 @@ public static class GameScene
         var catalogues = CatalogueLoader.LoadAll();
         var boards = BoardCatalogue.Load();
         BoardEnvironment.Database = catalogues.Game;
+        var db = catalogues.Game;
+        db.CreateMaterialInstances();
+        // The catalogue's water is drawn with the water shader, whose colours the themes set.
+        db.GetMaterialForType(MaterialAssignmentType.Water)!.Shader = Material.WaterShader;
 
         var rig = new SceneObject(scene, "Camera Rig", null);
         var cam = rig.AddComponent<Camera>();
         cam.BackgroundColor = Color.FromHex("#9FD3E6");
         cam.FieldOfView = 40f;
-        rig.Transform.Position = new Vector3(-5.2f, 6.4f, -5.2f);
+        rig.Transform.Position = new Vector3(5.2f, 6.4f, -5.2f);
         rig.Transform.LookAt(new Vector3(0, 1.1f, 0));
         var cameraRig = rig.AddComponent<CameraRigPlaceholder>();
         cameraRig.Camera = cam;
 
-        var sun = new SceneObject(scene, "Sun", null);
-        sun.AddComponent<Light>().Color = Color.FromHex("#FFF1DA");
-        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        RenderRegistry.Of(scene).AmbientColor = new Color(0.45f, 0.47f, 0.55f);
+        var reg = RenderRegistry.Of(scene);
+        reg.Settings.Bloom.Threshold = 0.7f;
+        reg.Settings.Shadows.Distance = 10f;
+        var sun = new SceneObject(scene, "Sun", null).AddComponent<Light>();
+
+        var backdropMat = new Material("Backdrop", Material.BackdropShader) { RenderQueue = 2450 };
+        var ground = MeshRenderer.Create("Backdrop", null, Primitives.Quad, backdropMat);
+        ground.Transform.Position = new Vector3(0, -0.25f, 0);
+        ground.Transform.LocalScale = new Vector3(80, 1, 80);
+        ground.CastShadows = false;
+        var cube = new SceneObject(scene, "Background", null).AddComponent<BackgroundCube>();
+        cube.meshRenderer = ground;
+        cube.material = backdropMat;
+        cube.clearCamera = cam;
+        cube.CreateMaterial();
+
+        var themes = new SceneObject(scene, "Themes", null).AddComponent<GameThemeManager>();
+        themes.gameDatabase = db;
+        themes.directionalLight = sun;
+        themes.backgroundCube = cube;
+        themes.postProcessing = RenderPostProcessing.For(reg.Settings);
+        themes.Configure(ThemeContent.Load());
+        Resources.LoadJson<ThemeEffectsData>(ThemeEffectsData.File).BuildFor(themes, Vector3.Zero);
 
         var input = scene.GetOrAddSystem(() => new InputSystem());
         EventSystem.Of(scene);
@@ -53,8 +92,10 @@ public static class GameScene
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.MatchWidthOrHeight = 0.5f;
+        var logos = Splash(canvasObj);
 
-        if (options.Audio) GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
+        var audio = options.Audio ? GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library) : null;
+        if (audio != null) GameThemeManager.Audio = ThemeAudio.For(audio);
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
         new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
 
@@ -79,6 +120,12 @@ public static class GameScene
         app.bonusDatabase = catalogues.Bonus;
         app.gameCamera = cameraRig;
         app.canvas = canvas;
+        app.Logos = logos;
+        app.themeManager = themes;
+        app.backgroundCube = cube;
+        var fade = WidgetTemplates.Instantiate<BlackFade>(canvasObj.Transform);
+        fade.SceneObject.SetActive(false);
+        app.fade = fade;
         foreach (var c in boards.gameBoards) app.gameBoards.Add(MakeBoard(c));
         if (boards.sandbox != null) app.sandboxBoard = MakeBoard(boards.sandbox);
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
@@ -95,6 +142,8 @@ public static class GameScene
         if (options.OpenPlainPreferences != null) app.OpenPlainPreferences = options.OpenPlainPreferences;
         if (options.LocalNow != null) app.LocalNow = options.LocalNow;
         appObj.SetActive(true);
+        themes.saveManager = app.SaveManager;
+        if (audio != null) audio.State = new ThemeAudioState(themes, app.SaveManager);
         return app;
     }
 }

@@ -86,6 +86,6 @@ public sealed partial class MainApplication
     private void FadeOut()
     {
         var f = fade;
-        f?.AnimateOut(() => f.Hide());
+        f?.AnimateOut(() => f.SceneObject.SetActive(false));
     }
 }

@@ -51,6 +51,21 @@ public sealed partial class MainApplication
         TouchInputManager ??= new TouchInputManager(() => input);
 
         Application.Pause += OnApplicationPause;
+        ConnectWidgets();
+    }
+
+    /// <summary>Points the widgets' hooks at this object and its managers.</summary>
+    private void ConnectWidgets()
+    {
+        WidgetHooks.VibrationSelection = VibrationSelection;
+        WidgetHooks.SelectedColor = () => selectedColor;
+        WidgetHooks.UnselectedColor = () => unselectedColor;
+        WidgetHooks.SaveManager = () => SaveManager;
+        WidgetHooks.CurrentStateIsHorizontal = () => CurrentState?.IsHorizontal;
+        WidgetHooks.ControllerConnected = () => ControllerInputManager?.Connected ?? false;
+        WidgetHooks.ControllerBrand = () => ControllerInputManager?.currentControllerType.ToString() ?? "";
+        ControllerInputManager.ControllerUpdate -= WidgetHooks.RaiseControllerUpdate;
+        ControllerInputManager.ControllerUpdate += WidgetHooks.RaiseControllerUpdate;
     }
 
     protected override void Start() => StartRoutine(StartSequence());
@@ -89,7 +104,11 @@ public sealed partial class MainApplication
         yield return new WaitForSecondsRealtime(2f);
 
         StartStep = 2;
-        fade?.Show();
+        if (fade != null)
+        {
+            fade.canvas.Alpha = 1f;
+            fade.SceneObject.SetActive(true);
+        }
         Logos?.SetActive(false);
         SetFramRate(SaveManager.GetInt("framerate", 60));
         QuestManager = new GameQuestManager();

@@ -21,18 +21,18 @@ public sealed partial class MainApplication : Component
     public UtilitiesDatabase? utilitiesDatabase;
     public DioramaObjectDatabase? dioramaStoreDatabase;
     public BonusDatabase? bonusDatabase;
-    public IThemeControl? themeManager;
-    public IThemeListener? backgroundCube;
+    public GameThemeManager? themeManager;
+    public BackgroundCube? backgroundCube;
     public SceneObject? collectionBookItems;
     public IThemeListener? seagullGroup;
     public SceneObject? snowParticles;
     public SceneObject? clouds;
-    public Color selectedColor = new(0.85f, 0.85f, 0.85f, 1f);
+    public Color selectedColor = new(1f, 0.84f, 0.35f, 1f);
     public Color unselectedColor = Color.White;
     public IGameCamera? gameCamera;
     public Canvas? canvas;
     public SceneObject? Logos;
-    public IFadeOverlay? fade;
+    public BlackFade? fade;
     public List<GameBoard> gameBoards = new();
     public SquareGameBoard? sandboxBoard;
     public SquareGameBoard? weeklyBoard;
@@ -126,6 +126,7 @@ public sealed partial class MainApplication : Component
         SaveManager.OnLoadedSaves -= OnLoadedSaves;
         if (BoardSaves != null) BoardSaves.OnLoadedSaves -= OnLoadedSaves;
         if (gameplayActions?.FindAction("Back") is { } back) back.Performed -= OnBackPerformed;
+        App.ControllerInputManager.ControllerUpdate -= WidgetHooks.RaiseControllerUpdate;
         if (Instance == this) Instance = null;
     }
 

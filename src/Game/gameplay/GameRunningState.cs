@@ -63,7 +63,7 @@ public sealed partial class GameRunningState : BaseState
         h.HasScoreText = static () => App?.SaveManager?.HasScoreText ?? false;
         h.CountCollection = static (tier, type) => App?.SaveManager?.UpdateTierCount(tier, type);
         h.IsHorizontal = () => IsHorizontal;
-        h.OpenInfo = static _ => App?.ChangeApplicationState<GameMechanicsInfoState>();
+        h.OpenInfo = static info => App?.ChangeApplicationState<GameMechanicsInfoState>()?.SetInfoPopup(info);
         h.Leave = static board =>
         {
             var a = App;

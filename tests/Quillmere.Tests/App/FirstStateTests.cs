@@ -31,6 +31,26 @@ public class FirstStateTests : AppFixture
     }
 
     [Fact]
+    public void The_splash_shows_until_the_third_step_and_the_cover_until_the_first_screen()
+    {
+        var app = Boot(TutorialDone, runStart: false);
+        Assert.True(app.Logos!.ActiveSelf);
+        Host.Advance(1.9f);
+        Assert.Equal(1, app.StartStep);
+        Assert.True(app.Logos.ActiveSelf);
+        Host.Advance(0.2f);
+        Assert.Equal(2, app.StartStep);
+        Assert.False(app.Logos.ActiveSelf);
+        Assert.True(app.fade!.SceneObject.ActiveSelf);
+        Assert.Null(app.CurrentState);
+        Host.Advance(1.1f);
+        Assert.IsType<GameMenuState>(app.CurrentState);
+        // The cover fades off the first screen, then goes.
+        Host.Advance(0.5f);
+        Assert.False(app.fade.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Tutorial_not_completed_starts_the_tutorial_on_board_zero()
     {
         var app = Boot(seenGlenmarrow: false);

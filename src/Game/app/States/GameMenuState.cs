@@ -1,3 +1,7 @@
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Gameplay;
+
 namespace Quillmere.App;
 
 /// <summary>The main menu; the first screen after loading unless the tutorial or an event screen comes first.</summary>
@@ -6,6 +10,33 @@ public sealed class GameMenuState : PlaceholderState
     public const string SeenGlenMarrowKey = "SeenGlenMarrow";
 
     protected override bool HasBack => false;
+
+    // Until the board selection and starting bonus screens exist, the menu's one button plays:
+    // the last played board resumes from its save, or board 0 starts with the starting bonus's defaults.
+    protected override bool HasButton => true;
+    protected override string ButtonText => "<b>" + Localization.Get("Play") + "</b>";
+
+    protected override void OnButton()
+    {
+        var app = App;
+        if (app?.gameRunning == null || app.gameBoards.Count == 0) return;
+        ButtonEffect();
+        var running = app.ChangeApplicationState<GameRunningState>();
+        if (running == null) return;
+        var key = app.SaveManager?.GetLastPlayed() ?? "";
+        if (app.BoardSaves != null && app.gameDatabase != null && app.BoardSaves.GetSaveForKey(key, out var save) && save != null
+            && app.FindBoardByName(key) is GameBoard board)
+        {
+            // Rebuild from the save first, so the board shows exactly what the game resumes.
+            board.SceneObject.SetActive(true);
+            board.ClearGameBoard();
+            board.GenerateTileBoardFromSave(app.gameDatabase, false, save, () => running.StartGameFromSave(board, save));
+            return;
+        }
+        var first = app.gameBoards[0];
+        first.SceneObject.SetActive(true);
+        running.StartGame(first, true, false, 1, 1, 200, "", 0);
+    }
 
     public int StartCount { get; private set; }
 

@@ -13,6 +13,11 @@ public abstract class PlaceholderState : BaseState
     /// <summary>The menu has nowhere to go back to.</summary>
     protected virtual bool HasBack => true;
 
+    /// <summary>The view's one button: back to the menu unless a state gives it another job.</summary>
+    protected virtual bool HasButton => HasBack;
+    protected virtual string ButtonText => "<b>Menu</b>";
+    protected virtual void OnButton() => Back();
+
     public override void OnStateEnter()
     {
         if (View == null || View.IsDestroyed)
@@ -20,14 +25,16 @@ public abstract class PlaceholderState : BaseState
             View = InitializeView<PlaceholderView>(nameof(PlaceholderView));
             View.SceneObject.Name = GetType().Name + "View";
             View.Title.Text = GetType().Name;
-            View.BackButton.SceneObject.SetActive(HasBack);
-            BindButtonEvent(View.BackButton, Back);
+            View.BackButton.SceneObject.SetActive(HasButton);
+            if (!HasButton) View.Panel.SizeDelta = View.Panel.SizeDelta with { Y = 84 };
+            View.ButtonLabel.Text = ButtonText;
+            BindButtonEvent(View.BackButton, OnButton);
             View.BackButton.HoverEnter.AddListener(View.OnHoverButtonEnter);
             View.BackButton.HoverExit.AddListener(View.OnHoverButtonExit);
         }
         base.OnStateEnter();
         View.OnViewShow(0f);
-        if (HasBack) SetControllerSelectedGameObject(View.BackButton.SceneObject, false);
+        if (HasButton) SetControllerSelectedGameObject(View.BackButton.SceneObject, false);
     }
 
     public override void OnStateLeave()
@@ -47,7 +54,7 @@ public abstract class PlaceholderState : BaseState
         if (HasBack) Back();
     }
 
-    private void Back()
+    protected void Back()
     {
         if (View != null && !View.IsDestroyed) View.OnHoverButtonExit(View.BackImage);
         ButtonEffect();

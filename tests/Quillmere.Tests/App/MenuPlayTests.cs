@@ -1,0 +1,41 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Gameplay;
+
+namespace Quillmere.Tests.App;
+
+public class MenuPlayTests : AppFixture
+{
+    private void Play(MainApplication app)
+    {
+        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+        menu.View!.BackButton.OnClick.Invoke();
+        Assert.IsType<GameRunningState>(app.CurrentState);
+        Assert.True(Host.RunUntil(() => app.gameRunning!.Game.CurrentGameState == GameState.Game, 2000));
+    }
+
+    [Fact]
+    public void Play_starts_a_regular_game_on_board_zero_then_resumes_it_after_a_restart()
+    {
+        var app = Boot(TutorialDone);
+        Play(app);
+        var game = app.gameRunning!.Game;
+        Assert.Same(app.gameBoards[0], game.GameBoard);
+        Assert.False(game.IsTutorial);
+        Assert.Equal((1, 1, 200L), (game.Bulldozers, game.Replace, game.Gold));
+        Assert.NotNull(game.CurrentSpawnRef);
+
+        var hover = (SquareTile)game.CurrentHoveredTile!;
+        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
+        var score = game.Score;
+
+        app = Boot();
+        Play(app);
+        game = app.gameRunning!.Game;
+        Assert.Equal(1, game.TotalTurns);
+        Assert.Equal(score, game.Score);
+        Assert.True(app.gameBoards[0].SceneObject.ActiveSelf);
+    }
+}

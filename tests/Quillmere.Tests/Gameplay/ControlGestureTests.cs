@@ -107,3 +107,42 @@ public class ControlGestureTests
         Assert.Equal(new[] { true, overlayAfter }, overlay);
     }
 }
+
+public class ControlGestureEndTests
+{
+    [Fact]
+    public void The_last_finger_of_a_pan_does_not_place_the_piece_where_it_lifts()
+    {
+        using var c = new ControlFixture();
+        c.Hand(0, 0);
+        var a = c.ScreenOf(c.Tile(2, 2));
+        var b = c.ScreenOf(c.Tile(3, 3));
+        void Fingers(params (int id, Vector2 at)[] f) { c.Devices.Touches.Clear(); c.Devices.Touches.AddRange(f); c.Step(); }
+        Fingers((1, a), (2, b));
+        Fingers((1, a + new Vector2(5, 0)), (2, b + new Vector2(5, 0)));
+        Fingers((1, a + new Vector2(5, 0)));
+        Fingers((1, a + new Vector2(5, 0)));
+        Fingers((1, a + new Vector2(8, 0)));
+        Fingers();
+        Assert.Empty(c.Game.Commits);
+        Assert.Same(c.Tile(0, 0), c.Game.CurrentHoveredTile);
+    }
+
+    [Fact]
+    public void A_second_finger_during_a_drag_puts_the_piece_back()
+    {
+        using var c = new ControlFixture();
+        var piece = c.Hand(1, 1);
+        var lift = new Vector2(0, 10);
+        var at = c.ScreenOf(c.Tile(1, 1)) - lift;
+        c.Devices.Touches.Add((1, at)); c.Step();
+        c.Devices.Touches[0] = (1, c.ScreenOf(c.Tile(2, 2)) - lift); c.Step();
+        Assert.Same(piece, c.Tile(2, 2).TileSpawn);
+        c.Devices.Touches.Add((2, new Vector2(100, 100))); c.Step();
+        Assert.False(c.Game.InitiateDrag);
+        Assert.Same(piece, c.Tile(1, 1).TileSpawn);
+        Assert.False(c.Tile(2, 2).occupied);
+        c.Devices.Touches.Clear(); c.Step(); c.Step();
+        Assert.Empty(c.Game.Commits);
+    }
+}

@@ -28,6 +28,10 @@ public sealed partial class GameControl
     private float stickRepeatTime;
     private Vector3 mousePositionCache;
     private bool pointerDragMoving;
+    // The finger that plays (it came down with no other), where it was last, and whether the drag is its own.
+    private int? soloTouch;
+    private Vector3 lastTouchPosition;
+    private bool touchDrag;
 
     public GameControl(IControlledGame game, Func<InputSystem?>? input = null, CameraControl? camera = null)
     {
@@ -93,10 +97,20 @@ public sealed partial class GameControl
         var devices = Devices;
         if (devices == null) return;
         var touches = devices.Touches;
-        // A second finger makes it a gesture, which the after-frame handler reads.
-        if (touches.Count == 0 || touches.Count > 1 || TwoFingers || !game.HudInteractive) return;
+        if (touches.Count != 1)
+        {
+            // A second finger makes it a gesture, which the after-frame handler reads. The first
+            // finger no longer plays: a drag it held goes back to its tile.
+            if (soloTouch != null && PointerDrag && touchDrag) UpdateDragLogic(false, false, true, lastTouchPosition);
+            soloTouch = null;
+            return;
+        }
         var t = touches[0];
+        // Only a finger that came down alone plays; the last finger of a pan or pinch does not.
+        if (t.Phase == TouchPhase.Began && !TwoFingers) soloTouch = t.Id;
+        if (soloTouch != t.Id || TwoFingers || !game.HudInteractive) return;
         var pos = new Vector3(t.Position.X, t.Position.Y + FingerLift, 0);
+        lastTouchPosition = pos;
         var start = new Vector2(t.StartPosition.X, t.StartPosition.Y + FingerLift);
         var ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
         if (OverUI(t.Id))
@@ -108,7 +122,7 @@ public sealed partial class GameControl
         switch (game.CurrentGameState)
         {
             case GameState.Game:
-                if (t.Phase == TouchPhase.Began) UpdateDragLogic(true, false, false, pos);
+                if (t.Phase == TouchPhase.Began) { UpdateDragLogic(true, false, false, pos); touchDrag = true; }
                 else if (game.InitiateDrag && PointerDrag && ended) UpdateDragLogic(false, false, true, pos);
                 else if (game.InitiateDrag && PointerDrag && t.Phase == TouchPhase.Moved
                          && (pointerDragMoving || Vector2.Distance(new Vector2(pos.X, pos.Y), start) >= ControlRules.TouchDragThreshold))
@@ -151,6 +165,7 @@ public sealed partial class GameControl
                     if (mouse.WasPressedThisFrame(MouseButton.Left))
                     {
                         UpdateDragLogic(true, false, false, pos);
+                        touchDrag = false;
                         mousePositionCache = pos;
                     }
                     else if (game.InitiateDrag && PointerDrag)

@@ -7,13 +7,16 @@ namespace Quillmere.Engine.Input;
 /// Recorded mouse and keyboard input: one event per line, "FRAME EVENT ARGS", frames counted from 0.
 /// Events: "move X Y" (window pixels from the top left), "press BUTTON", "release BUTTON"
 /// (left, right, middle), "click X Y" (move and press, released two frames later), "wheel DY",
-/// "keydown KEY", "keyup KEY", "tap KEY" (released a frame later). "#" starts a comment.
+/// "keydown KEY", "keyup KEY", "tap KEY" (released a frame later), and for a gamepad in slot 0
+/// "pad connect", "pad disconnect", "paddown BUTTON", "padup BUTTON", "padtap BUTTON",
+/// "stick left|right X Y" (y up). "#" starts a comment.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Move, Press, Release, Wheel, KeyDown, KeyUp }
+    public enum Kind { Move, Press, Release, Wheel, KeyDown, KeyUp, PadConnect, PadDisconnect, PadDown, PadUp, LeftStick, RightStick }
 
-    public readonly record struct Event(int Frame, Kind Kind, Vector2 Position = default, MouseButton Button = MouseButton.Left, Key Key = Key.None, float Amount = 0);
+    public readonly record struct Event(int Frame, Kind Kind, Vector2 Position = default, MouseButton Button = MouseButton.Left, Key Key = Key.None, float Amount = 0,
+        GamepadButton PadButton = GamepadButton.South);
 
     private readonly List<Event> events;
 
@@ -55,6 +58,9 @@ public sealed class InputScript
             Key KeyArg() => parts.Length > 2 && Enum.TryParse<Key>(parts[2], true, out var k) && k != Key.None && k != Key.Count && !int.TryParse(parts[2], out _)
                 ? k : throw new FormatException($"{Where()}: {parts[1]} needs a key name");
 
+            GamepadButton PadArg() => parts.Length > 2 && Enum.TryParse<GamepadButton>(parts[2], true, out var g) && g != GamepadButton.Count && !int.TryParse(parts[2], out _)
+                ? g : throw new FormatException($"{Where()}: {parts[1]} needs a gamepad button name");
+
             var frame = Frame(parts[0]);
             if (parts.Length < 2) throw new FormatException($"{Where()}: an event is missing after the frame");
             switch (parts[1].ToLowerInvariant())
@@ -76,6 +82,20 @@ public sealed class InputScript
                     list.Add(new Event(frame, Kind.KeyDown, Key: key));
                     list.Add(new Event(frame + 1, Kind.KeyUp, Key: key));
                     break;
+                case "pad" when parts.Length > 2 && parts[2].Equals("connect", StringComparison.OrdinalIgnoreCase): list.Add(new Event(frame, Kind.PadConnect)); break;
+                case "pad" when parts.Length > 2 && parts[2].Equals("disconnect", StringComparison.OrdinalIgnoreCase): list.Add(new Event(frame, Kind.PadDisconnect)); break;
+                case "paddown": list.Add(new Event(frame, Kind.PadDown, PadButton: PadArg())); break;
+                case "padup": list.Add(new Event(frame, Kind.PadUp, PadButton: PadArg())); break;
+                case "padtap":
+                    var pb = PadArg();
+                    list.Add(new Event(frame, Kind.PadDown, PadButton: pb));
+                    list.Add(new Event(frame + 1, Kind.PadUp, PadButton: pb));
+                    break;
+                case "stick" when parts.Length > 2 && parts[2].ToLowerInvariant() is "left" or "right":
+                    var v = new Vector2(Math.Clamp(Number(3), -1f, 1f), Math.Clamp(Number(4), -1f, 1f));
+                    list.Add(new Event(frame, parts[2].Equals("left", StringComparison.OrdinalIgnoreCase) ? Kind.LeftStick : Kind.RightStick, v));
+                    break;
+                case "pad" or "stick": throw new FormatException($"{Where()}: {parts[1]} needs {(parts[1] == "pad" ? "connect or disconnect" : "left or right")}");
                 default: throw new FormatException($"{Where()}: unknown event '{parts[1]}'");
             }
         }

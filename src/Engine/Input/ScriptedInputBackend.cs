@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quillmere.Engine.Input;
 
 /// <summary>
-/// Plays an <see cref="InputScript"/> as the mouse and keyboard, one poll per frame, with the
+/// Plays an <see cref="InputScript"/> as the mouse, keyboard and a gamepad, one poll per frame, with the
 /// desktop touch stand-ins on top (Ctrl twists, T shows the badges). No real device is read, so a
 /// run replays the same way every time.
 /// </summary>
@@ -13,6 +13,9 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly TouchStandIns standIns = new();
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] buttons = new bool[(int)MouseButton.Count];
+    private readonly bool[] padButtons = new bool[(int)GamepadButton.Count];
+    private bool padConnected;
+    private Vector2 leftStick, rightStick;
     private Vector2 windowMouse;
     private int next;
 
@@ -37,6 +40,12 @@ public sealed class ScriptedInputBackend : IInputBackend
                 case InputScript.Kind.Wheel: wheel += e.Amount; break;
                 case InputScript.Kind.KeyDown: keys[(int)e.Key] = true; break;
                 case InputScript.Kind.KeyUp: keys[(int)e.Key] = false; break;
+                case InputScript.Kind.PadConnect: padConnected = true; break;
+                case InputScript.Kind.PadDisconnect: padConnected = false; Array.Clear(padButtons); leftStick = rightStick = Vector2.Zero; break;
+                case InputScript.Kind.PadDown: padButtons[(int)e.PadButton] = true; break;
+                case InputScript.Kind.PadUp: padButtons[(int)e.PadButton] = false; break;
+                case InputScript.Kind.LeftStick: leftStick = e.Position; break;
+                case InputScript.Kind.RightStick: rightStick = e.Position; break;
             }
         }
         Frame++;
@@ -52,5 +61,9 @@ public sealed class ScriptedInputBackend : IInputBackend
         // The wheel still scrolls lists under the pointer.
         feed.MouseScroll(new Vector2(0, wheel));
         feed.PenState(false, Vector2.Zero, false);
+        feed.GamepadConnected(0, padConnected, padConnected ? "Scripted Gamepad" : "");
+        if (!padConnected) return;
+        for (var b = 0; b < (int)GamepadButton.Count; b++) feed.GamepadButton(0, (GamepadButton)b, padButtons[b]);
+        feed.GamepadSticks(0, leftStick, rightStick);
     }
 }

@@ -86,8 +86,24 @@ public class ControlScriptTests
         Assert.False(c.Game.InitiateDrag);
     }
 
+    [Fact]
+    public void A_scripted_gamepad_navigates_and_places_and_its_right_stick_turns_the_board()
+    {
+        using var c = Play("1 pad connect\n3 padtap DpadRight\n6 padtap South\n9 stick right 1 0\n10 stick right 0 0\n", out _);
+        c.Hand(1, 1);
+        var next = c.Board.NavigateTile(c.Tile(1, 1), ControlRules.Right)!;
+        for (var i = 0; i < 8; i++) c.Step();
+        Assert.Equal(new[] { next }, c.Game.Commits);
+        c.Game.CurrentSpawnRef = null;
+        for (var i = 0; i < 4; i++) c.Step();
+        Assert.True(c.Board.IsRotating());
+        Assert.Equal(90f, c.Board.lastRotation.Y);
+    }
+
     [Theory]
     [InlineData("x move 1 2", "s:1: 'x' is not a frame number")]
+    [InlineData("3 padtap Jump", "s:1: padtap needs a gamepad button name")]
+    [InlineData("3 stick middle 1 0", "s:1: stick needs left or right")]
     [InlineData("\n3 jump", "s:2: unknown event 'jump'")]
     [InlineData("3 press thumb", "s:1: press needs left, right or middle")]
     [InlineData("3 tap Banana", "s:1: tap needs a key name")]

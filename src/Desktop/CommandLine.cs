@@ -27,7 +27,7 @@ public sealed class CommandLine
           --fps N                 frame-rate cap (0 = uncapped)
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
           --script FILE           feed recorded input
-          --demo NAME             open a demo scene (board, board0, audio, ui, lit, lit-night,
+          --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
                                   pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE,
                                   play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)

@@ -44,7 +44,8 @@ switch (cmd.Demo ?? "")
     case "": Quillmere.App.GameScene.Build(scene); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
-    case "board0": BoardZeroDemo.Build(scene); break;
+    case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
+    case "board0:full": BoardZeroDemo.Build(scene, "full", cmd.Theme); break;
     case "ui": UiGallery.Build(scene); break;
     case "running": RunningDemo.Build(scene); break;
     case var d when d == "play" || d.StartsWith("play:", StringComparison.Ordinal): PlayDemo.Build(scene, d); break;
@@ -54,6 +55,8 @@ switch (cmd.Demo ?? "")
     case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
     case "music": MusicDemo.Build(scene); break;
     case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): WidgetsGallery.Build(scene, d); break;
+    case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
+    case "hud-game": HudGameDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -6,31 +6,65 @@ using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Desktop.Demos;
 
-/// <summary>Board 0 from the catalogue: drop-in, tutorial pieces, roads, then a quarter turn.</summary>
+/// <summary>
+/// Board 0 from the catalogue on its models, framed by the camera rig: drop-in, tutorial pieces, roads,
+/// a big building on pavement, floating feedback, then a quarter turn. "board0:full" fills a 9x9 board
+/// with the tallest buildings instead, for timing; <c>--theme NAME</c> shows another theme.
+/// </summary>
 public static class BoardZeroDemo
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, string? option = null, string? theme = null)
     {
+        if (theme != null)
+        {
+            if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) BoardEnvironment.CurrentTheme = () => t;
+            else Log.Warning($"Unknown theme '{theme}'; showing the standard theme.");
+        }
         var catalogues = CatalogueLoader.LoadAll();
         var boards = BoardCatalogue.Load();
         BoardEnvironment.Database = catalogues.Game;
 
-        var camObj = new SceneObject(scene, "Main Camera", null);
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = EColor.FromHex("#9FD3E6");
-        cam.FieldOfView = 40f;
-        camObj.Transform.Position = new Vector3(-5.2f, 6.4f, -5.2f);
-        camObj.Transform.LookAt(Vector3.Zero);
+        var rig = GameCamera.Create(scene);
+        rig.Camera.BackgroundColor = EColor.FromHex("#9FD3E6");
+        rig.SetOrthographic(true);
+        rig.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
 
         var sun = new SceneObject(scene, "Sun", null);
         sun.AddComponent<Light>().Color = EColor.FromHex("#FFF1DA");
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         RenderRegistry.Of(scene).AmbientColor = new EColor(0.45f, 0.47f, 0.55f);
 
+        var pool = GamePool.Create(scene, catalogues.Game);
         var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         var boardObj = new SceneObject("board_0", manager.Transform);
         var board = boardObj.AddComponent<SquareGameBoard>();
+
+        if (option == "full")
+        {
+            board.ApplyConfig(boards.gameBoards[0]);
+            board.row = board.startRow = 9;
+            board.column = board.startColumn = 9;
+            board.waterTiles = null;
+            board.elevationTiles = null;
+            board.GenerateFixedBoard(catalogues.Game, animate: false, spawns: false, tutorial: false, completed: () =>
+            {
+                var i = 0;
+                foreach (var t in board.GetTilesAsList(false))
+                {
+                    var tier = 10 + i++ % 8;
+                    GameBoard.SpawnObject(catalogues.Game.spawnObjects[tier].spawnObject, t, board, false, -1);
+                    t.CheckTileGround();
+                }
+            });
+            rig.CenterCameraAt(Vector3.Zero, false, false, false);
+            rig.OrthographicMove(6.5f);
+            return;
+        }
+
         board.ApplyConfig(boards.gameBoards[0]);
+        rig.CenterCameraAt(Vector3.Zero, false, false, false);
+        // A desktop window is wider than a phone: zoom in as a pinch would.
+        rig.OrthographicMove(4.4f);
         board.GenerateFixedBoard(catalogues.Game, animate: true, spawns: false, tutorial: true, completed: () =>
         {
             // One big building in the free centre, so the pavement network shows beside the roads.
@@ -39,7 +73,23 @@ public static class BoardZeroDemo
             {
                 GameBoard.SpawnObject(catalogues.Game.spawnObjects[9].spawnObject, centre, board, true, -1);
                 board.CheckRoadTiles();
+                pool.MakeFloatText("+10000", centre.Transform.Position, 0.2f);
+                pool.MakeFloatCoin(centre.Transform.Position + new Vector3(0.6f, 0, 0), 0.4f);
             }
+            // A camp with its turn counter, an obstacle, a ghost and a volcano aiming at a house, on free tiles from the far corner.
+            var free = board.GetTilesAsList(false).Where(t => t.CanPlace(false)).Reverse().Take(4).ToList();
+            var db = catalogues.Game;
+            var kinds = new[] { db.campObjects[1].spawnObject, db.obstacleObjects[1].spawnObject, db.halloweenObjects[0].spawnObject, db.vulcanoObject?.spawnObject };
+            for (var i = 0; i < free.Count; i++) GameBoard.SpawnObject(kinds[i], free[i], board, true, -1);
+            if (free.Count == 4)
+            {
+                var target = board.GetTile(0, 0);
+                free[3].TileSpawn?.SetVolcanoTarget(target);
+                target.SetVolcanoTarget(true);
+            }
+            board.CheckRoadTiles();
+            foreach (var t in board.GetTilesAsList(false)) t.DisplayTierInfo(true);
+            board.GetTile(1, 0).SetSelected(true);
             board.RotateBoardRight(null);
         });
     }

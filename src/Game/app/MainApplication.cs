@@ -144,11 +144,11 @@ public sealed partial class MainApplication : Component
         return -1;
     }
 
-    /// <summary>The index of the board with that id, or 0 (the first board) when none has it: callers index with it directly.</summary>
+    /// <summary>The index of the board with that id, or -1 when none has it (starting the first board instead would start the wrong game).</summary>
     public int FindBoardIndexById(string id)
     {
         for (var i = 0; i < gameBoards.Count; i++) if (string.Equals(gameBoards[i].mapID, id, StringComparison.Ordinal)) return i;
-        return 0;
+        return -1;
     }
 
     public bool IsDiorama(string name) => dioramaBoard != null && name == dioramaBoard.boardName;

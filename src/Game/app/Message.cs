@@ -25,6 +25,7 @@ public sealed class Message : Component
             messageIcon.SceneObject.SetActive(icon != null);
         }
         messageText.Text = text;
+        FitHeight(text);
         destroyWhenDone = true;
         OnAnimateInOut(() => SceneObject.Destroy(), 0f, displayTime);
     }
@@ -56,4 +57,18 @@ public sealed class Message : Component
 
     /// <summary>A toast from the "Screens/Message" template under <paramref name="parent"/>.</summary>
     public static Message Create(Transform parent) => WidgetTemplates.Instantiate<Message>(parent);
+
+    private float baseHeight;
+
+    // Long texts (a file path) wrap: the bar grows to hold up to three lines instead of spilling out.
+    private void FitHeight(string text)
+    {
+        var rt = RectTransform.Of(SceneObject);
+        if (baseHeight <= 0f) baseHeight = rt.SizeDelta.Y;
+        var textRect = RectTransform.Of(messageText.SceneObject);
+        var width = rt.SizeDelta.X + textRect.SizeDelta.X; // the label stretches inside the bar with negative insets
+        var perLine = Math.Max(1, (int)(width / (messageText.FontSize * 0.55f)));
+        var lines = Math.Clamp((text.Length + perLine - 1) / perLine, 1, 3);
+        rt.SizeDelta = rt.SizeDelta with { Y = MathF.Max(baseHeight, 24f + lines * messageText.FontSize * 1.3f) };
+    }
 }

@@ -154,8 +154,8 @@ public abstract class GameBoard : Component, IGameBoard
         return 0;
     }
 
-    /// <summary>Turns back to no rotation, then clears and rebuilds the board.</summary>
-    public void RotateBoardAround()
+    /// <summary>Turns back to no rotation, then clears and rebuilds the board; <paramref name="completed"/> follows the rebuild.</summary>
+    public void RotateBoardAround(Action? completed = null)
     {
         if (rotationAnimation != null && rotationAnimation.IsActive) rotationAnimation.Kill();
         var t = Transform;
@@ -167,9 +167,10 @@ public abstract class GameBoard : Component, IGameBoard
                 lastRotation = Vector3.Zero;
                 ClearGameBoard();
                 var db = BoardEnvironment.Database;
-                if (db == null) return;
-                if (boardType == BoardType.Random) GenerateTileBoard(db, true, true, static () => { });
-                else GenerateFixedBoard(db, true, true, false, static () => { });
+                var done = completed ?? (static () => { });
+                if (db == null) { done(); return; }
+                if (boardType == BoardType.Random) GenerateTileBoard(db, true, true, done);
+                else GenerateFixedBoard(db, true, true, false, done);
             },
         }.Rotation(0.7f, () => t.LocalRotation, q => t.LocalRotation = q, Quaternion.Identity).Play(Host);
     }

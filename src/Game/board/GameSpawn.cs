@@ -22,10 +22,15 @@ public partial class GameSpawn : Component
     public int minimumCampTurns = 3;
     public int maximumCampturns = 6;
     public SceneObject? turnsHolder;
-    /// <summary>The turn counter's text (drawn by the label of the UI layer).</summary>
+    /// <summary>The turn counter's text, as <see cref="turnsLabel"/> shows it.</summary>
     public string? turnsText;
 
-    private BoardTween? shakeTweener, selectedSequence, placeSequence;
+    /// <summary>The 3D label of the turn counter, under <see cref="turnsHolder"/>.</summary>
+    public TextMesh? turnsLabel;
+
+    private Sequence? shakeTweener, selectedSequence, placeSequence;
+    // The built look behind each model object, for shadows by caster part.
+    private Dictionary<SceneObject, BuiltModel>? looks;
 
     public SceneObject? Hearts { get; set; }
     public int Turns { get; set; }
@@ -47,10 +52,12 @@ public partial class GameSpawn : Component
     protected override void OnDestroy()
     {
         BoardEnvironment.ThemeChanged -= OnThemeChanged;
-        selectedSequence?.Kill();
-        shakeTweener?.Kill();
-        placeSequence?.Kill();
+        Kill(ref selectedSequence);
+        Kill(ref shakeTweener);
+        Kill(ref placeSequence);
     }
+
+    internal void RegisterLook(BuiltModel look) => (looks ??= new())[look.Root] = look;
 
     public List<SceneObject> VariationsFor(SpawnTheme theme) => theme switch
     {
@@ -121,11 +128,15 @@ public partial class GameSpawn : Component
         var v = list.Count == 1 ? 0 : BoardEnvironment.Random.Next(0, list.Count);
         ShowOnly(list, v);
         Variation = v;
+        SceneObject.GetComponent<GameGhostAnimation>()?.CheckAnimation();
     }
 
+    // A look may serve several entries (themes with nothing particular share one), so hide first, then show.
     private static void ShowOnly(List<SceneObject> list, int index)
     {
-        for (var i = 0; i < list.Count; i++) list[i].SetActive(i == index);
+        var shown = list[index];
+        for (var i = 0; i < list.Count; i++) if (list[i] != shown) list[i].SetActive(false);
+        shown.SetActive(true);
     }
 
     public void Reset()
@@ -146,9 +157,12 @@ public partial class GameSpawn : Component
 
     public void TurnShadows(bool shadows)
     {
-        var list = new List<MeshRenderer>();
+        List<MeshRenderer>? list = null;
         foreach (var m in VariationsFor(spawnTheme))
         {
+            // A built look keeps its small parts (window lights, flags) out of the shadow map either way.
+            if (looks != null && looks.TryGetValue(m, out var look)) { look.SetShadows(shadows); continue; }
+            list ??= new List<MeshRenderer>();
             list.Clear();
             m.GetComponentsInChildren(list, true);
             foreach (var r in list) r.CastShadows = shadows;
@@ -162,6 +176,7 @@ public partial class GameSpawn : Component
         Turns = turns;
         turnsHolder?.SetActive(true);
         turnsText = turns.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (turnsLabel != null) turnsLabel.Text = turnsText;
     }
 
     private static readonly int[] BuildingScores =
@@ -184,6 +199,18 @@ public partial class GameSpawn : Component
         };
     }
 
+    /// <summary>Whether now lies in the application object's Easter window (it sets this).</summary>
+    public static Func<bool> EasterWindowOpen { get; set; } = static () => false;
+
+    /// <summary>The application object's Easter effect, made under the given piece; null when it has none.</summary>
+    public static Func<Transform, SceneObject?>? EasterParticleTemplate { get; set; }
+
+    public void EasterParticle()
+    {
+        if (EasterParticleTemplate == null || !EasterWindowOpen()) return;
+        EasterParticleTemplate(Transform);
+    }
+
     public void SetSpawnRotation(GameTile tile, GameTile targetTileBase)
     {
         if (tile.GetRotation(targetTileBase, out var rotation)) Transform.LocalRotation = rotation;
@@ -195,72 +222,76 @@ public partial class GameSpawn : Component
     {
         if (pivot == null) return;
         var p = pivot.Transform;
-        placeSequence?.Kill();
+        Kill(ref placeSequence);
         p.LocalScale = Vector3.One;
-        placeSequence = new BoardTween { Easing = Ease.OutSine }
-            .Vector(0.2f * speed, () => p.LocalScale, v => p.LocalScale = v, new Vector3(1.2f))
-            .Vector(0.1f * speed, () => p.LocalScale, v => p.LocalScale = v, new Vector3(0.9f))
-            .Vector(0.1f * speed, () => p.LocalScale, v => p.LocalScale = v, Vector3.One)
-            .Play(this);
+        placeSequence = new Sequence(Scene).SetTarget(this)
+            .Append(p.TweenScale(1.2f, 0.2f * speed).SetEase(Engine.Ease.OutSine))
+            .Append(p.TweenScale(0.9f, 0.1f * speed).SetEase(Engine.Ease.OutSine))
+            .Append(p.TweenScale(1f, 0.1f * speed).SetEase(Engine.Ease.OutSine));
     }
 
-    public BoardTween? AnimateOut(Action? callback, float speed)
+    public Tween? AnimateOut(Action? callback, float speed)
     {
         if (pivot == null) return null;
         BoardEnvironment.PlaySfx("Button");
-        var p = pivot.Transform;
-        var tween = new BoardTween { OnComplete = callback }
-            .Vector(0.3f * speed, () => p.LocalScale, v => p.LocalScale = v, Vector3.Zero);
-        return tween.Play(this);
+        var tween = pivot.Transform.TweenScale(0f, 0.3f * speed);
+        if (callback != null) tween.OnComplete(callback);
+        return tween;
     }
 
     public void AnimateRemove()
     {
         if (pivot == null) return;
-        shakeTweener?.Kill();
+        Kill(ref shakeTweener);
         var p = pivot.Transform;
         p.LocalPosition = Vector3.Zero;
-        var seq = new BoardTween();
-        foreach (var x in new[] { 0.05f, -0.05f, 0.05f, -0.05f, 0f })
-            seq.Vector(0.1f, () => p.LocalPosition, v => p.LocalPosition = v, new Vector3(x, p.LocalPosition.Y, p.LocalPosition.Z));
+        var seq = new Sequence(Scene).SetTarget(this);
+        foreach (var x in ShakeSteps) seq.Append(p.TweenLocalMoveX(x, 0.1f));
         BoardEnvironment.PlaySfx("Error");
-        shakeTweener = seq.Play(this);
+        shakeTweener = seq;
     }
+
+    private static readonly float[] ShakeSteps = { 0.05f, -0.05f, 0.05f, -0.05f, 0f };
 
     public void AnimateReplace()
     {
         if (pivot == null) return;
         var p = pivot.Transform;
         p.LocalPosition = Vector3.Zero;
-        new BoardTween().Vector(0.2f, () => p.LocalPosition, v => p.LocalPosition = v, new Vector3(0, 0.5f, 0)).Play(this);
+        p.TweenLocalMoveY(0.5f, 0.2f);
     }
 
     public void AnimateStopReplace()
     {
         if (pivot == null) return;
-        var p = pivot.Transform;
-        new BoardTween().Vector(0.2f, () => p.LocalPosition, v => p.LocalPosition = v, new Vector3(p.LocalPosition.X, 0, p.LocalPosition.Z)).Play(this);
+        pivot.Transform.TweenLocalMoveY(0f, 0.2f);
     }
 
     public void AnimateCurrent()
     {
         if (pivot == null) return;
-        selectedSequence?.Kill();
+        Kill(ref selectedSequence);
         var p = pivot.Transform;
         p.LocalScale = Vector3.One;
-        selectedSequence = new BoardTween { Loop = true }
-            .Vector(0.5f, () => p.LocalScale, v => p.LocalScale = v, new Vector3(1.1f))
-            .Vector(0.5f, () => p.LocalScale, v => p.LocalScale = v, Vector3.One)
-            .Play(this);
+        selectedSequence = new Sequence(Scene).SetTarget(this)
+            .Append(p.TweenScale(1.1f, 0.5f))
+            .Append(p.TweenScale(1f, 0.5f))
+            .SetLoops(-1, LoopType.Restart);
     }
 
     public void StopCurrentAnimation()
     {
-        selectedSequence?.Kill();
-        shakeTweener?.Kill();
-        placeSequence?.Kill();
+        Kill(ref selectedSequence);
+        Kill(ref shakeTweener);
+        Kill(ref placeSequence);
         if (pivot == null) return;
         pivot.Transform.LocalPosition = Vector3.Zero;
         pivot.Transform.LocalScale = Vector3.One;
+    }
+
+    private static void Kill(ref Sequence? s)
+    {
+        if (s != null && s.IsActive) s.Kill();
+        s = null;
     }
 }

@@ -9,6 +9,8 @@ namespace Quillmere.Board;
 public sealed class GameSpawnTemplate
 {
     public string name = "";
+    /// <summary>The model under content/Models; when unset, the model of the kind and tier ("Pieces/Buildings/tier3").</summary>
+    public string? model;
     public GameSpawn.SpawnType spawnType;
     public GameSpawn.Tier tier;
     public int minimumCampTurns = 3;

@@ -8,6 +8,8 @@ public sealed class GameTierInfo : Component
 {
     public string tierInfoLabel = "";
     public EColor labelColor = EColor.Black;
+    /// <summary>The 3D label that shows <see cref="tierInfoLabel"/>.</summary>
+    public TextMesh? label;
     public MeshRenderer? backgroundSprite;
     public MeshRenderer? innerSprite;
     public EColor innerColor = EColor.Black;
@@ -28,6 +30,11 @@ public sealed class GameTierInfo : Component
                 SetBackground(db?.ghostColor); labelColor = EColor.White; break;
         }
         if (innerSprite?.Material != null) innerSprite.Material.Color = innerColor;
+        if (label != null)
+        {
+            label.Text = tierInfoLabel;
+            label.Color = labelColor;
+        }
     }
 
     public EColor Background { get; private set; } = EColor.White;

@@ -24,17 +24,21 @@ public abstract class GameTile : Component, IGameTile
     public List<SquareTile.TileRoadConnection> roadCityConnection = new();
     public SceneObject? pavement;
     public SceneObject? water;
-    /// <summary>Size of the box that pointer rays hit.</summary>
-    public Vector3 tileCollider = new(1f, 0.2f, 1f);
+    /// <summary>The box that pointer rays hit.</summary>
+    public BoxCollider? tileCollider;
     public bool isWater;
     public bool isElevated;
     public TileConnections connectionType;
     public bool isRoad;
     public bool isPavementRoad;
-    protected BoardTween? towardsAnimation;
+    protected Sequence? towardsAnimation;
     protected List<SceneObject>? allTiles;
     protected SceneObject? tile;
     protected SceneObject? elevatedTile;
+    // The built model behind each model object, so a material goes to its slot parts only.
+    private readonly Dictionary<SceneObject, BuiltModel> builtModels = new();
+    // What road models made later take: the theme's ground and the pavement's material.
+    protected Material? groundMaterial;
     /// <summary>Marks the tile as taken by the board's current group search.</summary>
     internal int searchStamp;
 
@@ -68,14 +72,6 @@ public abstract class GameTile : Component, IGameTile
     internal static bool IsTierZeroGhost(GameSpawn? s) =>
         s != null && s.spawnType == GameSpawn.SpawnType.halloween && s.tier == GameSpawn.Tier.tier0;
 
-    /// <summary>The box that pointer rays hit: the ground slab, or the raised block, from 0.2 below the tile's origin.</summary>
-    public void SyncCollider()
-    {
-        var box = SceneObject.GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
-        box.Size = tileCollider;
-        box.Center = new Vector3(0, -0.2f + tileCollider.Y * 0.5f, 0);
-    }
-
     // ---- occupancy ----
 
     public void SetOccupied(GameSpawn? spawn, bool dragging)
@@ -101,10 +97,10 @@ public abstract class GameTile : Component, IGameTile
         allTiles = new List<SceneObject>();
         if (water != null) allTiles.Add(water);
         if (pavement != null) allTiles.Add(pavement);
-        foreach (var c in roadStandardConnections) allTiles.Add(c.Tile);
-        foreach (var c in roadCityConnection) allTiles.Add(c.Tile);
-        var city = GetMaterial(IsHexagonal ? MaterialAssignmentType.City : MaterialAssignmentType.CityTile);
-        foreach (var c in roadCityConnection) SetModelMaterial(c.Tile, city);
+        foreach (var c in roadStandardConnections) if (c.IsBuilt) allTiles.Add(c.Tile);
+        foreach (var c in roadCityConnection) if (c.IsBuilt) allTiles.Add(c.Tile);
+        var city = CityMaterial;
+        foreach (var c in roadCityConnection) if (c.IsBuilt) SetModelMaterial(c.Tile, city);
         if (pavement != null) SetModelMaterial(pavement, city);
         if (water != null) SetModelMaterial(water, GetMaterial(MaterialAssignmentType.Water));
     }
@@ -121,8 +117,11 @@ public abstract class GameTile : Component, IGameTile
         var theme = BoardEnvironment.CurrentTheme();
         var type = OnThemeChanged(theme);
         var mat = GetMaterial(type);
+        groundMaterial = mat;
+        RestyleModels(theme);
         foreach (var c in roadStandardConnections)
         {
+            if (!c.IsBuilt && c.connectionType is not (TileConnections.None or TileConnections.Elevated)) continue;
             SetModelMaterial(c.Tile, mat);
             if (c.connectionType == TileConnections.None) tile = c.Tile;
             else if (c.connectionType == TileConnections.Elevated) elevatedTile = c.Tile;
@@ -260,7 +259,7 @@ public abstract class GameTile : Component, IGameTile
             BoardEnvironment.PlaySfx(BoardEnvironment.CurrentTheme() == SpawnTheme.scifi ? "Alien" : "Ghost");
     }
 
-    public BoardTween? AnimateOut(Action? callback, float speed)
+    public Tween? AnimateOut(Action? callback, float speed)
     {
         var s = TileSpawn;
         if (s == null) return null;
@@ -273,11 +272,11 @@ public abstract class GameTile : Component, IGameTile
         if (s == null || s.pivot == null) return;
         var pivot = s.pivot.Transform;
         pivot.LocalPosition = Vector3.Zero;
-        towardsAnimation?.Kill();
+        if (towardsAnimation != null && towardsAnimation.IsActive) towardsAnimation.Kill();
         var dir = direction.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(direction);
-        towardsAnimation = new BoardTween { Easing = Ease.OutSine, Loop = true }
-            .Vector(0.5f, () => pivot.LocalPosition, v => pivot.LocalPosition = v, dir * 0.1f)
-            .Play(s);
+        towardsAnimation = new Sequence(Scene).SetTarget(s)
+            .Append(pivot.TweenLocalMove(dir * 0.1f, 0.5f).SetEase(Engine.Ease.OutSine))
+            .SetLoops(-1, LoopType.Restart);
     }
 
     public void StopTowardsAnimation()
@@ -316,11 +315,67 @@ public abstract class GameTile : Component, IGameTile
 
     protected static Material? GetMaterial(MaterialAssignmentType type) => BoardEnvironment.Database?.GetMaterialForType(type);
 
-    protected static void SetModelMaterial(SceneObject model, Material? mat)
+    protected void SetModelMaterial(SceneObject model, Material? mat)
     {
         if (mat == null) return;
+        if (builtModels.TryGetValue(model, out var built)) { BoardModels.SetSlotsMaterial(built, mat); return; }
         var r = model.GetComponent<MeshRenderer>();
         if (r != null) r.Material = mat;
+    }
+
+    // The theme whose palette the models' own colours (soil, asphalt, lane marks) are drawn in.
+    private string modelTheme = ModelNames.Themes[0];
+
+    private void RestyleModels(SpawnTheme theme)
+    {
+        var name = theme.ToString();
+        if (!ModelNames.IsTheme(name)) name = ModelNames.Themes[0];
+        if (name == modelTheme) return;
+        modelTheme = name;
+        foreach (var built in builtModels.Values) Restyle(built, name);
+    }
+
+    /// <summary>Draws a built model in a theme's palette by swapping in that look's shared meshes.</summary>
+    internal static void Restyle(BuiltModel built, string theme)
+    {
+        var meshes = ModelBuilder.Meshes(built.Definition, theme, 0)[0];
+        foreach (var r in built.Renderers)
+        {
+            var key = built.MeshOf(r).MaterialKey;
+            foreach (var m in meshes)
+                if (m.MaterialKey == key) { r.Mesh = m.Mesh; break; }
+        }
+    }
+
+    private Material? CityMaterial => GetMaterial(IsHexagonal ? MaterialAssignmentType.City : MaterialAssignmentType.CityTile);
+
+    /// <summary>Takes a model built for this tile: its slot parts will take the tile's materials.</summary>
+    internal SceneObject AdoptModel(BuiltModel model)
+    {
+        builtModels[model.Root] = model;
+        model.Root.SetActive(false);
+        return model.Root;
+    }
+
+    /// <summary>Takes a road model made on first use: hidden, in the current look and materials, and in the model set.</summary>
+    internal SceneObject AdoptRoadModel(BuiltModel model, bool city)
+    {
+        var o = AdoptModel(model);
+        if (modelTheme != ModelNames.Themes[0]) Restyle(model, modelTheme);
+        SetModelMaterial(o, city ? CityMaterial : groundMaterial);
+        if (allTiles != null && allTiles.Count > 0) allTiles.Add(o);
+        return o;
+    }
+
+    /// <summary>The material a model's ground parts draw with (its first slot part, else its own renderer).</summary>
+    public Material? ModelMaterial(SceneObject model)
+    {
+        if (builtModels.TryGetValue(model, out var built))
+        {
+            foreach (var r in built.Renderers) if (built.MeshOf(r).IsSlot) return r.Material;
+            return null;
+        }
+        return model.GetComponent<MeshRenderer>()?.Material;
     }
 
     /// <summary>The models currently shown (tests and tools).</summary>

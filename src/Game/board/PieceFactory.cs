@@ -6,17 +6,34 @@ using EColor = Quillmere.Engine.Color;
 namespace Quillmere.Board;
 
 /// <summary>
-/// Makes piece objects from catalogue templates with placeholder models: houses and towers whose
-/// height grows with tier, cone trees, rocks, tents, a crane, a lighthouse, a volcano and ghosts.
+/// Makes piece objects from catalogue templates on their models: the "pivot" every animation moves,
+/// under it one look per variation of each theme, the turn counter where the model has a holder for it,
+/// and a material assignment for every part that takes a shared material.
 /// </summary>
 public static class PieceFactory
 {
     private static Material? fallback;
 
+    /// <summary>The model a template shows: its own <c>model</c>, else the one of its kind and tier.</summary>
+    public static string ModelNameOf(GameSpawnTemplate template)
+    {
+        if (!string.IsNullOrEmpty(template.model)) return template.model!;
+        var t = (int)template.tier;
+        return template.spawnType switch
+        {
+            GameSpawn.SpawnType.building => $"Pieces/Buildings/tier{t}",
+            GameSpawn.SpawnType.obstacle => $"Pieces/Obstacles/tier{t}",
+            GameSpawn.SpawnType.camp => $"Pieces/Camps/tier{t}",
+            GameSpawn.SpawnType.halloween => $"Pieces/Halloween/tier{t}",
+            GameSpawn.SpawnType.crane => "Pieces/Crane",
+            GameSpawn.SpawnType.booster => "Pieces/Lighthouse",
+            _ => "Pieces/Volcano",
+        };
+    }
+
     /// <summary>Creates an inactive piece object under <paramref name="parent"/>; activating it initialises it.</summary>
     public static GameSpawn Create(GameSpawnTemplate template, Transform? parent)
     {
-        fallback ??= new Material("PieceDefault");
         var obj = parent != null ? new SceneObject(template.name, parent) : new SceneObject(template.name);
         obj.SetActive(false);
         var s = obj.AddComponent<GameSpawn>();
@@ -24,124 +41,126 @@ public static class PieceFactory
         s.tier = template.tier;
         s.minimumCampTurns = template.minimumCampTurns;
         s.maximumCampturns = template.maximumCampturns;
-        var pivot = new SceneObject("pivot", obj.Transform);
-        s.pivot = pivot;
-        var made = new Dictionary<string, SceneObject>();
-        foreach (SpawnTheme theme in Enum.GetValues<SpawnTheme>())
-        {
-            var list = s.VariationsFor(theme);
-            foreach (var model in template.ModelsFor(theme))
-            {
-                if (!made.TryGetValue(model, out var m))
-                {
-                    var r = MeshRenderer.Create(model, pivot.Transform, ModelMesh(model, template.spawnType, (int)template.tier), fallback);
-                    m = r.SceneObject;
-                    m.SetActive(false);
-                    made[model] = m;
-                    s.materialAssignments.Add(new MaterialAssignment { obj = m, type = template.material });
-                }
-                list.Add(m);
-            }
-        }
+
+        var def = TryLoad(ModelNameOf(template));
+        if (def != null) BuildOnModel(s, def, template.material);
+        else BuildFallback(s);
+        if (template.spawnType == GameSpawn.SpawnType.halloween && template.tier == GameSpawn.Tier.tier0) AddGhostAnimation(s);
+
         if (template.spawnType is GameSpawn.SpawnType.camp or GameSpawn.SpawnType.volcano)
         {
-            s.turnsHolder = new SceneObject("turns", obj.Transform);
+            s.turnsHolder ??= new SceneObject("turnsHolder", obj.Transform) { };
+            if (s.turnsHolder.Transform.LocalPosition == Vector3.Zero) s.turnsHolder.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+            AddTurnsLabel(s);
+            // The counter turns with the camera, so it reads however the board is turned.
+            s.turnsHolder.AddComponent<FaceCamera>();
             s.turnsHolder.SetActive(false);
         }
         return s;
     }
 
-    /// <summary>A model name is "style" or "style:#RRGGBB" (the accent colour).</summary>
-    public static Mesh ModelMesh(string model, GameSpawn.SpawnType type, int tier)
+    private static ModelDefinition? TryLoad(string name)
     {
-        var key = $"piece.{model}.{tier}";
-        return PlaceholderMeshes.Get(key, b =>
+        var lib = BoardModels.Library;
+        try
         {
-            var parts = model.Split(':', 2);
-            var style = parts[0];
-            var accent = parts.Length > 1 && EColor.TryParseHex(parts[1], out var c) ? c : EColor.FromHex("#D9534F");
-            Build(b, style, tier, accent);
-        });
+            if (lib.Exists(name)) return lib.Get(name);
+            Log.Warning($"Pieces: no model '{name}'; drawing a plain block.");
+        }
+        catch (ContentException e) { Log.Error($"Pieces: model '{name}' failed to load: {e.Message}"); }
+        return null;
     }
 
-    private static readonly EColor Wall = EColor.FromHex("#F4E9D8");
-    private static readonly EColor Leaf = EColor.FromHex("#3E8E41");
-    private static readonly EColor Trunk = EColor.FromHex("#8B5A2B");
-    private static readonly EColor Stone = EColor.FromHex("#9A9A96");
-
-    private static void Build(MeshBuilder b, string style, int tier, EColor accent)
+    private static void BuildOnModel(GameSpawn s, ModelDefinition def, MaterialAssignmentType pieceMaterial)
     {
-        switch (style)
+        // The vertex-coloured parts take the template's shared material (white, so the colours show as
+        // authored), which the theme manager dims at night and the snow season frosts. A model that has
+        // slot parts of that very material (the volcano's cone) keeps its colour parts as they are.
+        var colourTakesMaterial = !UsesSlot(def, pieceMaterial.ToString());
+        var model = BoardModels.Builder.BuildPiece(def, s.Transform);
+        s.pivot = model.Pivot;
+        s.turnsHolder = model.Node("turnsHolder");
+        // Themes with nothing particular resolve to the same meshes; they share one look object.
+        var byMeshes = new Dictionary<object, SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (var theme in ModelNames.Themes)
         {
-            case "house":
+            var list = s.VariationsFor(Enum.Parse<SpawnTheme>(theme));
+            var count = ModelBuilder.VariationCount(def, theme);
+            var known = new SceneObject?[count];
+            var all = true;
+            for (var v = 0; v < count; v++)
             {
-                var w = 0.42f + 0.015f * tier;
-                var h = 0.25f + 0.09f * tier;
-                b.Box(new Vector3(0, h / 2, 0), new Vector3(w, h, w), Wall);
-                b.Frustum(new Vector3(0, h, 0), w * 0.8f, 0f, 0.22f + 0.02f * tier, 4, accent);
-                break;
+                byMeshes.TryGetValue(ModelBuilder.Meshes(def, theme, v), out known[v]);
+                all &= known[v] != null;
             }
-            case "tower":
+            if (all)
             {
-                var w = 0.5f + 0.01f * tier;
-                var h = 0.4f + 0.12f * tier;
-                b.Box(new Vector3(0, h * 0.3f, 0), new Vector3(w + 0.12f, h * 0.6f, w + 0.12f), Wall);
-                b.Box(new Vector3(0, h * 0.6f + h * 0.2f, 0), new Vector3(w * 0.7f, h * 0.4f, w * 0.7f), accent);
-                b.Box(new Vector3(0, h + 0.04f, 0), new Vector3(w * 0.4f, 0.08f, w * 0.4f), Wall);
-                break;
+                list.AddRange(known!);
+                continue;
             }
-            case "tree":
+            var looks = model.Looks(theme);
+            for (var v = 0; v < looks.Count; v++)
             {
-                var n = 1 + Math.Min(tier, 3);
-                for (var i = 0; i < n; i++)
+                var look = looks[v];
+                byMeshes[ModelBuilder.Meshes(def, theme, v)] = look.Root;
+                s.RegisterLook(look);
+                list.Add(look.Root);
+                foreach (var r in look.Renderers)
                 {
-                    var a = i * 2.1f;
-                    var off = n == 1 ? Vector3.Zero : new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.2f;
-                    var h = 0.35f + 0.08f * tier;
-                    b.Frustum(off, 0.05f, 0.05f, 0.12f, 5, Trunk);
-                    b.Frustum(off + new Vector3(0, 0.1f, 0), 0.18f, 0f, h, 6, accent);
+                    var mesh = look.MeshOf(r);
+                    if (mesh.IsSlot && BoardModels.TryParseSlot(mesh.MaterialKey, out var type))
+                        s.materialAssignments.Add(new MaterialAssignment { obj = r.SceneObject, type = type });
+                    else if (!mesh.IsSlot && colourTakesMaterial)
+                        s.materialAssignments.Add(new MaterialAssignment { obj = r.SceneObject, type = pieceMaterial });
                 }
-                break;
             }
-            case "rock":
-            {
-                var s = 0.25f + 0.08f * tier;
-                b.Box(new Vector3(0, s / 2, 0), new Vector3(s * 1.3f, s, s), Stone);
-                b.Box(new Vector3(0.12f, s * 0.35f, 0.1f), new Vector3(s * 0.7f, s * 0.7f, s * 0.6f), accent);
-                break;
-            }
-            case "tent":
-            {
-                var s = 0.45f + 0.08f * tier;
-                b.Frustum(Vector3.Zero, s * 0.7f, 0f, s, 6, accent);
-                b.Frustum(new Vector3(0, s, 0), 0.02f, 0.02f, 0.15f, 4, Trunk);
-                break;
-            }
-            case "crane":
-                b.Box(new Vector3(0, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.1f), accent);
-                b.Box(new Vector3(0, 0.88f, 0.15f), new Vector3(0.08f, 0.08f, 0.6f), accent);
-                b.Box(new Vector3(0, 0.05f, 0), new Vector3(0.35f, 0.1f, 0.35f), Stone);
-                break;
-            case "lighthouse":
-                b.Frustum(Vector3.Zero, 0.22f, 0.15f, 0.8f, 8, Wall);
-                b.Frustum(new Vector3(0, 0.3f, 0), 0.2f, 0.18f, 0.15f, 8, accent);
-                b.Frustum(new Vector3(0, 0.8f, 0), 0.16f, 0f, 0.2f, 8, accent);
-                break;
-            case "volcano":
-                b.Frustum(Vector3.Zero, 0.45f, 0.15f, 0.6f, 8, EColor.FromHex("#6B4A3A"));
-                b.Frustum(new Vector3(0, 0.6f, 0), 0.15f, 0.08f, 0.05f, 8, accent);
-                break;
-            case "ghost":
-            {
-                var s = 0.3f + 0.06f * tier;
-                b.Frustum(Vector3.Zero, s * 0.8f, s * 0.7f, s, 8, EColor.FromHex("#F2F2FA"));
-                b.Sphere(new Vector3(0, s, 0), s * 0.7f, 8, 5, EColor.FromHex("#F2F2FA"));
-                b.Box(new Vector3(0, s * 1.05f, -s * 0.65f), new Vector3(s * 0.5f, s * 0.12f, 0.02f), accent);
-                break;
-            }
-            default:
-                b.Box(new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f), accent);
-                break;
         }
+    }
+
+    private static bool UsesSlot(ModelDefinition def, string slot)
+    {
+        foreach (var theme in ModelNames.Themes)
+            for (var v = 0; v < ModelBuilder.VariationCount(def, theme); v++)
+                foreach (var node in ModelBuilder.Meshes(def, theme, v))
+                    foreach (var m in node)
+                        if (m.MaterialKey == slot) return true;
+        return false;
+    }
+
+    // The walking ghost hovers and hops: its everyday look, the christmas one and the cupid each get an animator.
+    private static void AddGhostAnimation(GameSpawn s)
+    {
+        var ghost = s.SceneObject.AddComponent<GameGhostAnimation>();
+        var standard = s.VariationsFor(SpawnTheme.standard);
+        if (standard.Count == 0) return;
+        ghost.ghostAnimator = GameGhostAnimation.AddTo(standard[0]);
+        Animator? Own(List<SceneObject> list) =>
+            list.Count > 0 && !standard.Contains(list[0]) ? GameGhostAnimation.AddTo(list[0]) : null;
+        ghost.ghostChristmasAnimator = Own(s.VariationsFor(SpawnTheme.christmas));
+        ghost.cupidAnimator = Own(s.VariationsFor(SpawnTheme.valentines));
+    }
+
+    private static void BuildFallback(GameSpawn s)
+    {
+        fallback ??= new Material("PieceFallback") { Color = EColor.FromHex("#D9534F") };
+        var pivot = new SceneObject("pivot", s.Transform);
+        s.pivot = pivot;
+        var m = MeshRenderer.Create("block", pivot.Transform, PlaceholderMeshes.Block, fallback).SceneObject;
+        m.SetActive(false);
+        foreach (SpawnTheme theme in Enum.GetValues<SpawnTheme>()) s.VariationsFor(theme).Add(m);
+    }
+
+    private static void AddTurnsLabel(GameSpawn s)
+    {
+        var holder = s.turnsHolder!;
+        var label = new SceneObject("turnsText", holder.Transform);
+        // The holder's disc faces -z; the number sits just in front of it.
+        label.Transform.LocalPosition = new Vector3(0, 0, -0.02f);
+        var text = label.AddComponent<TextMesh>();
+        text.CharacterSize = 0.18f;
+        text.Color = EColor.FromHex("#2A2A36");
+        text.Anchor = TextAnchor.MiddleCenter;
+        text.AlwaysOnTop = true;
+        s.turnsLabel = text;
     }
 }

@@ -28,8 +28,12 @@ public partial class SquareTile : GameTile
         this.isElevated = isElevated;
         foreach (var m in allTiles!) m.SetActive(false);
         if (isElevated) elevatedTile?.SetActive(true); else tile?.SetActive(true);
-        tileCollider = isElevated ? new Vector3(1, 0.7f, 1) : new Vector3(1, 0.2f, 1);
-        SyncCollider();
+        if (tileCollider != null)
+        {
+            tileCollider.Size = isElevated ? new Vector3(1, 0.7f, 1) : new Vector3(1, 0.2f, 1);
+            // Flat: the ground slab just under the seat; raised: the whole block up to its top.
+            tileCollider.Center = isElevated ? Vector3.Zero : new Vector3(0, -0.1f, 0);
+        }
     }
 
     public override void TriggerSpawnAnimation()
@@ -39,18 +43,19 @@ public partial class SquareTile : GameTile
         var mirror = h.LocalScale.X < 0 ? -1f : 1f;
         h.LocalScale = Vector3.Zero;
         h.LocalPosition = new Vector3(0, 1, 0);
-        dropIn?.Kill();
-        dropIn = new BoardTween { Easing = Ease.OutSine }
-            .Append(0.4f, static () => { }, t =>
+        if (dropIn != null && dropIn.IsActive) dropIn.Kill();
+        var progress = 0f;
+        dropIn = Tween.To(() => progress, p =>
             {
-                h.LocalPosition = Vector3.Lerp(new Vector3(0, 1, 0), Vector3.Zero, t);
-                var s = 0.92f * t;
+                progress = p;
+                h.LocalPosition = Vector3.Lerp(new Vector3(0, 1, 0), Vector3.Zero, p);
+                var s = 0.92f * p;
                 h.LocalScale = new Vector3(s * mirror, s, s);
-            })
-            .Play(this);
+            }, 1f, 0.4f)
+            .SetEase(Engine.Ease.OutSine).SetTarget(this);
     }
 
-    private BoardTween? dropIn;
+    private Tween? dropIn;
 
     /// <summary>Draws a road painted in the sandbox.</summary>
     public void SetRoadConnectionSandbox(TileConnections connection)
@@ -85,7 +90,9 @@ public partial class SquareTile : GameTile
             return;
         }
         var mat = GetMaterial(type);
-        foreach (var c in roadStandardConnections) SetModelMaterial(c.Tile, mat);
+        // Models made later for this painting take the same material.
+        groundMaterial = mat;
+        foreach (var c in roadStandardConnections) if (c.IsBuilt) SetModelMaterial(c.Tile, mat);
         if (isPavementRoad) ShowEntry(Find(roadCityConnection, connection));
         else if (isRoad) ShowEntry(Find(roadStandardConnections, connection));
     }
@@ -93,8 +100,8 @@ public partial class SquareTile : GameTile
     /// <summary>The model shown by the given road entry list for a shape (tests).</summary>
     internal SceneObject? ShownRoadModel()
     {
-        foreach (var c in roadCityConnection) if (c.Tile.ActiveSelf && c.connectionType == connectionType) return c.Tile;
-        foreach (var c in roadStandardConnections) if (c.Tile.ActiveSelf && c.connectionType == connectionType) return c.Tile;
+        foreach (var c in roadCityConnection) if (c.IsBuilt && c.Tile.ActiveSelf && c.connectionType == connectionType) return c.Tile;
+        foreach (var c in roadStandardConnections) if (c.IsBuilt && c.Tile.ActiveSelf && c.connectionType == connectionType) return c.Tile;
         return null;
     }
 }

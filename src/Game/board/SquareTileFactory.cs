@@ -4,45 +4,58 @@ using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Board;
 
-/// <summary>Builds a square tile object with its placeholder models, markers and badge.</summary>
+/// <summary>
+/// Builds a square tile on its models: ground, raised ground, water, pavement, the plain and pavement road
+/// of every shape (each composed for its own sides, so the holder is never turned), the selection and
+/// volcano markers, the tier badge and the box that pointer rays hit.
+/// </summary>
 public static class SquareTileFactory
 {
-    // Base models and the holder yaw that turns each into a shape.
-    private static readonly (TileConnections shape, int model, float yaw)[] Shapes =
+    public const string Ground = "Tiles/SquareGround";
+    public const string Raised = "Tiles/SquareRaised";
+    public const string Water = "Tiles/SquareWater";
+    public const string Pavement = "Tiles/SquarePavement";
+    public const string Roads = "RoadSets/SquareRoads";
+    public const string PavementRoads = "RoadSets/SquarePavementRoads";
+    public const string Selection = "Markers/Selection";
+    public const string VolcanoTarget = "Markers/VolcanoTarget";
+    public const string Badge = "Markers/TierBadge";
+
+    /// <summary>The road shapes a square tile draws (None and Elevated are its grounds).</summary>
+    private static readonly TileConnections[] RoadShapes =
     {
-        (TileConnections.OneLeft, 0, 0), (TileConnections.OneTop, 0, 90), (TileConnections.OneRight, 0, 180), (TileConnections.OneBottom, 0, 270),
-        (TileConnections.TwoLeftRight, 1, 0), (TileConnections.TwoTopBottom, 1, 90),
-        (TileConnections.TwoLeftTop, 2, 0), (TileConnections.TwoRightTop, 2, 90), (TileConnections.TwoRightBottom, 2, 180), (TileConnections.TwoLeftBottom, 2, 270),
-        (TileConnections.ThreeLeftRightTop, 3, 0), (TileConnections.ThreeRightTopBottom, 3, 90), (TileConnections.ThreeLeftRightBottom, 3, 180), (TileConnections.ThreeLeftTopBottom, 3, 270),
-        (TileConnections.All, 4, 0),
+        TileConnections.OneLeft, TileConnections.OneRight, TileConnections.OneTop, TileConnections.OneBottom,
+        TileConnections.TwoTopBottom, TileConnections.TwoLeftRight, TileConnections.TwoLeftTop, TileConnections.TwoLeftBottom,
+        TileConnections.TwoRightTop, TileConnections.TwoRightBottom, TileConnections.ThreeLeftRightTop,
+        TileConnections.ThreeLeftRightBottom, TileConnections.ThreeLeftTopBottom, TileConnections.ThreeRightTopBottom,
+        TileConnections.All,
     };
 
-    /// <summary>Sides of each base model: left, right, top, bottom.</summary>
-    internal static readonly (bool l, bool r, bool t, bool b)[] BaseSides =
+    /// <summary>Sides each shape's model connects (left, right, top, bottom), by shape value, as the road set
+    /// composes them; the models are not turned.</summary>
+    internal static (bool l, bool r, bool t, bool b)[] BaseSides
     {
-        (true, false, false, false), (true, true, false, false), (true, false, true, false), (true, true, true, false), (true, true, true, true),
-    };
-
-    internal static int BaseModelOf(TileConnections shape)
-    {
-        foreach (var s in Shapes) if (s.shape == shape) return s.model;
-        return -1;
+        get
+        {
+            var set = BoardModels.Library.GetRoadSet(Roads);
+            var sides = new (bool, bool, bool, bool)[17];
+            for (var i = 0; i < sides.Length; i++)
+                if (set.Shapes.TryGetValue(((TileConnections)i).ToString(), out var list))
+                    sides[i] = (list.Contains("Left"), list.Contains("Right"), list.Contains("Top"), list.Contains("Bottom"));
+            return sides;
+        }
     }
 
-    private static Material? roadMat, cityRoadMat, fallbackGround, fallbackCity, fallbackWater;
+    /// <summary>The model that draws a shape: each shape has its own.</summary>
+    internal static int BaseModelOf(TileConnections shape) => (int)shape is >= 0 and < 17 ? (int)shape : -1;
 
     public static SquareTile Create(TileTemplate? template, Transform parent, string name)
     {
-        roadMat ??= new Material("Road") { Color = PlaceholderMeshes.RoadColor };
-        cityRoadMat ??= new Material("CityRoad") { Color = PlaceholderMeshes.CityRoadColor };
-        fallbackGround ??= new Material("ForestTile") { Color = EColor.FromHex("#7BC063") };
-        fallbackCity ??= new Material("CityTile") { Color = EColor.FromHex("#C9C4BA") };
-        fallbackWater ??= new Material("Water") { Color = EColor.FromHex("#4FA8D8") };
-
+        var lib = BoardModels.Library;
+        var builder = BoardModels.Builder;
         var obj = new SceneObject(name, parent);
         obj.SetActive(false); // build hidden, so the tile wakes with all its parts
         var t = obj.AddComponent<SquareTile>();
-        t.SyncCollider();
         if (template != null)
         {
             t.standardColor = template.standardColor;
@@ -53,56 +66,70 @@ public static class SquareTileFactory
         holder.Transform.LocalScale = new Vector3(0.92f);
         t.tileHolder = holder;
 
-        SceneObject Model(string n, Mesh mesh, Material mat)
+        SceneObject Model(string model) => t.AdoptModel(builder.Build(lib.Get(model), holder.Transform));
+
+        t.water = Model(Water);
+        t.pavement = Model(Pavement);
+        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.None, Model(Roads + ":None"), 0));
+        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.Elevated, Model(Raised), 0));
+        foreach (var shape in RoadShapes)
         {
-            var r = MeshRenderer.Create(n, holder.Transform, mesh, mat);
-            r.CastShadows = false;
-            r.SceneObject.SetActive(false);
-            return r.SceneObject;
+            var s = shape.ToString();
+            t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(shape,
+                () => t.AdoptRoadModel(builder.Build(lib.Get($"{Roads}:{s}"), holder.Transform), city: false)));
+            t.roadCityConnection.Add(new SquareTile.TileRoadConnection(shape,
+                () => t.AdoptRoadModel(builder.Build(lib.Get($"{PavementRoads}:{s}"), holder.Transform), city: true)));
         }
 
-        t.water = Model("water", PlaceholderMeshes.Water, fallbackWater);
-        t.pavement = Model("pavement", PlaceholderMeshes.Ground, fallbackCity);
-        var ground = Model("ground", PlaceholderMeshes.Ground, fallbackGround);
-        var raised = Model("raised", PlaceholderMeshes.Raised, fallbackGround);
-        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.None, ground, 0));
-        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.Elevated, raised, 0));
-
-        var plainModels = new SceneObject[BaseSides.Length];
-        var cityModels = new SceneObject[BaseSides.Length];
-        for (var i = 0; i < BaseSides.Length; i++)
+        // Markers sit on the tile itself, so the drop-in of the holder does not carry them.
+        var sel = builder.Build(lib.Get(Selection), obj.Transform);
+        sel.Root.SetActive(false);
+        t.selected = sel.Root;
+        t.selectedSprite = sel.Renderers.Count > 0 ? sel.Renderers[0] : null;
+        if (t.selectedSprite != null)
         {
-            var (l, r, tp, b) = BaseSides[i];
-            plainModels[i] = Model("road_" + i, PlaceholderMeshes.Ground, fallbackGround);
-            MeshRenderer.Create("strip", plainModels[i].Transform, PlaceholderMeshes.Road(l, r, tp, b, false), roadMat).CastShadows = false;
-            cityModels[i] = Model("city_" + i, PlaceholderMeshes.Ground, fallbackCity);
-            MeshRenderer.Create("strip", cityModels[i].Transform, PlaceholderMeshes.Road(l, r, tp, b, true), cityRoadMat).CastShadows = false;
-        }
-        foreach (var (shape, model, yaw) in Shapes)
-        {
-            t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(shape, plainModels[model], yaw));
-            t.roadCityConnection.Add(new SquareTile.TileRoadConnection(shape, cityModels[model], yaw));
+            // Its own material, so the theme tint recolours this marker and not every colour part.
+            foreach (var r in sel.Renderers) r.Material = new Material("Selection") { Color = t.standardColor };
+            t.selectedSprite = sel.Renderers[0];
+            foreach (var r in sel.Renderers) r.CastShadows = false;
         }
 
-        var sel = MeshRenderer.Create("selected", obj.Transform, PlaceholderMeshes.Marker, new Material("Selection") { Color = EColor.FromHex("#FFF3A0") });
-        sel.CastShadows = false;
-        sel.SceneObject.SetActive(false);
-        t.selected = sel.SceneObject;
-        t.selectedSprite = sel;
+        var volcano = builder.Build(lib.Get(VolcanoTarget), obj.Transform);
+        foreach (var r in volcano.Renderers) r.CastShadows = false;
+        volcano.Root.SetActive(false);
+        t.volcanoTargetSelection = volcano.Root;
 
-        var volcano = MeshRenderer.Create("volcanoTarget", obj.Transform, PlaceholderMeshes.Marker, new Material("VolcanoTarget") { Color = EColor.FromHex("#E8512E") });
-        volcano.CastShadows = false;
-        volcano.SceneObject.SetActive(false);
-        t.volcanoTargetSelection = volcano.SceneObject;
+        t.tierInfo = TierBadge(obj.Transform);
 
-        var badge = MeshRenderer.Create("tierInfo", obj.Transform, PlaceholderMeshes.Badge, new Material("Badge"));
-        badge.CastShadows = false;
-        badge.Transform.LocalPosition = new Vector3(0.3f, 0.02f, -0.3f);
-        t.tierInfo = badge.SceneObject.AddComponent<GameTierInfo>();
-        t.tierInfo.backgroundSprite = badge;
-        badge.SceneObject.SetActive(false);
+        t.tileCollider = obj.AddComponent<BoxCollider>();
+        t.tileCollider.Size = new Vector3(1, 0.2f, 1);
+        t.tileCollider.Center = new Vector3(0, -0.1f, 0);
 
         obj.SetActive(true);
         return t;
+    }
+
+    /// <summary>The badge: an upright disc in the kind's colour with the tier number in front, turned to the camera.</summary>
+    private static GameTierInfo TierBadge(Transform tile)
+    {
+        var lib = BoardModels.Library;
+        var badgeObj = new SceneObject("tierInfo", tile);
+        // In front of the piece, low, so the number reads beside buildings of any height.
+        badgeObj.Transform.LocalPosition = new Vector3(0, 0.3f, -0.45f);
+        badgeObj.AddComponent<FaceCamera>();
+        var info = badgeObj.AddComponent<GameTierInfo>();
+        var disc = BoardModels.Builder.Build(lib.Get(Badge), badgeObj.Transform);
+        // One material tints the ring and the disc: the kind's colour over their own shades.
+        var bg = new Material("TierBadge") { Color = EColor.White };
+        MeshRenderer? first = null;
+        foreach (var r in disc.Renderers) { r.Material = bg; r.CastShadows = false; first ??= r; }
+        info.backgroundSprite = first;
+        var label = new SceneObject("label", badgeObj.Transform);
+        label.Transform.LocalPosition = new Vector3(0, 0, -0.03f);
+        info.label = label.AddComponent<TextMesh>();
+        info.label.CharacterSize = 0.18f;
+        info.label.AlwaysOnTop = true;
+        badgeObj.SetActive(false);
+        return info;
     }
 }

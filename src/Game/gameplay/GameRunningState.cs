@@ -14,9 +14,6 @@ public sealed partial class GameRunningState : BaseState
 {
     private RunningGame? game;
 
-    /// <summary>The stand-in HUD until the real one comes; made on the first entry.</summary>
-    public RunningHudPlaceholder? view { get; private set; }
-
     /// <summary>The game in progress (made on first use from the application object's catalogue).</summary>
     public RunningGame Game => game ??= Create();
 
@@ -72,7 +69,7 @@ public sealed partial class GameRunningState : BaseState
             else if (board.isDiorama) a.ChangeApplicationState<GameMenuState>();
             else a.ChangeApplicationState<GameMapSelectState>();
         };
-        h.GameOver = static (_, _, _) => App?.ChangeApplicationState<GameEndState>();
+        h.GameOver = static (board, date, score) => GameEndState.Open(board, date, score);
         h.UndoPrompt = static () => App?.ChangeApplicationState<GameUndoLastMoveState>();
         h.DioramaLost = static () => App?.ChangeApplicationState<GameDioramaEndState>();
         h.ShowRunning = static () => App?.ChangeApplicationState<GameRunningState>();
@@ -80,21 +77,16 @@ public sealed partial class GameRunningState : BaseState
 
     public override void OnStateEnter()
     {
-        var app = App;
-        if ((view == null || view.IsDestroyed) && app?.canvas != null)
-        {
-            view = InitializeView<RunningHudPlaceholder>(RunningHudPlaceholder.TemplateName);
-            BindButtonEvent(view.BackButton, () => OnBack());
-        }
+        MakeHud();
         Game.OnStateEnter();
         base.OnStateEnter();
-        view?.OnViewShow(0f);
+        ShowHud();
     }
 
     public override void OnStateLeave()
     {
         base.OnStateLeave();
-        view?.OnViewHide();
+        HideHud();
     }
 
     public override void OnAndroidBackButton() => OnBack();
@@ -105,7 +97,6 @@ public sealed partial class GameRunningState : BaseState
         var g = Game;
         g.UpdateState();
         UpdateInput();
-        if (view != null && !view.IsDestroyed) view.Refresh(g);
     }
 
     public override void OnApplicationPause(bool pause)

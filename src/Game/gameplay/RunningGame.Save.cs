@@ -11,6 +11,7 @@ public sealed partial class RunningGame
     /// <summary>Writes the game to its board save; nothing in the tutorial or without a board.</summary>
     public void SaveCurrentBoard()
     {
+        Hooks.FlushRewards?.Invoke();
         var board = GameBoard;
         if (IsTutorial || board == null || Saves == null) return;
         Saves.SaveBoard(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
@@ -22,6 +23,7 @@ public sealed partial class RunningGame
     /// <summary>The undo snapshot: the save text of the game as it stands, with an empty date; none in the tutorial.</summary>
     public string? CreateLastTurn()
     {
+        Hooks.FlushRewards?.Invoke();
         var board = GameBoard;
         if (IsTutorial || board == null || Saves == null) return null;
         return Saves.CreateSaveJson(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
@@ -33,6 +35,7 @@ public sealed partial class RunningGame
     /// <summary>Takes every piece of the game back and resets the preview.</summary>
     public void ClearGame()
     {
+        Hooks.FlushRewards?.Invoke();
         var board = GameBoard;
         if (board != null)
         {

@@ -60,6 +60,9 @@ public sealed class RunningGameHooks
     public Action<string, Vector3, float>? FloatText;
     public Action<Vector3, float>? FloatCoin;
 
+    /// <summary>Credits every reward still flying to the HUD; runs before a save, an undo snapshot and a clear.</summary>
+    public Action? FlushRewards;
+
     // Quests, collection and platform.
     public Action<GameSpawn.Tier, GameSpawn.SpawnType>? CountCollection;
     public Action<GameSpawn>? PlaceQuest;

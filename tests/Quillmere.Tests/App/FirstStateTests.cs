@@ -156,7 +156,7 @@ public class FirstStateTests : AppFixture
     public void Board_lookups_answer_their_misses_as_callers_expect()
     {
         var app = Boot(TutorialDone, runStart: false);
-        Assert.Equal(0, app.FindBoardIndexById("no such id"));
+        Assert.Equal(-1, app.FindBoardIndexById("no such id"));
         Assert.Equal(-1, app.FindBoardIndexByName("no such board"));
         Assert.Null(app.FindBoardByName("no such board"));
         var second = app.gameBoards[1];

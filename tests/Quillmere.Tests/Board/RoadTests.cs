@@ -128,6 +128,6 @@ public class RoadTests
         Assert.Equal(TileConnections.None, b.GetTile(0, 3).connectionType);
         BoardEnvironment.CurrentTheme = () => SpawnTheme.winter;
         b.CheckRoadTilesSandbox();
-        Assert.Equal(f.Db.GetMaterialForType(MaterialAssignmentType.Winter), b.GetTile(0, 0).ShownRoadModel()!.GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal(f.Db.GetMaterialForType(MaterialAssignmentType.Winter), b.GetTile(0, 0).ModelMaterial(b.GetTile(0, 0).ShownRoadModel()!));
     }
 }

@@ -102,7 +102,7 @@ public class TileAndPieceTests
         Assert.Equal(t.candyColor, t.SelectionTint);
         BoardEnvironment.CurrentTheme = () => SpawnTheme.autumn;
         t.SetupTiles();
-        Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.AutumnTile), t.GroundModel!.GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.AutumnTile), t.ModelMaterial(t.GroundModel!));
     }
 
     [Fact]

@@ -1,0 +1,47 @@
+using Quillmere.App;
+
+namespace Quillmere.Gameplay;
+
+// The HUD of the running game: made on the first entry, slid in on every entry, and left with
+// every reward still in flight credited.
+public sealed partial class GameRunningState
+{
+    /// <summary>The HUD view; made on the first entry.</summary>
+    public GameRunningView? view { get; private set; }
+
+    /// <summary>The HUD joined to the game.</summary>
+    public RunningHud? Hud { get; private set; }
+
+    private void MakeHud()
+    {
+        if (view != null && !view.IsDestroyed) return;
+        var canvas = App?.canvas;
+        if (canvas == null) return;
+        view = GameRunningView.Create(canvas.Transform);
+        view.Transform.SetAsFirstSibling();
+        Hud = new RunningHud(Game, view);
+        BindButtonEvent(view.backButton, () => OnBack());
+        BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
+        BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));
+        BindButtonEvent(view.slot3Button.button, () => OnHoldItem(2));
+        BindButtonEvent(view.rotateLeftButton, () => GameBoard?.RotateBoardLeft(null));
+        BindButtonEvent(view.rotateRightButton, () => GameBoard?.RotateBoardRight(null));
+        BindButtonEvent(view.objectiveElement.button, static () => App?.ChangeApplicationState<GameQuestState>());
+    }
+
+    private void ShowHud() => Hud?.OnStateEnter();
+
+    private void HideHud() => Hud?.OnStateLeave();
+
+    /// <summary>Credits a reward through the HUD: it flies from a screen point to its counter.</summary>
+    public void InterpolateRewards(RewardType type, System.Numerics.Vector2 start, int amount, bool fixedPosition)
+    {
+        if (Hud != null) Hud.InterpolateRewards(type, start, amount, fixedPosition);
+        else Game.InterpolateRewards(type, new System.Numerics.Vector3(start, 0), amount, fixedPosition);
+    }
+
+    /// <summary>The end-of-tutorial hints (the tutorial calls it at its end).</summary>
+    public void ShowOverlays() => Hud?.ShowOverlays();
+
+    public void CheckQuestCount() => Hud?.CheckQuestCount();
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.Gameplay;
+
+/// <summary>
+/// Joins a running game to its HUD: counters, next piece, hold slots and the undo button follow the
+/// game through its hooks; score changes feed the objective bar; rewards fly to their counters and are
+/// credited on arrival. The running game's screen state makes one and calls its enter and leave.
+/// </summary>
+public sealed class RunningHud : IRewardReceiver
+{
+    /// <summary>The HUD of the game being played (the reward pick reaches the game through it).</summary>
+    public static RunningHud? Active { get; private set; }
+
+    public RunningGame Game { get; }
+    public GameRunningView View { get; }
+    public RewardCrediting Rewards { get; }
+
+    /// <summary>The picture of a piece's icon name; a stand-in shape until rendered icons exist.</summary>
+    public Func<string, Sprite?> IconLookup { get; set; } = static _ => HudSprites.Get("hud-house");
+    /// <summary>The number of quests whose reward can be claimed.</summary>
+    public Func<int> QuestsAvailable { get; set; } = static () => MainApplication.Instance?.QuestManager?.CheckAvailable() ?? 0;
+    /// <summary>Opens the reward pick (after an objective) and the diorama won result.</summary>
+    public Action OpenRewardPick { get; set; } = static () => MainApplication.Instance?.ChangeApplicationState<GameRewardState>();
+    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => { };
+    /// <summary>Shows the tutorial-completed panel with its continue and diorama actions; without one the game continues at once.</summary>
+    public Action<Action, Action>? ShowTutorialCompleted { get; set; }
+    /// <summary>Goes to the main menu and from there to the diorama hub.</summary>
+    public Action OpenDioramaHub { get; set; } = static () =>
+    {
+        MainApplication.Instance?.ChangeApplicationState<GameMenuState>();
+        MainApplication.Instance?.ChangeApplicationState<GameDioramaState>();
+    };
+
+    public const float OverlayFade = 0.5f, OverlayLinger = 3f;
+
+    public RunningHud(RunningGame game, GameRunningView view)
+    {
+        Game = game;
+        View = view;
+        Rewards = new RewardCrediting(this, () => View.IsDestroyed ? null : View.rewardPool);
+        var h = game.Hooks;
+        h.ScoreChanged = OnScoreChanged;
+        h.GoldChanged = (from, to) => View.UpdateGoldLabel(from, to);
+        h.UpdateUI = UpdateUI;
+        h.UndoAvailable = View.OnUndoAvailableUpdated;
+        h.UpdateNextTierIcon = (icon, mode) => View.UpdateNextTierIcon(icon == null ? null : IconLookup(icon), mode);
+        h.SetHoldSlotIcon = (i, icon) => Slot(i)?.UpdateTierImage(icon == null ? null : IconLookup(icon));
+        h.FlushRewards = Rewards.CreditPending;
+        h.FlyReward = (type, start, fixedPosition, landed) => Rewards.Fly(type, new Vector2(start.X, start.Y), fixedPosition, landed);
+        h.ToolCountChanged = OnToolCount;
+        View.objectiveElement.RegularCompleted = _ =>
+        {
+            OpenRewardPick();
+            Game.UpdateCityLevel(1);
+            View.UpdateLevelLabel(Game.CityLevel);
+        };
+        View.dioramaObjectiveElement.DioramaCompleted = (score, goal) => OpenDioramaWin(score, goal);
+        Active = this;
+    }
+
+    private GameInventorySlotElement? Slot(int i) => i switch { 0 => View.slot1Button, 1 => View.slot2Button, 2 => View.slot3Button, _ => null };
+
+    private GameObjectiveElement Objective => Game.CurrentGameMode == GameMode.Diorama ? View.dioramaObjectiveElement : View.objectiveElement;
+
+    private void OnScoreChanged(long previous, long score)
+    {
+        View.UpdateScoreLabel(previous, score);
+        Objective.SetProgress(previous, score, Game.CurrentGameMode, Game.DioramaObjectiveScore);
+    }
+
+    /// <summary>Every entry of the running game's screen: the HUD slides in anew and the quest badge is refreshed.</summary>
+    public void OnStateEnter(float delay = 0f)
+    {
+        Active = this;
+        View.SwitchToDiorama(Game.CurrentGameMode == GameMode.Diorama);
+        View.SetOrientation(Screen.Width >= Screen.Height);
+        View.OnViewShow(delay);
+        // The bar's animation stops while the HUD is hidden (the reward pick); show where the game stands.
+        var diorama = Game.CurrentGameMode == GameMode.Diorama;
+        Objective.SetCurrentObjectiveProgress(0, Game.Score, diorama ? Game.DioramaObjectiveScore : 0, diorama);
+        View.UpdateLevelLabel(Game.CityLevel);
+        CheckQuestCount();
+    }
+
+    /// <summary>Leaving the screen credits what is still flying first, so nothing is lost on the way.</summary>
+    public void OnStateLeave()
+    {
+        Rewards.CreditPending();
+        View.OnViewHide();
+    }
+
+    /// <summary>
+    /// The end of the tutorial game: the store, goal and next-piece hints one after another over the
+    /// dimmer while the board ignores input, then the tutorial-completed panel.
+    /// </summary>
+    public Sequence ShowOverlays()
+    {
+        Game.SetGameState(GameState.Animation);
+        var seq = new Sequence(View.Scene);
+        seq.Append(View.storeOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, ""));
+        seq.Append(View.goalOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, ""));
+        seq.Append(View.nextItemOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, ""));
+        View.EnableBlackOverlay();
+        seq.OnComplete(() =>
+        {
+            if (ShowTutorialCompleted != null) ShowTutorialCompleted(ContinueAfterTutorial, DioramaAfterTutorial);
+            else ContinueAfterTutorial();
+        });
+        return seq;
+    }
+
+    private void ContinueAfterTutorial()
+    {
+        View.DisableBlackOverlay();
+        Game.SetGameState(GameState.Game);
+        if ((Game.Hooks.GetInt?.Invoke(MechanicsInfo.SeenFlag(GameInfo.gestures)!, 0) ?? 0) != 1) Game.Hooks.OpenInfo?.Invoke(GameInfo.gestures);
+    }
+
+    private void DioramaAfterTutorial()
+    {
+        View.DisableBlackOverlay();
+        OpenDioramaHub();
+    }
+
+    public void CheckQuestCount() => View.SetQuestBadgeCount(QuestsAvailable());
+
+    /// <summary>Refreshes every counter from the game.</summary>
+    public void UpdateUI()
+    {
+        View.UpdateBulldozerCountLabel(Game.Bulldozers);
+        View.UpdateSwapCountLabel(Game.Replace);
+        View.UpdateUpgradeCountLabel(Game.Upgrade);
+        View.UpdateUndoCountLabel(Game.Undo);
+        View.UpdateLevelLabel(Game.CityLevel);
+        View.UpdateGoldLabel(0, Game.Gold);
+        View.UpdateScoreLabel(0, Game.Score);
+        if (Game.CurrentGameMode == GameMode.Diorama) View.dioramaObjectiveElement.SetCurrentObjectiveProgress(0, Game.Score, Game.DioramaObjectiveScore, true);
+        else View.objectiveElement.SetCurrentObjectiveProgress(0, Game.Score, 0, false);
+        View.slot1Button.Clear();
+        View.slot2Button.Clear();
+        View.slot3Button.Clear();
+        View.OnUndoAvailableUpdated(Game.LastTurn != null);
+    }
+
+    /// <summary>Credits a reward through the game: it flies from <paramref name="start"/> (a screen point) and lands on its counter.</summary>
+    public void InterpolateRewards(RewardType type, Vector2 start, int amount, bool fixedPosition) =>
+        Game.InterpolateRewards(type, new Vector3(start, 0), amount, fixedPosition);
+
+    private void OnToolCount(RewardType tool, int count)
+    {
+        var (toggle, show) = tool switch
+        {
+            RewardType.bulldozer => (View.bulldozerButton, (Action<int>)View.UpdateBulldozerCountLabel),
+            RewardType.replacement => (View.swapButton, View.UpdateSwapCountLabel),
+            RewardType.upgrade => (View.upgradeButton, View.UpdateUpgradeCountLabel),
+            RewardType.undo => (View.undoButton, View.UpdateUndoCountLabel),
+            _ => (null, null),
+        };
+        if (toggle == null || show == null) return;
+        show(count);
+        View.PunchTool(toggle);
+    }
+
+    // ---- IRewardReceiver: the game keeps the counts; its hooks bring them back to the HUD ----
+
+    public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
+    public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
+    public void UpdateReplaceCount(int amount) => Game.UpdateReplaceCount(amount);
+    public void UpdateUpgradeCount(int amount) => Game.UpdateUpgradeCount(amount);
+    public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
+
+    public void SetFromStore(RewardType piece) =>
+        Game.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);
+
+    public Vector2 CounterPosition(RewardType type, bool fixedPosition) => View.CounterPosition(type, fixedPosition);
+
+    /// <summary>Drops the HUD's link when the game goes (tests).</summary>
+    public static void ResetForTests() => Active = null;
+}

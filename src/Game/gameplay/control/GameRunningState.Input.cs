@@ -30,7 +30,17 @@ public sealed partial class GameRunningState
         };
     }
 
-    private void UpdateInput() => Control.UpdateState();
+    private void UpdateInput()
+    {
+        var c = Control;
+        // The pickers work on the HUD, which comes with the first entry.
+        if (c.Pickers == null && view != null && !view.IsDestroyed)
+        {
+            var hud = new HudShoulderPickers(view, Game);
+            c.Pickers = new ShoulderPickers(hud, hud);
+        }
+        c.UpdateState();
+    }
 
     public override void LateUpdateState()
     {

@@ -28,7 +28,8 @@ public sealed class CommandLine
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
           --script FILE           feed recorded input
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
-                                  pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE)
+                                  pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE,
+                                  play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
         """;
 

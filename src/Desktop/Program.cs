@@ -25,6 +25,19 @@ AudioSystem.DefaultBackend = audio;
 var capture = new RaylibScreenCapture();
 DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps, cmd.FpsGiven), capture);
 
+// Recorded input replays at a fixed 60 frames a second, so its frame numbers meet the same game state.
+Quillmere.Engine.Input.InputScript? script = null;
+if (cmd.Script != null)
+{
+    try { script = Quillmere.Engine.Input.InputScript.Load(cmd.Script); }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+    cmd.App.FixedFrameTime = 1f / 60f;
+}
+
 var scene = new Scene();
 switch (cmd.Demo ?? "")
 {
@@ -35,6 +48,7 @@ switch (cmd.Demo ?? "")
     case "board0:full": BoardZeroDemo.Build(scene, "full", cmd.Theme); break;
     case "ui": UiGallery.Build(scene); break;
     case "running": RunningDemo.Build(scene); break;
+    case var d when d == "play" || d.StartsWith("play:", StringComparison.Ordinal): PlayDemo.Build(scene, d); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;
     case var d when d == "themes" || d.StartsWith("themes:"): ThemesDemo.Build(scene, d.Length > 7 ? d[7..] : null); break;
@@ -51,7 +65,9 @@ switch (cmd.Demo ?? "")
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 app.Open();
-scene.GetOrAddSystem(() => new Quillmere.Engine.Input.InputSystem()).Backend = new Quillmere.Engine.RaylibBackend.Input.RaylibInputBackend();
+Quillmere.Engine.Input.IInputBackend inputBackend = new Quillmere.Engine.RaylibBackend.Input.RaylibInputBackend();
+if (script != null) inputBackend = new Quillmere.Engine.Input.ScriptedInputBackend(script);
+scene.GetOrAddSystem(() => new Quillmere.Engine.Input.InputSystem()).Backend = inputBackend;
 using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
 app.AddOverlay(uiRenderer.Draw);
 app.Run(scene);

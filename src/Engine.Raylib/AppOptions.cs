@@ -17,4 +17,6 @@ public sealed class AppOptions
     public string Title { get; set; } = "Quillmere";
     /// <summary>4x multisampling; off by default because software GL shades every sample.</summary>
     public bool Msaa { get; set; }
+    /// <summary>Steps every frame by this many seconds instead of the measured time (0 measures); recorded input then replays the same.</summary>
+    public float FixedFrameTime { get; set; }
 }

@@ -63,6 +63,7 @@ public sealed class RaylibApp : IDisposable
             var dt = (float)(frameStart - last);
             last = frameStart;
             if (frame == 0) dt = 1f / 60f;
+            if (options.FixedFrameTime > 0f) dt = options.FixedFrameTime;
 
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();

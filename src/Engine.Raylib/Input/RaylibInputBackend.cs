@@ -30,6 +30,9 @@ public sealed class RaylibInputBackend : IInputBackend
 
     private readonly bool[] padKnown = new bool[InputSystem.MaxGamepads];
 
+    /// <summary>Gestures made from the mouse (right-drag pans, the wheel pinches, Ctrl-drag twists, T shows the badges); none leaves them off.</summary>
+    public TouchStandIns? TouchStandIns { get; set; } = new();
+
     /// <summary>True on desktop builds, where every touch point 0 is the mouse.</summary>
     public bool Desktop { get; set; } = true;
 
@@ -65,10 +68,17 @@ public sealed class RaylibInputBackend : IInputBackend
         var mouse = new Vector2(mp.X, h - mp.Y);
         feed.MousePosition(mouse);
         var left = Raylib.IsMouseButtonDown(RMouseButton.Left);
-        feed.MouseButton(EMouseButton.Left, left);
-        feed.MouseButton(EMouseButton.Right, Raylib.IsMouseButtonDown(RMouseButton.Right));
+        var right = Raylib.IsMouseButtonDown(RMouseButton.Right);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (TouchStandIns != null)
+        {
+            var twist = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            TouchStandIns.Update(feed, mouse, left, right, wheel.Y, twist, Raylib.IsKeyDown(KeyboardKey.T), new Vector2(Raylib.GetScreenWidth(), h));
+        }
+        feed.MouseButton(EMouseButton.Left, left && TouchStandIns?.HidesLeftButton != true);
+        feed.MouseButton(EMouseButton.Right, right && TouchStandIns?.HidesRightButton != true);
         feed.MouseButton(EMouseButton.Middle, Raylib.IsMouseButtonDown(RMouseButton.Middle));
-        feed.MouseScroll(Raylib.GetMouseWheelMoveV());
+        feed.MouseScroll(wheel);
 
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches; i++)

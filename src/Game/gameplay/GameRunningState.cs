@@ -96,6 +96,7 @@ public sealed partial class GameRunningState : BaseState
         base.UpdateState();
         var g = Game;
         g.UpdateState();
+        UpdateInput();
     }
 
     public override void OnApplicationPause(bool pause)

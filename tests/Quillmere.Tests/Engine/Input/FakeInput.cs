@@ -15,6 +15,8 @@ public sealed class FakeInput : IInputBackend
     public (bool present, Vector2 pos, bool tip) Pen;
     public readonly Dictionary<int, (string name, HashSet<GamepadButton> buttons, Vector2 left)> Pads = new();
     public string Typed = "";
+    /// <summary>The right stick of every connected pad.</summary>
+    public Vector2 RightStick;
 
     public void Poll(InputFeed feed)
     {
@@ -33,7 +35,7 @@ public sealed class FakeInput : IInputBackend
             if (!Pads.TryGetValue(i, out var pad)) { feed.GamepadConnected(i, false); continue; }
             feed.GamepadConnected(i, true, pad.name);
             for (var b = GamepadButton.DpadUp; b < GamepadButton.Count; b++) feed.GamepadButton(i, b, pad.buttons.Contains(b));
-            feed.GamepadSticks(i, pad.left, Vector2.Zero);
+            feed.GamepadSticks(i, pad.left, RightStick);
         }
     }
 

@@ -53,14 +53,14 @@ public static class GameScene
         // The catalogue's water is drawn with the water shader, whose colours the themes set.
         db.GetMaterialForType(MaterialAssignmentType.Water)!.Shader = Material.WaterShader;
 
-        var rig = new SceneObject(scene, "Camera Rig", null);
-        var cam = rig.AddComponent<Camera>();
+        // The rig starts on the running game's landscape pose, so the first board is framed before any move.
+        var cameraRig = GameCamera.Create(scene);
+        var cam = cameraRig.Camera;
         cam.BackgroundColor = Color.FromHex("#9FD3E6");
-        cam.FieldOfView = 40f;
-        rig.Transform.Position = new Vector3(5.2f, 6.4f, -5.2f);
-        rig.Transform.LookAt(new Vector3(0, 1.1f, 0));
-        var cameraRig = rig.AddComponent<CameraRigPlaceholder>();
-        cameraRig.Camera = cam;
+        var pose = LoadPose();
+        cameraRig.Transform.Position = pose.position;
+        cameraRig.Transform.EulerAngles = pose.euler;
+        cam.OrthographicSize = cameraRig.OverlayCamera.OrthographicSize = pose.orthographicSize;
 
         var reg = RenderRegistry.Of(scene);
         reg.Settings.Bloom.Threshold = 0.7f;
@@ -145,5 +145,17 @@ public static class GameScene
         themes.saveManager = app.SaveManager;
         if (audio != null) audio.State = new ThemeAudioState(themes, app.SaveManager);
         return app;
+    }
+
+    private static (Vector3 position, Vector3 euler, float orthographicSize) LoadPose()
+    {
+        RunningGameConfig c;
+        try { c = RunningGameConfig.Load(); }
+        catch (CatalogueException e)
+        {
+            Log.Error(e.Message + "; built-in values are used");
+            c = new RunningGameConfig();
+        }
+        return (c.CameraLandscapePosition, c.CameraLandscapeRotation, c.orthographicValue / 2f);
     }
 }

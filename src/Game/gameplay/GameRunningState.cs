@@ -28,7 +28,9 @@ public sealed partial class GameRunningState : BaseState
             Log.Error(e.Message + "; built-in values are used");
             config = new RunningGameConfig();
         }
-        var g = new RunningGame(db, new CataloguePool(db), app?.Scene ?? Scene.Current, config)
+        var scene = app?.Scene ?? Scene.Current ?? throw new InvalidOperationException("No scene for the running game");
+        var pool = GamePool.Create(scene, db);
+        var g = new RunningGame(db, pool, scene, config)
         {
             Saves = app?.BoardSaves,
             Bonus = app?.bonusDatabase,
@@ -41,6 +43,16 @@ public sealed partial class GameRunningState : BaseState
     {
         var h = g.Hooks;
         h.PlaySfx = static kind => GameAudioManager.Instance?.PlaySFX(kind);
+        if (g.Pool is GamePool feedback)
+        {
+            h.FloatText = feedback.MakeFloatText;
+            h.FloatCoin = feedback.MakeFloatCoin;
+        }
+        if (App?.gameCamera is GameCamera rig)
+        {
+            h.MoveCamera = rig.MoveAndRotateCamera;
+            h.OverlayCamera = rig.ToggleOverlayCamera;
+        }
         h.Vibrate = static kind =>
         {
             var a = App;

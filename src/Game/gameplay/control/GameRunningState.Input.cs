@@ -1,3 +1,4 @@
+using Quillmere.Board;
 using Quillmere.App;
 using Quillmere.Engine;
 
@@ -20,7 +21,8 @@ public sealed partial class GameRunningState
             Back = () => OnBack(),
         };
         CameraControl? camera = null;
-        if (App?.gameCamera is Component rig && rig.GetComponent<Camera>() is { } main) camera = new CameraControl(rig.Transform, main);
+        if (App?.gameCamera is GameCamera gameRig) camera = new CameraControl(gameRig.Transform, gameRig.Camera);
+        else if (App?.gameCamera is Component rig && rig.GetComponent<Camera>() is { } main) camera = new CameraControl(rig.Transform, main);
         return new GameControl(controls, camera: camera)
         {
             RotationButtons = static () => App?.SaveManager?.IsRotationButtons ?? true,

@@ -18,47 +18,14 @@ public static class HudGameDemo
 {
     public static void Build(Scene scene)
     {
-        var catalogues = CatalogueLoader.LoadAll();
-        var boards = BoardCatalogue.Load();
-        var config = RunningGameConfig.Load();
-        BoardEnvironment.Database = catalogues.Game;
-        catalogues.Game.CreateMaterialInstances();
-
-        var camObj = new SceneObject(scene, "Main Camera", null);
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = EColor.FromHex("#9FD3E6");
-        cam.FieldOfView = 40f;
-        camObj.Transform.Position = new Vector3(-6.5f, 8.5f, -6.5f);
-        camObj.Transform.LookAt(new Vector3(0, -0.5f, 0));
-        var sun = new SceneObject(scene, "Sun", null);
-        sun.AddComponent<Light>().Color = EColor.FromHex("#FFF1DA");
-        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        RenderRegistry.Of(scene).AmbientColor = new EColor(0.45f, 0.47f, 0.55f);
-
-        var saveManager = new SaveManager();
-        saveManager.Initialize();
+        DemoGame.FixedCamera(scene, new Vector3(-6.5f, 8.5f, -6.5f), new Vector3(0, -0.5f, 0));
+        var dg = DemoGame.Build(scene);
+        var (saveManager, saves, board, catalogues, game, canvasObj) = (dg.SaveManager, dg.Saves, dg.Board, dg.Catalogues, dg.Game, dg.Canvas);
         WidgetHooks.SaveManager = () => saveManager;
-        var saves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = saveManager.SetLastPlayed };
-        BoardEnvironment.UpdateTierCount = saveManager.UpdateTierCount;
-
-        var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
-        var board = new SceneObject("board_0", manager.Transform).AddComponent<SquareGameBoard>();
-        board.ApplyConfig(boards.gameBoards[0]);
         // Always a fresh game, so the run shows the first objective.
         saves.RemoveSaveForKey(board.boardName);
-
-        var game = new RunningGame(catalogues.Game, new CataloguePool(catalogues.Game), scene, config) { Saves = saves, Bonus = catalogues.Bonus };
-        var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
-        game.Hooks.PlaySfx = kind => audio.PlaySFX(kind);
-        BoardEnvironment.PlaySfx = name => { if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var k)) audio.PlaySFX(k); };
-        game.Hooks.GetInt = static (k, d) => 1;
-        game.Hooks.PlayerLevel = () => saveManager.PlayerLevel;
         game.OnStateEnter();
 
-        var canvasObj = new SceneObject(scene, "Canvas", null);
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.MatchWidthOrHeight = 0.5f;
         var toasts = new SceneObject(scene, "Toasts", canvasObj.Transform);
         RectTransform.Of(toasts).Stretch();
         toasts.AddComponent<MessagingSystem>();

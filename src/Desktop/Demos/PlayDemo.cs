@@ -29,12 +29,6 @@ public static class PlayDemo
         }
         if (seed != null) BoardEnvironment.Random = new Random(seed.Value);
 
-        var catalogues = CatalogueLoader.LoadAll();
-        var boards = BoardCatalogue.Load();
-        var config = RunningGameConfig.Load();
-        BoardEnvironment.Database = catalogues.Game;
-        catalogues.Game.CreateMaterialInstances();
-
         // The rig looks down 45° along world z at the board centre, as the zoom and pan bounds expect.
         var rig = new SceneObject(scene, "Camera Rig", null);
         rig.Transform.Position = new Vector3(0, 18, -18);
@@ -45,38 +39,16 @@ public static class PlayDemo
         cam.Orthographic = ortho;
         var camera = new CameraControl(rig.Transform, cam);
         camera.UpdateZoomOrthographic(rig.Transform.Position.Y, false, 0f);
-        var sun = new SceneObject(scene, "Sun", null);
-        sun.AddComponent<Light>().Color = EColor.FromHex("#FFF1DA");
-        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        RenderRegistry.Of(scene).AmbientColor = new EColor(0.45f, 0.47f, 0.55f);
-
-        var saveManager = new SaveManager();
-        saveManager.Initialize();
-        var saves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = saveManager.SetLastPlayed };
-        BoardEnvironment.UpdateTierCount = saveManager.UpdateTierCount;
-
-        var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
-        var board = new SceneObject("board_0", manager.Transform).AddComponent<SquareGameBoard>();
-        board.ApplyConfig(boards.gameBoards[0]);
+        var dg = DemoGame.Build(scene);
+        var (saveManager, saves, board, catalogues, game) = (dg.SaveManager, dg.Saves, dg.Board, dg.Catalogues, dg.Game);
         saves.LoadPlayerPrefsSave(new[] { board }, catalogues.Game);
-
-        var game = new RunningGame(catalogues.Game, new CataloguePool(catalogues.Game), scene, config) { Saves = saves, Bonus = catalogues.Bonus };
-        var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
-        game.Hooks.PlaySfx = kind => audio.PlaySFX(kind);
-        BoardEnvironment.PlaySfx = name => { if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var k)) audio.PlaySFX(k); };
-        game.Hooks.GetInt = static (k, d) => 1;
-        game.Hooks.PlayerLevel = () => saveManager.PlayerLevel;
         game.Hooks.GameOver = (b, _, score) => Log.Info("Game over with " + score);
         game.Hooks.UndoPrompt = () => Log.Info("Board full; an undo would be offered");
         game.OnStateEnter();
         if (seed != null) game.Reseed(seed.Value);
         Application.Pause += game.OnApplicationPause;
 
-        var canvasObj = new SceneObject(scene, "Canvas", null);
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.MatchWidthOrHeight = 0.5f;
-        var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(canvasObj.Transform, RunningHudPlaceholder.TemplateName);
+        var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(dg.Canvas.Transform, RunningHudPlaceholder.TemplateName);
         hud.BackButton.SceneObject.SetActive(false);
 
         var controls = new RunningGameControls(game) { Back = static () => Log.Info("Back pressed") };
@@ -93,12 +65,7 @@ public static class PlayDemo
         logger.Game = game;
         logger.Hud = hud;
 
-        if (saves.GetSaveForKey(board.boardName, out var save) && save != null)
-        {
-            Log.Info("Resuming the saved game of " + board.boardName);
-            board.GenerateTileBoardFromSave(catalogues.Game, true, save, () => game.StartGameFromSave(board, save));
-        }
-        else game.StartGame(board, true, false, 1, 1, 200, "", 0);
+        dg.StartOrResume();
     }
 }
 

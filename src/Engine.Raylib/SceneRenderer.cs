@@ -13,13 +13,13 @@ namespace Quillmere.Engine.RaylibBackend;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private Shader lit, depth;
-    private Raylib_cs.Material litMaterial, depthMaterial;
+    private Shader depth;
+    private Raylib_cs.Material depthMaterial;
+    private readonly LitProgram lit = new(), litInstanced = new();
+    private Matrix4x4[] instanceMatrices = new Matrix4x4[64];
     private readonly ShadowMap shadowMap = new();
     private readonly PostStack post = new();
     private readonly WorldBatches world = new();
-    private int locSunDir, locSunColor, locAmbient, locViewPos, locTime, locMode, locSaturation, locSmoothness, locContrast,
-        locSnow, locEmission, locEmissionColor, locBodyColor, locRippleColor, locLightVP, locReceive, locTexel, locStrength, locMovingTexel, locHasMoving;
     private bool loaded;
     private Matrix4x4 lightVP;
     private bool shadowsThisFrame;
@@ -46,22 +46,9 @@ public sealed class SceneRenderer : IDisposable
 
     public void Load()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit.Load(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        litInstanced.Load(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        int L(string n) => Raylib.GetShaderLocation(lit, n);
-        locSunDir = L("sunDir"); locSunColor = L("sunColor"); locAmbient = L("ambient"); locViewPos = L("viewPos");
-        locTime = L("time"); locMode = L("mode"); locSaturation = L("saturation"); locSmoothness = L("smoothness");
-        locContrast = L("contrast"); locSnow = L("snow"); locEmission = L("emission"); locEmissionColor = L("emissionColor");
-        locBodyColor = L("bodyColor"); locRippleColor = L("rippleColor"); locLightVP = L("lightVP");
-        locReceive = L("receiveShadows"); locTexel = L("shadowTexel"); locStrength = L("shadowStrength");
-        locMovingTexel = L("movingTexel"); locHasMoving = L("hasMoving");
-        unsafe
-        {
-            lit.Locs[(int)ShaderLocationIndex.MapBrdf] = L("shadowMap");
-            lit.Locs[(int)ShaderLocationIndex.MapHeight] = L("movingShadowMap");
-        }
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         post.Load();
@@ -202,20 +189,15 @@ public sealed class SceneRenderer : IDisposable
     {
         var col = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(1f, 0.97f, 0.9f);
         var a = reg.AmbientColor;
-        Raylib.SetShaderValue(lit, locSunDir, Vector3.Normalize(Convert.FlipZ(sunDir)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locSunColor, col, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locTime, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, lightVP);
-        Raylib.SetShaderValue(lit, locTexel, shadowMap.Size > 0 ? 1f / shadowMap.Size : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locMovingTexel, shadowMap.MovingSize > 0 ? 1f / shadowMap.MovingSize : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locHasMoving, shadowsThisFrame && hasDynamicShadow ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locStrength, reg.Settings.Shadows.Strength, ShaderUniformDataType.Float);
-        unsafe
-        {
-            litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowsThisFrame ? shadowMap.Static.Depth : default;
-            litMaterial.Maps[(int)MaterialMapIndex.Height].Texture = shadowsThisFrame && hasDynamicShadow ? shadowMap.Moving.Depth : default;
-        }
+        var dir = Vector3.Normalize(Convert.FlipZ(sunDir));
+        var amb = new Vector3(a.R, a.G, a.B);
+        var texel = shadowMap.Size > 0 ? 1f / shadowMap.Size : 0f;
+        var movingTexel = shadowMap.MovingSize > 0 ? 1f / shadowMap.MovingSize : 0f;
+        var moving = shadowsThisFrame && hasDynamicShadow;
+        var shadow = shadowsThisFrame ? shadowMap.Static.Depth : default;
+        var movingShadow = moving ? shadowMap.Moving.Depth : default;
+        foreach (var p in Programs)
+            p.SetFrame(dir, col, amb, time, lightVP, texel, movingTexel, moving, reg.Settings.Shadows.Strength, shadow, movingShadow);
         boundMaterial = null;
         boundReceive = -1;
     }
@@ -232,20 +214,17 @@ public sealed class SceneRenderer : IDisposable
             EMaterial.BackdropShader => 3,
             _ => 0,
         };
-        Raylib.SetShaderValue(lit, locMode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locSaturation, m.GetNumber(EMaterial.SaturationProperty, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locSmoothness, m.GetNumber(EMaterial.SmoothnessProperty, 0f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locContrast, m.GetNumber(EMaterial.ContrastProperty, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locSnow, m.GetNumber(EMaterial.SnowProperty, 0f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locEmission, m.GetNumber(EMaterial.EmissionProperty, 0f), ShaderUniformDataType.Float);
         var e = m.HasColor(EMaterial.EmissionColorProperty) ? m.GetColor(EMaterial.EmissionColorProperty) : new Quillmere.Engine.Color(1.6f, 1.25f, 0.6f);
-        Raylib.SetShaderValue(lit, locEmissionColor, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
         var body = m.HasColor(EMaterial.BodyColorProperty) ? m.GetColor(EMaterial.BodyColorProperty) : m.Color;
-        Raylib.SetShaderValue(lit, locBodyColor, Convert.ToVector(body), ShaderUniformDataType.Vec4);
         var ripple = m.HasColor(EMaterial.WaterColorProperty) ? m.GetColor(EMaterial.WaterColorProperty) : new Quillmere.Engine.Color(1f, 1f, 1f, 0.45f);
-        Raylib.SetShaderValue(lit, locRippleColor, Convert.ToVector(ripple), ShaderUniformDataType.Vec4);
-        unsafe { litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(m.Color); }
+        foreach (var p in Programs)
+            p.SetMaterial(mode, m.GetNumber(EMaterial.SaturationProperty, 1f), m.GetNumber(EMaterial.SmoothnessProperty, 0f),
+                m.GetNumber(EMaterial.ContrastProperty, 1f), m.GetNumber(EMaterial.SnowProperty, 0f), m.GetNumber(EMaterial.EmissionProperty, 0f),
+                new Vector3(e.R, e.G, e.B), Convert.ToVector(body), Convert.ToVector(ripple), Convert.ToRaylib(m.Color));
     }
+
+    private LitProgram[] Programs => programs ??= new[] { lit, litInstanced };
+    private LitProgram[]? programs;
 
     // ---- cameras ----
 
@@ -257,14 +236,23 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         var rc = ToRaylib(cam);
         Raylib.BeginMode3D(rc);
-        Raylib.SetShaderValue(lit, locViewPos, rc.Position, ShaderUniformDataType.Vec3);
+        foreach (var p in Programs) p.SetViewPos(rc.Position);
         ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
         Collect(reg, cam);
 
         // Opaque, grouped by material so uniforms change once per group, and near to far inside a group
         // so hidden pixels fail the depth test before they are shaded (the software rasteriser tests first).
         visible.AsSpan(0, blendedStart).Sort(ByQueueAndMaterial);
-        for (var i = 0; i < blendedStart; i++) Draw(visible[i]);
+        // Runs of one mesh with one material go out as a single instanced draw: the software GL pays
+        // mostly per draw call, and a board repeats the same tile and piece meshes many times.
+        for (var i = 0; i < blendedStart;)
+        {
+            var j = i + 1;
+            while (j < blendedStart && SameBatch(visible[i], visible[j])) j++;
+            if (j - i >= MinInstances) DrawInstanced(i, j);
+            else for (var k = i; k < j; k++) Draw(visible[k]);
+            i = j;
+        }
 
         if (visibleCount > blendedStart)
         {
@@ -283,18 +271,42 @@ public sealed class SceneRenderer : IDisposable
         Array.Clear(visible, 0, visibleCount);
     }
 
+    private const int MinInstances = 2;
+
+    private static bool SameBatch(MeshRenderer a, MeshRenderer b) =>
+        ReferenceEquals(a.Material, b.Material) && ReferenceEquals(a.Mesh, b.Mesh) && a.ReceiveShadows == b.ReceiveShadows;
+
+    private void DrawInstanced(int from, int to)
+    {
+        var first = visible[from];
+        var m = first.Material!;
+        Bind(m);
+        SetReceive(first);
+        var count = to - from;
+        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        for (var k = 0; k < count; k++) instanceMatrices[k] = Convert.ModelMatrix(visible[from + k].Transform.LocalToWorldMatrix);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(MeshCache.Get(first.Mesh!), litInstanced.Material, instanceMatrices, count);
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+        Triangles += first.Mesh!.TriangleCount * count;
+    }
+
+    private void SetReceive(MeshRenderer r)
+    {
+        var receive = shadowsThisFrame && r.ReceiveShadows ? 1 : 0;
+        if (receive == boundReceive) return;
+        boundReceive = receive;
+        foreach (var p in Programs) p.SetReceive(receive);
+    }
+
     private void Draw(MeshRenderer r)
     {
         var m = r.Material!;
         Bind(m);
-        var receive = shadowsThisFrame && r.ReceiveShadows ? 1 : 0;
-        if (receive != boundReceive)
-        {
-            boundReceive = receive;
-            Raylib.SetShaderValue(lit, locReceive, receive, ShaderUniformDataType.Int);
-        }
+        SetReceive(r);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(MeshCache.Get(r.Mesh!), litMaterial, Convert.ModelMatrix(r.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(MeshCache.Get(r.Mesh!), lit.Material, Convert.ModelMatrix(r.Transform.LocalToWorldMatrix));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += r.Mesh!.TriangleCount;
@@ -389,6 +401,9 @@ public sealed class SceneRenderer : IDisposable
         if (qa != qb) return qa.CompareTo(qb);
         var ma = RuntimeHelpers.GetHashCode(a.Material); var mb = RuntimeHelpers.GetHashCode(b.Material);
         if (ma != mb) return ma.CompareTo(mb);
+        // Same mesh next to same mesh, so runs can be drawn instanced.
+        var ha = RuntimeHelpers.GetHashCode(a.Mesh); var hb = RuntimeHelpers.GetHashCode(b.Mesh);
+        if (ha != hb) return ha.CompareTo(hb);
         return a.sortDepth.CompareTo(b.sortDepth);
     };
 
@@ -398,7 +413,8 @@ public sealed class SceneRenderer : IDisposable
         shadowMap.Dispose();
         post.Dispose();
         world.Dispose();
-        Raylib.UnloadShader(lit);
+        lit.Unload();
+        litInstanced.Unload();
         Raylib.UnloadShader(depth);
         loaded = false;
     }

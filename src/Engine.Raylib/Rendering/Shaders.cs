@@ -29,6 +29,32 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit vertex stage for instanced draws: each copy's model matrix is an attribute.</summary>
+    public const string LitVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        out float fragEmission;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            fragEmission = vertexTexCoord2.x;
+            gl_Position = mvp * world;
+        }
+        """;
+
     // mode: 0 lit, 1 water, 2 unlit (colour), 3 backdrop (unlit _Bccolor).
     public const string LitFragment = """
         #version 330

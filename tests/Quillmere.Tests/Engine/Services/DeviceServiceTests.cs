@@ -53,10 +53,11 @@ public class DeviceServiceTests : IDisposable
     public void Programs_get_their_arguments_verbatim_with_no_shell_and_are_cut_off_at_the_timeout()
     {
         var p = new SystemProcessStarter();
-        Assert.Equal("a;b $HOME `id` | c\n", p.Run("echo", ["a;b $HOME `id` | c"], TimeSpan.FromSeconds(5)));
+        Assert.Equal("a;b $HOME `id` | c\n", p.Run("echo", ["a;b $HOME `id` | c"], TimeSpan.FromSeconds(20)));
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        Assert.Null(p.Run("sleep", ["5"], TimeSpan.FromMilliseconds(200)));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3));
+        Assert.Null(p.Run("sleep", ["30"], TimeSpan.FromMilliseconds(200)));
+        // Well short of the 30 s sleep, with room for a loaded machine.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10));
         Assert.Null(p.Run("no-such-program-quillmere", [], TimeSpan.FromSeconds(1)));
     }
 

@@ -139,7 +139,18 @@ public sealed class SceneRenderer : IDisposable
         hasDynamicShadow = dynamicCasters.Count > 0;
         if (!hasDynamicShadow) return;
         BeginShadowTarget(shadowMap.Moving, lightCam);
-        for (var i = 0; i < dynamicCasters.Count; i++) DrawCaster(dynamicCasters[i], focus, sunDir, s.Distance, reach);
+        // Where the moving casters land in the map: fragments elsewhere skip the moving map's taps.
+        movingRect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var toLight = Matrix4x4.Transpose(lightVP);
+        for (var i = 0; i < dynamicCasters.Count; i++)
+        {
+            if (!DrawCaster(dynamicCasters[i], focus, sunDir, s.Distance, reach, out var c, out var radius)) continue;
+            var clip = Vector4.Transform(new Vector4(Convert.FlipZ(c), 1f), toLight);
+            var uv = new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f);
+            var r = radius / (2f * s.Distance) + 2f / shadowMap.MovingSize;
+            movingRect = new Vector4(MathF.Min(movingRect.X, uv.X - r), MathF.Min(movingRect.Y, uv.Y - r),
+                MathF.Max(movingRect.Z, uv.X + r), MathF.Max(movingRect.W, uv.Y + r));
+        }
         EndShadowTarget();
         dynamicCasters.Clear();
     }
@@ -171,17 +182,23 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void DrawCaster(MeshRenderer r, Vector3 focus, Vector3 sunDir, float distance, float reach)
+    private void DrawCaster(MeshRenderer r, Vector3 focus, Vector3 sunDir, float distance, float reach) =>
+        DrawCaster(r, focus, sunDir, distance, reach, out _, out _);
+
+    private bool DrawCaster(MeshRenderer r, Vector3 focus, Vector3 sunDir, float distance, float reach, out Vector3 c, out float radius)
     {
         var caster = r.shadowMeshSeen!;
         var m = r.shadowMatrix;
-        var (c, radius) = Sphere(caster, m);
+        (c, radius) = Sphere(caster, m);
         var d = c - focus;
         var along = Vector3.Dot(d, sunDir);
-        if ((d - sunDir * along).Length() - radius > distance * 1.42f || MathF.Abs(along) > reach + radius) return;
+        if ((d - sunDir * along).Length() - radius > distance * 1.42f || MathF.Abs(along) > reach + radius) return false;
         Raylib.DrawMesh(MeshCache.Get(caster), depthMaterial, Convert.ModelMatrix(m));
         ShadowDrawCalls++;
+        return true;
     }
+
+    private Vector4 movingRect;
 
     // ---- uniforms ----
 
@@ -197,7 +214,7 @@ public sealed class SceneRenderer : IDisposable
         var shadow = shadowsThisFrame ? shadowMap.Static.Depth : default;
         var movingShadow = moving ? shadowMap.Moving.Depth : default;
         foreach (var p in Programs)
-            p.SetFrame(dir, col, amb, time, lightVP, texel, movingTexel, moving, reg.Settings.Shadows.Strength, shadow, movingShadow);
+            p.SetFrame(dir, col, amb, time, lightVP, texel, movingTexel, moving, movingRect, reg.Settings.Shadows.Strength, shadow, movingShadow);
         boundMaterial = null;
         boundReceive = -1;
     }

@@ -13,7 +13,7 @@ internal sealed class LitProgram
     public Raylib_cs.Material Material;
     private int locSunDir, locSunColor, locAmbient, locViewPos, locTime, locMode, locSaturation, locSmoothness, locContrast,
         locSnow, locEmission, locEmissionColor, locBodyColor, locRippleColor, locLightVP, locReceive, locTexel, locStrength,
-        locMovingTexel, locHasMoving;
+        locMovingTexel, locHasMoving, locMovingRect;
 
     public unsafe void Load(string vertex, string fragment, bool instanced)
     {
@@ -24,7 +24,7 @@ internal sealed class LitProgram
         locContrast = L("contrast"); locSnow = L("snow"); locEmission = L("emission"); locEmissionColor = L("emissionColor");
         locBodyColor = L("bodyColor"); locRippleColor = L("rippleColor"); locLightVP = L("lightVP");
         locReceive = L("receiveShadows"); locTexel = L("shadowTexel"); locStrength = L("shadowStrength");
-        locMovingTexel = L("movingTexel"); locHasMoving = L("hasMoving");
+        locMovingTexel = L("movingTexel"); locHasMoving = L("hasMoving"); locMovingRect = L("movingRect");
         Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = L("shadowMap");
         Shader.Locs[(int)ShaderLocationIndex.MapHeight] = L("movingShadowMap");
         // Instanced draws feed each copy's model matrix through this attribute.
@@ -34,7 +34,7 @@ internal sealed class LitProgram
     }
 
     public unsafe void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, float time, Matrix4x4 lightVP,
-        float texel, float movingTexel, bool hasMoving, float strength, Texture2D shadow, Texture2D movingShadow)
+        float texel, float movingTexel, bool hasMoving, Vector4 movingRect, float strength, Texture2D shadow, Texture2D movingShadow)
     {
         Raylib.SetShaderValue(Shader, locSunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
@@ -44,6 +44,7 @@ internal sealed class LitProgram
         Raylib.SetShaderValue(Shader, locTexel, texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locMovingTexel, movingTexel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locHasMoving, hasMoving ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, locMovingRect, movingRect, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, locStrength, strength, ShaderUniformDataType.Float);
         Material.Maps[(int)MaterialMapIndex.Brdf].Texture = shadow;
         Material.Maps[(int)MaterialMapIndex.Height].Texture = movingShadow;

@@ -81,6 +81,7 @@ internal static class Shaders
         uniform sampler2DShadow shadowMap;
         uniform sampler2DShadow movingShadowMap;
         uniform int hasMoving;
+        uniform vec4 movingRect;
         uniform float movingTexel;
         uniform int receiveShadows;
         uniform float shadowTexel;
@@ -97,7 +98,7 @@ internal static class Shaders
             float lit = texture(shadowMap, vec3(p.xy + vec2(shadowTexel * 0.5), z))
                       + texture(shadowMap, vec3(p.xy - vec2(shadowTexel * 0.5), z));
             lit *= 0.5;
-            if (hasMoving == 1) {
+            if (hasMoving == 1 && p.x >= movingRect.x && p.y >= movingRect.y && p.x <= movingRect.z && p.y <= movingRect.w) {
                 float zm = p.z - (0.002 + 0.004 * (1.0 - ndl));
                 lit = min(lit, texture(movingShadowMap, vec3(p.xy + vec2(movingTexel * 0.5), zm)) * 0.5
                              + texture(movingShadowMap, vec3(p.xy - vec2(movingTexel * 0.5), zm)) * 0.5);

@@ -54,10 +54,8 @@ public static class LitDemo
             m.SetInt(Material.EmissionProperty, night ? 1 : 0);
         }
 
-        var ground = MeshRenderer.Create("Backdrop", null, Primitives.Quad, backdrop);
-        ground.Transform.Position = new Vector3(0, -0.2f, 0);
-        ground.Transform.LocalScale = new Vector3(80, 1, 80);
-        ground.CastShadows = false;
+        // The flat backdrop is the clear colour: a quad under the board cost ~3 ms of fill for the same picture.
+        cam.BackgroundColor = backdrop.GetColor(Material.BodyColorProperty);
 
         // Board: tiles merged into one mesh per material, since the board itself never moves.
         const int n = 10;

@@ -70,6 +70,15 @@ public sealed class DemoGame
         return cam;
     }
 
+    /// <summary>Enters the game with its ends logged rather than opening screens, saving on pause.</summary>
+    public void EnterWithLoggedEnds()
+    {
+        Game.Hooks.GameOver = (b, _, score) => Log.Info("Game over with " + score);
+        Game.Hooks.UndoPrompt = () => Log.Info("Board full; an undo would be offered");
+        Game.OnStateEnter();
+        Application.Pause += Game.OnApplicationPause;
+    }
+
     /// <summary>Resumes board 0 from its save, or starts it afresh with the starting bonus's defaults.</summary>
     public void StartOrResume()
     {

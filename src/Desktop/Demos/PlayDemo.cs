@@ -42,11 +42,8 @@ public static class PlayDemo
         var dg = DemoGame.Build(scene);
         var (saveManager, saves, board, catalogues, game) = (dg.SaveManager, dg.Saves, dg.Board, dg.Catalogues, dg.Game);
         saves.LoadPlayerPrefsSave(new[] { board }, catalogues.Game);
-        game.Hooks.GameOver = (b, _, score) => Log.Info("Game over with " + score);
-        game.Hooks.UndoPrompt = () => Log.Info("Board full; an undo would be offered");
-        game.OnStateEnter();
+        dg.EnterWithLoggedEnds();
         if (seed != null) game.Reseed(seed.Value);
-        Application.Pause += game.OnApplicationPause;
 
         var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(dg.Canvas.Transform, RunningHudPlaceholder.TemplateName);
         hud.BackButton.SceneObject.SetActive(false);

@@ -21,10 +21,7 @@ public static class RunningDemo
         var d = DemoGame.Build(scene);
         d.Saves.LoadPlayerPrefsSave(new[] { d.Board }, d.Catalogues.Game);
         var game = d.Game;
-        game.Hooks.GameOver = (b, _, score) => Log.Info("Game over with " + score);
-        game.Hooks.UndoPrompt = () => Log.Info("Board full; an undo would be offered");
-        game.OnStateEnter();
-        Application.Pause += game.OnApplicationPause;
+        d.EnterWithLoggedEnds();
 
         var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(d.Canvas.Transform, RunningHudPlaceholder.TemplateName);
         hud.BackButton.SceneObject.SetActive(false);

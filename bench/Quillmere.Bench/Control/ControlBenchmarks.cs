@@ -101,7 +101,8 @@ public sealed class ControlDragFrame9 : Benchmark
         public void OnUndo() { }
         public void OnStore() { }
         public void OnBack() { }
-        public void PlaySfx(string name) { }
-        public void Vibrate(string kind) { }
+        public void PlaySfx(GameAudioManager.AudioClipType kind) { }
+        public void Vibrate(GameHaptic kind) { }
+        public void RefusePlacement(GameSpawn shaken) { }
     }
 }

@@ -46,10 +46,8 @@ public sealed class DemoGame
 
         var game = new RunningGame(catalogues.Game, new CataloguePool(catalogues.Game), scene, config) { Saves = saves, Bonus = catalogues.Bonus };
         var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
-        game.Hooks.PlaySfx = kind => audio.PlaySFX(kind);
+        game.Events.Sound += kind => audio.PlaySFX(kind);
         BoardEnvironment.PlaySfx = name => { if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var k)) audio.PlaySFX(k); };
-        game.Hooks.GetInt = static (k, d) => 1;
-        game.Hooks.PlayerLevel = () => saveManager.PlayerLevel;
 
         var canvasObj = new SceneObject(scene, "Canvas", null);
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -73,8 +71,7 @@ public sealed class DemoGame
     /// <summary>Enters the game with its ends logged rather than opening screens, saving on pause.</summary>
     public void EnterWithLoggedEnds()
     {
-        Game.Hooks.GameOver = (b, _, score) => Log.Info("Game over with " + score);
-        Game.Hooks.UndoPrompt = () => Log.Info("Board full; an undo would be offered");
+        Game.Services.Screens = new LoggedEnds();
         Game.OnStateEnter();
         Application.Pause += Game.OnApplicationPause;
     }
@@ -89,4 +86,16 @@ public sealed class DemoGame
         }
         else Game.StartGame(Board, true, false, 1, 1, 200, "", 0);
     }
+}
+
+/// <summary>A demo's screens: the ends of a game are logged.</summary>
+internal sealed class LoggedEnds : IRunScreens
+{
+    public void OpenInfo(GameInfo info) { }
+    public void StartTutorial() { }
+    public void Leave(GameBoard board) { }
+    public void GameOver(GameBoard board, string? date, long score) => Log.Info("Game over with " + score);
+    public void UndoPrompt() => Log.Info("Board full; an undo would be offered");
+    public void ShowRunning() { }
+    public void DioramaLost() { }
 }

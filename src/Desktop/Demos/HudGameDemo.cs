@@ -77,8 +77,7 @@ public static class HudGameDemo
             end.SetupHighscore(game.Score);
             routines.StartRoutine(Spin(end));
         }
-        game.Hooks.GameOver = (_, _, _) => GameOver();
-        game.Hooks.UndoPrompt = GameOver;
+        game.Services.Screens = new EndScreens(GameOver);
 
         hud.OnStateEnter();
         game.StartGame(board, true, false, 1, 1, 200, "", 0);
@@ -99,4 +98,16 @@ public static class HudGameDemo
             yield return null;
         }
     }
+}
+
+/// <summary>The demo's screens: a full board, with or without an undo, shows the game-over screen.</summary>
+internal sealed class EndScreens(Action over) : IRunScreens
+{
+    public void OpenInfo(GameInfo info) { }
+    public void StartTutorial() { }
+    public void Leave(GameBoard board) { }
+    public void GameOver(GameBoard board, string? date, long score) => over();
+    public void UndoPrompt() => over();
+    public void ShowRunning() { }
+    public void DioramaLost() { }
 }

@@ -14,6 +14,9 @@ public sealed partial class GameRunningState : BaseState
 {
     private RunningGame? game;
 
+    /// <summary>How the game scene joins the game to its services and listeners; none leaves it on stand-ins.</summary>
+    public RunningGameWiring? Wiring { get; internal set; }
+
     /// <summary>The game in progress (made on first use from the application object's catalogue).</summary>
     public RunningGame Game => game ??= Create();
 
@@ -35,56 +38,8 @@ public sealed partial class GameRunningState : BaseState
             Saves = app?.BoardSaves,
             Bonus = app?.bonusDatabase,
         };
-        Wire(g);
+        Wiring?.Join(g, this);
         return g;
-    }
-
-    private void Wire(RunningGame g)
-    {
-        var h = g.Hooks;
-        h.PlaySfx = static kind => GameAudioManager.Instance?.PlaySFX(kind);
-        if (g.Pool is GamePool feedback)
-        {
-            h.FloatText = feedback.MakeFloatText;
-            h.FloatCoin = feedback.MakeFloatCoin;
-        }
-        if (App?.gameCamera is GameCamera rig)
-        {
-            h.MoveCamera = rig.MoveAndRotateCamera;
-            h.OverlayCamera = rig.ToggleOverlayCamera;
-        }
-        h.Vibrate = static kind =>
-        {
-            var a = App;
-            if (a == null) return;
-            switch (kind)
-            {
-                case "medium": a.VibrateMedium(); break;
-                case "selection": a.VibrationSelection(); break;
-                case "rigid": a.VibrationFeedbackRigid(); break;
-                default: a.VibrateSoft(); break;
-            }
-        };
-        h.GetInt = static (key, d) => App?.SaveManager == null ? 1 : SaveManager.GetInt(key, d);
-        h.SetInt = static (key, v) => { if (App?.SaveManager != null) SaveManager.SetInt(key, v); };
-        h.GetString = static (key, d) => App?.SaveManager == null ? d : SaveManager.GetString(key, d);
-        h.PlayerLevel = static () => App?.SaveManager?.PlayerLevel ?? 1;
-        h.HasScoreText = static () => App?.SaveManager?.HasScoreText ?? false;
-        h.CountCollection = static (tier, type) => App?.SaveManager?.UpdateTierCount(tier, type);
-        h.IsHorizontal = () => IsHorizontal;
-        h.OpenInfo = static info => App?.ChangeApplicationState<GameMechanicsInfoState>()?.SetInfoPopup(info);
-        h.Leave = static board =>
-        {
-            var a = App;
-            if (a == null) return;
-            if (board.isWeekly) a.ChangeApplicationState<GameWeeklyState>();
-            else if (board.isDiorama) a.ChangeApplicationState<GameMenuState>();
-            else a.ChangeApplicationState<GameMapSelectState>();
-        };
-        h.GameOver = static (board, date, score) => GameEndState.Open(board, date, score);
-        h.UndoPrompt = static () => App?.ChangeApplicationState<GameUndoLastMoveState>();
-        h.DioramaLost = static () => App?.ChangeApplicationState<GameDioramaEndState>();
-        h.ShowRunning = static () => App?.ChangeApplicationState<GameRunningState>();
     }
 
     public override void OnStateEnter()

@@ -103,7 +103,7 @@ public sealed partial class RunningGame
     private void ShowNextIcon()
     {
         var icon = nextSpawn == null ? null : database.GetIcon(nextSpawn.tier, nextSpawn.spawnType, Theme);
-        Hooks.UpdateNextTierIcon?.Invoke(icon, CurrentGameMode);
+        Events.RaiseNextPieceChanged(icon, CurrentGameMode);
     }
 
     /// <summary>Seats a piece on a tile as the preview: selected, held by the tile, pulsing, merge preview on.</summary>
@@ -124,8 +124,8 @@ public sealed partial class RunningGame
         if (currentSpawn != null && currentSpawn != piece) currentSpawn.StopCurrentAnimation();
         if (piece != null)
         {
-            if (piece.spawnType == GameSpawn.SpawnType.crane && Flag(SaveManager.craneInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.cranes);
-            else if (piece.spawnType == GameSpawn.SpawnType.booster && Flag(SaveManager.lighthouseInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.lighthouse);
+            if (piece.spawnType == GameSpawn.SpawnType.crane && Flag(SaveManager.craneInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.cranes);
+            else if (piece.spawnType == GameSpawn.SpawnType.booster && Flag(SaveManager.lighthouseInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.lighthouse);
         }
         currentSpawn = piece;
         piece?.SceneObject.SetActive(true);
@@ -166,12 +166,12 @@ public sealed partial class RunningGame
                 if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(saved.turns);
                 piece.Transform.SetParent(stash.Transform, false);
                 SetHoldSlot(index, piece);
-                Hooks.SetHoldSlotIcon?.Invoke(index, database.GetIcon(piece.tier, piece.spawnType, Theme));
+                Events.RaiseHoldSlotChanged(index, database.GetIcon(piece.tier, piece.spawnType, Theme));
                 return;
             }
         }
         else if (saved != null && !saved.isEmpty) Log.Warning($"Hold slot {index + 1} holds an unknown piece ({saved.type} {saved.tier}); left empty");
-        Hooks.SetHoldSlotIcon?.Invoke(index, null);
+        Events.RaiseHoldSlotChanged(index, null);
     }
 
     /// <summary>Takes the piece in hand off the board into the stash (inactive).</summary>
@@ -191,7 +191,7 @@ public sealed partial class RunningGame
         if (hand == null || index < 0 || index > 2 || GameBoard == null
             || CurrentGameState is not (GameState.Game or GameState.End or GameState.Upgrade))
         {
-            Vibrate("rigid");
+            Vibrate(GameHaptic.Rigid);
             return false;
         }
         var held = HoldSlot(index);
@@ -205,16 +205,16 @@ public sealed partial class RunningGame
             if (target == null)
             {
                 // A held lighthouse with no free water stays held; the hand keeps its piece.
-                Vibrate("rigid");
+                Vibrate(GameHaptic.Rigid);
                 return false;
             }
         }
-        Vibrate("selection");
+        Vibrate(GameHaptic.Selection);
         CancelDrag();
         GameBoard.StopTowardsAnimation();
         Stash(hand);
         SetHoldSlot(index, hand);
-        Hooks.SetHoldSlotIcon?.Invoke(index, database.GetIcon(hand.tier, hand.spawnType, Theme));
+        Events.RaiseHoldSlotChanged(index, database.GetIcon(hand.tier, hand.spawnType, Theme));
         currentSpawn = null;
         if (held != null)
         {

@@ -10,28 +10,28 @@ public sealed partial class RunningGame
     public void UpdateBulldozerCount(int amount)
     {
         Bulldozers += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.bulldozer, Bulldozers);
+        Events.RaiseToolCountChanged(RewardType.bulldozer, Bulldozers);
         RaiseBulldozerCount(Bulldozers);
     }
 
     public void UpdateReplaceCount(int amount)
     {
         Replace += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.replacement, Replace);
+        Events.RaiseToolCountChanged(RewardType.replacement, Replace);
         RaiseSwapCount(Replace);
     }
 
     public void UpdateUpgradeCount(int amount)
     {
         Upgrade += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.upgrade, Upgrade);
+        Events.RaiseToolCountChanged(RewardType.upgrade, Upgrade);
         RaiseUpgradeCount(Upgrade);
     }
 
     public void UpdateUndoCount(int amount)
     {
         Undo += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.undo, Undo);
+        Events.RaiseToolCountChanged(RewardType.undo, Undo);
     }
 
     /// <summary>
@@ -46,8 +46,7 @@ public sealed partial class RunningGame
             case RewardType.booster: SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.booster); return;
             case RewardType.crane: SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane); return;
         }
-        if (Hooks.FlyReward != null) Hooks.FlyReward(type, start, fixedPosition, () => CreditReward(type, amount));
-        else CreditReward(type, amount);
+        Services.Flights.Fly(type, start, fixedPosition, () => CreditReward(type, amount));
     }
 
     /// <summary>Credits a landed reward; tools play the button sound after crediting, gold is silent.</summary>

@@ -5,119 +5,30 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Gameplay;
 
-// Saving, clearing, leaving and the end of a game.
+// Saving a game and its undo snapshot.
 public sealed partial class RunningGame
 {
     /// <summary>Writes the game to its board save; nothing in the tutorial or without a board.</summary>
     public void SaveCurrentBoard()
     {
-        Hooks.FlushRewards?.Invoke();
+        Services.Flights.LandPending();
         var board = GameBoard;
         if (IsTutorial || board == null || Saves == null) return;
         Saves.SaveBoard(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
             currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn,
-            Hooks.StoreItems?.Invoke() ?? new List<SaveStoreItem>(), Hooks.StoreUtilities?.Invoke() ?? new List<SaveStoreUtility>(),
-            Hooks.DioramaItems?.Invoke(), LastTurn, !board.isWeekly, Date ?? "", parkedSpawn);
+            Services.Store.Items(), Services.Store.Utilities(),
+            Services.Store.DioramaItems(), LastTurn, !board.isWeekly, Date ?? "", parkedSpawn);
     }
 
     /// <summary>The undo snapshot: the save text of the game as it stands, with an empty date; none in the tutorial.</summary>
     public string? CreateLastTurn()
     {
-        Hooks.FlushRewards?.Invoke();
+        Services.Flights.LandPending();
         var board = GameBoard;
         if (IsTutorial || board == null || Saves == null) return null;
         return Saves.CreateSaveJson(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
             currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn,
-            Hooks.StoreItems?.Invoke() ?? new List<SaveStoreItem>(), Hooks.StoreUtilities?.Invoke() ?? new List<SaveStoreUtility>(),
-            Hooks.DioramaItems?.Invoke(), "", parkedSpawn);
+            Services.Store.Items(), Services.Store.Utilities(),
+            Services.Store.DioramaItems(), "", parkedSpawn);
     }
-
-    /// <summary>Takes every piece of the game back and resets the preview.</summary>
-    public void ClearGame()
-    {
-        Hooks.FlushRewards?.Invoke();
-        var board = GameBoard;
-        if (board != null)
-        {
-            board.DisplayTierInfo(false);
-            board.StopTowardsAnimation();
-            if (!board.isWeekly) TurnBoardBack(board);
-        }
-        ReturnParked();
-        if (currentSpawn != null)
-        {
-            currentSpawn.StopCurrentAnimation();
-            board?.RemoveOccupied(currentSpawn.SceneObject);
-            pool.PutGameSpawn(currentSpawn.SceneObject);
-            currentSpawn = null;
-        }
-        foreach (var p in new[] { nextSpawn, secondNextSpawn, currentHoldSlot1, currentHoldSlot2, currentHoldSlot3 })
-            if (p != null) pool.PutGameSpawn(p.SceneObject);
-        nextSpawn = secondNextSpawn = currentHoldSlot1 = currentHoldSlot2 = currentHoldSlot3 = null;
-        if (currentHoveredTile != null && !currentHoveredTile.IsDestroyed)
-        {
-            currentHoveredTile.SetSelected(false);
-            currentHoveredTile.SetOccupied(null, false);
-        }
-        currentHoveredTile = null;
-        if (board != null && board.isWeekly) board.SceneObject.SetActive(false);
-        Hooks.UpdateNextTierIcon?.Invoke(null, CurrentGameMode);
-        for (var i = 0; i < 3; i++) Hooks.SetHoldSlotIcon?.Invoke(i, null);
-    }
-
-    private static void TurnBoardBack(GameBoard board)
-    {
-        // The next quarter turn counts from no rotation again.
-        board.lastRotation = System.Numerics.Vector3.Zero;
-        var t = board.Transform;
-        if (!board.IsActiveAndEnabled) { t.LocalRotation = System.Numerics.Quaternion.Identity; return; }
-        new BoardTween().Rotation(1f, () => t.LocalRotation, q => t.LocalRotation = q, System.Numerics.Quaternion.Identity).Play(board);
-    }
-
-    /// <summary>Leaves the game: saved, cleared, then the screen the board belongs to. False when ignored.</summary>
-    public bool OnBack()
-    {
-        if (IsTutorial) return false;
-        Vibrate("selection");
-        if (CurrentGameState == GameState.Animation) return false;
-        Hooks.OverlayCamera?.Invoke(false);
-        SaveCurrentBoard();
-        Hooks.CommitCloud?.Invoke();
-        var board = GameBoard;
-        ClearGame();
-        if (board != null) Hooks.Leave?.Invoke(board);
-        return true;
-    }
-
-    /// <summary>On pause, outside a turn, the game is saved and the cloud copy committed.</summary>
-    public void OnApplicationPause(bool pause)
-    {
-        if (!pause || CurrentGameState == GameState.Animation) return;
-        SaveCurrentBoard();
-        Hooks.CommitCloud?.Invoke();
-        CancelDrag();
-    }
-
-    /// <summary>The per-frame end rule: no piece in hand and no free tile ends the game.</summary>
-    public void UpdateState()
-    {
-        if (CurrentGameState is GameState.Animation or GameState.End) return;
-        var board = GameBoard;
-        if (currentSpawn != null || board == null || board.CheckEmptySlots()) return;
-        SetGameState(GameState.End);
-        if (CurrentGameMode == GameMode.Diorama) GameEndDiorama();
-        else if (string.IsNullOrEmpty(LastTurn)) GameEndRegular();
-        else Hooks.UndoPrompt?.Invoke();
-    }
-
-    public void GameEndRegular()
-    {
-        var board = GameBoard;
-        if (board == null) return;
-        Saves?.RemoveSaveForKey(board.boardName);
-        Saves?.SetLastPlayed("");
-        Hooks.GameOver?.Invoke(board, Date, Score);
-    }
-
-    public void GameEndDiorama() => Hooks.DioramaLost?.Invoke();
 }

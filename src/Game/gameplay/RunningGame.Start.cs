@@ -11,18 +11,7 @@ namespace Quillmere.Gameplay;
 // board are ready. Exactly one continuation hands out the first piece.
 public sealed partial class RunningGame
 {
-    /// <summary>Moves the camera; without a rig the same time passes on the board, so the order holds.</summary>
-    private void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived)
-    {
-        if (Hooks.MoveCamera != null) { Hooks.MoveCamera(position, euler, seconds, arrived); return; }
-        RoutineHost.StartRoutine(After(seconds, arrived));
-    }
-
-    private IEnumerator After(float seconds, Action then)
-    {
-        if (seconds > 0f && !SkipAnimations) yield return new WaitForSeconds(seconds);
-        then();
-    }
+    private void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived) => Services.Camera.Move(position, euler, seconds, arrived);
 
     private void ResetRunFields(GameBoard board, GameMode mode)
     {
@@ -37,7 +26,7 @@ public sealed partial class RunningGame
 
     private BonusDatabase.Perks Perk()
     {
-        var level = Hooks.PlayerLevel?.Invoke() ?? 1;
+        var level = Services.Preferences.PlayerLevel;
         var i = GameUtilsFunctions.GetBadgeIndexForLevel(level, database.Badges.Count, 100);
         var perks = Bonus?.perks;
         if (perks == null || perks.Count == 0) return new BonusDatabase.Perks();
@@ -61,11 +50,11 @@ public sealed partial class RunningGame
         CityLevel = 1;
         ExtensionLevel = 1;
         IsTutorial = isTutorial;
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.ResetStore?.Invoke();
-        Hooks.ShowSeagulls?.Invoke(true);
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Store.Reset();
+        Services.Scenery.ShowSeagulls(true);
         if (isTutorial) ReturnParked();
-        Hooks.UpdateUI?.Invoke();
+        Events.RaiseCountersReset();
         MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
         {
             if (generate || IsTutorial) return;
@@ -85,7 +74,7 @@ public sealed partial class RunningGame
         else
             board.GenerateFixedBoard(database, true, true, IsTutorial, () =>
             {
-                if (IsTutorial) Hooks.StartTutorial?.Invoke();
+                if (IsTutorial) Services.Screens.StartTutorial();
                 else
                 {
                     StartGame();
@@ -103,8 +92,8 @@ public sealed partial class RunningGame
         Turns = 0;
         var b = GameBoard;
         if (b == null) return;
-        if (b.hasCamps && Flag(SaveManager.campsInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.camps);
-        else if (b.hasGhosts && Flag(SaveManager.ghostInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.ghosts);
+        if (b.hasCamps && Flag(SaveManager.campsInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.camps);
+        else if (b.hasGhosts && Flag(SaveManager.ghostInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.ghosts);
     }
 
     /// <summary>Resumes a regular game; the caller has rebuilt the board from the same save.</summary>
@@ -114,11 +103,11 @@ public sealed partial class RunningGame
         Date = save.date ?? "";
         IsTutorial = false;
         TakeCounters(save);
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.RestoreStore?.Invoke(save, CityLevel);
-        Hooks.UpdateUI?.Invoke();
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Store.Restore(save, CityLevel);
+        Events.RaiseCountersReset();
         RestoreHoldSlots(save);
-        MoveCamera(PosePosition(), Hooks.CameraEuler?.Invoke() ?? PoseRotation(), 1.5f, () => RestoreContinuation(save));
+        MoveCamera(PosePosition(), Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
     /// <summary>Starts a diorama level with its target score and the tools the player brought.</summary>
@@ -142,10 +131,10 @@ public sealed partial class RunningGame
         ExtensionLevel = 1;
         Score = 0;
         DioramaObjectiveScore = score;
-        Hooks.ScoreChanged?.Invoke(0, 0);
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.ShowSeagulls?.Invoke(false);
-        Hooks.UpdateUI?.Invoke();
+        Events.RaiseScoreChanged(0, 0);
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Scenery.ShowSeagulls(false);
+        Events.RaiseCountersReset();
         MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
         {
             if (generate) return;
@@ -174,12 +163,12 @@ public sealed partial class RunningGame
         TakeCounters(save);
         Undo = save.undo;
         DioramaObjectiveScore = score;
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.ShowSeagulls?.Invoke(false);
-        Hooks.ScoreChanged?.Invoke(Score, Score);
-        Hooks.UpdateUI?.Invoke();
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Scenery.ShowSeagulls(false);
+        Events.RaiseScoreChanged(Score, Score);
+        Events.RaiseCountersReset();
         RestoreHoldSlots(save);
-        MoveCamera(PosePosition(), Hooks.CameraEuler?.Invoke() ?? PoseRotation(), 1.5f, () => RestoreContinuation(save));
+        MoveCamera(PosePosition(), Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
     /// <summary>
@@ -193,7 +182,7 @@ public sealed partial class RunningGame
         var clear = board.RemoveRandomTiles(4);
         void GoOn()
         {
-            Hooks.ShowRunning?.Invoke();
+            Services.Screens.ShowRunning();
             if (Saves == null || !Saves.GetSaveForKey(board.boardName, out var save) || save == null)
             {
                 Log.Warning($"No save of '{board.boardName}' to revive from");
@@ -207,8 +196,8 @@ public sealed partial class RunningGame
 
     private void TakeFromInventory(string key, int amount)
     {
-        if (Hooks.GetInt == null || Hooks.SetInt == null) return;
-        Hooks.SetInt(key, Hooks.GetInt(key, 0) - amount);
+        var prefs = Services.Preferences;
+        prefs.SetInt(key, prefs.GetInt(key, 0) - amount);
     }
 
     private void TakeCounters(SaveState save)
@@ -247,7 +236,7 @@ public sealed partial class RunningGame
         {
             foreach (var t in board.GetTilesAsList(true)) t.SetVolcanoTarget(false);
             foreach (var v in board.GetVolcanos())
-                if (v.Turns > 0) Hooks.AimVolcano?.Invoke(v);
+                if (v.Turns > 0) Services.Hazards.AimVolcano(v);
         }
         ReturnParked();
         if (save.parkedSpawns != null)

@@ -37,7 +37,7 @@ public sealed partial class RunningGame
             CommitTurn(traced);
             return true;
         }
-        if (ended && traced.occupied && traced.TileSpawn != hand) Hooks.ClickedTile?.Invoke(traced);
+        if (ended && traced.occupied && traced.TileSpawn != hand) Events.RaiseOtherPieceTapped(traced);
         return false;
     }
 
@@ -50,12 +50,20 @@ public sealed partial class RunningGame
         return UpdateInputGame(tile, true);
     }
 
+    /// <summary>A placement the board does not take: the piece in the way shakes, the refusal sound plays and a rigid haptic.</summary>
+    public void RefusePlacement(GameSpawn shaken)
+    {
+        shaken.AnimateRemove();
+        Sfx(GameAudioManager.AudioClipType.Error);
+        Vibrate(GameHaptic.Rigid);
+    }
+
     private void CommitTurn(GameTile tile)
     {
         SetGameState(GameState.Animation);
-        Vibrate("medium");
+        Vibrate(GameHaptic.Medium);
         LastTurn = CreateLastTurn();
-        Hooks.UndoAvailable?.Invoke(!string.IsNullOrEmpty(LastTurn));
+        Events.RaiseUndoAvailable(!string.IsNullOrEmpty(LastTurn));
         currentSpawn = null;
         if (GameBoard is SquareGameBoard sq) sq.ClearSelection(); else GameBoard!.SelectTile(null);
         var board = GameBoard!;
@@ -84,14 +92,15 @@ public sealed partial class RunningGame
         board.CheckRoadTiles();
         if (!SkipAnimations) yield return Wait02;
         board.StartRevolution();
-        Hooks.CheckGold?.Invoke();
+        Services.Hazards.CheckGold();
         CheckDespawns();
-        if (!board.isDiorama) Hooks.PostHighscore?.Invoke();
-        if (board.hasVolcano && Hooks.CheckVolcanos != null) yield return Hooks.CheckVolcanos();
-        if (board.hasGhosts && Hooks.CheckGhosts != null) yield return Hooks.CheckGhosts(tile);
+        if (!board.isDiorama) Services.Platform.PostHighscore(Score, Date);
+        if (board.hasVolcano && Services.Hazards.CheckVolcanos() is { } volcanos) yield return volcanos;
+        if (board.hasGhosts && Services.Hazards.CheckGhosts(tile) is { } ghosts) yield return ghosts;
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
         if ((IsTutorial || CurrentGameMode == GameMode.Diorama) && tile is SquareTile st)
             OnPlacedItem(st.row, st.column, tile.TileSpawn);
+        Events.RaiseTurnEnded(tile);
         completed(extending);
     }
 
@@ -138,7 +147,6 @@ public sealed partial class RunningGame
                 delay += 0.1f;
             }
             if (!SkipAnimations) yield return Wait025;
-            Hooks.ReportMerge?.Invoke(connected.Count);
             Sfx(GameAudioManager.AudioClipType.Placement);
             var next = nextObj.GetComponent<GameSpawn>()!;
             nextObj.Transform.SetParent(tile.Transform, false);
@@ -146,9 +154,8 @@ public sealed partial class RunningGame
             nextObj.SetActive(true);
             tile.SetOccupied(next, false);
             UpdateCollectionBookCount(tile);
-            if (CurrentGameMode != GameMode.Diorama) Hooks.MergeQuest?.Invoke(next);
             if (next.spawnType == GameSpawn.SpawnType.camp) next.SetTurns(-1);
-            Hooks.ReportTier?.Invoke(next.tier);
+            Events.RaiseMerged(next, connected.Count);
             next.AnimatePlace(1f);
             merged = true;
         }
@@ -156,7 +163,7 @@ public sealed partial class RunningGame
         var points = multiplier * totalScore + (tile.TileSpawn?.GetScore() ?? 0);
         UpdateScore(points, tile);
         if (IsTutorial || CurrentGameMode == GameMode.Diorama) OnMerge();
-        if (!IsTutorial && tile.TileSpawn != null) Hooks.HalloweenQuest?.Invoke(tile.TileSpawn, multiplier);
+        if (!IsTutorial && tile.TileSpawn != null) Events.RaiseChainEnded(tile.TileSpawn, multiplier);
     }
 
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
@@ -186,10 +193,9 @@ public sealed partial class RunningGame
     {
         var old = Score;
         Score += score;
-        Hooks.ScoreChanged?.Invoke(old, Score);
-        if (tile != null && Hooks.HasScoreText?.Invoke() == true)
-            Hooks.FloatText?.Invoke(GameUtilsFunctions.CreateNumberLabel(score), tile.Transform.Position + new Vector3(0, 0, -0.5f), 0.3f);
-        Hooks.ReportScore?.Invoke(Score);
+        Events.RaiseScoreChanged(old, Score);
+        if (tile != null && Services.Preferences.HasScoreText)
+            Services.Scenery.FloatText(GameUtilsFunctions.CreateNumberLabel(score), tile.Transform.Position + new Vector3(0, 0, -0.5f), 0.3f);
     }
 
     public void UpdateTurnsCount()
@@ -202,13 +208,12 @@ public sealed partial class RunningGame
     {
         var p = tile.TileSpawn;
         if (p == null) return;
-        if (Hooks.CountCollection != null) Hooks.CountCollection(p.tier, p.spawnType);
-        else BoardEnvironment.UpdateTierCount(p.tier, p.spawnType);
+        Events.RaisePieceCounted(p.tier, p.spawnType);
     }
 
     public void UpdatePlacementQuest(GameTile tile)
     {
-        if (tile.TileSpawn != null) Hooks.PlaceQuest?.Invoke(tile.TileSpawn);
+        if (tile.TileSpawn != null) Events.RaisePlaced(tile, tile.TileSpawn);
     }
 
     /// <summary>True when the tile has at least one free neighbour.</summary>
@@ -221,8 +226,7 @@ public sealed partial class RunningGame
     {
         var old = Gold;
         Gold = Math.Max(0, Gold + amount);
-        Hooks.GoldChanged?.Invoke(old, Gold);
-        Hooks.ReportGold?.Invoke(Gold);
+        Events.RaiseGoldChanged(old, Gold);
         return Gold;
     }
 
@@ -242,7 +246,7 @@ public sealed partial class RunningGame
             any = true;
             UpdateScore(p.GetScore(), t);
             if (board.isHardcore) continue;
-            Hooks.FloatCoin?.Invoke(t.Transform.Position, 0f);
+            Services.Scenery.FloatCoin(t.Transform.Position, 0f);
             var tier = (int)p.tier;
             var baseGold = tier < CampGold.Length ? CampGold[tier] : 0;
             UpdateGoldCount((long)(baseGold * (float)CityLevel * 0.5f));

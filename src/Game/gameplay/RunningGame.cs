@@ -28,12 +28,16 @@ public sealed partial class RunningGame
         stash.SetActive(false);
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
         draw = new PieceDraw(GameRandomizer);
+        Services = RunningGameServices.StandIns(this);
         BoardEnvironment.RunningPool = () => this.pool;
         BoardEnvironment.CurrentSpawn = () => currentSpawn;
     }
 
     public RunningGameConfig Config { get; }
-    public RunningGameHooks Hooks { get; } = new();
+    /// <summary>What the game asks of the rest of the game; stand-ins until the game scene connects its own.</summary>
+    public RunningGameServices Services { get; set; }
+    /// <summary>What the game tells its listeners.</summary>
+    public RunningGameEvents Events { get; } = new();
     /// <summary>Where board saves go; none keeps the game unsaved.</summary>
     public BoardSaves? Saves { get; set; }
     public BonusDatabase? Bonus { get; set; }
@@ -121,8 +125,8 @@ public sealed partial class RunningGame
     /// <summary>Entry into the screen: a new generator for this stretch of play, the saved theme restored.</summary>
     public void OnStateEnter()
     {
-        var theme = Hooks.GetString?.Invoke(SaveManager.currentThemeKey, "") ?? "";
-        if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) Hooks.ChangeTheme?.Invoke(t);
+        var theme = Services.Preferences.GetString(SaveManager.currentThemeKey, "");
+        if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) Services.Theme.Change(t);
         Reseed(Random.Shared.Next(100000, 500000));
     }
 
@@ -134,10 +138,10 @@ public sealed partial class RunningGame
         draw = new PieceDraw(GameRandomizer) { BushCount = bush };
     }
 
-    private void Sfx(GameAudioManager.AudioClipType kind) => Hooks.PlaySfx?.Invoke(kind);
-    private void Vibrate(string kind) => Hooks.Vibrate?.Invoke(kind);
-    private int Flag(string key) => Hooks.GetInt?.Invoke(key, 0) ?? 1;
-    private SpawnTheme Theme => Hooks.CurrentTheme?.Invoke() ?? BoardEnvironment.CurrentTheme();
+    internal void Sfx(GameAudioManager.AudioClipType kind) => Events.RaiseSound(kind);
+    internal void Vibrate(GameHaptic kind) => Events.RaiseHaptic(kind);
+    private int Flag(string key) => Services.Preferences.GetInt(key, 0);
+    private SpawnTheme Theme => Services.Theme.Current;
 
     private void CancelDrag()
     {
@@ -149,11 +153,11 @@ public sealed partial class RunningGame
     private static bool Suits(GameTile tile, GameSpawn piece) =>
         !tile.occupied && tile.isWater == (piece.spawnType == GameSpawn.SpawnType.booster);
 
-    private Component RoutineHost => (Component?)GameBoard ?? BoardEnvironment.Host(stash.Scene);
+    internal Component RoutineHost => (Component?)GameBoard ?? BoardEnvironment.Host(stash.Scene);
 
     internal Vector3 PoseRotation() =>
-        Hooks.IsHorizontal?.Invoke() == true ? Config.CameraLandscapeRotation : Config.CameraRotation;
+        Services.Camera.IsHorizontal ? Config.CameraLandscapeRotation : Config.CameraRotation;
 
     internal Vector3 PosePosition() =>
-        Hooks.IsHorizontal?.Invoke() == true ? Config.CameraLandscapePosition : Config.CameraPosition;
+        Services.Camera.IsHorizontal ? Config.CameraLandscapePosition : Config.CameraPosition;
 }

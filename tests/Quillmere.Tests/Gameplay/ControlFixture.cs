@@ -152,6 +152,12 @@ public sealed class FakeGame : IControlledGame
     public void OnUndo() => Calls.Add("undo");
     public void OnStore() => Calls.Add("store");
     public void OnBack() => Calls.Add("back");
-    public void PlaySfx(string name) => Calls.Add("sfx " + name);
-    public void Vibrate(string kind) => Calls.Add("vibrate " + kind);
+    public void PlaySfx(GameAudioManager.AudioClipType kind) => Calls.Add("sfx " + kind);
+    public void Vibrate(GameHaptic kind) => Calls.Add("vibrate " + kind.ToString().ToLowerInvariant());
+    public void RefusePlacement(GameSpawn shaken)
+    {
+        shaken.AnimateRemove();
+        Calls.Add("sfx Error");
+        Vibrate(GameHaptic.Rigid);
+    }
 }

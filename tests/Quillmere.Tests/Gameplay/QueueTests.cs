@@ -13,7 +13,7 @@ public class QueueTests
     {
         using var f = new GameFixture();
         var icons = new List<string?>();
-        f.Game.Hooks.UpdateNextTierIcon = (icon, _) => icons.Add(icon);
+        f.Game.Events.NextPieceChanged += (icon, _) => icons.Add(icon);
         var b = f.Playing(4, 4);
         var hand = f.Game.CurrentSpawnRef!;
         Assert.True(hand.SceneObject.ActiveInHierarchy);
@@ -99,7 +99,7 @@ public class QueueTests
     {
         using var f = new GameFixture();
         var icons = new Dictionary<int, string?>();
-        f.Game.Hooks.SetHoldSlotIcon = (i, icon) => icons[i] = icon;
+        f.Game.Events.HoldSlotChanged += (i, icon) => icons[i] = icon;
         f.Playing(4, 4);
         var first = f.Game.CurrentSpawnRef!;
         var next = f.Game.NextSpawn;
@@ -146,15 +146,15 @@ public class QueueTests
     public void Hold_is_refused_outside_its_states_and_with_an_empty_hand()
     {
         using var f = new GameFixture();
-        var vib = new List<string>();
-        f.Game.Hooks.Vibrate = v => vib.Add(v);
+        var vib = new List<GameHaptic>();
+        f.Game.Events.Haptic += vib.Add;
         f.Playing(3, 3);
         f.Game.SetGameState(GameState.Bulldozer);
         Assert.False(f.Game.OnHoldItem(0));
         Assert.Null(f.Game.HoldSlot(0));
         f.Game.SetGameState(GameState.Upgrade);
         Assert.True(f.Game.OnHoldItem(0));
-        Assert.Equal(new[] { "rigid", "selection" }, vib);
+        Assert.Equal(new[] { GameHaptic.Rigid, GameHaptic.Selection }, vib);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class RewardTests
         using var f = new GameFixture();
         f.Playing(4, 4);
         Action? land = null;
-        f.Game.Hooks.FlyReward = (_, _, _, done) => land = done;
+        f.Services.Flight = (_, done) => land = done;
         var gold = f.Game.Gold;
         f.Game.InterpolateRewards(RewardType.gold, Vector3.Zero, 25, false);
         Assert.Equal(gold, f.Game.Gold);
@@ -50,7 +50,7 @@ public class RewardTests
         using var f = new GameFixture();
         f.Playing(4, 4);
         var flights = 0;
-        f.Game.Hooks.FlyReward = (_, _, _, _) => flights++;
+        f.Services.Flight = (_, _) => flights++;
         var hand = f.Game.CurrentSpawnRef;
         f.Game.InterpolateRewards(RewardType.gems, Vector3.Zero, 5, false);
         Assert.Same(hand, f.Game.CurrentSpawnRef);

@@ -14,7 +14,7 @@ public class StartAndSaveTests
         using var f = new GameFixture();
         var board = f.B.Board(4, 4);
         var hands = 0;
-        f.Game.Hooks.UpdateNextTierIcon = (_, _) => hands++;
+        f.Game.Events.NextPieceChanged += (_, _) => hands++;
         f.Game.StartGame(board, false, false, 2, 1, 300, "", 0);
         Assert.Equal(GameState.Animation, f.Game.CurrentGameState);
         f.B.Run(1.1f);
@@ -39,7 +39,7 @@ public class StartAndSaveTests
         using var f = new GameFixture();
         var board = f.B.Board(5, 5, type: type);
         var hands = 0;
-        f.Game.Hooks.UpdateNextTierIcon = (_, _) => hands++;
+        f.Game.Events.NextPieceChanged += (_, _) => hands++;
         f.Game.StartGame(board, true, false, 1, 1, 200, "", 0);
         f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
         f.B.Run(3f);
@@ -54,12 +54,10 @@ public class StartAndSaveTests
     {
         using var f = new GameFixture();
         var board = f.B.Board(5, 5);
-        var started = 0;
-        f.Game.Hooks.StartTutorial = () => started++;
         f.Game.StartGame(board, true, true, 2, 1, 300, "", 0);
-        f.B.RunUntil(() => started > 0);
+        f.B.RunUntil(() => f.Services.Tutorials > 0);
         f.B.Run(2f);
-        Assert.Equal(1, started);
+        Assert.Equal(1, f.Services.Tutorials);
         Assert.Null(f.Game.CurrentSpawnRef);
         Assert.Equal(GameState.Animation, f.Game.CurrentGameState);
         Assert.True(f.Game.IsTutorial);
@@ -169,8 +167,7 @@ public class StartAndSaveTests
     public void Pause_and_back_save_outside_a_turn_only()
     {
         using var f = new GameFixture();
-        var left = new List<GameBoard>();
-        f.Game.Hooks.Leave = left.Add;
+        var left = f.Services.Left;
         var b = f.Playing(4, 4);
         f.Game.OnApplicationPause(true);
         Assert.True(f.Saves.GetSaveForKey(b.boardName, out _));
@@ -194,10 +191,6 @@ public class StartAndSaveTests
     public void A_full_board_ends_the_game_or_offers_the_undo(bool withUndo)
     {
         using var f = new GameFixture();
-        var over = 0;
-        var prompt = 0;
-        f.Game.Hooks.GameOver = (_, _, _) => over++;
-        f.Game.Hooks.UndoPrompt = () => prompt++;
         var b = f.Playing(2, 2);
         var kinds = new[] { 1, 3, 5 };
         var cells = new[] { (0, 0), (0, 1), (1, 1) };
@@ -207,7 +200,7 @@ public class StartAndSaveTests
         if (!withUndo) f.Game.LastTurn = "";
         f.Game.UpdateState();
         Assert.Equal(GameState.End, f.Game.CurrentGameState);
-        Assert.Equal(withUndo ? (0, 1) : (1, 0), (over, prompt));
+        Assert.Equal(withUndo ? (0, 1) : (1, 0), (f.Services.GameOvers, f.Services.UndoPrompts));
         Assert.Equal(withUndo, f.Saves.GetSaveForKey(b.boardName, out _));
         Assert.Equal(withUndo, f.Store.Values[b.boardName] != "");
     }
@@ -230,13 +223,12 @@ public class StartAndSaveTests
     public void A_diorama_level_adds_one_of_each_tool_and_takes_the_brought_tools_from_the_stock()
     {
         using var f = new GameFixture();
-        var prefs = new Dictionary<string, int>
+        var prefs = f.Services.Prefs;
+        foreach (var (k, v) in new Dictionary<string, int>
         {
             [SaveManager.bulldozerInventoryKey] = 5, [SaveManager.swapInventoryKey] = 1,
             [SaveManager.upgradeInventoryKey] = 2, [SaveManager.undoInventoryKey] = 0,
-        };
-        f.Game.Hooks.GetInt = (k, d) => prefs.TryGetValue(k, out var v) ? v : d;
-        f.Game.Hooks.SetInt = (k, v) => prefs[k] = v;
+        }) prefs[k] = v;
         var board = f.B.Board(4, 4);
         f.Game.StartDioramaGame(board, 5000, false, 2, 0, 40, 1, 0);
         Assert.Equal((3, 1, 2, 1, 140L, 2), (f.Game.Bulldozers, f.Game.Replace, f.Game.Upgrade, f.Game.Undo, f.Game.Gold, f.Game.CityLevel));

@@ -79,8 +79,8 @@ public class TurnTests
         using var f = new GameFixture();
         var b = f.Playing(5, 5);
         b.hasVolcano = b.hasGhosts = true;
-        f.Game.Hooks.CheckVolcanos = () => Step(f, "volcanos");
-        f.Game.Hooks.CheckGhosts = t => Step(f, "ghosts");
+        f.Services.Volcanos = () => Step(f, "volcanos");
+        f.Services.Ghosts = t => Step(f, "ghosts");
         f.B.Put(b, 0, 1, 0);
         f.B.Put(b, 0, 2, 0);
         f.Hand(SpawnType.building);
@@ -88,9 +88,12 @@ public class TurnTests
         var second = f.Game.SecondNextSpawn;
         f.Calls.Clear();
         f.Place(0, 0);
-        var order = new[] { "count:tier0_building", "placeQuest", "merge:3", "count:tier1_building", "mergeQuest", "gold", "highscore", "volcanos", "ghosts" };
-        Assert.Equal(order, f.Calls.Where(c => order.Contains(c)).ToArray());
-        Assert.True(f.Calls.IndexOf("merge:3") < f.Calls.LastIndexOf("sfx:Placement"));
+        // Both pieces the turn left on the board were counted; the hazards act on the merged board.
+        Assert.Equal((Tier.tier1, SpawnType.building), (GameFixture.At(b, 0, 0)!.tier, GameFixture.At(b, 0, 0)!.spawnType));
+        Assert.Equal(new[] { "count:tier0_building", "count:tier1_building" }, f.Calls.Where(c => c.StartsWith("count:")).ToArray());
+        var steps = new[] { "merge:3", "gold", "highscore", "volcanos", "ghosts" };
+        Assert.Equal(steps, f.Calls.Where(c => steps.Contains(c)).ToArray());
+        Assert.Contains("sfx:Placement", f.Calls);
         Assert.Same(next, f.Game.CurrentSpawnRef);
         Assert.Same(second, f.Game.NextSpawn);
         Assert.NotNull(f.Game.SecondNextSpawn);

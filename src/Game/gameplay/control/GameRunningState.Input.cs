@@ -28,7 +28,7 @@ public sealed partial class GameRunningState
             RotationButtons = static () => App?.SaveManager?.IsRotationButtons ?? true,
             SnapRotation = static () => App?.SaveManager?.IsSnapRotation ?? false,
             FrameRateSetting = static () => App?.SaveManager?.FPS ?? 30,
-            ToggleOverlayCamera = on => Game.Hooks.OverlayCamera?.Invoke(on),
+            ToggleOverlayCamera = on => Game.Services.Camera.ShowOverlay(on),
         };
     }
 

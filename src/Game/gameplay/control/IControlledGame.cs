@@ -49,7 +49,8 @@ public interface IControlledGame
     void OnStore();
     void OnBack();
 
-    void PlaySfx(string name);
-    /// <summary>"soft", "medium", "rigid" or "selection".</summary>
-    void Vibrate(string kind);
+    void PlaySfx(GameAudioManager.AudioClipType kind);
+    void Vibrate(GameHaptic kind);
+    /// <summary>A placement the board does not take: the piece in the way (or the piece in hand) shakes, with the refusal sound and a rigid haptic.</summary>
+    void RefusePlacement(GameSpawn shaken);
 }

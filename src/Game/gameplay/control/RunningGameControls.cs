@@ -47,9 +47,7 @@ public sealed class RunningGameControls : IControlledGame
     public void OnUndo() => Undo?.Invoke();
     public void OnStore() => Store?.Invoke();
     public void OnBack() { if (Back != null) Back(); else Game.OnBack(); }
-    public void PlaySfx(string name)
-    {
-        if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var kind)) Game.Hooks.PlaySfx?.Invoke(kind);
-    }
-    public void Vibrate(string kind) => Game.Hooks.Vibrate?.Invoke(kind);
+    public void PlaySfx(GameAudioManager.AudioClipType kind) => Game.Sfx(kind);
+    public void Vibrate(GameHaptic kind) => Game.Vibrate(kind);
+    public void RefusePlacement(GameSpawn shaken) => Game.RefusePlacement(shaken);
 }

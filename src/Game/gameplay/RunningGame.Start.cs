@@ -236,7 +236,7 @@ public sealed partial class RunningGame
         {
             foreach (var t in board.GetTilesAsList(true)) t.SetVolcanoTarget(false);
             foreach (var v in board.GetVolcanos())
-                if (v.Turns > 0) Services.Hazards.AimVolcano(v);
+                if (v.Turns > 0) Services.Mechanics.AimVolcano(v);
         }
         ReturnParked();
         if (save.parkedSpawns != null)

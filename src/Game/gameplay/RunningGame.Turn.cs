@@ -37,7 +37,7 @@ public sealed partial class RunningGame
             CommitTurn(traced);
             return true;
         }
-        if (ended && traced.occupied && traced.TileSpawn != hand) Events.RaiseOtherPieceTapped(traced);
+        if (ended && traced.occupied && traced.TileSpawn != hand) Services.Mechanics.CheckClickedChestItem(traced);
         return false;
     }
 
@@ -92,11 +92,11 @@ public sealed partial class RunningGame
         board.CheckRoadTiles();
         if (!SkipAnimations) yield return Wait02;
         board.StartRevolution();
-        Services.Hazards.CheckGold();
+        Services.Mechanics.CheckGold();
         CheckDespawns();
         if (!board.isDiorama) Services.Platform.PostHighscore(Score, Date);
-        if (board.hasVolcano && Services.Hazards.CheckVolcanos() is { } volcanos) yield return volcanos;
-        if (board.hasGhosts && Services.Hazards.CheckGhosts(tile) is { } ghosts) yield return ghosts;
+        if (board.hasVolcano && Services.Mechanics.CheckVolcanos() is { } volcanos) yield return volcanos;
+        if (board.hasGhosts && Services.Mechanics.CheckGhosts(tile) is { } ghosts) yield return ghosts;
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
         if ((IsTutorial || CurrentGameMode == GameMode.Diorama) && tile is SquareTile st)
             OnPlacedItem(st.row, st.column, tile.TileSpawn);

@@ -20,7 +20,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
 
     /// <summary>Builds the scene and lets the start sequence run to the end (it waits about 3 s).</summary>
     public MainApplication Boot(Action<IPreferenceStore>? before = null, bool seenGlenmarrow = true,
-        Action<MainApplication>? configure = null, bool runStart = true)
+        Action<MainApplication>? configure = null, bool runStart = true, bool audio = false)
     {
         Teardown();
         BoardEnvironment.ResetForTests();
@@ -30,7 +30,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
         Host.Scene.GetOrAddSystem(() => new InputSystem()).Backend = Input;
         App = GameScene.Build(Host.Scene, new GameScene.Options
         {
-            Audio = false,
+            Audio = audio,
             CreateSaveManager = () =>
             {
                 var store = OpenStore();

@@ -27,7 +27,7 @@ public sealed class GameFixture : IDisposable
         Services = new RecordingServices(Calls);
         var s = Game.Services;
         s.Screens = Services;
-        s.Hazards = Services;
+        s.Mechanics = Services;
         s.Platform = Services;
         s.Preferences = Services;
         s.Flights = Services;

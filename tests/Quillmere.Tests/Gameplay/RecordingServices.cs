@@ -7,7 +7,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The game's screens, hazards, platform, preferences and flights, recording what a game asks into one list.</summary>
-public sealed class RecordingServices : IRunScreens, IBoardHazards, IRunPlatform, IRunPreferences, IRewardFlights
+public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatform, IRunPreferences, IRewardFlights
 {
     private readonly List<string> calls;
     public RecordingServices(List<string> calls) { this.calls = calls; }
@@ -35,6 +35,7 @@ public sealed class RecordingServices : IRunScreens, IBoardHazards, IRunPlatform
     public IEnumerator? CheckVolcanos() => Volcanos();
     public IEnumerator? CheckGhosts(GameTile tile) => Ghosts(tile);
     public void AimVolcano(GameSpawn volcano) => calls.Add("aim");
+    public void CheckClickedChestItem(GameTile tile) => calls.Add("chest");
 
     public void CommitCloud() => calls.Add("cloud");
     public void PostHighscore(long score, string? date) => calls.Add("highscore");

@@ -22,8 +22,6 @@ public sealed class RunningGameEvents
     public event Action<GameSpawn, int>? ChainEnded;
     /// <summary>A placement's sequence ran to its end.</summary>
     public event Action<GameTile>? TurnEnded;
-    /// <summary>An ended tap on a tile holding another piece (chests open this way).</summary>
-    public event Action<GameTile>? OtherPieceTapped;
 
     public event Action<long, long>? ScoreChanged;
     public event Action<long, long>? GoldChanged;
@@ -46,7 +44,6 @@ public sealed class RunningGameEvents
     internal void RaiseMerged(GameSpawn next, int count) => Merged?.Invoke(next, count);
     internal void RaiseChainEnded(GameSpawn piece, int steps) => ChainEnded?.Invoke(piece, steps);
     internal void RaiseTurnEnded(GameTile tile) => TurnEnded?.Invoke(tile);
-    internal void RaiseOtherPieceTapped(GameTile tile) => OtherPieceTapped?.Invoke(tile);
     internal void RaiseScoreChanged(long from, long to) => ScoreChanged?.Invoke(from, to);
     internal void RaiseGoldChanged(long from, long to) => GoldChanged?.Invoke(from, to);
     internal void RaiseToolCountChanged(RewardType tool, int count) => ToolCountChanged?.Invoke(tool, count);

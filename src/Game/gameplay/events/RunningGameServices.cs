@@ -89,8 +89,8 @@ public interface IRewardFlights
     void LandPending();
 }
 
-/// <summary>Turn steps of the board's hazards and income: gold, volcanoes and ghosts.</summary>
-public interface IBoardHazards
+/// <summary>The board's mechanics beyond merging: gold income, volcanoes, ghosts and chests.</summary>
+public interface IBoardMechanics
 {
     void CheckGold();
     /// <summary>The volcanoes' shots; none when there is nothing to wait for.</summary>
@@ -99,6 +99,8 @@ public interface IBoardHazards
     IEnumerator? CheckGhosts(GameTile tile);
     /// <summary>Aims a volcano with turns left again after a restore.</summary>
     void AimVolcano(GameSpawn volcano);
+    /// <summary>An ended tap on a tile holding another piece than the one in hand: a chest there may open.</summary>
+    void CheckClickedChestItem(GameTile tile);
 }
 
 /// <summary>
@@ -115,7 +117,7 @@ public sealed class RunningGameServices
     public required IRunScenery Scenery { get; set; }
     public required IRunPlatform Platform { get; set; }
     public required IRewardFlights Flights { get; set; }
-    public required IBoardHazards Hazards { get; set; }
+    public required IBoardMechanics Mechanics { get; set; }
 
     /// <summary>Stand-ins for every service: a game on its own board, as tests and benchmarks run it.</summary>
     public static RunningGameServices StandIns(RunningGame game)
@@ -123,7 +125,7 @@ public sealed class RunningGameServices
         var s = new StandInServices(game);
         return new RunningGameServices
         {
-            Camera = s, Screens = s, Store = s, Preferences = s, Theme = s, Scenery = s, Platform = s, Flights = s, Hazards = s,
+            Camera = s, Screens = s, Store = s, Preferences = s, Theme = s, Scenery = s, Platform = s, Flights = s, Mechanics = s,
         };
     }
 }

@@ -13,7 +13,7 @@ namespace Quillmere.Gameplay;
 /// explanation counts as seen), rewards credited at once.
 /// </summary>
 public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunStore, IRunPreferences, IRunTheme, IRunScenery,
-    IRunPlatform, IRewardFlights, IBoardHazards
+    IRunPlatform, IRewardFlights, IBoardMechanics
 {
     private readonly RunningGame game;
     private readonly Dictionary<string, int> ints = new();
@@ -76,4 +76,5 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public IEnumerator? CheckVolcanos() => null;
     public IEnumerator? CheckGhosts(GameTile tile) => null;
     public void AimVolcano(GameSpawn volcano) { }
+    public void CheckClickedChestItem(GameTile tile) { }
 }

@@ -44,7 +44,7 @@ public sealed class RunningGameWiring
             Platform = Platform,
             // Rewards land at once until the HUD, made on the first entry, flies them.
             Flights = game.Services.Flights,
-            Hazards = new BoardHazards(),
+            Mechanics = new BoardMechanics(),
         };
         var e = game.Events;
         var sound = audio;

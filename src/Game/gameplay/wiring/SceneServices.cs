@@ -132,6 +132,8 @@ public sealed class PlatformReports : IRunPlatform
     public PlatformReports(Func<SaveManager?> save) { this.save = save; }
 
     public long BestScore { get; private set; }
+    public int Turns { get; private set; }
+    public int GamesEnded { get; private set; }
     public long Gold { get; private set; }
     public int Merges { get; private set; }
     public GameSpawn.Tier HighestTier { get; private set; }
@@ -154,17 +156,24 @@ public sealed class PlatformReports : IRunPlatform
         };
         events.ScoreChanged += (_, score) => BestScore = Math.Max(BestScore, score);
         events.GoldChanged += (_, gold) => Gold = gold;
+        events.TurnEnded += _ => Turns++;
+        events.GameOver += (_, score) =>
+        {
+            GamesEnded++;
+            BestScore = Math.Max(BestScore, score);
+        };
     }
 }
 
 /// <summary>
-/// The board's hazards until volcanoes and ghosts act: no gold income, no shots, no moves; a restored
-/// volcano with turns left is marked as aiming again.
+/// The board's mechanics until volcanoes, ghosts and chests act: no gold income, no shots, no moves,
+/// no chest to open; a restored volcano with turns left is marked as aiming again.
 /// </summary>
-public sealed class BoardHazards : IBoardHazards
+public sealed class BoardMechanics : IBoardMechanics
 {
     public void CheckGold() { }
     public IEnumerator? CheckVolcanos() => null;
     public IEnumerator? CheckGhosts(GameTile tile) => null;
     public void AimVolcano(GameSpawn volcano) => volcano.SceneObject.GetComponentInParent<GameTile>()?.SetVolcanoTarget(true);
+    public void CheckClickedChestItem(GameTile tile) { }
 }

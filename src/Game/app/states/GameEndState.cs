@@ -52,7 +52,7 @@ public sealed class GameEndState : BaseState
         Controller.Fireworks = on =>
         {
             fireworks?.SetActive(on);
-            if (on) HudSound.Play(GameAudioManager.AudioClipType.Fireworks); else HudSound.Stop(GameAudioManager.AudioClipType.Fireworks);
+            if (on) HudSound.Play("Fireworks"); else HudSound.Stop("Fireworks");
         };
     }
 

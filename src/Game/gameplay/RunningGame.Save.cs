@@ -5,7 +5,7 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Gameplay;
 
-// Saving a game and its undo snapshot.
+// Saving, clearing, leaving and the end of a game.
 public sealed partial class RunningGame
 {
     /// <summary>Writes the game to its board save; nothing in the tutorial or without a board.</summary>
@@ -31,4 +31,94 @@ public sealed partial class RunningGame
             Services.Store.Items(), Services.Store.Utilities(),
             Services.Store.DioramaItems(), "", parkedSpawn);
     }
+
+    /// <summary>Takes every piece of the game back and resets the preview.</summary>
+    public void ClearGame()
+    {
+        Services.Flights.LandPending();
+        var board = GameBoard;
+        if (board != null)
+        {
+            board.DisplayTierInfo(false);
+            board.StopTowardsAnimation();
+            if (!board.isWeekly) TurnBoardBack(board);
+        }
+        ReturnParked();
+        if (currentSpawn != null)
+        {
+            currentSpawn.StopCurrentAnimation();
+            board?.RemoveOccupied(currentSpawn.SceneObject);
+            pool.PutGameSpawn(currentSpawn.SceneObject);
+            currentSpawn = null;
+        }
+        foreach (var p in new[] { nextSpawn, secondNextSpawn, currentHoldSlot1, currentHoldSlot2, currentHoldSlot3 })
+            if (p != null) pool.PutGameSpawn(p.SceneObject);
+        nextSpawn = secondNextSpawn = currentHoldSlot1 = currentHoldSlot2 = currentHoldSlot3 = null;
+        if (currentHoveredTile != null && !currentHoveredTile.IsDestroyed)
+        {
+            currentHoveredTile.SetSelected(false);
+            currentHoveredTile.SetOccupied(null, false);
+        }
+        currentHoveredTile = null;
+        if (board != null && board.isWeekly) board.SceneObject.SetActive(false);
+        Events.RaiseNextPieceChanged(null, CurrentGameMode);
+        for (var i = 0; i < 3; i++) Events.RaiseHoldSlotChanged(i, null);
+    }
+
+    private static void TurnBoardBack(GameBoard board)
+    {
+        // The next quarter turn counts from no rotation again.
+        board.lastRotation = System.Numerics.Vector3.Zero;
+        var t = board.Transform;
+        if (!board.IsActiveAndEnabled) { t.LocalRotation = System.Numerics.Quaternion.Identity; return; }
+        new BoardTween().Rotation(1f, () => t.LocalRotation, q => t.LocalRotation = q, System.Numerics.Quaternion.Identity).Play(board);
+    }
+
+    /// <summary>Leaves the game: saved, cleared, then the screen the board belongs to. False when ignored.</summary>
+    public bool OnBack()
+    {
+        if (IsTutorial) return false;
+        Vibrate(GameHaptic.Selection);
+        if (CurrentGameState == GameState.Animation) return false;
+        Services.Camera.ShowOverlay(false);
+        SaveCurrentBoard();
+        Services.Platform.CommitCloud();
+        var board = GameBoard;
+        ClearGame();
+        if (board != null) Services.Screens.Leave(board);
+        return true;
+    }
+
+    /// <summary>On pause, outside a turn, the game is saved and the cloud copy committed.</summary>
+    public void OnApplicationPause(bool pause)
+    {
+        if (!pause || CurrentGameState == GameState.Animation) return;
+        SaveCurrentBoard();
+        Services.Platform.CommitCloud();
+        CancelDrag();
+    }
+
+    /// <summary>The per-frame end rule: no piece in hand and no free tile ends the game.</summary>
+    public void UpdateState()
+    {
+        if (CurrentGameState is GameState.Animation or GameState.End) return;
+        var board = GameBoard;
+        if (currentSpawn != null || board == null || board.CheckEmptySlots()) return;
+        SetGameState(GameState.End);
+        if (CurrentGameMode == GameMode.Diorama) GameEndDiorama();
+        else if (string.IsNullOrEmpty(LastTurn)) GameEndRegular();
+        else Services.Screens.UndoPrompt();
+    }
+
+    public void GameEndRegular()
+    {
+        var board = GameBoard;
+        if (board == null) return;
+        Saves?.RemoveSaveForKey(board.boardName);
+        Saves?.SetLastPlayed("");
+        Events.RaiseGameOver(board, Score);
+        Services.Screens.GameOver(board, Date, Score);
+    }
+
+    public void GameEndDiorama() => Services.Screens.DioramaLost();
 }

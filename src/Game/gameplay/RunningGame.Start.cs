@@ -218,8 +218,8 @@ public sealed partial class RunningGame
     {
         for (var i = 0; i < 3; i++)
         {
-            var old = HoldSlot(i);
-            if (old != null) { pool.PutGameSpawn(old.SceneObject); SetHoldSlot(i, null); }
+            var old = Pieces.HoldSlot(i);
+            if (old != null) { pool.PutGameSpawn(old.SceneObject); Pieces.SetHoldSlot(i, null); }
         }
         ProcessHoldSlot(save.currentHoldSlot1, 0);
         ProcessHoldSlot(save.currentHoldSlot2, 1);
@@ -243,7 +243,7 @@ public sealed partial class RunningGame
             foreach (var rec in save.parkedSpawns)
             {
                 var p = GetSaveNextSpawn(rec);
-                if (p != null) Park(p);
+                if (p != null) Pieces.Park(p);
                 else if (rec != null && !rec.isEmpty) Log.Warning($"A parked piece of the save is unknown ({rec.type} {rec.tier}); dropped");
             }
         var saved = save.currentSpawn;
@@ -255,7 +255,7 @@ public sealed partial class RunningGame
             {
                 // A saved lighthouse with no free water waits parked; the queue serves the hand.
                 var p = GetSaveNextSpawn(saved);
-                if (p != null) Park(p);
+                if (p != null) Pieces.Park(p);
             }
         }
         else if (saved != null && !saved.isEmpty) Log.Warning($"The saved piece in hand is unknown ({saved.type} {saved.tier}); a new one is drawn");
@@ -267,27 +267,12 @@ public sealed partial class RunningGame
             {
                 secondNextSpawn ??= SpawnObject(false, 0);
                 nextSpawn = SpawnObject(false, 0);
-                ShowNextIcon();
+                Pieces.ShowNextIcon();
             }
             return;
         }
         SetCurrentSpawn(hand);
-        ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
-        ShowNextIcon();
-    }
-
-    private void ReplaceQueue(GameSpawn? next, GameSpawn? second)
-    {
-        if (nextSpawn != null && nextSpawn != next) pool.PutGameSpawn(nextSpawn.SceneObject);
-        if (secondNextSpawn != null && secondNextSpawn != second) pool.PutGameSpawn(secondNextSpawn.SceneObject);
-        nextSpawn = next;
-        secondNextSpawn = second;
-    }
-
-    private void ReturnParked()
-    {
-        if (parkedSpawn == null) { parkedSpawn = new List<GameSpawn>(); return; }
-        foreach (var p in parkedSpawn) pool.PutGameSpawn(p.SceneObject);
-        parkedSpawn.Clear();
+        Pieces.ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
+        Pieces.ShowNextIcon();
     }
 }

@@ -23,15 +23,7 @@ public sealed partial class RunningGame
     {
         var hand = currentSpawn;
         if (hand == null || traced == null || GameBoard == null || CurrentGameState != GameState.Game) return false;
-        if (traced != currentHoveredTile && Suits(traced, hand) && hand.CanMove)
-        {
-            currentHoveredTile?.SetOccupied(null, false);
-            currentHoveredTile = traced;
-            hand.Transform.SetParent(traced.Transform, false);
-            traced.SetOccupied(hand, false);
-            GameBoard.SelectTile(traced.SceneObject);
-            StartAdjecentCheck(traced);
-        }
+        Pieces.MovePreview(traced);
         if (ended && traced == currentHoveredTile && traced.TileSpawn == hand)
         {
             CommitTurn(traced);

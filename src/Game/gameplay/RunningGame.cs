@@ -27,7 +27,7 @@ public sealed partial class RunningGame
         stash = new SceneObject(scene ?? Scene.Current ?? throw new InvalidOperationException("No scene"), "RunningGamePieces");
         stash.SetActive(false);
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
-        draw = new PieceDraw(GameRandomizer);
+        Pieces = new PieceHand(this, database, pool, stash, GameRandomizer);
         Services = RunningGameServices.StandIns(this);
         BoardEnvironment.RunningPool = () => this.pool;
         BoardEnvironment.CurrentSpawn = () => currentSpawn;
@@ -45,7 +45,6 @@ public sealed partial class RunningGame
     public IGamePool Pool => pool;
 
     private AnimationCurve mergeCurve;
-    private PieceDraw draw;
 
     public GameMode CurrentGameMode { get; set; } = GameMode.Regular;
     public GameState CurrentGameState { get; private set; } = GameState.Animation;
@@ -69,34 +68,11 @@ public sealed partial class RunningGame
     public bool IsTutorial { get; set; }
     public string? Date { get; set; }
 
-    /// <summary>Tier-0 buildings drawn in a row.</summary>
-    public int bushCount { get => draw.BushCount; set => draw.BushCount = value; }
-
-    private List<GameSpawn>? parkedSpawn;
-    private GameSpawn? currentHoldSlot1, currentHoldSlot2, currentHoldSlot3;
-    private GameSpawn? currentSpawn, nextSpawn, secondNextSpawn;
-    private GameTile? currentHoveredTile;
     /// <summary>The drag of the piece in hand (the control code runs it): where it began, where it is, whether it runs.</summary>
     public GameTile? StartDragTile { get; set; }
     public GameTile? CurrentDragTile { get; set; }
     public bool InitiateDrag { get; set; }
 
-    public GameSpawn? CurrentSpawnRef => currentSpawn;
-    public GameSpawn? NextSpawn => nextSpawn;
-    public GameSpawn? SecondNextSpawn => secondNextSpawn;
-    public GameTile? CurrentHoveredTile => currentHoveredTile;
-    public IReadOnlyList<GameSpawn> ParkedSpawns => (IReadOnlyList<GameSpawn>?)parkedSpawn ?? Array.Empty<GameSpawn>();
-    public GameSpawn? HoldSlot(int index) => index switch { 0 => currentHoldSlot1, 1 => currentHoldSlot2, 2 => currentHoldSlot3, _ => null };
-
-    private void SetHoldSlot(int index, GameSpawn? piece)
-    {
-        switch (index)
-        {
-            case 0: currentHoldSlot1 = piece; break;
-            case 1: currentHoldSlot2 = piece; break;
-            case 2: currentHoldSlot3 = piece; break;
-        }
-    }
 
     // Raised for the first-game tutorial; each starts with an empty handler, and the compiler's
     // add and remove swap the list atomically.
@@ -109,6 +85,7 @@ public sealed partial class RunningGame
     public static event Action<bool> OnSwapSelected = static _ => { };
     public static event Action<int> OnUpgradeCount = static _ => { };
 
+    internal static void RaiseHold() => OnHold();
     internal static void RaiseSwapCount(int n) => OnSwapCount(n);
     internal static void RaiseBulldozerCount(int n) => OnBulldozerCount(n);
     internal static void RaiseBulldozerSelected(bool on) => OnBulldozerSelected(on);
@@ -133,25 +110,21 @@ public sealed partial class RunningGame
     /// <summary>Replaces the generator (tests seed it).</summary>
     public void Reseed(int seed)
     {
-        var bush = draw.BushCount;
         GameRandomizer = new GameRandom(seed);
-        draw = new PieceDraw(GameRandomizer) { BushCount = bush };
+        Pieces.Reseed(GameRandomizer);
     }
 
     internal void Sfx(GameAudioManager.AudioClipType kind) => Events.RaiseSound(kind);
     internal void Vibrate(GameHaptic kind) => Events.RaiseHaptic(kind);
-    private int Flag(string key) => Services.Preferences.GetInt(key, 0);
-    private SpawnTheme Theme => Services.Theme.Current;
+    internal int Flag(string key) => Services.Preferences.GetInt(key, 0);
+    internal SpawnTheme Theme => Services.Theme.Current;
 
-    private void CancelDrag()
+    internal void CancelDrag()
     {
         InitiateDrag = false;
         StartDragTile = null;
         CurrentDragTile = null;
     }
-
-    private static bool Suits(GameTile tile, GameSpawn piece) =>
-        !tile.occupied && tile.isWater == (piece.spawnType == GameSpawn.SpawnType.booster);
 
     internal Component RoutineHost => (Component?)GameBoard ?? BoardEnvironment.Host(stash.Scene);
 

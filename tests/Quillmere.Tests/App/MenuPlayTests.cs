@@ -26,7 +26,7 @@ public class MenuPlayTests : AppFixture
         Assert.Equal((1, 1, 200L), (game.Bulldozers, game.Replace, game.Gold));
         Assert.NotNull(game.CurrentSpawnRef);
 
-        var hover = (SquareTile)game.CurrentHoveredTile!;
+        var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
         Assert.True(game.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         var score = game.Score;

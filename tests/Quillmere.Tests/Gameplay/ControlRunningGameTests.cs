@@ -68,7 +68,7 @@ public class ControlRunningGameTests
     {
         using var r = new Rig();
         var piece = r.G.Game.CurrentSpawnRef!;
-        var target = r.FreeLand(r.G.Game.CurrentHoveredTile);
+        var target = r.FreeLand(r.G.Game.Pieces.CurrentHoveredTile);
         r.Mouse(r.At(target), true);
         r.Mouse(r.At(target), false);
         Assert.Equal(GameState.Animation, r.G.Game.CurrentGameState);
@@ -85,7 +85,7 @@ public class ControlRunningGameTests
         // Board index 5 is row 1, column 1.
         using var r = new Rig(water: new[] { 5 });
         var water = r.Board.GetTile(1, 1);
-        var start = r.G.Game.CurrentHoveredTile!;
+        var start = r.G.Game.Pieces.CurrentHoveredTile!;
         var piece = r.G.Game.CurrentSpawnRef!;
         Assert.NotEqual(GameSpawn.SpawnType.booster, piece.spawnType);
         r.Mouse(r.At(start), true);
@@ -96,7 +96,7 @@ public class ControlRunningGameTests
         Assert.False(water.occupied);
 
         var lighthouse = r.G.Hand(GameSpawn.SpawnType.booster);
-        var land = r.FreeLand(r.G.Game.CurrentHoveredTile);
+        var land = r.FreeLand(r.G.Game.Pieces.CurrentHoveredTile);
         r.Mouse(r.At(land), true);
         r.Mouse(r.At(land), false);
         Assert.Equal(GameState.Game, r.G.Game.CurrentGameState);
@@ -111,7 +111,7 @@ public class ControlRunningGameTests
     public void The_pad_moves_the_piece_a_tile_and_places_it_there()
     {
         using var r = new Rig();
-        var from = (SquareTile)r.G.Game.CurrentHoveredTile!;
+        var from = (SquareTile)r.G.Game.Pieces.CurrentHoveredTile!;
         var piece = r.G.Game.CurrentSpawnRef!;
         // Find a direction whose neighbour is free land.
         foreach (var (dir, button) in new[] { (ControlRules.Right, GamepadButton.DpadRight), (ControlRules.Left, GamepadButton.DpadLeft), (ControlRules.Up, GamepadButton.DpadUp), (ControlRules.Down, GamepadButton.DpadDown) })

@@ -53,7 +53,7 @@ public sealed class GameFixture : IDisposable
     public GameSpawn Hand(GameSpawn.SpawnType type, int tier = 0)
     {
         var old = Game.CurrentSpawnRef!;
-        var tile = Game.CurrentHoveredTile!;
+        var tile = Game.Pieces.CurrentHoveredTile!;
         var obj = new CataloguePool(B.Db).MakeGameSpawn((GameSpawn.Tier)tier, type)!;
         var piece = obj.GetComponent<GameSpawn>()!;
         tile.SetOccupied(null, false);

@@ -56,7 +56,7 @@ public class RewardTests
         Assert.Same(hand, f.Game.CurrentSpawnRef);
         f.Game.InterpolateRewards(RewardType.crane, Vector3.Zero, 1, false);
         Assert.Equal(SpawnType.crane, f.Game.CurrentSpawnRef!.spawnType);
-        Assert.Same(hand, Assert.Single(f.Game.ParkedSpawns));
+        Assert.Same(hand, Assert.Single(f.Game.Pieces.ParkedSpawns));
         Assert.Equal(0, flights);
     }
 }

@@ -62,7 +62,7 @@ public class RunningGameWiringTests : AppFixture
 
         Host.Frames(120); // whatever the start played has ended
         Assert.False(Sounding(GameAudioManager.AudioClipType.Placement));
-        var tile = game.CurrentHoveredTile!;
+        var tile = game.Pieces.CurrentHoveredTile!;
         running.Control.GamepadCommit();
         Assert.True(Host.RunUntil(() => Sounding(GameAudioManager.AudioClipType.Placement), 30), "the placement was silent");
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));

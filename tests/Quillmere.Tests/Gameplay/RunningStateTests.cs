@@ -17,7 +17,7 @@ public class RunningStateTests : AppFixture
         board.SceneObject.SetActive(true);
         state.StartGame(board, true, false, 1, 1, 200, "", 0);
         Host.RunUntil(() => state.CurrentSpawnRef != null, 60 * 30);
-        var hover = (SquareTile)state.Game.CurrentHoveredTile!;
+        var hover = (SquareTile)state.Game.Pieces.CurrentHoveredTile!;
         Assert.True(state.PlaceAt(hover.row, hover.column));
         Host.RunUntil(() => state.CurrentGameState == GameState.Game, 60 * 10);
         Assert.Equal(board.boardName, app.SaveManager!.GetLastPlayed());

@@ -46,7 +46,7 @@ public class StartAndSaveTests
         Assert.Equal(1, hands);
         Assert.True(board.Initialized());
         Assert.Equal(GameState.Game, f.Game.CurrentGameState);
-        Assert.Same(f.Game.CurrentSpawnRef, f.Game.CurrentHoveredTile!.TileSpawn);
+        Assert.Same(f.Game.CurrentSpawnRef, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
     }
 
     [Fact]
@@ -88,9 +88,9 @@ public class StartAndSaveTests
         var (b, save) = PlayAndSave(f);
         var hand = f.Game.CurrentSpawnRef!;
         var before = (f.Game.Score, f.Game.Gold, f.Game.TotalTurns, f.Game.Bulldozers, f.Game.Replace, f.Game.Upgrade, f.Game.CityLevel, f.Game.RewardRoller);
-        var parked = f.Game.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray();
-        var held = (f.Game.HoldSlot(2)!.spawnType, f.Game.HoldSlot(2)!.tier);
-        var queue = ((f.Game.NextSpawn!.spawnType, f.Game.NextSpawn.tier), (f.Game.SecondNextSpawn!.spawnType, f.Game.SecondNextSpawn.tier));
+        var parked = f.Game.Pieces.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray();
+        var held = (f.Game.Pieces.HoldSlot(2)!.spawnType, f.Game.Pieces.HoldSlot(2)!.tier);
+        var queue = ((f.Game.NextSpawn!.spawnType, f.Game.NextSpawn.tier), (f.Game.Pieces.SecondNextSpawn!.spawnType, f.Game.Pieces.SecondNextSpawn.tier));
         var pieces = b.GetTilesAsList(false).Select(t => t.TileSpawn == hand ? null : t.TileSpawn)
             .Select(p => p == null ? "-" : p.spawnType + ":" + p.tier).ToArray();
         Assert.Single(parked);
@@ -113,10 +113,10 @@ public class StartAndSaveTests
         Assert.Equal(before, (game2.Score, game2.Gold, game2.TotalTurns, game2.Bulldozers, game2.Replace, game2.Upgrade, game2.CityLevel, game2.RewardRoller));
         Assert.Equal(f.Game.LastTurn, game2.LastTurn);
         Assert.Equal((hand.spawnType, hand.tier), (game2.CurrentSpawnRef!.spawnType, game2.CurrentSpawnRef.tier));
-        Assert.Equal(queue, ((game2.NextSpawn!.spawnType, game2.NextSpawn.tier), (game2.SecondNextSpawn!.spawnType, game2.SecondNextSpawn.tier)));
-        Assert.Equal(held, (game2.HoldSlot(2)!.spawnType, game2.HoldSlot(2)!.tier));
-        Assert.Null(game2.HoldSlot(0));
-        Assert.Equal(parked, game2.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray());
+        Assert.Equal(queue, ((game2.NextSpawn!.spawnType, game2.NextSpawn.tier), (game2.Pieces.SecondNextSpawn!.spawnType, game2.Pieces.SecondNextSpawn.tier)));
+        Assert.Equal(held, (game2.Pieces.HoldSlot(2)!.spawnType, game2.Pieces.HoldSlot(2)!.tier));
+        Assert.Null(game2.Pieces.HoldSlot(0));
+        Assert.Equal(parked, game2.Pieces.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray());
         var pieces2 = board2.GetTilesAsList(false).Select(t => t.TileSpawn == game2.CurrentSpawnRef ? null : t.TileSpawn)
             .Select(p => p == null ? "-" : p.spawnType + ":" + p.tier).ToArray();
         Assert.Equal(pieces, pieces2);
@@ -138,10 +138,10 @@ public class StartAndSaveTests
         f.B.RunUntil(() => game2.CurrentGameState == GameState.Game);
         // The known parked piece serves the empty hand; the queue is drawn anew.
         Assert.Equal(SpawnType.crane, game2.CurrentSpawnRef!.spawnType);
-        Assert.Empty(game2.ParkedSpawns);
+        Assert.Empty(game2.Pieces.ParkedSpawns);
         Assert.NotNull(game2.NextSpawn);
-        Assert.NotNull(game2.SecondNextSpawn);
-        Assert.Null(game2.HoldSlot(1));
+        Assert.NotNull(game2.Pieces.SecondNextSpawn);
+        Assert.Null(game2.Pieces.HoldSlot(1));
     }
 
     [Fact]
@@ -154,10 +154,10 @@ public class StartAndSaveTests
         f.Game.ClearGame();
         f.Game.StartGameFromSave(b, save);
         f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game);
-        Assert.Equal(17, f.Game.HoldSlot(0)!.Turns);
-        Assert.Equal(40, Assert.Single(f.Game.ParkedSpawns).Turns);
+        Assert.Equal(17, f.Game.Pieces.HoldSlot(0)!.Turns);
+        Assert.Equal(40, Assert.Single(f.Game.Pieces.ParkedSpawns).Turns);
         var free = b.GetFirstFreeTile(null, false)!;
-        f.Place(((SquareTile)f.Game.CurrentHoveredTile!).row, ((SquareTile)f.Game.CurrentHoveredTile!).column);
+        f.Place(((SquareTile)f.Game.Pieces.CurrentHoveredTile!).row, ((SquareTile)f.Game.Pieces.CurrentHoveredTile!).column);
         var camp = f.Game.CurrentSpawnRef!;
         Assert.Equal(SpawnType.camp, camp.spawnType);
         Assert.InRange(camp.Turns, camp.minimumCampTurns, camp.maximumCampturns - 1);

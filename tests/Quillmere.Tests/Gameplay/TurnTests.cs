@@ -85,7 +85,7 @@ public class TurnTests
         f.B.Put(b, 0, 2, 0);
         f.Hand(SpawnType.building);
         var next = f.Game.NextSpawn;
-        var second = f.Game.SecondNextSpawn;
+        var second = f.Game.Pieces.SecondNextSpawn;
         f.Calls.Clear();
         f.Place(0, 0);
         // Both pieces the turn left on the board were counted; the hazards act on the merged board.
@@ -96,14 +96,14 @@ public class TurnTests
         Assert.Contains("sfx:Placement", f.Calls);
         Assert.Same(next, f.Game.CurrentSpawnRef);
         Assert.Same(second, f.Game.NextSpawn);
-        Assert.NotNull(f.Game.SecondNextSpawn);
+        Assert.NotNull(f.Game.Pieces.SecondNextSpawn);
         Assert.Equal((1, 1), (f.Game.TotalTurns, f.Game.Turns));
         Assert.False(string.IsNullOrEmpty(f.Game.LastTurn));
         Assert.True(f.Saves.GetSaveForKey(b.boardName, out var save));
         Assert.Equal(16, save!.score);
         Assert.Equal(1, save.totalTurns);
         // The new hand stands next to the played tile.
-        var hover = (SquareTile)f.Game.CurrentHoveredTile!;
+        var hover = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
         Assert.True(Math.Abs(hover.row) <= 1 && Math.Abs(hover.column) <= 1);
     }
 

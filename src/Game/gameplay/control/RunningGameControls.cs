@@ -30,7 +30,7 @@ public sealed class RunningGameControls : IControlledGame
     public int Replace => Game.Replace;
     public int Upgrade => Game.Upgrade;
     public GameSpawn? CurrentSpawnRef => Game.CurrentSpawnRef;
-    public GameTile? CurrentHoveredTile => Game.CurrentHoveredTile;
+    public GameTile? CurrentHoveredTile => Game.Pieces.CurrentHoveredTile;
     public GameTile? StartDragTile { get => Game.StartDragTile; set => Game.StartDragTile = value; }
     public GameTile? CurrentDragTile { get => Game.CurrentDragTile; set => Game.CurrentDragTile = value; }
     public bool InitiateDrag { get => Game.InitiateDrag; set => Game.InitiateDrag = value; }

@@ -7,32 +7,10 @@ namespace Quillmere.Gameplay;
 // Tool counts and rewards credited to the game.
 public sealed partial class RunningGame
 {
-    public void UpdateBulldozerCount(int amount)
-    {
-        Bulldozers += amount;
-        Events.RaiseToolCountChanged(RewardType.bulldozer, Bulldozers);
-        RaiseBulldozerCount(Bulldozers);
-    }
-
-    public void UpdateReplaceCount(int amount)
-    {
-        Replace += amount;
-        Events.RaiseToolCountChanged(RewardType.replacement, Replace);
-        RaiseSwapCount(Replace);
-    }
-
-    public void UpdateUpgradeCount(int amount)
-    {
-        Upgrade += amount;
-        Events.RaiseToolCountChanged(RewardType.upgrade, Upgrade);
-        RaiseUpgradeCount(Upgrade);
-    }
-
-    public void UpdateUndoCount(int amount)
-    {
-        Undo += amount;
-        Events.RaiseToolCountChanged(RewardType.undo, Undo);
-    }
+    public void UpdateBulldozerCount(int amount) => Tools.UpdateBulldozerCount(amount);
+    public void UpdateReplaceCount(int amount) => Tools.UpdateReplaceCount(amount);
+    public void UpdateUpgradeCount(int amount) => Tools.UpdateUpgradeCount(amount);
+    public void UpdateUndoCount(int amount) => Tools.UpdateUndoCount(amount);
 
     /// <summary>
     /// A reward: gems do nothing here, cranes and lighthouses come to hand at once, the rest fly to

@@ -183,18 +183,12 @@ public sealed partial class RunningGame
     /// <summary>Adds points and tells the HUD, the objective bar and the platform.</summary>
     public void UpdateScore(long score, GameTile? tile)
     {
-        var old = Score;
-        Score += score;
-        Events.RaiseScoreChanged(old, Score);
+        Counters.AddScore(score);
         if (tile != null && Services.Preferences.HasScoreText)
             Services.Scenery.FloatText(GameUtilsFunctions.CreateNumberLabel(score), tile.Transform.Position + new Vector3(0, 0, -0.5f), 0.3f);
     }
 
-    public void UpdateTurnsCount()
-    {
-        TotalTurns++;
-        if (!IsTutorial) Turns++;
-    }
+    public void UpdateTurnsCount() => Counters.UpdateTurnsCount(IsTutorial);
 
     public void UpdateCollectionBookCount(GameTile tile)
     {
@@ -211,16 +205,10 @@ public sealed partial class RunningGame
     /// <summary>True when the tile has at least one free neighbour.</summary>
     public bool CanMove(GameTile tile) => GameBoard != null && GameBoard.GetAdjacentUnOccupiedTiles(tile, false).Count > 0;
 
-    public void UpdateCityLevel(int amount) => CityLevel += amount;
+    public void UpdateCityLevel(int amount) => Counters.UpdateCityLevel(amount);
 
     /// <summary>Adds signed gold, floored at 0; returns the new gold.</summary>
-    public long UpdateGoldCount(long amount)
-    {
-        var old = Gold;
-        Gold = Math.Max(0, Gold + amount);
-        Events.RaiseGoldChanged(old, Gold);
-        return Gold;
-    }
+    public long UpdateGoldCount(long amount) => Counters.UpdateGoldCount(amount);
 
     private static readonly int[] CampGold = { 1, 4, 16, 64, 256 };
 

@@ -28,6 +28,8 @@ public sealed partial class RunningGame
         stash.SetActive(false);
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
         Pieces = new PieceHand(this, database, pool, stash, GameRandomizer);
+        Tools = new ToolStock(Events);
+        Counters = new RunCounters(Events);
         Services = RunningGameServices.StandIns(this);
         BoardEnvironment.RunningPool = () => this.pool;
         BoardEnvironment.CurrentSpawn = () => currentSpawn;
@@ -51,22 +53,29 @@ public sealed partial class RunningGame
     public GameBoard? GameBoard { get; set; }
     public GameRandom GameRandomizer { get; private set; }
     public bool DisableZoomAndDrag { get; set; }
-    public int Bulldozers { get; set; } = 3;
-    public int Replace { get; set; } = 2;
-    public int Upgrade { get; set; } = 2;
-    public int Undo { get; set; }
-    public long Score { get; set; }
-    public long DioramaObjectiveScore { get; set; }
-    public long Gold { get; set; } = 50;
-    public int Turns { get; set; }
-    public int TotalTurns { get; set; }
-    public int RewardRoller { get; set; } = 1;
-    public int CityLevel { get; set; } = 1;
-    public int ExtensionLevel { get; set; } = 1;
-    public int BulldozerUseCount { get; set; }
-    public string? LastTurn { get; set; }
     public bool IsTutorial { get; set; }
-    public string? Date { get; set; }
+
+    /// <summary>The run's tools.</summary>
+    public ToolStock Tools { get; }
+    /// <summary>The run's score, gold, turns, levels and undo snapshot.</summary>
+    public RunCounters Counters { get; }
+
+    // The run's record as callers and the save know it.
+    public int Bulldozers { get => Tools.Bulldozers; set => Tools.Bulldozers = value; }
+    public int Replace { get => Tools.Replace; set => Tools.Replace = value; }
+    public int Upgrade { get => Tools.Upgrade; set => Tools.Upgrade = value; }
+    public int Undo { get => Tools.Undo; set => Tools.Undo = value; }
+    public int BulldozerUseCount { get => Tools.BulldozerUseCount; set => Tools.BulldozerUseCount = value; }
+    public long Score { get => Counters.Score; set => Counters.Score = value; }
+    public long DioramaObjectiveScore { get => Counters.DioramaObjectiveScore; set => Counters.DioramaObjectiveScore = value; }
+    public long Gold { get => Counters.Gold; set => Counters.Gold = value; }
+    public int Turns { get => Counters.Turns; set => Counters.Turns = value; }
+    public int TotalTurns { get => Counters.TotalTurns; set => Counters.TotalTurns = value; }
+    public int RewardRoller { get => Counters.RewardRoller; set => Counters.RewardRoller = value; }
+    public int CityLevel { get => Counters.CityLevel; set => Counters.CityLevel = value; }
+    public int ExtensionLevel { get => Counters.ExtensionLevel; set => Counters.ExtensionLevel = value; }
+    public string? LastTurn { get => Counters.LastTurn; set => Counters.LastTurn = value; }
+    public string? Date { get => Counters.Date; set => Counters.Date = value; }
 
     /// <summary>The drag of the piece in hand (the control code runs it): where it began, where it is, whether it runs.</summary>
     public GameTile? StartDragTile { get; set; }

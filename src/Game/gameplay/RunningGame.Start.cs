@@ -11,7 +11,7 @@ namespace Quillmere.Gameplay;
 // board are ready. Exactly one continuation hands out the first piece.
 public sealed partial class RunningGame
 {
-    private void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived) => Services.Camera.Move(position, euler, seconds, arrived);
+    internal void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived) => Services.Camera.Move(position, euler, seconds, arrived);
 
     private void ResetRunFields(GameBoard board, GameMode mode)
     {

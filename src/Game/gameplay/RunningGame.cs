@@ -22,12 +22,12 @@ public sealed partial class RunningGame
         this.database = database;
         this.pool = pool;
         Config = config ?? new RunningGameConfig();
-        mergeCurve = Config.MergeCurve;
         // Held pieces wait, inactive, under one object of their own.
         stash = new SceneObject(scene ?? Scene.Current ?? throw new InvalidOperationException("No scene"), "RunningGamePieces");
         stash.SetActive(false);
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
         Pieces = new PieceHand(this, database, pool, stash, GameRandomizer);
+        Turn = new TurnResolver(this, database, pool, Config.MergeCurve);
         Tools = new ToolStock(Events);
         Counters = new RunCounters(Events);
         Services = RunningGameServices.StandIns(this);
@@ -46,7 +46,6 @@ public sealed partial class RunningGame
     public GameDatabase Database => database;
     public IGamePool Pool => pool;
 
-    private AnimationCurve mergeCurve;
 
     public GameMode CurrentGameMode { get; set; } = GameMode.Regular;
     public GameState CurrentGameState { get; private set; } = GameState.Animation;
@@ -95,6 +94,8 @@ public sealed partial class RunningGame
     public static event Action<int> OnUpgradeCount = static _ => { };
 
     internal static void RaiseHold() => OnHold();
+    internal static void RaisePlacedItem(int row, int column, GameSpawn? piece) => OnPlacedItem(row, column, piece);
+    internal static void RaiseMerge() => OnMerge();
     internal static void RaiseSwapCount(int n) => OnSwapCount(n);
     internal static void RaiseBulldozerCount(int n) => OnBulldozerCount(n);
     internal static void RaiseBulldozerSelected(bool on) => OnBulldozerSelected(on);

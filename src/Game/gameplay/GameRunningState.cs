@@ -72,7 +72,7 @@ public sealed partial class GameRunningState : BaseState
         Game.OnApplicationPause(pause);
     }
 
-    // The operations other screens call.
+    // The operations other screens call on the running game.
 
     public void StartGame(GameBoard board, bool generate, bool isTutorial, int bulldozer, int swap, int gold, string date, int upgrade) =>
         Game.StartGame(board, generate, isTutorial, bulldozer, swap, gold, date, upgrade);
@@ -96,17 +96,10 @@ public sealed partial class GameRunningState : BaseState
     public void InterpolateRewards(RewardType type, System.Numerics.Vector3 start, int amount, bool fixedPosition) =>
         Game.InterpolateRewards(type, start, amount, fixedPosition);
     public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
-    public void UpdateReplaceCount(int amount) => Game.UpdateReplaceCount(amount);
-    public void UpdateUpgradeCount(int amount) => Game.UpdateUpgradeCount(amount);
     public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
 
-    /// <summary>Places the piece in hand on a cell the way a tap does (tests, scripted play).</summary>
-    public bool PlaceAt(int row, int column) => Game.PlaceAt(row, column);
-
     public GameBoard? GameBoard => game?.GameBoard;
-    public GameSpawn? CurrentSpawnRef => game?.CurrentSpawnRef;
     public GameMode CurrentGameMode => game?.CurrentGameMode ?? GameMode.Regular;
-    public GameState CurrentGameState => game?.CurrentGameState ?? GameState.Animation;
     public long Score => game?.Score ?? 0;
     public string? Date => game?.Date;
     public string? LastTurn => game?.LastTurn;

@@ -93,7 +93,7 @@ internal sealed class LoggedEnds : IRunScreens
 {
     public void OpenInfo(GameInfo info) { }
     public void StartTutorial() { }
-    public void Leave(GameBoard board) { }
+    public void Leave(GameBoard board, LeaveTo to) { }
     public void GameOver(GameBoard board, string? date, long score) => Log.Info("Game over with " + score);
     public void UndoPrompt() => Log.Info("Board full; an undo would be offered");
     public void ShowRunning() { }

@@ -105,7 +105,7 @@ internal sealed class EndScreens(Action over) : IRunScreens
 {
     public void OpenInfo(GameInfo info) { }
     public void StartTutorial() { }
-    public void Leave(GameBoard board) { }
+    public void Leave(GameBoard board, LeaveTo to) { }
     public void GameOver(GameBoard board, string? date, long score) => over();
     public void UndoPrompt() => over();
     public void ShowRunning() { }

@@ -13,11 +13,11 @@ public sealed partial class RunningGame
     {
         Services.Flights.LandPending();
         var board = GameBoard;
-        if (IsTutorial || board == null || Saves == null) return;
+        if (!Rules.Saves || board == null || Saves == null) return;
         Saves.SaveBoard(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
             currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn,
             Services.Store.Items(), Services.Store.Utilities(),
-            Services.Store.DioramaItems(), LastTurn, !board.isWeekly, Date ?? "", parkedSpawn);
+            Services.Store.DioramaItems(), LastTurn, Rules.MarksLastPlayed, Date ?? "", parkedSpawn);
     }
 
     /// <summary>The undo snapshot: the save text of the game as it stands, with an empty date; none in the tutorial.</summary>
@@ -25,7 +25,7 @@ public sealed partial class RunningGame
     {
         Services.Flights.LandPending();
         var board = GameBoard;
-        if (IsTutorial || board == null || Saves == null) return null;
+        if (!Rules.Saves || board == null || Saves == null) return null;
         return Saves.CreateSaveJson(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
             currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn,
             Services.Store.Items(), Services.Store.Utilities(),
@@ -41,7 +41,7 @@ public sealed partial class RunningGame
         {
             board.DisplayTierInfo(false);
             board.StopTowardsAnimation();
-            if (!board.isWeekly) TurnBoardBack(board);
+            if (!Rules.HidesBoardOnClear) TurnBoardBack(board);
         }
         ReturnParked();
         if (currentSpawn != null)
@@ -60,7 +60,7 @@ public sealed partial class RunningGame
             currentHoveredTile.SetOccupied(null, false);
         }
         currentHoveredTile = null;
-        if (board != null && board.isWeekly) board.SceneObject.SetActive(false);
+        if (board != null && Rules.HidesBoardOnClear) board.SceneObject.SetActive(false);
         Events.RaiseNextPieceChanged(null, CurrentGameMode);
         for (var i = 0; i < 3; i++) Events.RaiseHoldSlotChanged(i, null);
     }
@@ -77,7 +77,7 @@ public sealed partial class RunningGame
     /// <summary>Leaves the game: saved, cleared, then the screen the board belongs to. False when ignored.</summary>
     public bool OnBack()
     {
-        if (IsTutorial) return false;
+        if (!Rules.CanLeave) return false;
         Vibrate(GameHaptic.Selection);
         if (CurrentGameState == GameState.Animation) return false;
         Services.Camera.ShowOverlay(false);
@@ -85,7 +85,7 @@ public sealed partial class RunningGame
         Services.Platform.CommitCloud();
         var board = GameBoard;
         ClearGame();
-        if (board != null) Services.Screens.Leave(board);
+        if (board != null) Services.Screens.Leave(board, Rules.BackGoesTo);
         return true;
     }
 
@@ -105,9 +105,7 @@ public sealed partial class RunningGame
         var board = GameBoard;
         if (currentSpawn != null || board == null || board.CheckEmptySlots()) return;
         SetGameState(GameState.End);
-        if (CurrentGameMode == GameMode.Diorama) GameEndDiorama();
-        else if (string.IsNullOrEmpty(LastTurn)) GameEndRegular();
-        else Services.Screens.UndoPrompt();
+        Rules.BoardFull(this);
     }
 
     public void GameEndRegular()

@@ -13,10 +13,10 @@ public sealed partial class RunningGame
 {
     internal void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived) => Services.Camera.Move(position, euler, seconds, arrived);
 
-    private void ResetRunFields(GameBoard board, GameMode mode)
+    private void ResetRunFields(GameBoard board, IGameModeRules rules)
     {
         bushCount = 0;
-        CurrentGameMode = mode;
+        Rules = rules;
         SetGameState(GameState.Animation);
         GameBoard = board;
         CancelDrag();
@@ -24,7 +24,8 @@ public sealed partial class RunningGame
         Turns = 0;
     }
 
-    private BonusDatabase.Perks Perk()
+    /// <summary>The starting perks of the player's badge.</summary>
+    internal BonusDatabase.Perks StartingPerk()
     {
         var level = Services.Preferences.PlayerLevel;
         var i = GameUtilsFunctions.GetBadgeIndexForLevel(level, database.Badges.Count, 100);
@@ -36,28 +37,22 @@ public sealed partial class RunningGame
     /// <summary>Starts a regular or tutorial game on the board.</summary>
     public void StartGame(GameBoard board, bool generate, bool isTutorial, int bulldozer, int swap, int gold, string? date, int upgrade)
     {
-        ResetRunFields(board, GameMode.Regular);
+        ResetRunFields(board, RegularRules.For(board, isTutorial));
         Date = date ?? "";
         LastTurn = null;
         TotalTurns = 0;
         RewardRoller = GameRandomizer.NextRange(1, 1000000);
-        var perk = Perk();
-        Replace = swap + perk.startingSwaps;
-        Upgrade = upgrade + 1;
-        Bulldozers = bulldozer + perk.startingBulldozers;
-        Gold = gold + perk.startingGold;
+        Rules.Stock(this, new StartingStock(bulldozer, swap, upgrade, Undo, gold));
         Score = 0;
-        CityLevel = 1;
         ExtensionLevel = 1;
-        IsTutorial = isTutorial;
         Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
         Services.Store.Reset();
         Services.Scenery.ShowSeagulls(true);
-        if (isTutorial) ReturnParked();
+        if (Rules.IsTutorial) ReturnParked();
         Events.RaiseCountersReset();
         MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
         {
-            if (generate || IsTutorial) return;
+            if (generate || !Rules.DrawsPieces) return;
             StartGame();
             SetCurrentSpawn(GetRandomSpawn(null));
         });
@@ -72,9 +67,9 @@ public sealed partial class RunningGame
                 board.StartRevolution();
             });
         else
-            board.GenerateFixedBoard(database, true, true, IsTutorial, () =>
+            board.GenerateFixedBoard(database, true, true, Rules.IsTutorial, () =>
             {
-                if (IsTutorial) Services.Screens.StartTutorial();
+                if (!Rules.DrawsPieces) Services.Screens.StartTutorial();
                 else
                 {
                     StartGame();
@@ -99,9 +94,8 @@ public sealed partial class RunningGame
     /// <summary>Resumes a regular game; the caller has rebuilt the board from the same save.</summary>
     public void StartGameFromSave(GameBoard board, SaveState save)
     {
-        ResetRunFields(board, GameMode.Regular);
+        ResetRunFields(board, RegularRules.For(board, false));
         Date = save.date ?? "";
-        IsTutorial = false;
         TakeCounters(save);
         Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
         Services.Store.Restore(save, CityLevel);
@@ -113,21 +107,11 @@ public sealed partial class RunningGame
     /// <summary>Starts a diorama level with its target score and the tools the player brought.</summary>
     public void StartDioramaGame(GameBoard board, long score, bool generate, int bulldozer, int swap, int gold, int upgrade, int undo)
     {
-        ResetRunFields(board, GameMode.Diorama);
+        ResetRunFields(board, DioramaRules.Instance);
         LastTurn = null;
         TotalTurns = 0;
         RewardRoller = GameRandomizer.NextRange(1, 1000000);
-        Bulldozers = bulldozer + 1;
-        Replace = swap + 1;
-        Upgrade = upgrade + 1;
-        Undo = undo + 1;
-        Gold = gold + 100;
-        TakeFromInventory(SaveManager.bulldozerInventoryKey, bulldozer);
-        TakeFromInventory(SaveManager.swapInventoryKey, swap);
-        TakeFromInventory(SaveManager.upgradeInventoryKey, upgrade);
-        TakeFromInventory(SaveManager.undoInventoryKey, undo);
-        IsTutorial = false;
-        CityLevel = 2;
+        Rules.Stock(this, new StartingStock(bulldozer, swap, upgrade, undo, gold));
         ExtensionLevel = 1;
         Score = 0;
         DioramaObjectiveScore = score;
@@ -157,9 +141,8 @@ public sealed partial class RunningGame
     /// <summary>Resumes a diorama level.</summary>
     public void StartDioramaGameFromSave(GameBoard board, SaveState save, long score)
     {
-        ResetRunFields(board, GameMode.Diorama);
+        ResetRunFields(board, DioramaRules.Instance);
         Date = save.date ?? "";
-        IsTutorial = false;
         TakeCounters(save);
         Undo = save.undo;
         DioramaObjectiveScore = score;
@@ -192,12 +175,6 @@ public sealed partial class RunningGame
             SaveCurrentBoard();
         }
         if (clear.IsActive) clear.OnComplete = GoOn; else GoOn();
-    }
-
-    private void TakeFromInventory(string key, int amount)
-    {
-        var prefs = Services.Preferences;
-        prefs.SetInt(key, prefs.GetInt(key, 0) - amount);
     }
 
     private void TakeCounters(SaveState save)

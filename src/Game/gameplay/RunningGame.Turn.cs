@@ -23,7 +23,7 @@ public sealed partial class RunningGame
     public IEnumerator PlaceSpawn(GameTile tile, Action<bool> completed) => Turn.PlaceSpawn(tile, completed);
     public IEnumerator CheckMerge(GameTile? tile) => Turn.CheckMerge(tile);
     public void UpdateScore(long score, GameTile? tile) => Turn.UpdateScore(score, tile);
-    public void UpdateTurnsCount() => Counters.UpdateTurnsCount(IsTutorial);
+    public void UpdateTurnsCount() => Counters.UpdateTurnsCount(!Rules.CountsTurns);
     public void UpdateCollectionBookCount(GameTile tile) => Turn.UpdateCollectionBookCount(tile);
     public void UpdatePlacementQuest(GameTile tile) => Turn.UpdatePlacementQuest(tile);
     public bool CanMove(GameTile tile) => Turn.CanMove(tile);

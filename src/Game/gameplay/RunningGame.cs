@@ -47,12 +47,23 @@ public sealed partial class RunningGame
     public IGamePool Pool => pool;
 
 
-    public GameMode CurrentGameMode { get; set; } = GameMode.Regular;
+    /// <summary>The rules of the kind of game in progress.</summary>
+    public IGameModeRules Rules { get; private set; } = RegularRules.Instance;
+    public GameMode CurrentGameMode => Rules.Mode;
     public GameState CurrentGameState { get; private set; } = GameState.Animation;
     public GameBoard? GameBoard { get; set; }
     public GameRandom GameRandomizer { get; private set; }
     public bool DisableZoomAndDrag { get; set; }
-    public bool IsTutorial { get; set; }
+    /// <summary>The first game; cleared, the game goes on under its board's own rules.</summary>
+    public bool IsTutorial
+    {
+        get => Rules.IsTutorial;
+        set
+        {
+            if (value == Rules.IsTutorial) return;
+            Rules = value ? TutorialRules.Instance : GameBoard != null ? RegularRules.For(GameBoard, false) : RegularRules.Instance;
+        }
+    }
 
     /// <summary>The run's tools.</summary>
     public ToolStock Tools { get; }

@@ -25,7 +25,7 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
 
     public void OpenInfo(GameInfo info) => Infos.Add(info);
     public void StartTutorial() => Tutorials++;
-    public void Leave(GameBoard board) => Left.Add(board);
+    public void Leave(GameBoard board, LeaveTo to) => Left.Add(board);
     public void GameOver(GameBoard board, string? date, long score) => GameOvers++;
     public void UndoPrompt() => UndoPrompts++;
     public void ShowRunning() => calls.Add("showRunning");

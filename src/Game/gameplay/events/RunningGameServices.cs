@@ -25,8 +25,8 @@ public interface IRunScreens
     /// <summary>The mechanics explanation of a topic (it sets its seen flag when closed).</summary>
     void OpenInfo(GameInfo info);
     void StartTutorial();
-    /// <summary>Back out of a game: the screen its board belongs to.</summary>
-    void Leave(GameBoard board);
+    /// <summary>Back out of a game on the board, to the screen its mode leads to.</summary>
+    void Leave(GameBoard board, LeaveTo to);
     void GameOver(GameBoard board, string? date, long score);
     void UndoPrompt();
     /// <summary>Makes the running game's screen current again (the diorama revive).</summary>

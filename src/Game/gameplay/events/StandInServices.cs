@@ -35,7 +35,7 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
 
     public void OpenInfo(GameInfo info) { }
     public void StartTutorial() { }
-    public void Leave(GameBoard board) { }
+    public void Leave(GameBoard board, LeaveTo to) { }
     public void GameOver(GameBoard board, string? date, long score) { }
     public void UndoPrompt() { }
     public void ShowRunning() { }

@@ -291,7 +291,7 @@ public sealed class PieceHand
             currentHoveredTile = null;
             SetCurrentSpawn(GetRandomSpawn(null));
         }
-        if (game.IsTutorial) RunningGame.RaiseHold();
+        if (game.Rules.RaisesHolds) RunningGame.RaiseHold();
         return true;
     }
 

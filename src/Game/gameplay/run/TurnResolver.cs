@@ -74,7 +74,7 @@ public sealed class TurnResolver
         var board = game.GameBoard!;
         board.StartRoutine(PlaceSpawn(tile, extending =>
         {
-            if (!extending && !game.IsTutorial) game.SetCurrentSpawn(game.GetRandomSpawn(tile));
+            if (!extending && game.Rules.DrawsPieces) game.SetCurrentSpawn(game.GetRandomSpawn(tile));
             // A growing board goes on from its own completion.
             if (extending) return;
             game.SetGameState(GameState.Game);
@@ -99,11 +99,11 @@ public sealed class TurnResolver
         board.StartRevolution();
         game.Services.Mechanics.CheckGold();
         CheckDespawns();
-        if (!board.isDiorama) game.Services.Platform.PostHighscore(game.Score, game.Date);
+        if (game.Rules.PostsHighscore) game.Services.Platform.PostHighscore(game.Score, game.Date);
         if (board.hasVolcano && game.Services.Mechanics.CheckVolcanos() is { } volcanos) yield return volcanos;
         if (board.hasGhosts && game.Services.Mechanics.CheckGhosts(tile) is { } ghosts) yield return ghosts;
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
-        if ((game.IsTutorial || game.CurrentGameMode == GameMode.Diorama) && tile is SquareTile st)
+        if (game.Rules.RaisesPlacements && tile is SquareTile st)
             RunningGame.RaisePlacedItem(st.row, st.column, tile.TileSpawn);
         game.Events.RaiseTurnEnded(tile);
         completed(extending);
@@ -167,8 +167,8 @@ public sealed class TurnResolver
         if (!merged) yield break;
         var points = multiplier * totalScore + (tile.TileSpawn?.GetScore() ?? 0);
         UpdateScore(points, tile);
-        if (game.IsTutorial || game.CurrentGameMode == GameMode.Diorama) RunningGame.RaiseMerge();
-        if (!game.IsTutorial && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
+        if (game.Rules.RaisesPlacements) RunningGame.RaiseMerge();
+        if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
     }
 
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
@@ -255,7 +255,7 @@ public sealed class TurnResolver
         game.ExtensionLevel++;
         void GoOn()
         {
-            if (spawn && !game.IsTutorial && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
+            if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
             game.SetGameState(GameState.Game);
             game.SaveCurrentBoard();
         }

@@ -4,7 +4,7 @@ using Quillmere.Board;
 namespace Quillmere.Gameplay;
 
 /// <summary>
-/// Quest progress of a game: placements, merges (not in diorama levels) and the seasonal collect
+/// Quest progress of a game: placements, merges (where the mode lets them count) and the seasonal collect
 /// after a chain. The quest catalogue is not built yet, so progress is counted and announced; the
 /// HUD refreshes its quest badge on every announcement.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class RunQuests
     {
         this.game = game;
         game.Events.Placed += (_, _) => Progress(ref placements);
-        game.Events.Merged += (_, _) => { if (game.CurrentGameMode != GameMode.Diorama) Progress(ref merges); };
+        game.Events.Merged += (_, _) => { if (game.Rules.FeedsQuests) Progress(ref merges); };
         game.Events.ChainEnded += (_, _) => Progress(ref chains);
     }
 

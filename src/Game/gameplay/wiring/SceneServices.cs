@@ -35,11 +35,14 @@ public sealed class AppScreens : IRunScreens
     /// <summary>The tutorial board is built; its scripted steps belong to the tutorial screen, which is current then.</summary>
     public void StartTutorial() => Quillmere.Engine.Log.Info("Tutorial board ready on " + (app.CurrentState?.GetType().Name ?? "no screen"));
 
-    public void Leave(GameBoard board)
+    public void Leave(GameBoard board, LeaveTo to)
     {
-        if (board.isWeekly) app.ChangeApplicationState<GameWeeklyState>();
-        else if (board.isDiorama) app.ChangeApplicationState<GameMenuState>();
-        else app.ChangeApplicationState<GameMapSelectState>();
+        switch (to)
+        {
+            case LeaveTo.Weekly: app.ChangeApplicationState<GameWeeklyState>(); break;
+            case LeaveTo.Menu: app.ChangeApplicationState<GameMenuState>(); break;
+            default: app.ChangeApplicationState<GameMapSelectState>(); break;
+        }
     }
 
     public void GameOver(GameBoard board, string? date, long score) => GameEndState.Open(board, date, score);

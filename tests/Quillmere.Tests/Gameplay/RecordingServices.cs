@@ -13,6 +13,7 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
     public RecordingServices(List<string> calls) { this.calls = calls; }
 
     public readonly List<GameBoard> Left = new();
+    public readonly List<LeaveTo> LeftTo = new();
     public readonly List<GameInfo> Infos = new();
     public int Tutorials, GameOvers, UndoPrompts;
     /// <summary>Preferences: unset keys read their fallback, except the seen-once flags, which read as seen.</summary>
@@ -25,7 +26,11 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
 
     public void OpenInfo(GameInfo info) => Infos.Add(info);
     public void StartTutorial() => Tutorials++;
-    public void Leave(GameBoard board, LeaveTo to) => Left.Add(board);
+    public void Leave(GameBoard board, LeaveTo to)
+    {
+        Left.Add(board);
+        LeftTo.Add(to);
+    }
     public void GameOver(GameBoard board, string? date, long score) => GameOvers++;
     public void UndoPrompt() => UndoPrompts++;
     public void ShowRunning() => calls.Add("showRunning");

@@ -48,8 +48,7 @@ public static class PlayDemo
         var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(dg.Canvas.Transform, RunningHudPlaceholder.TemplateName);
         hud.BackButton.SceneObject.SetActive(false);
 
-        var controls = new RunningGameControls(game) { Back = static () => Log.Info("Back pressed") };
-        var control = new GameControl(controls, camera: camera)
+        var control = new GameControl(game, new LoggedTools(), camera: camera)
         {
             RotationButtons = () => saveManager.IsRotationButtons,
             SnapRotation = () => saveManager.IsSnapRotation,
@@ -116,4 +115,20 @@ public sealed class TurnLogger : Component
         }
         return sb.ToString();
     }
+}
+
+/// <summary>The demo's screen side of control: no tools or menus; Back is logged.</summary>
+internal sealed class LoggedTools : IRunTools
+{
+    public bool HudInteractive => true;
+    public void UpdateBulldozer(GameTile? traced, bool released) { }
+    public void UpdateReplace(GameTile? traced, bool released) { }
+    public void UpdateUpgrade(GameTile? traced, bool released) { }
+    public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) { }
+    public void ApplyToolOnTarget() { }
+    public void UpdateControllerShoulderButtons() { }
+    public bool ShoulderPickerOpen => false;
+    public void OnUndo() { }
+    public void OnStore() { }
+    public void OnBack() => Log.Info("Back pressed");
 }

@@ -10,7 +10,7 @@ namespace Quillmere.Gameplay;
 /// state makes it on first use, wires it to the application's services and screens, and drives its
 /// per-frame end rule, pause and back.
 /// </summary>
-public sealed partial class GameRunningState : BaseState
+public sealed partial class GameRunningState : BaseState, IRunTools
 {
     private RunningGame? game;
 

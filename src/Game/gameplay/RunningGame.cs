@@ -11,7 +11,7 @@ namespace Quillmere.Gameplay;
 /// with its queue, the hold slots and parked pieces, and the undo snapshot. One object lives for
 /// the whole run; every start or restore overwrites the game's part of it. The screen state wraps it.
 /// </summary>
-public sealed partial class RunningGame
+public sealed partial class RunningGame : IControlledGame
 {
     private readonly GameDatabase database;
     private readonly IGamePool pool;
@@ -146,6 +146,10 @@ public sealed partial class RunningGame
         StartDragTile = null;
         CurrentDragTile = null;
     }
+
+    GameTile? IControlledGame.CurrentHoveredTile => Pieces.CurrentHoveredTile;
+    void IControlledGame.PlaySfx(GameAudioManager.AudioClipType kind) => Sfx(kind);
+    void IControlledGame.Vibrate(GameHaptic kind) => Vibrate(kind);
 
     internal Component RoutineHost => (Component?)GameBoard ?? BoardEnvironment.Host(stash.Scene);
 

@@ -32,10 +32,25 @@ public class ControlRunningGameTests
             o.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
             Cam = o.AddComponent<Camera>();
             Cam.FieldOfView = 30f;
-            Control = new GameControl(new RunningGameControls(G.Game), () => Input, new CameraControl(o.Transform, Cam));
+            Control = new GameControl(G.Game, new NoTools(), () => Input, new CameraControl(o.Transform, Cam));
         }
 
         public void Dispose() => G.Dispose();
+
+        private sealed class NoTools : IRunTools
+        {
+            public bool HudInteractive => true;
+            public void UpdateBulldozer(GameTile? traced, bool released) { }
+            public void UpdateReplace(GameTile? traced, bool released) { }
+            public void UpdateUpgrade(GameTile? traced, bool released) { }
+            public void NavigateTilesOnBoard(Vector2 direction) { }
+            public void ApplyToolOnTarget() { }
+            public void UpdateControllerShoulderButtons() { }
+            public bool ShoulderPickerOpen => false;
+            public void OnUndo() { }
+            public void OnStore() { }
+            public void OnBack() { }
+        }
 
         public Vector2 At(GameTile t) { var s = Cam.WorldToScreenPoint(t.Transform.Position); return new Vector2(s.X, s.Y); }
 

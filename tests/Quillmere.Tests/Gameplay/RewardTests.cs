@@ -24,8 +24,8 @@ public class RewardTests
         var swaps = new List<int>();
         var dozers = new List<int>();
         Action<int> onSwap = swaps.Add, onDozer = dozers.Add;
-        RunningGame.OnSwapCount += onSwap;
-        RunningGame.OnBulldozerCount += onDozer;
+        GameRunningState.OnSwapCount += onSwap;
+        GameRunningState.OnBulldozerCount += onDozer;
         try
         {
             var (b, r) = (f.Game.Bulldozers, f.Game.Replace);
@@ -39,8 +39,8 @@ public class RewardTests
         }
         finally
         {
-            RunningGame.OnSwapCount -= onSwap;
-            RunningGame.OnBulldozerCount -= onDozer;
+            GameRunningState.OnSwapCount -= onSwap;
+            GameRunningState.OnBulldozerCount -= onDozer;
         }
     }
 

@@ -137,13 +137,13 @@ public class TurnTests
         f.Game.IsTutorial = true;
         var placed = new List<(int, int, SpawnType?)>();
         Action<int, int, GameSpawn?> h = (r, c, p) => placed.Add((r, c, p?.spawnType));
-        RunningGame.OnPlacedItem += h;
+        GameRunningState.OnPlacedItem += h;
         try
         {
             f.Hand(SpawnType.obstacle);
             f.Place(3, 2);
         }
-        finally { RunningGame.OnPlacedItem -= h; }
+        finally { GameRunningState.OnPlacedItem -= h; }
         Assert.Equal((1, 0), (f.Game.TotalTurns, f.Game.Turns));
         Assert.Equal(new[] { (3, 2, (SpawnType?)SpawnType.obstacle) }, placed);
         // The tutorial hands out its own pieces.

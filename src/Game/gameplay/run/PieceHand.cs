@@ -291,7 +291,7 @@ public sealed class PieceHand
             currentHoveredTile = null;
             SetCurrentSpawn(GetRandomSpawn(null));
         }
-        if (game.Rules.RaisesHolds) RunningGame.RaiseHold();
+        if (game.Rules.RaisesHolds) GameRunningState.RaiseHold();
         return true;
     }
 

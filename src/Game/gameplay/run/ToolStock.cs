@@ -20,21 +20,21 @@ public sealed class ToolStock
     {
         Bulldozers += amount;
         events.RaiseToolCountChanged(RewardType.bulldozer, Bulldozers);
-        RunningGame.RaiseBulldozerCount(Bulldozers);
+        GameRunningState.RaiseBulldozerCount(Bulldozers);
     }
 
     public void UpdateReplaceCount(int amount)
     {
         Replace += amount;
         events.RaiseToolCountChanged(RewardType.replacement, Replace);
-        RunningGame.RaiseSwapCount(Replace);
+        GameRunningState.RaiseSwapCount(Replace);
     }
 
     public void UpdateUpgradeCount(int amount)
     {
         Upgrade += amount;
         events.RaiseToolCountChanged(RewardType.upgrade, Upgrade);
-        RunningGame.RaiseUpgradeCount(Upgrade);
+        GameRunningState.RaiseUpgradeCount(Upgrade);
     }
 
     public void UpdateUndoCount(int amount)

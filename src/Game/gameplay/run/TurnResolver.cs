@@ -104,7 +104,7 @@ public sealed class TurnResolver
         if (board.hasGhosts && game.Services.Mechanics.CheckGhosts(tile) is { } ghosts) yield return ghosts;
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
         if (game.Rules.RaisesPlacements && tile is SquareTile st)
-            RunningGame.RaisePlacedItem(st.row, st.column, tile.TileSpawn);
+            GameRunningState.RaisePlacedItem(st.row, st.column, tile.TileSpawn);
         game.Events.RaiseTurnEnded(tile);
         completed(extending);
     }
@@ -167,7 +167,7 @@ public sealed class TurnResolver
         if (!merged) yield break;
         var points = multiplier * totalScore + (tile.TileSpawn?.GetScore() ?? 0);
         UpdateScore(points, tile);
-        if (game.Rules.RaisesPlacements) RunningGame.RaiseMerge();
+        if (game.Rules.RaisesPlacements) GameRunningState.RaiseMerge();
         if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
     }
 

@@ -38,7 +38,37 @@ public abstract class GameBoard : Component, IGameBoard
     public List<Component> Travelers { get; set; } = new();
     public List<Component> SheepTravelers { get; set; } = new();
 
-    protected Component Host => BoardEnvironment.Host(Scene);
+    private BoardServices? services;
+
+    /// <summary>
+    /// The services of the board, its tiles and the pieces it makes; whoever creates the board sets them
+    /// (a board left without gets harmless defaults of its own).
+    /// </summary>
+    public BoardServices Services
+    {
+        get
+        {
+            if (services == null) Services = new BoardServices();
+            return services!;
+        }
+        set
+        {
+            if (services == value) return;
+            if (services != null) services.ThemeChanged -= OnThemeChanged;
+            services = value;
+            value.ThemeChanged += OnThemeChanged;
+        }
+    }
+
+    /// <summary>Restyles the board for a theme the theme manager switched to.</summary>
+    public virtual void OnThemeChanged(SpawnTheme theme) { }
+
+    protected override void OnDestroy()
+    {
+        if (services != null) services.ThemeChanged -= OnThemeChanged;
+    }
+
+    protected Component Host => Services.Host(Scene);
 
     // ---- abstract operations ----
 
@@ -77,6 +107,19 @@ public abstract class GameBoard : Component, IGameBoard
     public abstract int GetFullSize();
     public abstract string GetLabel();
     public abstract bool SaveBoard(SaveState save, SceneObject? currentSpawn);
+
+    /// <summary>The largest size a save of this board may have.</summary>
+    public abstract int MaxRows { get; }
+    public abstract int MaxColumns { get; }
+
+    /// <summary>The tile at a cell, or null outside the board or while it is not laid.</summary>
+    public abstract GameTile? GetTileAt(int row, int column);
+
+    /// <summary>The cell of one of this board's tiles.</summary>
+    public abstract bool TryGetCoordinates(GameTile tile, out int row, out int column);
+
+    /// <summary>Unmarks every tile.</summary>
+    public virtual void ClearSelection() => SelectTile(null);
 
     protected override void OnDisable()
     {
@@ -166,7 +209,7 @@ public abstract class GameBoard : Component, IGameBoard
                 // The turn is undone, so the next quarter turn starts from 0 again.
                 lastRotation = Vector3.Zero;
                 ClearGameBoard();
-                var db = BoardEnvironment.Database;
+                var db = Services.Database;
                 var done = completed ?? (static () => { });
                 if (db == null) { done(); return; }
                 if (boardType == BoardType.Random) GenerateTileBoard(db, true, true, done);
@@ -204,10 +247,12 @@ public abstract class GameBoard : Component, IGameBoard
     {
         if (template == null || tile == null)
         {
-            BoardEnvironment.LogError("SpawnObject NULL");
+            var log = board?.Services.LogError ?? tile?.Services?.LogError ?? Log.Error;
+            log("SpawnObject NULL");
             return null;
         }
-        var piece = PieceFactory.Create(template, tile.Transform);
+        var services = board?.Services ?? tile.Services;
+        var piece = PieceFactory.Create(template, tile.Transform, services);
         piece.SceneObject.SetActive(true);
         piece.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         tile.SetOccupied(piece, false);
@@ -217,7 +262,7 @@ public abstract class GameBoard : Component, IGameBoard
         if (animate)
         {
             tile.AnimatePlace();
-            BoardEnvironment.PlaySfx("Placement");
+            services.PlaySfx(GameAudioManager.AudioClipType.Placement);
         }
         piece.ApplyVariation(variation);
         return piece;
@@ -226,7 +271,7 @@ public abstract class GameBoard : Component, IGameBoard
     public void SpawnObjectOnRandomIndex(GameSpawnTemplate? template, List<GameTile> tileList, bool animate)
     {
         if (tileList.Count == 0) return;
-        var i = BoardEnvironment.Random.Next(0, tileList.Count);
+        var i = Services.Random.Next(0, tileList.Count);
         SpawnObject(template, tileList[i], this, animate, -1);
         tileList.RemoveAt(i);
     }
@@ -238,10 +283,10 @@ public abstract class GameBoard : Component, IGameBoard
     /// <summary>Runs a routine on the application object; <paramref name="completed"/> fires exactly once, even if the routine fails.</summary>
     protected RoutineHandle RunSequence(IEnumerator routine, Action? completed)
     {
-        return Host.StartRoutine(Guard(routine, completed));
+        return Host.StartRoutine(Guard(routine, completed, Services.LogError));
     }
 
-    internal static IEnumerator Guard(IEnumerator routine, Action? completed)
+    internal static IEnumerator Guard(IEnumerator routine, Action? completed, Action<string>? logError = null)
     {
         var stack = new Stack<IEnumerator>();
         stack.Push(routine);
@@ -256,7 +301,7 @@ public abstract class GameBoard : Component, IGameBoard
             }
             catch (Exception e)
             {
-                BoardEnvironment.LogError("Board sequence failed: " + e.Message);
+                (logError ?? Log.Error)("Board sequence failed: " + e.Message);
                 Log.Error(e.ToString());
                 break;
             }

@@ -54,7 +54,10 @@ public abstract class GameTile : Component, IGameTile
     public abstract void SetElevation(bool isElevated);
     public abstract void TriggerSpawnAnimation();
 
-    protected override void OnEnable() => OnThemeChanged(BoardEnvironment.CurrentTheme());
+    /// <summary>The board's services; the tile factory sets them before the tile wakes.</summary>
+    public BoardServices Services { get; set; } = null!;
+
+    protected override void OnEnable() => OnThemeChanged(Services.CurrentTheme());
 
     // ---- queries ----
 
@@ -114,7 +117,7 @@ public abstract class GameTile : Component, IGameTile
     {
         BuildModelSet();
         HideAll();
-        var theme = BoardEnvironment.CurrentTheme();
+        var theme = Services.CurrentTheme();
         var type = OnThemeChanged(theme);
         var mat = GetMaterial(type);
         groundMaterial = mat;
@@ -146,7 +149,7 @@ public abstract class GameTile : Component, IGameTile
         }
         if (TileSpawn != null && (int)TileSpawn.tier >= 7)
         {
-            var theme = BoardEnvironment.CurrentTheme();
+            var theme = Services.CurrentTheme();
             var plain = theme is SpawnTheme.fantasy or SpawnTheme.halloween or SpawnTheme.christmas or SpawnTheme.easter or SpawnTheme.glenmarrow;
             tile?.SetActive(plain);
             pavement?.SetActive(!plain);
@@ -191,7 +194,7 @@ public abstract class GameTile : Component, IGameTile
             isPavementRoad = false;
             return;
         }
-        var theme = BoardEnvironment.CurrentTheme();
+        var theme = Services.CurrentTheme();
         SquareTile.TileRoadConnection? entry;
         if (roads && theme is SpawnTheme.standard or SpawnTheme.winter or SpawnTheme.autumn or SpawnTheme.scifi)
         {
@@ -255,8 +258,8 @@ public abstract class GameTile : Component, IGameTile
         var s = TileSpawn;
         if (s == null) return;
         s.AnimatePlace(1f);
-        if (IsTierZeroGhost(s) && BoardEnvironment.Random.NextDouble() < 0.5)
-            BoardEnvironment.PlaySfx(BoardEnvironment.CurrentTheme() == SpawnTheme.scifi ? "Alien" : "Ghost");
+        if (IsTierZeroGhost(s) && Services.Random.NextDouble() < 0.5)
+            Services.PlaySfx(Services.CurrentTheme() == SpawnTheme.scifi ? GameAudioManager.AudioClipType.Alien : GameAudioManager.AudioClipType.Ghost);
     }
 
     public Tween? AnimateOut(Action? callback, float speed)
@@ -313,7 +316,7 @@ public abstract class GameTile : Component, IGameTile
     /// <summary>The tint the selection marker shows now.</summary>
     public EColor SelectionTint => selectedSprite?.Material?.Color ?? EColor.White;
 
-    protected static Material? GetMaterial(MaterialAssignmentType type) => BoardEnvironment.Database?.GetMaterialForType(type);
+    protected Material? GetMaterial(MaterialAssignmentType type) => Services.Database?.GetMaterialForType(type);
 
     protected void SetModelMaterial(SceneObject model, Material? mat)
     {

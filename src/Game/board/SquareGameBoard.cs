@@ -21,14 +21,11 @@ public partial class SquareGameBoard : GameBoard
     private SquareGameBoardCreator? boardCreator;
 
     /// <summary>The largest size a save of this board may have (a random board grows by two rows and two columns).</summary>
-    public int MaxRows => Math.Max(row, startRow) + (boardType == BoardType.Random ? 2 : 0);
-    public int MaxColumns => Math.Max(column, startColumn) + (boardType == BoardType.Random ? 2 : 0);
+    public override int MaxRows => Math.Max(row, startRow) + (boardType == BoardType.Random ? 2 : 0);
+    public override int MaxColumns => Math.Max(column, startColumn) + (boardType == BoardType.Random ? 2 : 0);
 
     private static readonly (int dr, int dc)[] Four = { (0, -1), (0, 1), (-1, 0), (1, 0) };
     private static readonly (int dr, int dc)[] Eight = { (0, -1), (1, 0), (0, 1), (-1, 0), (1, -1), (1, 1), (-1, 1), (-1, -1) };
-
-    protected override void Awake() => BoardEnvironment.ThemeChanged += OnThemeChanged;
-    protected override void OnDestroy() => BoardEnvironment.ThemeChanged -= OnThemeChanged;
 
     protected override void Start()
     {
@@ -45,6 +42,15 @@ public partial class SquareGameBoard : GameBoard
     public override bool Initialized() => tiles != null && tiles.Length > 0;
 
     public SquareTile GetTile(int r, int c) => tiles![r, c];
+
+    public override GameTile? GetTileAt(int r, int c) => tiles != null && r >= 0 && c >= 0 && r < row && c < column ? tiles[r, c] : null;
+
+    public override bool TryGetCoordinates(GameTile tile, out int r, out int c)
+    {
+        if (tile is SquareTile s && GetTileAt(s.row, s.column) == s) { r = s.row; c = s.column; return true; }
+        r = c = -1;
+        return false;
+    }
 
     private SquareTile[]? ordered;
     private SquareTile[,]? orderedSource;
@@ -92,7 +98,7 @@ public partial class SquareGameBoard : GameBoard
         foreach (var t in tiles) t?.SetSelected(t.SceneObject == tile);
     }
 
-    public void ClearSelection()
+    public override void ClearSelection()
     {
         if (tiles == null) return;
         foreach (var t in tiles) t?.SetSelected(false);
@@ -226,7 +232,7 @@ public partial class SquareGameBoard : GameBoard
         return list;
     }
 
-    public override TileTemplate? GetTileObject() => BoardEnvironment.Database?.squareTile ?? new TileTemplate();
+    public override TileTemplate? GetTileObject() => Services.Database?.squareTile ?? new TileTemplate();
     public override int GetFullSize() => startRow * startColumn;
     public override string GetLabel() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}x{1}", row, column);
 
@@ -321,7 +327,7 @@ public partial class SquareGameBoard : GameBoard
     {
         var list = new List<GameTile>(4);
         if (tile is not SquareTile s || tiles == null) return list;
-        var current = skipCurrent ? BoardEnvironment.CurrentSpawn() : null;
+        var current = skipCurrent ? Services.CurrentSpawn() : null;
         foreach (var (dr, dc) in Four)
         {
             var n = At(s.row + dr, s.column + dc);
@@ -407,7 +413,7 @@ public partial class SquareGameBoard : GameBoard
 
     public override BoardTween RemoveRandomTiles(int count)
     {
-        var draw = BoardEnvironment.NewRemovalRandom();
+        var draw = Services.NewRemovalRandom();
         var seq = new BoardTween();
         var cells = row * column;
         // Never ask for more distinct cells than the board has, or the draw would never end.
@@ -434,7 +440,7 @@ public partial class SquareGameBoard : GameBoard
     {
         if (tiles != null)
         {
-            var pool = BoardEnvironment.RunningPool();
+            var pool = Services.RunningPool();
             for (var i = 0; i < tiles.GetLength(0); i++)
                 for (var j = 0; j < tiles.GetLength(1); j++)
                 {
@@ -461,13 +467,13 @@ public partial class SquareGameBoard : GameBoard
     private static readonly WaitForSeconds Wait05 = new(0.5f);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
-        Guard(ClearItems(saveState, pool), callback);
+        Guard(ClearItems(saveState, pool), callback, Services.LogError);
 
     private IEnumerator ClearItems(SaveState saveState, IGamePool? pool)
     {
         if (tiles == null) yield break;
         // A snapshot that does not fit this board only loses its pieces; the grid stays as it is.
-        var fits = BoardSaveValidator.Validate(saveState, this, BoardEnvironment.Database) == null
+        var fits = BoardSaveValidator.Validate(saveState, this, Services.Database) == null
             && saveState.row <= row && saveState.column <= column;
         if (!fits) Log.Warning($"Undo snapshot of '{boardName}' does not fit the board; only its pieces are cleared.");
         if (fits && row != saveState.row)
@@ -574,16 +580,16 @@ public partial class SquareGameBoard : GameBoard
 
     // ---- theme ----
 
-    public void OnThemeChanged(SpawnTheme theme)
+    public override void OnThemeChanged(SpawnTheme theme)
     {
         if (tiles == null) return;
         try
         {
             foreach (var t in tiles) t?.SetupTiles();
         }
-        catch (Exception e) { BoardEnvironment.LogError(e.Message); }
+        catch (Exception e) { Services.LogError(e.Message); }
         try { CheckRoadTiles(); }
-        catch (Exception e) { BoardEnvironment.LogError(e.Message); }
+        catch (Exception e) { Services.LogError(e.Message); }
     }
 
     /// <summary>Takes the settings of a board catalogue entry.</summary>

@@ -44,7 +44,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
     private IEnumerator LayGrid(bool animate, float firstWait, Action? afterWait, Action<SquareTile, int> groundRule)
     {
         var b = gameBoard;
-        b.tiles = new SquareTile[b.row, b.column];
+        b.StartGrid();
         var c = Centre(b.row, b.column);
         b.Transform.LocalPosition = Vector3.Zero;
         if (animate) yield return firstWait >= 0.2f ? Wait02 : Wait01;
@@ -56,7 +56,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
                 var t = MakeTile(i, j, c);
                 groundRule(t, i * b.column + j);
                 if (animate) t.TriggerSpawnAnimation();
-                b.tiles[i, j] = t;
+                b.PutTile(i, j, t);
             }
             if (animate)
             {
@@ -315,7 +315,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             yield return null;
             e += b.Scene.Time.DeltaTime;
         }
-        b.tiles = SquareGameBoard.Copy(old, b.row, b.column);
+        b.Resize(b.row, b.column);
         var newDry = new List<GameTile>();
         if (addColumn >= 1)
         {
@@ -326,7 +326,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
                 var t = MakeTile(i, b.column - 1, c);
                 t.TriggerSpawnAnimation();
                 if (b.hasWater && i == w) t.SetWater(true); else newDry.Add(t);
-                b.tiles[i, b.column - 1] = t;
+                b.PutTile(i, b.column - 1, t);
                 Services.PlaySfx(GameAudioManager.AudioClipType.Tile);
                 yield return Wait01;
             }
@@ -339,7 +339,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
                 var t = MakeTile(b.row - 1, j, c);
                 t.TriggerSpawnAnimation();
                 if (b.hasWater && j == w) t.SetWater(true); else newDry.Add(t);
-                b.tiles[b.row - 1, j] = t;
+                b.PutTile(b.row - 1, j, t);
                 Services.PlaySfx(GameAudioManager.AudioClipType.Tile);
                 yield return Wait01;
             }

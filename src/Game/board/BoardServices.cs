@@ -47,6 +47,12 @@ public sealed class BoardServices
     /// <summary>Adds one to the collection counter "{tier}_{type}" (the player-progress store).</summary>
     public Action<GameSpawn.Tier, GameSpawn.SpawnType> UpdateTierCount { get; set; } = static (_, _) => { };
 
+    /// <summary>Whether now lies in the application object's Easter window.</summary>
+    public Func<bool> EasterWindowOpen { get; set; } = static () => false;
+
+    /// <summary>The application object's Easter effect, made under the given piece; null when it has none.</summary>
+    public Func<Transform, SceneObject?>? EasterParticleTemplate { get; set; }
+
     private RoutineHostComponent? host;
 
     /// <summary>The object that runs building, undo and board tweens, made on demand in the given scene.</summary>

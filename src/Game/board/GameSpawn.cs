@@ -216,16 +216,11 @@ public partial class GameSpawn : Component
         };
     }
 
-    /// <summary>Whether now lies in the application object's Easter window (it sets this).</summary>
-    public static Func<bool> EasterWindowOpen { get; set; } = static () => false;
-
-    /// <summary>The application object's Easter effect, made under the given piece; null when it has none.</summary>
-    public static Func<Transform, SceneObject?>? EasterParticleTemplate { get; set; }
-
     public void EasterParticle()
     {
-        if (EasterParticleTemplate == null || !EasterWindowOpen()) return;
-        EasterParticleTemplate(Transform);
+        var make = Services.EasterParticleTemplate;
+        if (make == null || !Services.EasterWindowOpen()) return;
+        make(Transform);
     }
 
     public void SetSpawnRotation(GameTile tile, GameTile targetTileBase)

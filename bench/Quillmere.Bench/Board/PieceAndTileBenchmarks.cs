@@ -65,7 +65,6 @@ public sealed class TileOnModelBenchmark : Benchmark
 public sealed class BoardIdleFrameBenchmark : Benchmark
 {
     private HeadlessHost host = null!;
-    private BoardServices services = null!;
 
     public override string Name => "Board.IdleFrame(5x5, badges, pulse, lean)";
     public override double TargetMicroseconds => 500;

@@ -13,12 +13,36 @@ public sealed class BoardModel
     private int attached;
     // Each group search marks the cells it has taken with a fresh stamp, so membership is one compare.
     private int searchStamp;
+    // The shape's neighbours, looked up once per size: cell * SideCount + side, cell * AroundCount + k.
+    private int[] sideTable = null!, aroundTable = null!;
+    private int sideCount, aroundCount;
 
     public BoardModel(IBoardShape shape)
     {
         Shape = shape;
         cells = new BoardCell?[shape.CellCount];
+        Tabulate();
     }
+
+    private void Tabulate()
+    {
+        var n = Shape.CellCount;
+        sideCount = Shape.SideCount;
+        aroundCount = Shape.AroundCount;
+        sideTable = new int[n * sideCount];
+        aroundTable = new int[n * aroundCount];
+        for (var c = 0; c < n; c++)
+        {
+            for (var k = 0; k < sideCount; k++) sideTable[c * sideCount + k] = Shape.Side(c, k);
+            for (var k = 0; k < aroundCount; k++) aroundTable[c * aroundCount + k] = Shape.Around(c, k);
+        }
+    }
+
+    /// <summary>The cell across a side of <paramref name="cell"/>, or -1.</summary>
+    public int Side(int cell, int side) => sideTable[cell * sideCount + side];
+
+    /// <summary>The <paramref name="k"/>-th cell around <paramref name="cell"/>, or -1.</summary>
+    public int Around(int cell, int k) => aroundTable[cell * aroundCount + k];
 
     public IBoardShape Shape { get; private set; }
     public int Count => cells.Length;
@@ -68,6 +92,7 @@ public sealed class BoardModel
         }
         cells = next;
         Shape = shape;
+        Tabulate();
     }
 
     // ---- merge groups ----
@@ -111,10 +136,10 @@ public sealed class BoardModel
 
     private void Fill(int from, bool elevated, GameSpawn.Tier tier, GameSpawn.SpawnType kind, List<GameTile> group, int stamp, bool occupiedOnly)
     {
-        var sides = Shape.SideCount;
-        for (var k = 0; k < sides; k++)
+        var row = from * sideCount;
+        for (var k = 0; k < sideCount; k++)
         {
-            var n = this[Shape.Side(from, k)];
+            var n = this[sideTable[row + k]];
             if (n == null || n.searchStamp == stamp || n.isElevated != elevated) continue;
             if (occupiedOnly && !n.Occupied) continue;
             var p = n.Piece;
@@ -132,10 +157,10 @@ public sealed class BoardModel
         if (this[cell.Index] != cell) return result;
         Span<int> counts = stackalloc int[18];
         var group = new List<GameTile>(8);
-        var sides = Shape.SideCount;
+        var sides = sideCount;
         for (var k = 0; k < sides; k++)
         {
-            var n = this[Shape.Side(cell.Index, k)];
+            var n = this[Side(cell.Index, k)];
             var s = n?.Piece;
             if (s == null) continue;
             if (s.spawnType != GameSpawn.SpawnType.building || s.tier >= GameSpawn.Tier.tier17) continue;
@@ -155,12 +180,12 @@ public sealed class BoardModel
     /// <summary>Tiles across the sides that are free, the piece in hand counting as free.</summary>
     public List<GameTile> FreeSides(GameTile tile, GameSpawn? inHand)
     {
-        var sides = Shape.SideCount;
+        var sides = sideCount;
         var list = new List<GameTile>(sides);
         if (!Holds(tile)) return list;
         for (var k = 0; k < sides; k++)
         {
-            var n = this[Shape.Side(tile.Cell.Index, k)];
+            var n = this[Side(tile.Cell.Index, k)];
             if (n == null) continue;
             if (!n.Occupied || (inHand != null && n.Piece == inHand)) list.Add(n.Tile);
         }
@@ -170,12 +195,12 @@ public sealed class BoardModel
     /// <summary>Occupied tiles around (sides and corners).</summary>
     public List<GameTile> OccupiedAround(GameTile tile)
     {
-        var around = Shape.AroundCount;
+        var around = aroundCount;
         var list = new List<GameTile>(around);
         if (!Holds(tile)) return list;
         for (var k = 0; k < around; k++)
         {
-            var n = this[Shape.Around(tile.Cell.Index, k)];
+            var n = this[Around(tile.Cell.Index, k)];
             if (n != null && n.Occupied) list.Add(n.Tile);
         }
         return list;
@@ -185,10 +210,10 @@ public sealed class BoardModel
     public bool TierAround(GameTile tile, GameSpawn.Tier tier)
     {
         if (!Holds(tile)) return false;
-        var around = Shape.AroundCount;
+        var around = aroundCount;
         for (var k = 0; k < around; k++)
         {
-            var p = this[Shape.Around(tile.Cell.Index, k)]?.Piece;
+            var p = this[Around(tile.Cell.Index, k)]?.Piece;
             if (p != null && p.tier >= tier) return true;
         }
         return false;
@@ -199,10 +224,10 @@ public sealed class BoardModel
     {
         if (this[cell] != null)
         {
-            var around = Shape.AroundCount;
+            var around = aroundCount;
             for (var k = 0; k < around; k++)
             {
-                var n = this[Shape.Around(cell, k)];
+                var n = this[Around(cell, k)];
                 if (n != null && n.CanPlace(water)) return n.Tile;
             }
         }

@@ -45,7 +45,7 @@ public partial class SquareGameBoard
     private bool Side(SquareTile t, int side, Func<SquareTile, bool> test)
     {
         if (Model == null || !Model.Holds(t)) return false;
-        return Model.TileAt(Model.Shape.Side(t.Cell.Index, side)) is SquareTile n && test(n);
+        return Model.TileAt(Model.Side(t.Cell.Index, side)) is SquareTile n && test(n);
     }
 
     private TileConnections RoadShape(SquareTile t, Func<SquareTile, bool> test) =>

@@ -23,7 +23,7 @@ public sealed partial class GameRunningState : BaseState, IRunTools
     private RunningGame Create()
     {
         var app = App;
-        var db = app?.gameDatabase ?? BoardEnvironment.Database ?? throw new InvalidOperationException("No catalogue for the running game");
+        var db = app?.gameDatabase ?? throw new InvalidOperationException("No catalogue for the running game");
         RunningGameConfig config;
         try { config = RunningGameConfig.Load(); }
         catch (CatalogueException e)
@@ -32,13 +32,17 @@ public sealed partial class GameRunningState : BaseState, IRunTools
             config = new RunningGameConfig();
         }
         var scene = app?.Scene ?? Scene.Current ?? throw new InvalidOperationException("No scene for the running game");
-        var pool = GamePool.Create(scene, db);
+        var services = app?.BoardServices ?? new BoardServices { Database = db };
+        var pool = GamePool.Create(scene, db, services);
         var g = new RunningGame(db, pool, scene, config)
         {
             Saves = app?.BoardSaves,
             Bonus = app?.bonusDatabase,
         };
         Wiring?.Join(g, this);
+        // The boards hand cleared pieces back to this game's pool and count its hand as free.
+        services.RunningPool = () => g.Pool;
+        services.CurrentSpawn = () => g.CurrentSpawnRef;
         return g;
     }
 
@@ -99,7 +103,9 @@ public sealed partial class GameRunningState : BaseState, IRunTools
     public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
 
     public GameBoard? GameBoard => game?.GameBoard;
+    public GameSpawn? CurrentSpawnRef => game?.CurrentSpawnRef;
     public GameMode CurrentGameMode => game?.CurrentGameMode ?? GameMode.Regular;
+    public GameState CurrentGameState => game?.CurrentGameState ?? GameState.Animation;
     public long Score => game?.Score ?? 0;
     public string? Date => game?.Date;
     public string? LastTurn => game?.LastTurn;

@@ -31,8 +31,6 @@ public sealed partial class RunningGame : IControlledGame
         Tools = new ToolStock(Events);
         Counters = new RunCounters(Events);
         Services = RunningGameServices.StandIns(this);
-        BoardEnvironment.RunningPool = () => this.pool;
-        BoardEnvironment.CurrentSpawn = () => currentSpawn;
     }
 
     public RunningGameConfig Config { get; }
@@ -131,7 +129,8 @@ public sealed partial class RunningGame : IControlledGame
     void IControlledGame.PlaySfx(GameAudioManager.AudioClipType kind) => Sfx(kind);
     void IControlledGame.Vibrate(GameHaptic kind) => Vibrate(kind);
 
-    internal Component RoutineHost => (Component?)GameBoard ?? BoardEnvironment.Host(stash.Scene);
+    private RoutineHostComponent? ownHost;
+    internal Component RoutineHost => (Component?)GameBoard ?? RoutineHostComponent.For(stash.Scene, ref ownHost);
 
     internal Vector3 PoseRotation() =>
         Services.Camera.IsHorizontal ? Config.CameraLandscapeRotation : Config.CameraRotation;

@@ -23,7 +23,6 @@ public class AppFixture : SaveManagerFixture, IDisposable
         Action<MainApplication>? configure = null, bool runStart = true, bool audio = false)
     {
         Teardown();
-        BoardEnvironment.ResetForTests();
         plain ??= OpenPlain();
         plain.SetInt(GameMenuState.SeenGlenMarrowKey, seenGlenmarrow ? 1 : 0);
         Host = new HeadlessHost(1f / 60f);
@@ -69,7 +68,6 @@ public class AppFixture : SaveManagerFixture, IDisposable
     void IDisposable.Dispose()
     {
         Teardown();
-        BoardEnvironment.ResetForTests();
         base.Dispose();
     }
 }

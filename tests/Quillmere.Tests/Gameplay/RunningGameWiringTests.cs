@@ -54,11 +54,12 @@ public class RunningGameWiringTests : AppFixture
         Assert.True(Host.RunUntil(() => { Thread.Sleep(2); return audio.audioClips.Count > 0; }, 3000), "the sounds never loaded");
         var running = Play(app);
         var game = running.Game;
-        bool Sounding(GameAudioManager.AudioClipType kind)
+        int Voices(GameAudioManager.AudioClipType kind)
         {
             var entry = audio.audioClips.First(c => c.type == kind);
-            return audio.sfxAudioSources.Any(s => s.IsPlaying && entry.Holds(s.Clip));
+            return audio.sfxAudioSources.Count(s => s.IsPlaying && entry.Holds(s.Clip));
         }
+        bool Sounding(GameAudioManager.AudioClipType kind) => Voices(kind) > 0;
 
         Host.Frames(120); // whatever the start played has ended
         Assert.False(Sounding(GameAudioManager.AudioClipType.Placement));
@@ -73,6 +74,7 @@ public class RunningGameWiringTests : AppFixture
         game.CurrentDragTile = tile;
         running.Control.GamepadCommit();
         Assert.True(Host.RunUntil(() => Sounding(GameAudioManager.AudioClipType.Error), 30), "the refusal was silent");
+        Assert.Equal(1, Voices(GameAudioManager.AudioClipType.Error));
         Assert.Equal(1, game.TotalTurns);
     }
 }

@@ -59,8 +59,10 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public int PlayerLevel => 1;
     public bool HasScoreText => false;
 
-    public SpawnTheme Current { get; private set; } = SpawnTheme.standard;
-    public void Change(SpawnTheme theme) => Current = theme;
+    private SpawnTheme? changed;
+    /// <summary>The theme last changed to, else the board's.</summary>
+    public SpawnTheme Current => changed ?? game.GameBoard?.Services.CurrentTheme() ?? SpawnTheme.standard;
+    public void Change(SpawnTheme theme) => changed = theme;
 
     public void ShowSeagulls(bool on) { }
     public void FloatText(string text, Vector3 position, float delay) { }

@@ -49,17 +49,17 @@ public sealed class TurnResolver
     /// <summary>Places the piece in hand on a cell through the same path as a tap there.</summary>
     public bool PlaceAt(int row, int column)
     {
-        if (game.GameBoard is not SquareGameBoard sq || sq.tiles == null || row < 0 || column < 0 || row >= sq.row || column >= sq.column) return false;
-        var tile = sq.GetTile(row, column);
+        var tile = game.GameBoard?.GetTileAt(row, column);
+        if (tile == null) return false;
         UpdateInputGame(tile, false);
         return UpdateInputGame(tile, true);
     }
 
-    /// <summary>A placement the board does not take: the piece in the way shakes, the refusal sound plays and a rigid haptic.</summary>
+    /// <summary>A placement the board does not take: the piece in the way shakes (its shake plays the refusal sound through the
+    /// board's services) with a rigid haptic.</summary>
     public void RefusePlacement(GameSpawn shaken)
     {
         shaken.AnimateRemove();
-        game.Sfx(GameAudioManager.AudioClipType.Error);
         game.Vibrate(GameHaptic.Rigid);
     }
 
@@ -70,7 +70,7 @@ public sealed class TurnResolver
         game.LastTurn = game.CreateLastTurn();
         game.Events.RaiseUndoAvailable(!string.IsNullOrEmpty(game.LastTurn));
         game.Pieces.currentSpawn = null;
-        if (game.GameBoard is SquareGameBoard sq) sq.ClearSelection(); else game.GameBoard!.SelectTile(null);
+        game.GameBoard!.ClearSelection();
         var board = game.GameBoard!;
         board.StartRoutine(PlaceSpawn(tile, extending =>
         {
@@ -103,8 +103,8 @@ public sealed class TurnResolver
         if (board.hasVolcano && game.Services.Mechanics.CheckVolcanos() is { } volcanos) yield return volcanos;
         if (board.hasGhosts && game.Services.Mechanics.CheckGhosts(tile) is { } ghosts) yield return ghosts;
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
-        if (game.Rules.RaisesPlacements && tile is SquareTile st)
-            GameRunningState.RaisePlacedItem(st.row, st.column, tile.TileSpawn);
+        if (game.Rules.RaisesPlacements && board.TryGetCoordinates(tile, out var placedRow, out var placedColumn))
+            GameRunningState.RaisePlacedItem(placedRow, placedColumn, tile.TileSpawn);
         game.Events.RaiseTurnEnded(tile);
         completed(extending);
     }

@@ -7,8 +7,9 @@ namespace Quillmere.Gameplay;
 
 /// <summary>
 /// The screen state in which a game is played. The game itself is <see cref="RunningGame"/>; this
-/// state makes it on first use, wires it to the application's services and screens, and drives its
-/// per-frame end rule, pause and back.
+/// state makes it on first use (the game scene's wiring joins it to its services and listeners),
+/// drives its per-frame end rule, pause and back, and is the entry other screens use to start,
+/// restore, revive and clear games. For board control it is the screen's side: HUD, tools and menus.
 /// </summary>
 public sealed partial class GameRunningState : BaseState, IRunTools
 {

@@ -8,7 +8,7 @@ namespace Quillmere.Gameplay;
 
 /// <summary>
 /// Joins a running game to its HUD: counters, next piece, hold slots and the undo button follow the
-/// game through its hooks; score changes feed the objective bar; rewards fly to their counters and are
+/// game through its events; score changes feed the objective bar; rewards fly to their counters and are
 /// credited on arrival. The running game's screen state makes one and calls its enter and leave.
 /// </summary>
 public sealed class RunningHud : IRewardReceiver, IRewardFlights

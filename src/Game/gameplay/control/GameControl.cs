@@ -44,7 +44,7 @@ public sealed partial class GameControl
     }
 
     public CameraControl? Camera { get; set; }
-    /// <summary>The shoulder pickers; without them the game's own picker hook runs.</summary>
+    /// <summary>The shoulder pickers; without them the screen's own shoulder-button step runs.</summary>
     public ShoulderPickers? Pickers { get; set; }
 
     /// <summary>Twisting turns the board only when the HUD's rotation buttons are off.</summary>

@@ -68,6 +68,9 @@ public class RunningGameWiringTests : AppFixture
         Assert.True(Host.RunUntil(() => Sounding(GameAudioManager.AudioClipType.Placement), 30), "the placement was silent");
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         Assert.NotNull(tile.TileSpawn);
+        // The turn reached its other listeners too: the quests and the platform's record.
+        Assert.Equal(1, running.Wiring!.Quests!.Placements);
+        Assert.Equal(1, running.Wiring.Platform!.Turns);
 
         // The pad aims the piece in hand at the tile just played: taken, so refused.
         Assert.False(Sounding(GameAudioManager.AudioClipType.Error));

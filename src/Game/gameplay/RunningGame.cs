@@ -7,9 +7,11 @@ using Quillmere.Persistence;
 namespace Quillmere.Gameplay;
 
 /// <summary>
-/// A game in progress besides the board itself: mode, input state, counters, the piece in hand
-/// with its queue, the hold slots and parked pieces, and the undo snapshot. One object lives for
-/// the whole run; every start or restore overwrites the game's part of it. The screen state wraps it.
+/// A game in progress besides the board itself. Its parts are types of their own: the pieces off the
+/// board (<see cref="PieceHand"/>), the turn (<see cref="TurnResolver"/>), the tools (<see cref="ToolStock"/>),
+/// the counters (<see cref="RunCounters"/>) and the kind of game (<see cref="IGameModeRules"/>). The game
+/// itself starts, restores, revives, clears and ends runs, and keeps the record's names its callers
+/// know. One object lives for the whole run; every start or restore overwrites it. The screen state wraps it.
 /// </summary>
 public sealed partial class RunningGame : IControlledGame
 {
@@ -43,7 +45,6 @@ public sealed partial class RunningGame : IControlledGame
     public BonusDatabase? Bonus { get; set; }
     public GameDatabase Database => database;
     public IGamePool Pool => pool;
-
 
     /// <summary>The rules of the kind of game in progress.</summary>
     public IGameModeRules Rules { get; private set; } = RegularRules.Instance;
@@ -89,7 +90,6 @@ public sealed partial class RunningGame : IControlledGame
     public GameTile? StartDragTile { get; set; }
     public GameTile? CurrentDragTile { get; set; }
     public bool InitiateDrag { get; set; }
-
 
     /// <summary>Logs and sets the input state.</summary>
     public void SetGameState(GameState state)

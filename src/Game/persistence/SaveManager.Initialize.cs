@@ -12,7 +12,7 @@ public partial class SaveManager
     /// </summary>
     public void Initialize()
     {
-        store = injectedStore ?? OpenPreferences();
+        UseStore(injectedStore ?? OpenPreferences());
         Application.Pause -= FlushOnPause;
         Application.Pause += FlushOnPause;
 

@@ -45,6 +45,7 @@ public static class SaveStateJson
         SaveState? s;
         try { s = JsonSerializer.Deserialize(json, StateInfo); }
         catch (JsonException e) { throw new FormatException("Save text is not a save record: " + e.Message, e); }
+        catch (ArgumentException e) { throw new FormatException("Save text is not valid text: " + e.Message, e); }
         if (s == null) throw new FormatException("Save text is not a JSON object.");
         FillAbsent(s);
         return s;

@@ -77,4 +77,8 @@ public class SaveStateJsonTests
     [InlineData("{\"currentSpawn\":5}")]
     public void Bad_text_fails_with_a_format_error(string json) =>
         Assert.Throws<FormatException>(() => SaveState.CreateFromJSON(json));
+
+    [Fact]
+    public void Text_with_half_a_surrogate_pair_fails_with_a_format_error() =>
+        Assert.Throws<FormatException>(() => SaveState.CreateFromJSON("{\"version\":\"\uD800\"}"));
 }

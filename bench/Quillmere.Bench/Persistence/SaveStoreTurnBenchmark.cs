@@ -30,8 +30,6 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
         dir = Directory.CreateTempSubdirectory("quillmere-bench-").FullName;
         host = new HeadlessHost();
         var db = CatalogueLoader.LoadAll().Game;
-        BoardEnvironment.Database = db;
-        BoardEnvironment.Random = new Random(5);
         var store = EncryptedPreferenceStore.Open(dir, StoreSettings.Default with { Iterations = 1000 });
         for (var i = 0; i < 450; i++) store.SetInt($"key_{i}", i);
         var other = new string('x', 20_000);
@@ -41,6 +39,7 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
         manager.Initialize();
 
         board = new SceneObject("bench").AddComponent<SquareGameBoard>();
+        board.Services = new BoardServices { Database = db, Random = new Random(5) };
         board.boardName = "bench";
         board.row = board.startRow = 9;
         board.column = board.startColumn = 9;
@@ -49,7 +48,7 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
             for (var j = 0; j < 9; j++)
                 if ((i + j) % 2 == 0 && (i < 2 || i > 6 || j < 2 || j > 6))
                     GameBoard.SpawnObject(db.TemplateFor(GameSpawn.SpawnType.obstacle, GameSpawn.Tier.tier4), board.GetTile(i, j), board, false, -1);
-        pool = new Bench.Gameplay.ReusingPool(db);
+        pool = new Bench.Gameplay.ReusingPool(db, board.Services);
         var saves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = manager.SetLastPlayed };
         game = new RunningGame(db, pool) { Saves = saves, SkipAnimations = true };
         game.Hooks.CountCollection = manager.UpdateTierCount;

@@ -66,6 +66,7 @@ public sealed class TurnResolver
     internal void CommitTurn(GameTile tile)
     {
         game.SetGameState(GameState.Animation);
+        game.BeginTurnWrites();
         game.Vibrate(GameHaptic.Medium);
         game.LastTurn = game.CreateLastTurn();
         game.Events.RaiseUndoAvailable(!string.IsNullOrEmpty(game.LastTurn));

@@ -7,14 +7,19 @@ public sealed class BoardConfig
 {
     public string mapID = "";
     public string boardName = "";
+    public const string Hexagonal = "hexagonal";
+
+    /// <summary>"square" (rows by columns) or "hexagonal" (rings of <see cref="size"/>).</summary>
     public string shape = "square";
     public BoardType boardType;
     public int row = 5;
     public int column = 5;
+    /// <summary>Rings including the centre tile, on a hexagonal board.</summary>
+    public int size = 4;
     public List<int>? waterTiles;
     public List<int>? elevationTiles;
     public List<int>? tutorialSpawns;
     public bool hasCamps, hasWater, hasGhosts, hasVolcano, isSandbox, isHardcore, isWeekly, isDiorama;
-    /// <summary>A board the hexagonal shape will take over; built square until then.</summary>
-    public bool hexagonalPlaceholder;
+
+    public bool IsHexagonal => shape == Hexagonal;
 }

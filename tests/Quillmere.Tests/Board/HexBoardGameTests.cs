@@ -69,6 +69,12 @@ public class HexBoardGameTests : AppFixture
         Assert.Equal((board.size, 0, HexBoardShape.TileCount(board.size)), (save!.row, save.column, save.tiles!.Count));
 
         app = Boot();
+        // A board left shown behind the menu (as the first run's tutorial board is) gives way to the resumed one.
+        var behind = app.gameBoards[0];
+        behind.SceneObject.SetActive(true);
+        var laid = false;
+        behind.GenerateFixedBoard(app.gameDatabase!, false, true, false, () => laid = true);
+        Assert.True(Host.RunUntil(() => laid, 600));
         var menu = Assert.IsType<GameMenuState>(app.CurrentState);
         menu.View!.BackButton.OnClick.Invoke();
         game = app.gameRunning!.Game;
@@ -76,6 +82,7 @@ public class HexBoardGameTests : AppFixture
         var resumed = Assert.IsType<HexagonalGameBoard>(game.GameBoard);
         Assert.Equal(board.boardName, resumed.boardName);
         Assert.Equal(1, game.TotalTurns);
+        Assert.False(behind.SceneObject.ActiveSelf || behind.Initialized());
         Assert.Equal(pieces, resumed.GetTilesAsList(false).Select(t => t.TileSpawn == game.CurrentSpawnRef ? null : t.TileSpawn?.tier));
     }
 }

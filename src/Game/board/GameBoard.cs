@@ -358,7 +358,7 @@ public abstract class GameBoard : Component, IGameBoard
     /// A stick or arrow direction as seen on the turned board: each rotation step turns it one step the
     /// other way, so pressing up keeps moving up the screen.
     /// </summary>
-    public Vector2 BoardDirection(Vector2 pressed)
+    public virtual Vector2 BoardDirection(Vector2 pressed)
     {
         var steps = BoardRotation();
         if (Shape.RotationStep == 90f)

@@ -93,6 +93,34 @@ public sealed class HexagonalGameBoard : GameBoard
     public override BoardTween RemoveRandomTiles(int count) =>
         throw new NotImplementedException("A hexagonal board does not remove random tiles.");
 
+    /// <summary>
+    /// A stick or arrow direction as the six directions of <see cref="HexBoardShape.Navigate"/> take it, so that
+    /// the piece moves the way the player pushes on screen: the camera looks along the board's diagonal, where
+    /// the six directions taken as they stand would send "up" off to the left. Without a camera the board's
+    /// turn alone is undone.
+    /// </summary>
+    public override Vector2 BoardDirection(Vector2 pressed)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return base.BoardDirection(pressed);
+        var toBoard = Transform.WorldToLocalMatrix;
+        var right = Flat(Vector3.TransformNormal(cam.Transform.Right, toBoard));
+        var up = Flat(Vector3.Normalize(Vector3.TransformNormal(cam.Transform.Up, toBoard)));
+        // A camera looking level sees no "up" on the ground: its forward is the way up the screen.
+        if (up.LengthSquared() < 0.01f) up = Flat(Vector3.TransformNormal(cam.Transform.Forward, toBoard));
+        if (right.LengthSquared() < 1e-6f || up.LengthSquared() < 1e-6f) return base.BoardDirection(pressed);
+        // A step up the screen is a longer step on the ground under a tilted camera.
+        var tilt = Math.Clamp(up.Length(), 0.05f, 1f);
+        var ground = pressed.X * Vector2.Normalize(right) + pressed.Y / tilt * Vector2.Normalize(up);
+        if (ground.LengthSquared() < 1e-10f) return Vector2.Zero;
+        // The six directions lie 30 degrees on from the board's own axes (Top is 120 degrees from +x, RightDown 0).
+        var angle = MathF.Atan2(ground.Y, ground.X) - MathF.PI / 6f;
+        var (sin, cos) = MathF.SinCos(angle);
+        return new Vector2(cos, sin) * ground.Length();
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
     /// <summary>Free neighbours; the piece in hand counts as occupied on this board.</summary>
     public override List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent) =>
         Model?.FreeSides(tile, null) ?? new List<GameTile>(6);

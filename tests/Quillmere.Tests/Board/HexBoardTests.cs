@@ -153,6 +153,37 @@ public class HexBoardTests
         Assert.True(Vector2.Distance(new Vector2(-0.8660254f, -0.5f), d) < 1e-5f, d.ToString());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Under_the_games_camera_the_pad_moves_the_piece_the_way_it_points_on_screen(int turns)
+    {
+        using var f = new BoardFixture();
+        var b = f.Hex(3);
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        var pose = Quillmere.Gameplay.RunningGameConfig.Load();
+        var rig = new SceneObject("camera");
+        rig.Transform.Position = pose.CameraLandscapePosition;
+        rig.Transform.LocalEulerAngles = pose.CameraLandscapeRotation;
+        var cam = rig.AddComponent<Camera>();
+        Assert.Same(cam, Camera.Main);
+        b.Transform.LocalRotation = MathUtil.Euler(0, 60 * turns, 0);
+        var centre = b.GetTile(0, 0, 0)!;
+        Vector2 Screen2(GameTile t) { var s = cam.WorldToScreenPoint(t.Transform.Position); return new Vector2(s.X, s.Y); }
+        for (var k = 0; k < 8; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
+            var pad = new Vector2(cos, sin);
+            var next = b.NavigateTile(centre, b.BoardDirection(pad));
+            Assert.NotNull(next);
+            var moved = Vector2.Normalize(Screen2(next!) - Screen2(centre));
+            // Six neighbours: the one taken lies about as near the push as any can.
+            Assert.True(Vector2.Dot(moved, pad) > MathF.Cos(31 * MathF.PI / 180), $"pad {pad} moved {moved}");
+        }
+    }
+
     [Fact]
     public void Growth_random_layouts_and_random_removal_are_not_built_for_this_shape()
     {

@@ -17,6 +17,7 @@ public static class HexTileFactory
     public const string Pavement = "Tiles/HexPavement";
     public const string Roads = "RoadSets/HexRoads";
     public const string Selection = "Markers/HexSelection";
+    public const string VolcanoTarget = "Markers/HexVolcanoTarget";
 
     /// <summary>The holder's scale once the drop-in has ended.</summary>
     public const float RestingScale = 0.83f;
@@ -69,7 +70,7 @@ public static class HexTileFactory
             t.selectedSprite = sel.Renderers[0];
         }
 
-        var volcano = builder.Build(lib.Get(SquareTileFactory.VolcanoTarget), obj.Transform);
+        var volcano = builder.Build(lib.Get(VolcanoTarget), obj.Transform);
         foreach (var r in volcano.Renderers) r.CastShadows = false;
         volcano.Root.SetActive(false);
         t.volcanoTargetSelection = volcano.Root;

@@ -33,6 +33,9 @@ public sealed class BoardCatalogue
         Expect(c.sandbox.boardName, "sandbox_0", "sandbox.boardName", file);
         Expect(c.weekly.boardName, "weeklyboard", "weekly.boardName", file);
         Expect(c.diorama.boardName, "diorama_map", "diorama.boardName", file);
+        // The sandbox, weekly and diorama modes paint, grow and clear square boards.
+        foreach (var (b, field) in new[] { (c.sandbox, "sandbox"), (c.weekly, "weekly"), (c.diorama, "diorama") })
+            if (b.IsHexagonal) throw new CatalogueException(file, field + ".shape", "must be square");
         var first = c.gameBoards[0];
         if (first.boardType != BoardType.Fixed || first.hasCamps || first.hasGhosts || first.hasVolcano)
             throw new CatalogueException(file, "gameBoards[0]", "the first board is the tutorial board: fixed, without camps, ghosts or volcano");

@@ -5,10 +5,10 @@ namespace Quillmere.Board;
 /// <summary>One board of the board catalogue: what the scene editor would set on a board.</summary>
 public sealed class BoardConfig
 {
-    public string mapID = "";
-    public string boardName = "";
     public const string Hexagonal = "hexagonal";
 
+    public string mapID = "";
+    public string boardName = "";
     /// <summary>"square" (rows by columns) or "hexagonal" (rings of <see cref="size"/>).</summary>
     public string shape = "square";
     public BoardType boardType;

@@ -28,6 +28,11 @@ public class HexBoardGameTests : AppFixture
         var random = json.Replace("\"boardType\": \"Fixed\",\n   \"shape\": \"hexagonal\"", "\"boardType\": \"Random\",\n   \"shape\": \"hexagonal\"");
         Assert.NotEqual(json, random);
         Assert.EndsWith(".boardType", Assert.Throws<CatalogueException>(() => BoardCatalogue.Parse(random)).Field);
+        var odd = json.Replace("\"shape\": \"hexagonal\"", "\"shape\": \"triangle\"");
+        Assert.EndsWith(".shape", Assert.Throws<CatalogueException>(() => BoardCatalogue.Parse(odd)).Field);
+        var hexSandbox = json.Replace("\"boardName\": \"sandbox_0\",", "\"boardName\": \"sandbox_0\", \"shape\": \"hexagonal\",");
+        Assert.NotEqual(json, hexSandbox);
+        Assert.Equal("sandbox.shape", Assert.Throws<CatalogueException>(() => BoardCatalogue.Parse(hexSandbox)).Field);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class BoardCatalogue
     public const string File = "Boards/GameBoards.json";
     public const int MaxSize = 20;
     /// <summary>The most rings a hexagonal board may have.</summary>
-    public const int MaxRings = 8;
+    public const int MaxRings = 6;
 
     public List<BoardConfig> gameBoards = new();
     public BoardConfig? sandbox;

@@ -124,6 +124,18 @@ public class HexBoardTests
         Assert.Equal("HEX 1", one.GetLabel());
     }
 
+    [Fact]
+    public void Free_neighbours_count_the_piece_in_hand_as_taken()
+    {
+        using var f = new BoardFixture();
+        var b = f.Hex(2);
+        var hand = f.Put(b, (1, -1, 0), 0);
+        f.Put(b, (0, 1, -1), 0);
+        f.Services.CurrentSpawn = () => hand;
+        var free = b.GetAdjacentUnOccupiedTiles(b.GetTile(0, 0, 0)!, true).Select(At);
+        Assert.Equal(new[] { (-1, 1, 0), (0, -1, 1), (-1, 0, 1), (1, 0, -1) }, free);
+    }
+
     [Theory]
     [InlineData(1f, 0f, Dir.RightUp)]      // a tie between up-right and down-right: the earlier
     [InlineData(-1f, 0f, Dir.LeftDown)]

@@ -12,6 +12,8 @@ public sealed partial class RunningGame
 
     public GameSpawn? CurrentSpawnRef => Pieces.CurrentSpawnRef;
     public GameSpawn? NextSpawn => Pieces.NextSpawn;
+    /// <summary>The preview tile, which holds the piece in hand.</summary>
+    public GameTile? CurrentHoveredTile => Pieces.CurrentHoveredTile;
     /// <summary>Tier-0 buildings drawn in a row.</summary>
     public int bushCount { get => Pieces.BushCount; set => Pieces.BushCount = value; }
 

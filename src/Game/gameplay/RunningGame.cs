@@ -125,7 +125,6 @@ public sealed partial class RunningGame : IControlledGame
         CurrentDragTile = null;
     }
 
-    GameTile? IControlledGame.CurrentHoveredTile => Pieces.CurrentHoveredTile;
     void IControlledGame.PlaySfx(GameAudioManager.AudioClipType kind) => Sfx(kind);
     void IControlledGame.Vibrate(GameHaptic kind) => Vibrate(kind);
 

@@ -236,9 +236,17 @@ public abstract class GameBoard : Component, IGameBoard
     // ---- step sequences ----
 
     /// <summary>Runs a routine on the application object; <paramref name="completed"/> fires exactly once, even if the routine fails.</summary>
+    private RoutineHandle? sequence;
+
+    /// <summary>
+    /// One building sequence at a time: a board rebuilt while an earlier build still runs (Play
+    /// pressed while the first screen's board is going up) would get the pieces and the completion
+    /// of both. The earlier one stops where it is and its completion is dropped.
+    /// </summary>
     protected RoutineHandle RunSequence(IEnumerator routine, Action? completed)
     {
-        return Host.StartRoutine(Guard(routine, completed));
+        if (sequence is { IsRunning: true } running && running.Owner is Component owner && !owner.IsDestroyed) owner.StopRoutine(running);
+        return sequence = Host.StartRoutine(Guard(routine, completed));
     }
 
     internal static IEnumerator Guard(IEnumerator routine, Action? completed)

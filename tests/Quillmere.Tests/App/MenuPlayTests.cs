@@ -1,3 +1,4 @@
+using System.Text;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -52,5 +53,62 @@ public class MenuPlayTests : AppFixture
         Play(app);
         Assert.Equal(errors, Logged.Count("NullReference"));
         Assert.NotNull(app.gameRunning!.Game.CurrentSpawnRef);
+    }
+
+    /// <summary>What a player sees of a game: every cell (the piece in hand counts as not placed), hand, queue, hold slots, score, turns.</summary>
+    private static string Describe(RunningGame game)
+    {
+        var b = Assert.IsType<SquareGameBoard>(game.GameBoard);
+        var hand = game.CurrentSpawnRef;
+        static string P(GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{(int)p.tier}";
+        var sb = new StringBuilder();
+        for (var r = 0; r < b.row; r++)
+        {
+            for (var c = 0; c < b.column; c++)
+            {
+                var p = b.GetTile(r, c).TileSpawn;
+                sb.Append(p == null || p == hand ? "." : P(p)).Append(' ');
+            }
+            sb.Append('|');
+        }
+        sb.Append($" hand {P(hand)} next {P(game.NextSpawn)} hold {P(game.HoldSlot(0))} {P(game.HoldSlot(1))} {P(game.HoldSlot(2))}");
+        sb.Append($" score {game.Score} turns {game.TotalTurns}");
+        return sb.ToString();
+    }
+
+    private static void LeaveTutorial(MainApplication app) =>
+        Assert.IsType<GameTutorialState>(app.CurrentState).View!.BackButton.OnClick.Invoke();
+
+    // The first-run path of a player: the tutorial's stand-in, its button to the menu, Play, one piece.
+    private string PlayOneTurnAfterTheTutorial()
+    {
+        var app = Boot(s => { }, seenGlenmarrow: true);
+        Host.Frames(300); // the tutorial board is built
+        LeaveTutorial(app);
+        Play(app);
+        var game = app.gameRunning!.Game;
+        var hover = (SquareTile)game.CurrentHoveredTile!;
+        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
+        return Describe(game);
+    }
+
+    [Theory]
+    [InlineData(300)] // the tutorial board is built before the player leaves it
+    [InlineData(0)]   // the player leaves the first screen while its board is still being built
+    public void Play_on_a_later_start_resumes_the_saved_game_exactly(int framesOnFirstScreen)
+    {
+        var saved = PlayOneTurnAfterTheTutorial();
+
+        var app = Boot();
+        Host.Frames(framesOnFirstScreen);
+        LeaveTutorial(app);
+        var errors = Logged.Lines.Count(l => l.Contains("SpawnObject", StringComparison.Ordinal) || l.Contains("failed", StringComparison.Ordinal));
+        Play(app);
+        var game = app.gameRunning!.Game;
+        Host.Frames(600); // anything still running from the first screen has finished
+        Assert.Equal(GameState.Game, game.CurrentGameState);
+        Assert.Equal(saved, Describe(game));
+        Assert.Equal(errors, Logged.Lines.Count(l => l.Contains("SpawnObject", StringComparison.Ordinal) || l.Contains("failed", StringComparison.Ordinal)));
     }
 }

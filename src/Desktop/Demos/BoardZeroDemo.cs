@@ -15,14 +15,15 @@ public static class BoardZeroDemo
 {
     public static void Build(Scene scene, string? option = null, string? theme = null)
     {
+        var services = new BoardServices();
         if (theme != null)
         {
-            if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) BoardEnvironment.CurrentTheme = () => t;
+            if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) services.CurrentTheme = () => t;
             else Log.Warning($"Unknown theme '{theme}'; showing the standard theme.");
         }
         var catalogues = CatalogueLoader.LoadAll();
         var boards = BoardCatalogue.Load();
-        BoardEnvironment.Database = catalogues.Game;
+        services.Database = catalogues.Game;
 
         var rig = GameCamera.Create(scene);
         rig.Camera.BackgroundColor = EColor.FromHex("#9FD3E6");
@@ -34,10 +35,11 @@ public static class BoardZeroDemo
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         RenderRegistry.Of(scene).AmbientColor = new EColor(0.45f, 0.47f, 0.55f);
 
-        var pool = GamePool.Create(scene, catalogues.Game);
+        var pool = GamePool.Create(scene, catalogues.Game, services);
         var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         var boardObj = new SceneObject("board_0", manager.Transform);
         var board = boardObj.AddComponent<SquareGameBoard>();
+        board.Services = services;
 
         if (option == "full")
         {

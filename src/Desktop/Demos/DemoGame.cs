@@ -22,12 +22,12 @@ public sealed class DemoGame
     public required RunningGame Game { get; init; }
     public required SceneObject Canvas { get; init; }
 
-    public static DemoGame Build(Scene scene)
+    public static DemoGame Build(Scene scene, Random? layoutRandom = null)
     {
         var catalogues = CatalogueLoader.LoadAll();
         var boards = BoardCatalogue.Load();
         var config = RunningGameConfig.Load();
-        BoardEnvironment.Database = catalogues.Game;
+        var services = new BoardServices { Database = catalogues.Game, Random = layoutRandom ?? Random.Shared };
         catalogues.Game.CreateMaterialInstances();
 
         var sun = new SceneObject(scene, "Sun", null);
@@ -38,16 +38,19 @@ public sealed class DemoGame
         var saveManager = new SaveManager();
         saveManager.Initialize();
         var saves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = saveManager.SetLastPlayed };
-        BoardEnvironment.UpdateTierCount = saveManager.UpdateTierCount;
+        services.UpdateTierCount = saveManager.UpdateTierCount;
 
         var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         var board = new SceneObject("board_0", manager.Transform).AddComponent<SquareGameBoard>();
+        board.Services = services;
         board.ApplyConfig(boards.gameBoards[0]);
 
-        var game = new RunningGame(catalogues.Game, new CataloguePool(catalogues.Game), scene, config) { Saves = saves, Bonus = catalogues.Bonus };
+        var game = new RunningGame(catalogues.Game, new CataloguePool(catalogues.Game, services), scene, config) { Saves = saves, Bonus = catalogues.Bonus };
+        services.RunningPool = () => game.Pool;
+        services.CurrentSpawn = () => game.CurrentSpawnRef;
         var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
         game.Hooks.PlaySfx = kind => audio.PlaySFX(kind);
-        BoardEnvironment.PlaySfx = name => { if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var k)) audio.PlaySFX(k); };
+        services.PlaySfx = kind => audio.PlaySFX(kind);
         game.Hooks.GetInt = static (k, d) => 1;
         game.Hooks.PlayerLevel = () => saveManager.PlayerLevel;
 

@@ -27,7 +27,6 @@ public static class PlayDemo
             if (part == "ortho") ortho = true;
             else if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) seed = s;
         }
-        if (seed != null) BoardEnvironment.Random = new Random(seed.Value);
 
         // The rig looks down 45° along world z at the board centre, as the zoom and pan bounds expect.
         var rig = new SceneObject(scene, "Camera Rig", null);
@@ -39,7 +38,7 @@ public static class PlayDemo
         cam.Orthographic = ortho;
         var camera = new CameraControl(rig.Transform, cam);
         camera.UpdateZoomOrthographic(rig.Transform.Position.Y, false, 0f);
-        var dg = DemoGame.Build(scene);
+        var dg = DemoGame.Build(scene, seed != null ? new Random(seed.Value) : null);
         var (saveManager, saves, board, catalogues, game) = (dg.SaveManager, dg.Saves, dg.Board, dg.Catalogues, dg.Game);
         saves.LoadPlayerPrefsSave(new[] { board }, catalogues.Game);
         dg.EnterWithLoggedEnds();

@@ -27,8 +27,7 @@ public static class ThemesDemo
         var catalogues = CatalogueLoader.LoadAll();
         var boards = BoardCatalogue.Load();
         var db = catalogues.Game;
-        BoardEnvironment.Database = db;
-        BoardEnvironment.Random = new Random(11);
+        var services = new BoardServices { Database = db, Random = new Random(11) };
         db.CreateMaterialInstances();
         // The catalogue's water is drawn with the water shader, whose body and ripple colours the themes set.
         db.GetMaterialForType(MaterialAssignmentType.Water)!.Shader = Material.WaterShader;
@@ -71,6 +70,9 @@ public static class ThemesDemo
 
         var boardManager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         var board = new SceneObject("board_1", boardManager.Transform).AddComponent<SquareGameBoard>();
+        board.Services = services;
+        services.CurrentTheme = () => manager.CurrentTheme;
+        manager.ThemeChanged += services.RaiseThemeChanged;
         board.ApplyConfig(boards.gameBoards[1]);
 
         var start = fixedTheme ?? SpawnTheme.standard;

@@ -112,7 +112,6 @@ public sealed class ThemeContentTests
             manager.SceneObject.Destroy();
             host.Frame();
             GameThemeManager.ResetForTests();
-            Quillmere.Board.BoardEnvironment.ResetForTests();
         }
     }
 }

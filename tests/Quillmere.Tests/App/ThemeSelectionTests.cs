@@ -16,7 +16,7 @@ public sealed class ThemeSelectionTests : ThemeFixture
     public ThemeSelectionTests()
     {
         GameThemeManager.OnThemeChanged += raised.Add;
-        BoardEnvironment.ThemeChanged += boardsTold.Add;
+        Manager.ThemeChanged += boardsTold.Add;
         GameThemeManager.Audio = new ThemeAudioHooks { PlayMusic = () => music++ };
     }
 
@@ -26,7 +26,6 @@ public sealed class ThemeSelectionTests : ThemeFixture
         Save.PlayerTheme = "winter";
         Manager.CheckTheme();
         Assert.Equal(SpawnTheme.winter, Manager.CurrentTheme);
-        Assert.Equal(SpawnTheme.winter, BoardEnvironment.CurrentTheme());
         Manager.ForceTheme(SpawnTheme.standard);
         Assert.Empty(raised);
         Assert.Empty(boardsTold);

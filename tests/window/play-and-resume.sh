@@ -55,19 +55,15 @@ awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1;
      }
      END { if (n < 10) exit 1 }' "$work/state1" >"$work/clicks.script" || fail "start 1 left fewer than ten free tiles"
 cat "$to_game" "$work/clicks.script" >"$work/turns.script"
+log_before=$(wc -l <"$data/quillmere.log")
 start 2 "$work/turns.script" 1260
 in_game 2
 turns=$(value turns "$work/state2")
 [ "$turns" = 10 ] || fail "ten clicks on free tiles made ${turns:-no} turns"
 echo "play and resume: ten turns played, score $(value score "$work/state2")"
 
-if grep -q 'SFX: Placement' "$data/quillmere.log"; then
-  echo "play and resume: placements sound"
-else
-  echo "play and resume: WARNING: the log shows no placement sound" >&2
-fi
-
 # Start 3: the same game comes back.
+log_between=$(wc -l <"$data/quillmere.log")
 start 3 "$to_game" 700
 in_game 3
 if ! diff <(game_lines "$work/state2") <(game_lines "$work/state3") >"$work/diff"; then
@@ -75,4 +71,14 @@ if ! diff <(game_lines "$work/state2") <(game_lines "$work/state3") >"$work/diff
   fail "start 3 did not resume the game start 2 left (< start 2, > start 3)"
 fi
 echo "play and resume: a later start resumed the same board, hand, queue, hold slots and score"
+
+# Every turn plays the placement sound. The log names each effect played; starts 2 and 3 went
+# through the same screens, so start 2's extra ones are the turns'.
+placements() { sed -n "$1,$2p" "$data/quillmere.log" | grep -c 'SFX: Placement' || true; }
+turn_sounds=$(( $(placements "$((log_before + 1))" "$log_between") - $(placements "$((log_between + 1))" '$') ))
+if [ "$turn_sounds" -ge 10 ]; then
+  echo "play and resume: the turns played $turn_sounds placement sounds"
+else
+  echo "play and resume: WARNING: $turn_sounds placement sounds in the log for ten turns" >&2
+fi
 rm -rf "$work"

@@ -76,39 +76,47 @@ public class MenuPlayTests : AppFixture
         return sb.ToString();
     }
 
-    private static void LeaveTutorial(MainApplication app) =>
-        Assert.IsType<GameTutorialState>(app.CurrentState).View!.BackButton.OnClick.Invoke();
-
-    // The first-run path of a player: the tutorial's stand-in, its button to the menu, Play, one piece.
-    private string PlayOneTurnAfterTheTutorial()
+    /// <summary>Pieces shown that are not their tile's piece: left over from a second build of the same board.</summary>
+    private int StrayPieces(RunningGame game)
     {
-        var app = Boot(s => { }, seenGlenmarrow: true);
-        Host.Frames(300); // the tutorial board is built
-        LeaveTutorial(app);
-        Play(app);
-        var game = app.gameRunning!.Game;
-        var hover = (SquareTile)game.CurrentHoveredTile!;
-        Assert.True(game.PlaceAt(hover.row, hover.column));
-        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
-        return Describe(game);
+        var b = Assert.IsType<SquareGameBoard>(game.GameBoard);
+        var occupied = 0;
+        for (var r = 0; r < b.row; r++)
+            for (var c = 0; c < b.column; c++)
+                if (b.GetTile(r, c).TileSpawn != null) occupied++;
+        return Host.Scene.FindObjectsOfType<GameSpawn>().Count(p => p.SceneObject.ActiveInHierarchy) - occupied;
     }
 
+    private int BuildErrors() =>
+        Logged.Lines.Count(l => l.Contains("SpawnObject", StringComparison.Ordinal) || l.Contains("sequence failed", StringComparison.Ordinal));
+
+    // A player's first two starts: the tutorial's stand-in, its button to the menu, Play, one piece,
+    // quit; then the next start, Play.
     [Theory]
     [InlineData(300)] // the tutorial board is built before the player leaves it
     [InlineData(0)]   // the player leaves the first screen while its board is still being built
-    public void Play_on_a_later_start_resumes_the_saved_game_exactly(int framesOnFirstScreen)
+    public void After_the_first_run_a_later_start_opens_on_the_menu_and_Play_resumes_the_saved_game_exactly(int framesOnFirstScreen)
     {
-        var saved = PlayOneTurnAfterTheTutorial();
-
-        var app = Boot();
+        var app = Boot(s => { }, seenGlenmarrow: true);
         Host.Frames(framesOnFirstScreen);
-        LeaveTutorial(app);
-        var errors = Logged.Lines.Count(l => l.Contains("SpawnObject", StringComparison.Ordinal) || l.Contains("failed", StringComparison.Ordinal));
+        Assert.IsType<GameTutorialState>(app.CurrentState).View!.BackButton.OnClick.Invoke();
         Play(app);
         var game = app.gameRunning!.Game;
-        Host.Frames(600); // anything still running from the first screen has finished
+        Host.Frames(600); // whatever the first screen left running has finished
+        Assert.Equal(0, StrayPieces(game));
+        var hover = (SquareTile)game.CurrentHoveredTile!;
+        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
+        Assert.Equal(0, BuildErrors());
+        var saved = Describe(game);
+
+        app = Boot();
+        Play(app); // the menu's button, not the tutorial's again
+        game = app.gameRunning!.Game;
+        Host.Frames(600);
         Assert.Equal(GameState.Game, game.CurrentGameState);
         Assert.Equal(saved, Describe(game));
-        Assert.Equal(errors, Logged.Lines.Count(l => l.Contains("SpawnObject", StringComparison.Ordinal) || l.Contains("failed", StringComparison.Ordinal)));
+        Assert.Equal(0, StrayPieces(game));
+        Assert.Equal(0, BuildErrors());
     }
 }

@@ -87,10 +87,12 @@ if (script != null) inputBackend = new Quillmere.Engine.Input.ScriptedInputBacke
 scene.GetOrAddSystem(() => new Quillmere.Engine.Input.InputSystem()).Backend = inputBackend;
 using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
 app.AddOverlay(uiRenderer.Draw);
+var report = cmd.State != null ? new StateReport() : null;
+if (report != null) app.AddBeforeFrame(_ => report.Observe(game));
 app.Run(scene);
-if (cmd.State != null)
+if (cmd.State != null && report != null)
 {
-    try { StateReport.Write(cmd.State, game, Camera.Main); }
+    try { report.Write(cmd.State, game, Camera.Main); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine($"--state: cannot write '{cmd.State}': {e.Message}");

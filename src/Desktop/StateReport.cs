@@ -10,17 +10,31 @@ namespace Quillmere.Desktop;
 /// A plain-text description of the game as it stands, for scripted checks (--state FILE). One fact a
 /// line: "screen NAME", "game STATE", "board NAME ROWSxCOLUMNS", one "row" line per board row (". " free
 /// land, "~" free water, else TYPE:TIER; the piece in hand counts as not yet placed), "hand", "next",
-/// "second", "hold" (three slots, "-" empty), "score", "gold", "turns". Lines starting "at" give where
-/// each tile shows in the window ("at ROW,COLUMN X Y", pixels from the top left): they describe the
-/// view, not the game, so two runs of the same game may differ there.
+/// "second", "hold" (three slots, "-" empty), "score", "gold", "turns". Two lines describe this run
+/// rather than the game: "screens" (every screen shown, in order) and, last, one "at ROW,COLUMN X Y"
+/// line per tile for where it shows in the window (pixels from the top left).
 /// </summary>
-public static class StateReport
+public sealed class StateReport
 {
-    public static string Describe(MainApplication? app, Camera? camera)
+    private readonly List<string> screens = new();
+    private object? lastScreen;
+
+    /// <summary>Called once a frame: notes the screen when it changed (nothing is allocated otherwise).</summary>
+    public void Observe(MainApplication? app)
+    {
+        var s = app?.CurrentState;
+        if (s == null || ReferenceEquals(s, lastScreen)) return;
+        lastScreen = s;
+        screens.Add(s.GetType().Name);
+    }
+
+    public string Describe(MainApplication? app, Camera? camera)
     {
         var sb = new StringBuilder();
         void Line(string text) => sb.Append(text).Append('\n');
+        Observe(app);
         Line("screen " + (app?.CurrentState?.GetType().Name ?? "none"));
+        Line("screens " + (screens.Count == 0 ? "none" : string.Join(' ', screens)));
         var game = app?.gameRunning?.Game;
         if (game?.GameBoard is not SquareGameBoard board || board.tiles == null)
         {
@@ -59,7 +73,7 @@ public static class StateReport
     }
 
     /// <summary>Writes the description next to the file, then moves it over, so a reader never sees half of it.</summary>
-    public static void Write(string path, MainApplication? app, Camera? camera)
+    public void Write(string path, MainApplication? app, Camera? camera)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
 # Plays the real game in the window under Xvfb by recorded input, from a fresh data folder, and
-# checks that a later start resumes it exactly:
-#   start 1: the first screen, the menu, Play; quit (the new board is saved on the way out);
-#   start 2: the same clicks resume it; ten clicks on tiles that start 1 reported free; quit;
-#   start 3: the same clicks resume it; board, hand, queue, hold slots and score equal start 2's.
-# Each start describes what it ended on with --state. The board's layout is random, so the tiles to
-# click come from the first start's description rather than from a fixed script. Scripted runs step
-# a fixed 1/60 s a frame (waits on the real clock included), so the frame rate is left uncapped.
+# checks that later starts resume it exactly:
+#   start 1: the first screen (the tutorial's stand-in), the menu, Play; quit (the new board is saved
+#            on the way out);
+#   start 2: the first screen (the cross-promotion, shown once), the menu, Play resumes; ten clicks on
+#            tiles that start 1 reported free; quit;
+#   start 3: the menu, Play resumes; board, hand, queue, hold slots and score equal start 2's.
+# Each start describes what it showed and ended on with --state. The board's layout is random, so the
+# tiles to click come from the first start's description rather than from a fixed script. Scripted
+# runs step a fixed 1/60 s a frame (waits on the real clock included), so the frame rate is uncapped.
 # Usage: tests/window/play-and-resume.sh [extra dotnet run options, e.g. -c Release --no-build]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -14,7 +16,8 @@ run_options=("$@")
 work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
-to_game=tests/window/first-screen-to-game.script
+via_first_screen=tests/window/first-screen-to-game.script
+from_menu=tests/window/menu-to-game.script
 
 fail() {
   echo "play and resume: $*" >&2
@@ -35,17 +38,19 @@ start() {
   [ -s "$work/state$n" ] || fail "start $n wrote no state"
 }
 value() { sed -n "s/^$1 //p" "$2" | head -1; }
+# in_game N SCREENS: start N showed these screens in this order and ended in a game ready for a turn.
 in_game() {
-  local screen game
-  screen=$(value screen "$work/state$1")
+  local screens game
+  screens=$(value screens "$work/state$1")
   game=$(value game "$work/state$1")
-  [ "$screen" = GameRunningState ] && [ "$game" = Game ] || fail "start $1 ended on screen '$screen', game '$game', not in a game ready for a turn"
+  [ "$screens" = "$2" ] || fail "start $1 showed '$screens', not '$2'"
+  [ "$game" = Game ] || fail "start $1 ended with the game in '$game', not ready for a turn"
 }
-game_lines() { grep -v '^at ' "$1"; } # the "at" lines describe the view, not the game
+game_lines() { grep -vE '^(at|screens) ' "$1"; } # those describe the run, not the game
 
 # Start 1: to a running game on a fresh folder.
-start 1 "$to_game" 900
-in_game 1
+start 1 "$via_first_screen" 900
+in_game 1 "GameTutorialState GameMenuState GameRunningState"
 
 # Start 2: resume, then a click on each of the first ten free land tiles, one a second.
 awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1; r++ }
@@ -54,26 +59,26 @@ awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1;
        printf "%d move %d %d\n%d move %d %d\n%d click %d %d\n", f - 20, $3, $4 - 30, f - 10, $3, $4, f, $3, $4
      }
      END { if (n < 10) exit 1 }' "$work/state1" >"$work/clicks.script" || fail "start 1 left fewer than ten free tiles"
-cat "$to_game" "$work/clicks.script" >"$work/turns.script"
+cat "$via_first_screen" "$work/clicks.script" >"$work/turns.script"
 log_before=$(wc -l <"$data/quillmere.log")
 start 2 "$work/turns.script" 1260
-in_game 2
+in_game 2 "GameGlenmarrowState GameMenuState GameRunningState"
 turns=$(value turns "$work/state2")
 [ "$turns" = 10 ] || fail "ten clicks on free tiles made ${turns:-no} turns"
 echo "play and resume: ten turns played, score $(value score "$work/state2")"
 
 # Start 3: the same game comes back.
 log_between=$(wc -l <"$data/quillmere.log")
-start 3 "$to_game" 700
-in_game 3
+start 3 "$from_menu" 700
+in_game 3 "GameMenuState GameRunningState"
 if ! diff <(game_lines "$work/state2") <(game_lines "$work/state3") >"$work/diff"; then
   cat "$work/diff" >&2
   fail "start 3 did not resume the game start 2 left (< start 2, > start 3)"
 fi
 echo "play and resume: a later start resumed the same board, hand, queue, hold slots and score"
 
-# Every turn plays the placement sound. The log names each effect played; starts 2 and 3 went
-# through the same screens, so start 2's extra ones are the turns'.
+# Every turn plays the placement sound. The log names each effect played; starts 2 and 3 built the
+# same boards (the resumed one, twice), so start 2's extra placement sounds are the turns'.
 placements() { sed -n "$1,$2p" "$data/quillmere.log" | grep -c 'SFX: Placement' || true; }
 turn_sounds=$(( $(placements "$((log_before + 1))" "$log_between") - $(placements "$((log_between + 1))" '$') ))
 if [ "$turn_sounds" -ge 10 ]; then

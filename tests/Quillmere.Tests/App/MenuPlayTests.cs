@@ -119,4 +119,26 @@ public class MenuPlayTests : AppFixture
         Assert.Equal(0, StrayPieces(game));
         Assert.Equal(0, BuildErrors());
     }
+
+    [Fact]
+    public void A_double_click_on_Play_resumes_the_game_once()
+    {
+        var app = Boot(Seasoned);
+        Play(app);
+        var game = app.gameRunning!.Game;
+        var hover = (SquareTile)game.CurrentHoveredTile!;
+        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
+        var saved = Describe(game);
+
+        app = Boot();
+        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+        menu.View!.BackButton.OnClick.Invoke();
+        Host.Frames(8); // the menu is still fading out under the pointer
+        menu.View!.BackButton.OnClick.Invoke();
+        game = app.gameRunning!.Game;
+        Host.Frames(600);
+        Assert.Equal(saved, Describe(game));
+        Assert.Equal(0, StrayPieces(game));
+    }
 }

@@ -20,6 +20,9 @@ public sealed class GameMenuState : PlaceholderState
     {
         var app = App;
         if (app?.gameRunning == null || app.gameBoards.Count == 0) return;
+        // The menu's view stays under the pointer while it fades out: a second click of a double
+        // click would start the game again over the first one.
+        if (app.CurrentState != this) return;
         ButtonEffect();
         var running = app.ChangeApplicationState<GameRunningState>();
         if (running == null) return;

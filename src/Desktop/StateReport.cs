@@ -57,8 +57,8 @@ public sealed class StateReport
         }
         Line("hand " + Piece(hand));
         Line("next " + Piece(game.NextSpawn));
-        Line("second " + Piece(game.SecondNextSpawn));
-        Line($"hold {Piece(game.HoldSlot(0))} {Piece(game.HoldSlot(1))} {Piece(game.HoldSlot(2))}");
+        Line("second " + Piece(game.Pieces.SecondNextSpawn));
+        Line($"hold {Piece(game.Pieces.HoldSlot(0))} {Piece(game.Pieces.HoldSlot(1))} {Piece(game.Pieces.HoldSlot(2))}");
         Line(Invariant($"score {game.Score}"));
         Line(Invariant($"gold {game.Gold}"));
         Line(Invariant($"turns {game.TotalTurns}"));

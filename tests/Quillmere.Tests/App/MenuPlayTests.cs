@@ -71,7 +71,7 @@ public class MenuPlayTests : AppFixture
             }
             sb.Append('|');
         }
-        sb.Append($" hand {P(hand)} next {P(game.NextSpawn)} hold {P(game.HoldSlot(0))} {P(game.HoldSlot(1))} {P(game.HoldSlot(2))}");
+        sb.Append($" hand {P(hand)} next {P(game.NextSpawn)} hold {P(game.Pieces.HoldSlot(0))} {P(game.Pieces.HoldSlot(1))} {P(game.Pieces.HoldSlot(2))}");
         sb.Append($" score {game.Score} turns {game.TotalTurns}");
         return sb.ToString();
     }

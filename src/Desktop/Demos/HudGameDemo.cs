@@ -21,7 +21,9 @@ public static class HudGameDemo
         DemoGame.FixedCamera(scene, new Vector3(-6.5f, 8.5f, -6.5f), new Vector3(0, -0.5f, 0));
         var dg = DemoGame.Build(scene);
         var (saveManager, saves, board, catalogues, game, canvasObj) = (dg.SaveManager, dg.Saves, dg.Board, dg.Catalogues, dg.Game, dg.Canvas);
-        WidgetHooks.SaveManager = () => saveManager;
+        var services = canvasObj.AddComponent<WidgetServices>();
+        services.Progress = () => saveManager;
+        services.PlayEffect = t => GameAudioManager.Instance?.PlaySFX(t);
         // Always a fresh game, so the run shows the first objective.
         saves.RemoveSaveForKey(board.boardName);
         game.OnStateEnter();

@@ -67,7 +67,7 @@ public static class ThemesDemo
         Resources.LoadJson<ThemeEffectsData>(ThemeEffectsData.File).BuildFor(manager, Vector3.Zero);
         var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
         audio.State = new ThemeAudioState(manager, null);
-        GameThemeManager.Audio = ThemeAudio.For(audio);
+        manager.audio = ThemeAudio.For(audio);
 
         var boardManager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         var board = new SceneObject("board_1", boardManager.Transform).AddComponent<SquareGameBoard>();

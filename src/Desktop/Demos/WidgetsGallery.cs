@@ -21,18 +21,19 @@ public static class WidgetsGallery
         BoardDemo.Build(scene);
         BuildSceneWidgets(scene);
         // The popups' button and placement sounds come from the game's effects.
-        GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
+        var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
 
         var root = new SceneObject(scene, "Canvas", null);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
-        root.AddComponent<CanvasMatchUtil>();
-        // No screen states here: the window's shape stands in for the state's orientation.
-        WidgetHooks.CurrentStateIsHorizontal = () => Screen.Width >= Screen.Height;
-
         var save = new SaveManager(new MemoryPreferenceStore());
         save.SetPlayerGems(9_960);
-        WidgetHooks.SaveManager = () => save;
+        var services = root.AddComponent<WidgetServices>();
+        services.PlayEffect = t => audio.PlaySFX(t);
+        services.Progress = () => save;
+        // No screen states here: the window's shape stands in for the state's orientation.
+        services.CurrentStateIsHorizontal = static () => Screen.Width >= Screen.Height;
+        root.AddComponent<CanvasMatchUtil>();
 
         var view = WidgetTemplates.Instantiate<WidgetsGalleryView>(root.Transform, "WidgetsGallery");
         view.Save = save;

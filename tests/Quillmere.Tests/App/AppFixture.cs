@@ -60,8 +60,6 @@ public class AppFixture : SaveManagerFixture, IDisposable
     {
         if (Host == null) return;
         foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.DestroyImmediate(root);
-        MainApplication.ResetForTests();
-        ControllerInputManager.ResetForTests();
         Host = null!;
     }
 

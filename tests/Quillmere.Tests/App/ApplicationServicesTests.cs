@@ -79,10 +79,15 @@ public class ApplicationServicesTests : AppFixture
     {
         var app = Boot(TutorialDone);
         var heard = new List<(SettingsType, int)>();
-        MainApplication.OnSettingUpdated += (t, v) => heard.Add((t, v));
-        app.UpdateSetting(SettingsType.vibration, 1);
-        app.UpdateSetting(SettingsType.fps, 500);
-        app.UpdateSetting(SettingsType.vsync, 1);
+        void Heard(SettingsType t, int v) => heard.Add((t, v));
+        MainApplication.OnSettingUpdated += Heard;
+        try
+        {
+            app.UpdateSetting(SettingsType.vibration, 1);
+            app.UpdateSetting(SettingsType.fps, 500);
+            app.UpdateSetting(SettingsType.vsync, 1);
+        }
+        finally { MainApplication.OnSettingUpdated -= Heard; }
         Assert.True(app.Vibrations);
         Assert.True(app.VSync);
         Assert.Equal(120, DeviceServices.Current.Screen.TargetFrameRate);

@@ -39,7 +39,11 @@ public class StateSwitchTests : IDisposable
         }
     }
 
-    public void Dispose() => ControllerInputManager.ResetForTests();
+    // States still entered stay subscribed to the gamepad event; leaving them drops that.
+    public void Dispose()
+    {
+        foreach (var s in app.States) s.OnStateLeave();
+    }
 
     private void Go(string name)
     {

@@ -111,7 +111,6 @@ public sealed class ThemeContentTests
         {
             manager.SceneObject.Destroy();
             host.Frame();
-            GameThemeManager.ResetForTests();
             Quillmere.Board.BoardEnvironment.ResetForTests();
         }
     }

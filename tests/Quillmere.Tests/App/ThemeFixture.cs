@@ -25,7 +25,6 @@ public abstract class ThemeFixture : IDisposable
     protected ThemeFixture()
     {
         BoardEnvironment.ResetForTests();
-        GameThemeManager.ResetForTests();
         var d = DeviceServices.Headless();
         DeviceServices.Current = new DeviceServices
         {
@@ -67,12 +66,11 @@ public abstract class ThemeFixture : IDisposable
 
     protected SceneObject Effect(string name) => new(Host.Scene, name, null);
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Manager.SceneObject.Destroy();
         Host.Frame();
         DeviceServices.Current = devices;
         BoardEnvironment.ResetForTests();
-        GameThemeManager.ResetForTests();
     }
 }

@@ -17,7 +17,14 @@ public sealed class ThemeSelectionTests : ThemeFixture
     {
         GameThemeManager.OnThemeChanged += raised.Add;
         BoardEnvironment.ThemeChanged += boardsTold.Add;
-        GameThemeManager.Audio = new ThemeAudioHooks { PlayMusic = () => music++ };
+        Manager.audio = new ThemeAudioHooks { PlayMusic = () => music++ };
+    }
+
+    public override void Dispose()
+    {
+        GameThemeManager.OnThemeChanged -= raised.Add;
+        BoardEnvironment.ThemeChanged -= boardsTold.Add;
+        base.Dispose();
     }
 
     [Fact]

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.UI;
 using Quillmere.Persistence;
+using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
@@ -68,7 +70,7 @@ public sealed class WidgetTests : WidgetFixture
         {
             var save = new SaveManager(new MemoryPreferenceStore());
             save.SetPlayerGems(120);
-            WidgetHooks.SaveManager = () => save;
+            Services.Progress = () => save;
             var holder = On<GemsHolder>("Gems");
             holder.SceneObject.SetActive(false);
             holder.label = On<Label>("Count");
@@ -121,33 +123,46 @@ public sealed class WidgetTests : WidgetFixture
     [Fact]
     public void Controller_icon_reacts_once_per_change_after_being_enabled_twice()
     {
-        var brand = "Playstation";
-        WidgetHooks.ControllerBrand = () => brand;
+        var fake = new FakeInput();
+        var input = new InputSystem(fake);
+        var pads = new ControllerInputManager(() => input, () => 0.01f);
+        void Connect(string? name)
+        {
+            fake.Pads.Clear();
+            if (name != null) fake.Pad(0, name);
+            input.Update();
+            pads.Update();
+        }
+        Services.Controller = () => pads;
         var changer = On<ControllerIconChanger>("Pad");
         changer.SceneObject.SetActive(false);
         changer.icon = ImageNode("PadIcon");
         changer.xbox = WidgetSprites.Success;
         changer.playstation = WidgetSprites.Error;
-        changer.SceneObject.SetActive(true);
-        Assert.False(changer.icon.SceneObject.ActiveSelf);   // no gamepad yet
-        changer.SceneObject.SetActive(false);
-        changer.SceneObject.SetActive(true);
+        try
+        {
+            changer.SceneObject.SetActive(true);
+            Assert.False(changer.icon.SceneObject.ActiveSelf);   // no gamepad yet
+            changer.SceneObject.SetActive(false);
+            changer.SceneObject.SetActive(true);
 
-        var shown = 0;
-        changer.icon.SceneObject.AddComponent<ActivationCounter>().Shown += () => shown++;
-        WidgetHooks.RaiseControllerUpdate(true);
-        Assert.True(changer.icon.SceneObject.ActiveSelf);
-        Assert.Same(WidgetSprites.Error, changer.icon.Sprite);
-        Assert.Equal(1, shown);
-        brand = "Xbox";
-        WidgetHooks.RaiseControllerUpdate(true);
-        Assert.Same(WidgetSprites.Success, changer.icon.Sprite);
-        WidgetHooks.RaiseControllerUpdate(false);
-        Assert.False(changer.icon.SceneObject.ActiveSelf);
+            var shown = 0;
+            changer.icon.SceneObject.AddComponent<ActivationCounter>().Shown += () => shown++;
+            Connect("Wireless Controller");
+            Assert.True(changer.icon.SceneObject.ActiveSelf);
+            Assert.Same(WidgetSprites.Error, changer.icon.Sprite);
+            Assert.Equal(1, shown);
+            Connect(null);
+            Assert.False(changer.icon.SceneObject.ActiveSelf);
+            Connect("Xbox 360 Controller");
+            Assert.Same(WidgetSprites.Success, changer.icon.Sprite);
 
-        changer.SceneObject.SetActive(false);
-        WidgetHooks.RaiseControllerUpdate(true);
-        Assert.False(changer.icon.SceneObject.ActiveSelf);
+            changer.SceneObject.SetActive(false);
+            Connect(null);
+            Connect("Xbox 360 Controller");
+            Assert.False(changer.icon.SceneObject.ActiveSelf);
+        }
+        finally { changer.SceneObject.SetActive(false); }
     }
 
     [Theory]
@@ -161,7 +176,7 @@ public sealed class WidgetTests : WidgetFixture
         Screen.Width = w;
         Screen.Height = h;
         var util = Canvas.SceneObject.AddComponent<CanvasMatchUtil>();
-        WidgetHooks.CurrentStateIsHorizontal = () => landscape;
+        Services.CurrentStateIsHorizontal = () => landscape;
         Host.Frame();
         Assert.Same(Canvas, util.canvasScalar);
         Assert.Equal(match, Canvas.MatchWidthOrHeight);

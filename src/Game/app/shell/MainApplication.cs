@@ -126,7 +126,6 @@ public sealed partial class MainApplication : Component
         SaveManager.OnLoadedSaves -= OnLoadedSaves;
         if (BoardSaves != null) BoardSaves.OnLoadedSaves -= OnLoadedSaves;
         if (gameplayActions?.FindAction("Back") is { } back) back.Performed -= OnBackPerformed;
-        App.ControllerInputManager.ControllerUpdate -= WidgetHooks.RaiseControllerUpdate;
         if (Instance == this) Instance = null;
     }
 
@@ -165,12 +164,5 @@ public sealed partial class MainApplication : Component
     {
         var v = DeviceServices.Current.Vibration;
         if (Vibrations && v.HasVibrator) v.Vibrate(kind);
-    }
-
-    /// <summary>Tests start each case without a previous application object.</summary>
-    public static void ResetForTests()
-    {
-        Instance = null;
-        OnSettingUpdated = static (_, _) => { };
     }
 }

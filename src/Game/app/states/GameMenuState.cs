@@ -18,11 +18,19 @@ public sealed class GameMenuState : PlaceholderState
 
     protected override void OnButton()
     {
+        if (App?.gameRunning == null || App.gameBoards.Count == 0) return;
+        ButtonEffect();
+        Play();
+    }
+
+    /// <summary>Into the running game: the last played board from its save, else board 0 afresh.</summary>
+    public void Play()
+    {
         var app = App;
         if (app?.gameRunning == null || app.gameBoards.Count == 0) return;
-        ButtonEffect();
         var running = app.ChangeApplicationState<GameRunningState>();
         if (running == null) return;
+        if (app.Seed is { } seed) running.Game.Reseed(seed);
         var key = app.SaveManager?.GetLastPlayed() ?? "";
         if (app.BoardSaves != null && app.gameDatabase != null && app.BoardSaves.GetSaveForKey(key, out var save) && save != null
             && app.FindBoardByName(key) is GameBoard board)

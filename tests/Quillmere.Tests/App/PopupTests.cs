@@ -7,6 +7,7 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public sealed class PopupTests : WidgetFixture
 {
     private readonly PopupICloud cloud;
@@ -140,6 +141,7 @@ public sealed class PopupTests : WidgetFixture
     }
 }
 
+[Collection(SharedState.Name)]
 public sealed class GamePopupTests : WidgetFixture
 {
     [Fact]

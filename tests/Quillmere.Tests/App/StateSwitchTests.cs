@@ -5,6 +5,7 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class StateSwitchTests : IDisposable
 {
     private readonly List<string> log = new();

@@ -9,6 +9,7 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public sealed class WidgetTests : WidgetFixture
 {
     private T On<T>(string name) where T : Component, new()
@@ -230,6 +231,7 @@ public sealed class WidgetTests : WidgetFixture
 }
 
 /// <summary>Counts how often its object is shown.</summary>
+[Collection(SharedState.Name)]
 public sealed class ActivationCounter : Component
 {
     public event Action? Shown;

@@ -20,7 +20,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
 
     /// <summary>Builds the scene and lets the start sequence run to the end (it waits about 3 s).</summary>
     public MainApplication Boot(Action<IPreferenceStore>? before = null, bool seenGlenmarrow = true,
-        Action<MainApplication>? configure = null, bool runStart = true)
+        Action<MainApplication>? configure = null, bool runStart = true, StartMode start = StartMode.Menu, int? seed = null)
     {
         Teardown();
         BoardEnvironment.ResetForTests();
@@ -39,6 +39,8 @@ public class AppFixture : SaveManagerFixture, IDisposable
             },
             OpenPlainPreferences = () => plain,
             LocalNow = () => Now,
+            Start = start,
+            Seed = seed,
         });
         configure?.Invoke(App);
         if (runStart) Host.RunUntil(() => App.StartStep == 4, 60 * 10);

@@ -61,7 +61,7 @@ public static class BoardZeroDemo
         }
 
         rig.CenterCameraAt(Vector3.Zero, false, false, false);
-        // A desktop window is wider than a phone: zoom in as a pinch would.
+        // The window is wide: zoom in as a pinch would.
         rig.OrthographicMove(4.4f);
         board.GenerateFixedBoard(db, animate: true, spawns: false, tutorial: true, completed: () =>
         {

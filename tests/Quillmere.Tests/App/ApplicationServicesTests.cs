@@ -97,7 +97,7 @@ public class ApplicationServicesTests : AppFixture
     }
 
     [Fact]
-    public void Phone_services_do_nothing_on_the_desktop()
+    public void The_resolution_stays_and_no_review_prompt_is_asked_for()
     {
         var app = Boot(TutorialDone);
         var screen = DeviceServices.Current.Screen;

@@ -171,7 +171,7 @@ public sealed class WidgetTests : WidgetFixture
     [InlineData(true, 2000, 1000, 0.5f)]    // wider too
     [InlineData(true, 1024, 768, 0.55f)]    // 4:3
     [InlineData(false, 1080, 1920, 1f)]     // exactly 9:16
-    [InlineData(false, 900, 2000, 0.25f)]   // a tall phone
+    [InlineData(false, 900, 2000, 0.25f)]   // a tall screen
     public void Canvas_match_follows_the_screen_shape_and_orientation(bool landscape, int w, int h, float match)
     {
         Screen.Width = w;

@@ -82,8 +82,6 @@ public sealed partial class MainApplication : Component
     /// <summary>The device's local time now; the seasonal dates compare against it.</summary>
     public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
     public LocalizationService Localizer { get; set; } = Localization.Service;
-    /// <summary>Phone-only services (the reduced resolution, the store-review prompt) act only on a phone.</summary>
-    public bool IsPhone { get; set; }
 
     private IPreferenceStore? plainPreferences;
     public IPreferenceStore PlainPreferences => plainPreferences ??= OpenPlainPreferences();

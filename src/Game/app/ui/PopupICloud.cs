@@ -8,7 +8,7 @@ public sealed class PopupICloud : YesNoPopup
 {
     [Bind] public CanvasGroup previousFileAndroid = null!;
     [Bind] public CanvasGroup noFileAndroid = null!;
-    // The Apple panels are kept for the layout; this build never shows them.
+    // The second pair of panels is kept for the layout; this build never shows it.
     [Bind(Optional = true)] public CanvasGroup? previousFileApple;
     [Bind(Optional = true)] public CanvasGroup? noFileApple;
 

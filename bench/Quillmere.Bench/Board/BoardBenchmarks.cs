@@ -14,9 +14,8 @@ internal static class BoardBench
     {
         var host = new HeadlessHost();
         db ??= CatalogueLoader.LoadAll().Game;
-        BoardEnvironment.Database = db;
-        BoardEnvironment.Random = new Random(5);
         var b = new SceneObject("bench").AddComponent<SquareGameBoard>();
+        b.Services = new BoardServices { Database = db, Random = new Random(5) };
         b.boardName = "bench";
         b.row = b.startRow = size;
         b.column = b.startColumn = size;

@@ -8,6 +8,7 @@ namespace Quillmere.Bench.Board;
 public sealed class PieceOnModelBenchmark : Benchmark
 {
     private HeadlessHost host = null!;
+    private BoardServices services = null!;
     private GameSpawnTemplate template = null!;
 
     public override string Name => "Board.MakePiece(tier10, all themes)";
@@ -17,13 +18,13 @@ public sealed class PieceOnModelBenchmark : Benchmark
     {
         host = new HeadlessHost();
         var db = CatalogueLoader.LoadAll().Game;
-        BoardEnvironment.Database = db;
+        services = new BoardServices { Database = db };
         template = db.spawnObjects[10].spawnObject!;
     }
 
     public override void Run()
     {
-        var piece = PieceFactory.Create(template, null);
+        var piece = PieceFactory.Create(template, null, services);
         piece.SceneObject.SetActive(true);
         piece.SceneObject.Destroy();
         host.Frame();
@@ -34,6 +35,7 @@ public sealed class PieceOnModelBenchmark : Benchmark
 public sealed class TileOnModelBenchmark : Benchmark
 {
     private HeadlessHost host = null!;
+    private BoardServices services = null!;
     private TileTemplate template = null!;
     private SceneObject parent = null!;
 
@@ -44,14 +46,14 @@ public sealed class TileOnModelBenchmark : Benchmark
     {
         host = new HeadlessHost();
         var db = CatalogueLoader.LoadAll().Game;
-        BoardEnvironment.Database = db;
+        services = new BoardServices { Database = db };
         template = db.squareTile;
         parent = new SceneObject(host.Scene, "board");
     }
 
     public override void Run()
     {
-        var t = SquareTileFactory.Create(template, parent.Transform, "tile");
+        var t = SquareTileFactory.Create(template, parent.Transform, "tile", services);
         t.SetupTiles();
         t.SetRoadConnection(TileConnections.TwoLeftRight, false);
         t.SceneObject.Destroy();
@@ -72,11 +74,11 @@ public sealed class BoardIdleFrameBenchmark : Benchmark
     {
         host = new HeadlessHost();
         var db = CatalogueLoader.LoadAll().Game;
-        BoardEnvironment.Database = db;
         var rig = GameCamera.Create(host.Scene);
         rig.SetOrthographic(true);
         rig.CenterCameraAt(System.Numerics.Vector3.Zero, false, false, false);
         var b = new SceneObject("bench").AddComponent<SquareGameBoard>();
+        b.Services = new BoardServices { Database = db };
         b.boardName = "bench";
         b.row = b.startRow = 5;
         b.column = b.startColumn = 5;

@@ -36,7 +36,7 @@ public sealed class ControlDragFrame9 : Benchmark
         input = new InputSystem(pointer);
         var hand = board.GetTile(0, 0);
         if (hand.TileSpawn != null) { hand.TileSpawn.SceneObject.Destroy(); hand.SetOccupied(null, false); }
-        var piece = GameBoard.SpawnObject(BoardEnvironment.Database!.spawnObjects[0].spawnObject, hand, board, false, -1)!;
+        var piece = GameBoard.SpawnObject(board.Services.Database!.spawnObjects[0].spawnObject, hand, board, false, -1)!;
         var game = new Stub(board) { CurrentSpawnRef = piece, CurrentHoveredTile = hand };
         control = new GameControl(game, () => input, new CameraControl(rig.Transform, cam));
         host.Frame();

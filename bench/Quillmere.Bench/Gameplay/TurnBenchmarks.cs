@@ -26,9 +26,8 @@ public sealed class GameplayTurnChain9 : Benchmark
     {
         host = new HeadlessHost();
         db = CatalogueLoader.LoadAll().Game;
-        BoardEnvironment.Database = db;
-        BoardEnvironment.Random = new Random(5);
         board = new SceneObject("bench").AddComponent<SquareGameBoard>();
+        board.Services = new BoardServices { Database = db, Random = new Random(5) };
         board.boardName = "bench";
         board.row = board.startRow = 9;
         board.column = board.startColumn = 9;
@@ -38,7 +37,7 @@ public sealed class GameplayTurnChain9 : Benchmark
             for (var j = 0; j < 9; j++)
                 if ((i + j) % 2 == 0 && (i < 2 || i > 6 || j < 2 || j > 6))
                     GameBoard.SpawnObject(db.TemplateFor(GameSpawn.SpawnType.obstacle, GameSpawn.Tier.tier4), board.GetTile(i, j), board, false, -1);
-        pool = new ReusingPool(db);
+        pool = new ReusingPool(db, board.Services);
         game = new RunningGame(db, pool) { Saves = new BoardSaves(new MemoryBoardSaveStore()), SkipAnimations = true };
         game.Reseed(11);
         game.StartGame(board, false, false, 1, 1, 200, "", 0);
@@ -88,7 +87,9 @@ internal sealed class ReusingPool : IGamePool
     private readonly GameDatabase db;
     private readonly Dictionary<(GameSpawn.SpawnType, GameSpawn.Tier), Stack<SceneObject>> free = new();
 
-    public ReusingPool(GameDatabase db) { this.db = db; }
+    private readonly BoardServices services;
+
+    public ReusingPool(GameDatabase db, BoardServices services) { this.db = db; this.services = services; }
 
     public GameSpawn Make(GameSpawn.Tier tier, GameSpawn.SpawnType type) => MakeGameSpawn(tier, type)!.GetComponent<GameSpawn>()!;
 
@@ -96,7 +97,7 @@ internal sealed class ReusingPool : IGamePool
     {
         if (free.TryGetValue((spawnType, tier), out var s) && s.Count > 0) return s.Pop();
         var t = db.TemplateFor(spawnType, tier);
-        return t == null ? null : PieceFactory.Create(t, null).SceneObject;
+        return t == null ? null : PieceFactory.Create(t, null, services).SceneObject;
     }
 
     public void PutGameSpawn(SceneObject spawn)

@@ -18,11 +18,11 @@ public sealed class ThemeTransitionBenchmark : Benchmark
     {
         host = new HeadlessHost();
         var db = CatalogueLoader.LoadAll().Game;
-        BoardEnvironment.Database = db;
         var cube = new SceneObject(host.Scene, "Backdrop", null).AddComponent<BackgroundCube>();
         cube.material = new Material("Backdrop", Material.BackdropShader);
         cube.CreateMaterial();
         manager = new SceneObject(host.Scene, "Themes", null).AddComponent<GameThemeManager>();
+        manager.gameDatabase = db;
         manager.gameDatabase = db;
         manager.backgroundCube = cube;
         manager.directionalLight = new SceneObject(host.Scene, "Sun", null).AddComponent<Light>();
@@ -48,6 +48,5 @@ public sealed class ThemeTransitionBenchmark : Benchmark
     {
         manager.SceneObject.Destroy();
         host.Frame();
-        BoardEnvironment.ResetForTests();
     }
 }

@@ -7,7 +7,7 @@ namespace Quillmere.Board;
 public static class BoardSaveValidator
 {
     /// <summary>Null when the save fits the board and the catalogue, else what is wrong.</summary>
-    public static string? Validate(SaveState save, SquareGameBoard board, GameDatabase? db) =>
+    public static string? Validate(SaveState save, GameBoard board, GameDatabase? db) =>
         Validate(save, board.MaxRows, board.MaxColumns, db);
 
     public static string? Validate(SaveState save, int maxRows, int maxColumns, GameDatabase? db)

@@ -7,13 +7,19 @@ namespace Quillmere.Board;
 public sealed class CataloguePool : IGamePool
 {
     private readonly GameDatabase database;
+    private readonly BoardServices services;
 
-    public CataloguePool(GameDatabase database) { this.database = database; }
+    /// <summary>Pieces take <paramref name="services"/>, or services of their own over the catalogue when none are given.</summary>
+    public CataloguePool(GameDatabase database, BoardServices? services = null)
+    {
+        this.database = database;
+        this.services = services ?? new BoardServices { Database = database };
+    }
 
     public SceneObject? MakeGameSpawn(GameSpawn.Tier tier, GameSpawn.SpawnType spawnType)
     {
         var t = database.TemplateFor(spawnType, tier);
-        return t == null ? null : PieceFactory.Create(t, null).SceneObject;
+        return t == null ? null : PieceFactory.Create(t, null, services).SceneObject;
     }
 
     public void PutGameSpawn(SceneObject spawn) => spawn.Destroy();

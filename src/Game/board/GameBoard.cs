@@ -38,45 +38,245 @@ public abstract class GameBoard : Component, IGameBoard
     public List<Component> Travelers { get; set; } = new();
     public List<Component> SheepTravelers { get; set; } = new();
 
-    protected Component Host => BoardEnvironment.Host(Scene);
+    private BoardServices? services;
 
-    // ---- abstract operations ----
+    /// <summary>
+    /// The services of the board, its tiles and the pieces it makes; whoever creates the board sets them
+    /// (a board left without gets harmless defaults of its own).
+    /// </summary>
+    public BoardServices Services
+    {
+        get
+        {
+            if (services == null) Services = new BoardServices();
+            return services!;
+        }
+        set
+        {
+            if (services == value) return;
+            if (services != null) services.ThemeChanged -= OnThemeChanged;
+            services = value;
+            value.ThemeChanged += OnThemeChanged;
+        }
+    }
 
-    public abstract bool Initialized();
+    /// <summary>Restyles every tile and redraws the roads for a theme the theme manager switched to.</summary>
+    public virtual void OnThemeChanged(SpawnTheme theme)
+    {
+        if (Model == null) return;
+        try
+        {
+            for (var i = 0; i < Model.Count; i++) Model.TileAt(i)?.SetupTiles();
+        }
+        catch (Exception e) { Services.LogError(e.Message); }
+        try { CheckRoadTiles(); }
+        catch (Exception e) { Services.LogError(e.Message); }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (services != null) services.ThemeChanged -= OnThemeChanged;
+    }
+
+    protected Component Host => Services.Host(Scene);
+
+    // ---- shape-specific operations ----
+
+    /// <summary>The geometry of this board's kind of tile at its current size.</summary>
+    public abstract IBoardShape Shape { get; }
+
     public virtual void StartRevolution() { }
     public virtual void StopRevolution(bool instant) { }
     public abstract void ClearGameBoard();
-    public abstract void StopTowardsAnimation();
-    public abstract void SelectTile(SceneObject? tile);
-    public abstract void RemoveOccupied(SceneObject? spawn);
-    public abstract GameTile? GetFirstFreeTile(GameTile? tile, bool water);
-    public abstract void DisplayTierInfo(bool display);
     public abstract void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed);
     public abstract void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed);
     public abstract void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed);
     public abstract void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed);
-    public abstract List<GameTile> CheckDespawns(IGamePool? pool);
-    public abstract List<GameTile> CheckGhost(GameSpawn.Tier tier);
-    public abstract List<GameTile> CheckAdjacentBuildings(GameTile tile);
-    public abstract List<GameTile> GetConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType);
-    public abstract List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent);
-    public abstract List<GameTile> GetTilesAsList(bool excludeVolcano);
     public abstract void CheckRoadTiles();
-    public abstract void CheckAdjacent(GameTile? tileBase, List<GameTile> connectedTiles);
-    public abstract bool CheckAdjecentBuildingsTier(GameTile tileBase, GameSpawn.Tier tier);
-    public abstract bool CheckEmptySlots();
     public abstract IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool);
     public abstract void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed);
-    public abstract GameTile? NavigateTile(GameTile? tile, Vector2 navigation);
     public abstract TileTemplate? GetTileObject();
-    public abstract List<GameSpawn> CheckVolcanos();
-    public abstract List<GameSpawn> GetVolcanos();
     public abstract BoardTween RemoveRandomTiles(int count);
-    public abstract Dictionary<GameSpawn.Tier, int> GetTierAmounts();
-    public abstract int GetLightHouseCount();
     public abstract int GetFullSize();
     public abstract string GetLabel();
     public abstract bool SaveBoard(SaveState save, SceneObject? currentSpawn);
+
+    /// <summary>The largest size a save of this board may have.</summary>
+    public abstract int MaxRows { get; }
+    public abstract int MaxColumns { get; }
+
+    /// <summary>The tile at a cell, or null outside the board or while it is not laid.</summary>
+    public abstract GameTile? GetTileAt(int row, int column);
+
+    /// <summary>The cell of one of this board's tiles.</summary>
+    public abstract bool TryGetCoordinates(GameTile tile, out int row, out int column);
+
+    // ---- queries over the model, the same for every shape ----
+
+    /// <summary>The laid cells in board order; null before the first layout and after clearing.</summary>
+    public BoardModel? Model { get; protected set; }
+
+    public virtual bool Initialized() => Model != null && Model.Count > 0;
+
+    public virtual void StopTowardsAnimation()
+    {
+        if (Model == null) return;
+        for (var i = 0; i < Model.Count; i++) Model.TileAt(i)?.StopTowardsAnimation();
+    }
+
+    public virtual void SelectTile(SceneObject? tile)
+    {
+        if (Model == null) return;
+        for (var i = 0; i < Model.Count; i++)
+        {
+            var t = Model.TileAt(i);
+            t?.SetSelected(t.SceneObject == tile);
+        }
+    }
+
+    /// <summary>Unmarks every tile.</summary>
+    public virtual void ClearSelection() => SelectTile(null);
+
+    public virtual void RemoveOccupied(SceneObject? spawn)
+    {
+        if (spawn == null || Model == null) return;
+        for (var i = 0; i < Model.Count; i++)
+        {
+            var t = Model.TileAt(i);
+            if (t != null && t.TileSpawn != null && t.TileSpawn.SceneObject == spawn) t.SetOccupied(null, false);
+        }
+    }
+
+    /// <summary>The first tile that takes a piece (water or dry) around the tile, else in board order; no tile starts at the first cell.</summary>
+    public virtual GameTile? GetFirstFreeTile(GameTile? tile, bool water)
+    {
+        if (Model == null) return null;
+        return Model.FirstFree(Model.Holds(tile) ? tile!.Cell.Index : 0, water);
+    }
+
+    public virtual void DisplayTierInfo(bool display)
+    {
+        if (Model == null) return;
+        DisplayingTiers = display;
+        for (var i = 0; i < Model.Count; i++) Model.TileAt(i)?.DisplayTierInfo(display);
+    }
+
+    public virtual List<GameTile> GetTilesAsList(bool excludeVolcano) => Model?.Tiles(excludeVolcano) ?? new List<GameTile>();
+
+    public virtual List<GameTile> CheckAdjacentBuildings(GameTile tile) => Model?.OccupiedAround(tile) ?? new List<GameTile>();
+
+    public virtual bool CheckAdjecentBuildingsTier(GameTile tileBase, GameSpawn.Tier tier) => Model != null && Model.TierAround(tileBase, tier);
+
+    public virtual bool CheckEmptySlots() => Model != null && Model.HasEmptySlot();
+
+    public virtual Dictionary<GameSpawn.Tier, int> GetTierAmounts() => Model?.TierAmounts() ?? new Dictionary<GameSpawn.Tier, int>();
+
+    public virtual int GetLightHouseCount() => Model?.CountOf(GameSpawn.SpawnType.booster) ?? 0;
+
+    public virtual List<GameSpawn> GetVolcanos() => Model?.Pieces(GameSpawn.SpawnType.volcano) ?? new List<GameSpawn>();
+
+    public virtual List<GameTile> CheckGhost(GameSpawn.Tier tier) =>
+        Model?.TilesWith(GameSpawn.SpawnType.halloween, tier) ?? new List<GameTile>();
+
+    /// <summary>The merge flood fill behind <see cref="GetConnectingTiles"/>.</summary>
+    public virtual void CheckAdjacent(GameTile? tileBase, List<GameTile> connectedTiles)
+    {
+        if (tileBase != null) Model?.CollectGroup(tileBase, connectedTiles);
+    }
+
+    public virtual List<GameTile> GetConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType)
+    {
+        var list = new List<GameTile>();
+        Model?.CollectGroupByTier(tile, isElevated, tier, spawnType, list);
+        return list;
+    }
+
+    /// <summary>Free tiles across the sides; with <paramref name="skipCurrent"/> the piece in hand counts as free.</summary>
+    public virtual List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent)
+    {
+        if (Model == null) return new List<GameTile>(Shape.SideCount);
+        return Model.FreeSides(tile, skipCurrent ? Services.CurrentSpawn() : null);
+    }
+
+    public virtual GameTile? NavigateTile(GameTile? tile, Vector2 navigation) =>
+        tile == null || Model == null ? null : Model.Navigate(tile, navigation);
+
+    // ---- per turn ----
+
+    /// <summary>Removes cranes; counts camps down and removes the ones that run out, which it returns.</summary>
+    public virtual List<GameTile> CheckDespawns(IGamePool? pool)
+    {
+        var result = new List<GameTile>();
+        if (Model == null) return result;
+        for (var i = 0; i < Model.Count; i++)
+        {
+            var t = Model.TileAt(i);
+            var s = t?.TileSpawn;
+            if (t == null || s == null) continue;
+            if (s.spawnType == GameSpawn.SpawnType.crane) RemoveWithShrink(t, pool, 1f);
+            else if (s.spawnType == GameSpawn.SpawnType.camp)
+            {
+                if (s.Turns <= 1)
+                {
+                    result.Add(t);
+                    RemoveWithShrink(t, pool, 1f);
+                }
+                else s.SetTurns(s.Turns - 1);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Counts every volcano down one turn and lists them.</summary>
+    public virtual List<GameSpawn> CheckVolcanos()
+    {
+        var list = new List<GameSpawn>();
+        if (Model == null) return list;
+        for (var i = 0; i < Model.Count; i++)
+        {
+            var s = Model.TileAt(i)?.TileSpawn;
+            if (s == null || s.spawnType != GameSpawn.SpawnType.volcano) continue;
+            s.SetTurns(s.Turns - 1);
+            list.Add(s);
+        }
+        return list;
+    }
+
+    /// <summary>Shrinks the tile's piece away, then frees the tile and hands the piece back (or destroys it).</summary>
+    protected static void RemoveWithShrink(GameTile t, IGamePool? pool, float speed)
+    {
+        var s = t.TileSpawn!;
+        var done = false;
+        void Finish()
+        {
+            if (done) return;
+            done = true;
+            if (t.TileSpawn == s) t.SetOccupied(null, false);
+            if (pool != null) pool.PutGameSpawn(s.SceneObject); else s.SceneObject.Destroy();
+            if (!t.IsDestroyed) t.CheckTileGround();
+        }
+        if (t.AnimateOut(Finish, speed) == null) Finish();
+    }
+
+    /// <summary>Hands every piece back to the running game's pool (or destroys it) and destroys every tile.</summary>
+    protected void DropAllTiles()
+    {
+        if (Model == null) return;
+        var pool = Services.RunningPool();
+        for (var i = 0; i < Model.Count; i++)
+        {
+            var t = Model.TileAt(i);
+            if (t == null) continue;
+            var s = t.TileSpawn;
+            if (s != null)
+            {
+                if (s.Hearts != null) { if (pool != null) pool.PutHeart(s.Hearts); }
+                if (pool != null) pool.PutGameSpawn(s.SceneObject); else s.SceneObject.Destroy();
+            }
+            t.SceneObject.Destroy();
+        }
+        Model = null;
+    }
 
     protected override void OnDisable()
     {
@@ -126,8 +326,8 @@ public abstract class GameBoard : Component, IGameBoard
 
     // ---- quarter turns ----
 
-    public void RotateBoardRight(Action? update) => Turn(90f, update);
-    public void RotateBoardLeft(Action? update) => Turn(-90f, update);
+    public void RotateBoardRight(Action? update) => Turn(Shape.RotationStep, update);
+    public void RotateBoardLeft(Action? update) => Turn(-Shape.RotationStep, update);
 
     private void Turn(float delta, Action? update)
     {
@@ -142,16 +342,16 @@ public abstract class GameBoard : Component, IGameBoard
 
     public bool IsRotating() => rotationAnimation != null && rotationAnimation.IsActive;
 
+    /// <summary>How many rotation steps the board stands turned, the nearest step counting.</summary>
     public int BoardRotation()
     {
         var y = MathUtil.NormalizeAngle(Transform.LocalEulerAngles.Y);
         // Euler read-back can land a hair under a boundary.
         y = MathF.Round(y, 3);
         if (y >= 360f) y -= 360f;
-        if (y >= 45f && y < 135f) return 1;
-        if (y >= 135f && y < 225f) return 2;
-        if (y >= 225f && y < 315f) return 3;
-        return 0;
+        var step = Shape.RotationStep;
+        var steps = (int)MathF.Round(360f / step);
+        return (int)MathF.Floor((y + step / 2f) / step) % steps;
     }
 
     /// <summary>Turns back to no rotation, then clears and rebuilds the board; <paramref name="completed"/> follows the rebuild.</summary>
@@ -166,7 +366,7 @@ public abstract class GameBoard : Component, IGameBoard
                 // The turn is undone, so the next quarter turn starts from 0 again.
                 lastRotation = Vector3.Zero;
                 ClearGameBoard();
-                var db = BoardEnvironment.Database;
+                var db = Services.Database;
                 var done = completed ?? (static () => { });
                 if (db == null) { done(); return; }
                 if (boardType == BoardType.Random) GenerateTileBoard(db, true, true, done);
@@ -204,10 +404,12 @@ public abstract class GameBoard : Component, IGameBoard
     {
         if (template == null || tile == null)
         {
-            BoardEnvironment.LogError("SpawnObject NULL");
+            var log = board?.Services.LogError ?? tile?.Services?.LogError ?? Log.Error;
+            log("SpawnObject NULL");
             return null;
         }
-        var piece = PieceFactory.Create(template, tile.Transform);
+        var services = board?.Services ?? tile.Services;
+        var piece = PieceFactory.Create(template, tile.Transform, services);
         piece.SceneObject.SetActive(true);
         piece.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         tile.SetOccupied(piece, false);
@@ -217,7 +419,7 @@ public abstract class GameBoard : Component, IGameBoard
         if (animate)
         {
             tile.AnimatePlace();
-            BoardEnvironment.PlaySfx("Placement");
+            services.PlaySfx(GameAudioManager.AudioClipType.Placement);
         }
         piece.ApplyVariation(variation);
         return piece;
@@ -226,7 +428,7 @@ public abstract class GameBoard : Component, IGameBoard
     public void SpawnObjectOnRandomIndex(GameSpawnTemplate? template, List<GameTile> tileList, bool animate)
     {
         if (tileList.Count == 0) return;
-        var i = BoardEnvironment.Random.Next(0, tileList.Count);
+        var i = Services.Random.Next(0, tileList.Count);
         SpawnObject(template, tileList[i], this, animate, -1);
         tileList.RemoveAt(i);
     }
@@ -238,10 +440,10 @@ public abstract class GameBoard : Component, IGameBoard
     /// <summary>Runs a routine on the application object; <paramref name="completed"/> fires exactly once, even if the routine fails.</summary>
     protected RoutineHandle RunSequence(IEnumerator routine, Action? completed)
     {
-        return Host.StartRoutine(Guard(routine, completed));
+        return Host.StartRoutine(Guard(routine, completed, Services.LogError));
     }
 
-    internal static IEnumerator Guard(IEnumerator routine, Action? completed)
+    internal static IEnumerator Guard(IEnumerator routine, Action? completed, Action<string>? logError = null)
     {
         var stack = new Stack<IEnumerator>();
         stack.Push(routine);
@@ -256,7 +458,7 @@ public abstract class GameBoard : Component, IGameBoard
             }
             catch (Exception e)
             {
-                BoardEnvironment.LogError("Board sequence failed: " + e.Message);
+                (logError ?? Log.Error)("Board sequence failed: " + e.Message);
                 Log.Error(e.ToString());
                 break;
             }

@@ -9,6 +9,8 @@ public sealed class GameFloatingPumpkin : Component
     public SceneObject pumpkin = null!;
     public float animationTime = 1f;
     private Sequence? animationSequence;
+    /// <summary>Plays the pop (the pool's services).</summary>
+    public Action<App.GameAudioManager.AudioClipType> playSfx = static _ => { };
 
     public void StartAnimation()
     {
@@ -22,7 +24,7 @@ public sealed class GameFloatingPumpkin : Component
             .Join(p.TweenScale(1f, animationTime).SetEase(Engine.Ease.OutQuad))
             .Join(p.TweenLocalRotate(new Vector3(0, 720, 0), animationTime, RotateMode.LocalAxisAdd))
             .Append(p.TweenScale(2f, 0.4f))
-            .AppendCallback(static () => BoardEnvironment.PlaySfx("Pumpkin"))
+            .AppendCallback(() => playSfx(App.GameAudioManager.AudioClipType.Pumpkin))
             .Append(p.TweenScale(0f, 0.2f))
             .OnComplete(() =>
             {

@@ -10,6 +10,8 @@ public sealed class GameGhostAnimation : Component
 {
     public Animator? ghostAnimator, ghostChristmasAnimator, cupidAnimator;
     public bool isMoving;
+    /// <summary>Where the random clip offsets come from (the piece's services).</summary>
+    public Random random = Random.Shared;
 
     public const string MoveParameter = "move";
 
@@ -31,8 +33,8 @@ public sealed class GameGhostAnimation : Component
         {
             if (a == null || !a.SceneObject.ActiveSelf) continue;
             a.Enabled = true;
-            if (a.CurrentState is { } state) a.Play(state, (float)BoardEnvironment.Random.NextDouble());
-            else a.Play(isMoving ? "Move" : "Idle", (float)BoardEnvironment.Random.NextDouble());
+            if (a.CurrentState is { } state) a.Play(state, (float)random.NextDouble());
+            else a.Play(isMoving ? "Move" : "Idle", (float)random.NextDouble());
         }
     }
 

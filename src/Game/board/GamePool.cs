@@ -25,20 +25,24 @@ public sealed class GamePool : Component, IGamePool
     /// <summary>The catalogue pieces come from; the boards' catalogue when unset.</summary>
     public GameDatabase? database;
 
+    /// <summary>The services the pool's pieces and effects take.</summary>
+    public BoardServices Services { get; set; } = new();
+
     private static readonly Vector3 Rise = new(0, 1, 0);
 
     /// <summary>A pool object with the templates of <paramref name="config"/> (the content file when null).</summary>
-    public static GamePool Create(Scene scene, GameDatabase? database, FloatingFeedbackConfig? config = null, Transform? parent = null)
+    public static GamePool Create(Scene scene, GameDatabase? database, BoardServices services, FloatingFeedbackConfig? config = null, Transform? parent = null)
     {
         config ??= FloatingFeedbackConfig.Load();
         var obj = new SceneObject(scene, "GamePool", parent);
         obj.SetActive(false);
         var pool = obj.AddComponent<GamePool>();
         pool.database = database;
+        pool.Services = services;
         pool.amount = config.Amount;
         pool.floatingText = p => MakeText(p, config.Text);
         pool.floatingCoin = p => MakeCoin(p, config.Coin);
-        pool.floatinhPumpkin = p => MakePumpkin(p, config.Pumpkin);
+        pool.floatinhPumpkin = p => MakePumpkin(p, config.Pumpkin, services.PlaySfx);
         pool.floatingHearts = p => MakeModel(p, "Heart", config.Heart);
         obj.SetActive(true);
         return pool;
@@ -66,9 +70,9 @@ public sealed class GamePool : Component, IGamePool
 
     public SceneObject? MakeGameSpawn(GameSpawn.Tier tier, GameSpawn.SpawnType spawnType)
     {
-        var db = database ?? BoardEnvironment.Database;
+        var db = database ?? Services.Database;
         var template = db?.TemplateFor(spawnType, tier);
-        return template == null ? null : PieceFactory.Create(template, Transform).SceneObject;
+        return template == null ? null : PieceFactory.Create(template, Transform, Services).SceneObject;
     }
 
     public void PutGameSpawn(SceneObject spawn) => spawn.Destroy();
@@ -179,12 +183,13 @@ public sealed class GamePool : Component, IGamePool
         return e;
     }
 
-    private static GameFloatingPumpkin MakePumpkin(Transform parent, FloatingFeedbackConfig.ModelLook look)
+    private static GameFloatingPumpkin MakePumpkin(Transform parent, FloatingFeedbackConfig.ModelLook look, Action<GameAudioManager.AudioClipType> playSfx)
     {
         var o = new SceneObject("FloatingPumpkin", parent);
         var model = MakeModel(o.Transform, "pumpkin", look);
         var e = o.AddComponent<GameFloatingPumpkin>();
         e.pumpkin = model;
+        e.playSfx = playSfx;
         e.animationTime = look.AnimationTime;
         return e;
     }

@@ -42,16 +42,33 @@ public partial class GameSpawn : Component
     public void SetVolcanoTarget(GameTile? target) => VolcanoTarget = target;
     public void SetCanMove(bool canMove) => CanMove = canMove;
 
+    private BoardServices? services;
+    private bool awake;
+
+    /// <summary>The services of whoever made the piece (the piece factory sets them before it wakes).</summary>
+    public BoardServices Services
+    {
+        get => services ??= new BoardServices();
+        set
+        {
+            if (services == value) return;
+            if (awake && services != null) services.ThemeChanged -= OnThemeChanged;
+            services = value;
+            if (awake) value.ThemeChanged += OnThemeChanged;
+        }
+    }
+
     protected override void Awake()
     {
-        BoardEnvironment.ThemeChanged += OnThemeChanged;
-        spawnTheme = BoardEnvironment.CurrentTheme();
+        awake = true;
+        Services.ThemeChanged += OnThemeChanged;
+        spawnTheme = Services.CurrentTheme();
         Initialize(spawnTheme);
     }
 
     protected override void OnDestroy()
     {
-        BoardEnvironment.ThemeChanged -= OnThemeChanged;
+        if (services != null) services.ThemeChanged -= OnThemeChanged;
         Kill(ref selectedSequence);
         Kill(ref shakeTweener);
         Kill(ref placeSequence);
@@ -84,11 +101,11 @@ public partial class GameSpawn : Component
         if (list.Count == 1) list[0].SetActive(true);
         else if (list.Count > 1)
         {
-            v = BoardEnvironment.Random.Next(0, list.Count);
+            v = Services.Random.Next(0, list.Count);
             ShowOnly(list, v);
         }
         Variation = v;
-        var db = BoardEnvironment.Database;
+        var db = Services.Database;
         foreach (var a in materialAssignments)
         {
             var mat = db?.GetMaterialForType(a.type);
@@ -125,7 +142,7 @@ public partial class GameSpawn : Component
             Log.Warning("No variations found for theme: " + theme + " for object: " + Name);
             return;
         }
-        var v = list.Count == 1 ? 0 : BoardEnvironment.Random.Next(0, list.Count);
+        var v = list.Count == 1 ? 0 : Services.Random.Next(0, list.Count);
         ShowOnly(list, v);
         Variation = v;
         SceneObject.GetComponent<GameGhostAnimation>()?.CheckAnimation();
@@ -172,7 +189,7 @@ public partial class GameSpawn : Component
     public void SetTurns(int turns)
     {
         if (spawnType is not (SpawnType.camp or SpawnType.volcano)) return;
-        if (turns == -1) turns = BoardEnvironment.Random.Next(minimumCampTurns, maximumCampturns);
+        if (turns == -1) turns = Services.Random.Next(minimumCampTurns, maximumCampturns);
         Turns = turns;
         turnsHolder?.SetActive(true);
         turnsText = turns.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -199,16 +216,11 @@ public partial class GameSpawn : Component
         };
     }
 
-    /// <summary>Whether now lies in the application object's Easter window (it sets this).</summary>
-    public static Func<bool> EasterWindowOpen { get; set; } = static () => false;
-
-    /// <summary>The application object's Easter effect, made under the given piece; null when it has none.</summary>
-    public static Func<Transform, SceneObject?>? EasterParticleTemplate { get; set; }
-
     public void EasterParticle()
     {
-        if (EasterParticleTemplate == null || !EasterWindowOpen()) return;
-        EasterParticleTemplate(Transform);
+        var make = Services.EasterParticleTemplate;
+        if (make == null || !Services.EasterWindowOpen()) return;
+        make(Transform);
     }
 
     public void SetSpawnRotation(GameTile tile, GameTile targetTileBase)
@@ -233,7 +245,7 @@ public partial class GameSpawn : Component
     public Tween? AnimateOut(Action? callback, float speed)
     {
         if (pivot == null) return null;
-        BoardEnvironment.PlaySfx("Button");
+        Services.PlaySfx(App.GameAudioManager.AudioClipType.Button);
         var tween = pivot.Transform.TweenScale(0f, 0.3f * speed);
         if (callback != null) tween.OnComplete(callback);
         return tween;
@@ -247,7 +259,7 @@ public partial class GameSpawn : Component
         p.LocalPosition = Vector3.Zero;
         var seq = new Sequence(Scene).SetTarget(this);
         foreach (var x in ShakeSteps) seq.Append(p.TweenLocalMoveX(x, 0.1f));
-        BoardEnvironment.PlaySfx("Error");
+        Services.PlaySfx(App.GameAudioManager.AudioClipType.Error);
         shakeTweener = seq;
     }
 

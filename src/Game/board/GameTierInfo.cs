@@ -13,11 +13,13 @@ public sealed class GameTierInfo : Component
     public MeshRenderer? backgroundSprite;
     public MeshRenderer? innerSprite;
     public EColor innerColor = EColor.Black;
+    /// <summary>The catalogue whose kind colours the badge takes.</summary>
+    public App.GameDatabase? database;
 
     public void SetText(GameSpawn.Tier tier, GameSpawn.SpawnType type)
     {
         tierInfoLabel = ((int)tier + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var db = BoardEnvironment.Database;
+        var db = database;
         switch (type)
         {
             case GameSpawn.SpawnType.building:

@@ -6,11 +6,17 @@ using EColor = Quillmere.Engine.Color;
 namespace Quillmere.Board;
 
 /// <summary>
-/// One cell of a board: at most one piece, water or raised ground, and the road model of its shape.
+/// Shows one cell of a board: its ground, water or raised ground, the road model of its shape and
+/// its markers. The cell's rule state (<see cref="Cell"/>) is plain data the board's model lists.
 /// The models are children of <see cref="tileHolder"/>; the piece is a child of the tile itself.
 /// </summary>
 public abstract class GameTile : Component, IGameTile
 {
+    protected GameTile() { Cell = new BoardCell(this); }
+
+    /// <summary>The rule state this tile shows.</summary>
+    public BoardCell Cell { get; }
+
     public EColor standardColor = EColor.White;
     public EColor candyColor = EColor.White;
     public EColor winterColor = EColor.White;
@@ -19,18 +25,18 @@ public abstract class GameTile : Component, IGameTile
     public SceneObject tileHolder = null!;
     public SceneObject? volcanoTargetSelection;
     public GameTierInfo? tierInfo;
-    public bool occupied;
+    public bool occupied => Cell.Occupied;
     public List<SquareTile.TileRoadConnection> roadStandardConnections = new();
     public List<SquareTile.TileRoadConnection> roadCityConnection = new();
     public SceneObject? pavement;
     public SceneObject? water;
     /// <summary>The box that pointer rays hit.</summary>
     public BoxCollider? tileCollider;
-    public bool isWater;
-    public bool isElevated;
+    public bool isWater { get => Cell.isWater; set => Cell.isWater = value; }
+    public bool isElevated { get => Cell.isElevated; set => Cell.isElevated = value; }
     public TileConnections connectionType;
-    public bool isRoad;
-    public bool isPavementRoad;
+    public bool isRoad { get => Cell.isRoad; set => Cell.isRoad = value; }
+    public bool isPavementRoad { get => Cell.isPavementRoad; set => Cell.isPavementRoad = value; }
     protected Sequence? towardsAnimation;
     protected List<SceneObject>? allTiles;
     protected SceneObject? tile;
@@ -39,10 +45,7 @@ public abstract class GameTile : Component, IGameTile
     private readonly Dictionary<SceneObject, BuiltModel> builtModels = new();
     // What road models made later take: the theme's ground and the pavement's material.
     protected Material? groundMaterial;
-    /// <summary>Marks the tile as taken by the board's current group search.</summary>
-    internal int searchStamp;
-
-    public GameSpawn? TileSpawn { get; private set; }
+    public GameSpawn? TileSpawn => Cell.Piece;
     public Vector3 ElevatedPosition { get; set; } = new(0, 0.365f, 0);
     public Vector3 ElevatedSelectionPosition { get; set; } = new(0, 0.47f, 0);
     public Vector3 SelectionPosition { get; set; } = new(0, 0.1f, 0);
@@ -54,30 +57,33 @@ public abstract class GameTile : Component, IGameTile
     public abstract void SetElevation(bool isElevated);
     public abstract void TriggerSpawnAnimation();
 
-    protected override void OnEnable() => OnThemeChanged(BoardEnvironment.CurrentTheme());
+    private BoardServices? services;
+
+    /// <summary>The board's services; the tile factory sets them before the tile wakes.</summary>
+    public BoardServices Services
+    {
+        get => services ??= new BoardServices();
+        set => services = value;
+    }
+
+    protected override void OnEnable() => OnThemeChanged(Services.CurrentTheme());
 
     // ---- queries ----
 
-    public bool CanPlace(bool w) => !occupied && isWater == w;
+    public bool CanPlace(bool w) => Cell.CanPlace(w);
 
-    public bool CanPlaceRoad()
-    {
-        if (isWater) return false;
-        return !occupied || IsTierZeroGhost(TileSpawn);
-    }
+    public bool CanPlaceRoad() => Cell.CanPlaceRoad();
 
     public bool ValidCheck(GameTile gTile, GameSpawn.SpawnType type) =>
         isElevated == gTile.isElevated && occupied && TileSpawn != null && TileSpawn.spawnType == type;
 
-    internal static bool IsTierZeroGhost(GameSpawn? s) =>
-        s != null && s.spawnType == GameSpawn.SpawnType.halloween && s.tier == GameSpawn.Tier.tier0;
+    internal static bool IsTierZeroGhost(GameSpawn? s) => BoardCell.IsTierZeroGhost(s);
 
     // ---- occupancy ----
 
     public void SetOccupied(GameSpawn? spawn, bool dragging)
     {
-        TileSpawn = spawn;
-        occupied = spawn != null;
+        Cell.Piece = spawn;
         if (spawn != null && !dragging) Seat(spawn);
     }
 
@@ -114,7 +120,7 @@ public abstract class GameTile : Component, IGameTile
     {
         BuildModelSet();
         HideAll();
-        var theme = BoardEnvironment.CurrentTheme();
+        var theme = Services.CurrentTheme();
         var type = OnThemeChanged(theme);
         var mat = GetMaterial(type);
         groundMaterial = mat;
@@ -146,7 +152,7 @@ public abstract class GameTile : Component, IGameTile
         }
         if (TileSpawn != null && (int)TileSpawn.tier >= 7)
         {
-            var theme = BoardEnvironment.CurrentTheme();
+            var theme = Services.CurrentTheme();
             var plain = theme is SpawnTheme.fantasy or SpawnTheme.halloween or SpawnTheme.christmas or SpawnTheme.easter or SpawnTheme.glenmarrow;
             tile?.SetActive(plain);
             pavement?.SetActive(!plain);
@@ -191,7 +197,7 @@ public abstract class GameTile : Component, IGameTile
             isPavementRoad = false;
             return;
         }
-        var theme = BoardEnvironment.CurrentTheme();
+        var theme = Services.CurrentTheme();
         SquareTile.TileRoadConnection? entry;
         if (roads && theme is SpawnTheme.standard or SpawnTheme.winter or SpawnTheme.autumn or SpawnTheme.scifi)
         {
@@ -255,8 +261,8 @@ public abstract class GameTile : Component, IGameTile
         var s = TileSpawn;
         if (s == null) return;
         s.AnimatePlace(1f);
-        if (IsTierZeroGhost(s) && BoardEnvironment.Random.NextDouble() < 0.5)
-            BoardEnvironment.PlaySfx(BoardEnvironment.CurrentTheme() == SpawnTheme.scifi ? "Alien" : "Ghost");
+        if (IsTierZeroGhost(s) && Services.Random.NextDouble() < 0.5)
+            Services.PlaySfx(Services.CurrentTheme() == SpawnTheme.scifi ? GameAudioManager.AudioClipType.Alien : GameAudioManager.AudioClipType.Ghost);
     }
 
     public Tween? AnimateOut(Action? callback, float speed)
@@ -313,7 +319,7 @@ public abstract class GameTile : Component, IGameTile
     /// <summary>The tint the selection marker shows now.</summary>
     public EColor SelectionTint => selectedSprite?.Material?.Color ?? EColor.White;
 
-    protected static Material? GetMaterial(MaterialAssignmentType type) => BoardEnvironment.Database?.GetMaterialForType(type);
+    protected Material? GetMaterial(MaterialAssignmentType type) => Services.Database?.GetMaterialForType(type);
 
     protected void SetModelMaterial(SceneObject model, Material? mat)
     {

@@ -32,11 +32,12 @@ public static class PieceFactory
     }
 
     /// <summary>Creates an inactive piece object under <paramref name="parent"/>; activating it initialises it.</summary>
-    public static GameSpawn Create(GameSpawnTemplate template, Transform? parent)
+    public static GameSpawn Create(GameSpawnTemplate template, Transform? parent, BoardServices services)
     {
         var obj = parent != null ? new SceneObject(template.name, parent) : new SceneObject(template.name);
         obj.SetActive(false);
         var s = obj.AddComponent<GameSpawn>();
+        s.Services = services;
         s.spawnType = template.spawnType;
         s.tier = template.tier;
         s.minimumCampTurns = template.minimumCampTurns;
@@ -131,6 +132,7 @@ public static class PieceFactory
     private static void AddGhostAnimation(GameSpawn s)
     {
         var ghost = s.SceneObject.AddComponent<GameGhostAnimation>();
+        ghost.random = s.Services.Random;
         var standard = s.VariationsFor(SpawnTheme.standard);
         if (standard.Count == 0) return;
         ghost.ghostAnimator = GameGhostAnimation.AddTo(standard[0]);

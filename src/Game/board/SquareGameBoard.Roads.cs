@@ -12,12 +12,7 @@ public partial class SquareGameBoard
             for (var j = 0; j < column; j++) DrawRoad(tiles[i, j], big, set);
     }
 
-    internal bool HasBigBuildings()
-    {
-        if (tiles == null) return false;
-        foreach (var t in tiles) if (t?.TileSpawn != null && t.TileSpawn.tier >= GameSpawn.Tier.tier8) return true;
-        return false;
-    }
+    internal bool HasBigBuildings() => Model != null && Model.HasTierAtLeast(GameSpawn.Tier.tier8);
 
     /// <summary>Dry, flat tiles that can carry road and touch a piece of tier 8 or more.</summary>
     internal HashSet<GameTile> PavementSet(bool allowGhost)
@@ -46,26 +41,27 @@ public partial class SquareGameBoard
         return true;
     }
 
-    private bool Side(SquareTile t, int dr, int dc, Func<SquareTile, bool> test)
+    // The square shape's sides: left, right, top, bottom.
+    private bool Side(SquareTile t, int side, Func<SquareTile, bool> test)
     {
-        var n = At(t.row + dr, t.column + dc);
-        return n != null && test(n);
+        if (Model == null || !Model.Holds(t)) return false;
+        return Model.TileAt(Model.Side(t.Cell.Index, side)) is SquareTile n && test(n);
     }
 
-    private TileConnections Shape(SquareTile t, Func<SquareTile, bool> test) =>
-        RoadShapes.FromSides(Side(t, 0, -1, test), Side(t, 0, 1, test), Side(t, -1, 0, test), Side(t, 1, 0, test));
+    private TileConnections RoadShape(SquareTile t, Func<SquareTile, bool> test) =>
+        RoadShapes.FromSides(Side(t, 0, test), Side(t, 1, test), Side(t, 2, test), Side(t, 3, test));
 
     public TileConnections CalculateRoadConnections(SquareTile tile) =>
-        Shape(tile, static n => n.CanPlaceRoad() && !n.isElevated);
+        RoadShape(tile, static n => n.CanPlaceRoad() && !n.isElevated);
 
     public TileConnections CalculateRoadConnectionsTier(SquareTile tile, HashSet<GameTile> pavement) =>
-        Shape(tile, n => n.CanPlaceRoad() && !n.isElevated && pavement.Contains(n));
+        RoadShape(tile, n => n.CanPlaceRoad() && !n.isElevated && pavement.Contains(n));
 
     public TileConnections CalculateRoadConnectionsIgnoringRoads(SquareTile tile, HashSet<GameTile> pavement) =>
-        Shape(tile, n => n.CanPlaceRoad() && !n.isElevated && !pavement.Contains(n));
+        RoadShape(tile, n => n.CanPlaceRoad() && !n.isElevated && !pavement.Contains(n));
 
     public TileConnections CalculateRoadConnectionsSandbox(SquareTile tile) =>
-        Shape(tile, n => n.isRoad == tile.isRoad && n.isPavementRoad == tile.isPavementRoad && n.CanPlaceRoad() && !n.isElevated);
+        RoadShape(tile, n => n.isRoad == tile.isRoad && n.isPavementRoad == tile.isPavementRoad && n.CanPlaceRoad() && !n.isElevated);
 
     /// <summary>Draws only the roads painted in the sandbox.</summary>
     public void CheckRoadTilesSandbox()

@@ -21,14 +21,19 @@ public partial class SquareGameBoard : GameBoard
     private SquareGameBoardCreator? boardCreator;
 
     /// <summary>The largest size a save of this board may have (a random board grows by two rows and two columns).</summary>
-    public int MaxRows => Math.Max(row, startRow) + (boardType == BoardType.Random ? 2 : 0);
-    public int MaxColumns => Math.Max(column, startColumn) + (boardType == BoardType.Random ? 2 : 0);
+    public override int MaxRows => Math.Max(row, startRow) + (boardType == BoardType.Random ? 2 : 0);
+    public override int MaxColumns => Math.Max(column, startColumn) + (boardType == BoardType.Random ? 2 : 0);
 
-    private static readonly (int dr, int dc)[] Four = { (0, -1), (0, 1), (-1, 0), (1, 0) };
-    private static readonly (int dr, int dc)[] Eight = { (0, -1), (1, 0), (0, 1), (-1, 0), (1, -1), (1, 1), (-1, 1), (-1, -1) };
+    private SquareBoardShape shape = new(5, 5);
 
-    protected override void Awake() => BoardEnvironment.ThemeChanged += OnThemeChanged;
-    protected override void OnDestroy() => BoardEnvironment.ThemeChanged -= OnThemeChanged;
+    /// <summary>The square shape of the laid grid, or of the configured size before a layout.</summary>
+    public override IBoardShape Shape => Model?.Shape ?? SizedShape();
+
+    private SquareBoardShape SizedShape()
+    {
+        if (shape.Rows != row || shape.Columns != column) shape = new SquareBoardShape(row, column);
+        return shape;
+    }
 
     protected override void Start()
     {
@@ -42,372 +47,72 @@ public partial class SquareGameBoard : GameBoard
         StopRevolution(true);
     }
 
-    public override bool Initialized() => tiles != null && tiles.Length > 0;
-
     public SquareTile GetTile(int r, int c) => tiles![r, c];
 
-    private SquareTile[]? ordered;
-    private SquareTile[,]? orderedSource;
+    public override GameTile? GetTileAt(int r, int c) => tiles != null && r >= 0 && c >= 0 && r < tiles.GetLength(0) && c < tiles.GetLength(1) ? tiles[r, c] : null;
 
-    /// <summary>The tiles in board order as a flat array, rebuilt when the grid changes; null while the grid is partly laid.</summary>
-    private SquareTile[]? Ordered()
+    public override bool TryGetCoordinates(GameTile tile, out int r, out int c)
     {
-        var t = tiles;
-        if (t == null) return null;
-        if (orderedSource == t && ordered != null && ordered.Length == row * column) return ordered;
-        if (t.GetLength(0) != row || t.GetLength(1) != column) return null;
-        var flat = new SquareTile[row * column];
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-            {
-                if (t[i, j] == null) return null;
-                flat[i * column + j] = t[i, j];
-            }
-        ordered = flat;
-        orderedSource = t;
-        return flat;
+        if (tile is SquareTile s && GetTileAt(s.row, s.column) == s) { r = s.row; c = s.column; return true; }
+        r = c = -1;
+        return false;
     }
 
-    private SquareTile? At(int r, int c)
+    // ---- the grid and its model ----
+
+    /// <summary>Starts an empty grid of the current size: the tiles come in one by one through <see cref="PutTile"/>.</summary>
+    internal void StartGrid()
     {
-        if (tiles == null || r < 0 || c < 0 || r >= tiles.GetLength(0) || c >= tiles.GetLength(1)) return null;
-        return tiles[r, c];
+        tiles = new SquareTile[row, column];
+        Model = new BoardModel(new SquareBoardShape(row, column));
+    }
+
+    /// <summary>Puts a tile into the grid and its cell into the model.</summary>
+    internal void PutTile(int r, int c, SquareTile t)
+    {
+        t.row = r;
+        t.column = c;
+        tiles![r, c] = t;
+        Model!.Attach(r * column + c, t);
+    }
+
+    /// <summary>Takes a new size: tiles keep their cells, those cut off leave the grid (the caller drops them).</summary>
+    internal void Resize(int rows, int columns)
+    {
+        row = rows;
+        column = columns;
+        tiles = Copy(tiles!, rows, columns);
+        Model!.Reshape(new SquareBoardShape(rows, columns));
     }
 
     public void InitializeBoardCreator() => boardCreator ??= new SquareGameBoardCreator(this);
 
     internal SquareGameBoardCreator Creator { get { InitializeBoardCreator(); return boardCreator!; } }
 
-    // ---- plain queries ----
-
-    public override void StopTowardsAnimation()
-    {
-        if (tiles == null) return;
-        foreach (var t in tiles) t?.StopTowardsAnimation();
-    }
-
-    public override void SelectTile(SceneObject? tile)
-    {
-        if (tiles == null) return;
-        foreach (var t in tiles) t?.SetSelected(t.SceneObject == tile);
-    }
-
-    public void ClearSelection()
-    {
-        if (tiles == null) return;
-        foreach (var t in tiles) t?.SetSelected(false);
-    }
-
-    public override void RemoveOccupied(SceneObject? spawn)
-    {
-        if (spawn == null || tiles == null) return;
-        foreach (var t in tiles)
-            if (t != null && t.occupied && t.TileSpawn != null && t.TileSpawn.SceneObject == spawn) t.SetOccupied(null, false);
-    }
-
-    public override GameTile? GetFirstFreeTile(GameTile? tile, bool water)
-    {
-        if (tile is SquareTile s) return GetFirstFreeTile(s.row, s.column, water);
-        return GetFirstFreeTile(0, 0, water);
-    }
-
     public GameTile? GetFirstFreeTile(int tileRow, int tileColumn, bool water)
     {
-        if (tiles == null) return null;
-        foreach (var (dr, dc) in Eight)
-        {
-            var n = At(tileRow + dr, tileColumn + dc);
-            if (n != null && n.CanPlace(water)) return n;
-        }
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-                if (tiles[i, j].CanPlace(water)) return tiles[i, j];
-        return null;
+        if (Model == null) return null;
+        var m = (SquareBoardShape)Model.Shape;
+        // A cell outside the grid has no neighbours to look at first.
+        return Model.FirstFree(m.Index(tileRow, tileColumn), water);
     }
 
-    public override void DisplayTierInfo(bool display)
-    {
-        if (tiles == null) return;
-        DisplayingTiers = display;
-        foreach (var t in tiles) t?.DisplayTierInfo(display);
-    }
-
-    public override List<GameTile> GetTilesAsList(bool excludeVolcano)
-    {
-        var list = new List<GameTile>(row * column);
-        if (tiles == null) return list;
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-            {
-                var t = tiles[i, j];
-                if (excludeVolcano && t.TileSpawn != null && t.TileSpawn.spawnType == GameSpawn.SpawnType.volcano) continue;
-                list.Add(t);
-            }
-        return list;
-    }
-
-    public override List<GameTile> CheckAdjacentBuildings(GameTile tile)
-    {
-        var list = new List<GameTile>(8);
-        if (tile is not SquareTile s) return list;
-        foreach (var (dr, dc) in Eight)
-        {
-            var n = At(s.row + dr, s.column + dc);
-            if (n != null && n.occupied) list.Add(n);
-        }
-        return list;
-    }
-
-    public override bool CheckAdjecentBuildingsTier(GameTile tileBase, GameSpawn.Tier tier)
-    {
-        if (tileBase is not SquareTile s) return false;
-        foreach (var (dr, dc) in Eight)
-        {
-            var n = At(s.row + dr, s.column + dc);
-            if (n != null && n.occupied && n.TileSpawn != null && n.TileSpawn.tier >= tier) return true;
-        }
-        return false;
-    }
-
-    public override bool CheckEmptySlots()
-    {
-        if (tiles == null) return false;
-        foreach (var t in tiles) if (t != null && !t.isWater && !t.occupied) return true;
-        return false;
-    }
-
-    public override Dictionary<GameSpawn.Tier, int> GetTierAmounts()
-    {
-        var map = new Dictionary<GameSpawn.Tier, int>();
-        var flat = Ordered();
-        if (flat == null) return map;
-        Span<int> counts = stackalloc int[18];
-        foreach (var t in flat)
-        {
-            var s = t.TileSpawn;
-            if (s != null && (uint)s.tier < 18u) counts[(int)s.tier]++;
-        }
-        for (var t = 0; t < 18; t++) if (counts[t] > 0) map[(GameSpawn.Tier)t] = counts[t];
-        return map;
-    }
-
-    public override int GetLightHouseCount()
-    {
-        var n = 0;
-        var flat = Ordered();
-        if (flat == null) return 0;
-        foreach (var t in flat) if (t.TileSpawn != null && t.TileSpawn.spawnType == GameSpawn.SpawnType.booster) n++;
-        return n;
-    }
-
-    public override List<GameSpawn> GetVolcanos()
-    {
-        var list = new List<GameSpawn>();
-        var flat = Ordered();
-        if (flat == null) return list;
-        foreach (var t in flat)
-        {
-            var s = t.TileSpawn;
-            if (s != null && s.spawnType == GameSpawn.SpawnType.volcano) list.Add(s);
-        }
-        return list;
-    }
-
-    public override List<GameTile> CheckGhost(GameSpawn.Tier tier)
-    {
-        var list = new List<GameTile>();
-        var flat = Ordered();
-        if (flat == null) return list;
-        foreach (var t in flat)
-        {
-            var s = t.TileSpawn;
-            if (s != null && s.spawnType == GameSpawn.SpawnType.halloween && s.tier == tier) list.Add(t);
-        }
-        return list;
-    }
-
-    public override TileTemplate? GetTileObject() => BoardEnvironment.Database?.squareTile ?? new TileTemplate();
+    public override TileTemplate? GetTileObject() => Services.Database?.squareTile ?? new TileTemplate();
     public override int GetFullSize() => startRow * startColumn;
     public override string GetLabel() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}x{1}", row, column);
 
-    // ---- merge groups ----
-
-    // Each fill marks the tiles it has taken with a fresh stamp, so membership is one compare.
-    private int searchStamp;
-
-    public override void CheckAdjacent(GameTile? tileBase, List<GameTile> connectedTiles)
-    {
-        if (tileBase is not SquareTile s) return;
-        if (!connectedTiles.Contains(s)) connectedTiles.Add(s);
-        var p = s.TileSpawn;
-        if (p == null) return;
-        var tier = p.tier;
-        var kind = p.spawnType;
-        if (kind == GameSpawn.SpawnType.crane && connectedTiles.Count == 1)
-        {
-            tier = GetHighestAdjecentTier(s);
-            kind = GameSpawn.SpawnType.building;
-        }
-        var stamp = ++searchStamp;
-        foreach (var t in connectedTiles) t.searchStamp = stamp;
-        Fill(s, s.isElevated, tier, kind, connectedTiles, stamp);
-    }
-
-    private void Fill(SquareTile s, bool elevated, GameSpawn.Tier tier, GameSpawn.SpawnType kind, List<GameTile> list, int stamp)
-    {
-        for (var k = 0; k < 4; k++)
-        {
-            var n = At(s.row + Four[k].dr, s.column + Four[k].dc);
-            if (n == null || n.searchStamp == stamp || n.isElevated != elevated) continue;
-            var p = n.TileSpawn;
-            if (p == null || p.spawnType != kind || p.tier != tier) continue;
-            n.searchStamp = stamp;
-            list.Add(n);
-            Fill(n, elevated, tier, kind, list, stamp);
-        }
-    }
-
-    public GameSpawn.Tier GetHighestAdjecentTier(SquareTile tile)
-    {
-        var result = GameSpawn.Tier.tier0;
-        Span<int> counts = stackalloc int[18];
-        var group = new List<GameTile>(8);
-        foreach (var (dr, dc) in Four)
-        {
-            var n = At(tile.row + dr, tile.column + dc);
-            if (n == null || !n.occupied || n.TileSpawn == null) continue;
-            var s = n.TileSpawn;
-            if (s.spawnType != GameSpawn.SpawnType.building || s.tier >= GameSpawn.Tier.tier17) continue;
-            group.Clear();
-            group.Add(n);
-            counts[(int)s.tier]++;
-            CheckAdjacent(n, group);
-            if (group.Count >= 2 && s.tier > result) result = s.tier;
-        }
-        for (var t = 0; t < 17; t++)
-            if (counts[t] >= 2 && t > (int)result) result = (GameSpawn.Tier)t;
-        return result;
-    }
-
-    public override List<GameTile> GetConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType)
-    {
-        var list = new List<GameTile>();
-        if (tile is SquareTile s) CheckAdjacent(s.row, s.column, isElevated, tier, spawnType, list);
-        return list;
-    }
+    public GameSpawn.Tier GetHighestAdjecentTier(SquareTile tile) =>
+        Model == null ? GameSpawn.Tier.tier0 : Model.HighestAdjacentTier(tile.Cell);
 
     public void CheckAdjacent(int tileRow, int tileColumn, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType, List<GameTile> list)
     {
-        var stamp = ++searchStamp;
-        foreach (var t in list) t.searchStamp = stamp;
-        FillByTier(tileRow, tileColumn, isElevated, tier, spawnType, list, stamp);
-    }
-
-    private void FillByTier(int tileRow, int tileColumn, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType, List<GameTile> list, int stamp)
-    {
-        for (var k = 0; k < 4; k++)
-        {
-            var n = At(tileRow + Four[k].dr, tileColumn + Four[k].dc);
-            if (n == null || n.searchStamp == stamp || n.isElevated != isElevated || !n.occupied) continue;
-            var p = n.TileSpawn;
-            if (p == null || p.tier != tier || p.spawnType != spawnType) continue;
-            n.searchStamp = stamp;
-            list.Add(n);
-            FillByTier(n.row, n.column, isElevated, tier, spawnType, list, stamp);
-        }
-    }
-
-    public override List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent)
-    {
-        var list = new List<GameTile>(4);
-        if (tile is not SquareTile s || tiles == null) return list;
-        var current = skipCurrent ? BoardEnvironment.CurrentSpawn() : null;
-        foreach (var (dr, dc) in Four)
-        {
-            var n = At(s.row + dr, s.column + dc);
-            if (n == null) continue;
-            if (!n.occupied || (current != null && n.TileSpawn == current)) list.Add(n);
-        }
-        return list;
-    }
-
-    public override GameTile? NavigateTile(GameTile? tile, Vector2 navigation)
-    {
-        if (tile is not SquareTile s || tiles == null) return null;
-        if (MathF.Abs(navigation.X) > 0.7f)
-        {
-            var r = s.row + (navigation.X > 0 ? 1 : -1);
-            if (r >= row) r = 0; else if (r < 0) r = row - 1;
-            return tiles[r, s.column];
-        }
-        if (MathF.Abs(navigation.Y) > 0.7f)
-        {
-            var c = s.column + (navigation.Y > 0 ? 1 : -1);
-            if (c >= column) c = 0; else if (c < 0) c = column - 1;
-            return tiles[s.row, c];
-        }
-        return null;
-    }
-
-    // ---- per turn ----
-
-    public override List<GameTile> CheckDespawns(IGamePool? pool)
-    {
-        var result = new List<GameTile>();
-        if (tiles == null) return result;
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-            {
-                var t = tiles[i, j];
-                var s = t.TileSpawn;
-                if (!t.occupied || s == null) continue;
-                if (s.spawnType == GameSpawn.SpawnType.crane) RemoveWithShrink(t, pool, 1f);
-                else if (s.spawnType == GameSpawn.SpawnType.camp)
-                {
-                    if (s.Turns <= 1)
-                    {
-                        result.Add(t);
-                        RemoveWithShrink(t, pool, 1f);
-                    }
-                    else s.SetTurns(s.Turns - 1);
-                }
-            }
-        return result;
-    }
-
-    private static void RemoveWithShrink(GameTile t, IGamePool? pool, float speed)
-    {
-        var s = t.TileSpawn!;
-        var done = false;
-        void Finish()
-        {
-            if (done) return;
-            done = true;
-            if (t.TileSpawn == s) t.SetOccupied(null, false);
-            if (pool != null) pool.PutGameSpawn(s.SceneObject); else s.SceneObject.Destroy();
-            if (!t.IsDestroyed) t.CheckTileGround();
-        }
-        if (t.AnimateOut(Finish, speed) == null) Finish();
-    }
-
-    public override List<GameSpawn> CheckVolcanos()
-    {
-        var list = new List<GameSpawn>();
-        if (tiles == null) return list;
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-            {
-                var s = tiles[i, j].TileSpawn;
-                if (s == null || s.spawnType != GameSpawn.SpawnType.volcano) continue;
-                s.SetTurns(s.Turns - 1);
-                list.Add(s);
-            }
-        return list;
+        var t = GetTileAt(tileRow, tileColumn);
+        if (t != null) Model?.CollectGroupByTier(t, isElevated, tier, spawnType, list);
     }
 
     public override BoardTween RemoveRandomTiles(int count)
     {
-        var draw = BoardEnvironment.NewRemovalRandom();
+        var draw = Services.NewRemovalRandom();
         var seq = new BoardTween();
         var cells = row * column;
         // Never ask for more distinct cells than the board has, or the draw would never end.
@@ -432,23 +137,7 @@ public partial class SquareGameBoard : GameBoard
 
     public override void ClearGameBoard()
     {
-        if (tiles != null)
-        {
-            var pool = BoardEnvironment.RunningPool();
-            for (var i = 0; i < tiles.GetLength(0); i++)
-                for (var j = 0; j < tiles.GetLength(1); j++)
-                {
-                    var t = tiles[i, j];
-                    if (t == null) continue;
-                    var s = t.TileSpawn;
-                    if (s != null)
-                    {
-                        if (s.Hearts != null) { if (pool != null) pool.PutHeart(s.Hearts); }
-                        if (pool != null) pool.PutGameSpawn(s.SceneObject); else s.SceneObject.Destroy();
-                    }
-                    t.SceneObject.Destroy();
-                }
-        }
+        DropAllTiles();
         tiles = null;
         if (boardType == BoardType.Random)
         {
@@ -461,26 +150,24 @@ public partial class SquareGameBoard : GameBoard
     private static readonly WaitForSeconds Wait05 = new(0.5f);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
-        Guard(ClearItems(saveState, pool), callback);
+        Guard(ClearItems(saveState, pool), callback, Services.LogError);
 
     private IEnumerator ClearItems(SaveState saveState, IGamePool? pool)
     {
         if (tiles == null) yield break;
         // A snapshot that does not fit this board only loses its pieces; the grid stays as it is.
-        var fits = BoardSaveValidator.Validate(saveState, this, BoardEnvironment.Database) == null
+        var fits = BoardSaveValidator.Validate(saveState, this, Services.Database) == null
             && saveState.row <= row && saveState.column <= column;
         if (!fits) Log.Warning($"Undo snapshot of '{boardName}' does not fit the board; only its pieces are cleared.");
         if (fits && row != saveState.row)
         {
             for (var j = 0; j < column; j++) DropTile(tiles[row - 1, j], pool);
-            row = saveState.row;
-            tiles = Copy(tiles, row, column);
+            Resize(saveState.row, column);
         }
         if (fits && column != saveState.column)
         {
-            for (var i = 0; i < row; i++) DropTile(tiles[i, column - 1], pool);
-            column = saveState.column;
-            tiles = Copy(tiles, row, column);
+            for (var i = 0; i < row; i++) DropTile(tiles![i, column - 1], pool);
+            Resize(row, saveState.column);
         }
         if (fits)
         {
@@ -571,20 +258,6 @@ public partial class SquareGameBoard : GameBoard
 
     public override void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed) =>
         RunSequence(Creator.RestoreGameSpawnsFromSave(saveState, this, pool, isSandbox, null), completed);
-
-    // ---- theme ----
-
-    public void OnThemeChanged(SpawnTheme theme)
-    {
-        if (tiles == null) return;
-        try
-        {
-            foreach (var t in tiles) t?.SetupTiles();
-        }
-        catch (Exception e) { BoardEnvironment.LogError(e.Message); }
-        try { CheckRoadTiles(); }
-        catch (Exception e) { BoardEnvironment.LogError(e.Message); }
-    }
 
     /// <summary>Takes the settings of a board catalogue entry.</summary>
     public void ApplyConfig(BoardConfig c)

@@ -23,14 +23,17 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
 
     public SquareGameBoardCreator(SquareGameBoard board) { gameBoard = board; }
 
-    private static Random Rng => BoardEnvironment.Random;
+    private IEnumerator Guard(IEnumerator routine, Action? completed) => GameBoard.Guard(routine, completed, Services.LogError);
+
+    private Random Rng => gameBoard.Services.Random;
+    private BoardServices Services => gameBoard.Services;
 
     private static Vector3 Centre(int rows, int columns) => new(-(rows * 0.5f - 0.5f), 0, -(columns * 0.5f - 0.5f));
 
     private SquareTile MakeTile(int i, int j, Vector3 c)
     {
         var b = gameBoard;
-        var t = SquareTileFactory.Create(b.GetTileObject(), b.Transform, "tile_" + i + "_" + j);
+        var t = SquareTileFactory.Create(b.GetTileObject(), b.Transform, "tile_" + i + "_" + j, b.Services);
         t.Transform.LocalPosition = c + new Vector3(i, 0, j);
         t.row = i;
         t.column = j;
@@ -41,7 +44,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
     private IEnumerator LayGrid(bool animate, float firstWait, Action? afterWait, Action<SquareTile, int> groundRule)
     {
         var b = gameBoard;
-        b.tiles = new SquareTile[b.row, b.column];
+        b.StartGrid();
         var c = Centre(b.row, b.column);
         b.Transform.LocalPosition = Vector3.Zero;
         if (animate) yield return firstWait >= 0.2f ? Wait02 : Wait01;
@@ -53,11 +56,11 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
                 var t = MakeTile(i, j, c);
                 groundRule(t, i * b.column + j);
                 if (animate) t.TriggerSpawnAnimation();
-                b.tiles[i, j] = t;
+                b.PutTile(i, j, t);
             }
             if (animate)
             {
-                BoardEnvironment.PlaySfx("Tile");
+                Services.PlaySfx(GameAudioManager.AudioClipType.Tile);
                 yield return Wait025;
             }
         }
@@ -98,7 +101,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
     // ---- random layout ----
 
     public IEnumerator GenerateTileBoard(GameBoard board, GameDatabase database, bool animate, bool spawns, Action? completed) =>
-        GameBoard.Guard(RandomLayout(database, animate, spawns), completed);
+        Guard(RandomLayout(database, animate, spawns), completed);
 
     private IEnumerator RandomLayout(GameDatabase db, bool animate, bool spawns)
     {
@@ -130,7 +133,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
     // ---- fixed and tutorial layouts ----
 
     public IEnumerator GenerateFixedBoard(GameDatabase database, GameBoard board, bool animate, bool spawns, bool tutorial, Action? completed) =>
-        GameBoard.Guard(FixedLayout(database, animate, spawns, tutorial), completed);
+        Guard(FixedLayout(database, animate, spawns, tutorial), completed);
 
     private IEnumerator FixedLayout(GameDatabase db, bool animate, bool spawns, bool tutorial)
     {
@@ -203,7 +206,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
     // ---- rebuild from a save ----
 
     public IEnumerator GenerateTileBoardFromSave(GameDatabase database, GameBoard board, bool animate, SaveState saveState, Action? completed) =>
-        GameBoard.Guard(FromSave(database, animate, saveState), completed);
+        Guard(FromSave(database, animate, saveState), completed);
 
     private IEnumerator FromSave(GameDatabase db, bool animate, SaveState save)
     {
@@ -247,13 +250,13 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
     // ---- undo, second half ----
 
     public IEnumerator RestoreGameSpawnsFromSave(SaveState saveState, GameBoard board, IGamePool pool, bool isSandbox, Action? completed) =>
-        GameBoard.Guard(Restore(saveState, pool, isSandbox), completed);
+        Guard(Restore(saveState, pool, isSandbox), completed);
 
     private IEnumerator Restore(SaveState save, IGamePool pool, bool isSandbox)
     {
         var b = gameBoard;
         if (save.spawns == null || save.spawns.Count == 0 || b.tiles == null) yield break;
-        var problem = BoardSaveValidator.Validate(save, b, BoardEnvironment.Database);
+        var problem = BoardSaveValidator.Validate(save, b, Services.Database);
         if (problem != null || save.row != b.row || save.column != b.column)
         {
             Log.Warning($"Undo snapshot of '{b.boardName}' skipped: {problem ?? "its size differs from the board"}.");
@@ -270,7 +273,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             var piece = obj?.GetComponent<GameSpawn>();
             if (obj == null || piece == null)
             {
-                BoardEnvironment.LogError("SpawnObject NULL");
+                Services.LogError("SpawnObject NULL");
                 continue;
             }
             obj.Transform.SetParent(tile.Transform, false);
@@ -279,7 +282,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             if ((piece.spawnType == GameSpawn.SpawnType.camp && !isSandbox) || piece.spawnType == GameSpawn.SpawnType.volcano) piece.SetTurns(-1);
             tile.SetOccupied(piece, false);
             tile.AnimatePlace();
-            BoardEnvironment.PlaySfx("Placement");
+            Services.PlaySfx(GameAudioManager.AudioClipType.Placement);
             if (!isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) piece.SetTurns(rec.turns);
             if (piece.tier > GameSpawn.Tier.tier7) big = true;
             yield return Wait075;
@@ -291,7 +294,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
     // ---- growth ----
 
     public IEnumerator ExtendBoardTiles(GameBoard board, int addRow, int addColumn, GameDatabase database, Action? completed) =>
-        GameBoard.Guard(Extend(addRow, addColumn, database), completed);
+        Guard(Extend(addRow, addColumn, database), completed);
 
     private IEnumerator Extend(int addRow, int addColumn, GameDatabase db)
     {
@@ -312,7 +315,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             yield return null;
             e += b.Scene.Time.DeltaTime;
         }
-        b.tiles = SquareGameBoard.Copy(old, b.row, b.column);
+        b.Resize(b.row, b.column);
         var newDry = new List<GameTile>();
         if (addColumn >= 1)
         {
@@ -323,8 +326,8 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
                 var t = MakeTile(i, b.column - 1, c);
                 t.TriggerSpawnAnimation();
                 if (b.hasWater && i == w) t.SetWater(true); else newDry.Add(t);
-                b.tiles[i, b.column - 1] = t;
-                BoardEnvironment.PlaySfx("Tile");
+                b.PutTile(i, b.column - 1, t);
+                Services.PlaySfx(GameAudioManager.AudioClipType.Tile);
                 yield return Wait01;
             }
         }
@@ -336,8 +339,8 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
                 var t = MakeTile(b.row - 1, j, c);
                 t.TriggerSpawnAnimation();
                 if (b.hasWater && j == w) t.SetWater(true); else newDry.Add(t);
-                b.tiles[b.row - 1, j] = t;
-                BoardEnvironment.PlaySfx("Tile");
+                b.PutTile(b.row - 1, j, t);
+                Services.PlaySfx(GameAudioManager.AudioClipType.Tile);
                 yield return Wait01;
             }
         }
@@ -366,7 +369,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
         if (addRow >= 1 && b.hasVolcano && newDry.Count > 0)
         {
             var tile = PlaceRandom(db.vulcanoObject?.spawnObject, newDry, true);
-            if (tile?.TileSpawn != null) BoardEnvironment.UpdateTierCount(tile.TileSpawn.tier, tile.TileSpawn.spawnType);
+            if (tile?.TileSpawn != null) Services.UpdateTierCount(tile.TileSpawn.tier, tile.TileSpawn.spawnType);
             yield return Wait02;
         }
         var big = b.HasBigBuildings();

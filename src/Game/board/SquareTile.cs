@@ -63,7 +63,7 @@ public partial class SquareTile : GameTile
         connectionType = connection;
         BuildModelSet();
         foreach (var m in allTiles!) m.SetActive(false);
-        var theme = Quillmere.Board.BoardEnvironment.CurrentTheme();
+        var theme = Services.CurrentTheme();
         var type = theme switch
         {
             App.SpawnTheme.candy => App.MaterialAssignmentType.CandyTile,

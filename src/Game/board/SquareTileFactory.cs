@@ -49,13 +49,14 @@ public static class SquareTileFactory
     /// <summary>The model that draws a shape: each shape has its own.</summary>
     internal static int BaseModelOf(TileConnections shape) => (int)shape is >= 0 and < 17 ? (int)shape : -1;
 
-    public static SquareTile Create(TileTemplate? template, Transform parent, string name)
+    public static SquareTile Create(TileTemplate? template, Transform parent, string name, BoardServices services)
     {
         var lib = BoardModels.Library;
         var builder = BoardModels.Builder;
         var obj = new SceneObject(name, parent);
         obj.SetActive(false); // build hidden, so the tile wakes with all its parts
         var t = obj.AddComponent<SquareTile>();
+        t.Services = services;
         if (template != null)
         {
             t.standardColor = template.standardColor;
@@ -99,7 +100,7 @@ public static class SquareTileFactory
         volcano.Root.SetActive(false);
         t.volcanoTargetSelection = volcano.Root;
 
-        t.tierInfo = TierBadge(obj.Transform);
+        t.tierInfo = TierBadge(obj.Transform, services.Database);
 
         t.tileCollider = obj.AddComponent<BoxCollider>();
         t.tileCollider.Size = new Vector3(1, 0.2f, 1);
@@ -110,7 +111,7 @@ public static class SquareTileFactory
     }
 
     /// <summary>The badge: an upright disc in the kind's colour with the tier number in front, turned to the camera.</summary>
-    private static GameTierInfo TierBadge(Transform tile)
+    private static GameTierInfo TierBadge(Transform tile, App.GameDatabase? database)
     {
         var lib = BoardModels.Library;
         var badgeObj = new SceneObject("tierInfo", tile);
@@ -118,6 +119,7 @@ public static class SquareTileFactory
         badgeObj.Transform.LocalPosition = new Vector3(0, 0.3f, -0.45f);
         badgeObj.AddComponent<FaceCamera>();
         var info = badgeObj.AddComponent<GameTierInfo>();
+        info.database = database;
         var disc = BoardModels.Builder.Build(lib.Get(Badge), badgeObj.Transform);
         // One material tints the ring and the disc: the kind's colour over their own shades.
         var bg = new Material("TierBadge") { Color = EColor.White };

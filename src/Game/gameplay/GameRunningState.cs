@@ -20,7 +20,7 @@ public sealed partial class GameRunningState : BaseState
     private RunningGame Create()
     {
         var app = App;
-        var db = app?.gameDatabase ?? BoardEnvironment.Database ?? throw new InvalidOperationException("No catalogue for the running game");
+        var db = app?.gameDatabase ?? throw new InvalidOperationException("No catalogue for the running game");
         RunningGameConfig config;
         try { config = RunningGameConfig.Load(); }
         catch (CatalogueException e)
@@ -29,13 +29,17 @@ public sealed partial class GameRunningState : BaseState
             config = new RunningGameConfig();
         }
         var scene = app?.Scene ?? Scene.Current ?? throw new InvalidOperationException("No scene for the running game");
-        var pool = GamePool.Create(scene, db);
+        var services = app?.BoardServices ?? new BoardServices { Database = db };
+        var pool = GamePool.Create(scene, db, services);
         var g = new RunningGame(db, pool, scene, config)
         {
             Saves = app?.BoardSaves,
             Bonus = app?.bonusDatabase,
         };
         Wire(g);
+        // The boards hand cleared pieces back to this game's pool and count its hand as free.
+        services.RunningPool = () => g.Pool;
+        services.CurrentSpawn = () => g.CurrentSpawnRef;
         return g;
     }
 

@@ -85,8 +85,7 @@ public sealed partial class RunningGame
     /// <summary>The square-board form: the first free tile near the cell.</summary>
     public GameSpawn? GetRandomSpawn(int row, int column, bool overrideSpawn, int overrideIndex)
     {
-        GameTile? near = GameBoard is SquareGameBoard sq && sq.tiles != null && row >= 0 && column >= 0 && row < sq.row && column < sq.column
-            ? sq.GetTile(row, column) : null;
+        var near = GameBoard?.GetTileAt(row, column);
         return GetRandomSpawn(near, overrideSpawn, overrideIndex);
     }
 

@@ -44,8 +44,8 @@ public sealed partial class RunningGame
     /// <summary>Places the piece in hand on a cell through the same path as a tap there.</summary>
     public bool PlaceAt(int row, int column)
     {
-        if (GameBoard is not SquareGameBoard sq || sq.tiles == null || row < 0 || column < 0 || row >= sq.row || column >= sq.column) return false;
-        var tile = sq.GetTile(row, column);
+        var tile = GameBoard?.GetTileAt(row, column);
+        if (tile == null) return false;
         UpdateInputGame(tile, false);
         return UpdateInputGame(tile, true);
     }
@@ -57,7 +57,7 @@ public sealed partial class RunningGame
         LastTurn = CreateLastTurn();
         Hooks.UndoAvailable?.Invoke(!string.IsNullOrEmpty(LastTurn));
         currentSpawn = null;
-        if (GameBoard is SquareGameBoard sq) sq.ClearSelection(); else GameBoard!.SelectTile(null);
+        GameBoard!.ClearSelection();
         var board = GameBoard!;
         board.StartRoutine(PlaceSpawn(tile, extending =>
         {
@@ -90,8 +90,8 @@ public sealed partial class RunningGame
         if (board.hasVolcano && Hooks.CheckVolcanos != null) yield return Hooks.CheckVolcanos();
         if (board.hasGhosts && Hooks.CheckGhosts != null) yield return Hooks.CheckGhosts(tile);
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
-        if ((IsTutorial || CurrentGameMode == GameMode.Diorama) && tile is SquareTile st)
-            OnPlacedItem(st.row, st.column, tile.TileSpawn);
+        if ((IsTutorial || CurrentGameMode == GameMode.Diorama) && board.TryGetCoordinates(tile, out var placedRow, out var placedColumn))
+            OnPlacedItem(placedRow, placedColumn, tile.TileSpawn);
         completed(extending);
     }
 
@@ -203,7 +203,7 @@ public sealed partial class RunningGame
         var p = tile.TileSpawn;
         if (p == null) return;
         if (Hooks.CountCollection != null) Hooks.CountCollection(p.tier, p.spawnType);
-        else BoardEnvironment.UpdateTierCount(p.tier, p.spawnType);
+        else GameBoard?.Services.UpdateTierCount(p.tier, p.spawnType);
     }
 
     public void UpdatePlacementQuest(GameTile tile)

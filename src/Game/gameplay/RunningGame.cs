@@ -28,8 +28,6 @@ public sealed partial class RunningGame
         stash.SetActive(false);
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
         draw = new PieceDraw(GameRandomizer);
-        BoardEnvironment.RunningPool = () => this.pool;
-        BoardEnvironment.CurrentSpawn = () => currentSpawn;
     }
 
     public RunningGameConfig Config { get; }
@@ -137,7 +135,7 @@ public sealed partial class RunningGame
     private void Sfx(GameAudioManager.AudioClipType kind) => Hooks.PlaySfx?.Invoke(kind);
     private void Vibrate(string kind) => Hooks.Vibrate?.Invoke(kind);
     private int Flag(string key) => Hooks.GetInt?.Invoke(key, 0) ?? 1;
-    private SpawnTheme Theme => Hooks.CurrentTheme?.Invoke() ?? BoardEnvironment.CurrentTheme();
+    private SpawnTheme Theme => Hooks.CurrentTheme?.Invoke() ?? GameBoard?.Services.CurrentTheme() ?? SpawnTheme.standard;
 
     private void CancelDrag()
     {
@@ -149,7 +147,8 @@ public sealed partial class RunningGame
     private static bool Suits(GameTile tile, GameSpawn piece) =>
         !tile.occupied && tile.isWater == (piece.spawnType == GameSpawn.SpawnType.booster);
 
-    private Component RoutineHost => (Component?)GameBoard ?? BoardEnvironment.Host(stash.Scene);
+    private RoutineHostComponent? ownHost;
+    private Component RoutineHost => (Component?)GameBoard ?? RoutineHostComponent.For(stash.Scene, ref ownHost);
 
     internal Vector3 PoseRotation() =>
         Hooks.IsHorizontal?.Invoke() == true ? Config.CameraLandscapeRotation : Config.CameraRotation;

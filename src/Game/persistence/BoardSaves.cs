@@ -50,14 +50,14 @@ public sealed class BoardSaves
     /// Reads every board's save once; a save that does not parse, or does not fit its board, is
     /// skipped with a log line. Raises <see cref="OnLoadedSaves"/> once.
     /// </summary>
-    public void LoadPlayerPrefsSave(IEnumerable<SquareGameBoard> boards, GameDatabase? db = null)
+    public void LoadPlayerPrefsSave(IEnumerable<GameBoard> boards, GameDatabase? db = null)
     {
         foreach (var b in boards)
         {
             if (b.boardName is SandboxKey or DioramaKey or WeeklyKey) continue;
             LoadOne(b.boardName, b, db);
         }
-        var byName = new Dictionary<string, SquareGameBoard>();
+        var byName = new Dictionary<string, GameBoard>();
         foreach (var b in boards) byName[b.boardName] = b;
         foreach (var key in new[] { SandboxKey, DioramaKey, WeeklyKey })
             LoadOne(key, byName.GetValueOrDefault(key), db);
@@ -66,7 +66,7 @@ public sealed class BoardSaves
         if (first) OnLoadedSaves?.Invoke();
     }
 
-    private void LoadOne(string key, SquareGameBoard? board, GameDatabase? db)
+    private void LoadOne(string key, GameBoard? board, GameDatabase? db)
     {
         var text = store.GetString(key, "");
         if (string.IsNullOrEmpty(text)) return;

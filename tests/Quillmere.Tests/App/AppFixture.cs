@@ -20,17 +20,17 @@ public class AppFixture : SaveManagerFixture, IDisposable
 
     /// <summary>Builds the scene and lets the start sequence run to the end (it waits about 3 s).</summary>
     public MainApplication Boot(Action<IPreferenceStore>? before = null, bool seenGlenmarrow = true,
-        Action<MainApplication>? configure = null, bool runStart = true, StartMode start = StartMode.Menu, int? seed = null)
+        Action<MainApplication>? configure = null, bool runStart = true, bool audio = false,
+        StartMode start = StartMode.Menu, int? seed = null)
     {
         Teardown();
-        BoardEnvironment.ResetForTests();
         plain ??= OpenPlain();
         plain.SetInt(GameMenuState.SeenGlenMarrowKey, seenGlenmarrow ? 1 : 0);
         Host = new HeadlessHost(1f / 60f);
         Host.Scene.GetOrAddSystem(() => new InputSystem()).Backend = Input;
         App = GameScene.Build(Host.Scene, new GameScene.Options
         {
-            Audio = false,
+            Audio = audio,
             CreateSaveManager = () =>
             {
                 var store = OpenStore();
@@ -69,7 +69,6 @@ public class AppFixture : SaveManagerFixture, IDisposable
     void IDisposable.Dispose()
     {
         Teardown();
-        BoardEnvironment.ResetForTests();
         base.Dispose();
     }
 }

@@ -112,7 +112,6 @@ public sealed class ThemeContentTests
         {
             manager.SceneObject.Destroy();
             host.Frame();
-            Quillmere.Board.BoardEnvironment.ResetForTests();
         }
     }
 }

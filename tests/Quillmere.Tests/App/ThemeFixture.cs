@@ -24,7 +24,6 @@ public abstract class ThemeFixture : IDisposable
 
     protected ThemeFixture()
     {
-        BoardEnvironment.ResetForTests();
         var d = DeviceServices.Headless();
         DeviceServices.Current = new DeviceServices
         {
@@ -71,6 +70,5 @@ public abstract class ThemeFixture : IDisposable
         Manager.SceneObject.Destroy();
         Host.Frame();
         DeviceServices.Current = devices;
-        BoardEnvironment.ResetForTests();
     }
 }

@@ -17,14 +17,13 @@ public sealed class ThemeSelectionTests : ThemeFixture
     public ThemeSelectionTests()
     {
         GameThemeManager.OnThemeChanged += raised.Add;
-        BoardEnvironment.ThemeChanged += boardsTold.Add;
+        Manager.ThemeChanged += boardsTold.Add;
         Manager.audio = new ThemeAudioHooks { PlayMusic = () => music++ };
     }
 
     public override void Dispose()
     {
         GameThemeManager.OnThemeChanged -= raised.Add;
-        BoardEnvironment.ThemeChanged -= boardsTold.Add;
         base.Dispose();
     }
 
@@ -34,7 +33,6 @@ public sealed class ThemeSelectionTests : ThemeFixture
         Save.PlayerTheme = "winter";
         Manager.CheckTheme();
         Assert.Equal(SpawnTheme.winter, Manager.CurrentTheme);
-        Assert.Equal(SpawnTheme.winter, BoardEnvironment.CurrentTheme());
         Manager.ForceTheme(SpawnTheme.standard);
         Assert.Empty(raised);
         Assert.Empty(boardsTold);

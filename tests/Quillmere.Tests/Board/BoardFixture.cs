@@ -4,7 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-/// <summary>A headless scene with the real catalogues and a seeded layout random.</summary>
+/// <summary>A headless scene with the real catalogues and board services of its own over a seeded layout random.</summary>
 public sealed class BoardFixture : IDisposable
 {
     private static Catalogues? cached;
@@ -13,19 +13,18 @@ public sealed class BoardFixture : IDisposable
     public GameDatabase Db { get; }
     public Catalogues Catalogues { get; }
     public List<string> Errors { get; } = new();
+    /// <summary>The services every board and pool of the fixture takes.</summary>
+    public BoardServices Services { get; }
     private readonly Action<Log.Level, string> sink;
 
     public BoardFixture(int seed = 1234)
     {
         Log.Console = false;
-        BoardEnvironment.ResetForTests();
         Host = new HeadlessHost(1f / 60f);
         Catalogues = cached ??= CatalogueLoader.LoadAll();
         Db = Catalogues.Game;
         Db.CreateMaterialInstances();
-        BoardEnvironment.Database = Db;
-        BoardEnvironment.Random = new Random(seed);
-        BoardEnvironment.LogError = m => Errors.Add(m);
+        Services = new BoardServices { Database = Db, Random = new Random(seed), LogError = m => Errors.Add(m) };
         sink = (level, m) => { if (level == Log.Level.Error) Errors.Add(m); };
         Log.AddSink(sink);
     }
@@ -33,13 +32,12 @@ public sealed class BoardFixture : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(sink);
-        BoardEnvironment.ResetForTests();
     }
 
     /// <summary>A built fixed board of the given size with no pieces; water and raised cells by board-order index.</summary>
     public SquareGameBoard Board(int rows, int columns, int[]? water = null, int[]? raised = null, BoardType type = BoardType.Fixed)
     {
-        var b = new SceneObject("board").AddComponent<SquareGameBoard>();
+        var b = NewBoard();
         b.boardName = "test_board";
         b.boardType = type;
         b.row = b.startRow = rows;
@@ -51,6 +49,17 @@ public sealed class BoardFixture : IDisposable
         Assert.Equal(1, done);
         return b;
     }
+
+    /// <summary>An empty board object on the fixture's services.</summary>
+    public SquareGameBoard NewBoard(string name = "board")
+    {
+        var b = new SceneObject(name).AddComponent<SquareGameBoard>();
+        b.Services = Services;
+        return b;
+    }
+
+    /// <summary>A pool over the catalogue whose pieces take the fixture's services.</summary>
+    public CataloguePool Pool() => new(Db, Services);
 
     public GameSpawn Put(SquareGameBoard b, int r, int c, GameSpawn.SpawnType type, int tier = 0)
     {

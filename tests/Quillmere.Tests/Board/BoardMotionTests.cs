@@ -109,7 +109,7 @@ public class BoardMotionTests
         b.SpawnObjectOnRandomIndex(f.Db.spawnObjects[0].spawnObject, empty, false);
         Assert.Equal(0, BoardFixture.Pieces(b));
         // A fixed layout whose dry tiles run out before its specials still completes.
-        var small = new SceneObject("small").AddComponent<SquareGameBoard>();
+        var small = f.NewBoard("small");
         small.row = small.column = small.startRow = small.startColumn = 3;
         small.waterTiles = new() { 0, 1 };
         small.hasCamps = small.hasGhosts = small.hasVolcano = true;
@@ -163,7 +163,7 @@ public class BoardMotionTests
         f.Host.Scene.Routines.Start(b.ClearItemsOnBoard(bad, () => cleared++, null));
         f.RunUntil(() => cleared > 0);
         var restored = 0;
-        b.RestoreGameSpawnsFromSave(bad, new CataloguePool(f.Db), () => restored++);
+        b.RestoreGameSpawnsFromSave(bad, f.Pool(), () => restored++);
         f.RunUntil(() => restored > 0);
         f.Run(0.3f);
         Assert.Equal((1, 1), (cleared, restored));

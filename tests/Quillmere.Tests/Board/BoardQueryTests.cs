@@ -126,7 +126,7 @@ public class BoardQueryTests
         f.Put(b, 0, 0, 9);
         f.Put(b, 2, 2, SpawnType.halloween, 1);
         f.Put(b, 0, 2, SpawnType.halloween, 0);
-        BoardEnvironment.CurrentSpawn = () => hand;
+        f.Services.CurrentSpawn = () => hand;
         Assert.Equal(new[] { (1, 2), (0, 1), (2, 1) }, b.GetAdjacentUnOccupiedTiles(b.GetTile(1, 1), false).Select(Cell));
         Assert.Equal(new[] { (1, 0), (1, 2), (0, 1), (2, 1) }, b.GetAdjacentUnOccupiedTiles(b.GetTile(1, 1), true).Select(Cell));
         Assert.Equal(new[] { (1, 0), (2, 2), (0, 2), (0, 0) }, b.CheckAdjacentBuildings(b.GetTile(1, 1)).Select(Cell));

@@ -129,7 +129,7 @@ public class CatalogueTests
         var boards = BoardCatalogue.Load();
         foreach (var config in boards.All())
         {
-            var b = new SceneObject(config.mapID).AddComponent<SquareGameBoard>();
+            var b = f.NewBoard(config.mapID);
             b.ApplyConfig(config);
             var done = 0;
             if (config.boardType == BoardType.Random) b.GenerateTileBoard(f.Db, false, true, () => done++);
@@ -140,7 +140,7 @@ public class CatalogueTests
             Assert.DoesNotContain(tiles, t => t.isWater && t.occupied);
             Assert.True(b.CheckEmptySlots(), config.mapID);
         }
-        var zero = new SceneObject("tutorial").AddComponent<SquareGameBoard>();
+        var zero = f.NewBoard("tutorial");
         zero.ApplyConfig(boards.gameBoards[0]);
         zero.GenerateFixedBoard(f.Db, false, false, true, null);
         Assert.Equal(9, BoardFixture.Pieces(zero));

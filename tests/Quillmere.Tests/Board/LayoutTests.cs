@@ -9,9 +9,9 @@ namespace Quillmere.Tests.Board;
 [Collection(SharedState.Name)]
 public class LayoutTests
 {
-    private static SquareGameBoard NewBoard(int rows, int columns, BoardType type = BoardType.Fixed)
+    private static SquareGameBoard NewBoard(BoardFixture f, int rows, int columns, BoardType type = BoardType.Fixed)
     {
-        var b = new SceneObject("board").AddComponent<SquareGameBoard>();
+        var b = f.NewBoard("board");
         b.boardName = "layout";
         b.boardType = type;
         b.row = b.startRow = rows;
@@ -28,7 +28,7 @@ public class LayoutTests
     public void Random_layout_places_the_opening_set_on_distinct_dry_tiles(bool animate)
     {
         using var f = new BoardFixture();
-        var b = NewBoard(5, 5, BoardType.Random);
+        var b = NewBoard(f, 5, 5, BoardType.Random);
         b.hasWater = b.hasGhosts = b.hasVolcano = b.hasCamps = true;
         var done = 0;
         b.GenerateTileBoard(f.Db, animate, true, () => done++);
@@ -53,7 +53,7 @@ public class LayoutTests
     public void Fixed_seven_by_seven_places_fourteen_opening_pieces()
     {
         using var f = new BoardFixture();
-        var b = NewBoard(7, 7);
+        var b = NewBoard(f, 7, 7);
         var done = 0;
         b.GenerateFixedBoard(f.Db, false, true, false, () => done++);
         Assert.Equal(1, done);
@@ -68,7 +68,7 @@ public class LayoutTests
     public void Fixed_layout_keeps_water_and_raised_cells_and_places_eleven_plus_specials()
     {
         using var f = new BoardFixture();
-        var b = NewBoard(5, 6);
+        var b = NewBoard(f, 5, 6);
         b.waterTiles = new() { 0, 7 };
         b.elevationTiles = new() { 10 };
         b.hasCamps = b.hasGhosts = b.hasVolcano = true;
@@ -83,7 +83,7 @@ public class LayoutTests
     public void Fixed_layout_without_pieces_completes_before_any_road_is_drawn()
     {
         using var f = new BoardFixture();
-        var b = NewBoard(4, 4);
+        var b = NewBoard(f, 4, 4);
         var done = 0;
         b.GenerateFixedBoard(f.Db, true, false, false, () => done++);
         f.RunUntil(() => done > 0);
@@ -96,7 +96,7 @@ public class LayoutTests
     public void Tutorial_layout_follows_the_tutorial_table()
     {
         using var f = new BoardFixture();
-        var b = NewBoard(5, 5);
+        var b = NewBoard(f, 5, 5);
         b.GenerateFixedBoard(f.Db, false, false, true, null);
         var tiles = b.GetTilesAsList(false);
         Assert.Equal(9, PiecesOf(b).Count);
@@ -122,7 +122,7 @@ public class LayoutTests
         src.SaveBoard(save, null);
         var json = save.ToJson();
 
-        var b = NewBoard(4, 4);
+        var b = NewBoard(f, 4, 4);
         var done = 0;
         b.GenerateTileBoardFromSave(f.Db, false, SaveState.CreateFromJSON(json), () => done++);
         Assert.Equal(1, done);
@@ -149,18 +149,18 @@ public class LayoutTests
     {
         using var f = new BoardFixture();
         var save = new SaveState { row = 2, column = 2, tiles = Enumerable.Range(0, 4).Select(_ => new SaveTile()).ToList(), spawns = new() };
-        var b = NewBoard(2, 2);
+        var b = NewBoard(f, 2, 2);
         var done = 0;
         b.GenerateTileBoardFromSave(f.Db, false, save, () => done++);
         Assert.Equal(1, done);
         Assert.All(b.GetTilesAsList(false), t => Assert.Equal(TileConnections.None, t.connectionType));
 
         save.spawns = Enumerable.Range(0, 4).Select(i => new SaveSpawn { isEmpty = i != 0, type = SpawnType.camp, turns = 7 }).ToList();
-        var sandbox = NewBoard(2, 2);
+        var sandbox = NewBoard(f, 2, 2);
         sandbox.isSandbox = true;
         sandbox.GenerateTileBoardFromSave(f.Db, false, save, null);
         Assert.Equal(0, sandbox.GetTile(0, 0).TileSpawn!.Turns);
-        var regular = NewBoard(2, 2);
+        var regular = NewBoard(f, 2, 2);
         regular.GenerateTileBoardFromSave(f.Db, false, save, null);
         Assert.Equal(7, regular.GetTile(0, 0).TileSpawn!.Turns);
     }
@@ -169,7 +169,7 @@ public class LayoutTests
     public void A_save_that_does_not_fit_is_skipped_and_the_board_starts_afresh()
     {
         using var f = new BoardFixture();
-        var b = NewBoard(5, 5);
+        var b = NewBoard(f, 5, 5);
         var bad = new SaveState { row = 5, column = 5, tiles = new() { new SaveTile() }, spawns = new() };
         var done = 0;
         b.GenerateTileBoardFromSave(f.Db, false, bad, () => done++);
@@ -188,7 +188,7 @@ public class LayoutTests
         var snapshot = new SaveState();
         b.SaveBoard(snapshot, null);
         f.Put(b, 1, 1, 5);
-        var pool = new CataloguePool(f.Db);
+        var pool = f.Pool();
 
         var cleared = 0;
         f.Host.Scene.Routines.Start(b.ClearItemsOnBoard(snapshot, () => cleared++, pool));

@@ -72,20 +72,20 @@ public class PieceModelTests
     public void A_restored_piece_shows_the_look_that_was_saved()
     {
         using var f = new BoardFixture(seed: 7);
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.winter;
+        f.Services.CurrentTheme = () => SpawnTheme.winter;
         var b = f.Board(2, 3);
         var shown = new List<string>();
         for (var c = 0; c < 3; c++)
         {
             var p = f.Put(b, 0, c, 10); // two looks in every theme
             Assert.True(p.VariationsFor(SpawnTheme.winter).Count > 1);
-            for (var i = 0; i <= c; i++) BoardEnvironment.RaiseThemeChanged(SpawnTheme.winter);
+            for (var i = 0; i <= c; i++) f.Services.RaiseThemeChanged(SpawnTheme.winter);
             shown.Add(p.ShownModel!.Name);
         }
         var save = new SaveState();
         b.SaveBoard(save, null);
         var cleared = 0;
-        var pool = new CataloguePool(f.Db);
+        var pool = f.Pool();
         f.Host.Scene.Routines.Start(b.ClearItemsOnBoard(new SaveState(), () => cleared++, pool));
         f.RunUntil(() => cleared > 0);
         var restored = 0;
@@ -114,8 +114,8 @@ public class PieceModelTests
     public void Pulse_shake_and_lift_move_only_the_pivot()
     {
         using var f = new BoardFixture();
-        var sounds = new List<string>();
-        BoardEnvironment.PlaySfx = sounds.Add;
+        var sounds = new List<GameAudioManager.AudioClipType>();
+        f.Services.PlaySfx = sounds.Add;
         var b = f.Board(1, 1);
         var p = f.Put(b, 0, 0, 2);
         var pivot = p.pivot!.Transform;
@@ -133,7 +133,7 @@ public class PieceModelTests
         Assert.Equal(Vector3.One, pivot.LocalScale);
 
         p.AnimateRemove();
-        Assert.Equal(new[] { "Error" }, sounds);
+        Assert.Equal(new[] { GameAudioManager.AudioClipType.Error }, sounds);
         var xs = new List<float>();
         for (var i = 0; i < 5; i++) { f.Run(0.1f); xs.Add(pivot.LocalPosition.X); }
         Assert.Equal(new[] { 0.05f, -0.05f, 0.05f, -0.05f, 0f }, xs.Select(x => MathF.Round(x, 2)));
@@ -166,7 +166,7 @@ public class PieceModelTests
         anim.SetMove(true);
         Assert.False(anim.ghostAnimator.GetBool(GameGhostAnimation.MoveParameter)); // unchanged: set once only
 
-        BoardEnvironment.RaiseThemeChanged(SpawnTheme.christmas);
+        f.Services.RaiseThemeChanged(SpawnTheme.christmas);
         Assert.True(anim.ghostChristmasAnimator.Enabled);
         Assert.Same(anim.ghostChristmasAnimator.SceneObject, ghost.ShownModel);
         Assert.Null(f.Put(f.Board(1, 1), 0, 0, SpawnType.halloween, 1).GetComponent<GameGhostAnimation>());

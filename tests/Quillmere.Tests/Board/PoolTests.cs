@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 using static Quillmere.Board.GameSpawn;
@@ -9,7 +10,7 @@ namespace Quillmere.Tests.Board;
 [Collection(SharedState.Name)]
 public class PoolTests
 {
-    private static GamePool Pool(BoardFixture f) => GamePool.Create(f.Host.Scene, f.Db, new FloatingFeedbackConfig());
+    private static GamePool Pool(BoardFixture f) => GamePool.Create(f.Host.Scene, f.Db, f.Services, new FloatingFeedbackConfig());
 
     [Fact]
     public void Effects_are_made_ahead_inactive_and_a_sixth_busy_text_is_a_new_copy()
@@ -80,8 +81,8 @@ public class PoolTests
     public void Pumpkin_pops_after_its_time_plus_0_6_s_with_its_sound_at_the_last_shrink()
     {
         using var f = new BoardFixture();
-        var sounds = new List<(string, double)>();
-        BoardEnvironment.PlaySfx = s => sounds.Add((s, f.Host.Scene.Time.ElapsedTime));
+        var sounds = new List<(GameAudioManager.AudioClipType, double)>();
+        f.Services.PlaySfx = s => sounds.Add((s, f.Host.Scene.Time.ElapsedTime));
         var pool = Pool(f);
         var start = f.Host.Scene.Time.ElapsedTime;
         pool.MakeFloatPumpkin(new Vector3(0, 0, 0));
@@ -93,7 +94,7 @@ public class PoolTests
         f.RunUntil(() => !p.SceneObject.ActiveSelf, 2f);
         Assert.InRange(f.Host.Scene.Time.ElapsedTime - start, 1.58, 1.64);
         var (name, at) = Assert.Single(sounds);
-        Assert.Equal("Pumpkin", name);
+        Assert.Equal(GameAudioManager.AudioClipType.Pumpkin, name);
         Assert.InRange(at - start, 1.38, 1.44);
         Assert.Equal(1.6f, p.Transform.Position.Y, 3);
     }

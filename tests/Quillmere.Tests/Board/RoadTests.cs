@@ -104,11 +104,11 @@ public class RoadTests
         using var f = new BoardFixture();
         var b = f.Board(2, 2);
         var t = b.GetTile(0, 0);
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.scifi;
+        f.Services.CurrentTheme = () => SpawnTheme.scifi;
         t.SetRoadConnection(TileConnections.TwoLeftRight, true);
         Assert.True(t.isPavementRoad);
         Assert.Contains(t.roadCityConnection, e => e.Tile == t.ShownRoadModel());
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.candy;
+        f.Services.CurrentTheme = () => SpawnTheme.candy;
         t.SetRoadConnection(TileConnections.TwoLeftRight, true);
         Assert.False(t.isPavementRoad);
         Assert.Contains(t.roadStandardConnections, e => e.Tile == t.ShownRoadModel());
@@ -127,7 +127,7 @@ public class RoadTests
         Assert.Equal(TileConnections.OneLeft, b.GetTile(0, 1).connectionType);
         Assert.Equal(TileConnections.None, b.GetTile(0, 2).connectionType);
         Assert.Equal(TileConnections.None, b.GetTile(0, 3).connectionType);
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.winter;
+        f.Services.CurrentTheme = () => SpawnTheme.winter;
         b.CheckRoadTilesSandbox();
         Assert.Equal(f.Db.GetMaterialForType(MaterialAssignmentType.Winter), b.GetTile(0, 0).ModelMaterial(b.GetTile(0, 0).ShownRoadModel()!));
     }

@@ -82,7 +82,7 @@ public class TileAndPieceTests
     {
         using var f = new BoardFixture();
         var b = f.Board(1, 1);
-        BoardEnvironment.CurrentTheme = () => theme;
+        f.Services.CurrentTheme = () => theme;
         f.Put(b, 0, 0, tier);
         var t = b.GetTile(0, 0);
         t.CheckTileGround();
@@ -101,7 +101,7 @@ public class TileAndPieceTests
         t.OnThemeChanged(SpawnTheme.candy);
         Assert.Equal(MaterialAssignmentType.ForestTile, t.OnThemeChanged(SpawnTheme.standard));
         Assert.Equal(t.candyColor, t.SelectionTint);
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.autumn;
+        f.Services.CurrentTheme = () => SpawnTheme.autumn;
         t.SetupTiles();
         Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.AutumnTile), t.ModelMaterial(t.GroundModel!));
     }
@@ -143,7 +143,7 @@ public class TileAndPieceTests
         var p = f.Put(b, 0, 0, 3);
         for (var i = 0; i < 6; i++)
         {
-            BoardEnvironment.RaiseThemeChanged(SpawnTheme.standard);
+            f.Services.RaiseThemeChanged(SpawnTheme.standard);
             Assert.Same(p.standardVariations[p.Variation], p.ShownModel);
         }
         p.ApplyVariation(-1);

@@ -12,7 +12,7 @@ public class TileModelTests
     public void Road_models_are_made_on_first_show_in_the_current_theme_and_never_turned()
     {
         using var f = new BoardFixture();
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.autumn;
+        f.Services.CurrentTheme = () => SpawnTheme.autumn;
         var b = f.Board(1, 1);
         var t = b.GetTile(0, 0);
         Assert.All(t.roadStandardConnections.Where(c => c.connectionType is not (TileConnections.None or TileConnections.Elevated)),
@@ -26,7 +26,7 @@ public class TileModelTests
         Assert.Single(t.roadStandardConnections, c => c.IsBuilt && c.connectionType is not (TileConnections.None or TileConnections.Elevated));
 
         // A theme change restyles the models made so far; later ones are made in the new theme.
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.candy;
+        f.Services.CurrentTheme = () => SpawnTheme.candy;
         t.SetupTiles();
         t.SetRoadConnection(TileConnections.TwoLeftTop, false);
         Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.CandyTile), t.ModelMaterial(t.ShownRoadModel()!));
@@ -42,7 +42,7 @@ public class TileModelTests
             Assert.Contains(model.GetComponentsInChildren<MeshRenderer>(true), r => r.Mesh == candy);
         }
 
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.standard;
+        f.Services.CurrentTheme = () => SpawnTheme.standard;
         t.SetRoadConnection(TileConnections.OneTop, true);
         Assert.Same(f.Db.GetMaterialForType(MaterialAssignmentType.CityTile), t.ModelMaterial(t.ShownRoadModel()!));
         Assert.Single(new[] { t.water!, t.pavement! }.Concat(t.roadStandardConnections.Concat(t.roadCityConnection)
@@ -53,7 +53,7 @@ public class TileModelTests
     public void A_road_first_painted_in_winter_takes_the_painted_road_material()
     {
         using var f = new BoardFixture();
-        BoardEnvironment.CurrentTheme = () => SpawnTheme.winter;
+        f.Services.CurrentTheme = () => SpawnTheme.winter;
         var b = f.Board(1, 2);
         b.GetTile(0, 0).SetRoad(true, false);
         b.GetTile(0, 1).SetRoad(true, false);

@@ -21,7 +21,9 @@ public sealed class GameFixture : IDisposable
     {
         B = new BoardFixture(seed);
         Saves = new BoardSaves(Store);
-        Game = new RunningGame(B.Db, new CataloguePool(B.Db)) { Saves = Saves, Bonus = B.Catalogues.Bonus };
+        Game = new RunningGame(B.Db, B.Pool()) { Saves = Saves, Bonus = B.Catalogues.Bonus };
+        B.Services.RunningPool = () => Game.Pool;
+        B.Services.CurrentSpawn = () => Game.CurrentSpawnRef;
         Game.Reseed(seed);
         var h = Game.Hooks;
         h.PlaySfx = s => Calls.Add("sfx:" + s);
@@ -49,7 +51,7 @@ public sealed class GameFixture : IDisposable
     {
         var old = Game.CurrentSpawnRef!;
         var tile = Game.CurrentHoveredTile!;
-        var obj = new CataloguePool(B.Db).MakeGameSpawn((GameSpawn.Tier)tier, type)!;
+        var obj = B.Pool().MakeGameSpawn((GameSpawn.Tier)tier, type)!;
         var piece = obj.GetComponent<GameSpawn>()!;
         tile.SetOccupied(null, false);
         old.SceneObject.Destroy();

@@ -100,7 +100,7 @@ public class StartAndSaveTests
 
         // A new program: fresh board object and game, the same store.
         var saves = new BoardSaves(f.Store);
-        var board2 = new Quillmere.Engine.SceneObject("board2").AddComponent<SquareGameBoard>();
+        var board2 = f.B.NewBoard("board2");
         board2.boardName = b.boardName;
         board2.row = board2.startRow = 5;
         board2.column = board2.startColumn = 5;
@@ -109,7 +109,7 @@ public class StartAndSaveTests
         var built = false;
         board2.GenerateTileBoardFromSave(f.B.Db, false, loaded!, () => built = true);
         Assert.True(built);
-        var game2 = new RunningGame(f.B.Db, new CataloguePool(f.B.Db)) { Saves = saves };
+        var game2 = new RunningGame(f.B.Db, f.B.Pool()) { Saves = saves };
         game2.StartGameFromSave(board2, loaded!);
         f.B.RunUntil(() => game2.CurrentGameState == GameState.Game);
 
@@ -135,7 +135,7 @@ public class StartAndSaveTests
         save.currentHoldSlot2 = new SaveSpawn { type = SpawnType.camp, tier = Tier.tier7 };
         save.parkedSpawns = new() { new SaveSpawn { type = SpawnType.halloween, tier = Tier.tier5 }, new SaveSpawn { type = SpawnType.crane } };
         f.Game.ClearGame();
-        var game2 = new RunningGame(f.B.Db, new CataloguePool(f.B.Db)) { Saves = f.Saves };
+        var game2 = new RunningGame(f.B.Db, f.B.Pool()) { Saves = f.Saves };
         game2.Reseed(3);
         game2.StartGameFromSave(b, save);
         f.B.RunUntil(() => game2.CurrentGameState == GameState.Game);

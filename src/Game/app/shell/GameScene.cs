@@ -68,9 +68,10 @@ public static class GameScene
         if (!Localization.IsInitialized) Localization.Initialize();
         var catalogues = CatalogueLoader.LoadAll();
         var boards = BoardCatalogue.Load();
-        BoardEnvironment.Database = catalogues.Game;
-        if (options.Seed is { } seed) BoardEnvironment.Random = new Random(seed);
         var db = catalogues.Game;
+        // One services object for every board, tile and piece; filled below as the services come up.
+        var boardServices = new BoardServices { Database = db };
+        if (options.Seed is { } seed) boardServices.Random = new Random(seed);
         db.CreateMaterialInstances();
         // The catalogue's water is drawn with the water shader, whose colours the themes set.
         db.GetMaterialForType(MaterialAssignmentType.Water)!.Shader = Material.WaterShader;
@@ -103,6 +104,8 @@ public static class GameScene
         themes.backgroundCube = cube;
         themes.postProcessing = RenderPostProcessing.For(reg.Settings);
         themes.Configure(ThemeContent.Load());
+        boardServices.CurrentTheme = () => themes.CurrentTheme;
+        themes.ThemeChanged += boardServices.RaiseThemeChanged;
         Resources.LoadJson<ThemeEffectsData>(ThemeEffectsData.File).BuildFor(themes, Vector3.Zero);
 
         var input = scene.GetOrAddSystem(() => new InputSystem());
@@ -116,7 +119,11 @@ public static class GameScene
         Toasts(canvasObj);
 
         var audio = options.Audio ? GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library) : null;
-        if (audio != null) themes.audio = ThemeAudio.For(audio);
+        if (audio != null)
+        {
+            themes.audio = ThemeAudio.For(audio);
+            boardServices.PlaySfx = kind => audio.PlaySFX(kind);
+        }
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
         new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
 
@@ -126,6 +133,7 @@ public static class GameScene
             var obj = new SceneObject(c.boardName.Length > 0 ? c.boardName : "board", manager.Transform);
             obj.SetActive(false);
             var b = obj.AddComponent<SquareGameBoard>();
+            b.Services = boardServices;
             b.ApplyConfig(c);
             return b;
         }
@@ -136,6 +144,9 @@ public static class GameScene
         app.Config = ApplicationConfig.Load();
         app.StartMode = options.Start;
         app.Seed = options.Seed;
+        app.BoardServices = boardServices;
+        // The save manager is made when the application object wakes; the counter reads it then.
+        boardServices.UpdateTierCount = (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
         app.gameplayActions = input;
         app.gameDatabase = catalogues.Game;
         app.utilitiesDatabase = catalogues.Utilities;

@@ -89,7 +89,7 @@ public sealed partial class MainApplication
         if (save.DynamicTheme == 1) themeManager?.DynamicTheme();
         else themeManager?.SetNightModeSetting(save.DynamicTheme == 3 ? NightModeSetting.night : NightModeSetting.day);
         themeManager?.EnableMotionBlur(SaveManager.GetInt("motionBlurKey", 0) == 1);
-        var theme = themeManager?.CurrentTheme ?? BoardEnvironment.CurrentTheme();
+        var theme = themeManager?.CurrentTheme ?? BoardServices.CurrentTheme();
         backgroundCube?.OnThemeChanged(theme);
         seagullGroup?.OnThemeChanged(theme);
         if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(2f);
@@ -136,9 +136,8 @@ public sealed partial class MainApplication
     /// <summary>Loads every board's save; loading ends by raising the saves-loaded event.</summary>
     private void LoadSaveGames()
     {
-        var square = new List<SquareGameBoard>();
-        foreach (var b in gameBoards) if (b is SquareGameBoard s) square.Add(s);
-        foreach (var b in new[] { sandboxBoard, weeklyBoard, dioramaBoard }) if (b != null) square.Add(b);
-        BoardSaves!.LoadPlayerPrefsSave(square, gameDatabase);
+        var boards = new List<GameBoard>(gameBoards);
+        foreach (var b in new[] { sandboxBoard, weeklyBoard, dioramaBoard }) if (b != null) boards.Add(b);
+        BoardSaves!.LoadPlayerPrefsSave(boards, gameDatabase);
     }
 }

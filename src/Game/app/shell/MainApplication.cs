@@ -56,6 +56,8 @@ public sealed partial class MainApplication : Component
     public BaseState? PreviousState { get; set; }
     public BaseState? CurrentState { get; set; }
     public SaveManager? SaveManager { get; set; }
+    /// <summary>The services every board, tile and piece of this game takes (the game scene fills them).</summary>
+    public BoardServices BoardServices { get; set; } = new();
     public BoardSaves? BoardSaves { get; set; }
     public GameQuestManager? QuestManager { get; set; }
     public PlatformManager? PlatformManager { get; set; }

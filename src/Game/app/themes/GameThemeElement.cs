@@ -30,7 +30,7 @@ public sealed class GameThemeElement : Component
     public void OnThemeChanged(SpawnTheme theme)
     {
         if (!Enum.IsDefined(theme)) return;
-        var db = database ?? Quillmere.Board.BoardEnvironment.Database;
+        var db = database ?? MainApplication.Instance?.gameDatabase;
         if (db == null) return;
         IconName = IconField(db, theme);
         if (icon != null && IconName != null) icon.Sprite = spriteLoader(IconName);

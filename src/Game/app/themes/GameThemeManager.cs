@@ -68,13 +68,8 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     public static event Action<SpawnTheme> OnThemeChanged = static _ => { };
 
 
-    protected override void OnSingletonAwake()
-    {
-        gameDatabase ??= BoardEnvironment.Database;
-        BoardEnvironment.CurrentTheme = CurrentThemeOfInstance;
-    }
-
-    private static SpawnTheme CurrentThemeOfInstance() => Instance?.CurrentTheme ?? SpawnTheme.standard;
+    /// <summary>Raised with <see cref="OnThemeChanged"/>, for the listeners of this manager (the boards' services).</summary>
+    public event Action<SpawnTheme>? ThemeChanged;
 
     protected override void OnDestroy()
     {
@@ -130,7 +125,7 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     {
         CurrentTheme = newTheme;
         OnThemeChanged.Invoke(newTheme);
-        BoardEnvironment.RaiseThemeChanged(newTheme);
+        ThemeChanged?.Invoke(newTheme);
         TakeThemeLight(newTheme);
         ShowTheme(newTheme);
     }

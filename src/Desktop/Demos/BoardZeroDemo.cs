@@ -4,7 +4,6 @@ using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Gameplay;
-using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Desktop.Demos;
 

@@ -1,14 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
-using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
-using Quillmere.Persistence;
-using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Desktop.Demos;
 

@@ -30,7 +30,6 @@ public static class WidgetsGallery
     {
         var scene = app.Scene;
         GameDemo.Pose(app, new Vector3(0, 9f, -9f), Vector3.Zero, 40f);
-        var db = app.gameDatabase!;
         var board = (SquareGameBoard)app.gameBoards[0];
         GameDemo.ShowBoard(app, 0, animate: false, tutorial: true, completed: board.CheckRoadTiles);
         BuildSceneWidgets(scene);

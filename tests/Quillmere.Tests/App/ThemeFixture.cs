@@ -24,6 +24,7 @@ public abstract class ThemeFixture : IDisposable
 
     protected ThemeFixture()
     {
+        SharedState.Require();
         var d = DeviceServices.Headless();
         DeviceServices.Current = new DeviceServices
         {

@@ -16,6 +16,7 @@ public class WidgetFixture : IDisposable
 
     public WidgetFixture()
     {
+        SharedState.Require();
         Screen.Width = 1280;
         Screen.Height = 720;
         var root = new SceneObject(Host.Scene, "Canvas", null);

@@ -19,7 +19,7 @@ public sealed partial class MainApplication
     /// <summary>What opens once the saves are loaded; set before the object wakes.</summary>
     public StartMode StartMode { get; set; } = StartMode.Menu;
 
-    /// <summary>Seeds the running game's draw on every entry, so a run can be replayed; null draws afresh.</summary>
+    /// <summary>Seeds the draw of a game opened by Play, so a scripted run replays; null draws afresh.</summary>
     public int? Seed { get; set; }
 
     protected override void Awake()

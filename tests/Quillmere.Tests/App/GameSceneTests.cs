@@ -56,6 +56,7 @@ public class GameSceneTests : AppFixture
         Host.Frames(30);
         Assert.Null(app.CurrentState);
         Assert.False(app.Logos!.ActiveSelf);
+        Assert.False(app.fade!.SceneObject.ActiveSelf);
     }
 
     [Fact]

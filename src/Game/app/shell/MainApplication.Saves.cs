@@ -19,11 +19,7 @@ public sealed partial class MainApplication
     {
         var save = SaveManager;
         if (save == null) return;
-        if (StartMode == StartMode.Scene)
-        {
-            FadeOut();
-            return;
-        }
+        if (StartMode == StartMode.Scene) return;
         if (gameMapSelect != null) gameMapSelect.CurrentBoardFilter = BoardFilter.All;
         var tutorialCompleted = save.IsTutorialCompleted;
         var key = save.GetLastPlayed();

@@ -95,7 +95,8 @@ public sealed partial class MainApplication
         if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(2f);
 
         StartStep = 2;
-        if (fade != null)
+        // A scene left to its builder opens no screen, so nothing is faded over.
+        if (fade != null && StartMode != StartMode.Scene)
         {
             fade.canvas.Alpha = 1f;
             fade.SceneObject.SetActive(true);

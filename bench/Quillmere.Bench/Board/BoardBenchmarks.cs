@@ -83,6 +83,10 @@ public sealed class BoardSave9 : Benchmark
     public override void Setup() { (_, board) = BoardBench.Make(9); saves = new BoardSaves(new MemoryBoardSaveStore()); }
 
     public override void Run() =>
-        saves.SaveBoard(board, 1, 2, 3, 1, 0, 1, 2, 3, 100, 4, 1000, null, null, null, null, null, null,
-            new List<SaveStoreItem>(), new List<SaveStoreUtility>(), new List<SaveDioramaStoreItem>(), null, true, "");
+        saves.SaveBoard(new RunSnapshot
+        {
+            Board = board, Date = "", RewardRoller = 1, TotalTurns = 2, CityLevel = 3, ExtensionLevel = 1, Undo = 1,
+            Bulldozers = 2, Replace = 3, Gold = 100, Turns = 4, Score = 1000,
+            StoreItems = new List<SaveStoreItem>(), StoredUtilities = new List<SaveStoreUtility>(), StoredDioramaItems = new List<SaveDioramaStoreItem>(),
+        }, true);
 }

@@ -10,5 +10,5 @@ public class GameDioramaManager : SingletonComponent<GameDioramaManager>
     public virtual void Initialize() => Initialized = true;
     public virtual void DioramaHideAll() => HideAllCount++;
     public virtual void DioramaHideActiveDiorama() { }
-    public virtual int DioramaGetCurrentLevel() => Persistence.SaveManager.GetInt("currentLevelKey", 0);
+    public virtual int DioramaGetCurrentLevel() => Persistence.SaveManager.GetInt(Persistence.SaveManager.currentLevelKey, 0);
 }

@@ -8,16 +8,34 @@ namespace Quillmere.Gameplay;
 // Saving, clearing, leaving and the end of a game.
 public sealed partial class RunningGame
 {
-    /// <summary>Writes the game to its board save; nothing in the tutorial or without a board.</summary>
+    // The turn's store writes (collection counters, last played, the board save) go in together:
+    // held from the commit to the save that ends the turn, then flushed once.
+    private IDisposable? turnWrites;
+
+    private void BeginTurnWrites()
+    {
+        EndTurnWrites();
+        turnWrites = Saves?.BeginBatch();
+    }
+
+    private void EndTurnWrites()
+    {
+        var batch = turnWrites;
+        turnWrites = null;
+        batch?.Dispose();
+    }
+
+    /// <summary>Writes the game to its board save (nothing in the tutorial or without a board) and ends the turn's writes.</summary>
     public void SaveCurrentBoard()
     {
         Hooks.FlushRewards?.Invoke();
         var board = GameBoard;
-        if (IsTutorial || board == null || Saves == null) return;
-        Saves.SaveBoard(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
-            currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn,
-            Hooks.StoreItems?.Invoke() ?? new List<SaveStoreItem>(), Hooks.StoreUtilities?.Invoke() ?? new List<SaveStoreUtility>(),
-            Hooks.DioramaItems?.Invoke(), LastTurn, !board.isWeekly, Date ?? "", parkedSpawn);
+        try
+        {
+            if (IsTutorial || board == null || Saves == null) return;
+            Saves.SaveBoard(Snapshot(board, Date ?? "", LastTurn), !board.isWeekly);
+        }
+        finally { EndTurnWrites(); }
     }
 
     /// <summary>The undo snapshot: the save text of the game as it stands, with an empty date; none in the tutorial.</summary>
@@ -26,16 +44,44 @@ public sealed partial class RunningGame
         Hooks.FlushRewards?.Invoke();
         var board = GameBoard;
         if (IsTutorial || board == null || Saves == null) return null;
-        return Saves.CreateSaveJson(board, RewardRoller, TotalTurns, CityLevel, ExtensionLevel, Upgrade, Undo, Bulldozers, Replace, Gold, Turns, Score,
-            currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn,
-            Hooks.StoreItems?.Invoke() ?? new List<SaveStoreItem>(), Hooks.StoreUtilities?.Invoke() ?? new List<SaveStoreUtility>(),
-            Hooks.DioramaItems?.Invoke(), "", parkedSpawn);
+        return Saves.CreateSaveJson(Snapshot(board, "", null));
     }
+
+    /// <summary>Everything of the run that its save records.</summary>
+    private RunSnapshot Snapshot(GameBoard board, string date, string? lastTurn) => new()
+    {
+        Board = board,
+        Date = date,
+        LastTurn = lastTurn,
+        Gold = Gold,
+        Score = Score,
+        RewardRoller = RewardRoller,
+        Turns = Turns,
+        TotalTurns = TotalTurns,
+        CityLevel = CityLevel,
+        ExtensionLevel = ExtensionLevel,
+        Bulldozers = Bulldozers,
+        Upgrades = Upgrade,
+        Undo = Undo,
+        Replace = Replace,
+        CurrentSpawn = currentSpawn,
+        NextSpawn = nextSpawn,
+        SecondNextSpawn = secondNextSpawn,
+        HoldSlot1 = currentHoldSlot1,
+        HoldSlot2 = currentHoldSlot2,
+        HoldSlot3 = currentHoldSlot3,
+        Parked = parkedSpawn,
+        StoreItems = Hooks.StoreItems?.Invoke() ?? new List<SaveStoreItem>(),
+        StoredUtilities = Hooks.StoreUtilities?.Invoke() ?? new List<SaveStoreUtility>(),
+        StoredDioramaItems = Hooks.DioramaItems?.Invoke(),
+    };
 
     /// <summary>Takes every piece of the game back and resets the preview.</summary>
     public void ClearGame()
     {
         Hooks.FlushRewards?.Invoke();
+        // A turn cut short still lands its writes.
+        EndTurnWrites();
         var board = GameBoard;
         if (board != null)
         {
@@ -114,8 +160,14 @@ public sealed partial class RunningGame
     {
         var board = GameBoard;
         if (board == null) return;
-        Saves?.RemoveSaveForKey(board.boardName);
-        Saves?.SetLastPlayed("");
+        if (Saves != null)
+        {
+            using (Saves.BeginBatch())
+            {
+                Saves.RemoveSaveForKey(board.boardName);
+                Saves.SetLastPlayed("");
+            }
+        }
         Hooks.GameOver?.Invoke(board, Date, Score);
     }
 

@@ -53,6 +53,7 @@ public sealed partial class RunningGame
     private void CommitTurn(GameTile tile)
     {
         SetGameState(GameState.Animation);
+        BeginTurnWrites();
         Vibrate("medium");
         LastTurn = CreateLastTurn();
         Hooks.UndoAvailable?.Invoke(!string.IsNullOrEmpty(LastTurn));

@@ -88,26 +88,28 @@ public sealed class BoardSaves
         }
     }
 
-    /// <summary>Writes a board's save; the loaded record and the stored text change only once the new text is built.</summary>
-    public void SaveBoard(GameBoard board, int rewardRoller, int totalTurns, int cityLevel, int extensionLevel, int upgrade, int undo,
-        int bulldozer, int replace, long gold, int turns, long score, GameSpawn? currentHoldSlot1, GameSpawn? currentHoldSlot2,
-        GameSpawn? currentHoldSlot3, GameSpawn? currentSpawn, GameSpawn? nextSpawn, GameSpawn? secondNextSpawn,
-        List<SaveStoreItem>? storeItems, List<SaveStoreUtility>? storedUtilities, List<SaveDioramaStoreItem>? storedDioramaItems,
-        string? lastTurn, bool setLastPlayed, string? date, IReadOnlyList<GameSpawn>? parked = null)
+    /// <summary>Holds the store's flushes until the returned batch is disposed (a turn's writes go in together).</summary>
+    public IDisposable BeginBatch() => store.BeginBatch();
+
+    /// <summary>
+    /// Writes a board's save, and with <paramref name="setLastPlayed"/> makes it the last played, in
+    /// one flush; the loaded record and the stored text change only once the new text is built.
+    /// </summary>
+    public void SaveBoard(RunSnapshot run, bool setLastPlayed)
     {
+        var board = run.Board;
         try
         {
             saves.TryGetValue(board.boardName, out var existing);
-            var record = new SaveState();
-            Fill(record, existing, board, rewardRoller, totalTurns, cityLevel, extensionLevel, upgrade, undo, bulldozer, replace, gold, turns, score,
-                currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn, storeItems, storedUtilities, storedDioramaItems, date);
-            record.lastTurn = lastTurn;
-            record.parkedSpawns = Parked(parked);
+            var record = SaveState.Capture(run, VersionText, existing);
             var text = record.ToJson();
             if (string.IsNullOrEmpty(text)) return;
-            if (setLastPlayed && board.boardName != SandboxKey) SetLastPlayed(board.boardName);
-            if (existing != null) existing.CopyFrom(record); else saves[board.boardName] = record;
-            SetBoardSave(board.boardName, text);
+            using (store.BeginBatch())
+            {
+                if (setLastPlayed && board.boardName != SandboxKey) SetLastPlayed(board.boardName);
+                if (existing != null) existing.CopyFrom(record); else saves[board.boardName] = record;
+                SetBoardSave(board.boardName, text);
+            }
         }
         catch (Exception e)
         {
@@ -116,18 +118,12 @@ public sealed class BoardSaves
     }
 
     /// <summary>The undo snapshot: the save text of the game as it stands, with no nested snapshot; null on failure.</summary>
-    public string? CreateSaveJson(GameBoard board, int rewardRoller, int totalTurns, int cityLevel, int extensionLevel, int upgrade, int undo,
-        int bulldozer, int replace, long gold, int turns, long score, GameSpawn? currentHoldSlot1, GameSpawn? currentHoldSlot2,
-        GameSpawn? currentHoldSlot3, GameSpawn? currentSpawn, GameSpawn? nextSpawn, GameSpawn? secondNextSpawn,
-        List<SaveStoreItem>? storeItems, List<SaveStoreUtility>? storedUtilities, List<SaveDioramaStoreItem>? storedDioramaItems, string? date,
-        IReadOnlyList<GameSpawn>? parked = null)
+    public string? CreateSaveJson(RunSnapshot run)
     {
         try
         {
-            var record = new SaveState();
-            Fill(record, null, board, rewardRoller, totalTurns, cityLevel, extensionLevel, upgrade, undo, bulldozer, replace, gold, turns, score,
-                currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, currentSpawn, nextSpawn, secondNextSpawn, storeItems, storedUtilities, storedDioramaItems, date);
-            record.parkedSpawns = Parked(parked);
+            var record = SaveState.Capture(run, VersionText);
+            record.lastTurn = null;
             var text = record.ToJson();
             return string.IsNullOrEmpty(text) ? null : text;
         }
@@ -136,60 +132,5 @@ public sealed class BoardSaves
             Log.Error("CreateSaveJson: " + e.Message);
             return null;
         }
-    }
-
-    private void Fill(SaveState r, SaveState? existing, GameBoard board, int rewardRoller, int totalTurns, int cityLevel, int extensionLevel,
-        int upgrade, int undo, int bulldozer, int replace, long gold, int turns, long score, GameSpawn? h1, GameSpawn? h2, GameSpawn? h3,
-        GameSpawn? current, GameSpawn? next, GameSpawn? second, List<SaveStoreItem>? storeItems, List<SaveStoreUtility>? storedUtilities,
-        List<SaveDioramaStoreItem>? storedDioramaItems, string? date)
-    {
-        r.version = VersionText;
-        r.date = date;
-        r.storeItems = storeItems;
-        r.storedUtilities = storedUtilities;
-        r.storedDioramaItems = storedDioramaItems;
-        r.gold = gold;
-        r.score = score;
-        r.replace = replace;
-        r.upgrades = upgrade;
-        r.undo = undo;
-        r.cityLevel = cityLevel;
-        r.extensionLevel = extensionLevel;
-        r.turns = turns;
-        r.totalTurns = totalTurns;
-        r.rewardRoller = rewardRoller;
-        r.bulldozers = bulldozer;
-        r.currentHoldSlot1 = Slot(existing?.currentHoldSlot1, h1);
-        r.currentHoldSlot2 = Slot(existing?.currentHoldSlot2, h2);
-        r.currentHoldSlot3 = Slot(existing?.currentHoldSlot3, h3);
-        r.currentSpawn = Slot(existing?.currentSpawn, current);
-        r.nextSpawn = Slot(existing?.nextSpawn, next);
-        r.secondNextSpawn = Slot(existing?.secondNextSpawn, second);
-        board.SaveBoard(r, current?.SceneObject);
-    }
-
-    private static List<SaveSpawn>? Parked(IReadOnlyList<GameSpawn>? parked)
-    {
-        if (parked == null || parked.Count == 0) return null;
-        var list = new List<SaveSpawn>(parked.Count);
-        foreach (var p in parked) list.Add(Slot(null, p));
-        return list;
-    }
-
-    private static SaveSpawn Slot(SaveSpawn? old, GameSpawn? piece)
-    {
-        var s = old?.Clone() ?? new SaveSpawn();
-        if (piece == null)
-        {
-            s.isEmpty = true;
-            return s;
-        }
-        s.isEmpty = false;
-        s.tier = piece.tier;
-        s.type = piece.spawnType;
-        s.variation = piece.Variation;
-        s.hasHeart = piece.Hearts != null;
-        if (piece.spawnType == GameSpawn.SpawnType.camp) s.turns = piece.Turns;
-        return s;
     }
 }

@@ -1,13 +1,9 @@
 namespace Quillmere.Persistence;
 
-/// <summary>Board saves kept in the save manager's preference store; every write is flushed.</summary>
+/// <summary>Board saves kept in the save manager's preference store; every write is flushed, a batch's writes together.</summary>
 public sealed class PreferenceBoardSaveStore : IBoardSaveStore
 {
     public string GetString(string key, string defaultValue = "") => SaveManager.GetString(key, defaultValue);
-
-    public void SetString(string key, string value)
-    {
-        SaveManager.SetString(key, value);
-        SaveManager.Save();
-    }
+    public void SetString(string key, string value) => SaveManager.SetAndSave(key, value);
+    public IDisposable BeginBatch() => SaveManager.BeginBatch();
 }

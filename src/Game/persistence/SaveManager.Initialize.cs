@@ -12,7 +12,7 @@ public partial class SaveManager
     /// </summary>
     public void Initialize()
     {
-        store = injectedStore ?? OpenPreferences();
+        UseStore(injectedStore ?? OpenPreferences());
         Application.Pause -= FlushOnPause;
         Application.Pause += FlushOnPause;
 
@@ -62,22 +62,22 @@ public partial class SaveManager
         SetInt(levelKey, 1);
         SetInt(levelXPKey, 0);
         KeepInt(gemsKey, 100);
-        SetString(localizationKey, "");
+        Settings.Localization.Reset();
 
-        SetInt(vibrationsKey, 1);
-        SetInt(scoreTextKey, 1);
-        SetInt(musicVolumeKey, 70);
-        SetInt(effectsVolumeKey, 70);
-        SetInt(graphicsKey, CurrentQualityLevel());
-        SetInt(musicSelectorKey, 0);
-        SetInt(dynamicThemeKey, 2);
-        SetInt(revolutionKey, 1);
-        SetInt(orthographicKey, 1);
-        SetInt(rotationButtonsKey, 1);
-        SetInt(framerateKey, 30);
-        SetInt(vsyncKey, 0);
-        SetInt(motionBlurKey, 0);
-        SetInt(cloudsKey, 0);
+        Settings.Vibrations.Reset();
+        Settings.ScoreText.Reset();
+        Settings.MusicVolume.Reset();
+        Settings.EffectsVolume.Reset();
+        Settings.Graphics.Set(CurrentQualityLevel());
+        Settings.MusicSelector.Reset();
+        Settings.DynamicTheme.Set(2);
+        Settings.Revolution.Reset();
+        Settings.Orthographic.Reset();
+        Settings.RotationButtons.Reset();
+        Settings.Framerate.Reset();
+        Settings.VSync.Reset();
+        Settings.MotionBlur.Reset();
+        Settings.Clouds.Reset();
 
         var plain = Plain();
         foreach (var board in Boards())
@@ -101,21 +101,21 @@ public partial class SaveManager
         PlayerTheme = GetString(currentThemeKey, "standard");
         PlayerXP = GetInt(levelXPKey, 0);
         PlayerLevel = GetInt(levelKey, 1);
-        Localization = GetString(localizationKey, "");
-        HasVibration = GetInt(vibrationsKey, 1) == 1;
-        MusicVolume = GetInt(musicVolumeKey, 70);
-        EffectVolume = GetInt(effectsVolumeKey, 70);
-        HasScoreText = GetInt(scoreTextKey, 1) == 1;
-        IsCloudSave = GetInt(cloudSaveKey, 0) == 1;
-        IsSnapRotation = GetInt(snapRotationKey, 0) == 1;
-        IsRevolution = GetInt(revolutionKey, 1) == 1;
-        IsOrthographic = GetInt(orthographicKey, 1) == 1;
-        MusicSelected = GetInt(musicSelectorKey, 0);
-        DynamicTheme = GetInt(dynamicThemeKey, 0);
-        Graphics = GetInt(graphicsKey, 2);
-        FPS = GetInt(framerateKey, 30);
-        MotionBlur = GetInt(motionBlurKey, 0) == 1;
-        IsRotationButtons = GetInt(rotationButtonsKey, 1) == 1;
+        Localization = Settings.Localization.Get();
+        HasVibration = Settings.Vibrations.Get();
+        MusicVolume = Settings.MusicVolume.Get();
+        EffectVolume = Settings.EffectsVolume.Get();
+        HasScoreText = Settings.ScoreText.Get();
+        IsCloudSave = Settings.CloudSave.Get();
+        IsSnapRotation = Settings.SnapRotation.Get();
+        IsRevolution = Settings.Revolution.Get();
+        IsOrthographic = Settings.Orthographic.Get();
+        MusicSelected = Settings.MusicSelector.Get();
+        DynamicTheme = Settings.DynamicTheme.Get();
+        Graphics = Settings.Graphics.Get();
+        FPS = Settings.Framerate.Get();
+        MotionBlur = Settings.MotionBlur.Get();
+        IsRotationButtons = Settings.RotationButtons.Get();
 
         IsForest = GetInt(forestThemeKey, 1) == 1;
         IsWinter = GetInt(winterThemeKey, 0) == 1;

@@ -40,12 +40,8 @@ public partial class SaveManager
 
     public string GetLastPlayed() => GetString(lastSaveKey, "");
 
-    /// <summary>Stores the board name and flushes; the empty name means none.</summary>
-    public void SetLastPlayed(string name)
-    {
-        SetString(lastSaveKey, name ?? "");
-        Save();
-    }
+    /// <summary>Stores the board name and flushes (with the open batch, if any); the empty name means none.</summary>
+    public void SetLastPlayed(string name) => SetAndSave(lastSaveKey, name ?? "");
 
     // Collection counters.
 
@@ -58,12 +54,8 @@ public partial class SaveManager
         return TierCountKeys[t, s] ??= string.Format(CultureInfo.InvariantCulture, "{0}_{1}", tier, type);
     }
 
-    /// <summary>Adds 1 to the counter under <paramref name="key"/> and flushes.</summary>
-    public void UpdateTierCount(string key)
-    {
-        SetInt(key, GetInt(key, 0) + 1);
-        Save();
-    }
+    /// <summary>Adds 1 to the counter under <paramref name="key"/> and flushes (with the open batch, if any).</summary>
+    public void UpdateTierCount(string key) => SetAndSave(key, GetInt(key, 0) + 1);
 
     public void UpdateTierCount(GameSpawn.Tier tier, GameSpawn.SpawnType type) => UpdateTierCount(TierCountKey(tier, type));
 

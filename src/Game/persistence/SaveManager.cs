@@ -30,7 +30,8 @@ public partial class SaveManager
     public SaveManager(IPreferenceStore preferences, IPreferenceStore? plain = null)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        store = injectedStore = preferences;
+        UseStore(preferences);
+        injectedStore = preferences;
         plainStore = plain;
     }
 
@@ -93,12 +94,34 @@ public partial class SaveManager
 
     private static IPreferenceStore Store => store ??= OpenPreferences();
 
-    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
-    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
+    private static void UseStore(IPreferenceStore s)
+    {
+        if (!ReferenceEquals(store, s)) ResetBatch();
+        store = s;
+    }
 
-    /// <summary>Writes the buffered values; false (already logged) when the file could not be written.</summary>
+    // Reads see the writes an open batch holds; a write to a held key joins the batch, so the last write wins.
+
+    public static int GetInt(string key, int defaultValue) =>
+        TryHeld(key, out var h) ? (h.Text == null ? h.Number : defaultValue) : Store.GetInt(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue) =>
+        TryHeld(key, out var h) ? h.Text ?? defaultValue : Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value)
+    {
+        if (TryHeld(key, out _)) held[key] = new Held(value, null);
+        else Store.SetInt(key, value);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        if (TryHeld(key, out _)) held[key] = new Held(0, value ?? "");
+        else Store.SetString(key, value);
+    }
+
+    /// <summary>Writes the buffered values, not those an open batch holds; false (already logged) when
+    /// the file could not be written.</summary>
     public static bool Save() => Store.Save();
 
     public int GetValueForKey(string key) => GetInt(key, 0);

@@ -1,3 +1,5 @@
+using Quillmere.Board;
+
 namespace Quillmere.Persistence;
 
 /// <summary>The saved game of one board. Field order is the key order of its JSON text.</summary>
@@ -37,6 +39,68 @@ public sealed class SaveState
     public static SaveState CreateFromJSON(string json) => SaveStateJson.Read(json);
 
     public string ToJson() => SaveStateJson.Write(this);
+
+    /// <summary>
+    /// The save of a run. Piece slots start from <paramref name="previous"/>'s (an empty slot keeps
+    /// the last piece's values under isEmpty); the board writes its own tiles and pieces.
+    /// </summary>
+    public static SaveState Capture(RunSnapshot run, string version, SaveState? previous = null)
+    {
+        var r = new SaveState
+        {
+            version = version,
+            date = run.Date,
+            lastTurn = run.LastTurn,
+            gold = run.Gold,
+            score = run.Score,
+            rewardRoller = run.RewardRoller,
+            bulldozers = run.Bulldozers,
+            upgrades = run.Upgrades,
+            undo = run.Undo,
+            replace = run.Replace,
+            turns = run.Turns,
+            totalTurns = run.TotalTurns,
+            cityLevel = run.CityLevel,
+            extensionLevel = run.ExtensionLevel,
+            currentSpawn = Slot(previous?.currentSpawn, run.CurrentSpawn),
+            nextSpawn = Slot(previous?.nextSpawn, run.NextSpawn),
+            secondNextSpawn = Slot(previous?.secondNextSpawn, run.SecondNextSpawn),
+            currentHoldSlot1 = Slot(previous?.currentHoldSlot1, run.HoldSlot1),
+            currentHoldSlot2 = Slot(previous?.currentHoldSlot2, run.HoldSlot2),
+            currentHoldSlot3 = Slot(previous?.currentHoldSlot3, run.HoldSlot3),
+            storeItems = run.StoreItems,
+            storedUtilities = run.StoredUtilities,
+            storedDioramaItems = run.StoredDioramaItems,
+            parkedSpawns = Parked(run.Parked),
+        };
+        run.Board.SaveBoard(r, run.CurrentSpawn?.SceneObject);
+        return r;
+    }
+
+    private static List<SaveSpawn>? Parked(IReadOnlyList<GameSpawn>? parked)
+    {
+        if (parked == null || parked.Count == 0) return null;
+        var list = new List<SaveSpawn>(parked.Count);
+        foreach (var p in parked) list.Add(Slot(null, p));
+        return list;
+    }
+
+    private static SaveSpawn Slot(SaveSpawn? old, GameSpawn? piece)
+    {
+        var s = old?.Clone() ?? new SaveSpawn();
+        if (piece == null)
+        {
+            s.isEmpty = true;
+            return s;
+        }
+        s.isEmpty = false;
+        s.tier = piece.tier;
+        s.type = piece.spawnType;
+        s.variation = piece.Variation;
+        s.hasHeart = piece.Hearts != null;
+        if (piece.spawnType == GameSpawn.SpawnType.camp) s.turns = piece.Turns;
+        return s;
+    }
 
     /// <summary>Takes every field of <paramref name="other"/>, so holders of this record see the new save.</summary>
     public void CopyFrom(SaveState other)

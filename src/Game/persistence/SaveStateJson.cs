@@ -1,9 +1,7 @@
-using System.Buffers;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Quillmere.App;
-using Quillmere.Board;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Quillmere.Persistence;
 
@@ -14,331 +12,74 @@ namespace Quillmere.Persistence;
 /// </summary>
 public static class SaveStateJson
 {
-    private static readonly JsonWriterOptions WriterOptions = new()
+    private static readonly JsonSerializerOptions Options = new()
     {
-        Indented = false,
+        // Old saves hold "é" and the like as they are, not as \u escapes; the text must not change.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = true,
+        IncludeFields = true,
+        MaxDepth = 16,
+        TypeInfoResolver = SaveStateJsonContext.Default.WithAddedModifier(OmitEmptyParked),
     };
 
-    [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
+    private static readonly JsonTypeInfo<SaveState> StateInfo = (JsonTypeInfo<SaveState>)Options.GetTypeInfo(typeof(SaveState));
+    private static readonly JsonTypeInfo<SaveSpawn> SpawnInfo = (JsonTypeInfo<SaveSpawn>)Options.GetTypeInfo(typeof(SaveSpawn));
 
-    public static string Write(SaveState s)
+    // Parked pieces came later: written last and only when there are some, so older readers see the record they know.
+    private static void OmitEmptyParked(JsonTypeInfo info)
     {
-        var buf = buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
-        buf.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(buf, WriterOptions))
-        {
-            WriteState(w, s);
-        }
-        return Encoding.UTF8.GetString(buf.WrittenSpan);
+        if (info.Type != typeof(SaveState)) return;
+        foreach (var p in info.Properties)
+            if (p.Name == nameof(SaveState.parkedSpawns))
+                p.ShouldSerialize = static (_, value) => value is List<SaveSpawn> { Count: > 0 };
     }
 
-    private static void WriteState(Utf8JsonWriter w, SaveState s)
-    {
-        w.WriteStartObject();
-        Str(w, "version", s.version);
-        Str(w, "date", s.date);
-        w.WriteNumber("row", s.row);
-        w.WriteNumber("column", s.column);
-        if (s.tiles == null) w.WriteNull("tiles");
-        else
-        {
-            w.WriteStartArray("tiles");
-            foreach (var t in s.tiles)
-            {
-                if (t == null) { w.WriteNullValue(); continue; }
-                w.WriteStartObject();
-                w.WriteBoolean("isWater", t.isWater);
-                w.WriteBoolean("isElevated", t.isElevated);
-                w.WriteBoolean("isPavementRoad", t.isPavementRoad);
-                w.WriteBoolean("isRoad", t.isRoad);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        if (s.spawns == null) w.WriteNull("spawns");
-        else
-        {
-            w.WriteStartArray("spawns");
-            foreach (var sp in s.spawns) WriteSpawnValue(w, sp);
-            w.WriteEndArray();
-        }
-        w.WriteNumber("gold", s.gold);
-        w.WriteNumber("score", s.score);
-        w.WriteNumber("rewardRoller", s.rewardRoller);
-        w.WriteNumber("bulldozers", s.bulldozers);
-        w.WriteNumber("upgrades", s.upgrades);
-        w.WriteNumber("undo", s.undo);
-        w.WriteNumber("replace", s.replace);
-        w.WriteNumber("turns", s.turns);
-        w.WriteNumber("totalTurns", s.totalTurns);
-        w.WriteNumber("cityLevel", s.cityLevel);
-        w.WriteNumber("extensionLevel", s.extensionLevel);
-        Str(w, "lastTurn", s.lastTurn);
-        Spawn(w, "currentSpawn", s.currentSpawn);
-        Spawn(w, "nextSpawn", s.nextSpawn);
-        Spawn(w, "secondNextSpawn", s.secondNextSpawn);
-        Spawn(w, "currentHoldSlot1", s.currentHoldSlot1);
-        Spawn(w, "currentHoldSlot2", s.currentHoldSlot2);
-        Spawn(w, "currentHoldSlot3", s.currentHoldSlot3);
-        if (s.storeItems == null) w.WriteNull("storeItems");
-        else
-        {
-            w.WriteStartArray("storeItems");
-            foreach (var i in s.storeItems)
-            {
-                if (i == null) { w.WriteNullValue(); continue; }
-                w.WriteStartObject();
-                w.WriteNumber("price", i.price);
-                w.WriteNumber("tier", (int)i.tier);
-                w.WriteNumber("type", (int)i.type);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        if (s.storedUtilities == null) w.WriteNull("storedUtilities");
-        else
-        {
-            w.WriteStartArray("storedUtilities");
-            foreach (var u in s.storedUtilities)
-            {
-                if (u == null) { w.WriteNullValue(); continue; }
-                w.WriteStartObject();
-                w.WriteNumber("amount", u.amount);
-                w.WriteNumber("price", u.price);
-                w.WriteNumber("type", (int)u.type);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        if (s.storedDioramaItems == null) w.WriteNull("storedDioramaItems");
-        else
-        {
-            w.WriteStartArray("storedDioramaItems");
-            foreach (var d in s.storedDioramaItems)
-            {
-                if (d == null) { w.WriteNullValue(); continue; }
-                w.WriteStartObject();
-                w.WriteNumber("amount", d.amount);
-                w.WriteNumber("price", d.price);
-                w.WriteNumber("type", (int)d.type);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        // Written last and only when there are parked pieces, so older readers see the record they know.
-        if (s.parkedSpawns != null && s.parkedSpawns.Count > 0)
-        {
-            w.WriteStartArray("parkedSpawns");
-            foreach (var sp in s.parkedSpawns) WriteSpawnValue(w, sp);
-            w.WriteEndArray();
-        }
-        w.WriteEndObject();
-    }
-
-    private static void Str(Utf8JsonWriter w, string key, string? value)
-    {
-        if (value == null) w.WriteNull(key); else w.WriteString(key, value);
-    }
-
-    private static void Spawn(Utf8JsonWriter w, string key, SaveSpawn? s)
-    {
-        w.WritePropertyName(key);
-        WriteSpawnValue(w, s);
-    }
-
-    private static void WriteSpawnValue(Utf8JsonWriter w, SaveSpawn? s)
-    {
-        if (s == null) { w.WriteNullValue(); return; }
-        w.WriteStartObject();
-        w.WriteNumber("tier", (int)s.tier);
-        w.WriteNumber("type", (int)s.type);
-        w.WriteBoolean("isEmpty", s.isEmpty);
-        w.WriteNumber("turns", s.turns);
-        w.WriteNumber("variation", s.variation);
-        w.WriteBoolean("hasHeart", s.hasHeart);
-        w.WriteEndObject();
-    }
+    public static string Write(SaveState s) => JsonSerializer.Serialize(s, StateInfo);
 
     /// <summary>The text of one piece record, as it appears inside a save.</summary>
-    public static string WriteSpawn(SaveSpawn s)
-    {
-        var buf = new ArrayBufferWriter<byte>(128);
-        using (var w = new Utf8JsonWriter(buf, WriterOptions)) WriteSpawnValue(w, s);
-        return Encoding.UTF8.GetString(buf.WrittenSpan);
-    }
+    public static string WriteSpawn(SaveSpawn s) => JsonSerializer.Serialize(s, SpawnInfo);
 
-    // ---- reading ----
-
-    private static readonly JsonDocumentOptions DocOptions = new() { MaxDepth = 16 };
-
+    /// <summary>Parses a save; throws <see cref="FormatException"/> on text that is not a save record.</summary>
     public static SaveState Read(string json)
     {
         if (json == null) throw new FormatException("Save text is missing.");
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, DocOptions); }
-        catch (JsonException e) { throw new FormatException("Save text is not valid JSON: " + e.Message, e); }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("Save text is not a JSON object.");
-            try { return ReadState(root); }
-            catch (InvalidOperationException e) { throw new FormatException("Save has a value of the wrong kind: " + e.Message, e); }
-            catch (FormatException e) { throw new FormatException("Save has a bad number: " + e.Message, e); }
-        }
+        SaveState? s;
+        try { s = JsonSerializer.Deserialize(json, StateInfo); }
+        catch (JsonException e) { throw new FormatException("Save text is not a save record: " + e.Message, e); }
+        catch (ArgumentException e) { throw new FormatException("Save text is not valid text: " + e.Message, e); }
+        if (s == null) throw new FormatException("Save text is not a JSON object.");
+        FillAbsent(s);
+        return s;
     }
 
-    private static SaveState ReadState(JsonElement o)
+    private static void FillAbsent(SaveState s)
     {
-        var s = new SaveState();
-        foreach (var p in o.EnumerateObject())
-        {
-            var v = p.Value;
-            switch (p.Name)
-            {
-                case "version": s.version = Text(v); break;
-                case "date": s.date = Text(v); break;
-                case "row": s.row = Int(v, s.row); break;
-                case "column": s.column = Int(v, s.column); break;
-                case "tiles": s.tiles = List(v, ReadTile); break;
-                case "spawns": s.spawns = List(v, ReadSpawn); break;
-                case "gold": s.gold = Long(v, s.gold); break;
-                case "score": s.score = Long(v, s.score); break;
-                case "rewardRoller": s.rewardRoller = Int(v, s.rewardRoller); break;
-                case "bulldozers": s.bulldozers = Int(v, s.bulldozers); break;
-                case "upgrades": s.upgrades = Int(v, s.upgrades); break;
-                case "undo": s.undo = Int(v, s.undo); break;
-                case "replace": s.replace = Int(v, s.replace); break;
-                case "turns": s.turns = Int(v, s.turns); break;
-                case "totalTurns": s.totalTurns = Int(v, s.totalTurns); break;
-                case "cityLevel": s.cityLevel = Int(v, s.cityLevel); break;
-                case "extensionLevel": s.extensionLevel = Int(v, s.extensionLevel); break;
-                case "lastTurn": s.lastTurn = Text(v); break;
-                case "currentSpawn": s.currentSpawn = ReadSpawn(v); break;
-                case "nextSpawn": s.nextSpawn = ReadSpawn(v); break;
-                case "secondNextSpawn": s.secondNextSpawn = ReadSpawn(v); break;
-                case "currentHoldSlot1": s.currentHoldSlot1 = ReadSpawn(v); break;
-                case "currentHoldSlot2": s.currentHoldSlot2 = ReadSpawn(v); break;
-                case "currentHoldSlot3": s.currentHoldSlot3 = ReadSpawn(v); break;
-                case "storeItems": s.storeItems = List(v, ReadStoreItem); break;
-                case "storedUtilities": s.storedUtilities = List(v, ReadUtility); break;
-                case "storedDioramaItems": s.storedDioramaItems = List(v, ReadDiorama); break;
-                case "parkedSpawns": s.parkedSpawns = List(v, ReadSpawn); break;
-            }
-        }
         s.version ??= "";
         s.date ??= "";
         s.lastTurn ??= "";
-        s.tiles ??= new();
-        s.spawns ??= new();
+        s.tiles = Filled(s.tiles);
+        s.spawns = Filled(s.spawns);
         s.currentSpawn ??= new();
         s.nextSpawn ??= new();
         s.secondNextSpawn ??= new();
         s.currentHoldSlot1 ??= new();
         s.currentHoldSlot2 ??= new();
         s.currentHoldSlot3 ??= new();
-        s.storeItems ??= new();
-        s.storedUtilities ??= new();
-        s.storedDioramaItems ??= new();
-        s.parkedSpawns ??= new();
-        return s;
+        s.storeItems = Filled(s.storeItems);
+        s.storedUtilities = Filled(s.storedUtilities);
+        s.storedDioramaItems = Filled(s.storedDioramaItems);
+        s.parkedSpawns = Filled(s.parkedSpawns);
     }
 
-    private static SaveTile ReadTile(JsonElement o)
+    // A null entry reads as a fresh record, so no reader of the save meets a hole.
+    private static List<T> Filled<T>(List<T>? list) where T : class, new()
     {
-        var t = new SaveTile();
-        if (o.ValueKind != JsonValueKind.Object) return t;
-        foreach (var p in o.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "isWater": t.isWater = Bool(p.Value, t.isWater); break;
-                case "isElevated": t.isElevated = Bool(p.Value, t.isElevated); break;
-                case "isPavementRoad": t.isPavementRoad = Bool(p.Value, t.isPavementRoad); break;
-                case "isRoad": t.isRoad = Bool(p.Value, t.isRoad); break;
-            }
-        }
-        return t;
-    }
-
-    private static SaveSpawn ReadSpawn(JsonElement o)
-    {
-        var s = new SaveSpawn();
-        if (o.ValueKind != JsonValueKind.Object) return s;
-        foreach (var p in o.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "tier": s.tier = (GameSpawn.Tier)Int(p.Value, (int)s.tier); break;
-                case "type": s.type = (GameSpawn.SpawnType)Int(p.Value, (int)s.type); break;
-                case "isEmpty": s.isEmpty = Bool(p.Value, s.isEmpty); break;
-                case "turns": s.turns = Int(p.Value, s.turns); break;
-                case "variation": s.variation = Int(p.Value, s.variation); break;
-                case "hasHeart": s.hasHeart = Bool(p.Value, s.hasHeart); break;
-            }
-        }
-        return s;
-    }
-
-    private static SaveStoreItem ReadStoreItem(JsonElement o)
-    {
-        var s = new SaveStoreItem();
-        if (o.ValueKind != JsonValueKind.Object) return s;
-        foreach (var p in o.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "price": s.price = Long(p.Value, s.price); break;
-                case "tier": s.tier = (GameSpawn.Tier)Int(p.Value, (int)s.tier); break;
-                case "type": s.type = (GameSpawn.SpawnType)Int(p.Value, (int)s.type); break;
-            }
-        }
-        return s;
-    }
-
-    private static SaveStoreUtility ReadUtility(JsonElement o)
-    {
-        var s = new SaveStoreUtility();
-        if (o.ValueKind != JsonValueKind.Object) return s;
-        foreach (var p in o.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "amount": s.amount = Int(p.Value, s.amount); break;
-                case "price": s.price = Long(p.Value, s.price); break;
-                case "type": s.type = (UtilitiesDatabaseObject.UtilitiesType)Int(p.Value, (int)s.type); break;
-            }
-        }
-        return s;
-    }
-
-    private static SaveDioramaStoreItem ReadDiorama(JsonElement o)
-    {
-        var s = new SaveDioramaStoreItem();
-        if (o.ValueKind != JsonValueKind.Object) return s;
-        foreach (var p in o.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "amount": s.amount = Int(p.Value, s.amount); break;
-                case "price": s.price = Long(p.Value, s.price); break;
-                case "type": s.type = (DioramaDatabaseObject.DioramaUtilitiesType)Int(p.Value, (int)s.type); break;
-            }
-        }
-        return s;
-    }
-
-    private static List<T>? List<T>(JsonElement v, Func<JsonElement, T> read)
-    {
-        if (v.ValueKind != JsonValueKind.Array) return null;
-        var list = new List<T>(v.GetArrayLength());
-        foreach (var e in v.EnumerateArray()) list.Add(read(e));
+        if (list == null) return new();
+        for (var i = 0; i < list.Count; i++) list[i] ??= new T();
         return list;
     }
-
-    private static string? Text(JsonElement v) => v.ValueKind == JsonValueKind.Null ? null : v.GetString();
-    private static int Int(JsonElement v, int fresh) => v.ValueKind == JsonValueKind.Null ? fresh : v.GetInt32();
-    private static long Long(JsonElement v, long fresh) => v.ValueKind == JsonValueKind.Null ? fresh : v.GetInt64();
-    private static bool Bool(JsonElement v, bool fresh) => v.ValueKind == JsonValueKind.Null ? fresh : v.GetBoolean();
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SaveState))]
+[JsonSerializable(typeof(SaveSpawn))]
+internal sealed partial class SaveStateJsonContext : JsonSerializerContext;

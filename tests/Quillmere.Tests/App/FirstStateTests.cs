@@ -90,7 +90,7 @@ public class FirstStateTests : AppFixture
         diorama.SceneObject.SetActive(true);
         diorama.GenerateFixedBoard(app.gameDatabase!, false, false, false, null);
         Host.Frames(5);
-        app.BoardSaves!.SaveBoard(diorama, 0, 7, 1, 1, 0, 0, 1, 1, 55, 7, 123, null, null, null, null, null, null, new(), new(), new(), null, true, "");
+        app.BoardSaves!.SaveBoard(new() { Board = diorama, Date = "", TotalTurns = 7, Turns = 7, CityLevel = 1, ExtensionLevel = 1, Bulldozers = 1, Replace = 1, Gold = 55, Score = 123, StoreItems = new(), StoredUtilities = new(), StoredDioramaItems = new() }, true);
         Assert.Equal(diorama.boardName, app.SaveManager!.GetLastPlayed());
 
         app = Boot();
@@ -109,7 +109,7 @@ public class FirstStateTests : AppFixture
         weekly.SceneObject.SetActive(true);
         weekly.GenerateTileBoard(app.gameDatabase!, false, false, null);
         Host.Frames(5);
-        app.BoardSaves!.SaveBoard(weekly, 0, 1, 1, 1, 0, 0, 1, 1, 5, 1, 1, null, null, null, null, null, null, new(), new(), new(), null, true, "");
+        app.BoardSaves!.SaveBoard(new() { Board = weekly, Date = "", TotalTurns = 1, Turns = 1, CityLevel = 1, ExtensionLevel = 1, Bulldozers = 1, Replace = 1, Gold = 5, Score = 1, StoreItems = new(), StoredUtilities = new(), StoredDioramaItems = new() }, true);
         Assert.Equal(weekly.boardName, app.SaveManager!.GetLastPlayed());
 
         app = Boot();

@@ -15,8 +15,15 @@ public class BoardSavesTests
         return b;
     }
 
+    private static RunSnapshot Run(GameBoard b, long gold = 0, GameSpawn? current = null, string? lastTurn = null, string? date = "") => new()
+    {
+        Board = b, Date = date, LastTurn = lastTurn, RewardRoller = 1, TotalTurns = 2, CityLevel = 3, ExtensionLevel = 1, Undo = 1,
+        Bulldozers = 2, Replace = 3, Gold = gold, Turns = 4, Score = 99, CurrentSpawn = current,
+        StoreItems = new(), StoredUtilities = new(), StoredDioramaItems = new(),
+    };
+
     private static void Save(BoardSaves saves, GameBoard b, long gold = 0, GameSpawn? current = null, string? lastTurn = null, bool setLastPlayed = true, string? date = "") =>
-        saves.SaveBoard(b, 1, 2, 3, 1, 0, 1, 2, 3, gold, 4, 99, null, null, null, current, null, null, new(), new(), new(), lastTurn, setLastPlayed, date);
+        saves.SaveBoard(Run(b, gold, current, lastTurn, date), setLastPlayed);
 
     [Fact]
     public void Loading_skips_bad_saves_keeps_the_rest_and_signals_once()
@@ -126,7 +133,7 @@ public class BoardSavesTests
         var saves = new BoardSaves(new MemoryBoardSaveStore());
         var b = Named(f, "board_a");
         Save(saves, b, lastTurn: "older", date: "2026-12-01");
-        var text = saves.CreateSaveJson(b, 1, 2, 3, 1, 0, 1, 2, 3, 10, 4, 99, null, null, null, null, null, null, new(), new(), new(), "");
+        var text = saves.CreateSaveJson(Run(b, gold: 10, lastTurn: "ignored"));
         var snap = SaveState.CreateFromJSON(text!);
         Assert.Contains("\"lastTurn\":null", text);
         Assert.Equal("", snap.date);

@@ -53,12 +53,13 @@ public class SaveStateJsonTests
     [Fact]
     public void Reading_fills_absent_values_and_ignores_unknown_keys()
     {
-        var s = SaveState.CreateFromJSON("""{"extra":{"deep":[1,2]},"column":3,"row":2,"lastTurn":null,"storeItems":null,"currentSpawn":{"tier":5,"bogus":true}}""");
+        var s = SaveState.CreateFromJSON("""{"extra":{"deep":[1,2]},"column":3,"row":2,"lastTurn":null,"storeItems":null,"currentSpawn":{"tier":5,"bogus":true},"spawns":[null,{"tier":2}]}""");
         Assert.Equal((2, 3), (s.row, s.column));
         Assert.Equal("", s.lastTurn);
         Assert.Equal("", s.version);
         Assert.Empty(s.storeItems!);
         Assert.Empty(s.tiles!);
+        Assert.Equal((false, -1, GameSpawn.Tier.tier2), (s.spawns![0].isEmpty, s.spawns[0].variation, s.spawns[1].tier));  // a null entry reads as a fresh one
         Assert.NotNull(s.currentHoldSlot2);
         Assert.Equal(-1, s.nextSpawn!.variation);
         Assert.Equal((GameSpawn.Tier.tier5, -1), (s.currentSpawn!.tier, s.currentSpawn.variation));
@@ -71,6 +72,13 @@ public class SaveStateJsonTests
     [InlineData("{\"row\":\"five\"}")]
     [InlineData("{\"row\":99999999999}")]
     [InlineData("")]
+    [InlineData("null")]
+    [InlineData("{\"tiles\":[1]}")]
+    [InlineData("{\"currentSpawn\":5}")]
     public void Bad_text_fails_with_a_format_error(string json) =>
         Assert.Throws<FormatException>(() => SaveState.CreateFromJSON(json));
+
+    [Fact]
+    public void Text_with_half_a_surrogate_pair_fails_with_a_format_error() =>
+        Assert.Throws<FormatException>(() => SaveState.CreateFromJSON("{\"version\":\"\uD800\"}"));
 }

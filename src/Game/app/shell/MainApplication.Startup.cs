@@ -75,11 +75,11 @@ public sealed partial class MainApplication
         GameTutorialManager.Instance?.Initialize();
         GameDioramaManager.Instance?.Initialize();
         GameAudioManager.Instance?.InitializeSoundSettings(save.MusicVolume, save.EffectVolume);
-        clouds?.SetActive(SaveManager.GetInt("clouds", 0) == 1);
+        clouds?.SetActive(Settings.Clouds.Get());
         VSync = false;
         WindowedMode = false;
-        Vibrations = SaveManager.GetInt("vibrations", 0) == 1;
-        gameCamera?.SetOrthographic(SaveManager.GetInt("orthographic", 0) == 1);
+        Vibrations = Settings.Vibrations.Get();
+        gameCamera?.SetOrthographic(Settings.Orthographic.Get());
         yield return Localizer.WaitForInitialization;
 
         StartStep = 1;
@@ -88,7 +88,7 @@ public sealed partial class MainApplication
         themeManager?.CheckTheme();
         if (save.DynamicTheme == 1) themeManager?.DynamicTheme();
         else themeManager?.SetNightModeSetting(save.DynamicTheme == 3 ? NightModeSetting.night : NightModeSetting.day);
-        themeManager?.EnableMotionBlur(SaveManager.GetInt("motionBlurKey", 0) == 1);
+        themeManager?.EnableMotionBlur(Settings.MotionBlur.Get());
         var theme = themeManager?.CurrentTheme ?? BoardServices.CurrentTheme();
         backgroundCube?.OnThemeChanged(theme);
         seagullGroup?.OnThemeChanged(theme);
@@ -102,7 +102,7 @@ public sealed partial class MainApplication
             fade.SceneObject.SetActive(true);
         }
         Logos?.SetActive(false);
-        SetFramRate(SaveManager.GetInt("framerate", 60));
+        SetFramRate(Settings.Framerate.Get());
         QuestManager = new GameQuestManager();
         QuestManager.Initialize();
         if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(1f);
@@ -130,7 +130,7 @@ public sealed partial class MainApplication
         if (Localizer.SelectedLocale is { } selected)
         {
             save.Localization = selected.Name;
-            SaveManager.SetString("localization", selected.Name);
+            Settings.Localization.Set(selected.Name);
         }
     }
 

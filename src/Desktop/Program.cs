@@ -57,6 +57,7 @@ switch (cmd.Demo ?? "")
     case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): WidgetsGallery.Build(scene, d); break;
     case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
     case "hud-game": RunningDemo.Build(scene, fresh: true); break;
+    case "hex": HexDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

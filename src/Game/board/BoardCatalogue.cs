@@ -8,6 +8,8 @@ public sealed class BoardCatalogue
 {
     public const string File = "Boards/GameBoards.json";
     public const int MaxSize = 20;
+    /// <summary>The most rings a hexagonal board may have.</summary>
+    public const int MaxRings = 6;
 
     public List<BoardConfig> gameBoards = new();
     public BoardConfig? sandbox;
@@ -31,6 +33,9 @@ public sealed class BoardCatalogue
         Expect(c.sandbox.boardName, "sandbox_0", "sandbox.boardName", file);
         Expect(c.weekly.boardName, "weeklyboard", "weekly.boardName", file);
         Expect(c.diorama.boardName, "diorama_map", "diorama.boardName", file);
+        // The sandbox, weekly and diorama modes paint, grow and clear square boards.
+        foreach (var (b, field) in new[] { (c.sandbox, "sandbox"), (c.weekly, "weekly"), (c.diorama, "diorama") })
+            if (b.IsHexagonal) throw new CatalogueException(file, field + ".shape", "must be square");
         var first = c.gameBoards[0];
         if (first.boardType != BoardType.Fixed || first.hasCamps || first.hasGhosts || first.hasVolcano)
             throw new CatalogueException(file, "gameBoards[0]", "the first board is the tutorial board: fixed, without camps, ghosts or volcano");
@@ -47,9 +52,21 @@ public sealed class BoardCatalogue
         if (string.IsNullOrWhiteSpace(b.mapID)) throw new CatalogueException(file, field + ".mapID", "is empty");
         if (string.IsNullOrWhiteSpace(b.boardName)) throw new CatalogueException(file, field + ".boardName", "is empty");
         if (!names.Add(b.boardName)) throw new CatalogueException(file, field + ".boardName", $"\"{b.boardName}\" is used twice");
-        if (b.row < 2 || b.row > MaxSize) throw new CatalogueException(file, field + ".row", $"must be 2 to {MaxSize}");
-        if (b.column < 2 || b.column > MaxSize) throw new CatalogueException(file, field + ".column", $"must be 2 to {MaxSize}");
-        var cells = b.row * b.column;
+        int cells;
+        if (b.IsHexagonal)
+        {
+            // Only fixed layouts exist for hexagonal boards.
+            if (b.boardType != BoardType.Fixed) throw new CatalogueException(file, field + ".boardType", "a hexagonal board must be Fixed");
+            if (b.size < 2 || b.size > MaxRings) throw new CatalogueException(file, field + ".size", $"must be 2 to {MaxRings}");
+            cells = HexBoardShape.TileCount(b.size);
+        }
+        else
+        {
+            if (b.shape != "square") throw new CatalogueException(file, field + ".shape", $"\"{b.shape}\" is neither square nor hexagonal");
+            if (b.row < 2 || b.row > MaxSize) throw new CatalogueException(file, field + ".row", $"must be 2 to {MaxSize}");
+            if (b.column < 2 || b.column > MaxSize) throw new CatalogueException(file, field + ".column", $"must be 2 to {MaxSize}");
+            cells = b.row * b.column;
+        }
         CheckIndices(b.waterTiles, cells, field + ".waterTiles", file);
         CheckIndices(b.elevationTiles, cells, field + ".elevationTiles", file);
         if (b.tutorialSpawns != null)

@@ -8,13 +8,25 @@ public static class BoardSaveValidator
 {
     /// <summary>Null when the save fits the board and the catalogue, else what is wrong.</summary>
     public static string? Validate(SaveState save, GameBoard board, GameDatabase? db) =>
-        Validate(save, board.MaxRows, board.MaxColumns, db);
+        board is HexagonalGameBoard hex ? ValidateHexagonal(save, hex.size, db) : Validate(save, board.MaxRows, board.MaxColumns, db);
+
+    /// <summary>A hexagonal board's save: its ring count as the row, no column, one record per tile of those rings.</summary>
+    public static string? ValidateHexagonal(SaveState save, int maxRings, GameDatabase? db)
+    {
+        if (save.row < 1 || save.row > maxRings) return $"ring count {save.row} is outside 1 to {maxRings}";
+        if (save.column != 0) return $"column {save.column} on a hexagonal board";
+        return Records(save, HexBoardShape.TileCount(save.row), db);
+    }
 
     public static string? Validate(SaveState save, int maxRows, int maxColumns, GameDatabase? db)
     {
         if (save.row < 1 || save.row > Math.Min(maxRows, BoardCatalogue.MaxSize)) return $"row {save.row} is outside 1 to {maxRows}";
         if (save.column < 1 || save.column > Math.Min(maxColumns, BoardCatalogue.MaxSize)) return $"column {save.column} is outside 1 to {maxColumns}";
-        var cells = save.row * save.column;
+        return Records(save, save.row * save.column, db);
+    }
+
+    private static string? Records(SaveState save, int cells, GameDatabase? db)
+    {
         if (save.tiles == null || save.tiles.Count != cells) return $"holds {save.tiles?.Count ?? 0} tiles for {cells} cells";
         // An empty piece list is a board without pieces; otherwise one record per cell.
         if (save.spawns != null && save.spawns.Count != 0 && save.spawns.Count != cells) return $"holds {save.spawns.Count} pieces for {cells} cells";

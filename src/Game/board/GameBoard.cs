@@ -354,6 +354,25 @@ public abstract class GameBoard : Component, IGameBoard
         return (int)MathF.Floor((y + step / 2f) / step) % steps;
     }
 
+    /// <summary>
+    /// A stick or arrow direction as seen on the turned board: each rotation step turns it one step the
+    /// other way, so pressing up keeps moving up the screen.
+    /// </summary>
+    public virtual Vector2 BoardDirection(Vector2 pressed)
+    {
+        var steps = BoardRotation();
+        if (Shape.RotationStep == 90f)
+        {
+            // Quarter turns swap the axes exactly: (x, y) -> (-y, x).
+            var d = pressed;
+            for (var i = 0; i < steps; i++) d = new Vector2(-d.Y, d.X);
+            return d;
+        }
+        var a = steps * Shape.RotationStep * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(a);
+        return new Vector2(pressed.X * cos - pressed.Y * sin, pressed.X * sin + pressed.Y * cos);
+    }
+
     /// <summary>Turns back to no rotation, then clears and rebuilds the board; <paramref name="completed"/> follows the rebuild.</summary>
     public void RotateBoardAround(Action? completed = null)
     {

@@ -111,7 +111,7 @@ public static class SquareTileFactory
     }
 
     /// <summary>The badge: an upright disc in the kind's colour with the tier number in front, turned to the camera.</summary>
-    private static GameTierInfo TierBadge(Transform tile, App.GameDatabase? database)
+    internal static GameTierInfo TierBadge(Transform tile, App.GameDatabase? database)
     {
         var lib = BoardModels.Library;
         var badgeObj = new SceneObject("tierInfo", tile);

@@ -1,6 +1,7 @@
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
+using SpawnType = Quillmere.Board.GameSpawn.SpawnType;
 
 namespace Quillmere.Tests.Board;
 
@@ -70,6 +71,37 @@ public sealed class BoardFixture : IDisposable
 
     public GameSpawn Put(SquareGameBoard b, int r, int c, int buildingTier) => Put(b, r, c, GameSpawn.SpawnType.building, buildingTier);
 
+    /// <summary>A built hexagonal board of the given rings with no pieces; water and raised tiles by board-order index.</summary>
+    public HexagonalGameBoard Hex(int rings, int[]? water = null, int[]? raised = null)
+    {
+        var b = NewHex();
+        b.size = rings;
+        b.waterTiles = water?.ToList();
+        b.elevationTiles = raised?.ToList();
+        var done = 0;
+        b.GenerateFixedBoard(Db, false, false, false, () => done++);
+        // The fixed layout always waits 0.2 s before its first ring.
+        RunUntil(() => done > 0);
+        return b;
+    }
+
+    public HexagonalGameBoard NewHex(string name = "hex")
+    {
+        var b = new SceneObject(name).AddComponent<HexagonalGameBoard>();
+        b.boardName = "test_hex";
+        b.boardType = BoardType.Fixed;
+        b.Services = Services;
+        return b;
+    }
+
+    public GameSpawn Put(HexagonalGameBoard b, (int q, int r, int s) at, SpawnType type, int tier = 0)
+    {
+        var t = Db.TemplateFor(type, (GameSpawn.Tier)tier)!;
+        return GameBoard.SpawnObject(t, b.GetTile(at.q, at.r, at.s), b, false, -1)!;
+    }
+
+    public GameSpawn Put(HexagonalGameBoard b, (int q, int r, int s) at, int buildingTier) => Put(b, at, SpawnType.building, buildingTier);
+
     /// <summary>Runs frames until the condition holds, at most the given seconds of game time.</summary>
     public void RunUntil(Func<bool> done, float seconds = 20f)
     {
@@ -80,5 +112,5 @@ public sealed class BoardFixture : IDisposable
 
     public void Run(float seconds) => Host.Advance(seconds);
 
-    public static int Pieces(SquareGameBoard b) => b.GetTilesAsList(false).Count(t => t.occupied);
+    public static int Pieces(GameBoard b) => b.GetTilesAsList(false).Count(t => t.occupied);
 }

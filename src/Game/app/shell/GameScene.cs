@@ -160,7 +160,7 @@ public static class GameScene
         var fade = WidgetTemplates.Instantiate<BlackFade>(canvasObj.Transform);
         fade.SceneObject.SetActive(false);
         app.fade = fade;
-        foreach (var c in boards.gameBoards) app.gameBoards.Add(MakeBoard(c));
+        foreach (var c in boards.gameBoards) app.gameBoards.Add(c.IsHexagonal ? HexagonalGameBoard.Make(c, manager.Transform, boardServices) : MakeBoard(c));
         if (boards.sandbox != null) app.sandboxBoard = MakeBoard(boards.sandbox);
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);

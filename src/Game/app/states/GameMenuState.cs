@@ -36,6 +36,9 @@ public sealed class GameMenuState : PlaceholderState
             && app.FindBoardByName(key) is GameBoard board)
         {
             // Rebuild from the save first, so the board shows exactly what the game resumes.
+            // A board still shown behind the menu (the first run's tutorial board) makes way for it.
+            foreach (var other in app.gameBoards)
+                if (other != board && other.SceneObject.ActiveSelf) { other.ClearGameBoard(); other.SceneObject.SetActive(false); }
             board.SceneObject.SetActive(true);
             board.ClearGameBoard();
             board.GenerateTileBoardFromSave(app.gameDatabase, false, save, () => running.StartGameFromSave(board, save));

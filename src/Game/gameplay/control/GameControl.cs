@@ -224,7 +224,7 @@ public sealed partial class GameControl
 
         var direction = PadDirection(pad);
         Vector2? board = null;
-        if (direction is { } d && game.GameBoard != null) board = ControlRules.RemapDirection(d, game.GameBoard.BoardRotation());
+        if (direction is { } d && game.GameBoard != null) board = game.GameBoard.BoardDirection(d);
 
         if (!(Pickers?.IsOpen ?? game.ShoulderPickerOpen))
         {

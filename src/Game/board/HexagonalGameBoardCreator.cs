@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Engine;
+using Quillmere.Persistence;
+
+namespace Quillmere.Board;
+
+/// <summary>
+/// Builds a hexagonal board ring by ring around its centre as step sequences: the fixed and tutorial
+/// layouts, the rebuild from a save and the second half of an undo. Random layouts and growth do not
+/// exist for this shape. Without animate a build runs through at once.
+/// </summary>
+public sealed class HexagonalGameBoardCreator : IGameBoardCreator
+{
+    public const float hexagonSize = 0.688f;
+    public const float hexagonWidth = hexagonSize * 1.7320508f;
+    public const float hexagonHeight = hexagonSize * 1.5f;
+
+    public static readonly (int q, int r, int s)[] sides = HexBoardShape.Corners;
+    public static readonly (int q, int r, int s)[] directions = HexBoardShape.Walks;
+
+    private readonly HexagonalGameBoard gameBoard;
+    /// <summary>Rings a build lays out: the board's ring count when the creator was made.</summary>
+    public int size;
+
+    private static readonly WaitForSeconds Wait002 = new(0.02f);
+    private static readonly WaitForSeconds Wait01 = new(0.1f);
+    private static readonly WaitForSeconds Wait02 = new(0.2f);
+    private static readonly WaitForSeconds Wait025 = new(0.25f);
+    private static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
+
+    public HexagonalGameBoardCreator(HexagonalGameBoard board, int size)
+    {
+        gameBoard = board;
+        this.size = size;
+    }
+
+    public static int CalculateAmountOfTilesOfShell(int shell) => shell == 0 ? 1 : 6 * shell;
+
+    public static int CalculateTotalAmountOfTiles(int shells) =>
+        (int)MathF.Round(3f * shells * shells - 3f * shells + 1f, MidpointRounding.ToEven);
+
+    /// <summary>The local position of a tile at cube coordinates: rows of tiles along x, one row per r.</summary>
+    public static Vector3 LocalPosition((int q, int r, int s) c) =>
+        new(hexagonWidth * (c.q + c.r * 0.5f), 0, -hexagonHeight * c.r);
+
+    private BoardServices Services => gameBoard.Services;
+    private Random Rng => gameBoard.Services.Random;
+    private IEnumerator Guard(IEnumerator routine, Action? completed) => GameBoard.Guard(routine, completed, Services.LogError);
+
+    // ---- the rings ----
+
+    private IEnumerator LayRings(int rings, bool animate, Action<HexagonTile, int> terrain)
+    {
+        var b = gameBoard;
+        var template = b.GetTileObject();
+        b.StartTiles(rings);
+        b.Transform.LocalPosition = Vector3.Zero;
+        var index = 0;
+        for (var i = 0; i < rings; i++)
+        {
+            var steps = CalculateAmountOfTilesOfShell(i);
+            for (var e = 0; e < steps; e++)
+            {
+                var c = HexBoardShape.Coordinate(i, e);
+                var t = HexTileFactory.Create(template, b.Transform, "tile_" + i + "_" + e, b.Services);
+                t.SetCoordinate(c);
+                t.Transform.LocalPosition = LocalPosition(c);
+                t.SetupTiles();
+                terrain(t, index);
+                if (animate) t.TriggerSpawnAnimation();
+                b.PutTile(index, t);
+                index++;
+            }
+            if (animate)
+            {
+                Services.PlaySfx(GameAudioManager.AudioClipType.Tile);
+                yield return Wait025;
+            }
+        }
+    }
+
+    private IEnumerator RoadPass(bool wait)
+    {
+        var tiles = gameBoard.tiles;
+        if (tiles == null) yield break;
+        foreach (var t in tiles)
+            if (t != null && gameBoard.DrawRoad(t) && wait) yield return Wait002;
+    }
+
+    private static GameSpawnTemplate? At(List<GameDatabaseObject> list, int i) => i >= 0 && i < list.Count ? list[i].spawnObject : null;
+
+    private GameTile? PlaceRandom(GameSpawnTemplate? template, List<GameTile> candidates, bool animate)
+    {
+        if (candidates.Count == 0) return null;
+        var k = Rng.Next(0, candidates.Count);
+        var tile = candidates[k];
+        GameBoard.SpawnObject(template, tile, gameBoard, animate, -1);
+        candidates.RemoveAt(k);
+        return tile;
+    }
+
+    // ---- not for this shape ----
+
+    public IEnumerator GenerateTileBoard(GameBoard board, GameDatabase database, bool animate, bool spawns, Action? completed) =>
+        throw new NotImplementedException("A hexagonal board has no random layout.");
+
+    public IEnumerator ExtendBoardTiles(GameBoard board, int addRow, int addColumn, GameDatabase database, Action? completed) =>
+        throw new NotImplementedException("A hexagonal board does not grow.");
+
+    // ---- fixed and tutorial layouts ----
+
+    public IEnumerator GenerateFixedBoard(GameDatabase database, GameBoard board, bool animate, bool spawns, bool tutorial, Action? completed) =>
+        Guard(FixedLayout(database, animate, spawns, tutorial), completed);
+
+    private IEnumerator FixedLayout(GameDatabase db, bool animate, bool spawns, bool tutorial)
+    {
+        var b = gameBoard;
+        yield return Wait02;
+        var water = b.waterTiles == null ? null : new HashSet<int>(b.waterTiles);
+        var raised = b.elevationTiles == null ? null : new HashSet<int>(b.elevationTiles);
+        yield return LayRings(size, animate, (t, index) =>
+        {
+            if (water != null && water.Contains(index)) t.SetWater(true);
+            if (raised != null && raised.Contains(index)) t.SetElevation(true);
+        });
+        if (!spawns && !tutorial) yield break;
+        GameSpawnTemplate?[] opening = tutorial
+            ? new[]
+            {
+                At(db.spawnObjects, 0), At(db.spawnObjects, 0), At(db.spawnObjects, 0), At(db.spawnObjects, 0),
+                At(db.obstacleObjects, 0), At(db.obstacleObjects, 0), At(db.spawnObjects, 1), At(db.spawnObjects, 1),
+                At(db.spawnObjects, 3), At(db.spawnObjects, 1), At(db.spawnObjects, 1),
+            }
+            : new[]
+            {
+                At(db.spawnObjects, 0), At(db.spawnObjects, 0), At(db.spawnObjects, 1), At(db.spawnObjects, 1),
+                At(db.spawnObjects, 2), At(db.spawnObjects, 2), At(db.spawnObjects, 3), At(db.spawnObjects, 3),
+                At(db.obstacleObjects, 0), At(db.obstacleObjects, 0), At(db.obstacleObjects, 1),
+            };
+        var candidates = b.GetTilesAsList(false);
+        if (water != null) candidates.RemoveAll(t => t.isWater);
+        // Counted on the dry tiles, so a small board with water places what fits instead of running dry.
+        var count = Math.Min(opening.Length, candidates.Count);
+        for (var j = 0; j < count; j++)
+        {
+            PlaceRandom(opening[j], candidates, animate);
+            if (animate) yield return Wait01;
+        }
+        if (b.hasCamps)
+            for (var k = 0; k < 3; k++)
+                if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
+        if (b.hasGhosts) b.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
+        if (b.hasVolcano) b.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+        yield return RoadPass(animate);
+    }
+
+    // ---- rebuild from a save ----
+
+    public IEnumerator GenerateTileBoardFromSave(GameDatabase database, GameBoard board, bool animate, SaveState saveState, Action? completed) =>
+        Guard(FromSave(database, animate, saveState), completed);
+
+    private IEnumerator FromSave(GameDatabase db, bool animate, SaveState save)
+    {
+        var b = gameBoard;
+        var problem = BoardSaveValidator.Validate(save, b, db);
+        if (problem != null)
+        {
+            // A save that does not fit is skipped: the board starts afresh instead.
+            Log.Warning($"Save of '{b.boardName}' skipped: {problem}.");
+            yield return FixedLayout(db, animate, true, false);
+            yield break;
+        }
+        // The save's ring count is for this rebuild only; later layouts keep the creator's own.
+        var rings = save.row;
+        yield return LayRings(rings, animate, (t, index) =>
+        {
+            var st = save.tiles![index];
+            if (st.isWater) t.SetWater(true);
+            else if (st.isElevated) t.SetElevation(true);
+            t.isPavementRoad = st.isPavementRoad;
+            t.isRoad = st.isRoad;
+        });
+        if (save.spawns == null || save.spawns.Count == 0) yield break;
+        var tiles = b.tiles!;
+        for (var k = 0; k < save.spawns.Count && k < tiles.Length; k++)
+        {
+            var rec = save.spawns[k];
+            if (rec.isEmpty) continue;
+            var piece = GameBoard.SpawnObject(db.TemplateFor(rec.type, rec.tier), tiles[k], b, animate, rec.variation);
+            if (piece != null && !b.isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp)
+                piece.SetTurns(rec.turns);
+            if (animate) yield return Wait01;
+        }
+        yield return RoadPass(animate);
+    }
+
+    // ---- undo, second half ----
+
+    public IEnumerator RestoreGameSpawnsFromSave(SaveState saveState, GameBoard board, IGamePool pool, bool isSandbox, Action? completed) =>
+        Guard(Restore(saveState, pool, isSandbox), completed);
+
+    private IEnumerator Restore(SaveState save, IGamePool pool, bool isSandbox)
+    {
+        var b = gameBoard;
+        if (save.spawns == null || save.spawns.Count == 0 || b.tiles == null) yield break;
+        var problem = BoardSaveValidator.Validate(save, b, Services.Database);
+        if (problem != null || save.row != ((HexBoardShape)b.Model!.Shape).Size)
+        {
+            Log.Warning($"Undo snapshot of '{b.boardName}' skipped: {problem ?? "its size differs from the board"}.");
+            yield return RoadPass(false);
+            yield break;
+        }
+        var candidates = b.GetTilesAsList(false);
+        for (var x = candidates.Count - 1; x >= 0; x--)
+        {
+            if (x >= save.spawns.Count) continue;
+            var rec = save.spawns[x];
+            if (rec.isEmpty) continue;
+            var tile = candidates[x];
+            var obj = pool.MakeGameSpawn(rec.tier, rec.type);
+            var piece = obj?.GetComponent<GameSpawn>();
+            if (obj == null || piece == null)
+            {
+                Services.LogError("SpawnObject NULL");
+                continue;
+            }
+            obj.Transform.SetParent(tile.Transform, false);
+            obj.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            obj.SetActive(true);
+            piece.ApplyVariation(rec.variation);
+            if ((piece.spawnType == GameSpawn.SpawnType.camp && !isSandbox) || piece.spawnType == GameSpawn.SpawnType.volcano) piece.SetTurns(-1);
+            tile.SetOccupied(piece, false);
+            tile.AnimatePlace();
+            Services.PlaySfx(GameAudioManager.AudioClipType.Placement);
+            if (!isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) piece.SetTurns(rec.turns);
+            yield return Wait075;
+        }
+        yield return RoadPass(true);
+    }
+}

@@ -9,6 +9,7 @@ public sealed class CommandLine
     public AppOptions App { get; } = new();
     public string? DataDir { get; private set; }
     public string? Script { get; private set; }
+    public string? State { get; private set; }
     public string? Demo { get; private set; }
     public string? Theme { get; private set; }
     public bool Help { get; private set; }
@@ -27,6 +28,7 @@ public sealed class CommandLine
           --fps N                 frame-rate cap (0 = uncapped)
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
           --script FILE           feed recorded input
+          --state FILE            at quit, describe the game (screen, board, hand, hold slots, score) in FILE
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
                                   pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE,
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
@@ -59,6 +61,7 @@ public sealed class CommandLine
                 case "--msaa": c.App.Msaa = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
+                case "--state": c.State = Next(); break;
                 case "--demo": c.Demo = Next(); break;
                 case "--theme": c.Theme = Next(); break;
                 case "-h" or "--help": c.Help = true; break;

@@ -14,6 +14,17 @@ catch (ArgumentException e)
 }
 if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
+// Checked before anything is built: without a display the window cannot open, and the game would
+// otherwise crash in its first GL call.
+const string NoDisplay = "No display found: run under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop (see README).";
+if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+    && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+    && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+{
+    Console.Error.WriteLine(NoDisplay);
+    return 3;
+}
+
 Application.DataPath = cmd.ResolveDataDir();
 Directory.CreateDirectory(Application.DataPath);
 using var logFile = FileLogSink.Attach(Application.DataPath);
@@ -39,9 +50,10 @@ if (cmd.Script != null)
 }
 
 var scene = new Scene();
+Quillmere.App.MainApplication? game = null;
 switch (cmd.Demo ?? "")
 {
-    case "": Quillmere.App.GameScene.Build(scene); break;
+    case "": game = Quillmere.App.GameScene.Build(scene); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
@@ -65,11 +77,27 @@ switch (cmd.Demo ?? "")
 
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
-app.Open();
+try { app.Open(); }
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"{NoDisplay} ({e.Message})");
+    return 3;
+}
 Quillmere.Engine.Input.IInputBackend inputBackend = new Quillmere.Engine.RaylibBackend.Input.RaylibInputBackend();
 if (script != null) inputBackend = new Quillmere.Engine.Input.ScriptedInputBackend(script);
 scene.GetOrAddSystem(() => new Quillmere.Engine.Input.InputSystem()).Backend = inputBackend;
 using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
 app.AddOverlay(uiRenderer.Draw);
+var report = cmd.State != null ? new StateReport() : null;
+if (report != null) app.AddBeforeFrame(_ => report.Observe(game));
 app.Run(scene);
+if (cmd.State != null && report != null)
+{
+    try { report.Write(cmd.State, game, Camera.Main); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"--state: cannot write '{cmd.State}': {e.Message}");
+        return 1;
+    }
+}
 return 0;

@@ -34,7 +34,13 @@ public sealed class RaylibApp : IDisposable
         // Multisampling is opt-in: on a software renderer it about doubles the cost of every frame.
         var flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The window library crashes the process when it finds no display, so ask first.
+        using (var probe = new DisplayProbe())
+        {
+            if (probe.Problem != null) throw new WindowUnavailableException(probe.Problem);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) Raylib.ToggleFullscreen();

@@ -38,7 +38,7 @@ public sealed class ControlDragFrame9 : Benchmark
         if (hand.TileSpawn != null) { hand.TileSpawn.SceneObject.Destroy(); hand.SetOccupied(null, false); }
         var piece = GameBoard.SpawnObject(board.Services.Database!.spawnObjects[0].spawnObject, hand, board, false, -1)!;
         var game = new Stub(board) { CurrentSpawnRef = piece, CurrentHoveredTile = hand };
-        control = new GameControl(game, () => input, new CameraControl(rig.Transform, cam));
+        control = new GameControl(game, game, () => input, new CameraControl(rig.Transform, cam));
         host.Frame();
         Vector2 At(GameTile t) { var s = cam.WorldToScreenPoint(t.Transform.Position); return new Vector2(s.X, s.Y); }
         a = At(board.GetTile(1, 0));
@@ -73,7 +73,7 @@ public sealed class ControlDragFrame9 : Benchmark
         }
     }
 
-    private sealed class Stub : IControlledGame
+    private sealed class Stub : IControlledGame, IRunTools
     {
         public Stub(GameBoard board) { GameBoard = board; }
         public GameState CurrentGameState => GameState.Game;
@@ -101,7 +101,8 @@ public sealed class ControlDragFrame9 : Benchmark
         public void OnUndo() { }
         public void OnStore() { }
         public void OnBack() { }
-        public void PlaySfx(string name) { }
-        public void Vibrate(string kind) { }
+        public void PlaySfx(GameAudioManager.AudioClipType kind) { }
+        public void Vibrate(GameHaptic kind) { }
+        public void RefusePlacement(GameSpawn shaken) { }
     }
 }

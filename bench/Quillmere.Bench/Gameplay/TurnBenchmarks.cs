@@ -64,7 +64,7 @@ public sealed class GameplayTurnChain9 : Benchmark
     {
         var hand = game.CurrentSpawnRef!;
         if (hand.spawnType == GameSpawn.SpawnType.building && hand.tier == GameSpawn.Tier.tier0) return;
-        var tile = game.CurrentHoveredTile!;
+        var tile = game.Pieces.CurrentHoveredTile!;
         tile.SetOccupied(null, false);
         hand.StopCurrentAnimation();
         pool.PutGameSpawn(hand.SceneObject);

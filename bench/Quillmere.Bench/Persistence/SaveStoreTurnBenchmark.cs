@@ -51,7 +51,7 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
         pool = new Bench.Gameplay.ReusingPool(db, board.Services);
         var saves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = manager.SetLastPlayed };
         game = new RunningGame(db, pool) { Saves = saves, SkipAnimations = true };
-        game.Hooks.CountCollection = manager.UpdateTierCount;
+        game.Events.PieceCounted += manager.UpdateTierCount;
         game.Reseed(11);
         game.StartGame(board, false, false, 1, 1, 200, "", 0);
         host.Frame();
@@ -77,7 +77,7 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
     {
         var hand = game.CurrentSpawnRef!;
         if (hand.spawnType == GameSpawn.SpawnType.building && hand.tier == GameSpawn.Tier.tier0) return;
-        var tile = game.CurrentHoveredTile!;
+        var tile = game.Pieces.CurrentHoveredTile!;
         tile.SetOccupied(null, false);
         hand.StopCurrentAnimation();
         pool.PutGameSpawn(hand.SceneObject);

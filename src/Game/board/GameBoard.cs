@@ -456,10 +456,18 @@ public abstract class GameBoard : Component, IGameBoard
 
     // ---- step sequences ----
 
-    /// <summary>Runs a routine on the application object; <paramref name="completed"/> fires exactly once, even if the routine fails.</summary>
+    private RoutineHandle? sequence;
+
+    /// <summary>
+    /// Runs a routine on the application object; <paramref name="completed"/> fires exactly once, even if
+    /// the routine fails. One building sequence at a time: a board rebuilt while an earlier build still
+    /// runs (Play pressed while the first screen's board is going up) would get the pieces and the
+    /// completion of both, so the earlier one stops where it is and its completion is dropped.
+    /// </summary>
     protected RoutineHandle RunSequence(IEnumerator routine, Action? completed)
     {
-        return Host.StartRoutine(Guard(routine, completed, Services.LogError));
+        if (sequence is { IsRunning: true } running && running.Owner is Component owner && !owner.IsDestroyed) owner.StopRoutine(running);
+        return sequence = Host.StartRoutine(Guard(routine, completed, Services.LogError));
     }
 
     internal static IEnumerator Guard(IEnumerator routine, Action? completed, Action<string>? logError = null)

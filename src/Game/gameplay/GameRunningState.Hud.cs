@@ -19,7 +19,13 @@ public sealed partial class GameRunningState
         if (canvas == null) return;
         view = GameRunningView.Create(canvas.Transform);
         view.Transform.SetAsFirstSibling();
+        if (Hud != null)
+        {
+            Hud.Detach();
+            if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
+        }
         Hud = new RunningHud(Game, view);
+        if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
         BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));

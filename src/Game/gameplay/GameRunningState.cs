@@ -7,12 +7,16 @@ namespace Quillmere.Gameplay;
 
 /// <summary>
 /// The screen state in which a game is played. The game itself is <see cref="RunningGame"/>; this
-/// state makes it on first use, wires it to the application's services and screens, and drives its
-/// per-frame end rule, pause and back.
+/// state makes it on first use (the game scene's wiring joins it to its services and listeners),
+/// drives its per-frame end rule, pause and back, and is the entry other screens use to start,
+/// restore, revive and clear games. For board control it is the screen's side: HUD, tools and menus.
 /// </summary>
-public sealed partial class GameRunningState : BaseState
+public sealed partial class GameRunningState : BaseState, IRunTools
 {
     private RunningGame? game;
+
+    /// <summary>How the game scene joins the game to its services and listeners; none leaves it on stand-ins.</summary>
+    public RunningGameWiring? Wiring { get; internal set; }
 
     /// <summary>The game in progress (made on first use from the application object's catalogue).</summary>
     public RunningGame Game => game ??= Create();
@@ -36,59 +40,11 @@ public sealed partial class GameRunningState : BaseState
             Saves = app?.BoardSaves,
             Bonus = app?.bonusDatabase,
         };
-        Wire(g);
+        Wiring?.Join(g, this);
         // The boards hand cleared pieces back to this game's pool and count its hand as free.
         services.RunningPool = () => g.Pool;
         services.CurrentSpawn = () => g.CurrentSpawnRef;
         return g;
-    }
-
-    private void Wire(RunningGame g)
-    {
-        var h = g.Hooks;
-        h.PlaySfx = static kind => GameAudioManager.Instance?.PlaySFX(kind);
-        if (g.Pool is GamePool feedback)
-        {
-            h.FloatText = feedback.MakeFloatText;
-            h.FloatCoin = feedback.MakeFloatCoin;
-        }
-        if (App?.gameCamera is GameCamera rig)
-        {
-            h.MoveCamera = rig.MoveAndRotateCamera;
-            h.OverlayCamera = rig.ToggleOverlayCamera;
-        }
-        h.Vibrate = static kind =>
-        {
-            var a = App;
-            if (a == null) return;
-            switch (kind)
-            {
-                case "medium": a.VibrateMedium(); break;
-                case "selection": a.VibrationSelection(); break;
-                case "rigid": a.VibrationFeedbackRigid(); break;
-                default: a.VibrateSoft(); break;
-            }
-        };
-        h.GetInt = static (key, d) => App?.SaveManager == null ? 1 : SaveManager.GetInt(key, d);
-        h.SetInt = static (key, v) => { if (App?.SaveManager != null) SaveManager.SetInt(key, v); };
-        h.GetString = static (key, d) => App?.SaveManager == null ? d : SaveManager.GetString(key, d);
-        h.PlayerLevel = static () => App?.SaveManager?.PlayerLevel ?? 1;
-        h.HasScoreText = static () => App?.SaveManager?.HasScoreText ?? false;
-        h.CountCollection = static (tier, type) => App?.SaveManager?.UpdateTierCount(tier, type);
-        h.IsHorizontal = () => IsHorizontal;
-        h.OpenInfo = static info => App?.ChangeApplicationState<GameMechanicsInfoState>()?.SetInfoPopup(info);
-        h.Leave = static board =>
-        {
-            var a = App;
-            if (a == null) return;
-            if (board.isWeekly) a.ChangeApplicationState<GameWeeklyState>();
-            else if (board.isDiorama) a.ChangeApplicationState<GameMenuState>();
-            else a.ChangeApplicationState<GameMapSelectState>();
-        };
-        h.GameOver = static (board, date, score) => GameEndState.Open(board, date, score);
-        h.UndoPrompt = static () => App?.ChangeApplicationState<GameUndoLastMoveState>();
-        h.DioramaLost = static () => App?.ChangeApplicationState<GameDioramaEndState>();
-        h.ShowRunning = static () => App?.ChangeApplicationState<GameRunningState>();
     }
 
     public override void OnStateEnter()
@@ -121,7 +77,7 @@ public sealed partial class GameRunningState : BaseState
         Game.OnApplicationPause(pause);
     }
 
-    // The operations other screens call.
+    // The operations other screens call on the running game.
 
     public void StartGame(GameBoard board, bool generate, bool isTutorial, int bulldozer, int swap, int gold, string date, int upgrade) =>
         Game.StartGame(board, generate, isTutorial, bulldozer, swap, gold, date, upgrade);
@@ -145,12 +101,7 @@ public sealed partial class GameRunningState : BaseState
     public void InterpolateRewards(RewardType type, System.Numerics.Vector3 start, int amount, bool fixedPosition) =>
         Game.InterpolateRewards(type, start, amount, fixedPosition);
     public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
-    public void UpdateReplaceCount(int amount) => Game.UpdateReplaceCount(amount);
-    public void UpdateUpgradeCount(int amount) => Game.UpdateUpgradeCount(amount);
     public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
-
-    /// <summary>Places the piece in hand on a cell the way a tap does (tests, scripted play).</summary>
-    public bool PlaceAt(int row, int column) => Game.PlaceAt(row, column);
 
     public GameBoard? GameBoard => game?.GameBoard;
     public GameSpawn? CurrentSpawnRef => game?.CurrentSpawnRef;

@@ -1,292 +1,44 @@
-using Quillmere.App;
 using Quillmere.Board;
-using Quillmere.Engine;
 using Quillmere.Persistence;
 
 namespace Quillmere.Gameplay;
 
-// The piece in hand, the queue, the hold slots and parked pieces.
+// The piece in hand, the queue, the hold slots and parked pieces are the hand's; these are the
+// operations callers know on the game.
 public sealed partial class RunningGame
 {
-    /// <summary>One draw of the table: type and tier of the next queue piece.</summary>
-    public (GameSpawn.SpawnType type, GameSpawn.Tier tier) GetRandomTierAndType()
-    {
-        var b = GameBoard;
-        return draw.Next(CityLevel, b != null && b.hasCamps, b != null && b.hasGhosts);
-    }
+    /// <summary>The piece in hand, the queue, the hold slots and the parked pieces.</summary>
+    public PieceHand Pieces { get; }
 
-    /// <summary>Makes one inactive queue piece: drawn, or a building of <paramref name="overrideIndex"/> when forced.</summary>
-    public GameSpawn? SpawnObject(bool overrideSpawn, int overrideIndex)
-    {
-        var (type, tier) = overrideSpawn
-            ? (GameSpawn.SpawnType.building, (GameSpawn.Tier)Math.Clamp(overrideIndex, 0, 17))
-            : GetRandomTierAndType();
-        var piece = Make(tier, type);
-        if (piece == null) return null;
-        if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(-1);
-        return piece;
-    }
+    public GameSpawn? CurrentSpawnRef => Pieces.CurrentSpawnRef;
+    public GameSpawn? NextSpawn => Pieces.NextSpawn;
+    /// <summary>The preview tile, which holds the piece in hand.</summary>
+    public GameTile? CurrentHoveredTile => Pieces.CurrentHoveredTile;
+    /// <summary>Tier-0 buildings drawn in a row.</summary>
+    public int bushCount { get => Pieces.BushCount; set => Pieces.BushCount = value; }
 
-    private GameSpawn? Make(GameSpawn.Tier tier, GameSpawn.SpawnType type)
-    {
-        var obj = pool.MakeGameSpawn(tier, type);
-        if (obj == null)
-        {
-            Log.Warning($"No piece in the catalogue for {type} {tier}");
-            return null;
-        }
-        obj.SetActive(false);
-        return obj.GetComponent<GameSpawn>();
-    }
+    public (GameSpawn.SpawnType type, GameSpawn.Tier tier) GetRandomTierAndType() => Pieces.GetRandomTierAndType();
+    public GameSpawn? SpawnObject(bool overrideSpawn, int overrideIndex) => Pieces.SpawnObject(overrideSpawn, overrideIndex);
+    public GameSpawn? GetRandomSpawn(GameTile? tileBase, bool overrideSpawn = false, int overrideIndex = 0) =>
+        Pieces.GetRandomSpawn(tileBase, overrideSpawn, overrideIndex);
+    public GameSpawn? GetRandomSpawn(int row, int column, bool overrideSpawn, int overrideIndex) =>
+        Pieces.GetRandomSpawn(row, column, overrideSpawn, overrideIndex);
+    public GameSpawn? MakeTutorialSpawn(int row, int column, bool overrideSpawn, int index) => Pieces.MakeTutorialSpawn(row, column, overrideSpawn, index);
+    public void SetCurrentSpawn(GameSpawn? piece) => Pieces.SetCurrentSpawn(piece);
+    public GameSpawn? GetSaveSpawn(SaveSpawn saved) => Pieces.GetSaveSpawn(saved);
+    public GameSpawn? GetSaveNextSpawn(SaveSpawn? saved) => Pieces.GetSaveNextSpawn(saved);
+    public void ProcessHoldSlot(SaveSpawn? saved, int index) => Pieces.ProcessHoldSlot(saved, index);
+    public bool OnHoldItem(int index) => Pieces.OnHoldItem(index);
+    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Pieces.SetFromStore(tier, type);
 
-    /// <summary>
-    /// Hands out the next piece onto a free tile near <paramref name="tileBase"/> (or the first free
-    /// one): a parked piece first, newest first, else the queue. Null when no suitable tile is free.
-    /// </summary>
-    public GameSpawn? GetRandomSpawn(GameTile? tileBase, bool overrideSpawn = false, int overrideIndex = 0)
-    {
-        var board = GameBoard;
-        if (board == null) return null;
-        if (parkedSpawn != null && parkedSpawn.Count > 0)
-        {
-            // A parked lighthouse waits while no water is free; the newest parked piece that fits comes back.
-            for (var i = parkedSpawn.Count - 1; i >= 0; i--)
-            {
-                var parked = parkedSpawn[i];
-                var tile = board.GetFirstFreeTile(tileBase, parked.spawnType == GameSpawn.SpawnType.booster);
-                if (tile == null) continue;
-                Log.Info("Getting from parked spawn");
-                parkedSpawn.RemoveAt(i);
-                parked.SceneObject.SetActive(true);
-                if (parked.spawnType == GameSpawn.SpawnType.camp) parked.SetTurns(-1);
-                PutInHand(parked, tile);
-                return parked;
-            }
-        }
-        var free = board.GetFirstFreeTile(tileBase, false);
-        secondNextSpawn ??= SpawnObject(overrideSpawn, overrideIndex);
-        if (nextSpawn == null || overrideSpawn)
-        {
-            // A forced piece takes the queued one's place; that one is never handed out.
-            if (nextSpawn != null) pool.PutGameSpawn(nextSpawn.SceneObject);
-            nextSpawn = SpawnObject(overrideSpawn, overrideIndex);
-        }
-        if (free == null || nextSpawn == null) return null;
-        var piece = nextSpawn;
-        nextSpawn = secondNextSpawn;
-        secondNextSpawn = SpawnObject(false, overrideIndex);
-        piece.SceneObject.SetActive(true);
-        if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(-1);
-        PutInHand(piece, free);
-        ShowNextIcon();
-        return piece;
-    }
-
-    /// <summary>The square-board form: the first free tile near the cell.</summary>
-    public GameSpawn? GetRandomSpawn(int row, int column, bool overrideSpawn, int overrideIndex)
-    {
-        var near = GameBoard?.GetTileAt(row, column);
-        return GetRandomSpawn(near, overrideSpawn, overrideIndex);
-    }
-
-    /// <summary>The tutorial's hand-out: state Game, then a (forced) piece straight into the hand.</summary>
-    public GameSpawn? MakeTutorialSpawn(int row, int column, bool overrideSpawn, int index)
-    {
-        SetGameState(GameState.Game);
-        var piece = GetRandomSpawn(row, column, overrideSpawn, index);
-        SetCurrentSpawn(piece);
-        Log.Info("overrideSpawn " + overrideSpawn + " index " + index + " spawn: " + (piece?.Name ?? "none"));
-        return piece;
-    }
-
-    private void ShowNextIcon()
-    {
-        var icon = nextSpawn == null ? null : database.GetIcon(nextSpawn.tier, nextSpawn.spawnType, Theme);
-        Hooks.UpdateNextTierIcon?.Invoke(icon, CurrentGameMode);
-    }
-
-    /// <summary>Seats a piece on a tile as the preview: selected, held by the tile, pulsing, merge preview on.</summary>
-    private void PutInHand(GameSpawn piece, GameTile tile)
-    {
-        currentHoveredTile = tile;
-        GameBoard?.SelectTile(tile.SceneObject);
-        piece.Transform.SetParent(tile.Transform, false);
-        piece.SceneObject.SetActive(true);
-        tile.SetOccupied(piece, false);
-        piece.AnimateCurrent();
-        StartAdjecentCheck(tile);
-    }
-
-    /// <summary>Makes a piece the piece in hand (none empties the hand).</summary>
-    public void SetCurrentSpawn(GameSpawn? piece)
-    {
-        if (currentSpawn != null && currentSpawn != piece) currentSpawn.StopCurrentAnimation();
-        if (piece != null)
-        {
-            if (piece.spawnType == GameSpawn.SpawnType.crane && Flag(SaveManager.craneInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.cranes);
-            else if (piece.spawnType == GameSpawn.SpawnType.booster && Flag(SaveManager.lighthouseInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.lighthouse);
-        }
-        currentSpawn = piece;
-        piece?.SceneObject.SetActive(true);
-    }
-
-    /// <summary>Rebuilds the saved piece in hand on the first free tile of its kind; null when none fits.</summary>
-    public GameSpawn? GetSaveSpawn(SaveSpawn saved)
-    {
-        if (GameBoard == null || !MergeRules.IsValid(database, saved)) return null;
-        var tile = GameBoard.GetFirstFreeTile(null, saved.type == GameSpawn.SpawnType.booster);
-        if (tile == null) return null;
-        var piece = Make(saved.tier, saved.type);
-        if (piece == null) return null;
-        piece.SceneObject.SetActive(true);
-        piece.ApplyVariation(saved.variation);
-        if (piece.spawnType is GameSpawn.SpawnType.camp or GameSpawn.SpawnType.volcano) piece.SetTurns(saved.turns);
-        PutInHand(piece, tile);
-        return piece;
-    }
-
-    /// <summary>Rebuilds a saved queue piece, inactive; null when the record is empty or names no catalogue piece.</summary>
-    public GameSpawn? GetSaveNextSpawn(SaveSpawn? saved)
-    {
-        if (!MergeRules.IsValid(database, saved)) return null;
-        var piece = Make(saved!.tier, saved.type);
-        if (piece != null && piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(saved.turns);
-        return piece;
-    }
-
-    /// <summary>Fills hold slot <paramref name="index"/> from a save; an empty or unknown record leaves it empty.</summary>
-    public void ProcessHoldSlot(SaveSpawn? saved, int index)
-    {
-        if (MergeRules.IsValid(database, saved))
-        {
-            var piece = Make(saved!.tier, saved.type);
-            if (piece != null)
-            {
-                if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(saved.turns);
-                piece.Transform.SetParent(stash.Transform, false);
-                SetHoldSlot(index, piece);
-                Hooks.SetHoldSlotIcon?.Invoke(index, database.GetIcon(piece.tier, piece.spawnType, Theme));
-                return;
-            }
-        }
-        else if (saved != null && !saved.isEmpty) Log.Warning($"Hold slot {index + 1} holds an unknown piece ({saved.type} {saved.tier}); left empty");
-        Hooks.SetHoldSlotIcon?.Invoke(index, null);
-    }
-
-    /// <summary>Takes the piece in hand off the board into the stash (inactive).</summary>
-    private void Stash(GameSpawn piece)
-    {
-        GameBoard?.RemoveOccupied(piece.SceneObject);
-        piece.StopCurrentAnimation();
-        piece.SceneObject.SetActive(false);
-        piece.Transform.SetParent(stash.Transform, false);
-    }
-
-    /// <summary>The hold-slot button: exchanges the piece in hand with slot <paramref name="index"/> (0 to 2).</summary>
-    public bool OnHoldItem(int index)
-    {
-        Sfx(GameAudioManager.AudioClipType.Button);
-        var hand = currentSpawn;
-        if (hand == null || index < 0 || index > 2 || GameBoard == null
-            || CurrentGameState is not (GameState.Game or GameState.End or GameState.Upgrade))
-        {
-            Vibrate("rigid");
-            return false;
-        }
-        var held = HoldSlot(index);
-        var preview = currentHoveredTile;
-        GameTile? target = null;
-        if (held != null)
-        {
-            var water = held.spawnType == GameSpawn.SpawnType.booster;
-            // The preview tile is still taken by the piece in hand; it suits when its kind matches.
-            target = preview != null && preview.isWater == water ? preview : GameBoard.GetFirstFreeTile(preview, water);
-            if (target == null)
-            {
-                // A held lighthouse with no free water stays held; the hand keeps its piece.
-                Vibrate("rigid");
-                return false;
-            }
-        }
-        Vibrate("selection");
-        CancelDrag();
-        GameBoard.StopTowardsAnimation();
-        Stash(hand);
-        SetHoldSlot(index, hand);
-        Hooks.SetHoldSlotIcon?.Invoke(index, database.GetIcon(hand.tier, hand.spawnType, Theme));
-        currentSpawn = null;
-        if (held != null)
-        {
-            SetCurrentSpawn(held);
-            if (target != preview && preview != null) preview.SetSelected(false);
-            PutInHand(held, target!);
-        }
-        else
-        {
-            if (preview != null) preview.SetSelected(false);
-            currentHoveredTile = null;
-            SetCurrentSpawn(GetRandomSpawn(null));
-        }
-        if (IsTutorial) OnHold();
-        return true;
-    }
-
-    /// <summary>
-    /// A store piece or a crane or lighthouse reward becomes the piece in hand; the piece it replaces
-    /// is parked and comes back after it. A lighthouse with no free water is parked itself instead.
-    /// </summary>
-    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type)
-    {
-        GameBoard?.StopTowardsAnimation();
-        var hand = currentSpawn;
-        var preview = currentHoveredTile;
-        if (hand == null || GameBoard == null || preview == null) return;
-        var piece = Make(tier, type);
-        if (piece == null) return;
-        if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(20);
-        parkedSpawn ??= new List<GameSpawn>();
-        GameTile target = preview;
-        if (piece.spawnType == GameSpawn.SpawnType.booster && !preview.isWater)
-        {
-            var water = GameBoard.GetFirstFreeTile(preview, true);
-            if (water == null)
-            {
-                // Nothing is lost: the lighthouse waits among the parked pieces until water is free.
-                Log.Info("No free water for the lighthouse; it is parked");
-                piece.Transform.SetParent(stash.Transform, false);
-                parkedSpawn.Add(piece);
-                StartAdjecentCheck(preview);
-                return;
-            }
-            target = water;
-        }
-        else if (piece.spawnType != GameSpawn.SpawnType.booster && preview.isWater)
-        {
-            var dry = GameBoard.GetFirstFreeTile(preview, false);
-            if (dry == null)
-            {
-                piece.Transform.SetParent(stash.Transform, false);
-                parkedSpawn.Add(piece);
-                StartAdjecentCheck(preview);
-                return;
-            }
-            target = dry;
-        }
-        Stash(hand);
-        parkedSpawn.Add(hand);
-        currentSpawn = null;
-        if (target != preview) preview.SetSelected(false);
-        piece.SceneObject.SetActive(true);
-        PutInHand(piece, target);
-        SetCurrentSpawn(piece);
-    }
-
-    /// <summary>Parks a piece straight away (a restore rebuilding the parked list).</summary>
-    private void Park(GameSpawn piece)
-    {
-        parkedSpawn ??= new List<GameSpawn>();
-        piece.SceneObject.SetActive(false);
-        piece.Transform.SetParent(stash.Transform, false);
-        parkedSpawn.Add(piece);
-    }
+    // The save and the clear read the pieces by these names.
+    private GameSpawn? currentSpawn { get => Pieces.currentSpawn; set => Pieces.currentSpawn = value; }
+    private GameSpawn? nextSpawn { get => Pieces.nextSpawn; set => Pieces.nextSpawn = value; }
+    private GameSpawn? secondNextSpawn { get => Pieces.secondNextSpawn; set => Pieces.secondNextSpawn = value; }
+    private GameSpawn? currentHoldSlot1 { get => Pieces.currentHoldSlot1; set => Pieces.currentHoldSlot1 = value; }
+    private GameSpawn? currentHoldSlot2 { get => Pieces.currentHoldSlot2; set => Pieces.currentHoldSlot2 = value; }
+    private GameSpawn? currentHoldSlot3 { get => Pieces.currentHoldSlot3; set => Pieces.currentHoldSlot3 = value; }
+    private GameTile? currentHoveredTile { get => Pieces.currentHoveredTile; set => Pieces.currentHoveredTile = value; }
+    private List<GameSpawn>? parkedSpawn => Pieces.parkedSpawn;
+    private void ReturnParked() => Pieces.ReturnParked();
 }

@@ -7,32 +7,10 @@ namespace Quillmere.Gameplay;
 // Tool counts and rewards credited to the game.
 public sealed partial class RunningGame
 {
-    public void UpdateBulldozerCount(int amount)
-    {
-        Bulldozers += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.bulldozer, Bulldozers);
-        RaiseBulldozerCount(Bulldozers);
-    }
-
-    public void UpdateReplaceCount(int amount)
-    {
-        Replace += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.replacement, Replace);
-        RaiseSwapCount(Replace);
-    }
-
-    public void UpdateUpgradeCount(int amount)
-    {
-        Upgrade += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.upgrade, Upgrade);
-        RaiseUpgradeCount(Upgrade);
-    }
-
-    public void UpdateUndoCount(int amount)
-    {
-        Undo += amount;
-        Hooks.ToolCountChanged?.Invoke(RewardType.undo, Undo);
-    }
+    public void UpdateBulldozerCount(int amount) => Tools.UpdateBulldozerCount(amount);
+    public void UpdateReplaceCount(int amount) => Tools.UpdateReplaceCount(amount);
+    public void UpdateUpgradeCount(int amount) => Tools.UpdateUpgradeCount(amount);
+    public void UpdateUndoCount(int amount) => Tools.UpdateUndoCount(amount);
 
     /// <summary>
     /// A reward: gems do nothing here, cranes and lighthouses come to hand at once, the rest fly to
@@ -46,8 +24,7 @@ public sealed partial class RunningGame
             case RewardType.booster: SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.booster); return;
             case RewardType.crane: SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane); return;
         }
-        if (Hooks.FlyReward != null) Hooks.FlyReward(type, start, fixedPosition, () => CreditReward(type, amount));
-        else CreditReward(type, amount);
+        Services.Flights.Fly(type, start, fixedPosition, () => CreditReward(type, amount));
     }
 
     /// <summary>Credits a landed reward; tools play the button sound after crediting, gold is silent.</summary>

@@ -12,7 +12,7 @@ public sealed partial class RunningGame
     // held from the commit to the save that ends the turn, then flushed once.
     private IDisposable? turnWrites;
 
-    private void BeginTurnWrites()
+    internal void BeginTurnWrites()
     {
         EndTurnWrites();
         turnWrites = Saves?.BeginBatch();
@@ -28,12 +28,12 @@ public sealed partial class RunningGame
     /// <summary>Writes the game to its board save (nothing in the tutorial or without a board) and ends the turn's writes.</summary>
     public void SaveCurrentBoard()
     {
-        Hooks.FlushRewards?.Invoke();
+        Services.Flights.LandPending();
         var board = GameBoard;
         try
         {
-            if (IsTutorial || board == null || Saves == null) return;
-            Saves.SaveBoard(Snapshot(board, Date ?? "", LastTurn), !board.isWeekly);
+            if (!Rules.Saves || board == null || Saves == null) return;
+            Saves.SaveBoard(Snapshot(board, Date ?? "", LastTurn), Rules.MarksLastPlayed);
         }
         finally { EndTurnWrites(); }
     }
@@ -41,9 +41,9 @@ public sealed partial class RunningGame
     /// <summary>The undo snapshot: the save text of the game as it stands, with an empty date; none in the tutorial.</summary>
     public string? CreateLastTurn()
     {
-        Hooks.FlushRewards?.Invoke();
+        Services.Flights.LandPending();
         var board = GameBoard;
-        if (IsTutorial || board == null || Saves == null) return null;
+        if (!Rules.Saves || board == null || Saves == null) return null;
         return Saves.CreateSaveJson(Snapshot(board, "", null));
     }
 
@@ -71,15 +71,15 @@ public sealed partial class RunningGame
         HoldSlot2 = currentHoldSlot2,
         HoldSlot3 = currentHoldSlot3,
         Parked = parkedSpawn,
-        StoreItems = Hooks.StoreItems?.Invoke() ?? new List<SaveStoreItem>(),
-        StoredUtilities = Hooks.StoreUtilities?.Invoke() ?? new List<SaveStoreUtility>(),
-        StoredDioramaItems = Hooks.DioramaItems?.Invoke(),
+        StoreItems = Services.Store.Items(),
+        StoredUtilities = Services.Store.Utilities(),
+        StoredDioramaItems = Services.Store.DioramaItems(),
     };
 
     /// <summary>Takes every piece of the game back and resets the preview.</summary>
     public void ClearGame()
     {
-        Hooks.FlushRewards?.Invoke();
+        Services.Flights.LandPending();
         // A turn cut short still lands its writes.
         EndTurnWrites();
         var board = GameBoard;
@@ -87,7 +87,7 @@ public sealed partial class RunningGame
         {
             board.DisplayTierInfo(false);
             board.StopTowardsAnimation();
-            if (!board.isWeekly) TurnBoardBack(board);
+            if (!Rules.HidesBoardOnClear) TurnBoardBack(board);
         }
         ReturnParked();
         if (currentSpawn != null)
@@ -106,9 +106,9 @@ public sealed partial class RunningGame
             currentHoveredTile.SetOccupied(null, false);
         }
         currentHoveredTile = null;
-        if (board != null && board.isWeekly) board.SceneObject.SetActive(false);
-        Hooks.UpdateNextTierIcon?.Invoke(null, CurrentGameMode);
-        for (var i = 0; i < 3; i++) Hooks.SetHoldSlotIcon?.Invoke(i, null);
+        if (board != null && Rules.HidesBoardOnClear) board.SceneObject.SetActive(false);
+        Events.RaiseNextPieceChanged(null, CurrentGameMode);
+        for (var i = 0; i < 3; i++) Events.RaiseHoldSlotChanged(i, null);
     }
 
     private static void TurnBoardBack(GameBoard board)
@@ -123,15 +123,15 @@ public sealed partial class RunningGame
     /// <summary>Leaves the game: saved, cleared, then the screen the board belongs to. False when ignored.</summary>
     public bool OnBack()
     {
-        if (IsTutorial) return false;
-        Vibrate("selection");
+        if (!Rules.CanLeave) return false;
+        Vibrate(GameHaptic.Selection);
         if (CurrentGameState == GameState.Animation) return false;
-        Hooks.OverlayCamera?.Invoke(false);
+        Services.Camera.ShowOverlay(false);
         SaveCurrentBoard();
-        Hooks.CommitCloud?.Invoke();
+        Services.Platform.CommitCloud();
         var board = GameBoard;
         ClearGame();
-        if (board != null) Hooks.Leave?.Invoke(board);
+        if (board != null) Services.Screens.Leave(board, Rules.BackGoesTo);
         return true;
     }
 
@@ -140,7 +140,7 @@ public sealed partial class RunningGame
     {
         if (!pause || CurrentGameState == GameState.Animation) return;
         SaveCurrentBoard();
-        Hooks.CommitCloud?.Invoke();
+        Services.Platform.CommitCloud();
         CancelDrag();
     }
 
@@ -151,9 +151,7 @@ public sealed partial class RunningGame
         var board = GameBoard;
         if (currentSpawn != null || board == null || board.CheckEmptySlots()) return;
         SetGameState(GameState.End);
-        if (CurrentGameMode == GameMode.Diorama) GameEndDiorama();
-        else if (string.IsNullOrEmpty(LastTurn)) GameEndRegular();
-        else Hooks.UndoPrompt?.Invoke();
+        Rules.BoardFull(this);
     }
 
     public void GameEndRegular()
@@ -168,8 +166,9 @@ public sealed partial class RunningGame
                 Saves.SetLastPlayed("");
             }
         }
-        Hooks.GameOver?.Invoke(board, Date, Score);
+        Events.RaiseGameOver(board, Score);
+        Services.Screens.GameOver(board, Date, Score);
     }
 
-    public void GameEndDiorama() => Hooks.DioramaLost?.Invoke();
+    public void GameEndDiorama() => Services.Screens.DioramaLost();
 }

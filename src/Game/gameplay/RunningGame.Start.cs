@@ -11,23 +11,12 @@ namespace Quillmere.Gameplay;
 // board are ready. Exactly one continuation hands out the first piece.
 public sealed partial class RunningGame
 {
-    /// <summary>Moves the camera; without a rig the same time passes on the board, so the order holds.</summary>
-    private void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived)
-    {
-        if (Hooks.MoveCamera != null) { Hooks.MoveCamera(position, euler, seconds, arrived); return; }
-        RoutineHost.StartRoutine(After(seconds, arrived));
-    }
+    internal void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived) => Services.Camera.Move(position, euler, seconds, arrived);
 
-    private IEnumerator After(float seconds, Action then)
-    {
-        if (seconds > 0f && !SkipAnimations) yield return new WaitForSeconds(seconds);
-        then();
-    }
-
-    private void ResetRunFields(GameBoard board, GameMode mode)
+    private void ResetRunFields(GameBoard board, IGameModeRules rules)
     {
         bushCount = 0;
-        CurrentGameMode = mode;
+        Rules = rules;
         SetGameState(GameState.Animation);
         GameBoard = board;
         CancelDrag();
@@ -35,9 +24,10 @@ public sealed partial class RunningGame
         Turns = 0;
     }
 
-    private BonusDatabase.Perks Perk()
+    /// <summary>The starting perks of the player's badge.</summary>
+    internal BonusDatabase.Perks StartingPerk()
     {
-        var level = Hooks.PlayerLevel?.Invoke() ?? 1;
+        var level = Services.Preferences.PlayerLevel;
         var i = GameUtilsFunctions.GetBadgeIndexForLevel(level, database.Badges.Count, 100);
         var perks = Bonus?.perks;
         if (perks == null || perks.Count == 0) return new BonusDatabase.Perks();
@@ -47,28 +37,22 @@ public sealed partial class RunningGame
     /// <summary>Starts a regular or tutorial game on the board.</summary>
     public void StartGame(GameBoard board, bool generate, bool isTutorial, int bulldozer, int swap, int gold, string? date, int upgrade)
     {
-        ResetRunFields(board, GameMode.Regular);
+        ResetRunFields(board, RegularRules.For(board, isTutorial));
         Date = date ?? "";
         LastTurn = null;
         TotalTurns = 0;
         RewardRoller = GameRandomizer.NextRange(1, 1000000);
-        var perk = Perk();
-        Replace = swap + perk.startingSwaps;
-        Upgrade = upgrade + 1;
-        Bulldozers = bulldozer + perk.startingBulldozers;
-        Gold = gold + perk.startingGold;
+        Rules.Stock(this, new StartingStock(bulldozer, swap, upgrade, Undo, gold));
         Score = 0;
-        CityLevel = 1;
         ExtensionLevel = 1;
-        IsTutorial = isTutorial;
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.ResetStore?.Invoke();
-        Hooks.ShowSeagulls?.Invoke(true);
-        if (isTutorial) ReturnParked();
-        Hooks.UpdateUI?.Invoke();
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Store.Reset();
+        Services.Scenery.ShowSeagulls(true);
+        if (Rules.IsTutorial) ReturnParked();
+        Events.RaiseCountersReset();
         MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
         {
-            if (generate || IsTutorial) return;
+            if (generate || !Rules.DrawsPieces) return;
             StartGame();
             SetCurrentSpawn(GetRandomSpawn(null));
         });
@@ -83,9 +67,9 @@ public sealed partial class RunningGame
                 board.StartRevolution();
             });
         else
-            board.GenerateFixedBoard(database, true, true, IsTutorial, () =>
+            board.GenerateFixedBoard(database, true, true, Rules.IsTutorial, () =>
             {
-                if (IsTutorial) Hooks.StartTutorial?.Invoke();
+                if (!Rules.DrawsPieces) Services.Screens.StartTutorial();
                 else
                 {
                     StartGame();
@@ -103,49 +87,38 @@ public sealed partial class RunningGame
         Turns = 0;
         var b = GameBoard;
         if (b == null) return;
-        if (b.hasCamps && Flag(SaveManager.campsInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.camps);
-        else if (b.hasGhosts && Flag(SaveManager.ghostInfoKey) == 0) Hooks.OpenInfo?.Invoke(GameInfo.ghosts);
+        if (b.hasCamps && Flag(SaveManager.campsInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.camps);
+        else if (b.hasGhosts && Flag(SaveManager.ghostInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.ghosts);
     }
 
     /// <summary>Resumes a regular game; the caller has rebuilt the board from the same save.</summary>
     public void StartGameFromSave(GameBoard board, SaveState save)
     {
-        ResetRunFields(board, GameMode.Regular);
+        ResetRunFields(board, RegularRules.For(board, false));
         Date = save.date ?? "";
-        IsTutorial = false;
         TakeCounters(save);
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.RestoreStore?.Invoke(save, CityLevel);
-        Hooks.UpdateUI?.Invoke();
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Store.Restore(save, CityLevel);
+        Events.RaiseCountersReset();
         RestoreHoldSlots(save);
-        MoveCamera(PosePosition(), Hooks.CameraEuler?.Invoke() ?? PoseRotation(), 1.5f, () => RestoreContinuation(save));
+        MoveCamera(PosePosition(), Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
     /// <summary>Starts a diorama level with its target score and the tools the player brought.</summary>
     public void StartDioramaGame(GameBoard board, long score, bool generate, int bulldozer, int swap, int gold, int upgrade, int undo)
     {
-        ResetRunFields(board, GameMode.Diorama);
+        ResetRunFields(board, DioramaRules.Instance);
         LastTurn = null;
         TotalTurns = 0;
         RewardRoller = GameRandomizer.NextRange(1, 1000000);
-        Bulldozers = bulldozer + 1;
-        Replace = swap + 1;
-        Upgrade = upgrade + 1;
-        Undo = undo + 1;
-        Gold = gold + 100;
-        TakeFromInventory(SaveManager.bulldozerInventoryKey, bulldozer);
-        TakeFromInventory(SaveManager.swapInventoryKey, swap);
-        TakeFromInventory(SaveManager.upgradeInventoryKey, upgrade);
-        TakeFromInventory(SaveManager.undoInventoryKey, undo);
-        IsTutorial = false;
-        CityLevel = 2;
+        Rules.Stock(this, new StartingStock(bulldozer, swap, upgrade, undo, gold));
         ExtensionLevel = 1;
         Score = 0;
         DioramaObjectiveScore = score;
-        Hooks.ScoreChanged?.Invoke(0, 0);
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.ShowSeagulls?.Invoke(false);
-        Hooks.UpdateUI?.Invoke();
+        Events.RaiseScoreChanged(0, 0);
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Scenery.ShowSeagulls(false);
+        Events.RaiseCountersReset();
         MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
         {
             if (generate) return;
@@ -168,18 +141,17 @@ public sealed partial class RunningGame
     /// <summary>Resumes a diorama level.</summary>
     public void StartDioramaGameFromSave(GameBoard board, SaveState save, long score)
     {
-        ResetRunFields(board, GameMode.Diorama);
+        ResetRunFields(board, DioramaRules.Instance);
         Date = save.date ?? "";
-        IsTutorial = false;
         TakeCounters(save);
         Undo = save.undo;
         DioramaObjectiveScore = score;
-        Hooks.OverlayCamera?.Invoke(board.hasCamps || board.hasVolcano);
-        Hooks.ShowSeagulls?.Invoke(false);
-        Hooks.ScoreChanged?.Invoke(Score, Score);
-        Hooks.UpdateUI?.Invoke();
+        Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
+        Services.Scenery.ShowSeagulls(false);
+        Events.RaiseScoreChanged(Score, Score);
+        Events.RaiseCountersReset();
         RestoreHoldSlots(save);
-        MoveCamera(PosePosition(), Hooks.CameraEuler?.Invoke() ?? PoseRotation(), 1.5f, () => RestoreContinuation(save));
+        MoveCamera(PosePosition(), Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
     /// <summary>
@@ -193,7 +165,7 @@ public sealed partial class RunningGame
         var clear = board.RemoveRandomTiles(4);
         void GoOn()
         {
-            Hooks.ShowRunning?.Invoke();
+            Services.Screens.ShowRunning();
             if (Saves == null || !Saves.GetSaveForKey(board.boardName, out var save) || save == null)
             {
                 Log.Warning($"No save of '{board.boardName}' to revive from");
@@ -203,12 +175,6 @@ public sealed partial class RunningGame
             SaveCurrentBoard();
         }
         if (clear.IsActive) clear.OnComplete = GoOn; else GoOn();
-    }
-
-    private void TakeFromInventory(string key, int amount)
-    {
-        if (Hooks.GetInt == null || Hooks.SetInt == null) return;
-        Hooks.SetInt(key, Hooks.GetInt(key, 0) - amount);
     }
 
     private void TakeCounters(SaveState save)
@@ -229,8 +195,8 @@ public sealed partial class RunningGame
     {
         for (var i = 0; i < 3; i++)
         {
-            var old = HoldSlot(i);
-            if (old != null) { pool.PutGameSpawn(old.SceneObject); SetHoldSlot(i, null); }
+            var old = Pieces.HoldSlot(i);
+            if (old != null) { pool.PutGameSpawn(old.SceneObject); Pieces.SetHoldSlot(i, null); }
         }
         ProcessHoldSlot(save.currentHoldSlot1, 0);
         ProcessHoldSlot(save.currentHoldSlot2, 1);
@@ -247,14 +213,14 @@ public sealed partial class RunningGame
         {
             foreach (var t in board.GetTilesAsList(true)) t.SetVolcanoTarget(false);
             foreach (var v in board.GetVolcanos())
-                if (v.Turns > 0) Hooks.AimVolcano?.Invoke(v);
+                if (v.Turns > 0) Services.Mechanics.AimVolcano(v);
         }
         ReturnParked();
         if (save.parkedSpawns != null)
             foreach (var rec in save.parkedSpawns)
             {
                 var p = GetSaveNextSpawn(rec);
-                if (p != null) Park(p);
+                if (p != null) Pieces.Park(p);
                 else if (rec != null && !rec.isEmpty) Log.Warning($"A parked piece of the save is unknown ({rec.type} {rec.tier}); dropped");
             }
         var saved = save.currentSpawn;
@@ -266,7 +232,7 @@ public sealed partial class RunningGame
             {
                 // A saved lighthouse with no free water waits parked; the queue serves the hand.
                 var p = GetSaveNextSpawn(saved);
-                if (p != null) Park(p);
+                if (p != null) Pieces.Park(p);
             }
         }
         else if (saved != null && !saved.isEmpty) Log.Warning($"The saved piece in hand is unknown ({saved.type} {saved.tier}); a new one is drawn");
@@ -278,27 +244,12 @@ public sealed partial class RunningGame
             {
                 secondNextSpawn ??= SpawnObject(false, 0);
                 nextSpawn = SpawnObject(false, 0);
-                ShowNextIcon();
+                Pieces.ShowNextIcon();
             }
             return;
         }
         SetCurrentSpawn(hand);
-        ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
-        ShowNextIcon();
-    }
-
-    private void ReplaceQueue(GameSpawn? next, GameSpawn? second)
-    {
-        if (nextSpawn != null && nextSpawn != next) pool.PutGameSpawn(nextSpawn.SceneObject);
-        if (secondNextSpawn != null && secondNextSpawn != second) pool.PutGameSpawn(secondNextSpawn.SceneObject);
-        nextSpawn = next;
-        secondNextSpawn = second;
-    }
-
-    private void ReturnParked()
-    {
-        if (parkedSpawn == null) { parkedSpawn = new List<GameSpawn>(); return; }
-        foreach (var p in parkedSpawn) pool.PutGameSpawn(p.SceneObject);
-        parkedSpawn.Clear();
+        Pieces.ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
+        Pieces.ShowNextIcon();
     }
 }

@@ -8,14 +8,11 @@ namespace Quillmere.Gameplay;
 
 /// <summary>
 /// Joins a running game to its HUD: counters, next piece, hold slots and the undo button follow the
-/// game through its hooks; score changes feed the objective bar; rewards fly to their counters and are
+/// game through its events; score changes feed the objective bar; rewards fly to their counters and are
 /// credited on arrival. The running game's screen state makes one and calls its enter and leave.
 /// </summary>
-public sealed class RunningHud : IRewardReceiver
+public sealed class RunningHud : IRewardReceiver, IRewardFlights
 {
-    /// <summary>The HUD of the game being played (the reward pick reaches the game through it).</summary>
-    public static RunningHud? Active { get; private set; }
-
     public RunningGame Game { get; }
     public GameRunningView View { get; }
     public RewardCrediting Rewards { get; }
@@ -26,9 +23,9 @@ public sealed class RunningHud : IRewardReceiver
     public Func<int> QuestsAvailable { get; set; } = static () => MainApplication.Instance?.QuestManager?.CheckAvailable() ?? 0;
     /// <summary>Opens the reward pick (after an objective) and the diorama won result.</summary>
     public Action OpenRewardPick { get; set; } = static () => MainApplication.Instance?.ChangeApplicationState<GameRewardState>();
-    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => { };
-    /// <summary>Shows the tutorial-completed panel with its continue and diorama actions; without one the game continues at once.</summary>
-    public Action<Action, Action>? ShowTutorialCompleted { get; set; }
+    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => MainApplication.Instance?.ChangeApplicationState<GameDioramaEndState>();
+    /// <summary>Shows the tutorial-completed panel with its continue and diorama actions; until the panel is built the game continues at once.</summary>
+    public Action<Action, Action> ShowTutorialCompleted { get; set; } = static (continueGame, _) => continueGame();
     /// <summary>Goes to the main menu and from there to the diorama hub.</summary>
     public Action OpenDioramaHub { get; set; } = static () =>
     {
@@ -43,16 +40,16 @@ public sealed class RunningHud : IRewardReceiver
         Game = game;
         View = view;
         Rewards = new RewardCrediting(this, () => View.IsDestroyed ? null : View.rewardPool);
-        var h = game.Hooks;
-        h.ScoreChanged = OnScoreChanged;
-        h.GoldChanged = (from, to) => View.UpdateGoldLabel(from, to);
-        h.UpdateUI = UpdateUI;
-        h.UndoAvailable = View.OnUndoAvailableUpdated;
-        h.UpdateNextTierIcon = (icon, mode) => View.UpdateNextTierIcon(icon == null ? null : IconLookup(icon), mode);
-        h.SetHoldSlotIcon = (i, icon) => Slot(i)?.UpdateTierImage(icon == null ? null : IconLookup(icon));
-        h.FlushRewards = Rewards.CreditPending;
-        h.FlyReward = (type, start, fixedPosition, landed) => Rewards.Fly(type, new Vector2(start.X, start.Y), fixedPosition, landed);
-        h.ToolCountChanged = OnToolCount;
+        var e = game.Events;
+        e.ScoreChanged += OnScoreChanged;
+        e.GoldChanged += OnGoldChanged;
+        e.CountersReset += UpdateUI;
+        e.UndoAvailable += View.OnUndoAvailableUpdated;
+        e.NextPieceChanged += OnNextPiece;
+        e.HoldSlotChanged += OnHoldSlot;
+        e.ToolCountChanged += OnToolCount;
+        // Rewards fly to this HUD's counters from now on.
+        game.Services.Flights = this;
         View.objectiveElement.RegularCompleted = _ =>
         {
             OpenRewardPick();
@@ -60,8 +57,37 @@ public sealed class RunningHud : IRewardReceiver
             View.UpdateLevelLabel(Game.CityLevel);
         };
         View.dioramaObjectiveElement.DioramaCompleted = (score, goal) => OpenDioramaWin(score, goal);
-        Active = this;
     }
+
+    /// <summary>Stops following the game (a HUD made again for the same game replaces this one).</summary>
+    public void Detach()
+    {
+        var e = Game.Events;
+        e.ScoreChanged -= OnScoreChanged;
+        e.GoldChanged -= OnGoldChanged;
+        e.CountersReset -= UpdateUI;
+        e.UndoAvailable -= View.OnUndoAvailableUpdated;
+        e.NextPieceChanged -= OnNextPiece;
+        e.HoldSlotChanged -= OnHoldSlot;
+        e.ToolCountChanged -= OnToolCount;
+        Rewards.CreditPending();
+        if (ReferenceEquals(Game.Services.Flights, this)) Game.Services.Flights = new LandAtOnce();
+    }
+
+    private sealed class LandAtOnce : IRewardFlights
+    {
+        public void Fly(RewardType type, Vector3 start, bool fixedPosition, Action landed) => landed();
+        public void LandPending() { }
+    }
+
+    private void OnGoldChanged(long from, long to) => View.UpdateGoldLabel(from, to);
+    private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(icon == null ? null : IconLookup(icon), mode);
+    private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(icon == null ? null : IconLookup(icon));
+
+    void IRewardFlights.Fly(RewardType type, Vector3 start, bool fixedPosition, Action landed) =>
+        Rewards.Fly(type, new Vector2(start.X, start.Y), fixedPosition, landed);
+
+    void IRewardFlights.LandPending() => Rewards.CreditPending();
 
     private GameInventorySlotElement? Slot(int i) => i switch { 0 => View.slot1Button, 1 => View.slot2Button, 2 => View.slot3Button, _ => null };
 
@@ -76,7 +102,6 @@ public sealed class RunningHud : IRewardReceiver
     /// <summary>Every entry of the running game's screen: the HUD slides in anew and the quest badge is refreshed.</summary>
     public void OnStateEnter(float delay = 0f)
     {
-        Active = this;
         View.SwitchToDiorama(Game.CurrentGameMode == GameMode.Diorama);
         View.SetOrientation(Screen.Width >= Screen.Height);
         View.OnViewShow(delay);
@@ -108,8 +133,7 @@ public sealed class RunningHud : IRewardReceiver
         View.EnableBlackOverlay();
         seq.OnComplete(() =>
         {
-            if (ShowTutorialCompleted != null) ShowTutorialCompleted(ContinueAfterTutorial, DioramaAfterTutorial);
-            else ContinueAfterTutorial();
+            ShowTutorialCompleted(ContinueAfterTutorial, DioramaAfterTutorial);
         });
         return seq;
     }
@@ -118,7 +142,7 @@ public sealed class RunningHud : IRewardReceiver
     {
         View.DisableBlackOverlay();
         Game.SetGameState(GameState.Game);
-        if ((Game.Hooks.GetInt?.Invoke(MechanicsInfo.SeenFlag(GameInfo.gestures)!, 0) ?? 0) != 1) Game.Hooks.OpenInfo?.Invoke(GameInfo.gestures);
+        if (Game.Services.Preferences.GetInt(MechanicsInfo.SeenFlag(GameInfo.gestures)!, 0) != 1) Game.Services.Screens.OpenInfo(GameInfo.gestures);
     }
 
     private void DioramaAfterTutorial()
@@ -166,7 +190,7 @@ public sealed class RunningHud : IRewardReceiver
         View.PunchTool(toggle);
     }
 
-    // ---- IRewardReceiver: the game keeps the counts; its hooks bring them back to the HUD ----
+    // ---- IRewardReceiver: the game keeps the counts; its events bring them back to the HUD ----
 
     public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
     public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
@@ -178,7 +202,4 @@ public sealed class RunningHud : IRewardReceiver
         Game.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);
 
     public Vector2 CounterPosition(RewardType type, bool fixedPosition) => View.CounterPosition(type, fixedPosition);
-
-    /// <summary>Drops the HUD's link when the game goes (tests).</summary>
-    public static void ResetForTests() => Active = null;
 }

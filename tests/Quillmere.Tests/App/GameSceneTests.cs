@@ -72,7 +72,7 @@ public class GameSceneTests : AppFixture
             if (app.CurrentState is not GameRunningState) break;
             var hand = running.Game.CurrentSpawnRef!;
             var free = board.tiles!.Cast<SquareTile>().FirstOrDefault(t => !(t.occupied && t.TileSpawn != hand) && t.isWater == (hand.spawnType == GameSpawn.SpawnType.booster));
-            if (free == null || !running.PlaceAt(free.row, free.column)) Host.Frame();
+            if (free == null || !running.Game.PlaceAt(free.row, free.column)) Host.Frame();
         }
         var prompt = Assert.IsType<GameUndoLastMoveState>(app.CurrentState);
         Assert.True(app.BoardSaves!.GetSaveForKey(board.boardName, out _));

@@ -1,3 +1,4 @@
+using System.Text;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -27,7 +28,7 @@ public class MenuPlayTests : AppFixture
         Assert.Equal((1, 1, 200L), (game.Bulldozers, game.Replace, game.Gold));
         Assert.NotNull(game.CurrentSpawnRef);
 
-        var hover = (SquareTile)game.CurrentHoveredTile!;
+        var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
         Assert.True(game.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         var score = game.Score;
@@ -53,5 +54,92 @@ public class MenuPlayTests : AppFixture
         Play(app);
         Assert.Equal(errors, Logged.Count("NullReference"));
         Assert.NotNull(app.gameRunning!.Game.CurrentSpawnRef);
+    }
+
+    /// <summary>What a player sees of a game: every cell (the piece in hand counts as not placed), hand, queue, hold slots, score, turns.</summary>
+    private static string Describe(RunningGame game)
+    {
+        var b = Assert.IsType<SquareGameBoard>(game.GameBoard);
+        var hand = game.CurrentSpawnRef;
+        static string P(GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{(int)p.tier}";
+        var sb = new StringBuilder();
+        for (var r = 0; r < b.row; r++)
+        {
+            for (var c = 0; c < b.column; c++)
+            {
+                var p = b.GetTile(r, c).TileSpawn;
+                sb.Append(p == null || p == hand ? "." : P(p)).Append(' ');
+            }
+            sb.Append('|');
+        }
+        sb.Append($" hand {P(hand)} next {P(game.NextSpawn)} hold {P(game.Pieces.HoldSlot(0))} {P(game.Pieces.HoldSlot(1))} {P(game.Pieces.HoldSlot(2))}");
+        sb.Append($" score {game.Score} turns {game.TotalTurns}");
+        return sb.ToString();
+    }
+
+    /// <summary>Pieces shown that are not their tile's piece: left over from a second build of the same board.</summary>
+    private int StrayPieces(RunningGame game)
+    {
+        var b = Assert.IsType<SquareGameBoard>(game.GameBoard);
+        var occupied = 0;
+        for (var r = 0; r < b.row; r++)
+            for (var c = 0; c < b.column; c++)
+                if (b.GetTile(r, c).TileSpawn != null) occupied++;
+        return Host.Scene.FindObjectsOfType<GameSpawn>().Count(p => p.SceneObject.ActiveInHierarchy) - occupied;
+    }
+
+    private int BuildErrors() =>
+        Logged.Lines.Count(l => l.Contains("SpawnObject", StringComparison.Ordinal) || l.Contains("sequence failed", StringComparison.Ordinal));
+
+    // A player's first two starts: the tutorial's stand-in, its button to the menu, Play, one piece,
+    // quit; then the next start, Play.
+    [Theory]
+    [InlineData(300)] // the tutorial board is built before the player leaves it
+    [InlineData(0)]   // the player leaves the first screen while its board is still being built
+    public void After_the_first_run_a_later_start_opens_on_the_menu_and_Play_resumes_the_saved_game_exactly(int framesOnFirstScreen)
+    {
+        var app = Boot(s => { }, seenGlenmarrow: true);
+        Host.Frames(framesOnFirstScreen);
+        Assert.IsType<GameTutorialState>(app.CurrentState).View!.BackButton.OnClick.Invoke();
+        Play(app);
+        var game = app.gameRunning!.Game;
+        Host.Frames(600); // whatever the first screen left running has finished
+        Assert.Equal(0, StrayPieces(game));
+        var hover = (SquareTile)game.CurrentHoveredTile!;
+        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
+        Assert.Equal(0, BuildErrors());
+        var saved = Describe(game);
+
+        app = Boot();
+        Play(app); // the menu's button, not the tutorial's again
+        game = app.gameRunning!.Game;
+        Host.Frames(600);
+        Assert.Equal(GameState.Game, game.CurrentGameState);
+        Assert.Equal(saved, Describe(game));
+        Assert.Equal(0, StrayPieces(game));
+        Assert.Equal(0, BuildErrors());
+    }
+
+    [Fact]
+    public void A_double_click_on_Play_resumes_the_game_once()
+    {
+        var app = Boot(Seasoned);
+        Play(app);
+        var game = app.gameRunning!.Game;
+        var hover = (SquareTile)game.CurrentHoveredTile!;
+        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
+        var saved = Describe(game);
+
+        app = Boot();
+        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+        menu.View!.BackButton.OnClick.Invoke();
+        Host.Frames(8); // the menu is still fading out under the pointer
+        menu.View!.BackButton.OnClick.Invoke();
+        game = app.gameRunning!.Game;
+        Host.Frames(600);
+        Assert.Equal(saved, Describe(game));
+        Assert.Equal(0, StrayPieces(game));
     }
 }

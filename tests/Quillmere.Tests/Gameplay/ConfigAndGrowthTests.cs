@@ -47,7 +47,7 @@ public class ConfigAndGrowthTests
         Assert.True(f.Saves.GetSaveForKey(board.boardName, out var save));
         Assert.Equal((6, 2), (save!.column, save.extensionLevel));
         // Stage 2 needs a tier-5 piece; none stands, so the next turn does not grow.
-        var hover = (SquareTile)f.Game.CurrentHoveredTile!;
+        var hover = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
         f.Place(hover.row, hover.column);
         Assert.Equal((5, 6, 2), (board.row, board.column, f.Game.ExtensionLevel));
     }

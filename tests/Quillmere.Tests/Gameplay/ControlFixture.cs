@@ -39,7 +39,7 @@ public sealed class ControlFixture : IDisposable
         Cam.FieldOfView = 30f;
         CameraRig = new CameraControl(rig.Transform, Cam);
         Game = new FakeGame(Board);
-        Control = new GameControl(Game, () => Input, CameraRig);
+        Control = new GameControl(Game, Game, () => Input, CameraRig);
         // Aim the camera at the board's middle.
         var centre = Vector3.Zero;
         foreach (var t in Board.GetTilesAsList(false)) centre += t.Transform.Position;
@@ -98,7 +98,7 @@ public sealed class ControlFixture : IDisposable
 }
 
 /// <summary>The running game's side of control, kept small: preview, commit, and a log of calls.</summary>
-public sealed class FakeGame : IControlledGame
+public sealed class FakeGame : IControlledGame, IRunTools
 {
     public FakeGame(GameBoard board) { GameBoard = board; }
 
@@ -152,6 +152,12 @@ public sealed class FakeGame : IControlledGame
     public void OnUndo() => Calls.Add("undo");
     public void OnStore() => Calls.Add("store");
     public void OnBack() => Calls.Add("back");
-    public void PlaySfx(string name) => Calls.Add("sfx " + name);
-    public void Vibrate(string kind) => Calls.Add("vibrate " + kind);
+    public void PlaySfx(GameAudioManager.AudioClipType kind) => Calls.Add("sfx " + kind);
+    public void Vibrate(GameHaptic kind) => Calls.Add("vibrate " + kind.ToString().ToLowerInvariant());
+    public void RefusePlacement(GameSpawn shaken)
+    {
+        shaken.AnimateRemove();
+        Calls.Add("sfx Error");
+        Vibrate(GameHaptic.Rigid);
+    }
 }

@@ -33,10 +33,25 @@ public class ControlRunningGameTests
             o.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
             Cam = o.AddComponent<Camera>();
             Cam.FieldOfView = 30f;
-            Control = new GameControl(new RunningGameControls(G.Game), () => Input, new CameraControl(o.Transform, Cam));
+            Control = new GameControl(G.Game, new NoTools(), () => Input, new CameraControl(o.Transform, Cam));
         }
 
         public void Dispose() => G.Dispose();
+
+        private sealed class NoTools : IRunTools
+        {
+            public bool HudInteractive => true;
+            public void UpdateBulldozer(GameTile? traced, bool released) { }
+            public void UpdateReplace(GameTile? traced, bool released) { }
+            public void UpdateUpgrade(GameTile? traced, bool released) { }
+            public void NavigateTilesOnBoard(Vector2 direction) { }
+            public void ApplyToolOnTarget() { }
+            public void UpdateControllerShoulderButtons() { }
+            public bool ShoulderPickerOpen => false;
+            public void OnUndo() { }
+            public void OnStore() { }
+            public void OnBack() { }
+        }
 
         public Vector2 At(GameTile t) { var s = Cam.WorldToScreenPoint(t.Transform.Position); return new Vector2(s.X, s.Y); }
 
@@ -69,7 +84,7 @@ public class ControlRunningGameTests
     {
         using var r = new Rig();
         var piece = r.G.Game.CurrentSpawnRef!;
-        var target = r.FreeLand(r.G.Game.CurrentHoveredTile);
+        var target = r.FreeLand(r.G.Game.Pieces.CurrentHoveredTile);
         r.Mouse(r.At(target), true);
         r.Mouse(r.At(target), false);
         Assert.Equal(GameState.Animation, r.G.Game.CurrentGameState);
@@ -86,7 +101,7 @@ public class ControlRunningGameTests
         // Board index 5 is row 1, column 1.
         using var r = new Rig(water: new[] { 5 });
         var water = r.Board.GetTile(1, 1);
-        var start = r.G.Game.CurrentHoveredTile!;
+        var start = r.G.Game.Pieces.CurrentHoveredTile!;
         var piece = r.G.Game.CurrentSpawnRef!;
         Assert.NotEqual(GameSpawn.SpawnType.booster, piece.spawnType);
         r.Mouse(r.At(start), true);
@@ -97,7 +112,7 @@ public class ControlRunningGameTests
         Assert.False(water.occupied);
 
         var lighthouse = r.G.Hand(GameSpawn.SpawnType.booster);
-        var land = r.FreeLand(r.G.Game.CurrentHoveredTile);
+        var land = r.FreeLand(r.G.Game.Pieces.CurrentHoveredTile);
         r.Mouse(r.At(land), true);
         r.Mouse(r.At(land), false);
         Assert.Equal(GameState.Game, r.G.Game.CurrentGameState);
@@ -112,7 +127,7 @@ public class ControlRunningGameTests
     public void The_pad_moves_the_piece_a_tile_and_places_it_there()
     {
         using var r = new Rig();
-        var from = (SquareTile)r.G.Game.CurrentHoveredTile!;
+        var from = (SquareTile)r.G.Game.Pieces.CurrentHoveredTile!;
         var piece = r.G.Game.CurrentSpawnRef!;
         // Find a direction whose neighbour is free land.
         foreach (var (dir, button) in new[] { (ControlRules.Right, GamepadButton.DpadRight), (ControlRules.Left, GamepadButton.DpadLeft), (ControlRules.Up, GamepadButton.DpadUp), (ControlRules.Down, GamepadButton.DpadDown) })

@@ -14,8 +14,9 @@ public sealed class GameFixture : IDisposable
     public RunningGame Game { get; }
     public MemoryBoardSaveStore Store { get; } = new();
     public BoardSaves Saves { get; }
-    /// <summary>Every hook call, in order, by name.</summary>
+    /// <summary>Every event and service call, in order, by name.</summary>
     public List<string> Calls { get; } = new();
+    public RecordingServices Services { get; }
 
     public GameFixture(int seed = 7)
     {
@@ -25,14 +26,18 @@ public sealed class GameFixture : IDisposable
         B.Services.RunningPool = () => Game.Pool;
         B.Services.CurrentSpawn = () => Game.CurrentSpawnRef;
         Game.Reseed(seed);
-        var h = Game.Hooks;
-        h.PlaySfx = s => Calls.Add("sfx:" + s);
-        h.CountCollection = (t, k) => Calls.Add($"count:{t}_{k}");
-        h.PlaceQuest = p => Calls.Add("placeQuest");
-        h.MergeQuest = p => Calls.Add("mergeQuest");
-        h.ReportMerge = n => Calls.Add("merge:" + n);
-        h.CheckGold = () => Calls.Add("gold");
-        h.PostHighscore = () => Calls.Add("highscore");
+        Services = new RecordingServices(Calls);
+        var s = Game.Services;
+        s.Screens = Services;
+        s.Mechanics = Services;
+        s.Platform = Services;
+        s.Preferences = Services;
+        s.Flights = Services;
+        var e = Game.Events;
+        e.Sound += k => Calls.Add("sfx:" + k);
+        e.PieceCounted += (t, k) => Calls.Add($"count:{t}_{k}");
+        e.Placed += (_, _) => Calls.Add("placed");
+        e.Merged += (_, n) => Calls.Add("merge:" + n);
     }
 
     public void Dispose() => B.Dispose();
@@ -50,7 +55,7 @@ public sealed class GameFixture : IDisposable
     public GameSpawn Hand(GameSpawn.SpawnType type, int tier = 0)
     {
         var old = Game.CurrentSpawnRef!;
-        var tile = Game.CurrentHoveredTile!;
+        var tile = Game.Pieces.CurrentHoveredTile!;
         var obj = B.Pool().MakeGameSpawn((GameSpawn.Tier)tier, type)!;
         var piece = obj.GetComponent<GameSpawn>()!;
         tile.SetOccupied(null, false);

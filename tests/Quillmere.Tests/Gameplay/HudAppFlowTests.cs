@@ -28,7 +28,7 @@ public sealed class HudAppFlowTests : AppFixture
 
         var gems = app.SaveManager!.PlayerGems;
         var roller = game.RewardRoller;
-        game.Hooks.ScoreChanged!(1_950, 2_000);
+        game.Events.RaiseScoreChanged(1_950, 2_000);
         Assert.True(Host.RunUntil(() => app.CurrentState is GameRewardState, 120));
         var pick = (GameRewardState)app.CurrentState!;
         Assert.Equal(gems + pick.Controller.GrantedGems, app.SaveManager.PlayerGems);
@@ -54,7 +54,7 @@ public sealed class HudAppFlowTests : AppFixture
         Assert.Equal(expected, after);
 
         var board = game.GameBoard!;
-        game.Hooks.GameOver!(board, "", 1_234);
+        game.Services.Screens.GameOver(board, "", 1_234);
         var end = Assert.IsType<GameEndState>(app.CurrentState);
         Assert.Equal("1.23k", end.Controller.view!.highscoreLabel.Text);
         Assert.Equal(1_234, app.SaveManager.GetHighScoreForMap(board.mapID));

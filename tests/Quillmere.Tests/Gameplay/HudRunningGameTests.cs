@@ -29,7 +29,7 @@ public sealed class HudRunningGameTests : IDisposable
 
     public void Dispose()
     {
-        RunningHud.ResetForTests();
+        hud.Detach();
         f.Dispose();
     }
 
@@ -38,11 +38,11 @@ public sealed class HudRunningGameTests : IDisposable
     {
         f.Playing(3, 3);
         var level = f.Game.CityLevel;
-        f.Game.Hooks.ScoreChanged!(1_950, 2_050);
+        f.Game.Events.RaiseScoreChanged(1_950, 2_050);
         f.B.Run(0.5f);
         Assert.Equal(1, rewardPicks);
         Assert.Equal(level + 1, f.Game.CityLevel);
-        f.Game.Hooks.ScoreChanged!(2_050, 2_400);
+        f.Game.Events.RaiseScoreChanged(2_050, 2_400);
         f.B.Run(0.5f);
         Assert.Equal(1, rewardPicks);
 
@@ -108,11 +108,9 @@ public sealed class HudRunningGameTests : IDisposable
     public void The_end_of_tutorial_hints_hold_the_board_until_continue_then_explain_the_gestures_once()
     {
         f.Playing(3, 3);
-        var opened = new List<GameInfo>();
+        var opened = f.Services.Infos;
         Action? proceed = null;
-        var gestureSeen = 0;
-        f.Game.Hooks.OpenInfo = opened.Add;
-        f.Game.Hooks.GetInt = (k, d) => k == "gestureInfo" ? gestureSeen : d;
+        f.Services.Prefs["gestureInfo"] = 0;
         hud.ShowTutorialCompleted = (go, _) => proceed = go;
 
         hud.ShowOverlays();
@@ -130,7 +128,7 @@ public sealed class HudRunningGameTests : IDisposable
         Assert.False(hud.View.blackOverlay.SceneObject.ActiveSelf);
         Assert.Equal(new[] { GameInfo.gestures }, opened);
 
-        gestureSeen = 1;
+        f.Services.Prefs["gestureInfo"] = 1;
         proceed = null;
         hud.ShowOverlays();
         f.B.Run(14f);

@@ -14,16 +14,16 @@ public class QueueTests
     {
         using var f = new GameFixture();
         var icons = new List<string?>();
-        f.Game.Hooks.UpdateNextTierIcon = (icon, _) => icons.Add(icon);
+        f.Game.Events.NextPieceChanged += (icon, _) => icons.Add(icon);
         var b = f.Playing(4, 4);
         var hand = f.Game.CurrentSpawnRef!;
         Assert.True(hand.SceneObject.ActiveInHierarchy);
-        Assert.Same(hand, f.Game.CurrentHoveredTile!.TileSpawn);
+        Assert.Same(hand, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
         // No base tile: the search starts from the origin's neighbours.
-        Assert.Same(b.GetTile(1, 0), f.Game.CurrentHoveredTile);
+        Assert.Same(b.GetTile(1, 0), f.Game.Pieces.CurrentHoveredTile);
         var next = f.Game.NextSpawn!;
         Assert.False(next.SceneObject.ActiveSelf);
-        Assert.NotNull(f.Game.SecondNextSpawn);
+        Assert.NotNull(f.Game.Pieces.SecondNextSpawn);
         Assert.Equal(f.B.Db.GetIcon(next.tier, next.spawnType, SpawnTheme.standard), Assert.Single(icons));
     }
 
@@ -37,7 +37,7 @@ public class QueueTests
         f.Game.SetFromStore(Tier.tier2, SpawnType.building);
         var first = f.Game.CurrentSpawnRef!;
         f.Game.SetFromStore(Tier.tier3, SpawnType.obstacle);
-        Assert.Equal(new[] { original, first }, f.Game.ParkedSpawns);
+        Assert.Equal(new[] { original, first }, f.Game.Pieces.ParkedSpawns);
         Assert.False(original.SceneObject.ActiveSelf);
         Assert.Equal((SpawnType.obstacle, Tier.tier3), (f.Game.CurrentSpawnRef!.spawnType, f.Game.CurrentSpawnRef.tier));
         f.Place(4, 4);
@@ -47,7 +47,7 @@ public class QueueTests
         Assert.Same(next, f.Game.NextSpawn);
         f.Place(4, 0);
         Assert.Same(next, f.Game.CurrentSpawnRef);
-        Assert.Empty(f.Game.ParkedSpawns);
+        Assert.Empty(f.Game.Pieces.ParkedSpawns);
     }
 
     [Fact]
@@ -79,20 +79,20 @@ public class QueueTests
         // From the store: the lighthouse waits parked, the hand keeps its piece.
         f.Game.SetFromStore(Tier.tier0, SpawnType.booster);
         Assert.Same(hand, f.Game.CurrentSpawnRef);
-        var parked = Assert.Single(f.Game.ParkedSpawns);
+        var parked = Assert.Single(f.Game.Pieces.ParkedSpawns);
         Assert.Equal(SpawnType.booster, parked.spawnType);
         // After the placement the queue serves the hand while the lighthouse stays parked.
         f.Place(0, 0);
         Assert.NotNull(f.Game.CurrentSpawnRef);
         Assert.NotEqual(SpawnType.booster, f.Game.CurrentSpawnRef!.spawnType);
-        Assert.Same(parked, Assert.Single(f.Game.ParkedSpawns));
+        Assert.Same(parked, Assert.Single(f.Game.Pieces.ParkedSpawns));
         // Once water is free it comes back first.
         var water = b.GetTile(2, 2);
         water.TileSpawn!.SceneObject.Destroy();
         water.SetOccupied(null, false);
         f.Place(1, 1);
         Assert.Same(parked, f.Game.CurrentSpawnRef);
-        Assert.Same(water, f.Game.CurrentHoveredTile);
+        Assert.Same(water, f.Game.Pieces.CurrentHoveredTile);
     }
 
     [Fact]
@@ -100,22 +100,22 @@ public class QueueTests
     {
         using var f = new GameFixture();
         var icons = new Dictionary<int, string?>();
-        f.Game.Hooks.SetHoldSlotIcon = (i, icon) => icons[i] = icon;
+        f.Game.Events.HoldSlotChanged += (i, icon) => icons[i] = icon;
         f.Playing(4, 4);
         var first = f.Game.CurrentSpawnRef!;
         var next = f.Game.NextSpawn;
-        var second = f.Game.SecondNextSpawn;
+        var second = f.Game.Pieces.SecondNextSpawn;
         Assert.True(f.Game.OnHoldItem(1));
-        Assert.Same(first, f.Game.HoldSlot(1));
+        Assert.Same(first, f.Game.Pieces.HoldSlot(1));
         Assert.False(first.SceneObject.ActiveInHierarchy);
         Assert.NotNull(icons[1]);
         Assert.Same(next, f.Game.CurrentSpawnRef);
         Assert.Same(second, f.Game.NextSpawn);
-        var tile = f.Game.CurrentHoveredTile!;
+        var tile = f.Game.Pieces.CurrentHoveredTile!;
         Assert.True(f.Game.OnHoldItem(1));
         Assert.Same(first, f.Game.CurrentSpawnRef);
-        Assert.Same(next, f.Game.HoldSlot(1));
-        Assert.Same(tile, f.Game.CurrentHoveredTile);
+        Assert.Same(next, f.Game.Pieces.HoldSlot(1));
+        Assert.Same(tile, f.Game.Pieces.CurrentHoveredTile);
         Assert.Same(first, tile.TileSpawn);
         Assert.True(first.SceneObject.ActiveInHierarchy);
     }
@@ -127,35 +127,35 @@ public class QueueTests
         var b = f.Playing(3, 3, water: new[] { 8 });
         f.Game.SetFromStore(Tier.tier0, SpawnType.booster);   // lands on the water at (2, 2)
         var lighthouse = f.Game.CurrentSpawnRef!;
-        Assert.Same(b.GetTile(2, 2), f.Game.CurrentHoveredTile);
+        Assert.Same(b.GetTile(2, 2), f.Game.Pieces.CurrentHoveredTile);
         Assert.True(f.Game.OnHoldItem(0));                     // stashed; the parked piece comes back
         var land = f.Game.CurrentSpawnRef!;
-        Assert.False(f.Game.CurrentHoveredTile!.isWater);
+        Assert.False(f.Game.Pieces.CurrentHoveredTile!.isWater);
         Assert.True(f.Game.OnHoldItem(0));
         Assert.Same(lighthouse, f.Game.CurrentSpawnRef);
-        Assert.Same(b.GetTile(2, 2), f.Game.CurrentHoveredTile);
+        Assert.Same(b.GetTile(2, 2), f.Game.Pieces.CurrentHoveredTile);
         Assert.True(f.Game.OnHoldItem(0));
         Assert.Same(land, f.Game.CurrentSpawnRef);
         f.B.Put(b, 2, 2, SpawnType.booster);
         var calls = f.Calls.Count;
         Assert.False(f.Game.OnHoldItem(0));
         Assert.Same(land, f.Game.CurrentSpawnRef);
-        Assert.Same(lighthouse, f.Game.HoldSlot(0));
+        Assert.Same(lighthouse, f.Game.Pieces.HoldSlot(0));
     }
 
     [Fact]
     public void Hold_is_refused_outside_its_states_and_with_an_empty_hand()
     {
         using var f = new GameFixture();
-        var vib = new List<string>();
-        f.Game.Hooks.Vibrate = v => vib.Add(v);
+        var vib = new List<GameHaptic>();
+        f.Game.Events.Haptic += vib.Add;
         f.Playing(3, 3);
         f.Game.SetGameState(GameState.Bulldozer);
         Assert.False(f.Game.OnHoldItem(0));
-        Assert.Null(f.Game.HoldSlot(0));
+        Assert.Null(f.Game.Pieces.HoldSlot(0));
         f.Game.SetGameState(GameState.Upgrade);
         Assert.True(f.Game.OnHoldItem(0));
-        Assert.Equal(new[] { "rigid", "selection" }, vib);
+        Assert.Equal(new[] { GameHaptic.Rigid, GameHaptic.Selection }, vib);
     }
 
     [Fact]
@@ -164,18 +164,18 @@ public class QueueTests
         using var f = new GameFixture();
         f.Playing(4, 4);
         var hand = f.Game.CurrentSpawnRef!;
-        f.Game.CurrentHoveredTile!.SetOccupied(null, false);
+        f.Game.Pieces.CurrentHoveredTile!.SetOccupied(null, false);
         hand.SceneObject.Destroy();
         f.Game.SetCurrentSpawn(null);
         var queued = f.Game.NextSpawn!;
-        var second = f.Game.SecondNextSpawn;
+        var second = f.Game.Pieces.SecondNextSpawn;
         var piece = f.Game.MakeTutorialSpawn(2, 2, true, 3)!;
         Assert.Equal((SpawnType.building, Tier.tier3), (piece.spawnType, piece.tier));
         Assert.Same(piece, f.Game.CurrentSpawnRef);
         Assert.NotSame(queued, piece);
         Assert.Same(second, f.Game.NextSpawn);
         Assert.Equal(GameState.Game, f.Game.CurrentGameState);
-        var t = (SquareTile)f.Game.CurrentHoveredTile!;
+        var t = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
         Assert.True(Math.Abs(t.row - 2) <= 1 && Math.Abs(t.column - 2) <= 1);
     }
 
@@ -185,11 +185,11 @@ public class QueueTests
         using var f = new GameFixture();
         var b = f.Playing(3, 3, water: new[] { 8 });
         f.Game.SetFromStore(Tier.tier0, SpawnType.booster);
-        Assert.True(f.Game.CurrentHoveredTile!.isWater);
+        Assert.True(f.Game.Pieces.CurrentHoveredTile!.isWater);
         f.Game.SetFromStore(Tier.tier1, SpawnType.building);
-        Assert.False(f.Game.CurrentHoveredTile!.isWater);
-        Assert.Same(f.Game.CurrentSpawnRef, f.Game.CurrentHoveredTile.TileSpawn);
+        Assert.False(f.Game.Pieces.CurrentHoveredTile!.isWater);
+        Assert.Same(f.Game.CurrentSpawnRef, f.Game.Pieces.CurrentHoveredTile.TileSpawn);
         Assert.False(b.GetTile(2, 2).occupied);
-        Assert.Equal(2, f.Game.ParkedSpawns.Count);
+        Assert.Equal(2, f.Game.Pieces.ParkedSpawns.Count);
     }
 }

@@ -14,7 +14,7 @@ public class RewardTests
         using var f = new GameFixture();
         f.Playing(4, 4);
         Action? land = null;
-        f.Game.Hooks.FlyReward = (_, _, _, done) => land = done;
+        f.Services.Flight = (_, done) => land = done;
         var gold = f.Game.Gold;
         f.Game.InterpolateRewards(RewardType.gold, Vector3.Zero, 25, false);
         Assert.Equal(gold, f.Game.Gold);
@@ -25,8 +25,8 @@ public class RewardTests
         var swaps = new List<int>();
         var dozers = new List<int>();
         Action<int> onSwap = swaps.Add, onDozer = dozers.Add;
-        RunningGame.OnSwapCount += onSwap;
-        RunningGame.OnBulldozerCount += onDozer;
+        GameRunningState.OnSwapCount += onSwap;
+        GameRunningState.OnBulldozerCount += onDozer;
         try
         {
             var (b, r) = (f.Game.Bulldozers, f.Game.Replace);
@@ -40,8 +40,8 @@ public class RewardTests
         }
         finally
         {
-            RunningGame.OnSwapCount -= onSwap;
-            RunningGame.OnBulldozerCount -= onDozer;
+            GameRunningState.OnSwapCount -= onSwap;
+            GameRunningState.OnBulldozerCount -= onDozer;
         }
     }
 
@@ -51,13 +51,13 @@ public class RewardTests
         using var f = new GameFixture();
         f.Playing(4, 4);
         var flights = 0;
-        f.Game.Hooks.FlyReward = (_, _, _, _) => flights++;
+        f.Services.Flight = (_, _) => flights++;
         var hand = f.Game.CurrentSpawnRef;
         f.Game.InterpolateRewards(RewardType.gems, Vector3.Zero, 5, false);
         Assert.Same(hand, f.Game.CurrentSpawnRef);
         f.Game.InterpolateRewards(RewardType.crane, Vector3.Zero, 1, false);
         Assert.Equal(SpawnType.crane, f.Game.CurrentSpawnRef!.spawnType);
-        Assert.Same(hand, Assert.Single(f.Game.ParkedSpawns));
+        Assert.Same(hand, Assert.Single(f.Game.Pieces.ParkedSpawns));
         Assert.Equal(0, flights);
     }
 }

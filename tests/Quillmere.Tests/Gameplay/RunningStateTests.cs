@@ -17,10 +17,10 @@ public class RunningStateTests : AppFixture
         var board = app.gameBoards[1];
         board.SceneObject.SetActive(true);
         state.StartGame(board, true, false, 1, 1, 200, "", 0);
-        Host.RunUntil(() => state.CurrentSpawnRef != null, 60 * 30);
-        var hover = (SquareTile)state.Game.CurrentHoveredTile!;
-        Assert.True(state.PlaceAt(hover.row, hover.column));
-        Host.RunUntil(() => state.CurrentGameState == GameState.Game, 60 * 10);
+        Host.RunUntil(() => state.Game.CurrentSpawnRef != null, 60 * 30);
+        var hover = (SquareTile)state.Game.Pieces.CurrentHoveredTile!;
+        Assert.True(state.Game.PlaceAt(hover.row, hover.column));
+        Host.RunUntil(() => state.Game.CurrentGameState == GameState.Game, 60 * 10);
         Assert.Equal(board.boardName, app.SaveManager!.GetLastPlayed());
         var score = state.Score;
         var turns = state.Game.TotalTurns;
@@ -28,7 +28,7 @@ public class RunningStateTests : AppFixture
         // Back saves, clears the hand and goes to board selection.
         Assert.True(state.OnBack());
         Assert.IsType<GameMapSelectState>(app.CurrentState);
-        Assert.Null(state.CurrentSpawnRef);
+        Assert.Null(state.Game.CurrentSpawnRef);
 
         app = Boot(Seasoned);
         Assert.True(app.BoardSaves!.GetSaveForKey(board.boardName, out var save));
@@ -37,7 +37,7 @@ public class RunningStateTests : AppFixture
         var resumed = app.gameBoards[1];
         Host.RunUntil(() => resumed.Initialized(), 60 * 30);
         again.StartGameFromSave(resumed, save);
-        Host.RunUntil(() => again.CurrentGameState == GameState.Game && again.CurrentSpawnRef != null, 60 * 10);
+        Host.RunUntil(() => again.Game.CurrentGameState == GameState.Game && again.Game.CurrentSpawnRef != null, 60 * 10);
         Assert.Equal((score, turns), (again.Score, again.Game.TotalTurns));
     }
 }

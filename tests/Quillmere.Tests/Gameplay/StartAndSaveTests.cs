@@ -15,7 +15,7 @@ public class StartAndSaveTests
         using var f = new GameFixture();
         var board = f.B.Board(4, 4);
         var hands = 0;
-        f.Game.Hooks.UpdateNextTierIcon = (_, _) => hands++;
+        f.Game.Events.NextPieceChanged += (_, _) => hands++;
         f.Game.StartGame(board, false, false, 2, 1, 300, "", 0);
         Assert.Equal(GameState.Animation, f.Game.CurrentGameState);
         f.B.Run(1.1f);
@@ -40,14 +40,14 @@ public class StartAndSaveTests
         using var f = new GameFixture();
         var board = f.B.Board(5, 5, type: type);
         var hands = 0;
-        f.Game.Hooks.UpdateNextTierIcon = (_, _) => hands++;
+        f.Game.Events.NextPieceChanged += (_, _) => hands++;
         f.Game.StartGame(board, true, false, 1, 1, 200, "", 0);
         f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
         f.B.Run(3f);
         Assert.Equal(1, hands);
         Assert.True(board.Initialized());
         Assert.Equal(GameState.Game, f.Game.CurrentGameState);
-        Assert.Same(f.Game.CurrentSpawnRef, f.Game.CurrentHoveredTile!.TileSpawn);
+        Assert.Same(f.Game.CurrentSpawnRef, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
     }
 
     [Fact]
@@ -55,12 +55,10 @@ public class StartAndSaveTests
     {
         using var f = new GameFixture();
         var board = f.B.Board(5, 5);
-        var started = 0;
-        f.Game.Hooks.StartTutorial = () => started++;
         f.Game.StartGame(board, true, true, 2, 1, 300, "", 0);
-        f.B.RunUntil(() => started > 0);
+        f.B.RunUntil(() => f.Services.Tutorials > 0);
         f.B.Run(2f);
-        Assert.Equal(1, started);
+        Assert.Equal(1, f.Services.Tutorials);
         Assert.Null(f.Game.CurrentSpawnRef);
         Assert.Equal(GameState.Animation, f.Game.CurrentGameState);
         Assert.True(f.Game.IsTutorial);
@@ -91,9 +89,9 @@ public class StartAndSaveTests
         var (b, save) = PlayAndSave(f);
         var hand = f.Game.CurrentSpawnRef!;
         var before = (f.Game.Score, f.Game.Gold, f.Game.TotalTurns, f.Game.Bulldozers, f.Game.Replace, f.Game.Upgrade, f.Game.CityLevel, f.Game.RewardRoller);
-        var parked = f.Game.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray();
-        var held = (f.Game.HoldSlot(2)!.spawnType, f.Game.HoldSlot(2)!.tier);
-        var queue = ((f.Game.NextSpawn!.spawnType, f.Game.NextSpawn.tier), (f.Game.SecondNextSpawn!.spawnType, f.Game.SecondNextSpawn.tier));
+        var parked = f.Game.Pieces.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray();
+        var held = (f.Game.Pieces.HoldSlot(2)!.spawnType, f.Game.Pieces.HoldSlot(2)!.tier);
+        var queue = ((f.Game.NextSpawn!.spawnType, f.Game.NextSpawn.tier), (f.Game.Pieces.SecondNextSpawn!.spawnType, f.Game.Pieces.SecondNextSpawn.tier));
         var pieces = b.GetTilesAsList(false).Select(t => t.TileSpawn == hand ? null : t.TileSpawn)
             .Select(p => p == null ? "-" : p.spawnType + ":" + p.tier).ToArray();
         Assert.Single(parked);
@@ -116,10 +114,10 @@ public class StartAndSaveTests
         Assert.Equal(before, (game2.Score, game2.Gold, game2.TotalTurns, game2.Bulldozers, game2.Replace, game2.Upgrade, game2.CityLevel, game2.RewardRoller));
         Assert.Equal(f.Game.LastTurn, game2.LastTurn);
         Assert.Equal((hand.spawnType, hand.tier), (game2.CurrentSpawnRef!.spawnType, game2.CurrentSpawnRef.tier));
-        Assert.Equal(queue, ((game2.NextSpawn!.spawnType, game2.NextSpawn.tier), (game2.SecondNextSpawn!.spawnType, game2.SecondNextSpawn.tier)));
-        Assert.Equal(held, (game2.HoldSlot(2)!.spawnType, game2.HoldSlot(2)!.tier));
-        Assert.Null(game2.HoldSlot(0));
-        Assert.Equal(parked, game2.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray());
+        Assert.Equal(queue, ((game2.NextSpawn!.spawnType, game2.NextSpawn.tier), (game2.Pieces.SecondNextSpawn!.spawnType, game2.Pieces.SecondNextSpawn.tier)));
+        Assert.Equal(held, (game2.Pieces.HoldSlot(2)!.spawnType, game2.Pieces.HoldSlot(2)!.tier));
+        Assert.Null(game2.Pieces.HoldSlot(0));
+        Assert.Equal(parked, game2.Pieces.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray());
         var pieces2 = board2.GetTilesAsList(false).Select(t => t.TileSpawn == game2.CurrentSpawnRef ? null : t.TileSpawn)
             .Select(p => p == null ? "-" : p.spawnType + ":" + p.tier).ToArray();
         Assert.Equal(pieces, pieces2);
@@ -141,10 +139,10 @@ public class StartAndSaveTests
         f.B.RunUntil(() => game2.CurrentGameState == GameState.Game);
         // The known parked piece serves the empty hand; the queue is drawn anew.
         Assert.Equal(SpawnType.crane, game2.CurrentSpawnRef!.spawnType);
-        Assert.Empty(game2.ParkedSpawns);
+        Assert.Empty(game2.Pieces.ParkedSpawns);
         Assert.NotNull(game2.NextSpawn);
-        Assert.NotNull(game2.SecondNextSpawn);
-        Assert.Null(game2.HoldSlot(1));
+        Assert.NotNull(game2.Pieces.SecondNextSpawn);
+        Assert.Null(game2.Pieces.HoldSlot(1));
     }
 
     [Fact]
@@ -157,10 +155,10 @@ public class StartAndSaveTests
         f.Game.ClearGame();
         f.Game.StartGameFromSave(b, save);
         f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game);
-        Assert.Equal(17, f.Game.HoldSlot(0)!.Turns);
-        Assert.Equal(40, Assert.Single(f.Game.ParkedSpawns).Turns);
+        Assert.Equal(17, f.Game.Pieces.HoldSlot(0)!.Turns);
+        Assert.Equal(40, Assert.Single(f.Game.Pieces.ParkedSpawns).Turns);
         var free = b.GetFirstFreeTile(null, false)!;
-        f.Place(((SquareTile)f.Game.CurrentHoveredTile!).row, ((SquareTile)f.Game.CurrentHoveredTile!).column);
+        f.Place(((SquareTile)f.Game.Pieces.CurrentHoveredTile!).row, ((SquareTile)f.Game.Pieces.CurrentHoveredTile!).column);
         var camp = f.Game.CurrentSpawnRef!;
         Assert.Equal(SpawnType.camp, camp.spawnType);
         Assert.InRange(camp.Turns, camp.minimumCampTurns, camp.maximumCampturns - 1);
@@ -170,8 +168,7 @@ public class StartAndSaveTests
     public void Pause_and_back_save_outside_a_turn_only()
     {
         using var f = new GameFixture();
-        var left = new List<GameBoard>();
-        f.Game.Hooks.Leave = left.Add;
+        var left = f.Services.Left;
         var b = f.Playing(4, 4);
         f.Game.OnApplicationPause(true);
         Assert.True(f.Saves.GetSaveForKey(b.boardName, out _));
@@ -195,10 +192,6 @@ public class StartAndSaveTests
     public void A_full_board_ends_the_game_or_offers_the_undo(bool withUndo)
     {
         using var f = new GameFixture();
-        var over = 0;
-        var prompt = 0;
-        f.Game.Hooks.GameOver = (_, _, _) => over++;
-        f.Game.Hooks.UndoPrompt = () => prompt++;
         var b = f.Playing(2, 2);
         var kinds = new[] { 1, 3, 5 };
         var cells = new[] { (0, 0), (0, 1), (1, 1) };
@@ -208,7 +201,7 @@ public class StartAndSaveTests
         if (!withUndo) f.Game.LastTurn = "";
         f.Game.UpdateState();
         Assert.Equal(GameState.End, f.Game.CurrentGameState);
-        Assert.Equal(withUndo ? (0, 1) : (1, 0), (over, prompt));
+        Assert.Equal(withUndo ? (0, 1) : (1, 0), (f.Services.GameOvers, f.Services.UndoPrompts));
         Assert.Equal(withUndo, f.Saves.GetSaveForKey(b.boardName, out _));
         Assert.Equal(withUndo, f.Store.Values[b.boardName] != "");
     }
@@ -231,13 +224,12 @@ public class StartAndSaveTests
     public void A_diorama_level_adds_one_of_each_tool_and_takes_the_brought_tools_from_the_stock()
     {
         using var f = new GameFixture();
-        var prefs = new Dictionary<string, int>
+        var prefs = f.Services.Prefs;
+        foreach (var (k, v) in new Dictionary<string, int>
         {
             [SaveManager.bulldozerInventoryKey] = 5, [SaveManager.swapInventoryKey] = 1,
             [SaveManager.upgradeInventoryKey] = 2, [SaveManager.undoInventoryKey] = 0,
-        };
-        f.Game.Hooks.GetInt = (k, d) => prefs.TryGetValue(k, out var v) ? v : d;
-        f.Game.Hooks.SetInt = (k, v) => prefs[k] = v;
+        }) prefs[k] = v;
         var board = f.B.Board(4, 4);
         f.Game.StartDioramaGame(board, 5000, false, 2, 0, 40, 1, 0);
         Assert.Equal((3, 1, 2, 1, 140L, 2), (f.Game.Bulldozers, f.Game.Replace, f.Game.Upgrade, f.Game.Undo, f.Game.Gold, f.Game.CityLevel));

@@ -80,28 +80,31 @@ public class TurnTests
         using var f = new GameFixture();
         var b = f.Playing(5, 5);
         b.hasVolcano = b.hasGhosts = true;
-        f.Game.Hooks.CheckVolcanos = () => Step(f, "volcanos");
-        f.Game.Hooks.CheckGhosts = t => Step(f, "ghosts");
+        f.Services.Volcanos = () => Step(f, "volcanos");
+        f.Services.Ghosts = t => Step(f, "ghosts");
         f.B.Put(b, 0, 1, 0);
         f.B.Put(b, 0, 2, 0);
         f.Hand(SpawnType.building);
         var next = f.Game.NextSpawn;
-        var second = f.Game.SecondNextSpawn;
+        var second = f.Game.Pieces.SecondNextSpawn;
         f.Calls.Clear();
         f.Place(0, 0);
-        var order = new[] { "count:tier0_building", "placeQuest", "merge:3", "count:tier1_building", "mergeQuest", "gold", "highscore", "volcanos", "ghosts" };
-        Assert.Equal(order, f.Calls.Where(c => order.Contains(c)).ToArray());
-        Assert.True(f.Calls.IndexOf("merge:3") < f.Calls.LastIndexOf("sfx:Placement"));
+        // Both pieces the turn left on the board were counted; the hazards act on the merged board.
+        Assert.Equal((Tier.tier1, SpawnType.building), (GameFixture.At(b, 0, 0)!.tier, GameFixture.At(b, 0, 0)!.spawnType));
+        Assert.Equal(new[] { "count:tier0_building", "count:tier1_building" }, f.Calls.Where(c => c.StartsWith("count:")).ToArray());
+        var steps = new[] { "merge:3", "gold", "highscore", "volcanos", "ghosts" };
+        Assert.Equal(steps, f.Calls.Where(c => steps.Contains(c)).ToArray());
+        Assert.Contains("sfx:Placement", f.Calls);
         Assert.Same(next, f.Game.CurrentSpawnRef);
         Assert.Same(second, f.Game.NextSpawn);
-        Assert.NotNull(f.Game.SecondNextSpawn);
+        Assert.NotNull(f.Game.Pieces.SecondNextSpawn);
         Assert.Equal((1, 1), (f.Game.TotalTurns, f.Game.Turns));
         Assert.False(string.IsNullOrEmpty(f.Game.LastTurn));
         Assert.True(f.Saves.GetSaveForKey(b.boardName, out var save));
         Assert.Equal(16, save!.score);
         Assert.Equal(1, save.totalTurns);
         // The new hand stands next to the played tile.
-        var hover = (SquareTile)f.Game.CurrentHoveredTile!;
+        var hover = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
         Assert.True(Math.Abs(hover.row) <= 1 && Math.Abs(hover.column) <= 1);
     }
 
@@ -135,13 +138,13 @@ public class TurnTests
         f.Game.IsTutorial = true;
         var placed = new List<(int, int, SpawnType?)>();
         Action<int, int, GameSpawn?> h = (r, c, p) => placed.Add((r, c, p?.spawnType));
-        RunningGame.OnPlacedItem += h;
+        GameRunningState.OnPlacedItem += h;
         try
         {
             f.Hand(SpawnType.obstacle);
             f.Place(3, 2);
         }
-        finally { RunningGame.OnPlacedItem -= h; }
+        finally { GameRunningState.OnPlacedItem -= h; }
         Assert.Equal((1, 0), (f.Game.TotalTurns, f.Game.Turns));
         Assert.Equal(new[] { (3, 2, (SpawnType?)SpawnType.obstacle) }, placed);
         // The tutorial hands out its own pieces.

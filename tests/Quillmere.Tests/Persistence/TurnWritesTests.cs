@@ -96,7 +96,7 @@ public sealed class TurnWritesTests : SaveManagerFixture
             Saves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = m.SetLastPlayed },
             Bonus = b.Catalogues.Bonus,
         };
-        game.Hooks.CountCollection = m.UpdateTierCount;
+        game.Events.PieceCounted += m.UpdateTierCount;
         game.Reseed(7);
         var board = b.Board(4, 4);
         game.StartGame(board, false, false, 1, 1, 200, "", 0);
@@ -137,7 +137,7 @@ public sealed class TurnWritesTests : SaveManagerFixture
     private static void Hand(BoardFixture b, RunningGame game, int tier)
     {
         var old = game.CurrentSpawnRef!;
-        var tile = game.CurrentHoveredTile!;
+        var tile = game.Pieces.CurrentHoveredTile!;
         var obj = new CataloguePool(b.Db).MakeGameSpawn((GameSpawn.Tier)tier, GameSpawn.SpawnType.building)!;
         var piece = obj.GetComponent<GameSpawn>()!;
         tile.SetOccupied(null, false);

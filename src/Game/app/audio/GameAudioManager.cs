@@ -187,6 +187,8 @@ public sealed partial class GameAudioManager : SingletonComponent<GameAudioManag
         free.SceneObject.SetActive(true);
         if (delay > 0f) free.PlayDelayed(delay);
         else free.Play();
+        // Lets a run without speakers (CI, a bug report's log) show which effects sounded.
+        Log.Info("SFX: " + type);
     }
 
     /// <summary>Stops, for each clip of the kind, the first voice playing it.</summary>

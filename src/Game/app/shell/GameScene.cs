@@ -176,6 +176,10 @@ public static class GameScene
         if (options.OpenPlainPreferences != null) app.OpenPlainPreferences = options.OpenPlainPreferences;
         if (options.LocalNow != null) app.LocalNow = options.LocalNow;
         widgets.Serve(app, audio);
+
+        // The running game's services and listeners.
+        RunningGameWiring.Connect(app, audio);
+
         appObj.SetActive(true);
         themes.saveManager = app.SaveManager;
         if (audio != null) audio.State = new ThemeAudioState(themes, app.SaveManager);

@@ -19,6 +19,9 @@ public sealed class GameMenuState : PlaceholderState
     protected override void OnButton()
     {
         if (App?.gameRunning == null || App.gameBoards.Count == 0) return;
+        // The menu's view stays under the pointer while it fades out: a second click of a double
+        // click would start the game again over the first one.
+        if (App.CurrentState != this) return;
         ButtonEffect();
         Play();
     }

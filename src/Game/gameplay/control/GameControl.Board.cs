@@ -71,8 +71,8 @@ public sealed partial class GameControl
         pointerDragMoving = true;
         if (piece.Transform.LocalPosition.LengthSquared() < 1e-10f)
         {
-            game.PlaySfx("Placement");
-            game.Vibrate("soft");
+            game.PlaySfx(GameAudioManager.AudioClipType.Placement);
+            game.Vibrate(GameHaptic.Soft);
         }
         var cam = RayCamera;
         if (cam != null)
@@ -107,8 +107,7 @@ public sealed partial class GameControl
         var over = TileUnder(position);
         if (over != null && over.occupied && over.TileSpawn != null && over.TileSpawn != piece)
         {
-            over.TileSpawn.AnimateRemove();
-            game.Vibrate("rigid");
+            game.RefusePlacement(over.TileSpawn);
         }
         board.RemoveOccupied(piece.SceneObject);
         var start = game.StartDragTile;
@@ -188,14 +187,12 @@ public sealed partial class GameControl
         var legal = tile.isWater == lighthouse;
         if (!legal)
         {
-            piece.AnimateRemove();
-            game.Vibrate("rigid");
+            game.RefusePlacement(piece);
             return;
         }
         if (tile.TileSpawn != null && tile.TileSpawn != piece)
         {
-            tile.TileSpawn.AnimateRemove();
-            game.Vibrate("rigid");
+            game.RefusePlacement(tile.TileSpawn);
             return;
         }
         // The piece goes back to its normal pose, then the ordinary commit places it.

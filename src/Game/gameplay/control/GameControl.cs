@@ -20,6 +20,7 @@ public sealed partial class GameControl
     private const float StickRepeat = 0.35f;
 
     private readonly IControlledGame game;
+    private readonly IRunTools tools;
     private readonly Func<InputSystem?> input;
     private readonly Action rotationFollowUp;
     private readonly EPlane groundPlane = new(Vector3.UnitY, new Vector3(0, 3, 0));
@@ -33,16 +34,17 @@ public sealed partial class GameControl
     private Vector3 lastTouchPosition;
     private bool touchDrag;
 
-    public GameControl(IControlledGame game, Func<InputSystem?>? input = null, CameraControl? camera = null)
+    public GameControl(IControlledGame game, IRunTools tools, Func<InputSystem?>? input = null, CameraControl? camera = null)
     {
         this.game = game;
+        this.tools = tools;
         this.input = input ?? (static () => Scene.Current?.GetSystem<InputSystem>());
         Camera = camera;
         rotationFollowUp = FloatHeldPieceOverDragTile;
     }
 
     public CameraControl? Camera { get; set; }
-    /// <summary>The shoulder pickers; without them the game's own picker hook runs.</summary>
+    /// <summary>The shoulder pickers; without them the screen's own shoulder-button step runs.</summary>
     public ShoulderPickers? Pickers { get; set; }
 
     /// <summary>Twisting turns the board only when the HUD's rotation buttons are off.</summary>
@@ -108,7 +110,7 @@ public sealed partial class GameControl
         var t = touches[0];
         // Only a finger that came down alone plays; the last finger of a pan or pinch does not.
         if (t.Phase == TouchPhase.Began && !TwoFingers) soloTouch = t.Id;
-        if (soloTouch != t.Id || TwoFingers || !game.HudInteractive) return;
+        if (soloTouch != t.Id || TwoFingers || !tools.HudInteractive) return;
         var pos = new Vector3(t.Position.X, t.Position.Y + FingerLift, 0);
         lastTouchPosition = pos;
         var start = new Vector2(t.StartPosition.X, t.StartPosition.Y + FingerLift);
@@ -129,9 +131,9 @@ public sealed partial class GameControl
                     UpdateDragLogic(false, true, false, pos);
                 if (!game.InitiateDrag) UpdateInputGame(pos, ended);
                 break;
-            case GameState.Bulldozer when game.Bulldozers > 0: game.UpdateBulldozer(TraceInput(pos), ended); break;
-            case GameState.Replace when game.Replace > 0: game.UpdateReplace(TraceInput(pos), ended); break;
-            case GameState.Upgrade when game.Upgrade > 0: game.UpdateUpgrade(TraceInput(pos), ended); break;
+            case GameState.Bulldozer when game.Bulldozers > 0: tools.UpdateBulldozer(TraceInput(pos), ended); break;
+            case GameState.Replace when game.Replace > 0: tools.UpdateReplace(TraceInput(pos), ended); break;
+            case GameState.Upgrade when game.Upgrade > 0: tools.UpdateUpgrade(TraceInput(pos), ended); break;
         }
     }
 
@@ -142,7 +144,7 @@ public sealed partial class GameControl
         var devices = Devices;
         if (devices == null || TwoFingers) return;
         var mouse = devices.Mouse;
-        if (mouse.Present && game.HudInteractive)
+        if (mouse.Present && tools.HudInteractive)
         {
             var pos = new Vector3(mouse.Position.X, mouse.Position.Y, 0);
             if (float.IsNegativeInfinity(pos.X)) return;
@@ -157,8 +159,8 @@ public sealed partial class GameControl
                 UpdateKeys(devices.Keyboard);
                 return;
             }
-            if (game.CurrentGameState == GameState.Bulldozer && game.Bulldozers > 0) game.UpdateBulldozer(TraceInput(pos), released);
-            else if (game.CurrentGameState == GameState.Replace && game.Replace > 0) game.UpdateReplace(TraceInput(pos), released);
+            if (game.CurrentGameState == GameState.Bulldozer && game.Bulldozers > 0) tools.UpdateBulldozer(TraceInput(pos), released);
+            else if (game.CurrentGameState == GameState.Replace && game.Replace > 0) tools.UpdateReplace(TraceInput(pos), released);
             switch (game.CurrentGameState)
             {
                 case GameState.Game:
@@ -178,7 +180,7 @@ public sealed partial class GameControl
                     if (!game.InitiateDrag && released) UpdateInputGame(pos, true);
                     break;
                 case GameState.Upgrade when game.Upgrade > 0:
-                    game.UpdateUpgrade(TraceInput(pos), released);
+                    tools.UpdateUpgrade(TraceInput(pos), released);
                     break;
             }
         }
@@ -198,8 +200,8 @@ public sealed partial class GameControl
         var board = game.GameBoard;
         if (board == null) return;
         if (kb.WasPressedThisFrame(Key.C)) board.DisplayTierInfo(true);
-        else if (kb.WasReleasedThisFrame(Key.Z)) game.OnUndo();
-        else if (kb.WasReleasedThisFrame(Key.Space)) game.OnStore();
+        else if (kb.WasReleasedThisFrame(Key.Z)) tools.OnUndo();
+        else if (kb.WasReleasedThisFrame(Key.Space)) tools.OnStore();
         if (kb.WasReleasedThisFrame(Key.C)) board.DisplayTierInfo(false);
     }
 
@@ -210,7 +212,7 @@ public sealed partial class GameControl
         var devices = Devices;
         var pad = devices?.Gamepad;
         if (stickRepeatTime > 0) stickRepeatTime -= Time.DeltaTime;
-        if (pad == null || !game.HudInteractive) return;
+        if (pad == null || !tools.HudInteractive) return;
 
         var rs = pad.RightStick;
         if (MathF.Abs(rs.X) > ControlRules.StickRotateThreshold && rightStickTime <= 0)
@@ -226,15 +228,15 @@ public sealed partial class GameControl
         Vector2? board = null;
         if (direction is { } d && game.GameBoard != null) board = game.GameBoard.BoardDirection(d);
 
-        if (!(Pickers?.IsOpen ?? game.ShoulderPickerOpen))
+        if (!(Pickers?.IsOpen ?? tools.ShoulderPickerOpen))
         {
             switch (game.CurrentGameState)
             {
                 case GameState.Game:
                     if (direction != null) { if (board is { } b) NavigateBoard(b); }
-                    else if (pad.WasPressedThisFrame(GamepadButton.Start)) game.OnBack();
-                    else if (pad.WasPressedThisFrame(GamepadButton.West)) game.OnStore();
-                    else if (pad.WasPressedThisFrame(GamepadButton.North)) game.OnUndo();
+                    else if (pad.WasPressedThisFrame(GamepadButton.Start)) tools.OnBack();
+                    else if (pad.WasPressedThisFrame(GamepadButton.West)) tools.OnStore();
+                    else if (pad.WasPressedThisFrame(GamepadButton.North)) tools.OnUndo();
                     else if (pad.WasPressedThisFrame(GamepadButton.South) && game.CurrentSpawnRef != null)
                     {
                         // The commit ends this frame's pad handling; the pickers wait for the next.
@@ -245,13 +247,13 @@ public sealed partial class GameControl
                 case GameState.Bulldozer when game.Bulldozers > 0:
                 case GameState.Replace when game.Replace > 0:
                 case GameState.Upgrade when game.Upgrade > 0:
-                    if (direction != null) { if (board is { } b) game.NavigateTilesOnBoard(b); }
-                    else if (pad.WasPressedThisFrame(GamepadButton.South)) game.ApplyToolOnTarget();
+                    if (direction != null) { if (board is { } b) tools.NavigateTilesOnBoard(b); }
+                    else if (pad.WasPressedThisFrame(GamepadButton.South)) tools.ApplyToolOnTarget();
                     break;
             }
         }
         if (Pickers != null) Pickers.Update(pad, direction, Time.ElapsedTime);
-        else game.UpdateControllerShoulderButtons();
+        else tools.UpdateControllerShoulderButtons();
     }
 
     /// <summary>The d-pad, or a push of the left stick (reported once, then every 0.35 s while held), in the order left, right, up, down.</summary>

@@ -14,21 +14,15 @@ public sealed partial class GameRunningState
 
     private GameControl CreateControl()
     {
-        var controls = new RunningGameControls(Game)
-        {
-            // The board takes pointer and pad input only once the HUD has faded fully in.
-            HudShown = () => view == null || view.IsDestroyed || view.canvas == null || view.canvas.Alpha > 0.99f,
-            Back = () => OnBack(),
-        };
         CameraControl? camera = null;
         if (App?.gameCamera is GameCamera gameRig) camera = new CameraControl(gameRig.Transform, gameRig.Camera);
         else if (App?.gameCamera is Component rig && rig.GetComponent<Camera>() is { } main) camera = new CameraControl(rig.Transform, main);
-        return new GameControl(controls, camera: camera)
+        return new GameControl(Game, this, camera: camera)
         {
             RotationButtons = static () => App?.SaveManager?.IsRotationButtons ?? true,
             SnapRotation = static () => App?.SaveManager?.IsSnapRotation ?? false,
             FrameRateSetting = static () => App?.SaveManager?.FPS ?? 30,
-            ToggleOverlayCamera = on => Game.Hooks.OverlayCamera?.Invoke(on),
+            ToggleOverlayCamera = on => Game.Services.Camera.ShowOverlay(on),
         };
     }
 
@@ -49,4 +43,26 @@ public sealed partial class GameRunningState
         base.LateUpdateState();
         Control.LateUpdateState();
     }
+
+    // ---- the screen's side of board control ----
+
+    /// <summary>The board takes pointer and pad input only once the HUD has faded fully in; the tutorial game counts as shown.</summary>
+    public bool HudInteractive => Game.IsTutorial || view == null || view.IsDestroyed || view.canvas == null || view.canvas.Alpha > 0.99f;
+
+    // The tools' own actions come with the tools; until then a tool state takes no pointer or pad action.
+    public void UpdateBulldozer(GameTile? traced, bool released) { }
+    public void UpdateReplace(GameTile? traced, bool released) { }
+    public void UpdateUpgrade(GameTile? traced, bool released) { }
+    public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) { }
+    public void ApplyToolOnTarget() { }
+    /// <summary>The HUD's pickers run the shoulder buttons once the HUD exists; before that nothing is to pick.</summary>
+    public void UpdateControllerShoulderButtons() { }
+    public bool ShoulderPickerOpen => false;
+
+    /// <summary>The one-step undo comes with the undo tool, the store with the store's screens (today's stand-in screens
+    /// lead to the menu and would leave the run uncleared).</summary>
+    public void OnUndo() { }
+    public void OnStore() { }
+
+    void IRunTools.OnBack() => OnBack();
 }

@@ -1,0 +1,55 @@
+using Quillmere.App;
+using Quillmere.Board;
+
+namespace Quillmere.Gameplay;
+
+/// <summary>
+/// What a running game tells whoever listens: sound, haptics, the HUD, quests, collection counters
+/// and the platform each subscribe. Any number of listeners; none is fine, and raising costs nothing then.
+/// </summary>
+public sealed class RunningGameEvents
+{
+    public event Action<GameAudioManager.AudioClipType>? Sound;
+    public event Action<GameHaptic>? Haptic;
+
+    /// <summary>A committed piece was set down (before its merges).</summary>
+    public event Action<GameTile, GameSpawn>? Placed;
+    /// <summary>A piece landed on the board by placement or merge: its collection counter goes up.</summary>
+    public event Action<GameSpawn.Tier, GameSpawn.SpawnType>? PieceCounted;
+    /// <summary>A group merged: the new piece and how many pieces went into it.</summary>
+    public event Action<GameSpawn, int>? Merged;
+    /// <summary>A chain of merges ended: the piece it left and how many steps it took.</summary>
+    public event Action<GameSpawn, int>? ChainEnded;
+    /// <summary>A placement's sequence ran to its end.</summary>
+    public event Action<GameTile>? TurnEnded;
+
+    public event Action<long, long>? ScoreChanged;
+    public event Action<long, long>? GoldChanged;
+    /// <summary>A tool count changed (tool, new count).</summary>
+    public event Action<RewardType, int>? ToolCountChanged;
+    /// <summary>A game started or was restored: every counter is to be shown anew.</summary>
+    public event Action? CountersReset;
+    public event Action<bool>? UndoAvailable;
+    /// <summary>The icon of the next piece (none when the queue is empty).</summary>
+    public event Action<string?, GameMode>? NextPieceChanged;
+    /// <summary>A hold slot's icon (none when it is empty).</summary>
+    public event Action<int, string?>? HoldSlotChanged;
+    /// <summary>A regular game ended with the board full and nothing to undo (board, score).</summary>
+    public event Action<GameBoard, long>? GameOver;
+
+    internal void RaiseSound(GameAudioManager.AudioClipType kind) => Sound?.Invoke(kind);
+    internal void RaiseHaptic(GameHaptic kind) => Haptic?.Invoke(kind);
+    internal void RaisePlaced(GameTile tile, GameSpawn piece) => Placed?.Invoke(tile, piece);
+    internal void RaisePieceCounted(GameSpawn.Tier tier, GameSpawn.SpawnType type) => PieceCounted?.Invoke(tier, type);
+    internal void RaiseMerged(GameSpawn next, int count) => Merged?.Invoke(next, count);
+    internal void RaiseChainEnded(GameSpawn piece, int steps) => ChainEnded?.Invoke(piece, steps);
+    internal void RaiseTurnEnded(GameTile tile) => TurnEnded?.Invoke(tile);
+    internal void RaiseScoreChanged(long from, long to) => ScoreChanged?.Invoke(from, to);
+    internal void RaiseGoldChanged(long from, long to) => GoldChanged?.Invoke(from, to);
+    internal void RaiseToolCountChanged(RewardType tool, int count) => ToolCountChanged?.Invoke(tool, count);
+    internal void RaiseCountersReset() => CountersReset?.Invoke();
+    internal void RaiseUndoAvailable(bool available) => UndoAvailable?.Invoke(available);
+    internal void RaiseNextPieceChanged(string? icon, GameMode mode) => NextPieceChanged?.Invoke(icon, mode);
+    internal void RaiseHoldSlotChanged(int slot, string? icon) => HoldSlotChanged?.Invoke(slot, icon);
+    internal void RaiseGameOver(GameBoard board, long score) => GameOver?.Invoke(board, score);
+}

@@ -1,0 +1,120 @@
+using Quillmere.App;
+using Quillmere.Board;
+
+namespace Quillmere.Gameplay;
+
+/// <summary>The regular game: the board-selection boards, with the starting perks of the player's badge.</summary>
+public class RegularRules : IGameModeRules
+{
+    public static readonly RegularRules Instance = new();
+
+    public virtual GameMode Mode => GameMode.Regular;
+    public virtual bool IsTutorial => false;
+
+    public virtual void Stock(RunningGame game, StartingStock asked)
+    {
+        var perk = game.StartingPerk();
+        game.Replace = asked.Swaps + perk.startingSwaps;
+        game.Upgrade = asked.Upgrades + 1;
+        game.Bulldozers = asked.Bulldozers + perk.startingBulldozers;
+        game.Gold = asked.Gold + perk.startingGold;
+        game.CityLevel = 1;
+    }
+
+    public virtual bool DrawsPieces => true;
+    public virtual bool CountsTurns => true;
+    public virtual bool RaisesPlacements => false;
+    public virtual bool RaisesHolds => false;
+    public virtual bool PostsHighscore => true;
+    public virtual bool FeedsQuests => true;
+    public virtual bool CollectsSeasonal => true;
+    public virtual bool Saves => true;
+    public virtual bool MarksLastPlayed => true;
+    public virtual bool CanLeave => true;
+    public virtual LeaveTo BackGoesTo => LeaveTo.BoardSelection;
+    public virtual bool HidesBoardOnClear => false;
+
+    /// <summary>Over at once with nothing to undo, else the undo is offered.</summary>
+    public virtual void BoardFull(RunningGame game)
+    {
+        if (string.IsNullOrEmpty(game.LastTurn)) game.GameEndRegular();
+        else game.Services.Screens.UndoPrompt();
+    }
+
+    /// <summary>The rules of a start on a board: its own kind, or the tutorial.</summary>
+    public static IGameModeRules For(GameBoard board, bool tutorial) =>
+        tutorial ? TutorialRules.Instance
+        : board.isWeekly ? WeeklyRules.Instance
+        : board.isSandbox ? SandboxRules.Instance
+        : board.isDiorama ? DioramaRules.Instance
+        : Instance;
+}
+
+/// <summary>The first game: scripted, unsaved, its pieces handed out by the tutorial, no leaving.</summary>
+public sealed class TutorialRules : RegularRules
+{
+    public static new readonly TutorialRules Instance = new();
+
+    public override bool IsTutorial => true;
+    public override bool DrawsPieces => false;
+    public override bool CountsTurns => false;
+    public override bool RaisesPlacements => true;
+    public override bool RaisesHolds => true;
+    public override bool CollectsSeasonal => false;
+    public override bool Saves => false;
+    public override bool MarksLastPlayed => false;
+    public override bool CanLeave => false;
+}
+
+/// <summary>The weekly challenge: its own board, saved under its key but never the last played; Back goes to the weekly screen.</summary>
+public sealed class WeeklyRules : RegularRules
+{
+    public static new readonly WeeklyRules Instance = new();
+
+    public override bool MarksLastPlayed => false;
+    public override LeaveTo BackGoesTo => LeaveTo.Weekly;
+    public override bool HidesBoardOnClear => true;
+}
+
+/// <summary>The sandbox board: free building that never ends, posts nothing and is never the last played.</summary>
+public sealed class SandboxRules : RegularRules
+{
+    public static new readonly SandboxRules Instance = new();
+
+    public override bool PostsHighscore => false;
+    public override bool MarksLastPlayed => false;
+    public override LeaveTo BackGoesTo => LeaveTo.Menu;
+    public override void BoardFull(RunningGame game) { }
+}
+
+/// <summary>A diorama level: the tools the player brought plus one of each, a target score, its own result screen.</summary>
+public sealed class DioramaRules : RegularRules
+{
+    public static new readonly DioramaRules Instance = new();
+
+    public override GameMode Mode => GameMode.Diorama;
+
+    /// <summary>Each brought tool plus one, 100 gold more, city level 2; the brought tools leave the saved inventory.</summary>
+    public override void Stock(RunningGame game, StartingStock asked)
+    {
+        game.Bulldozers = asked.Bulldozers + 1;
+        game.Replace = asked.Swaps + 1;
+        game.Upgrade = asked.Upgrades + 1;
+        game.Undo = asked.Undos + 1;
+        game.Gold = asked.Gold + 100;
+        var prefs = game.Services.Preferences;
+        Take(prefs, Quillmere.Persistence.SaveManager.bulldozerInventoryKey, asked.Bulldozers);
+        Take(prefs, Quillmere.Persistence.SaveManager.swapInventoryKey, asked.Swaps);
+        Take(prefs, Quillmere.Persistence.SaveManager.upgradeInventoryKey, asked.Upgrades);
+        Take(prefs, Quillmere.Persistence.SaveManager.undoInventoryKey, asked.Undos);
+        game.CityLevel = 2;
+    }
+
+    private static void Take(IRunPreferences prefs, string key, int amount) => prefs.SetInt(key, prefs.GetInt(key, 0) - amount);
+
+    public override bool RaisesPlacements => true;
+    public override bool PostsHighscore => false;
+    public override bool FeedsQuests => false;
+    public override LeaveTo BackGoesTo => LeaveTo.Menu;
+    public override void BoardFull(RunningGame game) => game.GameEndDiorama();
+}

@@ -1,0 +1,52 @@
+using Quillmere.App;
+using Quillmere.Board;
+
+namespace Quillmere.Gameplay;
+
+/// <summary>Where Back leads out of a game.</summary>
+public enum LeaveTo { BoardSelection, Weekly, Menu }
+
+/// <summary>The tools and gold a start asks for, before the mode adds its own.</summary>
+public readonly record struct StartingStock(int Bulldozers, int Swaps, int Upgrades, int Undos, int Gold);
+
+/// <summary>
+/// What sets one kind of game apart from another: the tools it starts with, who hands out the pieces,
+/// who follows it, how it ends, where Back goes and what is saved.
+/// </summary>
+public interface IGameModeRules
+{
+    /// <summary>The mode the HUD and the save know (regular or diorama).</summary>
+    GameMode Mode { get; }
+    bool IsTutorial { get; }
+
+    /// <summary>Sets the run's tools, gold and city level for a fresh start.</summary>
+    void Stock(RunningGame game, StartingStock asked);
+
+    /// <summary>The game draws the next piece itself (the tutorial hands out its own).</summary>
+    bool DrawsPieces { get; }
+    /// <summary>Turns count towards the run's turns (the tutorial's count towards the total only).</summary>
+    bool CountsTurns { get; }
+    /// <summary>Placements and merges are raised for the tutorial scripts that follow this kind of game.</summary>
+    bool RaisesPlacements { get; }
+    /// <summary>Hold-slot exchanges are raised for the tutorial script.</summary>
+    bool RaisesHolds { get; }
+    /// <summary>The turn reports its score to the leaderboard.</summary>
+    bool PostsHighscore { get; }
+    /// <summary>Merges feed the quests.</summary>
+    bool FeedsQuests { get; }
+    /// <summary>A chain's end feeds the seasonal collect.</summary>
+    bool CollectsSeasonal { get; }
+
+    /// <summary>The run is written to its board save (and gets an undo snapshot).</summary>
+    bool Saves { get; }
+    /// <summary>The save marks the board as the last played.</summary>
+    bool MarksLastPlayed { get; }
+    /// <summary>Back leaves the game (the tutorial keeps the player in).</summary>
+    bool CanLeave { get; }
+    LeaveTo BackGoesTo { get; }
+    /// <summary>On clearing, the board stays turned and is hidden (the weekly board is shown only in its challenge).</summary>
+    bool HidesBoardOnClear { get; }
+
+    /// <summary>The board is full and nothing is in hand: the run ends its way.</summary>
+    void BoardFull(RunningGame game);
+}

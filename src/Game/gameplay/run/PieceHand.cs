@@ -1,0 +1,372 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Persistence;
+
+namespace Quillmere.Gameplay;
+
+/// <summary>
+/// The pieces a game holds off the board's own: the piece in hand on its preview tile, the two-piece
+/// queue with its draw, the three hold slots and the parked pieces that come back before the queue.
+/// </summary>
+public sealed class PieceHand
+{
+    private readonly RunningGame game;
+    private readonly GameDatabase database;
+    private readonly IGamePool pool;
+    private readonly SceneObject stash;
+    private PieceDraw draw;
+
+    internal PieceHand(RunningGame game, GameDatabase database, IGamePool pool, SceneObject stash, GameRandom random)
+    {
+        this.game = game;
+        this.database = database;
+        this.pool = pool;
+        this.stash = stash;
+        draw = new PieceDraw(random);
+    }
+
+    internal List<GameSpawn>? parkedSpawn;
+    internal GameSpawn? currentHoldSlot1, currentHoldSlot2, currentHoldSlot3;
+    internal GameSpawn? currentSpawn, nextSpawn, secondNextSpawn;
+    internal GameTile? currentHoveredTile;
+
+    public GameSpawn? CurrentSpawnRef => currentSpawn;
+    public GameSpawn? NextSpawn => nextSpawn;
+    public GameSpawn? SecondNextSpawn => secondNextSpawn;
+    public GameTile? CurrentHoveredTile => currentHoveredTile;
+    public IReadOnlyList<GameSpawn> ParkedSpawns => (IReadOnlyList<GameSpawn>?)parkedSpawn ?? Array.Empty<GameSpawn>();
+    public GameSpawn? HoldSlot(int index) => index switch { 0 => currentHoldSlot1, 1 => currentHoldSlot2, 2 => currentHoldSlot3, _ => null };
+
+    internal void SetHoldSlot(int index, GameSpawn? piece)
+    {
+        switch (index)
+        {
+            case 0: currentHoldSlot1 = piece; break;
+            case 1: currentHoldSlot2 = piece; break;
+            case 2: currentHoldSlot3 = piece; break;
+        }
+    }
+
+    /// <summary>Tier-0 buildings drawn in a row.</summary>
+    public int BushCount { get => draw.BushCount; set => draw.BushCount = value; }
+
+    /// <summary>A new generator for the draw; the row of tier-0 buildings goes on.</summary>
+    internal void Reseed(GameRandom random) => draw = new PieceDraw(random) { BushCount = draw.BushCount };
+
+    private static bool Suits(GameTile tile, GameSpawn piece) =>
+        !tile.occupied && tile.isWater == (piece.spawnType == GameSpawn.SpawnType.booster);
+
+    /// <summary>The pointer moved the preview to a free tile that suits the piece in hand.</summary>
+    internal bool MovePreview(GameTile traced)
+    {
+        var hand = currentSpawn;
+        if (hand == null || traced == currentHoveredTile || !Suits(traced, hand) || !hand.CanMove) return false;
+        currentHoveredTile?.SetOccupied(null, false);
+        currentHoveredTile = traced;
+        hand.Transform.SetParent(traced.Transform, false);
+        traced.SetOccupied(hand, false);
+        game.GameBoard?.SelectTile(traced.SceneObject);
+        game.StartAdjecentCheck(traced);
+        return true;
+    }
+
+    /// <summary>One draw of the table: type and tier of the next queue piece.</summary>
+    public (GameSpawn.SpawnType type, GameSpawn.Tier tier) GetRandomTierAndType()
+    {
+        var b = game.GameBoard;
+        return draw.Next(game.CityLevel, b != null && b.hasCamps, b != null && b.hasGhosts);
+    }
+
+    /// <summary>Makes one inactive queue piece: drawn, or a building of <paramref name="overrideIndex"/> when forced.</summary>
+    public GameSpawn? SpawnObject(bool overrideSpawn, int overrideIndex)
+    {
+        var (type, tier) = overrideSpawn
+            ? (GameSpawn.SpawnType.building, (GameSpawn.Tier)Math.Clamp(overrideIndex, 0, 17))
+            : GetRandomTierAndType();
+        var piece = Make(tier, type);
+        if (piece == null) return null;
+        if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(-1);
+        return piece;
+    }
+
+    internal GameSpawn? Make(GameSpawn.Tier tier, GameSpawn.SpawnType type)
+    {
+        var obj = pool.MakeGameSpawn(tier, type);
+        if (obj == null)
+        {
+            Log.Warning($"No piece in the catalogue for {type} {tier}");
+            return null;
+        }
+        obj.SetActive(false);
+        return obj.GetComponent<GameSpawn>();
+    }
+
+    /// <summary>
+    /// Hands out the next piece onto a free tile near <paramref name="tileBase"/> (or the first free
+    /// one): a parked piece first, newest first, else the queue. Null when no suitable tile is free.
+    /// </summary>
+    public GameSpawn? GetRandomSpawn(GameTile? tileBase, bool overrideSpawn = false, int overrideIndex = 0)
+    {
+        var board = game.GameBoard;
+        if (board == null) return null;
+        if (parkedSpawn != null && parkedSpawn.Count > 0)
+        {
+            // A parked lighthouse waits while no water is free; the newest parked piece that fits comes back.
+            for (var i = parkedSpawn.Count - 1; i >= 0; i--)
+            {
+                var parked = parkedSpawn[i];
+                var tile = board.GetFirstFreeTile(tileBase, parked.spawnType == GameSpawn.SpawnType.booster);
+                if (tile == null) continue;
+                Log.Info("Getting from parked spawn");
+                parkedSpawn.RemoveAt(i);
+                parked.SceneObject.SetActive(true);
+                if (parked.spawnType == GameSpawn.SpawnType.camp) parked.SetTurns(-1);
+                PutInHand(parked, tile);
+                return parked;
+            }
+        }
+        var free = board.GetFirstFreeTile(tileBase, false);
+        secondNextSpawn ??= SpawnObject(overrideSpawn, overrideIndex);
+        if (nextSpawn == null || overrideSpawn)
+        {
+            // A forced piece takes the queued one's place; that one is never handed out.
+            if (nextSpawn != null) pool.PutGameSpawn(nextSpawn.SceneObject);
+            nextSpawn = SpawnObject(overrideSpawn, overrideIndex);
+        }
+        if (free == null || nextSpawn == null) return null;
+        var piece = nextSpawn;
+        nextSpawn = secondNextSpawn;
+        secondNextSpawn = SpawnObject(false, overrideIndex);
+        piece.SceneObject.SetActive(true);
+        if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(-1);
+        PutInHand(piece, free);
+        ShowNextIcon();
+        return piece;
+    }
+
+    /// <summary>The square-board form: the first free tile near the cell.</summary>
+    public GameSpawn? GetRandomSpawn(int row, int column, bool overrideSpawn, int overrideIndex)
+    {
+        var near = game.GameBoard?.GetTileAt(row, column);
+        return GetRandomSpawn(near, overrideSpawn, overrideIndex);
+    }
+
+    /// <summary>The tutorial's hand-out: state Game, then a (forced) piece straight into the hand.</summary>
+    public GameSpawn? MakeTutorialSpawn(int row, int column, bool overrideSpawn, int index)
+    {
+        game.SetGameState(GameState.Game);
+        var piece = GetRandomSpawn(row, column, overrideSpawn, index);
+        SetCurrentSpawn(piece);
+        Log.Info("overrideSpawn " + overrideSpawn + " index " + index + " spawn: " + (piece?.Name ?? "none"));
+        return piece;
+    }
+
+    internal void ShowNextIcon()
+    {
+        var icon = nextSpawn == null ? null : database.GetIcon(nextSpawn.tier, nextSpawn.spawnType, game.Theme);
+        game.Events.RaiseNextPieceChanged(icon, game.CurrentGameMode);
+    }
+
+    /// <summary>Seats a piece on a tile as the preview: selected, held by the tile, pulsing, merge preview on.</summary>
+    internal void PutInHand(GameSpawn piece, GameTile tile)
+    {
+        currentHoveredTile = tile;
+        game.GameBoard?.SelectTile(tile.SceneObject);
+        piece.Transform.SetParent(tile.Transform, false);
+        piece.SceneObject.SetActive(true);
+        tile.SetOccupied(piece, false);
+        piece.AnimateCurrent();
+        game.StartAdjecentCheck(tile);
+    }
+
+    /// <summary>Makes a piece the piece in hand (none empties the hand).</summary>
+    public void SetCurrentSpawn(GameSpawn? piece)
+    {
+        if (currentSpawn != null && currentSpawn != piece) currentSpawn.StopCurrentAnimation();
+        if (piece != null)
+        {
+            if (piece.spawnType == GameSpawn.SpawnType.crane && game.Flag(SaveManager.craneInfoKey) == 0) game.Services.Screens.OpenInfo(GameInfo.cranes);
+            else if (piece.spawnType == GameSpawn.SpawnType.booster && game.Flag(SaveManager.lighthouseInfoKey) == 0) game.Services.Screens.OpenInfo(GameInfo.lighthouse);
+        }
+        currentSpawn = piece;
+        piece?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Rebuilds the saved piece in hand on the first free tile of its kind; null when none fits.</summary>
+    public GameSpawn? GetSaveSpawn(SaveSpawn saved)
+    {
+        if (game.GameBoard == null || !MergeRules.IsValid(database, saved)) return null;
+        var tile = game.GameBoard.GetFirstFreeTile(null, saved.type == GameSpawn.SpawnType.booster);
+        if (tile == null) return null;
+        var piece = Make(saved.tier, saved.type);
+        if (piece == null) return null;
+        piece.SceneObject.SetActive(true);
+        piece.ApplyVariation(saved.variation);
+        if (piece.spawnType is GameSpawn.SpawnType.camp or GameSpawn.SpawnType.volcano) piece.SetTurns(saved.turns);
+        PutInHand(piece, tile);
+        return piece;
+    }
+
+    /// <summary>Rebuilds a saved queue piece, inactive; null when the record is empty or names no catalogue piece.</summary>
+    public GameSpawn? GetSaveNextSpawn(SaveSpawn? saved)
+    {
+        if (!MergeRules.IsValid(database, saved)) return null;
+        var piece = Make(saved!.tier, saved.type);
+        if (piece != null && piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(saved.turns);
+        return piece;
+    }
+
+    /// <summary>Fills hold slot <paramref name="index"/> from a save; an empty or unknown record leaves it empty.</summary>
+    public void ProcessHoldSlot(SaveSpawn? saved, int index)
+    {
+        if (MergeRules.IsValid(database, saved))
+        {
+            var piece = Make(saved!.tier, saved.type);
+            if (piece != null)
+            {
+                if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(saved.turns);
+                piece.Transform.SetParent(stash.Transform, false);
+                SetHoldSlot(index, piece);
+                game.Events.RaiseHoldSlotChanged(index, database.GetIcon(piece.tier, piece.spawnType, game.Theme));
+                return;
+            }
+        }
+        else if (saved != null && !saved.isEmpty) Log.Warning($"Hold slot {index + 1} holds an unknown piece ({saved.type} {saved.tier}); left empty");
+        game.Events.RaiseHoldSlotChanged(index, null);
+    }
+
+    /// <summary>Takes the piece in hand off the board into the stash (inactive).</summary>
+    internal void Stash(GameSpawn piece)
+    {
+        game.GameBoard?.RemoveOccupied(piece.SceneObject);
+        piece.StopCurrentAnimation();
+        piece.SceneObject.SetActive(false);
+        piece.Transform.SetParent(stash.Transform, false);
+    }
+
+    /// <summary>The hold-slot button: exchanges the piece in hand with slot <paramref name="index"/> (0 to 2).</summary>
+    public bool OnHoldItem(int index)
+    {
+        game.Sfx(GameAudioManager.AudioClipType.Button);
+        var hand = currentSpawn;
+        if (hand == null || index < 0 || index > 2 || game.GameBoard == null
+            || game.CurrentGameState is not (GameState.Game or GameState.End or GameState.Upgrade))
+        {
+            game.Vibrate(GameHaptic.Rigid);
+            return false;
+        }
+        var held = HoldSlot(index);
+        var preview = currentHoveredTile;
+        GameTile? target = null;
+        if (held != null)
+        {
+            var water = held.spawnType == GameSpawn.SpawnType.booster;
+            // The preview tile is still taken by the piece in hand; it suits when its kind matches.
+            target = preview != null && preview.isWater == water ? preview : game.GameBoard.GetFirstFreeTile(preview, water);
+            if (target == null)
+            {
+                // A held lighthouse with no free water stays held; the hand keeps its piece.
+                game.Vibrate(GameHaptic.Rigid);
+                return false;
+            }
+        }
+        game.Vibrate(GameHaptic.Selection);
+        game.CancelDrag();
+        game.GameBoard.StopTowardsAnimation();
+        Stash(hand);
+        SetHoldSlot(index, hand);
+        game.Events.RaiseHoldSlotChanged(index, database.GetIcon(hand.tier, hand.spawnType, game.Theme));
+        currentSpawn = null;
+        if (held != null)
+        {
+            SetCurrentSpawn(held);
+            if (target != preview && preview != null) preview.SetSelected(false);
+            PutInHand(held, target!);
+        }
+        else
+        {
+            if (preview != null) preview.SetSelected(false);
+            currentHoveredTile = null;
+            SetCurrentSpawn(GetRandomSpawn(null));
+        }
+        if (game.Rules.RaisesHolds) GameRunningState.RaiseHold();
+        return true;
+    }
+
+    /// <summary>
+    /// A store piece or a crane or lighthouse reward becomes the piece in hand; the piece it replaces
+    /// is parked and comes back after it. A lighthouse with no free water is parked itself instead.
+    /// </summary>
+    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type)
+    {
+        game.GameBoard?.StopTowardsAnimation();
+        var hand = currentSpawn;
+        var preview = currentHoveredTile;
+        if (hand == null || game.GameBoard == null || preview == null) return;
+        var piece = Make(tier, type);
+        if (piece == null) return;
+        if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(20);
+        parkedSpawn ??= new List<GameSpawn>();
+        GameTile target = preview;
+        if (piece.spawnType == GameSpawn.SpawnType.booster && !preview.isWater)
+        {
+            var water = game.GameBoard.GetFirstFreeTile(preview, true);
+            if (water == null)
+            {
+                // Nothing is lost: the lighthouse waits among the parked pieces until water is free.
+                Log.Info("No free water for the lighthouse; it is parked");
+                piece.Transform.SetParent(stash.Transform, false);
+                parkedSpawn.Add(piece);
+                game.StartAdjecentCheck(preview);
+                return;
+            }
+            target = water;
+        }
+        else if (piece.spawnType != GameSpawn.SpawnType.booster && preview.isWater)
+        {
+            var dry = game.GameBoard.GetFirstFreeTile(preview, false);
+            if (dry == null)
+            {
+                piece.Transform.SetParent(stash.Transform, false);
+                parkedSpawn.Add(piece);
+                game.StartAdjecentCheck(preview);
+                return;
+            }
+            target = dry;
+        }
+        Stash(hand);
+        parkedSpawn.Add(hand);
+        currentSpawn = null;
+        if (target != preview) preview.SetSelected(false);
+        piece.SceneObject.SetActive(true);
+        PutInHand(piece, target);
+        SetCurrentSpawn(piece);
+    }
+
+    /// <summary>Parks a piece straight away (a restore rebuilding the parked list).</summary>
+    internal void Park(GameSpawn piece)
+    {
+        parkedSpawn ??= new List<GameSpawn>();
+        piece.SceneObject.SetActive(false);
+        piece.Transform.SetParent(stash.Transform, false);
+        parkedSpawn.Add(piece);
+    }
+
+    /// <summary>The restored queue takes the place of whatever the hand-out drew meanwhile.</summary>
+    internal void ReplaceQueue(GameSpawn? next, GameSpawn? second)
+    {
+        if (nextSpawn != null && nextSpawn != next) pool.PutGameSpawn(nextSpawn.SceneObject);
+        if (secondNextSpawn != null && secondNextSpawn != second) pool.PutGameSpawn(secondNextSpawn.SceneObject);
+        nextSpawn = next;
+        secondNextSpawn = second;
+    }
+
+    /// <summary>Parked pieces back to the pool.</summary>
+    internal void ReturnParked()
+    {
+        if (parkedSpawn == null) { parkedSpawn = new List<GameSpawn>(); return; }
+        foreach (var p in parkedSpawn) pool.PutGameSpawn(p.SceneObject);
+        parkedSpawn.Clear();
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Persistence;
+
+namespace Quillmere.Gameplay;
+
+/// <summary>The game's camera rig; the orientation is the running screen's.</summary>
+public sealed class RigCamera : IRunCamera
+{
+    private readonly GameCamera rig;
+    private readonly Func<bool> horizontal;
+
+    public RigCamera(GameCamera rig, Func<bool> horizontal)
+    {
+        this.rig = rig;
+        this.horizontal = horizontal;
+    }
+
+    public void Move(Vector3 position, Vector3 euler, float seconds, Action arrived) => rig.MoveAndRotateCamera(position, euler, seconds, arrived);
+    public Vector3 Euler => rig.Transform.EulerAngles;
+    public bool IsHorizontal => horizontal();
+    public void ShowOverlay(bool on) => rig.ToggleOverlayCamera(on);
+}
+
+/// <summary>The application's screens around a game.</summary>
+public sealed class AppScreens : IRunScreens
+{
+    private readonly MainApplication app;
+
+    public AppScreens(MainApplication app) { this.app = app; }
+
+    public void OpenInfo(GameInfo info) => app.ChangeApplicationState<GameMechanicsInfoState>()?.SetInfoPopup(info);
+    /// <summary>The tutorial board is built; its scripted steps belong to the tutorial screen, which is current then.</summary>
+    public void StartTutorial() => Quillmere.Engine.Log.Info("Tutorial board ready on " + (app.CurrentState?.GetType().Name ?? "no screen"));
+
+    public void Leave(GameBoard board, LeaveTo to)
+    {
+        switch (to)
+        {
+            case LeaveTo.Weekly: app.ChangeApplicationState<GameWeeklyState>(); break;
+            case LeaveTo.Menu: app.ChangeApplicationState<GameMenuState>(); break;
+            default: app.ChangeApplicationState<GameMapSelectState>(); break;
+        }
+    }
+
+    public void GameOver(GameBoard board, string? date, long score) => GameEndState.Open(board, date, score);
+    public void UndoPrompt() => app.ChangeApplicationState<GameUndoLastMoveState>();
+    public void ShowRunning() => app.ChangeApplicationState<GameRunningState>();
+    public void DioramaLost() => app.ChangeApplicationState<GameDioramaEndState>();
+}
+
+/// <summary>
+/// The in-run store until its catalogue and screen come: it sells nothing yet, but what a save
+/// brought is kept and written back, so a round trip loses no stock.
+/// </summary>
+public sealed class RunStore : IRunStore
+{
+    private List<SaveStoreItem> items = new();
+    private List<SaveStoreUtility> utilities = new();
+    private List<SaveDioramaStoreItem>? diorama;
+
+    public void Reset()
+    {
+        items = new List<SaveStoreItem>();
+        utilities = new List<SaveStoreUtility>();
+        diorama = null;
+    }
+
+    public void Restore(SaveState save, int cityLevel)
+    {
+        items = save.storeItems != null ? new List<SaveStoreItem>(save.storeItems) : new List<SaveStoreItem>();
+        utilities = save.storedUtilities != null ? new List<SaveStoreUtility>(save.storedUtilities) : new List<SaveStoreUtility>();
+        diorama = save.storedDioramaItems != null ? new List<SaveDioramaStoreItem>(save.storedDioramaItems) : null;
+    }
+
+    public List<SaveStoreItem> Items() => items;
+    public List<SaveStoreUtility> Utilities() => utilities;
+    public List<SaveDioramaStoreItem>? DioramaItems() => diorama;
+}
+
+/// <summary>The player's preferences through the save manager; before it exists every flag reads as seen.</summary>
+public sealed class SavedPreferences : IRunPreferences
+{
+    private readonly Func<SaveManager?> save;
+
+    public SavedPreferences(Func<SaveManager?> save) { this.save = save; }
+
+    public int GetInt(string key, int fallback) => save() == null ? 1 : SaveManager.GetInt(key, fallback);
+    public void SetInt(string key, int value) { if (save() != null) SaveManager.SetInt(key, value); }
+    public string GetString(string key, string fallback) => save() == null ? fallback : SaveManager.GetString(key, fallback);
+    public int PlayerLevel => save()?.PlayerLevel ?? 1;
+    public bool HasScoreText => save()?.HasScoreText ?? false;
+}
+
+/// <summary>The theme manager's theme.</summary>
+public sealed class ManagedTheme : IRunTheme
+{
+    private readonly GameThemeManager themes;
+
+    public ManagedTheme(GameThemeManager themes) { this.themes = themes; }
+
+    public SpawnTheme Current => themes.CurrentTheme;
+
+    public void Change(SpawnTheme theme)
+    {
+        if (theme != themes.CurrentTheme) themes.ChangeTheme(theme);
+    }
+}
+
+/// <summary>Floating feedback from the game's pool; the seagulls are a switch until their flock is built.</summary>
+public sealed class BoardScenery : IRunScenery
+{
+    private readonly GamePool? feedback;
+
+    public BoardScenery(GamePool? feedback) { this.feedback = feedback; }
+
+    /// <summary>Whether the seagulls fly over this game.</summary>
+    public bool Seagulls { get; private set; }
+
+    public void ShowSeagulls(bool on) => Seagulls = on;
+    public void FloatText(string text, Vector3 position, float delay) => feedback?.MakeFloatText(text, position, delay);
+    public void FloatCoin(Vector3 position, float delay) => feedback?.MakeFloatCoin(position, delay);
+}
+
+/// <summary>
+/// What the platform is told: the cloud copy is committed through the save manager's store, and the
+/// run's reports are kept until a leaderboard provider takes them.
+/// </summary>
+public sealed class PlatformReports : IRunPlatform
+{
+    private readonly Func<SaveManager?> save;
+
+    public PlatformReports(Func<SaveManager?> save) { this.save = save; }
+
+    public long BestScore { get; private set; }
+    public int Turns { get; private set; }
+    public int GamesEnded { get; private set; }
+    public long Gold { get; private set; }
+    public int Merges { get; private set; }
+    public GameSpawn.Tier HighestTier { get; private set; }
+    public int CloudCommits { get; private set; }
+
+    public void CommitCloud()
+    {
+        if (save() is { IsCloudSave: true }) CloudCommits++;
+    }
+
+    public void PostHighscore(long score, string? date) => BestScore = Math.Max(BestScore, score);
+
+    /// <summary>Follows a game's merges, score and gold.</summary>
+    public void Listen(RunningGameEvents events)
+    {
+        events.Merged += (piece, _) =>
+        {
+            Merges++;
+            if (piece.tier > HighestTier) HighestTier = piece.tier;
+        };
+        events.ScoreChanged += (_, score) => BestScore = Math.Max(BestScore, score);
+        events.GoldChanged += (_, gold) => Gold = gold;
+        events.TurnEnded += _ => Turns++;
+        events.GameOver += (_, score) =>
+        {
+            GamesEnded++;
+            BestScore = Math.Max(BestScore, score);
+        };
+    }
+}
+
+/// <summary>
+/// The board's mechanics until volcanoes, ghosts and chests act: no gold income, no shots, no moves,
+/// no chest to open; a restored volcano with turns left is marked as aiming again.
+/// </summary>
+public sealed class BoardMechanics : IBoardMechanics
+{
+    public void CheckGold() { }
+    public IEnumerator? CheckVolcanos() => null;
+    public IEnumerator? CheckGhosts(GameTile tile) => null;
+    public void AimVolcano(GameSpawn volcano) => volcano.SceneObject.GetComponentInParent<GameTile>()?.SetVolcanoTarget(true);
+    public void CheckClickedChestItem(GameTile tile) { }
+}

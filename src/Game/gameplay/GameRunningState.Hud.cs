@@ -30,8 +30,9 @@ public sealed partial class GameRunningState
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
         BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));
         BindButtonEvent(view.slot3Button.button, () => OnHoldItem(2));
-        BindButtonEvent(view.rotateLeftButton, () => GameBoard?.RotateBoardLeft(null));
-        BindButtonEvent(view.rotateRightButton, () => GameBoard?.RotateBoardRight(null));
+        // The buttons turn as the keys do (left button with the right arrow) and under the same guards.
+        BindButtonEvent(view.rotateLeftButton, () => Control.RotateBoardRight(null));
+        BindButtonEvent(view.rotateRightButton, () => Control.RotateBoardLeft(null));
         BindButtonEvent(view.objectiveElement.button, static () => App?.ChangeApplicationState<GameQuestState>());
     }
 

@@ -75,6 +75,7 @@ public sealed partial class GameRunningState : BaseState, IRunTools
     {
         base.OnApplicationPause(pause);
         Game.OnApplicationPause(pause);
+        if (pause) Control.ReleaseDragOffScreen();
     }
 
     // The operations other screens call on the running game.

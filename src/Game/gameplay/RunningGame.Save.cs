@@ -141,7 +141,7 @@ public sealed partial class RunningGame
         if (!pause || CurrentGameState == GameState.Animation) return;
         SaveCurrentBoard();
         Services.Platform.CommitCloud();
-        CancelDrag();
+        // The drag is ended by board control, which puts the piece back on its start tile.
     }
 
     /// <summary>The per-frame end rule: no piece in hand and no free tile ends the game.</summary>

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
 using Quillmere.Gameplay;
 using Quillmere.Tests.App;
 
@@ -66,5 +69,51 @@ public sealed class HudAppFlowTests : AppFixture
         Assert.Equal(app.FindBoardIndexById(board.mapID), bonus.BoardIndex);
         Assert.False(bonus.RestartLevel);
         Assert.True(board.Initialized());
+    }
+
+    [Fact]
+    public void The_rotate_buttons_turn_as_the_keys_do_and_rest_while_the_board_must_not_turn()
+    {
+        var app = Boot(Seasoned);
+        var running = Play(app);
+        var game = running.Game;
+        var board = game.GameBoard!;
+        var view = running.view!;
+        var y = board.lastRotation.Y;
+        view.rotateLeftButton.OnClick.Invoke();
+        Assert.Equal(y + board.Shape.RotationStep, board.lastRotation.Y, 3);   // as the left arrow: RotateBoardRight
+        view.rotateRightButton.OnClick.Invoke();
+        Assert.Equal(y, board.lastRotation.Y, 3);
+
+        game.DisableZoomAndDrag = true;
+        view.rotateLeftButton.OnClick.Invoke();
+        game.DisableZoomAndDrag = false;
+        game.SetGameState(GameState.Animation);
+        view.rotateRightButton.OnClick.Invoke();
+        Assert.Equal(y, board.lastRotation.Y, 3);
+    }
+
+    [Fact]
+    public void A_pause_mid_drag_saves_then_puts_the_piece_back_on_its_start_tile_and_leaves_no_tile_taken()
+    {
+        var app = Boot(Seasoned);
+        var running = Play(app);
+        var game = running.Game;
+        var start = game.CurrentHoveredTile!;
+        var piece = game.CurrentSpawnRef!;
+        GameTile? over = null;
+        foreach (var t in game.GameBoard!.GetTilesAsList(false))
+            if (!t.occupied && !t.isWater && t != start) { over = t; break; }
+        var cam = running.Control.Camera?.Main ?? Camera.Main!;
+        Vector3 At(GameTile t) { var s = cam.WorldToScreenPoint(t.Transform.Position); return new Vector3(s.X, s.Y, 0); }
+        running.Control.UpdateDragLogic(true, false, false, At(start));
+        running.Control.UpdateDragLogic(false, true, false, At(over!));
+        Assert.Same(piece, over!.TileSpawn);
+
+        running.OnApplicationPause(true);
+        Assert.False(game.InitiateDrag);
+        Assert.Same(start.Transform, piece.Transform.Parent);
+        Assert.Same(piece, start.TileSpawn);
+        Assert.False(over.occupied);
     }
 }

@@ -130,6 +130,37 @@ public class TurnTests
         Assert.False(f.Game.OnBack());
     }
 
+    [Theory]
+    [InlineData(SpawnType.building, true, true)]
+    [InlineData(SpawnType.booster, true, false)]     // a chest on land is not legal for a lighthouse
+    [InlineData(SpawnType.building, false, false)]   // a hand locked to its tile ignores taps elsewhere
+    public void A_release_on_a_piece_opens_a_chest_only_for_a_free_hand_that_suits_its_tile(SpawnType hand, bool canMove, bool opens)
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(3, 3);
+        f.B.Put(b, 2, 2, SpawnType.obstacle);
+        f.Hand(hand).CanMove = canMove;
+        f.Calls.Clear();
+        Assert.False(f.Game.UpdateInputGame(b.GetTile(2, 2), true));
+        Assert.Equal(opens, f.Calls.Contains("chest"));
+    }
+
+    [Fact]
+    public void A_locked_hand_still_commits_on_its_own_tile_and_the_commit_leaves_no_preview_tile()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(3, 3);
+        var piece = f.Hand(SpawnType.building);
+        piece.CanMove = false;
+        var tile = f.Game.CurrentHoveredTile!;
+        Assert.False(f.Game.UpdateInputGame(b.GetTile(2, 2), true));
+        Assert.True(f.Game.UpdateInputGame(tile, true));
+        Assert.Null(f.Game.CurrentHoveredTile);
+        // A clear right after the commit leaves the played piece on its tile.
+        f.Game.ClearGame();
+        Assert.Same(piece, tile.TileSpawn);
+    }
+
     [Fact]
     public void Tutorial_placements_count_total_turns_only_and_report_the_cell()
     {

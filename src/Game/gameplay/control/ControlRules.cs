@@ -23,6 +23,8 @@ public static class ControlRules
     /// <summary>A navigated piece floats this far from its tile towards the camera, at this scale.</summary>
     public const float FloatDistance = 3f;
     public const float NavigatedScale = 0.9f;
+    /// <summary>Where a pause releases a running drag: far off the screen, so over no tile.</summary>
+    public static readonly Vector3 OffScreenRelease = new(-3000, 0, 0);
 
     public static readonly Vector2 Up = new(0, 1), Down = new(0, -1), Left = new(-1, 0), Right = new(1, 0);
 

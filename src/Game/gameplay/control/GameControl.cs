@@ -88,6 +88,15 @@ public sealed partial class GameControl
         pointerDragMoving = false;
     }
 
+    /// <summary>A pause ends a running drag (pointer or pad) as a release off the screen: the piece goes back to its start tile.</summary>
+    public void ReleaseDragOffScreen()
+    {
+        if (!game.InitiateDrag && game.StartDragTile == null) return;
+        if (game.CurrentSpawnRef is { } piece) piece.Transform.LocalScale = Vector3.One;
+        UpdateDragLogic(false, false, true, ControlRules.OffScreenRelease);
+        CancelDrag();
+    }
+
     private bool DragTileExists => game.CurrentDragTile != null || game.StartDragTile != null;
 
     private static bool OverUI(int pointerId) => EventSystem.Current?.IsPointerOverUI(pointerId) == true;

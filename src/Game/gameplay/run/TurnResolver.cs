@@ -37,12 +37,16 @@ public sealed class TurnResolver
         var hand = game.CurrentSpawnRef;
         if (hand == null || traced == null || game.GameBoard == null || game.CurrentGameState != GameState.Game) return false;
         game.Pieces.MovePreview(traced);
-        if (ended && traced == game.Pieces.CurrentHoveredTile && traced.TileSpawn == hand)
+        // Only a tile of the hand's kind (land, or water for a lighthouse) takes a release at all.
+        if (!ended || traced.isWater != (hand.spawnType == GameSpawn.SpawnType.booster)) return false;
+        // A piece the tutorial locked to its tile answers only on that tile.
+        if (!hand.CanMove && traced.TileSpawn != hand) return false;
+        if (traced == game.Pieces.CurrentHoveredTile && traced.TileSpawn == hand)
         {
             CommitTurn(traced);
             return true;
         }
-        if (ended && traced.occupied && traced.TileSpawn != hand) game.Services.Mechanics.CheckClickedChestItem(traced);
+        if (traced.TileSpawn != null && traced.TileSpawn != hand) game.Services.Mechanics.CheckClickedChestItem(traced);
         return false;
     }
 
@@ -70,6 +74,8 @@ public sealed class TurnResolver
         game.Vibrate(GameHaptic.Medium);
         game.LastTurn = game.CreateLastTurn();
         game.Events.RaiseUndoAvailable(!string.IsNullOrEmpty(game.LastTurn));
+        // The played tile is no longer the preview: a clear after this turn must not empty it.
+        game.Pieces.currentHoveredTile = null;
         game.Pieces.currentSpawn = null;
         game.GameBoard!.ClearSelection();
         var board = game.GameBoard!;

@@ -63,6 +63,15 @@ public sealed partial class GameRunningState : BaseState, IRunTools
 
     public override void OnAndroidBackButton() => OnBack();
 
+    public override void OnOrientationUpdate()
+    {
+        base.OnOrientationUpdate();
+        // The first refresh of the first entry comes before any game: the start poses the camera itself.
+        if (game == null) return;
+        game.OnOrientationUpdate();
+        if (view != null && !view.IsDestroyed) view.SetOrientation(IsHorizontal);
+    }
+
     public override void UpdateState()
     {
         base.UpdateState();

@@ -13,6 +13,22 @@ public sealed partial class RunningGame
 {
     internal void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived) => Services.Camera.Move(position, euler, seconds, arrived);
 
+    /// <summary>The start's camera: the pose of the orientation, the orthographic size derived from its height.</summary>
+    private void MoveToPose(Vector3 euler, float seconds, Action arrived)
+    {
+        var position = PosePosition();
+        Services.Camera.MoveOrthographicSize(ControlRules.OrthographicSize(position.Y, !Services.Camera.IsHorizontal), seconds);
+        MoveCamera(position, euler, seconds, arrived);
+    }
+
+    /// <summary>A turn between portrait and landscape: the camera takes the pose and size of the new orientation.</summary>
+    public void OnOrientationUpdate()
+    {
+        var horizontal = Services.Camera.IsHorizontal;
+        Services.Camera.MoveOrthographicSize(horizontal ? Config.orthographicValue / 2f : Config.orthographicValue, 0.1f);
+        MoveCamera(PosePosition(), PoseRotation(), 0.1f, static () => { });
+    }
+
     private void ResetRunFields(GameBoard board, IGameModeRules rules)
     {
         bushCount = 0;
@@ -50,7 +66,7 @@ public sealed partial class RunningGame
         Services.Scenery.ShowSeagulls(true);
         if (Rules.IsTutorial) ReturnParked();
         Events.RaiseCountersReset();
-        MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
+        MoveToPose(PoseRotation(), 1.2f, () =>
         {
             if (generate || !Rules.DrawsPieces) return;
             StartGame();
@@ -101,7 +117,7 @@ public sealed partial class RunningGame
         Services.Store.Restore(save, CityLevel);
         Events.RaiseCountersReset();
         RestoreHoldSlots(save);
-        MoveCamera(PosePosition(), Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
+        MoveToPose(Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
     /// <summary>Starts a diorama level with its target score and the tools the player brought.</summary>
@@ -119,7 +135,7 @@ public sealed partial class RunningGame
         Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
         Services.Scenery.ShowSeagulls(false);
         Events.RaiseCountersReset();
-        MoveCamera(PosePosition(), PoseRotation(), 1.2f, () =>
+        MoveToPose(PoseRotation(), 1.2f, () =>
         {
             if (generate) return;
             SetCurrentSpawn(GetRandomSpawn(null));
@@ -151,7 +167,7 @@ public sealed partial class RunningGame
         Events.RaiseScoreChanged(Score, Score);
         Events.RaiseCountersReset();
         RestoreHoldSlots(save);
-        MoveCamera(PosePosition(), Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
+        MoveToPose(Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
     /// <summary>

@@ -9,9 +9,9 @@ public sealed class RunningGameConfig
 {
     public const string File = "Gameplay/RunningGame.json";
 
-    public float[] cameraPosition = { -28.28f, 40, -28.28f };
+    public float[] cameraPosition = { -29.35f, 41.5f, -29.35f };
     public float[] cameraRotation = { 45, 45, 0 };
-    public float[] cameraLandscapePosition = { -24.04f, 34, -24.04f };
+    public float[] cameraLandscapePosition = { -18.38f, 26, -18.38f };
     public float[] cameraLandscapeRotation = { 45, 45, 0 };
     public float orthographicValue = 11.5f;
     public float[][] mergeCurve = { new[] { 0f, 0f }, new[] { 0.5f, 1.2f }, new[] { 1f, 0f } };

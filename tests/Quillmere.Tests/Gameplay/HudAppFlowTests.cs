@@ -116,4 +116,42 @@ public sealed class HudAppFlowTests : AppFixture
         Assert.Same(piece, start.TileSpawn);
         Assert.False(over.occupied);
     }
+
+    [Fact]
+    public void A_game_started_in_portrait_takes_the_portrait_pose_and_a_turn_of_the_window_poses_the_camera_anew()
+    {
+        try
+        {
+            Screen.Width = 720;
+            Screen.Height = 1280;
+            var app = Boot(Seasoned);
+            var rig = Assert.IsType<GameCamera>(app.gameCamera);
+            rig.SetOrthographic(true);
+            var running = Play(app);
+            var config = running.Game.Config;
+            Assert.True(Vector3.Distance(config.CameraPosition, rig.Transform.Position) < 0.01f);
+            // The start's size comes from the pose height; in portrait it shows the whole board.
+            Assert.Equal(ControlRules.OrthographicSize(config.CameraPosition.Y, true), rig.Camera.OrthographicSize, 2);
+            Assert.Equal(config.orthographicValue, rig.Camera.OrthographicSize, 1);
+
+            Screen.Width = 1280;
+            Screen.Height = 720;
+            Host.Frames(30);
+            Assert.True(Vector3.Distance(config.CameraLandscapePosition, rig.Transform.Position) < 0.01f);
+            Assert.Equal(config.orthographicValue / 2f, rig.Camera.OrthographicSize, 2);
+            Assert.Equal(new Vector2(1, 1), running.view!.dioramaGemRect.AnchorMin);
+
+            Screen.Width = 720;
+            Screen.Height = 1280;
+            Host.Frames(30);
+            Assert.True(Vector3.Distance(config.CameraPosition, rig.Transform.Position) < 0.01f);
+            Assert.Equal(config.orthographicValue, rig.Camera.OrthographicSize, 2);
+            Assert.Equal(new Vector2(0.5f, 1), running.view.dioramaGemRect.AnchorMin);
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
 }

@@ -17,6 +17,8 @@ public interface IRunCamera
     bool IsHorizontal { get; }
     /// <summary>The overlay camera that draws camp and volcano counters.</summary>
     void ShowOverlay(bool on);
+    /// <summary>Moves both cameras' orthographic size over seconds; a perspective camera keeps its view.</summary>
+    void MoveOrthographicSize(float size, float seconds);
 }
 
 /// <summary>The screens a game goes to.</summary>

@@ -32,6 +32,7 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public Vector3 Euler => game.PoseRotation();
     public bool IsHorizontal => false;
     public void ShowOverlay(bool on) { }
+    public void MoveOrthographicSize(float size, float seconds) { }
 
     public void OpenInfo(GameInfo info) { }
     public void StartTutorial() { }

@@ -22,6 +22,12 @@ public sealed class RigCamera : IRunCamera
     public Vector3 Euler => rig.Transform.EulerAngles;
     public bool IsHorizontal => horizontal();
     public void ShowOverlay(bool on) => rig.ToggleOverlayCamera(on);
+
+    public void MoveOrthographicSize(float size, float seconds)
+    {
+        if (!rig.Camera.Orthographic) return;
+        if (seconds > 0f) rig.OrthographicMove(size, seconds); else rig.OrthographicMove(size);
+    }
 }
 
 /// <summary>The application's screens around a game.</summary>

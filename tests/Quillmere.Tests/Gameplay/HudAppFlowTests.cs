@@ -154,4 +154,22 @@ public sealed class HudAppFlowTests : AppFixture
             Screen.Height = 720;
         }
     }
+
+    [Fact]
+    public void The_game_over_screen_moves_and_sizes_the_camera_and_its_fireworks_burn_while_it_is_shown()
+    {
+        var app = Boot(Seasoned);
+        var rig = Assert.IsType<GameCamera>(app.gameCamera);
+        rig.SetOrthographic(true);
+        var running = Play(app);
+        GameEndState.Open(running.Game.GameBoard!, "", 100);
+        var end = Assert.IsType<GameEndState>(app.CurrentState);
+        Assert.True(end.fireworks is { ActiveSelf: true });
+        Host.Frames(150);
+        Assert.True(Vector3.Distance(end.cameraLandscapePosition, rig.Transform.Position) < 0.01f);
+        Assert.Equal(end.orthographicValue / 2f, rig.Camera.OrthographicSize, 2);
+        Assert.True(end.fireworks!.GetComponentsInChildren<ParticleEmitter>().Any(e => e.ParticleCount > 0));
+        end.Controller.OnBack();
+        Assert.False(end.fireworks.ActiveSelf);
+    }
 }

@@ -167,7 +167,12 @@ public static class GameScene
         app.gameRunning = new GameRunningState();
         app.gameMenu = new GameMenuState();
         app.gameMapSelect = new GameMapSelectState();
-        app.gameEnd = new GameEndState();
+        app.gameEnd = new GameEndState
+        {
+            MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
+            MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
+            fireworks = Quillmere.Gameplay.GameEndFireworks.Create(scene),
+        };
         app.gameWeekly = new GameWeeklyState();
         app.gameSandbox = new GameSandboxState();
         app.gameDioramaEndState = new GameDioramaEndState();

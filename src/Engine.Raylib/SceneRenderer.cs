@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using ECamera = Quillmere.Engine.Camera;
+using ERenderTexture = Quillmere.Engine.RenderTexture;
 using EMaterial = Quillmere.Engine.Material;
 
 namespace Quillmere.Engine.RaylibBackend;
@@ -68,12 +69,17 @@ public sealed class SceneRenderer : IDisposable
         var settings = reg.Settings;
         var sun = reg.Sun;
         var sunDir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var main = cams[0];
+        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) { main = cams[ci]; break; }
         shadowsThisFrame = settings.Shadows.Enabled && sun is { Shadows: true } && sun.Intensity > 0f;
-        if (shadowsThisFrame) RenderShadows(reg, cams[0], sunDir, settings.Shadows);
+        if (shadowsThisFrame) RenderShadows(reg, main, sunDir, settings.Shadows);
         SetFrameUniforms(reg, sun, sunDir, (float)scene.Time.ElapsedTime);
 
+        // Offscreen pictures first, each drawn once when asked for, then the screen.
+        for (var ci = 0; ci < cams.Count; ci++)
+            if (cams[ci].TargetTexture is { Pending: true } rt) RenderToTexture(reg, cams[ci], rt);
         var postOn = post.Begin(settings, Screen.Width, Screen.Height);
-        for (var ci = 0; ci < cams.Count; ci++) RenderCamera(reg, cams[ci]);
+        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci]);
         if (postOn) post.End(settings);
     }
 
@@ -244,6 +250,26 @@ public sealed class SceneRenderer : IDisposable
     private LitProgram[]? programs;
 
     // ---- cameras ----
+
+    private unsafe void RenderToTexture(RenderRegistry reg, ECamera cam, ERenderTexture rt)
+    {
+        if (rt.BackendData is not RenderTexture2D target)
+        {
+            target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            rt.BackendData = target;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        RenderCamera(reg, cam);
+        Raylib.EndTextureMode();
+        // Read back once: the UI then shows it as an ordinary texture. GL rows run bottom first, as the engine's do.
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        var bytes = new byte[rt.Width * rt.Height * 4];
+        if (img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8 && img.Width == rt.Width && img.Height == rt.Height)
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+        Raylib.UnloadImage(img);
+        rt.Rendered(bytes);
+    }
 
     private void RenderCamera(RenderRegistry reg, ECamera cam)
     {

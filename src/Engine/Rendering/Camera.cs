@@ -45,14 +45,18 @@ public sealed class Camera : Component
             var s = Scene.Current;
             if (s == null) return null;
             var cams = RenderRegistry.Of(s).Cameras;
-            return cams.Count > 0 ? cams[0] : null;
+            for (var i = 0; i < cams.Count; i++) if (cams[i].TargetTexture == null) return cams[i];
+            return null;
         }
     }
 
     protected override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
     protected override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);
 
-    public float Aspect => Screen.Aspect;
+    /// <summary>Draws into this picture instead of the screen; such a camera is never the main one.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    public float Aspect => TargetTexture is { } t ? (float)t.Width / t.Height : Screen.Aspect;
 
     /// <summary>View matrix (row-vector convention) mapping world to camera space, +z forward.</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;

@@ -12,6 +12,8 @@ public sealed partial class GameRunningState
     /// <summary>The HUD joined to the game.</summary>
     public RunningHud? Hud { get; private set; }
 
+    private PieceIcons? icons;
+
     private void MakeHud()
     {
         if (view != null && !view.IsDestroyed) return;
@@ -24,7 +26,8 @@ public sealed partial class GameRunningState
             Hud.Detach();
             if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
         }
-        Hud = new RunningHud(Game, view);
+        icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Theme);
+        Hud = new RunningHud(Game, view) { PiecePicture = icons.Get };
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));

@@ -19,6 +19,8 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
 
     /// <summary>The picture of a piece's icon name; a stand-in shape until rendered icons exist.</summary>
     public Func<string, Sprite?> IconLookup { get; set; } = static _ => HudSprites.Get("hud-house");
+    /// <summary>The picture of the piece itself, drawn from its model; without it the icon name's picture is shown.</summary>
+    public Func<GameSpawn, Sprite?>? PiecePicture { get; set; }
     /// <summary>The number of quests whose reward can be claimed.</summary>
     public Func<int> QuestsAvailable { get; set; } = static () => MainApplication.Instance?.QuestManager?.CheckAvailable() ?? 0;
     /// <summary>Opens the reward pick (after an objective) and the diorama won result.</summary>
@@ -81,8 +83,15 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     }
 
     private void OnGoldChanged(long from, long to) => View.UpdateGoldLabel(from, to);
-    private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(icon == null ? null : IconLookup(icon), mode);
-    private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(icon == null ? null : IconLookup(icon));
+    private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(Picture(Game.NextSpawn, icon), mode);
+    private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(Picture(Game.HoldSlot(i), icon));
+
+    private Sprite? Picture(GameSpawn? piece, string? icon)
+    {
+        if (icon == null && piece == null) return null;
+        if (piece != null && PiecePicture?.Invoke(piece) is { } drawn) return drawn;
+        return icon == null ? null : IconLookup(icon);
+    }
 
     void IRewardFlights.Fly(RewardType type, Vector3 start, bool fixedPosition, Action landed) =>
         Rewards.Fly(type, new Vector2(start.X, start.Y), fixedPosition, landed);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
+using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
 using Quillmere.Tests.App;
 
@@ -171,5 +172,29 @@ public sealed class HudAppFlowTests : AppFixture
         Assert.True(end.fireworks!.GetComponentsInChildren<ParticleEmitter>().Any(e => e.ParticleCount > 0));
         end.Controller.OnBack();
         Assert.False(end.fireworks.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_next_piece_and_the_hold_slots_show_pictures_drawn_from_the_pieces_there_kept_per_kind_and_tier()
+    {
+        var app = Boot(Seasoned);
+        var running = Play(app);
+        var game = running.Game;
+        var view = running.view!;
+        static string Name(GameSpawn p) => "piece-" + p.spawnType + "-" + (int)p.tier;
+        Assert.Equal(Name(game.NextSpawn!), view.NextTierIcon.Sprite!.Name);
+        Assert.IsType<Sprite>(view.NextTierIcon.Sprite);
+
+        // A crane in hand goes to the first slot: the slot shows a crane, not the house of the queue.
+        game.SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane);
+        var crane = game.CurrentSpawnRef!;
+        Assert.Equal(GameSpawn.SpawnType.crane, crane.spawnType);
+        Assert.True(game.OnHoldItem(0));
+        var slot = view.slot1Button.tierIcon.Sprite!;
+        Assert.Equal(Name(crane), slot.Name);
+        Assert.NotEqual(view.NextTierIcon.Sprite!.Name, slot.Name);
+        // The same kind and tier shows the same picture, drawn once.
+        var again = running.Hud!.PiecePicture!(crane);
+        Assert.Same(slot, again);
     }
 }

@@ -13,6 +13,8 @@ public sealed class CommandLine
     public string? Demo { get; private set; }
     public string? Theme { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
+    public bool DebugLog { get; private set; }
     /// <summary>--fps was given: it overrides the game's frame-rate setting.</summary>
     public bool FpsGiven { get; private set; }
 
@@ -34,6 +36,7 @@ public sealed class CommandLine
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
                                   hud-game, hex, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
+          --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;
 
     public static CommandLine Parse(string[] args)
@@ -59,6 +62,7 @@ public sealed class CommandLine
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); c.FpsGiven = true; break;
                 case "--msaa": c.App.Msaa = true; break;
+                case "--debug-log": c.DebugLog = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
                 case "--state": c.State = Next(); break;

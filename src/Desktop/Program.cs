@@ -13,6 +13,7 @@ catch (ArgumentException e)
     return 2;
 }
 if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+Log.DebugEnabled = cmd.DebugLog;
 
 // Checked before anything is built: without a display the window cannot open, and the game would
 // otherwise crash in its first GL call.

@@ -198,7 +198,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             case 9: return At(db.spawnObjects, 4);
             case 21: return At(db.obstacleObjects, 0);
             default:
-                Log.Info("index " + k + " randIndex: " + index);
+                Log.Debug("index " + k + " randIndex: " + index);
                 return At(db.spawnObjects, 0);
         }
     }

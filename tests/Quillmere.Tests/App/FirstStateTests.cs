@@ -83,6 +83,20 @@ public class FirstStateTests : AppFixture
     }
 
     [Fact]
+    public void Every_later_load_of_the_saves_picks_the_first_screen_again_once()
+    {
+        var app = Boot(TutorialDone);
+        var menu = app.GetState<GameMenuState>()!;
+        var starts = menu.StartCount;
+        var boards = new List<GameBoard>(app.gameBoards) { app.sandboxBoard!, app.weeklyBoard!, app.dioramaBoard! };
+        app.BoardSaves!.LoadPlayerPrefsSave(boards, app.gameDatabase);
+        Assert.Equal(starts + 1, menu.StartCount);
+        app.BoardSaves.LoadPlayerPrefsSave(boards, app.gameDatabase);
+        Assert.Equal(starts + 2, menu.StartCount);
+        Assert.IsType<GameMenuState>(app.CurrentState);
+    }
+
+    [Fact]
     public void Last_played_diorama_board_is_rebuilt_from_its_save()
     {
         var app = Boot(TutorialDone);

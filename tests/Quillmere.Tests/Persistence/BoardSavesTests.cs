@@ -52,6 +52,13 @@ public class BoardSavesTests
         Assert.True(fresh.GetSaveForKey(BoardSaves.SandboxKey, out _));
         Assert.Equal(2, fresh.SaveCount);
         Assert.Equal(2, f.Errors.Count(e => e.Contains("skipped")));
+
+        // A later load (a cloud file applied) raises again and forgets a save the store no longer holds.
+        store.SetString(BoardSaves.SandboxKey, "");
+        fresh.LoadPlayerPrefsSave(new[] { a, bad, wrongSize }, f.Db);
+        Assert.Equal(2, signals);
+        Assert.False(fresh.GetSaveForKey(BoardSaves.SandboxKey, out _));
+        Assert.Equal(1, fresh.SaveCount);
     }
 
     [Fact]

@@ -48,7 +48,8 @@ public sealed partial class MainApplication
         SaveManager.Database = () => gameDatabase;
         SaveManager.Initialize();
         BoardSaves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = SaveManager.SetLastPlayed };
-        BoardSaves.OnLoadedSaves += OnLoadedSaves;
+        // The board loads report through the program-wide event, the one the application listens to.
+        BoardSaves.OnLoadedSaves += SaveManager.RaiseLoadedSaves;
         SetQualityLevel(SaveManager.Graphics);
 
         var input = gameplayActions;

@@ -79,10 +79,13 @@ public static partial class GameUtilsFunctions
     /// The badge of a player level: -1 below level 5, above <paramref name="totalLevels"/> or without badges;
     /// one badge per five levels, 19 from level 100; never past the last badge there is.
     /// </summary>
+    /// <summary>The highest badge index a level reaches (from level 100 on).</summary>
+    public const int BadgeLevels = 19;
+
     public static int GetBadgeIndexForLevel(int playerLevel, int totalBadges, int totalLevels)
     {
         if (playerLevel < 5 || totalBadges <= 0 || playerLevel > totalLevels) return -1;
-        var index = playerLevel >= 100 ? 19 : playerLevel / 5 - 1;
+        var index = playerLevel >= 100 ? BadgeLevels : playerLevel / 5 - 1;
         return Math.Min(index, totalBadges - 1);
     }
 

@@ -27,6 +27,7 @@ public sealed partial class MainApplication
         BuildStates();
         Instance = this;
         gameDatabase?.CreateMaterialInstances();
+        if (gameDatabase != null) gameDatabase.PopupParent = canvas?.Transform;
         Logos?.SetActive(StartMode == StartMode.Menu);
 
         gameplayActions ??= Scene.GetOrAddSystem(() => new InputSystem());

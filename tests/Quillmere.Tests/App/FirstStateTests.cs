@@ -27,6 +27,7 @@ public class FirstStateTests : AppFixture
         Assert.NotNull(app.PlatformManager);
         Assert.True(app.QuestManager!.Initialized);
         Assert.True(GameTutorialManager.Instance!.Initialized);
+        Assert.Same(app.gameDatabase!.GetTutorialUI(), GameTutorialManager.Instance.tutorialUI);
         Assert.IsType<GameMenuState>(app.CurrentState);
         Assert.Equal(BoardFilter.All, app.gameMapSelect!.CurrentBoardFilter);
     }

@@ -135,7 +135,7 @@ public sealed class GameEndController
     public void OnMapSelect()
     {
         Haptic();
-        HudSound.Play(view, "Button");
+        HudSound.Play(view, GameAudioManager.AudioClipType.Button);
         OpenMapSelect();
     }
 
@@ -153,7 +153,7 @@ public sealed class GameEndController
     {
         if (leavingForPlayAgain || view == null) return;
         Haptic();
-        HudSound.Play(view, "Button");
+        HudSound.Play(view, GameAudioManager.AudioClipType.Button);
         var board = gameBoard;
         var index = board != null ? FindBoardIndexById(board.mapID) : -1;
         if (index < 0)
@@ -171,7 +171,7 @@ public sealed class GameEndController
     {
         if (view == null) return;
         Haptic();
-        HudSound.Play(view, "Button");
+        HudSound.Play(view, GameAudioManager.AudioClipType.Button);
         if (shareRutine is { IsRunning: true }) return;
         shareRutine = view.StartRoutine(TakeScreenshotAndSave());
     }

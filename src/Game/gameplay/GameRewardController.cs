@@ -104,7 +104,7 @@ public sealed class GameRewardController
         foreach (var card in goList)
         {
             var t = card.Transform;
-            seq.AppendCallback(() => HudSound.Play(v, "Placement"));
+            seq.AppendCallback(() => HudSound.Play(v, GameAudioManager.AudioClipType.Placement));
             seq.Append(t.TweenScale(1.2f, 0.2f));
             seq.Append(t.TweenScale(1f, 0.1f));
         }

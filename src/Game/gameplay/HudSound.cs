@@ -3,16 +3,10 @@ using Quillmere.Engine;
 
 namespace Quillmere.Gameplay;
 
-/// <summary>Sound effects of the HUD and its screens, by name ("Coin", "Objective"), through the services of the canvas they sit under.</summary>
+/// <summary>Sound effects of the HUD and its screens, through the services of the canvas they sit under.</summary>
 public static class HudSound
 {
-    public static void Play(Component? near, string name)
-    {
-        if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var clip)) WidgetServices.Of(near)?.PlayEffect(clip);
-    }
+    public static void Play(Component? near, GameAudioManager.AudioClipType kind) => WidgetServices.Of(near)?.PlayEffect(kind);
 
-    public static void Stop(Component? near, string name)
-    {
-        if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var clip)) WidgetServices.Of(near)?.StopEffect(clip);
-    }
+    public static void Stop(Component? near, GameAudioManager.AudioClipType kind) => WidgetServices.Of(near)?.StopEffect(kind);
 }

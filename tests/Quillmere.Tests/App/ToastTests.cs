@@ -137,6 +137,7 @@ public sealed class ToastTests : WidgetFixture
     [InlineData("at /tmp/tmp.AbCdEf1234/shares/highscore.jpeg", 24, "at /tmp/tmp.AbCdEf1234/|shares/highscore.jpeg")]
     [InlineData("abcdefghijklmnopqrstuvwxyz", 10, "abcdefghij|klmnopqrst|uvwxyz")]
     [InlineData("one two three four five six seven eight", 9, "one two|three|four fiv…")]
+    [InlineData("kept at /tmp/a-rather-long-folder/data/shares/highscore.jpeg", 24, "kept at /tmp/|a-rather-long-folder/|…/shares/highscore.jpeg")]
     public void Wrapping_breaks_at_spaces_then_after_slashes_and_ends_a_cut_text_in_an_ellipsis(string text, int perLine, string expected) =>
         Assert.Equal(expected.Split('|'), Message.WrapLines(text, perLine, Message.MaxLines));
 }

@@ -83,7 +83,7 @@ public sealed class Message : Component
     /// <summary>
     /// <paramref name="text"/> in lines of at most <paramref name="perLine"/> characters: broken at spaces,
     /// a longer word after its last '/' that fits (a path keeps whole folder names), else where the line
-    /// ends. Past <paramref name="maxLines"/> the last line ends in "…".
+    /// ends. Past <paramref name="maxLines"/> the last line ends in "…", or for a path shows its end after one.
     /// </summary>
     public static List<string> WrapLines(string text, int perLine, int maxLines)
     {
@@ -124,8 +124,19 @@ public sealed class Message : Component
         if (lines.Count > maxLines)
         {
             lines.RemoveRange(maxLines, lines.Count - maxLines);
-            var last = lines[^1];
-            lines[^1] = (last.Length >= perLine ? last[..(perLine - 1)] : last) + "…";
+            var lastWord = text[(text.LastIndexOf(' ') + 1)..];
+            if (lastWord.Contains('/'))
+            {
+                // A path keeps its end, the file's name: "…/shares/highscore.jpeg".
+                var tail = lastWord.Length > perLine - 1 ? lastWord[^(perLine - 1)..] : lastWord;
+                var folder = tail.IndexOf('/');
+                lines[^1] = "…" + (folder > 0 ? tail[folder..] : tail);
+            }
+            else
+            {
+                var last = lines[^1];
+                lines[^1] = (last.Length >= perLine ? last[..(perLine - 1)] : last) + "…";
+            }
         }
         return lines;
     }

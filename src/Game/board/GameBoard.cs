@@ -278,9 +278,45 @@ public abstract class GameBoard : Component, IGameBoard
         Model = null;
     }
 
+    protected override void Start()
+    {
+        var e = Transform.LocalEulerAngles;
+        lastRotation = new Vector3(MathUtil.NormalizeAngle(e.X), MathUtil.NormalizeAngle(e.Y), MathUtil.NormalizeAngle(e.Z));
+    }
+
     protected override void OnDisable()
     {
         if (rotationAnimation != null && rotationAnimation.IsActive) rotationAnimation.Kill();
+        StopRevolution(true);
+    }
+
+    /// <summary>The settings of a board catalogue entry that every shape takes; its size is the shape's own.</summary>
+    protected void ApplySharedConfig(BoardConfig c)
+    {
+        mapID = c.mapID;
+        boardName = c.boardName;
+        boardType = c.boardType;
+        hasCamps = c.hasCamps; hasWater = c.hasWater; hasGhosts = c.hasGhosts; hasVolcano = c.hasVolcano;
+        isSandbox = c.isSandbox; isHardcore = c.isHardcore; isWeekly = c.isWeekly; isDiorama = c.isDiorama;
+        waterTiles = c.waterTiles == null ? null : new List<int>(c.waterTiles);
+        elevationTiles = c.elevationTiles == null ? null : new List<int>(c.elevationTiles);
+    }
+
+    /// <summary>A save's record of a tile's piece; the piece in hand is saved as an empty tile.</summary>
+    protected static SaveSpawn PieceRecord(GameSpawn? s, SceneObject? currentSpawn)
+    {
+        var rec = new SaveSpawn();
+        if (s != null && s.SceneObject != currentSpawn)
+        {
+            rec.isEmpty = false;
+            rec.tier = s.tier;
+            rec.type = s.spawnType;
+            rec.variation = s.Variation;
+            rec.hasHeart = s.Hearts != null;
+            if (s.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) rec.turns = s.Turns;
+        }
+        else rec.isEmpty = true;
+        return rec;
     }
 
     // ---- slide in and out ----

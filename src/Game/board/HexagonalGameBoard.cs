@@ -31,18 +31,6 @@ public sealed class HexagonalGameBoard : GameBoard
     public override int MaxRows => size;
     public override int MaxColumns => 0;
 
-    protected override void Start()
-    {
-        var e = Transform.LocalEulerAngles;
-        lastRotation = new Vector3(MathUtil.NormalizeAngle(e.X), MathUtil.NormalizeAngle(e.Y), MathUtil.NormalizeAngle(e.Z));
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        StopRevolution(true);
-    }
-
     /// <summary>The tile of step <paramref name="column"/> of ring <paramref name="row"/>, the numbers of its name.</summary>
     public override GameTile? GetTileAt(int row, int column)
     {
@@ -222,19 +210,7 @@ public sealed class HexagonalGameBoard : GameBoard
             if (t == null) continue;
             // Roads are worked out afresh on every build: only the ground is kept.
             save.tiles.Add(new SaveTile { isWater = t.isWater, isElevated = t.isElevated });
-            var s = t.TileSpawn;
-            var rec = new SaveSpawn();
-            if (s != null && s.SceneObject != currentSpawn)
-            {
-                rec.isEmpty = false;
-                rec.tier = s.tier;
-                rec.type = s.spawnType;
-                rec.variation = s.Variation;
-                rec.hasHeart = s.Hearts != null;
-                if (s.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) rec.turns = s.Turns;
-            }
-            else rec.isEmpty = true;
-            save.spawns.Add(rec);
+            save.spawns.Add(PieceRecord(t.TileSpawn, currentSpawn));
         }
         return true;
     }
@@ -276,13 +252,7 @@ public sealed class HexagonalGameBoard : GameBoard
     /// <summary>Takes the settings of a board catalogue entry.</summary>
     public void ApplyConfig(BoardConfig c)
     {
-        mapID = c.mapID;
-        boardName = c.boardName;
-        boardType = c.boardType;
+        ApplySharedConfig(c);
         size = c.size;
-        hasCamps = c.hasCamps; hasWater = c.hasWater; hasGhosts = c.hasGhosts; hasVolcano = c.hasVolcano;
-        isSandbox = c.isSandbox; isHardcore = c.isHardcore; isWeekly = c.isWeekly; isDiorama = c.isDiorama;
-        waterTiles = c.waterTiles == null ? null : new List<int>(c.waterTiles);
-        elevationTiles = c.elevationTiles == null ? null : new List<int>(c.elevationTiles);
     }
 }

@@ -35,18 +35,6 @@ public partial class SquareGameBoard : GameBoard
         return shape;
     }
 
-    protected override void Start()
-    {
-        var e = Transform.LocalEulerAngles;
-        lastRotation = new Vector3(MathUtil.NormalizeAngle(e.X), MathUtil.NormalizeAngle(e.Y), MathUtil.NormalizeAngle(e.Z));
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        StopRevolution(true);
-    }
-
     public SquareTile GetTile(int r, int c) => tiles![r, c];
 
     public override GameTile? GetTileAt(int r, int c) => tiles != null && r >= 0 && c >= 0 && r < tiles.GetLength(0) && c < tiles.GetLength(1) ? tiles[r, c] : null;
@@ -225,19 +213,7 @@ public partial class SquareGameBoard : GameBoard
             {
                 var t = tiles[i, j];
                 save.tiles.Add(new SaveTile { isWater = t.isWater, isElevated = t.isElevated, isRoad = t.isRoad, isPavementRoad = t.isPavementRoad });
-                var s = t.TileSpawn;
-                var rec = new SaveSpawn();
-                if (s != null && s.SceneObject != currentSpawn)
-                {
-                    rec.isEmpty = false;
-                    rec.tier = s.tier;
-                    rec.type = s.spawnType;
-                    rec.variation = s.Variation;
-                    rec.hasHeart = s.Hearts != null;
-                    if (s.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) rec.turns = s.Turns;
-                }
-                else rec.isEmpty = true;
-                save.spawns.Add(rec);
+                save.spawns.Add(PieceRecord(t.TileSpawn, currentSpawn));
             }
         return true;
     }
@@ -262,15 +238,9 @@ public partial class SquareGameBoard : GameBoard
     /// <summary>Takes the settings of a board catalogue entry.</summary>
     public void ApplyConfig(BoardConfig c)
     {
-        mapID = c.mapID;
-        boardName = c.boardName;
-        boardType = c.boardType;
+        ApplySharedConfig(c);
         row = startRow = c.row;
         column = startColumn = c.column;
-        hasCamps = c.hasCamps; hasWater = c.hasWater; hasGhosts = c.hasGhosts; hasVolcano = c.hasVolcano;
-        isSandbox = c.isSandbox; isHardcore = c.isHardcore; isWeekly = c.isWeekly; isDiorama = c.isDiorama;
-        waterTiles = c.waterTiles == null ? null : new List<int>(c.waterTiles);
-        elevationTiles = c.elevationTiles == null ? null : new List<int>(c.elevationTiles);
         if (c.tutorialSpawns != null) tutorialSpawns = c.tutorialSpawns.ToArray();
     }
 }

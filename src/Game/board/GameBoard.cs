@@ -88,13 +88,8 @@ public abstract class GameBoard : Component, IGameBoard
     public virtual void StartRevolution() { }
     public virtual void StopRevolution(bool instant) { }
     public abstract void ClearGameBoard();
-    public abstract void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed);
-    public abstract void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed);
-    public abstract void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed);
-    public abstract void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed);
     public abstract void CheckRoadTiles();
     public abstract IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool);
-    public abstract void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed);
     public abstract TileTemplate? GetTileObject();
     public abstract BoardTween RemoveRandomTiles(int count);
     public abstract int GetFullSize();
@@ -110,6 +105,26 @@ public abstract class GameBoard : Component, IGameBoard
 
     /// <summary>The cell of one of this board's tiles.</summary>
     public abstract bool TryGetCoordinates(GameTile tile, out int row, out int column);
+
+    // ---- building: the shape's creator's routines, run as step sequences ----
+
+    /// <summary>The building routines of this board's shape.</summary>
+    protected abstract GameBoardCreator ShapeCreator { get; }
+
+    public virtual void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed) =>
+        RunSequence(ShapeCreator.GenerateTileBoard(this, database, animate, spawns, null), completed);
+
+    public virtual void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed) =>
+        RunSequence(ShapeCreator.GenerateFixedBoard(database, this, animate, spawns, tutorial, null), completed);
+
+    public virtual void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed) =>
+        RunSequence(ShapeCreator.GenerateTileBoardFromSave(database, this, animate, saveState, null), completed);
+
+    public virtual void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed) =>
+        RunSequence(ShapeCreator.ExtendBoardTiles(this, addRow, addColumn, database, null), completed);
+
+    public virtual void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed) =>
+        RunSequence(ShapeCreator.RestoreGameSpawnsFromSave(saveState, this, pool, isSandbox, null), completed);
 
     // ---- queries over the model, the same for every shape ----
 
@@ -256,6 +271,22 @@ public abstract class GameBoard : Component, IGameBoard
             if (!t.IsDestroyed) t.CheckTileGround();
         }
         if (t.AnimateOut(Finish, speed) == null) Finish();
+    }
+
+    /// <summary>The pause that ends clearing the pieces for an undo.</summary>
+    protected static readonly WaitForSeconds ClearPause = new(0.5f);
+
+    /// <summary>Clearing for an undo: unmarks the tile and shrinks its piece away; true when it had one.</summary>
+    protected static bool ClearTile(GameTile t, IGamePool? pool)
+    {
+        t.SetVolcanoTarget(false);
+        if (t.TileSpawn == null)
+        {
+            t.CheckTileGround();
+            return false;
+        }
+        RemoveWithShrink(t, pool, 0.5f);
+        return true;
     }
 
     /// <summary>Hands every piece back to the running game's pool (or destroys it) and destroys every tile.</summary>

@@ -49,8 +49,13 @@ public abstract class GameBoardCreator : IGameBoardCreator
         return piece;
     }
 
-    /// <summary>Logs why a save is skipped, before the board starts afresh.</summary>
-    protected void WarnSaveSkipped(string problem) => Log.Warning($"Save of '{board.boardName}' skipped: {problem}.");
+    /// <summary>Whether a save fits the board; one that does not is logged, and the board starts afresh instead.</summary>
+    protected bool SaveFits(SaveState save, GameDatabase db)
+    {
+        var problem = BoardSaveValidator.Validate(save, board, db);
+        if (problem != null) Log.Warning($"Save of '{board.boardName}' skipped: {problem}.");
+        return problem == null;
+    }
 
     /// <summary>Logs why an undo snapshot is skipped (null: its size differs from the board's).</summary>
     protected void WarnSnapshotSkipped(string? problem) =>

@@ -160,7 +160,6 @@ public sealed class HexagonalGameBoard : GameBoard
     }
 
     private static readonly WaitForSeconds Wait075 = new(0.075f);
-    private static readonly WaitForSeconds Wait05 = new(0.5f);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
         Guard(ClearItems(saveState, pool), callback, Services.LogError);
@@ -181,16 +180,9 @@ public sealed class HexagonalGameBoard : GameBoard
         }
         foreach (var t in tiles)
         {
-            if (t == null) continue;
-            t.SetVolcanoTarget(false);
-            if (t.TileSpawn != null)
-            {
-                RemoveWithShrink(t, pool, 0.5f);
-                yield return Wait075;
-            }
-            else t.CheckTileGround();
+            if (t != null && ClearTile(t, pool)) yield return Wait075;
         }
-        yield return Wait05;
+        yield return ClearPause;
     }
 
     // ---- saving ----
@@ -215,28 +207,7 @@ public sealed class HexagonalGameBoard : GameBoard
         return true;
     }
 
-    // ---- building (the creator's routines) ----
-
-    public override void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed)
-    {
-        InitializeBoardCreator();
-        Creator.GenerateTileBoard(this, database, animate, spawns, completed);
-    }
-
-    public override void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed)
-    {
-        InitializeBoardCreator();
-        Creator.ExtendBoardTiles(this, addRow, addColumn, database, completed);
-    }
-
-    public override void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed) =>
-        RunSequence(Creator.GenerateFixedBoard(database, this, animate, spawns, tutorial, null), completed);
-
-    public override void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed) =>
-        RunSequence(Creator.GenerateTileBoardFromSave(database, this, animate, saveState, null), completed);
-
-    public override void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed) =>
-        RunSequence(Creator.RestoreGameSpawnsFromSave(saveState, this, pool, isSandbox, null), completed);
+    protected override GameBoardCreator ShapeCreator => Creator;
 
     /// <summary>An inactive board of a catalogue entry under <paramref name="parent"/>.</summary>
     public static HexagonalGameBoard Make(BoardConfig c, Transform parent, BoardServices services)

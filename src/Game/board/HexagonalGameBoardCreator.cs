@@ -142,11 +142,8 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
     private IEnumerator FromSave(GameDatabase db, bool animate, SaveState save)
     {
         var b = gameBoard;
-        var problem = BoardSaveValidator.Validate(save, b, db);
-        if (problem != null)
+        if (!SaveFits(save, db))
         {
-            // A save that does not fit is skipped: the board starts afresh instead.
-            WarnSaveSkipped(problem);
             yield return FixedLayout(db, animate, true, false);
             yield break;
         }

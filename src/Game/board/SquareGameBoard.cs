@@ -135,7 +135,6 @@ public partial class SquareGameBoard : GameBoard
     }
 
     private static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
-    private static readonly WaitForSeconds Wait05 = new(0.5f);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
         Guard(ClearItems(saveState, pool), callback, Services.LogError);
@@ -169,17 +168,8 @@ public partial class SquareGameBoard : GameBoard
         }
         for (var i = 0; i < row; i++)
             for (var j = 0; j < column; j++)
-            {
-                var t = tiles[i, j];
-                t.SetVolcanoTarget(false);
-                if (t.TileSpawn != null)
-                {
-                    RemoveWithShrink(t, pool, 0.5f);
-                    yield return Wait075;
-                }
-                else t.CheckTileGround();
-            }
-        yield return Wait05;
+                if (ClearTile(tiles[i, j], pool)) yield return Wait075;
+        yield return ClearPause;
     }
 
     private static void DropTile(SquareTile t, IGamePool? pool)
@@ -218,22 +208,7 @@ public partial class SquareGameBoard : GameBoard
         return true;
     }
 
-    // ---- building (the creator's routines) ----
-
-    public override void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed) =>
-        RunSequence(Creator.GenerateTileBoard(this, database, animate, spawns, null), completed);
-
-    public override void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed) =>
-        RunSequence(Creator.GenerateFixedBoard(database, this, animate, spawns, tutorial, null), completed);
-
-    public override void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed) =>
-        RunSequence(Creator.GenerateTileBoardFromSave(database, this, animate, saveState, null), completed);
-
-    public override void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed) =>
-        RunSequence(Creator.ExtendBoardTiles(this, addRow, addColumn, database, null), completed);
-
-    public override void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed) =>
-        RunSequence(Creator.RestoreGameSpawnsFromSave(saveState, this, pool, isSandbox, null), completed);
+    protected override GameBoardCreator ShapeCreator => Creator;
 
     /// <summary>Takes the settings of a board catalogue entry.</summary>
     public void ApplyConfig(BoardConfig c)

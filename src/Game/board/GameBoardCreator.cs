@@ -57,9 +57,24 @@ public abstract class GameBoardCreator : IGameBoardCreator
         return problem == null;
     }
 
-    /// <summary>Logs why an undo snapshot is skipped (null: its size differs from the board's).</summary>
-    protected void WarnSnapshotSkipped(string? problem) =>
+    /// <summary>Whether an undo snapshot fits the board as it is laid; one that does not is logged and skipped.</summary>
+    protected bool SnapshotFits(SaveState save, bool sameSize)
+    {
+        var problem = BoardSaveValidator.Validate(save, board, Services.Database);
+        if (problem == null && sameSize) return true;
         Log.Warning($"Undo snapshot of '{board.boardName}' skipped: {problem ?? "its size differs from the board"}.");
+        return false;
+    }
+
+    /// <summary>What a fixed layout adds after its opening pieces, as the board's settings ask: camps, a ghost, a volcano.</summary>
+    protected IEnumerator FixedExtras(GameDatabase db, List<GameTile> candidates, bool animate)
+    {
+        if (board.hasCamps)
+            for (var k = 0; k < 3; k++)
+                if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
+        if (board.hasGhosts) board.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
+        if (board.hasVolcano) board.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+    }
 
     /// <summary>Takes an undo snapshot's piece from the pool onto a tile; null (logged) when the pool has none.</summary>
     protected GameSpawn? RestorePiece(SaveSpawn rec, GameTile tile, IGamePool pool, bool isSandbox)

@@ -126,11 +126,7 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
             PlaceRandom(opening[j], candidates, animate);
             if (animate) yield return Wait01;
         }
-        if (b.hasCamps)
-            for (var k = 0; k < 3; k++)
-                if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
-        if (b.hasGhosts) b.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
-        if (b.hasVolcano) b.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+        yield return FixedExtras(db, candidates, animate);
         yield return RoadPass(animate);
     }
 
@@ -178,10 +174,8 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
     {
         var b = gameBoard;
         if (save.spawns == null || save.spawns.Count == 0 || b.tiles == null) yield break;
-        var problem = BoardSaveValidator.Validate(save, b, Services.Database);
-        if (problem != null || save.row != ((HexBoardShape)b.Model!.Shape).Size)
+        if (!SnapshotFits(save, b.Model?.Shape is HexBoardShape laid && laid.Size == save.row))
         {
-            WarnSnapshotSkipped(problem);
             yield return RoadPass(false);
             yield break;
         }

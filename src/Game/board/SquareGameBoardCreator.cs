@@ -156,11 +156,7 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
                 candidates.RemoveAt(r);
             }
         }
-        if (b.hasCamps)
-            for (var k = 0; k < 3; k++)
-                if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
-        if (b.hasGhosts) b.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
-        if (b.hasVolcano) b.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+        yield return FixedExtras(db, candidates, animate);
         yield return RoadPass(animate, false, null);
     }
 
@@ -227,10 +223,8 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
     {
         var b = gameBoard;
         if (save.spawns == null || save.spawns.Count == 0 || b.tiles == null) yield break;
-        var problem = BoardSaveValidator.Validate(save, b, Services.Database);
-        if (problem != null || save.row != b.row || save.column != b.column)
+        if (!SnapshotFits(save, save.row == b.row && save.column == b.column))
         {
-            WarnSnapshotSkipped(problem);
             yield return RoadPass(false, b.HasBigBuildings(), b.HasBigBuildings() ? b.PavementSet(allowGhost: false) : null);
             yield break;
         }

@@ -28,11 +28,13 @@ public static class HexTileFactory
         for (var mask = 1; mask < 64; mask++) yield return HexRoadShapes.FromMask(mask);
     }
 
+    private static readonly TileConnections[] RoadShapeList = RoadShapes().ToArray();
+
     public static HexagonTile Create(TileTemplate? template, Transform parent, string name, BoardServices services)
     {
         var t = TileFactory.Begin<HexagonTile>(template, parent, name, services, RestingScale);
         var obj = t.SceneObject;
-        TileFactory.AddGroundAndRoads(t, Water, Pavement, Raised, Roads, RoadShapes(), pavementRoads: null);
+        TileFactory.AddGroundAndRoads(t, Water, Pavement, Raised, Roads, RoadShapeList, pavementRoads: null);
 
         TileFactory.AddSelection(t, Selection, oneMaterial: true);
         TileFactory.AddVolcanoMarkerAndBadge(t, VolcanoTarget, services);

@@ -31,7 +31,7 @@ internal static class TileFactory
     /// shape has them) only when first shown.
     /// </summary>
     public static void AddGroundAndRoads(GameTile t, string water, string pavement, string raised, string roads,
-        IEnumerable<TileConnections> shapes, string? pavementRoads)
+        TileConnections[] shapes, string? pavementRoads)
     {
         var lib = BoardModels.Library;
         var builder = BoardModels.Builder;

@@ -25,8 +25,12 @@ if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
     return 3;
 }
 
-Application.DataPath = cmd.ResolveDataDir();
-Directory.CreateDirectory(Application.DataPath);
+if (!cmd.TryPrepareDataDir(out var dataDir, out var dataDirError))
+{
+    Console.Error.WriteLine(dataDirError);
+    return 2;
+}
+Application.DataPath = dataDir;
 using var logFile = FileLogSink.Attach(Application.DataPath);
 
 // Sound and platform services come first: scenes may play or ask for them while they are built.

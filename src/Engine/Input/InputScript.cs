@@ -47,6 +47,9 @@ public sealed class InputScript
         return Enum.TryParse(s, true, out value) && Enum.IsDefined(value);
     }
 
+    // A click releases two frames after its frame: room for that, and far beyond any run.
+    private const int MaxFrame = 1 << 30;
+
     public static InputScript Parse(string text, string name = "script")
     {
         var list = new List<Event>();
@@ -59,7 +62,7 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             string Where() => $"{name}:{n + 1}";
-            int Frame(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0
+            int Frame(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= MaxFrame
                 ? f : throw new FormatException($"{Where()}: '{s}' is not a frame number");
             float Number(int i) => i < parts.Length && float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v : throw new FormatException($"{Where()}: {parts[1]} needs a number at position {i}");

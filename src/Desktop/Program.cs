@@ -8,8 +8,7 @@ CommandLine cmd;
 try { cmd = CommandLine.Parse(args); }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"{e.Message} (--help lists the options)");
     return 2;
 }
 if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }

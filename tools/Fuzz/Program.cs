@@ -6,6 +6,14 @@ using Quillmere.Fuzz;
 
 // Feeds mutated inputs to the loaders and prints, for each, inputs, escaped exceptions, hangs, bad data
 // accepted and good data lost. Exit code 1 on any of them. Inputs that failed are written to --out.
+// "--inspect DATA_DIR" reads a data folder as a start would, for the crash test.
+if (args.Length == 2 && args[0] == "--inspect")
+{
+    Application.ContentPath = Path.Combine(FindRepo(), "content");
+    Log.Console = false;
+    return Inspect.Run(args[1]);
+}
+
 var seed = 1;
 var count = 2000;
 var hangSeconds = 10.0;

@@ -31,7 +31,8 @@ public sealed class CommandLine
           --state FILE            at quit, describe the game (screen, board, hand, hold slots, score) in FILE
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
                                   pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE,
-                                  play, play:SEED, play:ortho: board 0 played by hand)
+                                  themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
+                                  hud-game, hex, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
         """;
 

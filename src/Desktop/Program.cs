@@ -62,7 +62,7 @@ switch (cmd.Demo ?? "")
     case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
     case "board0:full": BoardZeroDemo.Build(scene, "full", cmd.Theme); break;
     case "ui": UiGallery.Build(scene); break;
-    case "running": RunningDemo.Build(scene); break;
+    case "running": RunningDemo.Build(scene, fresh: false); break;
     case var d when d == "play" || d.StartsWith("play:", StringComparison.Ordinal): PlayDemo.Build(scene, d); break;
     case "lit": LitDemo.Build(scene, night: false); break;
     case "lit-night": LitDemo.Build(scene, night: true); break;
@@ -71,7 +71,7 @@ switch (cmd.Demo ?? "")
     case "music": MusicDemo.Build(scene); break;
     case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): WidgetsGallery.Build(scene, d); break;
     case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
-    case "hud-game": HudGameDemo.Build(scene); break;
+    case "hud-game": RunningDemo.Build(scene, fresh: true); break;
     case "hex": HexDemo.Build(scene); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");

@@ -53,7 +53,8 @@ start 1 "$via_first_screen" 900
 in_game 1 "GameTutorialState GameMenuState GameRunningState"
 
 # Start 2: resume, then a click on each of the first ten free land tiles, one a second.
-awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1; r++ }
+awk 'BEGIN { r = 0 }
+     /^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1; r++ }
      /^at / && ($2 in free) && n < 10 {
        f = 600 + 60 * n++
        printf "%d move %d %d\n%d move %d %d\n%d click %d %d\n", f - 20, $3, $4 - 30, f - 10, $3, $4, f, $3, $4

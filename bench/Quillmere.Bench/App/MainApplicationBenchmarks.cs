@@ -27,7 +27,6 @@ public abstract class GameSceneBenchmark : Benchmark
     public override void Cleanup()
     {
         foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.DestroyImmediate(root);
-        MainApplication.ResetForTests();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -49,8 +49,8 @@ public sealed class WidgetsFrameBenchmark : Benchmark
 
         var canvasObj = new SceneObject(scene, "Canvas", null);
         var canvas = canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<WidgetServices>().CurrentStateIsHorizontal = static () => true;
         canvasObj.AddComponent<CanvasMatchUtil>();
-        WidgetHooks.CurrentStateIsHorizontal = () => true;
 
         var spinnerHost = new SceneObject(scene, "Loading", canvasObj.Transform);
         spinnerHost.SetActive(false);
@@ -78,6 +78,4 @@ public sealed class WidgetsFrameBenchmark : Benchmark
     }
 
     public override void Run() => host.Frame();
-
-    public override void Cleanup() => WidgetHooks.Reset();
 }

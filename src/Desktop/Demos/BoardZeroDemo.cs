@@ -1,8 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
-using EColor = Quillmere.Engine.Color;
+using Quillmere.Gameplay;
 
 namespace Quillmere.Desktop.Demos;
 
@@ -15,72 +16,65 @@ public static class BoardZeroDemo
 {
     public static void Build(Scene scene, string? option = null, string? theme = null)
     {
-        var services = new BoardServices();
+        SpawnTheme? fixedTheme = null;
         if (theme != null)
         {
-            if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) services.CurrentTheme = () => t;
+            if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) fixedTheme = t;
             else Log.Warning($"Unknown theme '{theme}'; showing the standard theme.");
         }
-        var catalogues = CatalogueLoader.LoadAll();
-        var boards = BoardCatalogue.Load();
-        services.Database = catalogues.Game;
+        var app = GameDemo.Build(scene, StartMode.Scene);
+        GameDemo.Script(app, () => Show(app, option, fixedTheme));
+    }
 
-        var rig = GameCamera.Create(scene);
-        rig.Camera.BackgroundColor = EColor.FromHex("#9FD3E6");
+    private static IEnumerator Show(MainApplication app, string? option, SpawnTheme? theme)
+    {
+        if (theme is { } t) app.themeManager?.ChangeTheme(t);
+        var rig = (GameCamera)app.gameCamera!;
         rig.SetOrthographic(true);
         rig.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
-
-        var sun = new SceneObject(scene, "Sun", null);
-        sun.AddComponent<Light>().Color = EColor.FromHex("#FFF1DA");
-        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        RenderRegistry.Of(scene).AmbientColor = new EColor(0.45f, 0.47f, 0.55f);
-
-        var pool = GamePool.Create(scene, catalogues.Game, services);
-        var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
-        var boardObj = new SceneObject("board_0", manager.Transform);
-        var board = boardObj.AddComponent<SquareGameBoard>();
-        board.Services = services;
+        var db = app.gameDatabase!;
+        var pool = (GamePool)app.gameRunning!.Game.Pool;
+        foreach (var b in app.gameBoards) b.SceneObject.SetActive(false);
+        var board = (SquareGameBoard)app.gameBoards[0];
+        board.SceneObject.SetActive(true);
 
         if (option == "full")
         {
-            board.ApplyConfig(boards.gameBoards[0]);
             board.row = board.startRow = 9;
             board.column = board.startColumn = 9;
             board.waterTiles = null;
             board.elevationTiles = null;
-            board.GenerateFixedBoard(catalogues.Game, animate: false, spawns: false, tutorial: false, completed: () =>
+            board.GenerateFixedBoard(db, animate: false, spawns: false, tutorial: false, completed: () =>
             {
                 var i = 0;
                 foreach (var t in board.GetTilesAsList(false))
                 {
                     var tier = 10 + i++ % 8;
-                    GameBoard.SpawnObject(catalogues.Game.spawnObjects[tier].spawnObject, t, board, false, -1);
+                    GameBoard.SpawnObject(db.spawnObjects[tier].spawnObject, t, board, false, -1);
                     t.CheckTileGround();
                 }
             });
             rig.CenterCameraAt(Vector3.Zero, false, false, false);
             rig.OrthographicMove(6.5f);
-            return;
+            yield break;
         }
 
-        board.ApplyConfig(boards.gameBoards[0]);
         rig.CenterCameraAt(Vector3.Zero, false, false, false);
-        // A desktop window is wider than a phone: zoom in as a pinch would.
+        // The window is wide: zoom in as a pinch would.
         rig.OrthographicMove(4.4f);
-        board.GenerateFixedBoard(catalogues.Game, animate: true, spawns: false, tutorial: true, completed: () =>
+        board.GenerateFixedBoard(db, animate: true, spawns: false, tutorial: true, completed: () =>
         {
             // One big building in the free centre, so the pavement network shows beside the roads.
             var centre = board.GetTile(2, 2);
             if (!centre.occupied)
             {
-                GameBoard.SpawnObject(catalogues.Game.spawnObjects[9].spawnObject, centre, board, true, -1);
+                GameBoard.SpawnObject(db.spawnObjects[9].spawnObject, centre, board, true, -1);
                 board.CheckRoadTiles();
                 pool.MakeFloatText("+10000", centre.Transform.Position, 0.2f);
                 pool.MakeFloatCoin(centre.Transform.Position + new Vector3(0.6f, 0, 0), 0.4f);
             }
             // A camp with its turn counter, an obstacle, a ghost and a volcano aiming at a house, on free tiles from the far corner.
             var free = board.GetTilesAsList(false).Where(t => t.CanPlace(false)).Reverse().Take(4).ToList();
-            var db = catalogues.Game;
             var kinds = new[] { db.campObjects[1].spawnObject, db.obstacleObjects[1].spawnObject, db.halloweenObjects[0].spawnObject, db.vulcanoObject?.spawnObject };
             for (var i = 0; i < free.Count; i++) GameBoard.SpawnObject(kinds[i], free[i], board, true, -1);
             if (free.Count == 4)

@@ -1,20 +1,17 @@
+using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
-using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
-using Quillmere.Persistence;
-using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Desktop.Demos;
 
 /// <summary>
-/// Board 0 played by hand: mouse, keys, touch stand-ins and a gamepad drive it through board
-/// control. "play:SEED" fixes the layout and the piece draw; "play:ortho" uses the orthographic camera.
-/// Every turn logs the board, so a scripted run can be checked.
+/// The game on board 0 played by hand: mouse, keys, touch stand-ins and a gamepad, straight from start-up
+/// without the splash or the menu. "play:SEED" fixes the layout and the piece draw; "play:ortho" uses
+/// the orthographic camera. Every turn logs the board, so a scripted run can be checked.
 /// </summary>
 public static class PlayDemo
 {
@@ -27,59 +24,35 @@ public static class PlayDemo
             if (part == "ortho") ortho = true;
             else if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) seed = s;
         }
+        var app = GameDemo.Build(scene, StartMode.Game, seed);
+        // A seeded run replays only from an empty board.
+        if (seed != null) GameDemo.Fresh(app);
+        var logger = new SceneObject(scene, "Turn Logger", null).AddComponent<TurnLogger>();
+        logger.App = app;
+        if (ortho) GameDemo.Script(app, () => Orthographic(app));
+    }
 
-        // The rig looks down 45° along world z at the board centre, as the zoom and pan bounds expect.
-        var rig = new SceneObject(scene, "Camera Rig", null);
-        rig.Transform.Position = new Vector3(0, 18, -18);
-        rig.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
-        var cam = rig.AddComponent<Camera>();
-        cam.BackgroundColor = EColor.FromHex("#9FD3E6");
-        cam.FieldOfView = 18f;
-        cam.Orthographic = ortho;
-        var camera = new CameraControl(rig.Transform, cam);
-        camera.UpdateZoomOrthographic(rig.Transform.Position.Y, false, 0f);
-        var dg = DemoGame.Build(scene, seed != null ? new Random(seed.Value) : null);
-        var (saveManager, saves, board, catalogues, game) = (dg.SaveManager, dg.Saves, dg.Board, dg.Catalogues, dg.Game);
-        saves.LoadPlayerPrefsSave(new[] { board }, catalogues.Game);
-        dg.EnterWithLoggedEnds();
-        if (seed != null) game.Reseed(seed.Value);
-
-        var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(dg.Canvas.Transform, RunningHudPlaceholder.TemplateName);
-        hud.BackButton.SceneObject.SetActive(false);
-
-        var control = new GameControl(game, new LoggedTools(), camera: camera)
-        {
-            RotationButtons = () => saveManager.IsRotationButtons,
-            SnapRotation = () => saveManager.IsSnapRotation,
-            FrameRateSetting = () => saveManager.FPS,
-        };
-        var driver = new SceneObject(scene, "Board Control", null);
-        driver.AddComponent<GameControlDriver>().Game = game;
-        driver.GetComponent<GameControlDriver>()!.Control = control;
-        var logger = driver.AddComponent<TurnLogger>();
-        logger.Game = game;
-        logger.Hud = hud;
-
-        dg.StartOrResume();
+    private static IEnumerator Orthographic(MainApplication app)
+    {
+        yield return GameDemo.UntilPlaying(app);
+        app.gameCamera?.SetOrthographic(true);
     }
 }
 
 /// <summary>Logs the board after every turn: one row per line, "." free land, "~" free water, else type letter and tier.</summary>
 public sealed class TurnLogger : Component
 {
-    public RunningGame? Game;
-    public RunningHudPlaceholder? Hud;
+    public MainApplication? App;
     private int turns = -1;
 
     protected override void Update()
     {
-        var g = Game;
-        if (g == null) return;
-        Hud?.Refresh(g);
+        if (App?.gameRunning is not { } running || App.CurrentState != running) return;
+        var g = running.Game;
         if (g.CurrentGameState != GameState.Game || g.TotalTurns == turns) return;
         turns = g.TotalTurns;
         if (g.GameBoard is not SquareGameBoard b || b.tiles == null) return;
-        if (turns == 0 && Camera.Main is { } cam) Log.Info("Tile centres (window px from the top left): " + Centres(b, cam));
+        if (turns == 0 && App.gameCamera is GameCamera rig) Log.Info("Tile centres (window px from the top left): " + Centres(b, rig.Camera));
         Log.Info($"Board after turn {turns}: {Digest(b, g.CurrentSpawnRef)}");
     }
 
@@ -114,20 +87,4 @@ public sealed class TurnLogger : Component
         }
         return sb.ToString();
     }
-}
-
-/// <summary>The demo's screen side of control: no tools or menus; Back is logged.</summary>
-internal sealed class LoggedTools : IRunTools
-{
-    public bool HudInteractive => true;
-    public void UpdateBulldozer(GameTile? traced, bool released) { }
-    public void UpdateReplace(GameTile? traced, bool released) { }
-    public void UpdateUpgrade(GameTile? traced, bool released) { }
-    public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) { }
-    public void ApplyToolOnTarget() { }
-    public void UpdateControllerShoulderButtons() { }
-    public bool ShoulderPickerOpen => false;
-    public void OnUndo() { }
-    public void OnStore() { }
-    public void OnBack() => Log.Info("Back pressed");
 }

@@ -1,58 +1,63 @@
-using System.Numerics;
+using System.Collections;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
-using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
-using Quillmere.Persistence;
-using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Desktop.Demos;
 
 /// <summary>
-/// A regular game on board 0, resumed from its save when there is one, played by a simple
-/// auto-player that puts each piece where it forms the largest group. Saves after every turn.
+/// The game itself, auto-played: each piece goes where it forms the largest group, a turn every 0.7 s,
+/// the reward pick takes its first card and a mechanic's explanation is closed. "running" resumes
+/// board 0 from its save; "hud-game" always starts it afresh, so the first objective comes.
 /// </summary>
 public static class RunningDemo
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, bool fresh)
     {
-        DemoGame.FixedCamera(scene, new Vector3(-6.5f, 8.5f, -6.5f), new Vector3(0, -0.5f, 0));
-        var d = DemoGame.Build(scene);
-        d.Saves.LoadPlayerPrefsSave(new[] { d.Board }, d.Catalogues.Game);
-        var game = d.Game;
-        d.EnterWithLoggedEnds();
-
-        var hud = ScreenTemplate.InitializeView<RunningHudPlaceholder>(d.Canvas.Transform, RunningHudPlaceholder.TemplateName);
-        hud.BackButton.SceneObject.SetActive(false);
-        var player = new SceneObject(scene, "AutoPlayer", null).AddComponent<AutoPlayer>();
-        player.Game = game;
-        player.Hud = hud;
-        d.StartOrResume();
+        var app = GameDemo.Build(scene, StartMode.Game);
+        if (fresh) GameDemo.Fresh(app);
+        GameDemo.Script(app, () => AutoPlay(app));
     }
-}
 
-/// <summary>Places the piece in hand where it joins the largest group, a turn every 0.7 s.</summary>
-public sealed class AutoPlayer : Component
-{
-    public RunningGame? Game;
-    public RunningHudPlaceholder? Hud;
-    private float wait = 1f;
-
-    protected override void Update()
+    private static IEnumerator AutoPlay(MainApplication app)
     {
-        var game = Game;
-        if (game == null) return;
-        game.UpdateState();
-        Hud?.Refresh(game);
-        if (game.CurrentGameState != GameState.Game || game.CurrentSpawnRef == null || game.GameBoard is not SquareGameBoard b) return;
-        wait -= Scene.Time.DeltaTime;
-        if (wait > 0f) return;
-        wait = 0.7f;
+        while (true)
+        {
+            switch (app.CurrentState)
+            {
+                case GameRewardState reward:
+                    yield return PickFirst(reward.Controller);
+                    break;
+                case GameMechanicsInfoState info:
+                    yield return new WaitForSeconds(1.5f);
+                    if (app.CurrentState == info) info.OnBack();
+                    break;
+                case GameRunningState running when running.CurrentGameState == GameState.Game:
+                    if (PlaceBest(running.Game)) yield return new WaitForSeconds(0.7f);
+                    else yield return null;
+                    break;
+                default:
+                    yield return null;
+                    break;
+            }
+        }
+    }
+
+    private static IEnumerator PickFirst(GameRewardController reward)
+    {
+        yield return new WaitUntil(() => reward.Shown.Count > 0 && reward.Shown[^1].Transform.LocalScale.X >= 1f);
+        yield return new WaitForSeconds(1.5f);
+        if (reward.Shown.Count > 0) reward.OnSelectedReward(reward.Shown[0]);
+    }
+
+    /// <summary>Places the piece in hand on the free tile where it joins the largest group.</summary>
+    public static bool PlaceBest(RunningGame game)
+    {
+        if (game.CurrentSpawnRef is not { } hand || game.GameBoard is not SquareGameBoard b || b.tiles == null) return false;
         SquareTile? best = null;
         var bestSize = -1;
-        var hand = game.CurrentSpawnRef;
-        foreach (var t in b.tiles!)
+        foreach (var t in b.tiles)
         {
             if (t.occupied && t.TileSpawn != hand) continue;
             if (t.isWater != (hand.spawnType == GameSpawn.SpawnType.booster)) continue;
@@ -60,6 +65,6 @@ public sealed class AutoPlayer : Component
             var size = b.GetConnectingTiles(t).Count;
             if (size > bestSize) { bestSize = size; best = t; }
         }
-        if (best != null) game.PlaceAt(best.row, best.column);
+        return best != null && game.PlaceAt(best.row, best.column);
     }
 }

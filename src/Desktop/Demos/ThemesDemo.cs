@@ -1,13 +1,13 @@
+using System.Collections;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
-using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Desktop.Demos;
 
 /// <summary>
-/// A small board with water, a raised tile and a few buildings under the theme manager.
+/// Board 1 with water, a raised tile and a few buildings in the game's scene, under its theme manager.
 /// "themes" cycles through every theme by day and by night; "themes:winter:night" shows one. The
 /// music follows the theme and the mode.
 /// </summary>
@@ -24,61 +24,19 @@ public static class ThemesDemo
         }
         var night = parts.Length > 1 && parts[1].Equals("night", StringComparison.OrdinalIgnoreCase);
 
-        var catalogues = CatalogueLoader.LoadAll();
-        var boards = BoardCatalogue.Load();
-        var db = catalogues.Game;
-        var services = new BoardServices { Database = db, Random = new Random(11) };
-        db.CreateMaterialInstances();
-        // The catalogue's water is drawn with the water shader, whose body and ripple colours the themes set.
-        db.GetMaterialForType(MaterialAssignmentType.Water)!.Shader = Material.WaterShader;
+        var app = GameDemo.Build(scene, StartMode.Scene, seed: 11);
+        GameDemo.Script(app, () => Show(app, fixedTheme, night));
+    }
 
-        var reg = RenderRegistry.Of(scene);
-        reg.Settings.Bloom.Threshold = 0.7f;
-        reg.Settings.Shadows.Distance = 8f;
-
-        var camObj = new SceneObject(scene, "Main Camera", null);
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 40f;
-        camObj.Transform.Position = new Vector3(-6.2f, 7.2f, -6.2f);
-        camObj.Transform.LookAt(new Vector3(0, 0.2f, 0));
-
-        var sun = new SceneObject(scene, "Sun", null).AddComponent<Light>();
-
-        var backdropMat = new Material("Backdrop", Material.BackdropShader) { RenderQueue = 2450 };
-        var ground = MeshRenderer.Create("Backdrop", null, Primitives.Quad, backdropMat);
-        ground.Transform.Position = new Vector3(0, -0.25f, 0);
-        ground.Transform.LocalScale = new Vector3(80, 1, 80);
-        ground.CastShadows = false;
-        var cubeObj = new SceneObject(scene, "Background", null);
-        var cube = cubeObj.AddComponent<BackgroundCube>();
-        cube.meshRenderer = ground;
-        cube.material = backdropMat;
-        cube.clearCamera = cam;
-        cube.CreateMaterial();
-
-        var content = ThemeContent.Load();
-        var manager = new SceneObject(scene, "Themes", null).AddComponent<GameThemeManager>();
-        manager.gameDatabase = db;
-        manager.directionalLight = sun;
-        manager.backgroundCube = cube;
-        manager.postProcessing = RenderPostProcessing.For(reg.Settings);
-        manager.Configure(content);
-        Resources.LoadJson<ThemeEffectsData>(ThemeEffectsData.File).BuildFor(manager, Vector3.Zero);
-        var audio = GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
-        audio.State = new ThemeAudioState(manager, null);
-        GameThemeManager.Audio = ThemeAudio.For(audio);
-
-        var boardManager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
-        var board = new SceneObject("board_1", boardManager.Transform).AddComponent<SquareGameBoard>();
-        board.Services = services;
-        services.CurrentTheme = () => manager.CurrentTheme;
-        manager.ThemeChanged += services.RaiseThemeChanged;
-        board.ApplyConfig(boards.gameBoards[1]);
-
-        var start = fixedTheme ?? SpawnTheme.standard;
-        manager.ChangeTheme(start);
+    private static IEnumerator Show(MainApplication app, SpawnTheme? fixedTheme, bool night)
+    {
+        GameDemo.Pose(app, new Vector3(-6.2f, 7.2f, -6.2f), new Vector3(0, 0.2f, 0), 40f);
+        var db = app.gameDatabase!;
+        var manager = app.themeManager!;
+        manager.ChangeTheme(fixedTheme ?? SpawnTheme.standard);
         manager.ChangeNightMode(night ? NightModeSetting.night : NightModeSetting.day, 0.5f);
-        board.GenerateFixedBoard(db, animate: false, spawns: false, tutorial: false, completed: () =>
+        var board = (SquareGameBoard)app.gameBoards[1];
+        GameDemo.ShowBoard(app, 1, animate: false, tutorial: false, completed: () =>
         {
             void Put(int r, int c, int tier)
             {
@@ -88,12 +46,11 @@ public static class ThemesDemo
             Put(1, 1, 2); Put(1, 2, 4); Put(2, 2, 6); Put(3, 3, 8); Put(2, 4, 3); Put(4, 1, 1); Put(4, 2, 5); Put(3, 1, 0);
             board.CheckRoadTiles();
         });
-
-        if (fixedTheme == null) manager.StartRoutine(Cycle(manager));
+        if (fixedTheme == null) yield return Cycle(manager);
     }
 
     // Every theme by day, then at night, two seconds each.
-    private static System.Collections.IEnumerator Cycle(GameThemeManager manager)
+    private static IEnumerator Cycle(GameThemeManager manager)
     {
         while (true)
         {

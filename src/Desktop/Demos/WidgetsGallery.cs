@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Quillmere.App;
+using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
@@ -9,7 +11,7 @@ using EColor = Quillmere.Engine.Color;
 namespace Quillmere.Desktop.Demos;
 
 /// <summary>
-/// The widgets over the demo board: toasts, the yes/no popups, the pop-in popup, the black fade with its
+/// The widgets over board 0 in the game's scene: toasts, the yes/no popups, the pop-in popup, the black fade with its
 /// spinner, overlays, toggles, the gem counter, a sweeping shine, the frame-rate label and the canvas
 /// rule, plus a billboard, a hovering and an intermittently spinning object in the 3D scene.
 /// "widgets:NAME" opens with one popup shown (toast, tutorial, cloud, popin, fade, mechanics, gestures).
@@ -18,41 +20,39 @@ public static class WidgetsGallery
 {
     public static void Build(Scene scene, string demo)
     {
-        BoardDemo.Build(scene);
+        // Progress in memory: the gallery's gems never reach the player's store.
+        var app = GameDemo.Build(scene, StartMode.Scene, createSaveManager: static () => new SaveManager(new MemoryPreferenceStore()));
+        var page = demo.Contains(':') ? demo[(demo.IndexOf(':') + 1)..] : "";
+        GameDemo.Script(app, () => Show(app, page));
+    }
+
+    private static IEnumerator Show(MainApplication app, string page)
+    {
+        var scene = app.Scene;
+        GameDemo.Pose(app, new Vector3(0, 9f, -9f), Vector3.Zero, 40f);
+        var board = (SquareGameBoard)app.gameBoards[0];
+        GameDemo.ShowBoard(app, 0, animate: false, tutorial: true, completed: board.CheckRoadTiles);
         BuildSceneWidgets(scene);
-        // The popups' button and placement sounds come from the game's effects.
-        GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library);
 
-        var root = new SceneObject(scene, "Canvas", null);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
-        root.AddComponent<CanvasMatchUtil>();
-        // No screen states here: the window's shape stands in for the state's orientation.
-        WidgetHooks.CurrentStateIsHorizontal = () => Screen.Width >= Screen.Height;
-
-        var save = new SaveManager(new MemoryPreferenceStore());
+        var root = app.canvas!.SceneObject;
+        var save = app.SaveManager!;
         save.SetPlayerGems(9_960);
-        WidgetHooks.SaveManager = () => save;
+        // No screen state is entered here: the window's shape stands in for the state's orientation.
+        root.GetComponent<WidgetServices>()!.CurrentStateIsHorizontal = static () => Screen.Width >= Screen.Height;
+        root.AddComponent<CanvasMatchUtil>();
 
         var view = WidgetTemplates.Instantiate<WidgetsGalleryView>(root.Transform, "WidgetsGallery");
+        view.Transform.SetAsFirstSibling();
         view.Save = save;
         view.Tutorial = WidgetTemplates.Instantiate<PopupTutorial>(root.Transform);
         view.Cloud = WidgetTemplates.Instantiate<PopupICloud>(root.Transform);
         view.PopIn = WidgetTemplates.Instantiate<GamePopup>(root.Transform);
         view.PopIn.SceneObject.SetActive(false);
         view.Mechanics = new MechanicsInfoController(() => GameMechanicsInfoView.Create(root.Transform), new MechanicsInfo(save));
-        view.Fade = WidgetTemplates.Instantiate<BlackFade>(root.Transform);
-        view.Fade.SceneObject.SetActive(false);
-
-        var messaging = new SceneObject(scene, "MessagingSystem", null).AddComponent<MessagingSystem>();
-        messaging.holderTransform = view.ToastHolder;
-        messaging.successIcon = WidgetSprites.Success;
-        messaging.errorIcon = WidgetSprites.Error;
-        messaging.networkIcon = WidgetSprites.Network;
-        view.Messaging = messaging;
-
-        var page = demo.Contains(':') ? demo[(demo.IndexOf(':') + 1)..] : "";
+        view.Fade = app.fade!;
+        view.Messaging = MessagingSystem.Instance!;
         view.StartPage = page;
+        yield break;
     }
 
     private static void BuildSceneWidgets(Scene scene)

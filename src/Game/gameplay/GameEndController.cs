@@ -35,7 +35,7 @@ public sealed class GameEndController
     public GameEndController(Func<GameEndView> createView) { this.createView = createView; }
 
     // Seams to the application object, the platform and the running game.
-    public Func<SaveManager?> Progress { get; set; } = static () => WidgetHooks.SaveManager();
+    public Func<SaveManager?> Progress { get; set; } = static () => null;
     public Action<string, long> ReportLeaderboardScore { get; set; } = static (_, _) => { };
     public Action<string, long, string> ReportRecurringLeaderboardScore { get; set; } = static (_, _, _) => { };
     public Action OpenLeaderboards { get; set; } = static () => { };
@@ -135,7 +135,7 @@ public sealed class GameEndController
     public void OnMapSelect()
     {
         Haptic();
-        HudSound.Play("Button");
+        HudSound.Play(view, GameAudioManager.AudioClipType.Button);
         OpenMapSelect();
     }
 
@@ -153,7 +153,7 @@ public sealed class GameEndController
     {
         if (leavingForPlayAgain || view == null) return;
         Haptic();
-        HudSound.Play("Button");
+        HudSound.Play(view, GameAudioManager.AudioClipType.Button);
         var board = gameBoard;
         var index = board != null ? FindBoardIndexById(board.mapID) : -1;
         if (index < 0)
@@ -171,7 +171,7 @@ public sealed class GameEndController
     {
         if (view == null) return;
         Haptic();
-        HudSound.Play("Button");
+        HudSound.Play(view, GameAudioManager.AudioClipType.Button);
         if (shareRutine is { IsRunning: true }) return;
         shareRutine = view.StartRoutine(TakeScreenshotAndSave());
     }

@@ -98,14 +98,14 @@ public sealed class GameObjectiveElement : Component
 
     public void ObjectiveCompleteRegular(long score)
     {
-        HudSound.Play("Objective");
+        HudSound.Play(this, GameAudioManager.AudioClipType.Objective);
         RegularCompleted(score);
         SetCurrentObjectiveProgress(0, score, 0, false);
     }
 
     public void ObjectiveCompleteDiorama(long score, long goal)
     {
-        HudSound.Play("Objective");
+        HudSound.Play(this, GameAudioManager.AudioClipType.Objective);
         DioramaCompleted(score, goal);
         SetCurrentObjectiveProgress(0, score, goal, true);
     }

@@ -70,7 +70,7 @@ public sealed class GameRewardController
     public void OnReroll()
     {
         if (!rewardedAd || randomRoller == null || view == null) return;
-        WidgetHooks.VibrationSelection();
+        WidgetServices.Of(view)?.VibrationSelection();
         view.rerollButton.SceneObject.SetActive(false);
         rewardedAd = false;
         AnimateIn(randomRoller);
@@ -104,7 +104,7 @@ public sealed class GameRewardController
         foreach (var card in goList)
         {
             var t = card.Transform;
-            seq.AppendCallback(() => HudSound.Play("Placement"));
+            seq.AppendCallback(() => HudSound.Play(v, GameAudioManager.AudioClipType.Placement));
             seq.Append(t.TweenScale(1.2f, 0.2f));
             seq.Append(t.TweenScale(1f, 0.1f));
         }
@@ -123,7 +123,7 @@ public sealed class GameRewardController
 
     public void OnSelectedReward(RewardElement element)
     {
-        WidgetHooks.VibrationSelection();
+        WidgetServices.Of(view)?.VibrationSelection();
         var start = element.GetComponent<Engine.UI.RectTransform>()?.ScreenPivot ?? Vector2.Zero;
         foreach (var card in view!.rewardList)
         {

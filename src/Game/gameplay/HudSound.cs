@@ -1,17 +1,12 @@
 using Quillmere.App;
+using Quillmere.Engine;
 
 namespace Quillmere.Gameplay;
 
-/// <summary>Sound effects of the HUD and its screens, by name ("Coin", "Objective"), through the widgets' sound hook.</summary>
+/// <summary>Sound effects of the HUD and its screens, through the services of the canvas they sit under.</summary>
 public static class HudSound
 {
-    public static void Play(string name)
-    {
-        if (Enum.TryParse<GameAudioManager.AudioClipType>(name, out var clip)) WidgetHooks.PlayEffect(clip);
-    }
+    public static void Play(Component? near, GameAudioManager.AudioClipType kind) => WidgetServices.Of(near)?.PlayEffect(kind);
 
-    public static void Stop(string name)
-    {
-        if (GameAudioManager.Instance is { } audio && Enum.TryParse<GameAudioManager.AudioClipType>(name, out var clip)) audio.StopSFX(clip);
-    }
+    public static void Stop(Component? near, GameAudioManager.AudioClipType kind) => WidgetServices.Of(near)?.StopEffect(kind);
 }

@@ -61,7 +61,7 @@ public sealed class MechanicsInfoController
     /// <summary>The close button and the device back button.</summary>
     public void OnBack()
     {
-        WidgetHooks.VibrationSelection();
+        WidgetServices.Of(View)?.VibrationSelection();
         ReturnToGame();
         if (View?.backButton is { } back) back.HoverExit.Invoke(back.HoverImage ?? back.TargetGraphic as Image);
         flags.MarkSeen(Info);

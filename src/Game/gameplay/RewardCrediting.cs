@@ -100,6 +100,6 @@ public sealed class RewardCrediting
                 Log.Warning($"Reward of unknown type {(int)type} not credited");
                 return;
         }
-        HudSound.Play("Button");
+        HudSound.Play(pool(), GameAudioManager.AudioClipType.Button);
     }
 }

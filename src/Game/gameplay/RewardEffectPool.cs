@@ -51,7 +51,7 @@ public sealed class RewardEffectPool : Component
                 icons.Add(coin.SceneObject);
                 var move = Move(coin, end).SetDelay(i * CoinStagger).OnComplete(() =>
                 {
-                    HudSound.Play("Coin");
+                    HudSound.Play(this, GameAudioManager.AudioClipType.Coin);
                     coin.SceneObject.Destroy();
                 });
                 if (i == 0) seq.Append(move); else seq.Join(move);

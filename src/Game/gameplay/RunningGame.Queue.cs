@@ -14,6 +14,9 @@ public sealed partial class RunningGame
     public GameSpawn? NextSpawn => Pieces.NextSpawn;
     /// <summary>The preview tile, which holds the piece in hand.</summary>
     public GameTile? CurrentHoveredTile => Pieces.CurrentHoveredTile;
+    public GameSpawn? SecondNextSpawn => Pieces.SecondNextSpawn;
+    public GameSpawn? HoldSlot(int index) => Pieces.HoldSlot(index);
+    public IReadOnlyList<GameSpawn> ParkedSpawns => Pieces.ParkedSpawns;
     /// <summary>Tier-0 buildings drawn in a row.</summary>
     public int bushCount { get => Pieces.BushCount; set => Pieces.BushCount = value; }
 

@@ -20,7 +20,8 @@ public class AppFixture : SaveManagerFixture, IDisposable
 
     /// <summary>Builds the scene and lets the start sequence run to the end (it waits about 3 s).</summary>
     public MainApplication Boot(Action<IPreferenceStore>? before = null, bool seenGlenmarrow = true,
-        Action<MainApplication>? configure = null, bool runStart = true, bool audio = false)
+        Action<MainApplication>? configure = null, bool runStart = true, bool audio = false,
+        StartMode start = StartMode.Menu, int? seed = null)
     {
         Teardown();
         plain ??= OpenPlain();
@@ -38,6 +39,8 @@ public class AppFixture : SaveManagerFixture, IDisposable
             },
             OpenPlainPreferences = () => plain,
             LocalNow = () => Now,
+            Start = start,
+            Seed = seed,
         });
         configure?.Invoke(App);
         if (runStart) Host.RunUntil(() => App.StartStep == 4, 60 * 10);
@@ -59,8 +62,6 @@ public class AppFixture : SaveManagerFixture, IDisposable
     {
         if (Host == null) return;
         foreach (var root in Host.Scene.Roots.ToArray()) Host.Scene.DestroyImmediate(root);
-        MainApplication.ResetForTests();
-        ControllerInputManager.ResetForTests();
         Host = null!;
     }
 

@@ -5,6 +5,7 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class ApplicationServicesTests : AppFixture
 {
     private sealed class FakeVibration(bool present) : IVibration
@@ -79,10 +80,15 @@ public class ApplicationServicesTests : AppFixture
     {
         var app = Boot(TutorialDone);
         var heard = new List<(SettingsType, int)>();
-        MainApplication.OnSettingUpdated += (t, v) => heard.Add((t, v));
-        app.UpdateSetting(SettingsType.vibration, 1);
-        app.UpdateSetting(SettingsType.fps, 500);
-        app.UpdateSetting(SettingsType.vsync, 1);
+        void Heard(SettingsType t, int v) => heard.Add((t, v));
+        MainApplication.OnSettingUpdated += Heard;
+        try
+        {
+            app.UpdateSetting(SettingsType.vibration, 1);
+            app.UpdateSetting(SettingsType.fps, 500);
+            app.UpdateSetting(SettingsType.vsync, 1);
+        }
+        finally { MainApplication.OnSettingUpdated -= Heard; }
         Assert.True(app.Vibrations);
         Assert.True(app.VSync);
         Assert.Equal(120, DeviceServices.Current.Screen.TargetFrameRate);
@@ -91,7 +97,7 @@ public class ApplicationServicesTests : AppFixture
     }
 
     [Fact]
-    public void Phone_services_do_nothing_on_the_desktop()
+    public void The_resolution_stays_and_no_review_prompt_is_asked_for()
     {
         var app = Boot(TutorialDone);
         var screen = DeviceServices.Current.Screen;

@@ -3,6 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class ExtentionsTests
 {
     [Fact]

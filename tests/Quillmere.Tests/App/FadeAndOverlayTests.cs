@@ -3,6 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public sealed class FadeAndOverlayTests : WidgetFixture
 {
     private BlackFade Fade()

@@ -5,6 +5,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class FirstStateTests : AppFixture
 {
     [Fact]

@@ -5,6 +5,7 @@ using static Quillmere.App.GameAudioManager;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class GameAudioContentTests
 {
     private static readonly Lazy<GameAudioLibrary> Shipped = new(() => GameAudioLibrary.Load(new ContentLibrary(Application.ContentPath)));

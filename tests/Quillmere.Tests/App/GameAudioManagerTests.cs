@@ -4,6 +4,7 @@ using static Quillmere.App.GameAudioManager;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class GameAudioManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new(0.05f);

@@ -4,6 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class GameUtilsFunctionsTests
 {
     private static List<string> CaptureLog(Action body)

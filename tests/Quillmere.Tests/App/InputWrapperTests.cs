@@ -24,7 +24,9 @@ public class InputWrapperTests : IDisposable
         touch = new TouchInputManager(() => input);
     }
 
-    public void Dispose() => ControllerInputManager.ResetForTests();
+    private Action<bool>? heardHandler;
+
+    public void Dispose() => ControllerUpdate -= heardHandler;
 
     private void Frame() { input.Update(); pad.Update(); }
 
@@ -36,7 +38,8 @@ public class InputWrapperTests : IDisposable
     public void Connecting_raises_once_after_the_brand_is_known_and_leaving_falls_back_to_xbox(string name, ControllerType brand)
     {
         var heard = new List<(bool, ControllerType)>();
-        ControllerUpdate += c => heard.Add((c, pad.currentControllerType));
+        heardHandler = c => heard.Add((c, pad.currentControllerType));
+        ControllerUpdate += heardHandler;
         if (brand == ControllerType.Playstation) pad.currentControllerType = ControllerType.Xbox;
         fake.Pad(0, name);
         Frame();

@@ -5,6 +5,7 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class MechanicsInfoStateTests : AppFixture
 {
     [Fact]

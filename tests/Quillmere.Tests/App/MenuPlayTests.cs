@@ -6,6 +6,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class MenuPlayTests : AppFixture
 {
     private void Play(MainApplication app)

@@ -6,6 +6,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class NavigationPulseTests : AppFixture
 {
     [Theory]

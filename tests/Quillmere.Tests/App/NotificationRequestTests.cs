@@ -1,5 +1,7 @@
 using System.Collections;
 using Quillmere.App;
+using HeadlessNotifications = Quillmere.Engine.Services.HeadlessNotifications;
+using PermissionStatus = Quillmere.Engine.Services.PermissionStatus;
 
 namespace Quillmere.Tests.App;
 
@@ -64,24 +66,14 @@ public class NotificationRequestTests
         Assert.Equal(earlier, device.Scheduled[5]);
     }
 
-    [Fact]
-    public void Without_a_wired_device_the_request_ends_quietly()
+    [Theory]
+    [InlineData(PermissionStatus.Granted, true)]
+    [InlineData(PermissionStatus.Denied, false)]
+    public void The_calls_over_a_device_service_schedule_only_when_granted(PermissionStatus answer, bool scheduled)
     {
-        var saved = GameUtilsFunctions.Notifications;
-        try
-        {
-            GameUtilsFunctions.Notifications = null;
-            Assert.Equal(0, Run(GameUtilsFunctions.RequestNotificationPermission(DateTime.UtcNow, "x", 1)));
-
-            var device = new FakeDevice();
-            device.Answers.Enqueue(NotificationPermissionStatus.Granted);
-            GameUtilsFunctions.Notifications = device.Calls_();
-            Run(GameUtilsFunctions.RequestNotificationPermission(DateTime.UtcNow.AddMinutes(5), "x", 1));
-            Assert.True(device.Scheduled.ContainsKey(1));
-        }
-        finally
-        {
-            GameUtilsFunctions.Notifications = saved;
-        }
+        var device = new HeadlessNotifications { Answer = answer };
+        Assert.Equal(0, Run(GameUtilsFunctions.RequestNotificationPermission(DateTime.UtcNow, "x", 1, null)));
+        Run(GameUtilsFunctions.RequestNotificationPermission(DateTime.UtcNow.AddMinutes(5), "Gems", 1, NotificationCalls.From(device)));
+        Assert.Equal(scheduled, device.Scheduled.Any(n => n.Id == 1 && n.Text == "Gems" && n.Channel == GameUtilsFunctions.notificationChannelId));
     }
 }

@@ -7,6 +7,7 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public sealed class PopupTests : WidgetFixture
 {
     private readonly PopupICloud cloud;
@@ -75,7 +76,7 @@ public sealed class PopupTests : WidgetFixture
         var image = (Image)tutorial.yesButton.TargetGraphic!;
         fake.MousePosition = tutorial.yesButton.RectTransform.ScreenRect.Center;
         Host.Frame();
-        Assert.Equal(WidgetHooks.SelectedColor(), image.Color);
+        Assert.Equal(Services.SelectedColor, image.Color);
         fake.MouseButtons.Add(MouseButton.Left);
         Host.Frame();
         fake.MouseButtons.Remove(MouseButton.Left);
@@ -115,7 +116,7 @@ public sealed class PopupTests : WidgetFixture
     public void Tutorial_buttons_return_to_the_rest_tint_after_their_callback()
     {
         var hover = new Color(0.1f, 0.2f, 0.3f);
-        WidgetHooks.SelectedColor = () => hover;
+        Services.SelectedColor = hover;
         tutorial.SetCallbacks(null, null);
         var yesImage = (Image)tutorial.yesButton.TargetGraphic!;
         tutorial.OnHoverButtonEnter(yesImage);
@@ -130,16 +131,17 @@ public sealed class PopupTests : WidgetFixture
     {
         var image = (Image)cloud.noButton.TargetGraphic!;
         cloud.OnHoverButtonEnter(image);
-        Assert.Equal(WidgetHooks.SelectedColor(), image.Color);
+        Assert.Equal(Services.SelectedColor, image.Color);
         Assert.Equal(1, Haptics);
         Assert.Equal(new[] { "Button" }, Sounds);
         cloud.OnHoverButtonExit(image);
-        Assert.Equal(WidgetHooks.UnselectedColor(), image.Color);
+        Assert.Equal(Services.UnselectedColor, image.Color);
         tutorial.OnHoverButtonEnter(null);
         Assert.Equal(1, Haptics);
     }
 }
 
+[Collection(SharedState.Name)]
 public sealed class GamePopupTests : WidgetFixture
 {
     [Fact]

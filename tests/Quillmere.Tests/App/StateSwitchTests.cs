@@ -5,6 +5,7 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class StateSwitchTests : IDisposable
 {
     private readonly List<string> log = new();
@@ -39,7 +40,11 @@ public class StateSwitchTests : IDisposable
         }
     }
 
-    public void Dispose() => ControllerInputManager.ResetForTests();
+    // States still entered stay subscribed to the gamepad event; leaving them drops that.
+    public void Dispose()
+    {
+        foreach (var s in app.States) s.OnStateLeave();
+    }
 
     private void Go(string name)
     {

@@ -6,6 +6,7 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public sealed class ThemeContentTests
 {
     private static string ContentRoot => Application.ContentPath;
@@ -111,7 +112,6 @@ public sealed class ThemeContentTests
         {
             manager.SceneObject.Destroy();
             host.Frame();
-            GameThemeManager.ResetForTests();
         }
     }
 }

@@ -24,7 +24,7 @@ public abstract class ThemeFixture : IDisposable
 
     protected ThemeFixture()
     {
-        GameThemeManager.ResetForTests();
+        SharedState.Require();
         var d = DeviceServices.Headless();
         DeviceServices.Current = new DeviceServices
         {
@@ -66,11 +66,10 @@ public abstract class ThemeFixture : IDisposable
 
     protected SceneObject Effect(string name) => new(Host.Scene, name, null);
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Manager.SceneObject.Destroy();
         Host.Frame();
         DeviceServices.Current = devices;
-        GameThemeManager.ResetForTests();
     }
 }

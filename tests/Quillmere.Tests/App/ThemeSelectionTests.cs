@@ -7,6 +7,7 @@ using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public sealed class ThemeSelectionTests : ThemeFixture
 {
     private readonly List<SpawnTheme> raised = new();
@@ -17,7 +18,13 @@ public sealed class ThemeSelectionTests : ThemeFixture
     {
         GameThemeManager.OnThemeChanged += raised.Add;
         Manager.ThemeChanged += boardsTold.Add;
-        GameThemeManager.Audio = new ThemeAudioHooks { PlayMusic = () => music++ };
+        Manager.audio = new ThemeAudioHooks { PlayMusic = () => music++ };
+    }
+
+    public override void Dispose()
+    {
+        GameThemeManager.OnThemeChanged -= raised.Add;
+        base.Dispose();
     }
 
     [Fact]

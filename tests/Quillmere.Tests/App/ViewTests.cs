@@ -4,6 +4,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public class ViewTests
 {
     private readonly HeadlessHost host = new(0.05f);

@@ -5,23 +5,25 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
-/// <summary>A scene at 100 frames a second with a full-screen canvas; records the sounds and haptics the widgets ask for.</summary>
+/// <summary>A scene at 100 frames a second with a full-screen canvas whose services record the sounds and haptics the widgets ask for.</summary>
 public class WidgetFixture : IDisposable
 {
     public readonly HeadlessHost Host = new(0.01f);
     public readonly Canvas Canvas;
+    public readonly WidgetServices Services;
     public readonly List<string> Sounds = new();
     public int Haptics;
 
     public WidgetFixture()
     {
+        SharedState.Require();
         Screen.Width = 1280;
         Screen.Height = 720;
-        WidgetHooks.Reset();
-        WidgetHooks.PlayEffect = t => Sounds.Add(t.ToString());
-        WidgetHooks.VibrationSelection = () => Haptics++;
         var root = new SceneObject(Host.Scene, "Canvas", null);
         Canvas = root.AddComponent<Canvas>();
+        Services = root.AddComponent<WidgetServices>();
+        Services.PlayEffect = t => Sounds.Add(t.ToString());
+        Services.VibrationSelection = () => Haptics++;
         Canvas.ReferenceResolution = new Vector2(1280, 720);
         Host.Frame();
     }
@@ -44,7 +46,6 @@ public class WidgetFixture : IDisposable
 
     public virtual void Dispose()
     {
-        WidgetHooks.Reset();
         Scene.Current = null;
     }
 }

@@ -2,11 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.UI;
 using Quillmere.Persistence;
+using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
+[Collection(SharedState.Name)]
 public sealed class WidgetTests : WidgetFixture
 {
     private T On<T>(string name) where T : Component, new()
@@ -68,7 +71,7 @@ public sealed class WidgetTests : WidgetFixture
         {
             var save = new SaveManager(new MemoryPreferenceStore());
             save.SetPlayerGems(120);
-            WidgetHooks.SaveManager = () => save;
+            Services.Progress = () => save;
             var holder = On<GemsHolder>("Gems");
             holder.SceneObject.SetActive(false);
             holder.label = On<Label>("Count");
@@ -121,33 +124,46 @@ public sealed class WidgetTests : WidgetFixture
     [Fact]
     public void Controller_icon_reacts_once_per_change_after_being_enabled_twice()
     {
-        var brand = "Playstation";
-        WidgetHooks.ControllerBrand = () => brand;
+        var fake = new FakeInput();
+        var input = new InputSystem(fake);
+        var pads = new ControllerInputManager(() => input, () => 0.01f);
+        void Connect(string? name)
+        {
+            fake.Pads.Clear();
+            if (name != null) fake.Pad(0, name);
+            input.Update();
+            pads.Update();
+        }
+        Services.Controller = () => pads;
         var changer = On<ControllerIconChanger>("Pad");
         changer.SceneObject.SetActive(false);
         changer.icon = ImageNode("PadIcon");
         changer.xbox = WidgetSprites.Success;
         changer.playstation = WidgetSprites.Error;
-        changer.SceneObject.SetActive(true);
-        Assert.False(changer.icon.SceneObject.ActiveSelf);   // no gamepad yet
-        changer.SceneObject.SetActive(false);
-        changer.SceneObject.SetActive(true);
+        try
+        {
+            changer.SceneObject.SetActive(true);
+            Assert.False(changer.icon.SceneObject.ActiveSelf);   // no gamepad yet
+            changer.SceneObject.SetActive(false);
+            changer.SceneObject.SetActive(true);
 
-        var shown = 0;
-        changer.icon.SceneObject.AddComponent<ActivationCounter>().Shown += () => shown++;
-        WidgetHooks.RaiseControllerUpdate(true);
-        Assert.True(changer.icon.SceneObject.ActiveSelf);
-        Assert.Same(WidgetSprites.Error, changer.icon.Sprite);
-        Assert.Equal(1, shown);
-        brand = "Xbox";
-        WidgetHooks.RaiseControllerUpdate(true);
-        Assert.Same(WidgetSprites.Success, changer.icon.Sprite);
-        WidgetHooks.RaiseControllerUpdate(false);
-        Assert.False(changer.icon.SceneObject.ActiveSelf);
+            var shown = 0;
+            changer.icon.SceneObject.AddComponent<ActivationCounter>().Shown += () => shown++;
+            Connect("Wireless Controller");
+            Assert.True(changer.icon.SceneObject.ActiveSelf);
+            Assert.Same(WidgetSprites.Error, changer.icon.Sprite);
+            Assert.Equal(1, shown);
+            Connect(null);
+            Assert.False(changer.icon.SceneObject.ActiveSelf);
+            Connect("Xbox 360 Controller");
+            Assert.Same(WidgetSprites.Success, changer.icon.Sprite);
 
-        changer.SceneObject.SetActive(false);
-        WidgetHooks.RaiseControllerUpdate(true);
-        Assert.False(changer.icon.SceneObject.ActiveSelf);
+            changer.SceneObject.SetActive(false);
+            Connect(null);
+            Connect("Xbox 360 Controller");
+            Assert.False(changer.icon.SceneObject.ActiveSelf);
+        }
+        finally { changer.SceneObject.SetActive(false); }
     }
 
     [Theory]
@@ -155,13 +171,13 @@ public sealed class WidgetTests : WidgetFixture
     [InlineData(true, 2000, 1000, 0.5f)]    // wider too
     [InlineData(true, 1024, 768, 0.55f)]    // 4:3
     [InlineData(false, 1080, 1920, 1f)]     // exactly 9:16
-    [InlineData(false, 900, 2000, 0.25f)]   // a tall phone
+    [InlineData(false, 900, 2000, 0.25f)]   // a tall screen
     public void Canvas_match_follows_the_screen_shape_and_orientation(bool landscape, int w, int h, float match)
     {
         Screen.Width = w;
         Screen.Height = h;
         var util = Canvas.SceneObject.AddComponent<CanvasMatchUtil>();
-        WidgetHooks.CurrentStateIsHorizontal = () => landscape;
+        Services.CurrentStateIsHorizontal = () => landscape;
         Host.Frame();
         Assert.Same(Canvas, util.canvasScalar);
         Assert.Equal(match, Canvas.MatchWidthOrHeight);
@@ -215,6 +231,7 @@ public sealed class WidgetTests : WidgetFixture
 }
 
 /// <summary>Counts how often its object is shown.</summary>
+[Collection(SharedState.Name)]
 public sealed class ActivationCounter : Component
 {
     public event Action? Shown;

@@ -6,6 +6,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
+[Collection(SharedState.Name)]
 public class CatalogueTests
 {
     private static string GameJson() => File.ReadAllText(Path.Combine(Application.ContentPath, CatalogueLoader.GameFile));
@@ -96,23 +97,14 @@ public class CatalogueTests
     public void Snow_shows_only_in_season(int y, int m, int d, bool show, float expected)
     {
         var db = CatalogueLoader.LoadGameDatabase(GameJson());
-        var old = GameDatabase.Today;
         bool? particles = null;
-        GameDatabase.SnowParticlesShown = on => particles = on;
-        try
-        {
-            GameDatabase.Today = () => new DateTime(y, m, d);
-            db.SnowMaterial(show);
-            foreach (var t in new[] { MaterialAssignmentType.Forest, MaterialAssignmentType.City, MaterialAssignmentType.Rock, MaterialAssignmentType.Grey })
-                Assert.Equal(expected, db.GetMaterialForType(t)!.GetFloat("_Snow", -1));
-            Assert.Equal(expected == 1f, particles);
-            Assert.False(db.GetMaterialForType(MaterialAssignmentType.Water)!.HasFloat("_Snow"));
-        }
-        finally
-        {
-            GameDatabase.Today = old;
-            GameDatabase.SnowParticlesShown = null;
-        }
+        db.SnowParticlesShown = on => particles = on;
+        db.Today = () => new DateTime(y, m, d);
+        db.SnowMaterial(show);
+        foreach (var t in new[] { MaterialAssignmentType.Forest, MaterialAssignmentType.City, MaterialAssignmentType.Rock, MaterialAssignmentType.Grey })
+            Assert.Equal(expected, db.GetMaterialForType(t)!.GetFloat("_Snow", -1));
+        Assert.Equal(expected == 1f, particles);
+        Assert.False(db.GetMaterialForType(MaterialAssignmentType.Water)!.HasFloat("_Snow"));
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Dir = Quillmere.Board.HexBoardShape.Direction;
 
 namespace Quillmere.Tests.Board;
 
+[Collection(SharedState.Name)]
 public class HexBoardTests
 {
     private const float W = HexagonalGameBoardCreator.hexagonWidth, H = HexagonalGameBoardCreator.hexagonHeight;

@@ -3,6 +3,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
+[Collection(SharedState.Name)]
 public class MergeGroupTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
+[Collection(SharedState.Name)]
 public class PieceModelTests
 {
     public static IEnumerable<object[]> Kinds() => new[]

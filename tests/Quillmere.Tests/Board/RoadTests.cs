@@ -6,6 +6,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
+[Collection(SharedState.Name)]
 public class RoadTests
 {
     // Sides of a shape: left, right, top, bottom.

@@ -5,6 +5,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
+[Collection(SharedState.Name)]
 public class TileModelTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
+[Collection(SharedState.Name)]
 public class RoutineTests
 {
     private sealed class Owner : Component { }

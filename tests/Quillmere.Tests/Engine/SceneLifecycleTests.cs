@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
+[Collection(SharedState.Name)]
 public class SceneLifecycleTests
 {
     private sealed class Recorder : Component

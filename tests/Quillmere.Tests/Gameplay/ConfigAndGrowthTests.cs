@@ -5,6 +5,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class ConfigAndGrowthTests
 {
     [Fact]

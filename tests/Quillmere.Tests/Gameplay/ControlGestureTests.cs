@@ -4,6 +4,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class ControlGestureTests
 {
     private static readonly Vector2 Centre = new(640, 360);
@@ -108,6 +109,7 @@ public class ControlGestureTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class ControlGestureEndTests
 {
     [Fact]

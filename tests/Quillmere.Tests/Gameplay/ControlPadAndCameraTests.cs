@@ -7,6 +7,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class ControlPadAndCameraTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class ControlPickerTests
 {
     private sealed class Hud : IShoulderPickerView, IShoulderPickerActions

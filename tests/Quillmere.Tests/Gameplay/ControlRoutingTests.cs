@@ -7,6 +7,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class ControlRoutingTests
 {
     [Fact]
@@ -207,6 +208,7 @@ public class ControlRoutingTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class ControlOverUiTests
 {
     [Fact]

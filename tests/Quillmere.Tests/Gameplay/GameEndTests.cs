@@ -10,6 +10,7 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public sealed class GameEndTests : WidgetFixture
 {
     private readonly MemoryPreferenceStore store = new();
@@ -209,6 +210,7 @@ public sealed class GameEndTests : WidgetFixture
     }
 }
 
+[Collection(SharedState.Name)]
 public sealed class GameEndBoardRebuildTests : IDisposable
 {
     private readonly Board.BoardFixture f = new();

@@ -5,6 +5,7 @@ using SpawnType = Quillmere.Board.GameSpawn.SpawnType;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class GameModeTests
 {
     public enum Kind { Regular, Weekly, Diorama }

@@ -5,6 +5,7 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The HUD, the reward pick and the game-over screen inside the whole game scene.</summary>
+[Collection(SharedState.Name)]
 public sealed class HudAppFlowTests : AppFixture
 {
     private GameRunningState Play(MainApplication app)

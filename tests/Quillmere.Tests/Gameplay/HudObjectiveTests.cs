@@ -3,6 +3,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public sealed class HudObjectiveTests : HudFixture
 {
     [Theory]

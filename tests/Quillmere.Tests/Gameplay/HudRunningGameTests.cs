@@ -7,6 +7,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The HUD joined to a real running game.</summary>
+[Collection(SharedState.Name)]
 public sealed class HudRunningGameTests : IDisposable
 {
     private readonly GameFixture f = new();

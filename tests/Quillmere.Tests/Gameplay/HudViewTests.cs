@@ -5,6 +5,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public sealed class HudViewTests : HudFixture
 {
     [Fact]

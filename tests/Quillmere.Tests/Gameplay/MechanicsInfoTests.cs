@@ -8,6 +8,7 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public sealed class MechanicsInfoTests : WidgetFixture
 {
     private readonly MemoryPreferenceStore store = new();

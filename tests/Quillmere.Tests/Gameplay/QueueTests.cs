@@ -6,6 +6,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class QueueTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public sealed class RewardCreditingTests : HudFixture
 {
     private sealed class Receiver : IRewardReceiver

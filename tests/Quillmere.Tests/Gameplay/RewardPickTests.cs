@@ -5,6 +5,7 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public sealed class RewardPickTests : WidgetFixture
 {
     private readonly RewardCatalogue catalogue = RewardCatalogue.Load();

@@ -4,6 +4,7 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class RunStoreTests
 {
     [Fact]

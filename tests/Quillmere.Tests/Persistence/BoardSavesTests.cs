@@ -6,6 +6,7 @@ using Quillmere.Tests.Board;
 
 namespace Quillmere.Tests.Persistence;
 
+[Collection(SharedState.Name)]
 public class BoardSavesTests
 {
     private static SquareGameBoard Named(BoardFixture f, string name, int size = 3)

@@ -16,7 +16,11 @@ public abstract class SaveManagerFixture : IDisposable
     private readonly List<EncryptedPreferenceStore> opened = new();
     private readonly bool console = Log.Console;
 
-    protected SaveManagerFixture() => Log.Console = false;
+    protected SaveManagerFixture()
+    {
+        SharedState.Require();
+        Log.Console = false;
+    }
 
     /// <summary>A fresh handle on the store file, as after a restart.</summary>
     protected EncryptedPreferenceStore OpenStore()

@@ -3,6 +3,7 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Persistence;
 
+[Collection(SharedState.Name)]
 public sealed class SaveManagerProgressTests : SaveManagerFixture
 {
     [Theory]

@@ -6,6 +6,7 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Persistence;
 
+[Collection(SharedState.Name)]
 public sealed class SaveManagerStartTests : SaveManagerFixture
 {
     [Fact]

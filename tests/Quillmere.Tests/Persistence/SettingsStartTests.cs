@@ -6,6 +6,7 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Persistence;
 
+[Collection(SharedState.Name)]
 public sealed class SettingsStartTests : AppFixture
 {
     [Theory]

@@ -34,11 +34,11 @@ public sealed class GameDatabase
     /// <summary>The runtime copies of <see cref="gameMaterials"/>, in insertion order.</summary>
     public IReadOnlyList<KeyValuePair<MaterialAssignmentType, Material>>? MaterialInstances => materialInstances;
 
-    /// <summary>Today's local date, for the snow season (tests set it).</summary>
-    public static Func<DateTime> Today { get; set; } = static () => DateTime.Now;
+    /// <summary>Today's local date, for the snow season.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public Func<DateTime> Today { get; set; } = static () => DateTime.Now;
 
     /// <summary>Shows or hides the application's snow particles.</summary>
-    public static Action<bool>? SnowParticlesShown { get; set; }
+    [System.Text.Json.Serialization.JsonIgnore] public Action<bool>? SnowParticlesShown { get; set; }
 
     public void CreateMaterialInstances()
     {

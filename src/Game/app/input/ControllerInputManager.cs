@@ -105,6 +105,4 @@ public sealed class ControllerInputManager
     public bool RightShoulderUp() => Up(GamepadButton.RightShoulder);
     public bool LeftTriggerDown() => Down(GamepadButton.LeftTrigger);
     public bool RightTriggerDown() => Down(GamepadButton.RightTrigger);
-
-    public static void ResetForTests() => ControllerUpdate = static _ => { };
 }

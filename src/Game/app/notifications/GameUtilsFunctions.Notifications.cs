@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillmere.Engine;
+using Quillmere.Engine.Services;
 
 namespace Quillmere.App;
 
@@ -8,15 +9,9 @@ public static partial class GameUtilsFunctions
     public const string notificationChannelId = "quillmere_notifications";
     public const string NotificationTitle = "Quillmere";
 
-    /// <summary>
-    /// Seam: the platform wiring sets this once at start to the device's notification calls.
-    /// Without it, notification requests do nothing but log.
-    /// </summary>
-    public static NotificationCalls? Notifications { get; set; }
-
-    /// <summary>Asks for permission and, when granted, replaces notification <paramref name="id"/> with one at the UTC time given.</summary>
+    /// <summary>Asks the device for permission and, when granted, replaces notification <paramref name="id"/> with one at the UTC time given.</summary>
     public static IEnumerator RequestNotificationPermission(DateTime notificationTime, string description, int id) =>
-        RequestNotificationPermission(notificationTime, description, id, Notifications);
+        RequestNotificationPermission(notificationTime, description, id, NotificationCalls.From(DeviceServices.Current.Notifications));
 
     public static IEnumerator RequestNotificationPermission(DateTime notificationTime, string description, int id, NotificationCalls? platform)
     {

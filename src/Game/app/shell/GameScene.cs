@@ -9,9 +9,9 @@ using Quillmere.Persistence;
 namespace Quillmere.App;
 
 /// <summary>
-/// Builds the game's scene as the scene editor would have set it up: camera, light, main canvas,
-/// the boards of the board catalogue, the scene-configured states, the managers and, last, the
-/// application object with every reference filled in.
+/// Builds the game's scene: camera, light, main canvas with its toasts and widget services, the boards
+/// of the board catalogue, the configured states, the managers and, last, the application object with
+/// every reference filled in. The game, the demos and the tests that boot the game all start here.
 /// </summary>
 public static class GameScene
 {
@@ -22,6 +22,27 @@ public static class GameScene
         public Func<SaveManager>? CreateSaveManager { get; init; }
         public Func<IPreferenceStore>? OpenPlainPreferences { get; init; }
         public Func<DateTime>? LocalNow { get; init; }
+        /// <summary>What opens once the saves are loaded (demos skip the splash and the menu).</summary>
+        public StartMode Start { get; init; } = StartMode.Menu;
+        /// <summary>Fixes the board layouts and the running game's draw.</summary>
+        public int? Seed { get; init; }
+    }
+
+    /// <summary>The toasts' holder: over every view, which the states put below it.</summary>
+    private static MessagingSystem Toasts(SceneObject canvas)
+    {
+        var holder = new SceneObject("Toasts", canvas.Transform);
+        var rect = holder.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0, -84);
+        rect.SizeDelta = new Vector2(580, 84);
+        var messaging = holder.AddComponent<MessagingSystem>();
+        messaging.holderTransform = holder.Transform;
+        messaging.successIcon = WidgetSprites.Success;
+        messaging.errorIcon = WidgetSprites.Error;
+        messaging.networkIcon = WidgetSprites.Network;
+        return messaging;
     }
 
     /// <summary>The splash shown while the game starts: the name over a plain backdrop, drawn above every view.</summary>
@@ -50,6 +71,7 @@ public static class GameScene
         var db = catalogues.Game;
         // One services object for every board, tile and piece; filled below as the services come up.
         var boardServices = new BoardServices { Database = db };
+        if (options.Seed is { } seed) boardServices.Random = new Random(seed);
         db.CreateMaterialInstances();
         // The catalogue's water is drawn with the water shader, whose colours the themes set.
         db.GetMaterialForType(MaterialAssignmentType.Water)!.Shader = Material.WaterShader;
@@ -92,12 +114,14 @@ public static class GameScene
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.MatchWidthOrHeight = 0.5f;
+        var widgets = canvasObj.AddComponent<WidgetServices>();
         var logos = Splash(canvasObj);
+        Toasts(canvasObj);
 
         var audio = options.Audio ? GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library) : null;
         if (audio != null)
         {
-            GameThemeManager.Audio = ThemeAudio.For(audio);
+            themes.audio = ThemeAudio.For(audio);
             boardServices.PlaySfx = kind => audio.PlaySFX(kind);
         }
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
@@ -118,6 +142,8 @@ public static class GameScene
         appObj.SetActive(false);
         var app = appObj.AddComponent<MainApplication>();
         app.Config = ApplicationConfig.Load();
+        app.StartMode = options.Start;
+        app.Seed = options.Seed;
         app.BoardServices = boardServices;
         // The save manager is made when the application object wakes; the counter reads it then.
         boardServices.UpdateTierCount = (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
@@ -149,6 +175,7 @@ public static class GameScene
         if (options.CreateSaveManager != null) app.CreateSaveManager = options.CreateSaveManager;
         if (options.OpenPlainPreferences != null) app.OpenPlainPreferences = options.OpenPlainPreferences;
         if (options.LocalNow != null) app.LocalNow = options.LocalNow;
+        widgets.Serve(app, audio);
 
         // The running game's services and listeners.
         RunningGameWiring.Connect(app, audio);

@@ -19,6 +19,7 @@ public sealed partial class MainApplication
     {
         var save = SaveManager;
         if (save == null) return;
+        if (StartMode == StartMode.Scene) return;
         if (gameMapSelect != null) gameMapSelect.CurrentBoardFilter = BoardFilter.All;
         var tutorialCompleted = save.IsTutorialCompleted;
         var key = save.GetLastPlayed();
@@ -37,6 +38,13 @@ public sealed partial class MainApplication
                 dioramaBoard.SceneObject.SetActive(false);
             }
             GameDioramaManager.Instance?.DioramaHideAll();
+
+            if (StartMode == StartMode.Game && gameMenu != null)
+            {
+                gameMenu.Play();
+                FadeOut();
+                return;
+            }
 
             if (!tutorialCompleted && RemoteServicesManager != null)
             {

@@ -83,15 +83,8 @@ public sealed partial class MainApplication
         DeviceServices.Current.Screen.VSyncCount = VSync ? 1 : 0;
     }
 
-    /// <summary>Phones render at two thirds of their resolution; a desktop window keeps the size the player chose.</summary>
-    public void SetMobileResolution()
-    {
-        if (!IsPhone) return;
-        var screen = DeviceServices.Current.Screen;
-        const float k = 0.666667f;
-        var r = screen.CurrentResolution;
-        screen.SetResolution((int)(r.Width * k), (int)(r.Height * k), true);
-    }
+    /// <summary>The window keeps the size the player chose.</summary>
+    public void SetMobileResolution() { }
 
     // ---- store review ----
 
@@ -103,20 +96,10 @@ public sealed partial class MainApplication
         else if (force) DirectlyOpen();
     }
 
-    /// <summary>The review prompt after a game; only phones have a store to prompt from.</summary>
+    /// <summary>The review prompt after a game: this build has no store to prompt from, so it asks nothing.</summary>
     public IEnumerator LaunchReview()
     {
-        if (!IsPhone) yield break;
-        if (!playReviewInfo)
-        {
-            StopRoutine(reviewRequest);
-            yield return InitReview(true);
-            if (!playReviewInfo) yield break;
-        }
-        yield return null;
-        var ok = reviewManager!.LaunchReview();
-        playReviewInfo = false;
-        if (!ok) DirectlyOpen();
+        yield break;
     }
 
     public void DirectlyOpen() => DeviceServices.Current.Url.OpenUrl(Config.StorePage + Uri.EscapeDataString(Config.ApplicationId));

@@ -16,12 +16,18 @@ public sealed partial class MainApplication
     /// <summary>How far the start sequence has come (0 to 3; 4 once the saves were asked for).</summary>
     public int StartStep { get; private set; } = -1;
 
+    /// <summary>What opens once the saves are loaded; set before the object wakes.</summary>
+    public StartMode StartMode { get; set; } = StartMode.Menu;
+
+    /// <summary>Seeds the draw of a game opened by Play, so a scripted run replays; null draws afresh.</summary>
+    public int? Seed { get; set; }
+
     protected override void Awake()
     {
         BuildStates();
         Instance = this;
         gameDatabase?.CreateMaterialInstances();
-        Logos?.SetActive(true);
+        Logos?.SetActive(StartMode == StartMode.Menu);
 
         gameplayActions ??= Scene.GetOrAddSystem(() => new InputSystem());
         if (gameplayActions.FindAction("Back") is { } back)
@@ -51,21 +57,6 @@ public sealed partial class MainApplication
         TouchInputManager ??= new TouchInputManager(() => input);
 
         Application.Pause += OnApplicationPause;
-        ConnectWidgets();
-    }
-
-    /// <summary>Points the widgets' hooks at this object and its managers.</summary>
-    private void ConnectWidgets()
-    {
-        WidgetHooks.VibrationSelection = VibrationSelection;
-        WidgetHooks.SelectedColor = () => selectedColor;
-        WidgetHooks.UnselectedColor = () => unselectedColor;
-        WidgetHooks.SaveManager = () => SaveManager;
-        WidgetHooks.CurrentStateIsHorizontal = () => CurrentState?.IsHorizontal;
-        WidgetHooks.ControllerConnected = () => ControllerInputManager?.Connected ?? false;
-        WidgetHooks.ControllerBrand = () => ControllerInputManager?.currentControllerType.ToString() ?? "";
-        ControllerInputManager.ControllerUpdate -= WidgetHooks.RaiseControllerUpdate;
-        ControllerInputManager.ControllerUpdate += WidgetHooks.RaiseControllerUpdate;
     }
 
     protected override void Start() => StartRoutine(StartSequence());
@@ -101,10 +92,11 @@ public sealed partial class MainApplication
         var theme = themeManager?.CurrentTheme ?? BoardServices.CurrentTheme();
         backgroundCube?.OnThemeChanged(theme);
         seagullGroup?.OnThemeChanged(theme);
-        yield return new WaitForSecondsRealtime(2f);
+        if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(2f);
 
         StartStep = 2;
-        if (fade != null)
+        // A scene left to its builder opens no screen, so nothing is faded over.
+        if (fade != null && StartMode != StartMode.Scene)
         {
             fade.canvas.Alpha = 1f;
             fade.SceneObject.SetActive(true);
@@ -113,7 +105,7 @@ public sealed partial class MainApplication
         SetFramRate(Settings.Framerate.Get());
         QuestManager = new GameQuestManager();
         QuestManager.Initialize();
-        yield return new WaitForSecondsRealtime(1f);
+        if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(1f);
 
         StartStep = 3;
         LoadSaveGames();

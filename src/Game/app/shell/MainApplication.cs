@@ -84,8 +84,6 @@ public sealed partial class MainApplication : Component
     /// <summary>The device's local time now; the seasonal dates compare against it.</summary>
     public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
     public LocalizationService Localizer { get; set; } = Localization.Service;
-    /// <summary>Phone-only services (the reduced resolution, the store-review prompt) act only on a phone.</summary>
-    public bool IsPhone { get; set; }
 
     private IPreferenceStore? plainPreferences;
     public IPreferenceStore PlainPreferences => plainPreferences ??= OpenPlainPreferences();
@@ -128,7 +126,6 @@ public sealed partial class MainApplication : Component
         SaveManager.OnLoadedSaves -= OnLoadedSaves;
         if (BoardSaves != null) BoardSaves.OnLoadedSaves -= OnLoadedSaves;
         if (gameplayActions?.FindAction("Back") is { } back) back.Performed -= OnBackPerformed;
-        App.ControllerInputManager.ControllerUpdate -= WidgetHooks.RaiseControllerUpdate;
         if (Instance == this) Instance = null;
     }
 
@@ -167,12 +164,5 @@ public sealed partial class MainApplication : Component
     {
         var v = DeviceServices.Current.Vibration;
         if (Vibrations && v.HasVibrator) v.Vibrate(kind);
-    }
-
-    /// <summary>Tests start each case without a previous application object.</summary>
-    public static void ResetForTests()
-    {
-        Instance = null;
-        OnSettingUpdated = static (_, _) => { };
     }
 }

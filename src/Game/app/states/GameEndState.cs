@@ -52,7 +52,7 @@ public sealed class GameEndState : BaseState
         Controller.Fireworks = on =>
         {
             fireworks?.SetActive(on);
-            if (on) HudSound.Play("Fireworks"); else HudSound.Stop("Fireworks");
+            if (on) HudSound.Play(Controller.view, GameAudioManager.AudioClipType.Fireworks); else HudSound.Stop(Controller.view, GameAudioManager.AudioClipType.Fireworks);
         };
     }
 

@@ -18,14 +18,22 @@ public sealed class GameMenuState : PlaceholderState
 
     protected override void OnButton()
     {
-        var app = App;
-        if (app?.gameRunning == null || app.gameBoards.Count == 0) return;
+        if (App?.gameRunning == null || App.gameBoards.Count == 0) return;
         // The menu's view stays under the pointer while it fades out: a second click of a double
         // click would start the game again over the first one.
-        if (app.CurrentState != this) return;
+        if (App.CurrentState != this) return;
         ButtonEffect();
+        Play();
+    }
+
+    /// <summary>Into the running game: the last played board from its save, else board 0 afresh.</summary>
+    public void Play()
+    {
+        var app = App;
+        if (app?.gameRunning == null || app.gameBoards.Count == 0) return;
         var running = app.ChangeApplicationState<GameRunningState>();
         if (running == null) return;
+        if (app.Seed is { } seed) running.Game.Reseed(seed);
         var key = app.SaveManager?.GetLastPlayed() ?? "";
         if (app.BoardSaves != null && app.gameDatabase != null && app.BoardSaves.GetSaveForKey(key, out var save) && save != null
             && app.FindBoardByName(key) is GameBoard board)

@@ -11,8 +11,8 @@ public sealed class GameThemeElement : Component
     /// <summary>The catalogue whose theme icons are shown.</summary>
     public GameDatabase? database;
 
-    /// <summary>Turns an icon name into a picture (the sprite library plugs in here).</summary>
-    public static Func<string, Sprite?> SpriteLoader { get; set; } = static _ => null;
+    /// <summary>Turns an icon name into a picture; set by whoever builds the element.</summary>
+    public Func<string, Sprite?> spriteLoader = static _ => null;
 
     /// <summary>The name of the icon shown, or null.</summary>
     public string? IconName { get; private set; }
@@ -33,7 +33,7 @@ public sealed class GameThemeElement : Component
         var db = database ?? MainApplication.Instance?.gameDatabase;
         if (db == null) return;
         IconName = IconField(db, theme);
-        if (icon != null && IconName != null) icon.Sprite = SpriteLoader(IconName);
+        if (icon != null && IconName != null) icon.Sprite = spriteLoader(IconName);
     }
 
     public static string? IconField(GameDatabase db, SpawnTheme theme) => theme switch

@@ -64,9 +64,9 @@ public sealed partial class GameThemeManager
 
     public void ToggleNightAudio(bool night)
     {
-        Audio.SwitchToNightLoop(night);
-        Audio.PlayAmbient();
-        Audio.PlayMusic();
+        audio.SwitchToNightLoop(night);
+        audio.PlayAmbient();
+        audio.PlayMusic();
     }
 
     public void InitializePostProcessing()

@@ -41,8 +41,10 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     /// <summary>The materials whose lit windows switch; the volcano's are added to them.</summary>
     public List<MaterialAssignmentType> emissionTypes = new();
 
-    // Wiring by the application object.
+    // Wiring by the scene builder.
     public GameDatabase? gameDatabase;
+    /// <summary>The game's audio manager as the themes drive it; silent until the builder plugs it in.</summary>
+    public ThemeAudioHooks audio = new();
     public SaveManager? saveManager;
     public BackgroundCube? backgroundCube;
     public ThemeContent? themes;
@@ -65,8 +67,6 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     /// <summary>Raised by <see cref="ChangeTheme"/> only. Starts with one empty handler, so a raise never finds it empty.</summary>
     public static event Action<SpawnTheme> OnThemeChanged = static _ => { };
 
-    /// <summary>The game's audio manager.</summary>
-    public static ThemeAudioHooks Audio { get; set; } = new();
 
     /// <summary>Raised with <see cref="OnThemeChanged"/>, for the listeners of this manager (the boards' services).</summary>
     public event Action<SpawnTheme>? ThemeChanged;
@@ -137,8 +137,8 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     {
         CheckParticlesForTheme();
         SetWaterAtOnce(theme);
-        Audio.PlayAmbient();
-        Audio.PlayMusic();
+        audio.PlayAmbient();
+        audio.PlayMusic();
         backgroundCube?.OnThemeChanged(theme);
     }
 
@@ -219,13 +219,6 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     public void EnableMotionBlur(bool enable)
     {
         if (blur != null) blur.Active = enable;
-    }
-
-    /// <summary>Drops every listener and audio hook (tests).</summary>
-    public static void ResetForTests()
-    {
-        OnThemeChanged = static _ => { };
-        Audio = new ThemeAudioHooks();
     }
 
     public static float Remap(int value, int fromMin, int fromMax, int toMin, int toMax) =>

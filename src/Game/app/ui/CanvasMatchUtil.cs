@@ -15,11 +15,14 @@ public sealed class CanvasMatchUtil : Component
     private const float Landscape = 16f / 9f;
     private const float Portrait = 9f / 16f;
 
+    private WidgetServices? services;
+
     protected override void Awake() => canvasScalar ??= GetComponent<Canvas>();
 
     protected override void Update()
     {
-        if (canvasScalar == null || WidgetHooks.CurrentStateIsHorizontal() is not { } horizontal) return;
+        services ??= WidgetServices.Of(this);
+        if (canvasScalar == null || services?.CurrentStateIsHorizontal() is not { } horizontal) return;
         var value = MatchFor(horizontal, Screen.Width, Screen.Height);
         if (canvasScalar.MatchWidthOrHeight != value) canvasScalar.MatchWidthOrHeight = value;
     }

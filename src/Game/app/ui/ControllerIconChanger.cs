@@ -11,29 +11,30 @@ public sealed class ControllerIconChanger : Component
     public Sprite? playstation;
 
     private Action<bool>? handler;
+    private ControllerInputManager? pad;
 
     protected override void Awake() => handler = ControllerUpdate;
 
     protected override void OnEnable()
     {
-        WidgetHooks.ControllerUpdate += handler;
-        ControllerUpdate(WidgetHooks.ControllerConnected());
+        pad = WidgetServices.Of(this)?.Controller();
+        ControllerInputManager.ControllerUpdate += handler;
+        ControllerUpdate(pad?.Connected ?? false);
     }
 
     protected override void OnDisable()
     {
         icon?.SceneObject.SetActive(false);
-        WidgetHooks.ControllerUpdate -= handler;
+        ControllerInputManager.ControllerUpdate -= handler;
     }
 
     public void ControllerUpdate(bool connected)
     {
         if (icon == null) return;
-        if (connected)
+        if (connected && pad != null)
         {
-            var brand = WidgetHooks.ControllerBrand();
-            if (brand == "Xbox") icon.Sprite = xbox;
-            else if (brand == "Playstation") icon.Sprite = playstation;
+            if (pad.currentControllerType == ControllerInputManager.ControllerType.Xbox) icon.Sprite = xbox;
+            else if (pad.currentControllerType == ControllerInputManager.ControllerType.Playstation) icon.Sprite = playstation;
         }
         icon.SceneObject.SetActive(connected);
     }

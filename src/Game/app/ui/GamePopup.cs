@@ -33,6 +33,6 @@ public class GamePopup : Component
         seq.Append(popup.TweenScale(1f, 0.2f));
         seq.SetEase(Ease.InQuad).SetTarget(popup);
         introSeq = seq;
-        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Placement);
+        WidgetServices.Of(this)?.PlayEffect(GameAudioManager.AudioClipType.Placement);
     }
 }

@@ -16,7 +16,7 @@ public sealed class GemsHolder : Component
 
     protected override void OnEnable()
     {
-        if (WidgetHooks.SaveManager() is { } save) Show(save.PlayerGems);
+        if (WidgetServices.Of(this)?.Progress() is { } save) Show(save.PlayerGems);
         SaveManager.GemsUpdatedAction += onUpdate;
     }
 

@@ -8,7 +8,7 @@ public sealed class PopupICloud : YesNoPopup
 {
     [Bind] public CanvasGroup previousFileAndroid = null!;
     [Bind] public CanvasGroup noFileAndroid = null!;
-    // The Apple panels are kept for the layout; this build never shows them.
+    // The second pair of panels is kept for the layout; this build never shows it.
     [Bind(Optional = true)] public CanvasGroup? previousFileApple;
     [Bind(Optional = true)] public CanvasGroup? noFileApple;
 
@@ -28,20 +28,21 @@ public sealed class PopupICloud : YesNoPopup
 
     public override void YesButton()
     {
-        WidgetHooks.VibrationSelection();
+        Services?.VibrationSelection();
         yesCallback?.Invoke();
     }
 
     public override void NoButton()
     {
-        WidgetHooks.VibrationSelection();
+        Services?.VibrationSelection();
         noCallback?.Invoke();
     }
 
     public override void OnHoverButtonEnter(Image? image)
     {
-        if (image != null) image.Color = WidgetHooks.SelectedColor();
-        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Button);
-        WidgetHooks.VibrationSelection();
+        var services = Services;
+        if (image != null && services != null) image.Color = services.SelectedColor;
+        services?.PlayEffect(GameAudioManager.AudioClipType.Button);
+        services?.VibrationSelection();
     }
 }

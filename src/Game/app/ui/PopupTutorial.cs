@@ -1,3 +1,4 @@
+using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
 namespace Quillmere.App;
@@ -9,20 +10,21 @@ public sealed class PopupTutorial : YesNoPopup
 
     public override void YesButton()
     {
-        WidgetHooks.VibrationSelection();
+        Services?.VibrationSelection();
         yesCallback?.Invoke();
-        Tint(yesButton, WidgetHooks.UnselectedColor());
+        Tint(yesButton, Services?.UnselectedColor ?? Color.White);
     }
 
     public override void NoButton()
     {
         noCallback?.Invoke();
-        Tint(noButton, WidgetHooks.UnselectedColor());
+        Tint(noButton, Services?.UnselectedColor ?? Color.White);
     }
 
     public override void OnHoverButtonEnter(Image? image)
     {
-        if (image != null) image.Color = WidgetHooks.SelectedColor();
-        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Button);
+        var services = Services;
+        if (image != null && services != null) image.Color = services.SelectedColor;
+        services?.PlayEffect(GameAudioManager.AudioClipType.Button);
     }
 }

@@ -16,11 +16,14 @@ public abstract class YesNoPopup : Component
     public Action? yesCallback;
     public Action? noCallback;
 
+    /// <summary>The services of the canvas the popup sits under.</summary>
+    protected WidgetServices? Services => WidgetServices.Of(this);
+
     protected void Open(Action? callbackYes, Action? callbackNo)
     {
         tutorial.SceneObject.SetActive(true);
         tutorial.Transform.TweenPunchScale(new Vector3(0.1f, 0f, 0f), 0.2f, 3, 0.5f);
-        WidgetHooks.PlayEffect(GameAudioManager.AudioClipType.Placement);
+        Services?.PlayEffect(GameAudioManager.AudioClipType.Placement);
         ChoosePanel();
         yesCallback = callbackYes;
         noCallback = callbackNo;
@@ -37,7 +40,7 @@ public abstract class YesNoPopup : Component
 
     public void OnHoverButtonExit(Image? image)
     {
-        if (image != null) image.Color = WidgetHooks.UnselectedColor();
+        if (image != null) image.Color = Services?.UnselectedColor ?? Color.White;
     }
 
     protected static void Tint(Button button, Color color)

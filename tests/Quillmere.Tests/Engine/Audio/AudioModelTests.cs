@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Audio;
 
+[Collection(SharedState.Name)]
 public class AudioModelTests
 {
     /// <summary>Records what the engine asks of the device.</summary>

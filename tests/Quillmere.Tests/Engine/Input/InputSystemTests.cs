@@ -4,6 +4,7 @@ using Quillmere.Engine.Input;
 
 namespace Quillmere.Tests.Engine.Input;
 
+[Collection(SharedState.Name)]
 public class InputSystemTests
 {
     private static (HeadlessHost host, InputSystem input, FakeInput fake) Setup()

@@ -3,6 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Localization;
 
+[Collection(SharedState.Name)]
 public sealed class LocalizationServiceTests : IDisposable
 {
     private readonly TempFolder dir = new();

@@ -3,6 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Models;
 
+[Collection(SharedState.Name)]
 public sealed class ModelBuilderTests : IDisposable
 {
     private readonly TempFolder dir = new();

@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
+[Collection(SharedState.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder dir = new();

@@ -4,6 +4,7 @@ using Plane = Quillmere.Engine.Plane;
 
 namespace Quillmere.Tests.Engine.Physics;
 
+[Collection(SharedState.Name)]
 public class RaycastTests
 {
     private static BoxCollider Box(string name, Transform? parent, Vector3 position, int layer = 0)

@@ -3,6 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
+[Collection(SharedState.Name)]
 public class AnimatorTests
 {
     private static (HeadlessHost, Animator, List<string>) Make()

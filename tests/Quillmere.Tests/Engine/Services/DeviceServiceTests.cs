@@ -6,6 +6,7 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine.Services;
 
+[Collection(SharedState.Name)]
 public class DeviceServiceTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quillmere-dev-" + Guid.NewGuid().ToString("N"));

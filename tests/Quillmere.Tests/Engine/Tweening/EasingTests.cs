@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
+[Collection(SharedState.Name)]
 public class EasingTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
+[Collection(SharedState.Name)]
 public class SequenceTests
 {
     private sealed class Box { public float X, Y; }

@@ -4,6 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
+[Collection(SharedState.Name)]
 public class TweenTests
 {
     private sealed class Owner : Component { }

@@ -4,6 +4,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
+[Collection(SharedState.Name)]
 public class GraphicTests
 {
     [Theory]

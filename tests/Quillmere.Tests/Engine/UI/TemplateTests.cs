@@ -4,6 +4,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
+[Collection(SharedState.Name)]
 public class TemplateTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "qm-ui-tests-" + Guid.NewGuid().ToString("N"));

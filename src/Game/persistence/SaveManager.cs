@@ -134,6 +134,9 @@ public partial class SaveManager
 
     private static bool saveFailing;
 
+    /// <summary>Why the store's file exists but could not be read, else null (the store then keeps it and saves nothing).</summary>
+    public static string? StoreReadError => (store as PreferenceStore)?.ReadError;
+
     /// <summary>Writes the buffered values, not those an open batch holds; false (already logged,
     /// and told through <see cref="OnSaveFailed"/>) when the file could not be written.</summary>
     public static bool Save()

@@ -35,20 +35,23 @@ started=$(date +%s.%N)
 [ "$(value game "$work/state0")" = Game ] || fail "start 0 did not reach a running game"
 fps=$(awk -v s="$started" -v e="$(date +%s.%N)" 'BEGIN { f = 700 / (e - s); print (f < 5 ? 5 : f) }')
 
-# A click on every land tile in turn, one every 30 frames from frame 450; clicks on taken tiles do nothing.
+# Where the land tiles are on screen; each round clicks them in turn from a random one, one every 30
+# frames from frame 450 (clicks on taken tiles do nothing), so later rounds still find free ones.
 awk '/^row / { for (i = 2; i <= NF; i++) if ($i != "~") land[r "," (i - 2)] = 1; r++ }
-     /^at / && ($2 in land) { x[n] = $3; y[n] = $4; n++ }
-     END { if (n == 0) exit 1
-           for (k = 0; k < 120; k++) { f = 450 + 30 * k; i = k % n
-             printf "%d move %d %d\n%d click %d %d\n", f - 10, x[i], y[i], f, x[i], y[i] } }' "$work/state0" >"$work/clicks.script" \
-  || fail "start 0 reported no land tiles"
-cat "$to_game" "$work/clicks.script" >"$work/play.script"
+     /^at / && ($2 in land) { print $3, $4 }' "$work/state0" >"$work/land"
+[ -s "$work/land" ] || fail "start 0 reported no land tiles"
+clicks() {
+  awk -v off="$1" '{ x[n] = $1; y[n] = $2; n++ }
+    END { for (k = 0; k < 120; k++) { f = 450 + 30 * k; i = (k + off) % n
+            printf "%d move %d %d\n%d click %d %d\n", f - 10, x[i], y[i], f, x[i], y[i] } }' "$work/land"
+}
 
 previous=0
 for round in $(seq 1 "$rounds"); do
   # Somewhere between reaching the board and some twenty turns in, at the measured frame rate.
   frame=$((400 + RANDOM % 600))
   delay=$(awk -v f="$frame" -v r="$fps" 'BEGIN { printf "%.2f", f / r }')
+  { cat "$to_game"; clicks $((RANDOM)); } >"$work/play.script"
   "$game" --data-dir "$data" --fps 0 --script "$work/play.script" >"$work/run$round.log" 2>&1 &
   pid=$!
   sleep "$delay"

@@ -73,11 +73,12 @@ watchdog.Start();
 
 var failed = false;
 Console.WriteLine($"fuzz: seed {seed}, {count} inputs per target");
-foreach (var make in targets)
+for (var t = 0; t < targets.Count; t++)
 {
-    var target = make();
+    var target = targets[t]();
     if (only != null && !target.Name.Replace(' ', '-').Equals(only, StringComparison.OrdinalIgnoreCase)) continue;
-    var random = new Random(HashCode.Combine(seed, target.Name.Length, target.Name[0]));
+    // Each target its own stream, the same on every run of one seed.
+    var random = new Random(seed * 7919 + t);
     var mutator = new Mutator(random);
     int escaped = 0, bad = 0, lost = 0, accepted = 0;
     var clock = Stopwatch.StartNew();

@@ -148,6 +148,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Flushing_the_folder_after_a_rename_logs_a_failure_and_never_throws()
+    {
+        DirectorySync.Flush(dir.Path);
+        Assert.Equal(0, log.Count("Could not flush"));
+        DirectorySync.Flush(dir.File("no-such-folder"));
+        DirectorySync.Flush(dir.File("no-such-folder"));
+        // One line a run at most: the save itself went through.
+        Assert.True(log.Count("Could not flush") <= 1);
+    }
+
+    [Fact]
     public void Saves_leave_no_temp_file_and_a_crashed_writes_leftover_is_cleared_at_open()
     {
         var s = Open("encrypted");

@@ -24,7 +24,7 @@ public sealed class StoreTarget(bool encrypted, string folder) : Target
     {
         // Mostly damage inside the seal, as a bug of ours or a changed password would; sometimes the sealed bytes.
         if (!encrypted || r.Next(5) != 0) return m.Mutate(seed);
-        return [1, .. m.Bytes(Seal(seed))];
+        return [1, .. m.Bytes(Seal(seed, r))];
     }
 
     public override Result Run(byte[] input, int seed, bool isSeed)
@@ -61,14 +61,16 @@ public sealed class StoreTarget(bool encrypted, string folder) : Target
     private static string Show((int, string) v) => v.Item2 == "\0none" ? v.Item1.ToString() : $"\"{(v.Item2.Length > 20 ? v.Item2[..20] + "..." : v.Item2)}\"";
 
     // The store's file layout: magic, format, nonce, tag, AES-GCM ciphertext; the first five bytes are authenticated.
-    private static byte[] Seal(byte[] plain)
+    // The nonce comes from the run's random when the sealed bytes are mutated, so a seed replays them.
+    private static byte[] Seal(byte[] plain, Random? r = null)
     {
         var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(Fast.Password), Encoding.UTF8.GetBytes(Fast.Salt), Fast.Iterations, HashAlgorithmName.SHA256, 32);
         using var aes = new AesGcm(key, 16);
         var o = new byte[33 + plain.Length];
         "QMPS"u8.CopyTo(o);
         o[4] = 1;
-        RandomNumberGenerator.Fill(o.AsSpan(5, 12));
+        if (r != null) r.NextBytes(o.AsSpan(5, 12));
+        else RandomNumberGenerator.Fill(o.AsSpan(5, 12));
         aes.Encrypt(o.AsSpan(5, 12), plain, o.AsSpan(33), o.AsSpan(17, 16), o.AsSpan(0, 5));
         return o;
     }

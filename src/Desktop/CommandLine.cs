@@ -13,6 +13,8 @@ public sealed class CommandLine
     public string? Demo { get; private set; }
     public string? Theme { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
+    public bool DebugLog { get; private set; }
     /// <summary>--fps was given: it overrides the game's frame-rate setting.</summary>
     public bool FpsGiven { get; private set; }
 
@@ -34,7 +36,10 @@ public sealed class CommandLine
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
                                   hud-game, hex, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
+          --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;
+
+    public const int MaxWindowSize = 16384;
 
     public static CommandLine Parse(string[] args)
     {
@@ -49,16 +54,19 @@ public sealed class CommandLine
                 return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
                     ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'");
             }
+            // Beyond this no GL driver makes a window; asking anyway ends in a native abort.
+            int Size(int n) => n <= MaxWindowSize ? n : throw new ArgumentException($"{a} must be at most {MaxWindowSize}, not {n}");
             switch (a)
             {
-                case "--width": c.App.Width = Math.Max(320, NextInt()); break;
-                case "--height": c.App.Height = Math.Max(240, NextInt()); break;
+                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); break;
+                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); break;
                 case "--fullscreen": c.App.Fullscreen = true; break;
                 case "--frames": c.App.Frames = NextInt(); break;
                 case "--screenshot": c.App.Screenshot = Next(); break;
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); c.FpsGiven = true; break;
                 case "--msaa": c.App.Msaa = true; break;
+                case "--debug-log": c.DebugLog = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
                 case "--state": c.State = Next(); break;
@@ -69,6 +77,37 @@ public sealed class CommandLine
             }
         }
         return c;
+    }
+
+    /// <summary>Makes the data folder; false with a line for the player when it cannot be one (a file, no permission).</summary>
+    public bool TryPrepareDataDir(out string path, out string error)
+    {
+        error = "";
+        try
+        {
+            path = ResolveDataDir();
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = DataDir ?? "";
+            error = $"--data-dir '{DataDir}' is not a usable path: {e.Message}";
+            return false;
+        }
+        if (File.Exists(path))
+        {
+            error = $"The data folder '{path}' is a file; name a folder with --data-dir.";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Cannot make the data folder '{path}': {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>$XDG_DATA_HOME/quillmere, else ~/.local/share/quillmere, unless --data-dir names one.</summary>

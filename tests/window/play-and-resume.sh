@@ -30,7 +30,7 @@ fail() {
 start() {
   local n=$1 script=$2 frames=$3
   if ! xvfb-run -a -s "-screen 0 1280x720x24" \
-      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
+      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 --debug-log \
       --script "$script" --state "$work/state$n" >"$work/run$n.log" 2>&1; then
     tail -20 "$work/run$n.log" >&2
     fail "start $n exited with an error"

@@ -40,6 +40,20 @@ internal static class BoardBench
         b.CheckRoadTiles();
         return (host, b);
     }
+
+    /// <summary>The queries one turn asks of a board of either shape around the played tile.</summary>
+    public static void TurnQueries(GameBoard board, GameTile played)
+    {
+        board.GetConnectingTiles(played);
+        board.GetConnectingTilesByTier(played, false, GameSpawn.Tier.tier2, GameSpawn.SpawnType.building);
+        board.GetTierAmounts();
+        board.CheckEmptySlots();
+        board.GetFirstFreeTile(played, false);
+        board.GetVolcanos();
+        board.CheckGhost(GameSpawn.Tier.tier0);
+        board.GetLightHouseCount();
+        board.GetAdjacentUnOccupiedTiles(played, false);
+    }
 }
 
 public sealed class BoardConnectingTiles20 : Benchmark
@@ -61,18 +75,7 @@ public sealed class BoardTurnQueries20 : Benchmark
     public override int Iterations => 2000;
     public override void Setup() { (_, board) = BoardBench.Make(20); played = board.GetTile(4, 4); }
 
-    public override void Run()
-    {
-        board.GetConnectingTiles(played);
-        board.GetConnectingTilesByTier(played, false, GameSpawn.Tier.tier2, GameSpawn.SpawnType.building);
-        board.GetTierAmounts();
-        board.CheckEmptySlots();
-        board.GetFirstFreeTile(played, false);
-        board.GetVolcanos();
-        board.CheckGhost(GameSpawn.Tier.tier0);
-        board.GetLightHouseCount();
-        board.GetAdjacentUnOccupiedTiles(played, false);
-    }
+    public override void Run() => BoardBench.TurnQueries(board, played);
 }
 
 public sealed class BoardSave9 : Benchmark

@@ -42,18 +42,7 @@ public sealed class BoardTurnQueriesHex6 : Benchmark
     public override int Iterations => 2000;
     public override void Setup() { board = HexBoardBench.Make(); played = board.GetTile(0, 0, 0)!; }
 
-    public override void Run()
-    {
-        board.GetConnectingTiles(played);
-        board.GetConnectingTilesByTier(played, false, GameSpawn.Tier.tier2, GameSpawn.SpawnType.building);
-        board.GetTierAmounts();
-        board.CheckEmptySlots();
-        board.GetFirstFreeTile(played, false);
-        board.GetVolcanos();
-        board.CheckGhost(GameSpawn.Tier.tier0);
-        board.GetLightHouseCount();
-        board.GetAdjacentUnOccupiedTiles(played, false);
-    }
+    public override void Run() => BoardBench.TurnQueries(board, played);
 }
 
 /// <summary>The road pass after a turn, on six rings: the largest part of a turn, so held to the turn's budget.</summary>

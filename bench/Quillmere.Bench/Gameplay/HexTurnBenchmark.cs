@@ -47,43 +47,19 @@ public sealed class GameplayTurnChainHex : Benchmark
         away = tiles[HexBoardShape.TileCount(rings) - 1];
         if (away.occupied) throw new InvalidOperationException("the hand has nowhere to wait");
         pool = new ReusingPool(db, board.Services);
-        game = new RunningGame(db, pool) { Saves = new BoardSaves(new MemoryBoardSaveStore()), SkipAnimations = true };
-        game.Reseed(11);
-        game.StartGame(board, false, false, 1, 1, 200, "", 0);
-        host.Frame();
-        if (game.CurrentSpawnRef == null) throw new InvalidOperationException("no piece in hand");
+        game = RunningTurn.Start(host, db, board, pool, new BoardSaves(new MemoryBoardSaveStore()));
     }
 
     public override void Run()
     {
         game.UpdateInputGame(away, false);
-        foreach (var (at, tier) in chain) Seat(pool.Make(GameSpawn.Tier.tier0 + tier, GameSpawn.SpawnType.building), board.GetTile(at.q, at.r, at.s)!);
-        ForceHand();
+        foreach (var (at, tier) in chain) RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0 + tier, GameSpawn.SpawnType.building), board.GetTile(at.q, at.r, at.s)!);
+        RunningTurn.ForceHand(game, pool);
         if (!game.PlaceAt(0, 0) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
         var top = board.GetTile(0, 0, 0)!;
         if (top.TileSpawn?.tier != GameSpawn.Tier.tier3) throw new InvalidOperationException("chain did not reach tier 3");
         pool.PutGameSpawn(top.TileSpawn.SceneObject);
         top.SetOccupied(null, false);
         host.Frame();
-    }
-
-    private void ForceHand()
-    {
-        var hand = game.CurrentSpawnRef!;
-        if (hand.spawnType == GameSpawn.SpawnType.building && hand.tier == GameSpawn.Tier.tier0) return;
-        var tile = game.CurrentHoveredTile!;
-        tile.SetOccupied(null, false);
-        hand.StopCurrentAnimation();
-        pool.PutGameSpawn(hand.SceneObject);
-        var piece = pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building);
-        Seat(piece, tile);
-        game.SetCurrentSpawn(piece);
-    }
-
-    private static void Seat(GameSpawn piece, GameTile tile)
-    {
-        piece.Transform.SetParent(tile.Transform, false);
-        piece.SceneObject.SetActive(true);
-        tile.SetOccupied(piece, false);
     }
 }

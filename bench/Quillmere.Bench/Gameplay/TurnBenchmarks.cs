@@ -26,31 +26,17 @@ public sealed class GameplayTurnChain9 : Benchmark
     {
         host = new HeadlessHost();
         db = CatalogueLoader.LoadAll().Game;
-        board = new SceneObject("bench").AddComponent<SquareGameBoard>();
-        board.Services = new BoardServices { Database = db, Random = new Random(5) };
-        board.boardName = "bench";
-        board.row = board.startRow = 9;
-        board.column = board.startColumn = 9;
-        board.GenerateFixedBoard(db, false, false, false, null);
-        // Half the board holds obstacles that take no part, so the save has real content.
-        for (var i = 0; i < 9; i++)
-            for (var j = 0; j < 9; j++)
-                if ((i + j) % 2 == 0 && (i < 2 || i > 6 || j < 2 || j > 6))
-                    GameBoard.SpawnObject(db.TemplateFor(GameSpawn.SpawnType.obstacle, GameSpawn.Tier.tier4), board.GetTile(i, j), board, false, -1);
+        board = RunningTurn.SquareBoard9(db);
         pool = new ReusingPool(db, board.Services);
-        game = new RunningGame(db, pool) { Saves = new BoardSaves(new MemoryBoardSaveStore()), SkipAnimations = true };
-        game.Reseed(11);
-        game.StartGame(board, false, false, 1, 1, 200, "", 0);
-        host.Frame();
-        if (game.CurrentSpawnRef == null) throw new InvalidOperationException("no piece in hand");
+        game = RunningTurn.Start(host, db, board, pool, new BoardSaves(new MemoryBoardSaveStore()));
     }
 
     public override void Run()
     {
         // The hand drawn after the last turn stands next to the played cell; move it off the chain.
         game.UpdateInputGame(board.GetTile(0, 1), false);
-        foreach (var (r, c, tier) in chain) Seat(pool.Make(GameSpawn.Tier.tier0 + tier, GameSpawn.SpawnType.building), board.GetTile(r, c));
-        ForceHand();
+        foreach (var (r, c, tier) in chain) RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0 + tier, GameSpawn.SpawnType.building), board.GetTile(r, c));
+        RunningTurn.ForceHand(game, pool);
         if (!game.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
         var top = board.GetTile(4, 4);
         if (top.TileSpawn?.tier != GameSpawn.Tier.tier3) throw new InvalidOperationException("chain did not reach tier 3");
@@ -59,26 +45,6 @@ public sealed class GameplayTurnChain9 : Benchmark
         host.Frame();
     }
 
-    /// <summary>Puts a tier-0 building in hand, away from the played cell.</summary>
-    private void ForceHand()
-    {
-        var hand = game.CurrentSpawnRef!;
-        if (hand.spawnType == GameSpawn.SpawnType.building && hand.tier == GameSpawn.Tier.tier0) return;
-        var tile = game.Pieces.CurrentHoveredTile!;
-        tile.SetOccupied(null, false);
-        hand.StopCurrentAnimation();
-        pool.PutGameSpawn(hand.SceneObject);
-        var piece = pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building);
-        Seat(piece, tile);
-        game.SetCurrentSpawn(piece);
-    }
-
-    private static void Seat(GameSpawn piece, GameTile tile)
-    {
-        piece.Transform.SetParent(tile.Transform, false);
-        piece.SceneObject.SetActive(true);
-        tile.SetOccupied(piece, false);
-    }
 }
 
 /// <summary>A pool that keeps handed-back pieces and hands them out again, as the game's pool does.</summary>

@@ -38,32 +38,18 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
         var manager = new SaveManager(counting);
         manager.Initialize();
 
-        board = new SceneObject("bench").AddComponent<SquareGameBoard>();
-        board.Services = new BoardServices { Database = db, Random = new Random(5) };
-        board.boardName = "bench";
-        board.row = board.startRow = 9;
-        board.column = board.startColumn = 9;
-        board.GenerateFixedBoard(db, false, false, false, null);
-        for (var i = 0; i < 9; i++)
-            for (var j = 0; j < 9; j++)
-                if ((i + j) % 2 == 0 && (i < 2 || i > 6 || j < 2 || j > 6))
-                    GameBoard.SpawnObject(db.TemplateFor(GameSpawn.SpawnType.obstacle, GameSpawn.Tier.tier4), board.GetTile(i, j), board, false, -1);
+        board = Bench.Gameplay.RunningTurn.SquareBoard9(db);
         pool = new Bench.Gameplay.ReusingPool(db, board.Services);
         var saves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = manager.SetLastPlayed };
-        game = new RunningGame(db, pool) { Saves = saves, SkipAnimations = true };
-        game.Events.PieceCounted += manager.UpdateTierCount;
-        game.Reseed(11);
-        game.StartGame(board, false, false, 1, 1, 200, "", 0);
-        host.Frame();
-        if (game.CurrentSpawnRef == null) throw new InvalidOperationException("no piece in hand");
+        game = Bench.Gameplay.RunningTurn.Start(host, db, board, pool, saves, g => g.Events.PieceCounted += manager.UpdateTierCount);
     }
 
     public override void Run()
     {
         game.UpdateInputGame(board.GetTile(0, 1), false);
-        Seat(pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building), board.GetTile(4, 3));
-        Seat(pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building), board.GetTile(4, 5));
-        ForceHand();
+        Bench.Gameplay.RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building), board.GetTile(4, 3));
+        Bench.Gameplay.RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building), board.GetTile(4, 5));
+        Bench.Gameplay.RunningTurn.ForceHand(game, pool);
         if (!game.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
         turns++;
         var top = board.GetTile(4, 4);
@@ -71,26 +57,6 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
         pool.PutGameSpawn(top.TileSpawn.SceneObject);
         top.SetOccupied(null, false);
         host.Frame();
-    }
-
-    private void ForceHand()
-    {
-        var hand = game.CurrentSpawnRef!;
-        if (hand.spawnType == GameSpawn.SpawnType.building && hand.tier == GameSpawn.Tier.tier0) return;
-        var tile = game.Pieces.CurrentHoveredTile!;
-        tile.SetOccupied(null, false);
-        hand.StopCurrentAnimation();
-        pool.PutGameSpawn(hand.SceneObject);
-        var piece = pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building);
-        Seat(piece, tile);
-        game.SetCurrentSpawn(piece);
-    }
-
-    private static void Seat(GameSpawn piece, GameTile tile)
-    {
-        piece.Transform.SetParent(tile.Transform, false);
-        piece.SceneObject.SetActive(true);
-        tile.SetOccupied(piece, false);
     }
 
     public override void Cleanup()

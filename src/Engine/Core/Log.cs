@@ -3,7 +3,10 @@ namespace Quillmere.Engine;
 /// <summary>Plain-text log lines. The host may add a file sink; tests may capture lines.</summary>
 public static class Log
 {
-    public enum Level { Info, Warning, Error }
+    public enum Level { Info, Warning, Error, Debug }
+
+    /// <summary>Debug lines (one per sound, vibration or spawned piece) are dropped unless this is on.</summary>
+    public static bool DebugEnabled { get; set; }
 
     private static readonly object Gate = new();
     private static readonly List<Action<Level, string>> Sinks = new();
@@ -17,13 +20,16 @@ public static class Log
     public static void Info(string message) => Write(Level.Info, message);
     public static void Warning(string message) => Write(Level.Warning, message);
     public static void Error(string message) => Write(Level.Error, message);
+    public static void Debug(string message) { if (DebugEnabled) Write(Level.Debug, message); }
 
     public static void Write(Level level, string message)
     {
+        if (level == Level.Debug && !DebugEnabled) return;
         if (Console)
         {
-            var w = level == Level.Info ? System.Console.Out : System.Console.Error;
-            w.WriteLine(level == Level.Info ? message : $"[{level}] {message}");
+            var plain = level is Level.Info or Level.Debug;
+            var w = plain ? System.Console.Out : System.Console.Error;
+            w.WriteLine(plain ? message : $"[{level}] {message}");
         }
         Action<Level, string>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();

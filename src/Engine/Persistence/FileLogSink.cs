@@ -50,7 +50,7 @@ public sealed class FileLogSink : IDisposable
             try
             {
                 writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-                writer.Write(level switch { Log.Level.Info => " [Info] ", Log.Level.Warning => " [Warning] ", _ => " [Error] " });
+                writer.Write(level switch { Log.Level.Info => " [Info] ", Log.Level.Debug => " [Debug] ", Log.Level.Warning => " [Warning] ", _ => " [Error] " });
                 writer.WriteLine(message);
                 writer.Flush();
                 if (writer.BaseStream.Length >= MaxBytes)

@@ -4,5 +4,5 @@ namespace Quillmere.Engine.Services;
 public sealed class DesktopVibration : IVibration
 {
     public bool HasVibrator => true;
-    public void Vibrate(HapticKind kind) => Log.Info($"Vibrate: {kind}");
+    public void Vibrate(HapticKind kind) => Log.Debug($"Vibrate: {kind}");
 }

@@ -88,13 +88,8 @@ public abstract class GameBoard : Component, IGameBoard
     public virtual void StartRevolution() { }
     public virtual void StopRevolution(bool instant) { }
     public abstract void ClearGameBoard();
-    public abstract void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed);
-    public abstract void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed);
-    public abstract void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed);
-    public abstract void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed);
     public abstract void CheckRoadTiles();
     public abstract IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool);
-    public abstract void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed);
     public abstract TileTemplate? GetTileObject();
     public abstract BoardTween RemoveRandomTiles(int count);
     public abstract int GetFullSize();
@@ -110,6 +105,26 @@ public abstract class GameBoard : Component, IGameBoard
 
     /// <summary>The cell of one of this board's tiles.</summary>
     public abstract bool TryGetCoordinates(GameTile tile, out int row, out int column);
+
+    // ---- building: the shape's creator's routines, run as step sequences ----
+
+    /// <summary>The building routines of this board's shape.</summary>
+    protected abstract GameBoardCreator ShapeCreator { get; }
+
+    public virtual void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed) =>
+        RunSequence(ShapeCreator.GenerateTileBoard(this, database, animate, spawns, null), completed);
+
+    public virtual void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed) =>
+        RunSequence(ShapeCreator.GenerateFixedBoard(database, this, animate, spawns, tutorial, null), completed);
+
+    public virtual void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed) =>
+        RunSequence(ShapeCreator.GenerateTileBoardFromSave(database, this, animate, saveState, null), completed);
+
+    public virtual void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed) =>
+        RunSequence(ShapeCreator.ExtendBoardTiles(this, addRow, addColumn, database, null), completed);
+
+    public virtual void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed) =>
+        RunSequence(ShapeCreator.RestoreGameSpawnsFromSave(saveState, this, pool, isSandbox, null), completed);
 
     // ---- queries over the model, the same for every shape ----
 
@@ -258,6 +273,22 @@ public abstract class GameBoard : Component, IGameBoard
         if (t.AnimateOut(Finish, speed) == null) Finish();
     }
 
+    /// <summary>The pause that ends clearing the pieces for an undo.</summary>
+    protected static readonly WaitForSeconds ClearPause = new(0.5f);
+
+    /// <summary>Clearing for an undo: unmarks the tile and shrinks its piece away; true when it had one.</summary>
+    protected static bool ClearTile(GameTile t, IGamePool? pool)
+    {
+        t.SetVolcanoTarget(false);
+        if (t.TileSpawn == null)
+        {
+            t.CheckTileGround();
+            return false;
+        }
+        RemoveWithShrink(t, pool, 0.5f);
+        return true;
+    }
+
     /// <summary>Hands every piece back to the running game's pool (or destroys it) and destroys every tile.</summary>
     protected void DropAllTiles()
     {
@@ -278,9 +309,45 @@ public abstract class GameBoard : Component, IGameBoard
         Model = null;
     }
 
+    protected override void Start()
+    {
+        var e = Transform.LocalEulerAngles;
+        lastRotation = new Vector3(MathUtil.NormalizeAngle(e.X), MathUtil.NormalizeAngle(e.Y), MathUtil.NormalizeAngle(e.Z));
+    }
+
     protected override void OnDisable()
     {
         if (rotationAnimation != null && rotationAnimation.IsActive) rotationAnimation.Kill();
+        StopRevolution(true);
+    }
+
+    /// <summary>The settings of a board catalogue entry that every shape takes; its size is the shape's own.</summary>
+    protected void ApplySharedConfig(BoardConfig c)
+    {
+        mapID = c.mapID;
+        boardName = c.boardName;
+        boardType = c.boardType;
+        hasCamps = c.hasCamps; hasWater = c.hasWater; hasGhosts = c.hasGhosts; hasVolcano = c.hasVolcano;
+        isSandbox = c.isSandbox; isHardcore = c.isHardcore; isWeekly = c.isWeekly; isDiorama = c.isDiorama;
+        waterTiles = c.waterTiles == null ? null : new List<int>(c.waterTiles);
+        elevationTiles = c.elevationTiles == null ? null : new List<int>(c.elevationTiles);
+    }
+
+    /// <summary>A save's record of a tile's piece; the piece in hand is saved as an empty tile.</summary>
+    protected static SaveSpawn PieceRecord(GameSpawn? s, SceneObject? currentSpawn)
+    {
+        var rec = new SaveSpawn();
+        if (s != null && s.SceneObject != currentSpawn)
+        {
+            rec.isEmpty = false;
+            rec.tier = s.tier;
+            rec.type = s.spawnType;
+            rec.variation = s.Variation;
+            rec.hasHeart = s.Hearts != null;
+            if (s.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) rec.turns = s.Turns;
+        }
+        else rec.isEmpty = true;
+        return rec;
     }
 
     // ---- slide in and out ----

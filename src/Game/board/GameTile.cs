@@ -54,8 +54,43 @@ public abstract class GameTile : Component, IGameTile
     protected virtual bool IsHexagonal => false;
 
     public abstract bool GetRotation(GameTile targetBase, out Quaternion rotation);
-    public abstract void SetElevation(bool isElevated);
-    public abstract void TriggerSpawnAnimation();
+    public virtual void SetElevation(bool isElevated)
+    {
+        BuildModelSet();
+        this.isElevated = isElevated;
+        foreach (var m in allTiles!) m.SetActive(false);
+        if (isElevated) elevatedTile?.SetActive(true); else tile?.SetActive(true);
+        if (tileCollider != null) FitCollider(tileCollider, isElevated);
+    }
+
+    /// <summary>Fits the box that pointer rays hit to flat or raised ground.</summary>
+    protected abstract void FitCollider(BoxCollider tileCollider, bool isElevated);
+
+    /// <summary>The holder's scale once the drop-in has ended.</summary>
+    protected abstract float RestingScale { get; }
+
+    private Tween? dropIn;
+
+    /// <summary>Drops the tile's models in from above, growing them to their resting scale.</summary>
+    public virtual void TriggerSpawnAnimation()
+    {
+        var h = tileHolder.Transform;
+        // The x sign carries the road model's mirroring; keep it while scaling.
+        var mirror = h.LocalScale.X < 0 ? -1f : 1f;
+        var rest = RestingScale;
+        h.LocalScale = Vector3.Zero;
+        h.LocalPosition = new Vector3(0, 1, 0);
+        if (dropIn != null && dropIn.IsActive) dropIn.Kill();
+        var progress = 0f;
+        dropIn = Tween.To(() => progress, p =>
+            {
+                progress = p;
+                h.LocalPosition = Vector3.Lerp(new Vector3(0, 1, 0), Vector3.Zero, p);
+                var k = rest * p;
+                h.LocalScale = new Vector3(k * mirror, k, k);
+            }, 1f, 0.4f)
+            .SetEase(Engine.Ease.OutSine).SetTarget(this);
+    }
 
     private BoardServices? services;
 

@@ -28,54 +28,16 @@ public static class HexTileFactory
         for (var mask = 1; mask < 64; mask++) yield return HexRoadShapes.FromMask(mask);
     }
 
+    private static readonly TileConnections[] RoadShapeList = RoadShapes().ToArray();
+
     public static HexagonTile Create(TileTemplate? template, Transform parent, string name, BoardServices services)
     {
-        var lib = BoardModels.Library;
-        var builder = BoardModels.Builder;
-        var obj = new SceneObject(name, parent);
-        obj.SetActive(false);
-        var t = obj.AddComponent<HexagonTile>();
-        t.Services = services;
-        if (template != null)
-        {
-            t.standardColor = template.standardColor;
-            t.candyColor = template.candyColor;
-            t.winterColor = template.winterColor;
-        }
-        var holder = new SceneObject("tileHolder", obj.Transform);
-        holder.Transform.LocalScale = new Vector3(RestingScale);
-        t.tileHolder = holder;
+        var t = TileFactory.Begin<HexagonTile>(template, parent, name, services, RestingScale);
+        var obj = t.SceneObject;
+        TileFactory.AddGroundAndRoads(t, Water, Pavement, Raised, Roads, RoadShapeList, pavementRoads: null);
 
-        SceneObject Model(string model) => t.AdoptModel(builder.Build(lib.Get(model), holder.Transform));
-
-        t.water = Model(Water);
-        t.pavement = Model(Pavement);
-        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.None, Model(Roads + ":None"), 0));
-        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.Elevated, Model(Raised), 0));
-        foreach (var shape in RoadShapes())
-        {
-            var s = shape.ToString();
-            t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(shape,
-                () => t.AdoptRoadModel(builder.Build(lib.Get($"{Roads}:{s}"), holder.Transform), city: false)));
-        }
-
-        var sel = builder.Build(lib.Get(Selection), obj.Transform);
-        sel.Root.SetActive(false);
-        t.selected = sel.Root;
-        if (sel.Renderers.Count > 0)
-        {
-            // Its own material, so the theme tint recolours this marker and not every colour part.
-            var m = new Material("Selection") { Color = t.standardColor };
-            foreach (var r in sel.Renderers) { r.Material = m; r.CastShadows = false; }
-            t.selectedSprite = sel.Renderers[0];
-        }
-
-        var volcano = builder.Build(lib.Get(VolcanoTarget), obj.Transform);
-        foreach (var r in volcano.Renderers) r.CastShadows = false;
-        volcano.Root.SetActive(false);
-        t.volcanoTargetSelection = volcano.Root;
-
-        t.tierInfo = SquareTileFactory.TierBadge(obj.Transform, services.Database);
+        TileFactory.AddSelection(t, Selection, oneMaterial: true);
+        TileFactory.AddVolcanoMarkerAndBadge(t, VolcanoTarget, services);
 
         // Rays hit a child box (the tile is found from its parent); flat, its footprint is the brick that
         // hexagons in offset rows share out, so a click anywhere on the board finds one tile.

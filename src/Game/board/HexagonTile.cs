@@ -40,37 +40,12 @@ public sealed class HexagonTile : GameTile
         return true;
     }
 
-    public override void SetElevation(bool isElevated)
+    protected override void FitCollider(BoxCollider box, bool isElevated)
     {
-        BuildModelSet();
-        this.isElevated = isElevated;
-        foreach (var m in allTiles!) m.SetActive(false);
-        if (isElevated) elevatedTile?.SetActive(true); else tile?.SetActive(true);
-        if (tileCollider != null)
-        {
-            var c = tileCollider.Transform;
-            c.LocalScale = isElevated ? new Vector3(1, 0.5f, 1) : new Vector3(0.9f, 0.2f, 0.9f);
-            c.LocalPosition = isElevated ? new Vector3(0, 0.12f, 0) : new Vector3(0, -0.05f, 0);
-        }
+        var c = box.Transform;
+        c.LocalScale = isElevated ? new Vector3(1, 0.5f, 1) : new Vector3(0.9f, 0.2f, 0.9f);
+        c.LocalPosition = isElevated ? new Vector3(0, 0.12f, 0) : new Vector3(0, -0.05f, 0);
     }
 
-    public override void TriggerSpawnAnimation()
-    {
-        var h = tileHolder.Transform;
-        var mirror = h.LocalScale.X < 0 ? -1f : 1f;
-        h.LocalScale = Vector3.Zero;
-        h.LocalPosition = new Vector3(0, 1, 0);
-        if (dropIn != null && dropIn.IsActive) dropIn.Kill();
-        var progress = 0f;
-        dropIn = Tween.To(() => progress, p =>
-            {
-                progress = p;
-                h.LocalPosition = Vector3.Lerp(new Vector3(0, 1, 0), Vector3.Zero, p);
-                var k = HexTileFactory.RestingScale * p;
-                h.LocalScale = new Vector3(k * mirror, k, k);
-            }, 1f, 0.4f)
-            .SetEase(Engine.Ease.OutSine).SetTarget(this);
-    }
-
-    private Tween? dropIn;
+    protected override float RestingScale => HexTileFactory.RestingScale;
 }

@@ -31,18 +31,6 @@ public sealed class HexagonalGameBoard : GameBoard
     public override int MaxRows => size;
     public override int MaxColumns => 0;
 
-    protected override void Start()
-    {
-        var e = Transform.LocalEulerAngles;
-        lastRotation = new Vector3(MathUtil.NormalizeAngle(e.X), MathUtil.NormalizeAngle(e.Y), MathUtil.NormalizeAngle(e.Z));
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        StopRevolution(true);
-    }
-
     /// <summary>The tile of step <paramref name="column"/> of ring <paramref name="row"/>, the numbers of its name.</summary>
     public override GameTile? GetTileAt(int row, int column)
     {
@@ -172,7 +160,6 @@ public sealed class HexagonalGameBoard : GameBoard
     }
 
     private static readonly WaitForSeconds Wait075 = new(0.075f);
-    private static readonly WaitForSeconds Wait05 = new(0.5f);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
         Guard(ClearItems(saveState, pool), callback, Services.LogError);
@@ -193,16 +180,9 @@ public sealed class HexagonalGameBoard : GameBoard
         }
         foreach (var t in tiles)
         {
-            if (t == null) continue;
-            t.SetVolcanoTarget(false);
-            if (t.TileSpawn != null)
-            {
-                RemoveWithShrink(t, pool, 0.5f);
-                yield return Wait075;
-            }
-            else t.CheckTileGround();
+            if (t != null && ClearTile(t, pool)) yield return Wait075;
         }
-        yield return Wait05;
+        yield return ClearPause;
     }
 
     // ---- saving ----
@@ -222,45 +202,12 @@ public sealed class HexagonalGameBoard : GameBoard
             if (t == null) continue;
             // Roads are worked out afresh on every build: only the ground is kept.
             save.tiles.Add(new SaveTile { isWater = t.isWater, isElevated = t.isElevated });
-            var s = t.TileSpawn;
-            var rec = new SaveSpawn();
-            if (s != null && s.SceneObject != currentSpawn)
-            {
-                rec.isEmpty = false;
-                rec.tier = s.tier;
-                rec.type = s.spawnType;
-                rec.variation = s.Variation;
-                rec.hasHeart = s.Hearts != null;
-                if (s.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) rec.turns = s.Turns;
-            }
-            else rec.isEmpty = true;
-            save.spawns.Add(rec);
+            save.spawns.Add(PieceRecord(t.TileSpawn, currentSpawn));
         }
         return true;
     }
 
-    // ---- building (the creator's routines) ----
-
-    public override void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed)
-    {
-        InitializeBoardCreator();
-        Creator.GenerateTileBoard(this, database, animate, spawns, completed);
-    }
-
-    public override void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed)
-    {
-        InitializeBoardCreator();
-        Creator.ExtendBoardTiles(this, addRow, addColumn, database, completed);
-    }
-
-    public override void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed) =>
-        RunSequence(Creator.GenerateFixedBoard(database, this, animate, spawns, tutorial, null), completed);
-
-    public override void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed) =>
-        RunSequence(Creator.GenerateTileBoardFromSave(database, this, animate, saveState, null), completed);
-
-    public override void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed) =>
-        RunSequence(Creator.RestoreGameSpawnsFromSave(saveState, this, pool, isSandbox, null), completed);
+    protected override GameBoardCreator ShapeCreator => Creator;
 
     /// <summary>An inactive board of a catalogue entry under <paramref name="parent"/>.</summary>
     public static HexagonalGameBoard Make(BoardConfig c, Transform parent, BoardServices services)
@@ -276,13 +223,7 @@ public sealed class HexagonalGameBoard : GameBoard
     /// <summary>Takes the settings of a board catalogue entry.</summary>
     public void ApplyConfig(BoardConfig c)
     {
-        mapID = c.mapID;
-        boardName = c.boardName;
-        boardType = c.boardType;
+        ApplySharedConfig(c);
         size = c.size;
-        hasCamps = c.hasCamps; hasWater = c.hasWater; hasGhosts = c.hasGhosts; hasVolcano = c.hasVolcano;
-        isSandbox = c.isSandbox; isHardcore = c.isHardcore; isWeekly = c.isWeekly; isDiorama = c.isDiorama;
-        waterTiles = c.waterTiles == null ? null : new List<int>(c.waterTiles);
-        elevationTiles = c.elevationTiles == null ? null : new List<int>(c.elevationTiles);
     }
 }

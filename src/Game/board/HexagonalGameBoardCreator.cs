@@ -11,7 +11,7 @@ namespace Quillmere.Board;
 /// layouts, the rebuild from a save and the second half of an undo. Random layouts and growth do not
 /// exist for this shape. Without animate a build runs through at once.
 /// </summary>
-public sealed class HexagonalGameBoardCreator : IGameBoardCreator
+public sealed class HexagonalGameBoardCreator : GameBoardCreator
 {
     public const float hexagonSize = 0.688f;
     public const float hexagonWidth = hexagonSize * 1.7320508f;
@@ -24,13 +24,7 @@ public sealed class HexagonalGameBoardCreator : IGameBoardCreator
     /// <summary>Rings a build lays out: the board's ring count when the creator was made.</summary>
     public int size;
 
-    private static readonly WaitForSeconds Wait002 = new(0.02f);
-    private static readonly WaitForSeconds Wait01 = new(0.1f);
-    private static readonly WaitForSeconds Wait02 = new(0.2f);
-    private static readonly WaitForSeconds Wait025 = new(0.25f);
-    private static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
-
-    public HexagonalGameBoardCreator(HexagonalGameBoard board, int size)
+    public HexagonalGameBoardCreator(HexagonalGameBoard board, int size) : base(board)
     {
         gameBoard = board;
         this.size = size;
@@ -44,10 +38,6 @@ public sealed class HexagonalGameBoardCreator : IGameBoardCreator
     /// <summary>The local position of a tile at cube coordinates: rows of tiles along x, one row per r.</summary>
     public static Vector3 LocalPosition((int q, int r, int s) c) =>
         new(hexagonWidth * (c.q + c.r * 0.5f), 0, -hexagonHeight * c.r);
-
-    private BoardServices Services => gameBoard.Services;
-    private Random Rng => gameBoard.Services.Random;
-    private IEnumerator Guard(IEnumerator routine, Action? completed) => GameBoard.Guard(routine, completed, Services.LogError);
 
     // ---- the rings ----
 
@@ -89,29 +79,17 @@ public sealed class HexagonalGameBoardCreator : IGameBoardCreator
             if (t != null && gameBoard.DrawRoad(t) && wait) yield return Wait002;
     }
 
-    private static GameSpawnTemplate? At(List<GameDatabaseObject> list, int i) => i >= 0 && i < list.Count ? list[i].spawnObject : null;
-
-    private GameTile? PlaceRandom(GameSpawnTemplate? template, List<GameTile> candidates, bool animate)
-    {
-        if (candidates.Count == 0) return null;
-        var k = Rng.Next(0, candidates.Count);
-        var tile = candidates[k];
-        GameBoard.SpawnObject(template, tile, gameBoard, animate, -1);
-        candidates.RemoveAt(k);
-        return tile;
-    }
-
     // ---- not for this shape ----
 
-    public IEnumerator GenerateTileBoard(GameBoard board, GameDatabase database, bool animate, bool spawns, Action? completed) =>
+    public override IEnumerator GenerateTileBoard(GameBoard board, GameDatabase database, bool animate, bool spawns, Action? completed) =>
         throw new NotImplementedException("A hexagonal board has no random layout.");
 
-    public IEnumerator ExtendBoardTiles(GameBoard board, int addRow, int addColumn, GameDatabase database, Action? completed) =>
+    public override IEnumerator ExtendBoardTiles(GameBoard board, int addRow, int addColumn, GameDatabase database, Action? completed) =>
         throw new NotImplementedException("A hexagonal board does not grow.");
 
     // ---- fixed and tutorial layouts ----
 
-    public IEnumerator GenerateFixedBoard(GameDatabase database, GameBoard board, bool animate, bool spawns, bool tutorial, Action? completed) =>
+    public override IEnumerator GenerateFixedBoard(GameDatabase database, GameBoard board, bool animate, bool spawns, bool tutorial, Action? completed) =>
         Guard(FixedLayout(database, animate, spawns, tutorial), completed);
 
     private IEnumerator FixedLayout(GameDatabase db, bool animate, bool spawns, bool tutorial)
@@ -148,27 +126,20 @@ public sealed class HexagonalGameBoardCreator : IGameBoardCreator
             PlaceRandom(opening[j], candidates, animate);
             if (animate) yield return Wait01;
         }
-        if (b.hasCamps)
-            for (var k = 0; k < 3; k++)
-                if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
-        if (b.hasGhosts) b.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
-        if (b.hasVolcano) b.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+        yield return FixedExtras(db, candidates, animate);
         yield return RoadPass(animate);
     }
 
     // ---- rebuild from a save ----
 
-    public IEnumerator GenerateTileBoardFromSave(GameDatabase database, GameBoard board, bool animate, SaveState saveState, Action? completed) =>
+    public override IEnumerator GenerateTileBoardFromSave(GameDatabase database, GameBoard board, bool animate, SaveState saveState, Action? completed) =>
         Guard(FromSave(database, animate, saveState), completed);
 
     private IEnumerator FromSave(GameDatabase db, bool animate, SaveState save)
     {
         var b = gameBoard;
-        var problem = BoardSaveValidator.Validate(save, b, db);
-        if (problem != null)
+        if (!SaveFits(save, db))
         {
-            // A save that does not fit is skipped: the board starts afresh instead.
-            Log.Warning($"Save of '{b.boardName}' skipped: {problem}.");
             yield return FixedLayout(db, animate, true, false);
             yield break;
         }
@@ -188,9 +159,7 @@ public sealed class HexagonalGameBoardCreator : IGameBoardCreator
         {
             var rec = save.spawns[k];
             if (rec.isEmpty) continue;
-            var piece = GameBoard.SpawnObject(db.TemplateFor(rec.type, rec.tier), tiles[k], b, animate, rec.variation);
-            if (piece != null && !b.isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp)
-                piece.SetTurns(rec.turns);
+            SpawnSaved(db, rec, tiles[k], animate);
             if (animate) yield return Wait01;
         }
         yield return RoadPass(animate);
@@ -198,17 +167,15 @@ public sealed class HexagonalGameBoardCreator : IGameBoardCreator
 
     // ---- undo, second half ----
 
-    public IEnumerator RestoreGameSpawnsFromSave(SaveState saveState, GameBoard board, IGamePool pool, bool isSandbox, Action? completed) =>
+    public override IEnumerator RestoreGameSpawnsFromSave(SaveState saveState, GameBoard board, IGamePool pool, bool isSandbox, Action? completed) =>
         Guard(Restore(saveState, pool, isSandbox), completed);
 
     private IEnumerator Restore(SaveState save, IGamePool pool, bool isSandbox)
     {
         var b = gameBoard;
         if (save.spawns == null || save.spawns.Count == 0 || b.tiles == null) yield break;
-        var problem = BoardSaveValidator.Validate(save, b, Services.Database);
-        if (problem != null || save.row != ((HexBoardShape)b.Model!.Shape).Size)
+        if (!SnapshotFits(save, b.Model?.Shape is HexBoardShape laid && laid.Size == save.row))
         {
-            Log.Warning($"Undo snapshot of '{b.boardName}' skipped: {problem ?? "its size differs from the board"}.");
             yield return RoadPass(false);
             yield break;
         }
@@ -219,22 +186,7 @@ public sealed class HexagonalGameBoardCreator : IGameBoardCreator
             var rec = save.spawns[x];
             if (rec.isEmpty) continue;
             var tile = candidates[x];
-            var obj = pool.MakeGameSpawn(rec.tier, rec.type);
-            var piece = obj?.GetComponent<GameSpawn>();
-            if (obj == null || piece == null)
-            {
-                Services.LogError("SpawnObject NULL");
-                continue;
-            }
-            obj.Transform.SetParent(tile.Transform, false);
-            obj.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-            obj.SetActive(true);
-            piece.ApplyVariation(rec.variation);
-            if ((piece.spawnType == GameSpawn.SpawnType.camp && !isSandbox) || piece.spawnType == GameSpawn.SpawnType.volcano) piece.SetTurns(-1);
-            tile.SetOccupied(piece, false);
-            tile.AnimatePlace();
-            Services.PlaySfx(GameAudioManager.AudioClipType.Placement);
-            if (!isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) piece.SetTurns(rec.turns);
+            if (RestorePiece(rec, tile, pool, isSandbox) == null) continue;
             yield return Wait075;
         }
         yield return RoadPass(true);

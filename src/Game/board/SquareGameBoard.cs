@@ -35,18 +35,6 @@ public partial class SquareGameBoard : GameBoard
         return shape;
     }
 
-    protected override void Start()
-    {
-        var e = Transform.LocalEulerAngles;
-        lastRotation = new Vector3(MathUtil.NormalizeAngle(e.X), MathUtil.NormalizeAngle(e.Y), MathUtil.NormalizeAngle(e.Z));
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        StopRevolution(true);
-    }
-
     public SquareTile GetTile(int r, int c) => tiles![r, c];
 
     public override GameTile? GetTileAt(int r, int c) => tiles != null && r >= 0 && c >= 0 && r < tiles.GetLength(0) && c < tiles.GetLength(1) ? tiles[r, c] : null;
@@ -147,7 +135,6 @@ public partial class SquareGameBoard : GameBoard
     }
 
     private static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
-    private static readonly WaitForSeconds Wait05 = new(0.5f);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
         Guard(ClearItems(saveState, pool), callback, Services.LogError);
@@ -181,17 +168,8 @@ public partial class SquareGameBoard : GameBoard
         }
         for (var i = 0; i < row; i++)
             for (var j = 0; j < column; j++)
-            {
-                var t = tiles[i, j];
-                t.SetVolcanoTarget(false);
-                if (t.TileSpawn != null)
-                {
-                    RemoveWithShrink(t, pool, 0.5f);
-                    yield return Wait075;
-                }
-                else t.CheckTileGround();
-            }
-        yield return Wait05;
+                if (ClearTile(tiles[i, j], pool)) yield return Wait075;
+        yield return ClearPause;
     }
 
     private static void DropTile(SquareTile t, IGamePool? pool)
@@ -225,52 +203,19 @@ public partial class SquareGameBoard : GameBoard
             {
                 var t = tiles[i, j];
                 save.tiles.Add(new SaveTile { isWater = t.isWater, isElevated = t.isElevated, isRoad = t.isRoad, isPavementRoad = t.isPavementRoad });
-                var s = t.TileSpawn;
-                var rec = new SaveSpawn();
-                if (s != null && s.SceneObject != currentSpawn)
-                {
-                    rec.isEmpty = false;
-                    rec.tier = s.tier;
-                    rec.type = s.spawnType;
-                    rec.variation = s.Variation;
-                    rec.hasHeart = s.Hearts != null;
-                    if (s.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) rec.turns = s.Turns;
-                }
-                else rec.isEmpty = true;
-                save.spawns.Add(rec);
+                save.spawns.Add(PieceRecord(t.TileSpawn, currentSpawn));
             }
         return true;
     }
 
-    // ---- building (the creator's routines) ----
-
-    public override void GenerateTileBoard(GameDatabase database, bool animate, bool spawns, Action? completed) =>
-        RunSequence(Creator.GenerateTileBoard(this, database, animate, spawns, null), completed);
-
-    public override void GenerateFixedBoard(GameDatabase database, bool animate, bool spawns, bool tutorial, Action? completed) =>
-        RunSequence(Creator.GenerateFixedBoard(database, this, animate, spawns, tutorial, null), completed);
-
-    public override void GenerateTileBoardFromSave(GameDatabase database, bool animate, SaveState saveState, Action? completed) =>
-        RunSequence(Creator.GenerateTileBoardFromSave(database, this, animate, saveState, null), completed);
-
-    public override void ExtendBoardTiles(int addRow, int addColumn, GameDatabase database, Action? completed) =>
-        RunSequence(Creator.ExtendBoardTiles(this, addRow, addColumn, database, null), completed);
-
-    public override void RestoreGameSpawnsFromSave(SaveState saveState, IGamePool pool, Action? completed) =>
-        RunSequence(Creator.RestoreGameSpawnsFromSave(saveState, this, pool, isSandbox, null), completed);
+    protected override GameBoardCreator ShapeCreator => Creator;
 
     /// <summary>Takes the settings of a board catalogue entry.</summary>
     public void ApplyConfig(BoardConfig c)
     {
-        mapID = c.mapID;
-        boardName = c.boardName;
-        boardType = c.boardType;
+        ApplySharedConfig(c);
         row = startRow = c.row;
         column = startColumn = c.column;
-        hasCamps = c.hasCamps; hasWater = c.hasWater; hasGhosts = c.hasGhosts; hasVolcano = c.hasVolcano;
-        isSandbox = c.isSandbox; isHardcore = c.isHardcore; isWeekly = c.isWeekly; isDiorama = c.isDiorama;
-        waterTiles = c.waterTiles == null ? null : new List<int>(c.waterTiles);
-        elevationTiles = c.elevationTiles == null ? null : new List<int>(c.elevationTiles);
         if (c.tutorialSpawns != null) tutorialSpawns = c.tutorialSpawns.ToArray();
     }
 }

@@ -11,22 +11,11 @@ namespace Quillmere.Board;
 /// layouts, the rebuild from a save, the second half of an undo, and growth by a row or column.
 /// Without animate a layout runs through at once.
 /// </summary>
-public sealed class SquareGameBoardCreator : IGameBoardCreator
+public sealed class SquareGameBoardCreator : GameBoardCreator
 {
     private readonly SquareGameBoard gameBoard;
 
-    private static readonly WaitForSeconds Wait002 = new(0.02f);
-    private static readonly WaitForSeconds Wait01 = new(0.1f);
-    private static readonly WaitForSeconds Wait02 = new(0.2f);
-    private static readonly WaitForSeconds Wait025 = new(0.25f);
-    private static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
-
-    public SquareGameBoardCreator(SquareGameBoard board) { gameBoard = board; }
-
-    private IEnumerator Guard(IEnumerator routine, Action? completed) => GameBoard.Guard(routine, completed, Services.LogError);
-
-    private Random Rng => gameBoard.Services.Random;
-    private BoardServices Services => gameBoard.Services;
+    public SquareGameBoardCreator(SquareGameBoard board) : base(board) { gameBoard = board; }
 
     private static Vector3 Centre(int rows, int columns) => new(-(rows * 0.5f - 0.5f), 0, -(columns * 0.5f - 0.5f));
 
@@ -85,22 +74,9 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
         return list;
     }
 
-    private static GameSpawnTemplate? At(List<GameDatabaseObject> list, int i) => i >= 0 && i < list.Count ? list[i].spawnObject : null;
-
-    /// <summary>Puts a piece on a random candidate and removes it; an empty list places nothing.</summary>
-    private GameTile? PlaceRandom(GameSpawnTemplate? template, List<GameTile> candidates, bool animate)
-    {
-        if (candidates.Count == 0) return null;
-        var k = Rng.Next(0, candidates.Count);
-        var tile = candidates[k];
-        GameBoard.SpawnObject(template, tile, gameBoard, animate, -1);
-        candidates.RemoveAt(k);
-        return tile;
-    }
-
     // ---- random layout ----
 
-    public IEnumerator GenerateTileBoard(GameBoard board, GameDatabase database, bool animate, bool spawns, Action? completed) =>
+    public override IEnumerator GenerateTileBoard(GameBoard board, GameDatabase database, bool animate, bool spawns, Action? completed) =>
         Guard(RandomLayout(database, animate, spawns), completed);
 
     private IEnumerator RandomLayout(GameDatabase db, bool animate, bool spawns)
@@ -132,7 +108,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
 
     // ---- fixed and tutorial layouts ----
 
-    public IEnumerator GenerateFixedBoard(GameDatabase database, GameBoard board, bool animate, bool spawns, bool tutorial, Action? completed) =>
+    public override IEnumerator GenerateFixedBoard(GameDatabase database, GameBoard board, bool animate, bool spawns, bool tutorial, Action? completed) =>
         Guard(FixedLayout(database, animate, spawns, tutorial), completed);
 
     private IEnumerator FixedLayout(GameDatabase db, bool animate, bool spawns, bool tutorial)
@@ -180,11 +156,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
                 candidates.RemoveAt(r);
             }
         }
-        if (b.hasCamps)
-            for (var k = 0; k < 3; k++)
-                if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
-        if (b.hasGhosts) b.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
-        if (b.hasVolcano) b.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+        yield return FixedExtras(db, candidates, animate);
         yield return RoadPass(animate, false, null);
     }
 
@@ -198,24 +170,21 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             case 9: return At(db.spawnObjects, 4);
             case 21: return At(db.obstacleObjects, 0);
             default:
-                Log.Info("index " + k + " randIndex: " + index);
+                Log.Debug("index " + k + " randIndex: " + index);
                 return At(db.spawnObjects, 0);
         }
     }
 
     // ---- rebuild from a save ----
 
-    public IEnumerator GenerateTileBoardFromSave(GameDatabase database, GameBoard board, bool animate, SaveState saveState, Action? completed) =>
+    public override IEnumerator GenerateTileBoardFromSave(GameDatabase database, GameBoard board, bool animate, SaveState saveState, Action? completed) =>
         Guard(FromSave(database, animate, saveState), completed);
 
     private IEnumerator FromSave(GameDatabase db, bool animate, SaveState save)
     {
         var b = gameBoard;
-        var problem = BoardSaveValidator.Validate(save, b, db);
-        if (problem != null)
+        if (!SaveFits(save, db))
         {
-            // A save that does not fit is skipped: the board starts afresh instead.
-            Log.Warning($"Save of '{b.boardName}' skipped: {problem}.");
             if (b.boardType == BoardType.Random) yield return RandomLayout(db, animate, true);
             else yield return FixedLayout(db, animate, true, false);
             yield break;
@@ -237,9 +206,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             var rec = save.spawns[k];
             if (rec.isEmpty) continue;
             var tile = b.tiles![k / b.column, k % b.column];
-            var piece = GameBoard.SpawnObject(db.TemplateFor(rec.type, rec.tier), tile, b, animate, rec.variation);
-            if (piece != null && !b.isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp)
-                piece.SetTurns(rec.turns);
+            var piece = SpawnSaved(db, rec, tile, animate);
             if (piece != null && piece.tier > GameSpawn.Tier.tier7) big = true;
             if (animate) yield return Wait01;
         }
@@ -249,17 +216,15 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
 
     // ---- undo, second half ----
 
-    public IEnumerator RestoreGameSpawnsFromSave(SaveState saveState, GameBoard board, IGamePool pool, bool isSandbox, Action? completed) =>
+    public override IEnumerator RestoreGameSpawnsFromSave(SaveState saveState, GameBoard board, IGamePool pool, bool isSandbox, Action? completed) =>
         Guard(Restore(saveState, pool, isSandbox), completed);
 
     private IEnumerator Restore(SaveState save, IGamePool pool, bool isSandbox)
     {
         var b = gameBoard;
         if (save.spawns == null || save.spawns.Count == 0 || b.tiles == null) yield break;
-        var problem = BoardSaveValidator.Validate(save, b, Services.Database);
-        if (problem != null || save.row != b.row || save.column != b.column)
+        if (!SnapshotFits(save, save.row == b.row && save.column == b.column))
         {
-            Log.Warning($"Undo snapshot of '{b.boardName}' skipped: {problem ?? "its size differs from the board"}.");
             yield return RoadPass(false, b.HasBigBuildings(), b.HasBigBuildings() ? b.PavementSet(allowGhost: false) : null);
             yield break;
         }
@@ -269,21 +234,8 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
             var rec = save.spawns[k];
             if (rec.isEmpty) continue;
             var tile = b.tiles[k / b.column, k % b.column];
-            var obj = pool.MakeGameSpawn(rec.tier, rec.type);
-            var piece = obj?.GetComponent<GameSpawn>();
-            if (obj == null || piece == null)
-            {
-                Services.LogError("SpawnObject NULL");
-                continue;
-            }
-            obj.Transform.SetParent(tile.Transform, false);
-            obj.SetActive(true);
-            piece.ApplyVariation(rec.variation);
-            if ((piece.spawnType == GameSpawn.SpawnType.camp && !isSandbox) || piece.spawnType == GameSpawn.SpawnType.volcano) piece.SetTurns(-1);
-            tile.SetOccupied(piece, false);
-            tile.AnimatePlace();
-            Services.PlaySfx(GameAudioManager.AudioClipType.Placement);
-            if (!isSandbox && piece.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) piece.SetTurns(rec.turns);
+            var piece = RestorePiece(rec, tile, pool, isSandbox);
+            if (piece == null) continue;
             if (piece.tier > GameSpawn.Tier.tier7) big = true;
             yield return Wait075;
         }
@@ -293,7 +245,7 @@ public sealed class SquareGameBoardCreator : IGameBoardCreator
 
     // ---- growth ----
 
-    public IEnumerator ExtendBoardTiles(GameBoard board, int addRow, int addColumn, GameDatabase database, Action? completed) =>
+    public override IEnumerator ExtendBoardTiles(GameBoard board, int addRow, int addColumn, GameDatabase database, Action? completed) =>
         Guard(Extend(addRow, addColumn, database), completed);
 
     private IEnumerator Extend(int addRow, int addColumn, GameDatabase db)

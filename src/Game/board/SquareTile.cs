@@ -22,40 +22,14 @@ public partial class SquareTile : GameTile
         return true;
     }
 
-    public override void SetElevation(bool isElevated)
+    protected override void FitCollider(BoxCollider box, bool isElevated)
     {
-        BuildModelSet();
-        this.isElevated = isElevated;
-        foreach (var m in allTiles!) m.SetActive(false);
-        if (isElevated) elevatedTile?.SetActive(true); else tile?.SetActive(true);
-        if (tileCollider != null)
-        {
-            tileCollider.Size = isElevated ? new Vector3(1, 0.7f, 1) : new Vector3(1, 0.2f, 1);
-            // Flat: the ground slab just under the seat; raised: the whole block up to its top.
-            tileCollider.Center = isElevated ? Vector3.Zero : new Vector3(0, -0.1f, 0);
-        }
+        box.Size = isElevated ? new Vector3(1, 0.7f, 1) : new Vector3(1, 0.2f, 1);
+        // Flat: the ground slab just under the seat; raised: the whole block up to its top.
+        box.Center = isElevated ? Vector3.Zero : new Vector3(0, -0.1f, 0);
     }
 
-    public override void TriggerSpawnAnimation()
-    {
-        var h = tileHolder.Transform;
-        // The x sign carries the road model's mirroring; keep it while scaling.
-        var mirror = h.LocalScale.X < 0 ? -1f : 1f;
-        h.LocalScale = Vector3.Zero;
-        h.LocalPosition = new Vector3(0, 1, 0);
-        if (dropIn != null && dropIn.IsActive) dropIn.Kill();
-        var progress = 0f;
-        dropIn = Tween.To(() => progress, p =>
-            {
-                progress = p;
-                h.LocalPosition = Vector3.Lerp(new Vector3(0, 1, 0), Vector3.Zero, p);
-                var s = 0.92f * p;
-                h.LocalScale = new Vector3(s * mirror, s, s);
-            }, 1f, 0.4f)
-            .SetEase(Engine.Ease.OutSine).SetTarget(this);
-    }
-
-    private Tween? dropIn;
+    protected override float RestingScale => 0.92f;
 
     /// <summary>Draws a road painted in the sandbox.</summary>
     public void SetRoadConnectionSandbox(TileConnections connection)

@@ -51,56 +51,13 @@ public static class SquareTileFactory
 
     public static SquareTile Create(TileTemplate? template, Transform parent, string name, BoardServices services)
     {
-        var lib = BoardModels.Library;
-        var builder = BoardModels.Builder;
-        var obj = new SceneObject(name, parent);
-        obj.SetActive(false); // build hidden, so the tile wakes with all its parts
-        var t = obj.AddComponent<SquareTile>();
-        t.Services = services;
-        if (template != null)
-        {
-            t.standardColor = template.standardColor;
-            t.candyColor = template.candyColor;
-            t.winterColor = template.winterColor;
-        }
-        var holder = new SceneObject("tileHolder", obj.Transform);
-        holder.Transform.LocalScale = new Vector3(0.92f);
-        t.tileHolder = holder;
-
-        SceneObject Model(string model) => t.AdoptModel(builder.Build(lib.Get(model), holder.Transform));
-
-        t.water = Model(Water);
-        t.pavement = Model(Pavement);
-        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.None, Model(Roads + ":None"), 0));
-        t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(TileConnections.Elevated, Model(Raised), 0));
-        foreach (var shape in RoadShapes)
-        {
-            var s = shape.ToString();
-            t.roadStandardConnections.Add(new SquareTile.TileRoadConnection(shape,
-                () => t.AdoptRoadModel(builder.Build(lib.Get($"{Roads}:{s}"), holder.Transform), city: false)));
-            t.roadCityConnection.Add(new SquareTile.TileRoadConnection(shape,
-                () => t.AdoptRoadModel(builder.Build(lib.Get($"{PavementRoads}:{s}"), holder.Transform), city: true)));
-        }
+        var t = TileFactory.Begin<SquareTile>(template, parent, name, services, 0.92f);
+        var obj = t.SceneObject;
+        TileFactory.AddGroundAndRoads(t, Water, Pavement, Raised, Roads, RoadShapes, PavementRoads);
 
         // Markers sit on the tile itself, so the drop-in of the holder does not carry them.
-        var sel = builder.Build(lib.Get(Selection), obj.Transform);
-        sel.Root.SetActive(false);
-        t.selected = sel.Root;
-        t.selectedSprite = sel.Renderers.Count > 0 ? sel.Renderers[0] : null;
-        if (t.selectedSprite != null)
-        {
-            // Its own material, so the theme tint recolours this marker and not every colour part.
-            foreach (var r in sel.Renderers) r.Material = new Material("Selection") { Color = t.standardColor };
-            t.selectedSprite = sel.Renderers[0];
-            foreach (var r in sel.Renderers) r.CastShadows = false;
-        }
-
-        var volcano = builder.Build(lib.Get(VolcanoTarget), obj.Transform);
-        foreach (var r in volcano.Renderers) r.CastShadows = false;
-        volcano.Root.SetActive(false);
-        t.volcanoTargetSelection = volcano.Root;
-
-        t.tierInfo = TierBadge(obj.Transform, services.Database);
+        TileFactory.AddSelection(t, Selection, oneMaterial: false);
+        TileFactory.AddVolcanoMarkerAndBadge(t, VolcanoTarget, services);
 
         t.tileCollider = obj.AddComponent<BoxCollider>();
         t.tileCollider.Size = new Vector3(1, 0.2f, 1);

@@ -6,5 +6,14 @@ namespace Quillmere.App;
 public class GameTutorialManager : SingletonComponent<GameTutorialManager>
 {
     public bool Initialized { get; private set; }
-    public virtual void Initialize() => Initialized = true;
+
+    /// <summary>The tutorial overlay, taken from the catalogue at start (hidden until a tutorial shows it).</summary>
+    public GameTutorialUI? tutorialUI;
+
+    public virtual void Initialize()
+    {
+        var db = MainApplication.Instance?.gameDatabase;
+        if (db?.PopupParent != null) tutorialUI = db.GetTutorialUI();
+        Initialized = true;
+    }
 }

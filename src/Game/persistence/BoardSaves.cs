@@ -48,10 +48,13 @@ public sealed class BoardSaves
 
     /// <summary>
     /// Reads every board's save once; a save that does not parse, or does not fit its board, is
-    /// skipped with a log line. Raises <see cref="OnLoadedSaves"/> once.
+    /// skipped with a log line. Every completed load raises <see cref="OnLoadedSaves"/> (a load after
+    /// a cloud file was applied rebuilds the boards again).
     /// </summary>
     public void LoadPlayerPrefsSave(IEnumerable<GameBoard> boards, GameDatabase? db = null)
     {
+        // A reload starts over, so a save gone from the store does not linger from the last load.
+        saves.Clear();
         foreach (var b in boards)
         {
             if (b.boardName is SandboxKey or DioramaKey or WeeklyKey) continue;
@@ -61,9 +64,8 @@ public sealed class BoardSaves
         foreach (var b in boards) byName[b.boardName] = b;
         foreach (var key in new[] { SandboxKey, DioramaKey, WeeklyKey })
             LoadOne(key, byName.GetValueOrDefault(key), db);
-        var first = !IsLoaded;
         IsLoaded = true;
-        if (first) OnLoadedSaves?.Invoke();
+        OnLoadedSaves?.Invoke();
     }
 
     private void LoadOne(string key, GameBoard? board, GameDatabase? db)
@@ -73,7 +75,7 @@ public sealed class BoardSaves
         try
         {
             var s = SaveState.CreateFromJSON(text);
-            var problem = board != null ? BoardSaveValidator.Validate(s, board, db) : BoardSaveValidator.Validate(s, BoardCatalogue.MaxSize, BoardCatalogue.MaxSize, db);
+            var problem = BoardSaveValidator.ValidateStored(s, board, db);
             if (problem != null)
             {
                 Log.Error($"Save of '{key}' skipped: {problem}.");

@@ -2,6 +2,7 @@ using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.Input;
+using Quillmere.Gameplay;
 using Quillmere.Persistence;
 using Quillmere.Tests.Engine.Input;
 using Quillmere.Tests.Persistence;
@@ -70,5 +71,15 @@ public class AppFixture : SaveManagerFixture, IDisposable
     {
         Teardown();
         base.Dispose();
+    }
+
+    /// <summary>Presses Play on the menu and waits until the running game takes turns.</summary>
+    protected GameRunningState PlayFromMenu(MainApplication app)
+    {
+        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+        menu.View!.BackButton.OnClick.Invoke();
+        var running = Assert.IsType<GameRunningState>(app.CurrentState);
+        Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 2000));
+        return running;
     }
 }

@@ -27,6 +27,7 @@ public class FirstStateTests : AppFixture
         Assert.NotNull(app.PlatformManager);
         Assert.True(app.QuestManager!.Initialized);
         Assert.True(GameTutorialManager.Instance!.Initialized);
+        Assert.Same(app.gameDatabase!.GetTutorialUI(), GameTutorialManager.Instance.tutorialUI);
         Assert.IsType<GameMenuState>(app.CurrentState);
         Assert.Equal(BoardFilter.All, app.gameMapSelect!.CurrentBoardFilter);
     }
@@ -80,6 +81,20 @@ public class FirstStateTests : AppFixture
         app.OnLoadedSaves();
         Assert.IsType<GameMenuState>(app.CurrentState);
         Assert.Equal(2, app.GetState<GameMenuState>()!.StartCount);
+    }
+
+    [Fact]
+    public void Every_later_load_of_the_saves_picks_the_first_screen_again_once()
+    {
+        var app = Boot(TutorialDone);
+        var menu = app.GetState<GameMenuState>()!;
+        var starts = menu.StartCount;
+        var boards = new List<GameBoard>(app.gameBoards) { app.sandboxBoard!, app.weeklyBoard!, app.dioramaBoard! };
+        app.BoardSaves!.LoadPlayerPrefsSave(boards, app.gameDatabase);
+        Assert.Equal(starts + 1, menu.StartCount);
+        app.BoardSaves.LoadPlayerPrefsSave(boards, app.gameDatabase);
+        Assert.Equal(starts + 2, menu.StartCount);
+        Assert.IsType<GameMenuState>(app.CurrentState);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class GameUtilsFunctionsTests
     [InlineData(2500000000L, "2.50B")]
     [InlineData(-5000L, "-5000")]
     public void Number_labels(long score, string expected) =>
-        Assert.Equal(expected, GameUtilsFunctions.CreateNumberLabel(score));
+        Assert.Equal(expected, GameUtilsFunctions.CreateNumberLabel(score, CultureInfo.InvariantCulture));
 
     private static readonly DateTimeOffset WeekStart = new(2026, 1, 5, 0, 0, 0, TimeSpan.FromHours(-8));
 
@@ -156,16 +156,18 @@ public class GameUtilsFunctionsTests
     }
 
     [Fact]
-    public void Labels_and_parsing_ignore_a_german_desktop_locale()
+    public void Count_labels_follow_a_german_desktop_locale_while_timers_and_parsing_ignore_it()
     {
         var saved = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = new CultureInfo("de-DE");
             Assert.Equal("1,5", 1.5.ToString()); // the locale really is in force
-            Assert.Equal("1.50k", GameUtilsFunctions.CreateNumberLabel(1500));
-            Assert.Equal("2.50B", GameUtilsFunctions.CreateNumberLabel(2500000000));
+            // The HUD's counts and the gem counter write decimals the same way.
+            Assert.Equal("1,50k", GameUtilsFunctions.CreateNumberLabel(1500));
+            Assert.Equal("2,50B", GameUtilsFunctions.CreateNumberLabel(2500000000));
             Assert.Equal("-5000", GameUtilsFunctions.CreateNumberLabel(-5000));
+            Assert.Equal("123,46k", GemsHolder.Format(123456, GameUtilsFunctions.NumberCulture));
             Assert.Equal("01:02:03:04", GameUtilsFunctions.CalculateTimeRemaining(new TimeSpan(1, 2, 3, 4), WeekStart, WeekStart));
             Assert.Equal(new DateTime(2025, 3, 15), GameUtilsFunctions.ConvertStringToDate("15-03-2025"));
             Assert.Equal(new[] { 1, -2 }, GameUtilsFunctions.JsonStringToArray("""{"k":["1","-2"]}""", "k"));

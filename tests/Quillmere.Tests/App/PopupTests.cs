@@ -87,14 +87,23 @@ public sealed class PopupTests : WidgetFixture
     }
 
     [Fact]
-    public void Missing_callbacks_are_skipped()
+    public void Missing_callbacks_are_skipped_and_leave_the_popups_open_at_rest()
     {
         cloud.SetCallbacks(true, null, null);
         tutorial.SetCallbacks(null, null);
+        var yesImage = (Image)tutorial.yesButton.TargetGraphic!;
+        var noImage = (Image)tutorial.noButton.TargetGraphic!;
+        tutorial.OnHoverButtonEnter(yesImage);
+        tutorial.OnHoverButtonEnter(noImage);
         cloud.YesButton();
         cloud.NoButton();
         tutorial.YesButton();
         tutorial.NoButton();
+        // Only a callback closes a popup; the presses still gave their haptics and reset the tints.
+        Assert.True(cloud.previousFileAndroid.SceneObject.ActiveInHierarchy);
+        Assert.True(tutorial.tutorial.SceneObject.ActiveInHierarchy);
+        Assert.Equal((Color.White, Color.White), (yesImage.Color, noImage.Color));
+        Assert.Equal(3, Haptics);
     }
 
     [Fact]

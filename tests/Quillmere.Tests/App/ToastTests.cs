@@ -117,4 +117,27 @@ public sealed class ToastTests : WidgetFixture
         Assert.True(second.IsDestroyed);
         Assert.Same(messaging, MessagingSystem.Instance);
     }
+
+    [Fact]
+    public void A_long_path_wraps_at_its_folders_into_a_bar_that_holds_every_line()
+    {
+        var toast = messaging.MakeMessage(WidgetSprites.Success, "Screenshot kept at ~/.local/share/quillmere/shares/highscore.jpeg");
+        var lines = toast.messageText.Text.Split('\n');
+        Assert.Equal(new[] { "Screenshot kept at ~/.local/share/", "quillmere/shares/highscore.jpeg" }, lines);
+        var bar = RectTransform.Of(toast.SceneObject).SizeDelta;
+        var textBox = bar + RectTransform.Of(toast.messageText.SceneObject).SizeDelta;
+        Assert.True(textBox.Y >= lines.Length * toast.messageText.FontSize * 1.18f, $"{lines.Length} lines in {textBox.Y}");
+        // Even at a wide average glyph (the font averages about 0.45 of its size) every line fits across.
+        Assert.All(lines, l => Assert.True(l.Length * toast.messageText.FontSize * 0.52f <= textBox.X, l));
+    }
+
+    [Theory]
+    [InlineData("Saved", 20, "Saved")]
+    [InlineData("Not enough gems to buy this", 12, "Not enough|gems to buy|this")]
+    [InlineData("at /tmp/tmp.AbCdEf1234/shares/highscore.jpeg", 24, "at /tmp/tmp.AbCdEf1234/|shares/highscore.jpeg")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 10, "abcdefghij|klmnopqrst|uvwxyz")]
+    [InlineData("one two three four five six seven eight", 9, "one two|three|four fiv…")]
+    [InlineData("kept at /tmp/a-rather-long-folder/data/shares/highscore.jpeg", 24, "kept at /tmp/|a-rather-long-folder/|…/shares/highscore.jpeg")]
+    public void Wrapping_breaks_at_spaces_then_after_slashes_and_ends_a_cut_text_in_an_ellipsis(string text, int perLine, string expected) =>
+        Assert.Equal(expected.Split('|'), Message.WrapLines(text, perLine, Message.MaxLines));
 }

@@ -23,6 +23,11 @@ public class CatalogueTests
         Assert.Equal(4, c.Game.campObjects.Count);
         Assert.Equal(3, c.Game.halloweenObjects.Count);
         Assert.Equal(c.Game.Badges.Count + 1, c.Bonus.perks.Count);
+        // Each five levels up to 100 reach a badge of their own, and with it their own starting perks.
+        var perks = new[] { 5, 50, 55, 75, 95, 100 }
+            .Select(level => c.Bonus.perks[GameUtilsFunctions.GetBadgeIndexForLevel(level, c.Game.Badges.Count, 100) + 1]).ToList();
+        Assert.Equal(perks.Count, perks.Distinct().Count());
+        Assert.True(perks.Zip(perks.Skip(1)).All(p => p.Second.startingGold > p.First.startingGold));
         Assert.Equal(29 - 1, c.Game.gameMaterials.Count); // every type but None
         var boards = BoardCatalogue.Load();
         var ids = boards.gameBoards.Select(b => b.mapID).ToList();
@@ -41,6 +46,8 @@ public class CatalogueTests
         yield return new object[] { (Action<JsonObject>)(o => o["campObjects"]![0]!["spawnObject"]!["spawnType"] = "building"), "campObjects[0].spawnObject.spawnType" };
         yield return new object[] { (Action<JsonObject>)(o => o.Remove("vulcanoObject")), "vulcanoObject" };
         yield return new object[] { (Action<JsonObject>)(o => o["spawnObjetcs"] = new JsonArray()), "spawnObjetcs" };
+        // Ten badges leave levels 55 to 100 on the perks of level 50.
+        yield return new object[] { (Action<JsonObject>)(o => { var b = o["Badges"]!.AsArray(); while (b.Count > 10) b.RemoveAt(b.Count - 1); }), "Badges" };
     }
 
     [Theory]

@@ -52,18 +52,21 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>Swaps the piece in hand for a fresh one of that kind, on the same tile.</summary>
-    public GameSpawn Hand(GameSpawn.SpawnType type, int tier = 0)
+    public GameSpawn Hand(GameSpawn.SpawnType type, int tier = 0) => SwapHand(Game, B.Pool(), type, tier);
+
+    /// <summary>Swaps a running game's piece in hand for a fresh one from the pool, on the same tile.</summary>
+    public static GameSpawn SwapHand(RunningGame game, IGamePool pool, GameSpawn.SpawnType type, int tier)
     {
-        var old = Game.CurrentSpawnRef!;
-        var tile = Game.Pieces.CurrentHoveredTile!;
-        var obj = B.Pool().MakeGameSpawn((GameSpawn.Tier)tier, type)!;
+        var old = game.CurrentSpawnRef!;
+        var tile = game.Pieces.CurrentHoveredTile!;
+        var obj = pool.MakeGameSpawn((GameSpawn.Tier)tier, type)!;
         var piece = obj.GetComponent<GameSpawn>()!;
         tile.SetOccupied(null, false);
         old.SceneObject.Destroy();
         obj.Transform.SetParent(tile.Transform, false);
         obj.SetActive(true);
         tile.SetOccupied(piece, false);
-        Game.SetCurrentSpawn(piece);
+        game.SetCurrentSpawn(piece);
         return piece;
     }
 

@@ -12,20 +12,11 @@ namespace Quillmere.Tests.Gameplay;
 [Collection(SharedState.Name)]
 public sealed class HudAppFlowTests : AppFixture
 {
-    private GameRunningState Play(MainApplication app)
-    {
-        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
-        menu.View!.BackButton.OnClick.Invoke();
-        var running = Assert.IsType<GameRunningState>(app.CurrentState);
-        Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 2000));
-        return running;
-    }
-
     [Fact]
     public void An_objective_opens_the_reward_pick_whose_card_is_credited_back_in_the_game_and_a_full_board_ends_on_the_game_over_screen()
     {
         var app = Boot(Seasoned);
-        var running = Play(app);
+        var running = PlayFromMenu(app);
         var game = running.Game;
         Assert.True(running.view!.SceneObject.ActiveSelf);
         Host.RunUntil(() => running.view.slotsRT.AnchoredPosition == GameRunningView.SlotsIn, 600);

@@ -10,20 +10,11 @@ namespace Quillmere.Tests.Gameplay;
 [Collection(SharedState.Name)]
 public class RunningGameWiringTests : AppFixture
 {
-    private GameRunningState Play(MainApplication app)
-    {
-        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
-        menu.View!.BackButton.OnClick.Invoke();
-        var running = Assert.IsType<GameRunningState>(app.CurrentState);
-        Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 2000));
-        return running;
-    }
-
     [Fact]
     public void Every_service_of_the_running_game_is_the_scenes_own_and_every_event_has_a_listener()
     {
         var app = Boot(Seasoned);
-        var running = Play(app);
+        var running = PlayFromMenu(app);
         var game = running.Game;
 
         var services = typeof(RunningGameServices).GetProperties(BindingFlags.Public | BindingFlags.Instance);
@@ -53,7 +44,7 @@ public class RunningGameWiringTests : AppFixture
         var app = Boot(Seasoned, audio: true);
         var audio = Assert.IsType<GameAudioManager>(GameAudioManager.Instance);
         Assert.True(Host.RunUntil(() => { Thread.Sleep(2); return audio.audioClips.Count > 0; }, 3000), "the sounds never loaded");
-        var running = Play(app);
+        var running = PlayFromMenu(app);
         var game = running.Game;
         int Voices(GameAudioManager.AudioClipType kind)
         {

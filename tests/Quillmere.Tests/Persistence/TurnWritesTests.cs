@@ -134,17 +134,6 @@ public sealed class TurnWritesTests : SaveManagerFixture
     }
 
     /// <summary>Swaps the piece in hand for a building of the tier, on the same tile.</summary>
-    private static void Hand(BoardFixture b, RunningGame game, int tier)
-    {
-        var old = game.CurrentSpawnRef!;
-        var tile = game.Pieces.CurrentHoveredTile!;
-        var obj = new CataloguePool(b.Db).MakeGameSpawn((GameSpawn.Tier)tier, GameSpawn.SpawnType.building)!;
-        var piece = obj.GetComponent<GameSpawn>()!;
-        tile.SetOccupied(null, false);
-        old.SceneObject.Destroy();
-        obj.Transform.SetParent(tile.Transform, false);
-        obj.SetActive(true);
-        tile.SetOccupied(piece, false);
-        game.SetCurrentSpawn(piece);
-    }
+    private static void Hand(BoardFixture b, RunningGame game, int tier) =>
+        Gameplay.GameFixture.SwapHand(game, new CataloguePool(b.Db), GameSpawn.SpawnType.building, tier);
 }

@@ -188,7 +188,7 @@ public sealed partial class GameAudioManager : SingletonComponent<GameAudioManag
         if (delay > 0f) free.PlayDelayed(delay);
         else free.Play();
         // Lets a run without speakers (CI, a bug report's log) show which effects sounded.
-        Log.Info("SFX: " + type);
+        if (Log.DebugEnabled) Log.Debug("SFX: " + type);
     }
 
     /// <summary>Stops, for each clip of the kind, the first voice playing it.</summary>

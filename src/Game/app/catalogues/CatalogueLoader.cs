@@ -78,7 +78,9 @@ public static class CatalogueLoader
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new CatalogueException(file, "$", "is null");
+            var value = JsonSerializer.Deserialize<T>(json, Options) ?? throw new CatalogueException(file, "$", "is null");
+            if (NullEntries.Find(value) is { } hole) throw new CatalogueException(file, hole, "is null");
+            return value;
         }
         catch (JsonException e)
         {
@@ -104,7 +106,9 @@ public static class CatalogueLoader
         CheckSingle(db.craneObjects, nameof(db.craneObjects), GameSpawn.SpawnType.crane, file);
         CheckSingle(db.boosterObjects, nameof(db.boosterObjects), GameSpawn.SpawnType.booster, file);
         CheckSingle(db.vulcanoObject, nameof(db.vulcanoObject), GameSpawn.SpawnType.volcano, file);
-        if (db.Badges.Count == 0) throw new CatalogueException(file, "Badges", "needs at least one badge");
+        // Every badge the player level reaches needs its own entry, or later levels repeat the last perks.
+        var reached = GameUtilsFunctions.BadgeLevels + 1;
+        if (db.Badges.Count < reached) throw new CatalogueException(file, "Badges", $"holds {db.Badges.Count} badges, but the player levels reach {reached}");
         var seen = new HashSet<MaterialAssignmentType>();
         for (var i = 0; i < db.gameMaterials.Count; i++)
         {

@@ -31,6 +31,14 @@ public sealed class GameDatabase
 
     private List<KeyValuePair<MaterialAssignmentType, Material>>? materialInstances;
 
+    /// <summary>Where the popups are made: the main canvas (the application object sets it at creation).</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public Transform? PopupParent { get; set; }
+
+    private GameInventoryPopup? inventoryPopup;
+    private GamePopup? dioramaFinishedPopup;
+    private GameWheelOfFortunePopup? wheelOfFortunePopup;
+    private GameTutorialUI? tutorialUI;
+
     /// <summary>The runtime copies of <see cref="gameMaterials"/>, in insertion order.</summary>
     public IReadOnlyList<KeyValuePair<MaterialAssignmentType, Material>>? MaterialInstances => materialInstances;
 
@@ -130,6 +138,33 @@ public sealed class GameDatabase
         SpawnTheme.glenmarrow => obj.GlenMarrowIcon,
         _ => null,
     };
+
+    // ---- popups: each made on first request (hidden, for its screen to show) and again only once destroyed ----
+
+    public GameInventoryPopup GetInventoryPopup() => Popup(ref inventoryPopup, InventoryPopupTemplate, nameof(InventoryPopupTemplate));
+
+    public GamePopup GetDioramaFinishedPopup() => Popup(ref dioramaFinishedPopup, dioramaFinishedPopupTemplate, nameof(dioramaFinishedPopupTemplate));
+
+    /// <summary>As the others, and moved behind every other view on each call.</summary>
+    public GameWheelOfFortunePopup GetWheelOfFortunePopup() => Behind(Popup(ref wheelOfFortunePopup, wheelOfFortunePopupTemplate, nameof(wheelOfFortunePopupTemplate)));
+
+    /// <summary>As the others, and moved behind every other view on each call.</summary>
+    public GameTutorialUI GetTutorialUI() => Behind(Popup(ref tutorialUI, tutorialUITemplate, nameof(tutorialUITemplate)));
+
+    private static T Behind<T>(T view) where T : Component
+    {
+        view.Transform.SetAsFirstSibling();
+        return view;
+    }
+
+    private T Popup<T>(ref T? instance, string? template, string field) where T : Component, new()
+    {
+        var parent = PopupParent ?? throw new InvalidOperationException("No main canvas to make popups under.");
+        // A catalogue outlives a scene: a popup of an earlier scene is made anew in this one.
+        if (instance != null && !instance.SceneObject.IsDestroyed && instance.Scene == parent.SceneObject.Scene) return instance;
+        if (string.IsNullOrEmpty(template)) throw new InvalidOperationException($"GameDatabase.{field} names no template.");
+        return instance = WidgetTemplates.InstantiateHidden<T>(parent, template);
+    }
 
     /// <summary>The template of a piece by kind and tier (single entries ignore the tier), or null.</summary>
     public GameSpawnTemplate? TemplateFor(GameSpawn.SpawnType type, GameSpawn.Tier tier)

@@ -27,6 +27,7 @@ public sealed partial class MainApplication
         BuildStates();
         Instance = this;
         gameDatabase?.CreateMaterialInstances();
+        if (gameDatabase != null) gameDatabase.PopupParent = canvas?.Transform;
         Logos?.SetActive(StartMode == StartMode.Menu);
 
         gameplayActions ??= Scene.GetOrAddSystem(() => new InputSystem());
@@ -48,7 +49,8 @@ public sealed partial class MainApplication
         SaveManager.Database = () => gameDatabase;
         SaveManager.Initialize();
         BoardSaves = new BoardSaves(new PreferenceBoardSaveStore()) { SetLastPlayed = SaveManager.SetLastPlayed };
-        BoardSaves.OnLoadedSaves += OnLoadedSaves;
+        // The board loads report through the program-wide event, the one the application listens to.
+        BoardSaves.OnLoadedSaves += SaveManager.RaiseLoadedSaves;
         SetQualityLevel(SaveManager.Graphics);
 
         var input = gameplayActions;

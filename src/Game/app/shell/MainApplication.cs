@@ -124,7 +124,7 @@ public sealed partial class MainApplication : Component
     {
         Application.Pause -= OnApplicationPause;
         SaveManager.OnLoadedSaves -= OnLoadedSaves;
-        if (BoardSaves != null) BoardSaves.OnLoadedSaves -= OnLoadedSaves;
+        if (BoardSaves != null) BoardSaves.OnLoadedSaves -= SaveManager.RaiseLoadedSaves;
         if (gameplayActions?.FindAction("Back") is { } back) back.Performed -= OnBackPerformed;
         if (Instance == this) Instance = null;
     }

@@ -12,17 +12,9 @@ public sealed class BlackFade : Component
     [Bind("Spinner", Optional = true)] public Transform? loadingTransform;
     public Sequence? loadingSequence;
 
-    protected override void OnEnable()
-    {
-        loadingSequence?.Kill();
-        loadingSequence = loadingTransform != null ? Spinner.Start(loadingTransform) : null;
-    }
+    protected override void OnEnable() => loadingSequence = Spinner.Restart(loadingSequence, loadingTransform);
 
-    protected override void OnDisable()
-    {
-        loadingSequence?.Kill();
-        loadingSequence = null;
-    }
+    protected override void OnDisable() => loadingSequence = Spinner.Stop(loadingSequence);
 
     /// <summary>Fades the black in, then calls back. The object's active state is the caller's.</summary>
     public Tween AnimateIn(Action? callback)

@@ -8,15 +8,7 @@ public sealed class GameLoadingElement : Component
     public Transform? loadingTransform;
     public Sequence? loadingSequence;
 
-    protected override void OnEnable()
-    {
-        loadingSequence?.Kill();
-        loadingSequence = loadingTransform != null ? Spinner.Start(loadingTransform) : null;
-    }
+    protected override void OnEnable() => loadingSequence = Spinner.Restart(loadingSequence, loadingTransform);
 
-    protected override void OnDisable()
-    {
-        loadingSequence?.Kill();
-        loadingSequence = null;
-    }
+    protected override void OnDisable() => loadingSequence = Spinner.Stop(loadingSequence);
 }

@@ -24,7 +24,7 @@ public sealed class GemsHolder : Component
 
     private void Show(int gems)
     {
-        if (label != null) label.Text = Format(gems, CultureInfo.CurrentCulture);
+        if (label != null) label.Text = Format(gems, GameUtilsFunctions.NumberCulture);
     }
 
     /// <summary>Below 10000 the plain number; from there thousands with two decimals and a k.</summary>

@@ -17,4 +17,18 @@ public static class Spinner
         seq.SetLoops(-1).SetTarget(spinner);
         return seq;
     }
+
+    /// <summary>Stops a running loop and starts a fresh one on <paramref name="spinner"/>, if there is one.</summary>
+    public static Sequence? Restart(Sequence? running, Transform? spinner)
+    {
+        running?.Kill();
+        return spinner != null ? Start(spinner) : null;
+    }
+
+    /// <summary>Stops a running loop; null for the field that held it.</summary>
+    public static Sequence? Stop(Sequence? running)
+    {
+        running?.Kill();
+        return null;
+    }
 }

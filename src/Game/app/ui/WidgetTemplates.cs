@@ -17,6 +17,23 @@ public static class WidgetTemplates
         return view;
     }
 
+    /// <summary>
+    /// Builds <paramref name="template"/> (a content name such as "Screens/GamePopup") under
+    /// <paramref name="parent"/>, hidden, so the view wakes without showing (no pop-in, no sound).
+    /// </summary>
+    public static T InstantiateHidden<T>(Transform parent, string template) where T : Component, new()
+    {
+        WidgetSprites.Register();
+        var root = ScreenTemplate.Load(template).Instantiate(parent);
+        root.SetActive(false);
+        var view = new T();
+        try { ViewBinder.Bind(view, root, template + ".json"); }
+        catch { root.Scene.DestroyImmediate(root); throw; }
+        root.AddComponent(view);
+        Localize(root);
+        return view;
+    }
+
     public static void Localize(SceneObject root)
     {
         foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))

@@ -4,7 +4,10 @@ using Quillmere.Engine;
 
 namespace Quillmere.App;
 
-/// <summary>Stateless helpers shared by every subsystem. Every label is written in the invariant culture.</summary>
+/// <summary>
+/// Stateless helpers shared by every subsystem. Counts the player reads (scores, gold, gems) follow the
+/// player's number format (<see cref="NumberCulture"/>); keys, dates and timers are culture-free.
+/// </summary>
 public static partial class GameUtilsFunctions
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -25,13 +28,18 @@ public static partial class GameUtilsFunctions
     /// A count as shown on the HUD: plain below 1000, else two decimals and k, M or B. The division is in
     /// single precision, so 999999 reads 1000.00k rather than rolling over to 1.00M.
     /// </summary>
-    public static string CreateNumberLabel(long score)
+    public static string CreateNumberLabel(long score) => CreateNumberLabel(score, NumberCulture);
+
+    public static string CreateNumberLabel(long score, IFormatProvider culture)
     {
-        if (score >= 1_000_000_000) return ((float)score / 1e9f).ToString("F2", Inv) + "B";
-        if (score >= 1_000_000) return ((float)score / 1e6f).ToString("F2", Inv) + "M";
-        if (score >= 1000) return ((float)score / 1000f).ToString("F2", Inv) + "k";
-        return score.ToString(Inv);
+        if (score >= 1_000_000_000) return ((float)score / 1e9f).ToString("F2", culture) + "B";
+        if (score >= 1_000_000) return ((float)score / 1e6f).ToString("F2", culture) + "M";
+        if (score >= 1000) return ((float)score / 1000f).ToString("F2", culture) + "k";
+        return score.ToString(culture);
     }
+
+    /// <summary>The number format of every count label: the player's own (the current culture).</summary>
+    public static IFormatProvider NumberCulture => CultureInfo.CurrentCulture;
 
     /// <summary>Time left of a period as "hh:mm:ss", or "dd:hh:mm:ss" from one day up; null once it has ended.</summary>
     public static string? CalculateTimeRemaining(TimeSpan duration, DateTimeOffset startDate) =>
@@ -71,10 +79,13 @@ public static partial class GameUtilsFunctions
     /// The badge of a player level: -1 below level 5, above <paramref name="totalLevels"/> or without badges;
     /// one badge per five levels, 19 from level 100; never past the last badge there is.
     /// </summary>
+    /// <summary>The highest badge index a level reaches (from level 100 on).</summary>
+    public const int BadgeLevels = 19;
+
     public static int GetBadgeIndexForLevel(int playerLevel, int totalBadges, int totalLevels)
     {
         if (playerLevel < 5 || totalBadges <= 0 || playerLevel > totalLevels) return -1;
-        var index = playerLevel >= 100 ? 19 : playerLevel / 5 - 1;
+        var index = playerLevel >= 100 ? BadgeLevels : playerLevel / 5 - 1;
         return Math.Min(index, totalBadges - 1);
     }
 

@@ -67,7 +67,7 @@ public sealed class HudAppFlowTests : AppFixture
     public void The_rotate_buttons_turn_as_the_keys_do_and_rest_while_the_board_must_not_turn()
     {
         var app = Boot(Seasoned);
-        var running = Play(app);
+        var running = PlayFromMenu(app);
         var game = running.Game;
         var board = game.GameBoard!;
         var view = running.view!;
@@ -89,7 +89,7 @@ public sealed class HudAppFlowTests : AppFixture
     public void A_pause_mid_drag_saves_then_puts_the_piece_back_on_its_start_tile_and_leaves_no_tile_taken()
     {
         var app = Boot(Seasoned);
-        var running = Play(app);
+        var running = PlayFromMenu(app);
         var game = running.Game;
         var start = game.CurrentHoveredTile!;
         var piece = game.CurrentSpawnRef!;
@@ -119,7 +119,7 @@ public sealed class HudAppFlowTests : AppFixture
             var app = Boot(Seasoned);
             var rig = Assert.IsType<GameCamera>(app.gameCamera);
             rig.SetOrthographic(true);
-            var running = Play(app);
+            var running = PlayFromMenu(app);
             var config = running.Game.Config;
             Assert.True(Vector3.Distance(config.CameraPosition, rig.Transform.Position) < 0.01f);
             // The start's size comes from the pose height; in portrait it shows the whole board.
@@ -153,7 +153,7 @@ public sealed class HudAppFlowTests : AppFixture
         var app = Boot(Seasoned);
         var rig = Assert.IsType<GameCamera>(app.gameCamera);
         rig.SetOrthographic(true);
-        var running = Play(app);
+        var running = PlayFromMenu(app);
         GameEndState.Open(running.Game.GameBoard!, "", 100);
         var end = Assert.IsType<GameEndState>(app.CurrentState);
         Assert.True(end.fireworks is { ActiveSelf: true });
@@ -169,7 +169,7 @@ public sealed class HudAppFlowTests : AppFixture
     public void The_next_piece_and_the_hold_slots_show_pictures_drawn_from_the_pieces_there_kept_per_kind_and_tier()
     {
         var app = Boot(Seasoned);
-        var running = Play(app);
+        var running = PlayFromMenu(app);
         var game = running.Game;
         var view = running.view!;
         static string Name(GameSpawn p) => "piece-" + p.spawnType + "-" + (int)p.tier;
@@ -185,7 +185,7 @@ public sealed class HudAppFlowTests : AppFixture
         Assert.Equal(Name(crane), slot.Name);
         Assert.NotEqual(view.NextTierIcon.Sprite!.Name, slot.Name);
         // The same kind and tier shows the same picture, drawn once.
-        var again = running.Hud!.PiecePicture!(crane);
+        var again = running.Hud!.PiecePicture!.Invoke(crane);
         Assert.Same(slot, again);
     }
 }

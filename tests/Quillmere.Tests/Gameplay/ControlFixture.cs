@@ -10,8 +10,7 @@ using Quillmere.Tests.Engine.Input;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>
-/// A board under a 45° camera with fake devices and a stand-in running game that previews and
-/// commits as the real one does, recording what input led to.
+/// A board under a 45° camera with fake devices and the real running game, recording what input led to.
 /// </summary>
 public sealed class ControlFixture : IDisposable
 {
@@ -21,7 +20,7 @@ public sealed class ControlFixture : IDisposable
     public readonly SquareGameBoard Board;
     public readonly Camera Cam;
     public readonly CameraControl CameraRig;
-    public readonly FakeGame Game;
+    public readonly RecordedGame Game;
     public readonly GameControl Control;
 
     public ControlFixture(int rows = 4, int columns = 4, int[]? water = null, IInputBackend? backend = null)
@@ -38,7 +37,7 @@ public sealed class ControlFixture : IDisposable
         Cam = rig.AddComponent<Camera>();
         Cam.FieldOfView = 30f;
         CameraRig = new CameraControl(rig.Transform, Cam);
-        Game = new FakeGame(Board);
+        Game = new RecordedGame(F, Board);
         Control = new GameControl(Game, Game, () => Input, CameraRig);
         // Aim the camera at the board's middle.
         var centre = Vector3.Zero;
@@ -66,11 +65,20 @@ public sealed class ControlFixture : IDisposable
     /// <summary>Puts a building of tier 0 in hand, previewed on a tile.</summary>
     public GameSpawn Hand(int r, int c, GameSpawn.SpawnType type = GameSpawn.SpawnType.building)
     {
+        // The piece the game handed out after a turn makes way.
+        if (Game.CurrentSpawnRef is { } old)
+        {
+            Board.RemoveOccupied(old.SceneObject);
+            old.SceneObject.Destroy();
+        }
         var p = F.Put(Board, r, c, type);
         Game.CurrentSpawnRef = p;
         Game.CurrentHoveredTile = Tile(r, c);
         return p;
     }
+
+    /// <summary>Runs a committed turn to its end.</summary>
+    public void Settle() => F.RunUntil(() => Game.CurrentGameState == GameState.Game);
 
     /// <summary>One frame: devices polled, the control routes, then the after-frame gestures.</summary>
     public void Step()
@@ -97,24 +105,37 @@ public sealed class ControlFixture : IDisposable
     }
 }
 
-/// <summary>The running game's side of control, kept small: preview, commit, and a log of calls.</summary>
-public sealed class FakeGame : IControlledGame, IRunTools
+/// <summary>
+/// The real running game on the fixture's board, seen through board control's interface: every call
+/// goes to the game, and what input led to is recorded (commits, previews, sounds, haptics, tools).
+/// </summary>
+public sealed class RecordedGame : IControlledGame, IRunTools
 {
-    public FakeGame(GameBoard board) { GameBoard = board; }
+    public readonly RunningGame Real;
 
-    public GameState CurrentGameState { get; set; } = GameState.Game;
-    public GameBoard? GameBoard { get; set; }
-    public bool DisableZoomAndDrag { get; set; }
-    public bool IsTutorial { get; set; }
+    public RecordedGame(BoardFixture f, GameBoard board)
+    {
+        Real = new RunningGame(f.Db, f.Pool());
+        f.Services.RunningPool = () => Real.Pool;
+        f.Services.CurrentSpawn = () => Real.CurrentSpawnRef;
+        Real.GameBoard = board;
+        Real.Bulldozers = Real.Replace = Real.Upgrade = 1;
+        Real.SetGameState(GameState.Game);
+    }
+
+    public GameState CurrentGameState { get => Real.CurrentGameState; set => Real.SetGameState(value); }
+    public GameBoard? GameBoard => Real.GameBoard;
+    public bool DisableZoomAndDrag { get => Real.DisableZoomAndDrag; set => Real.DisableZoomAndDrag = value; }
+    public bool IsTutorial => Real.IsTutorial;
     public bool HudInteractive { get; set; } = true;
-    public int Bulldozers { get; set; } = 1;
-    public int Replace { get; set; } = 1;
-    public int Upgrade { get; set; } = 1;
-    public GameSpawn? CurrentSpawnRef { get; set; }
-    public GameTile? CurrentHoveredTile { get; set; }
-    public GameTile? StartDragTile { get; set; }
-    public GameTile? CurrentDragTile { get; set; }
-    public bool InitiateDrag { get; set; }
+    public int Bulldozers { get => Real.Bulldozers; set => Real.Bulldozers = value; }
+    public int Replace { get => Real.Replace; set => Real.Replace = value; }
+    public int Upgrade { get => Real.Upgrade; set => Real.Upgrade = value; }
+    public GameSpawn? CurrentSpawnRef { get => Real.CurrentSpawnRef; set => Real.Pieces.currentSpawn = value; }
+    public GameTile? CurrentHoveredTile { get => Real.CurrentHoveredTile; set => Real.Pieces.currentHoveredTile = value; }
+    public GameTile? StartDragTile { get => Real.StartDragTile; set => Real.StartDragTile = value; }
+    public GameTile? CurrentDragTile { get => Real.CurrentDragTile; set => Real.CurrentDragTile = value; }
+    public bool InitiateDrag { get => Real.InitiateDrag; set => Real.InitiateDrag = value; }
     public bool ShoulderPickerOpen { get; set; }
 
     public readonly List<GameTile> Commits = new();
@@ -122,27 +143,17 @@ public sealed class FakeGame : IControlledGame, IRunTools
 
     public bool UpdateInputGame(GameTile? traced, bool ended)
     {
-        var hand = CurrentSpawnRef;
-        if (hand == null || traced == null || CurrentGameState != GameState.Game) return false;
-        var suits = !traced.occupied && traced.isWater == (hand.spawnType == GameSpawn.SpawnType.booster);
-        if (traced != CurrentHoveredTile && suits && hand.CanMove)
-        {
-            CurrentHoveredTile?.SetOccupied(null, false);
-            CurrentHoveredTile = traced;
-            hand.Transform.SetParent(traced.Transform, false);
-            traced.SetOccupied(hand, false);
-        }
-        if (ended && traced == CurrentHoveredTile && traced.TileSpawn == hand)
-        {
-            Commits.Add(traced);
-            CurrentSpawnRef = null;
-            CurrentHoveredTile = null;
-            return true;
-        }
-        return false;
+        var committed = Real.UpdateInputGame(traced, ended);
+        if (committed) Commits.Add(traced!);
+        return committed;
     }
 
-    public void StartAdjecentCheck(GameTile? tile) => Calls.Add("preview");
+    public void StartAdjecentCheck(GameTile? tile)
+    {
+        Calls.Add("preview");
+        Real.StartAdjecentCheck(tile);
+    }
+
     public void UpdateBulldozer(GameTile? traced, bool released) => Calls.Add($"bulldozer {released}");
     public void UpdateReplace(GameTile? traced, bool released) => Calls.Add($"replace {released}");
     public void UpdateUpgrade(GameTile? traced, bool released) => Calls.Add($"upgrade {released}");
@@ -152,12 +163,20 @@ public sealed class FakeGame : IControlledGame, IRunTools
     public void OnUndo() => Calls.Add("undo");
     public void OnStore() => Calls.Add("store");
     public void OnBack() => Calls.Add("back");
-    public void PlaySfx(GameAudioManager.AudioClipType kind) => Calls.Add("sfx " + kind);
-    public void Vibrate(GameHaptic kind) => Calls.Add("vibrate " + kind.ToString().ToLowerInvariant());
+    public void PlaySfx(GameAudioManager.AudioClipType kind)
+    {
+        Calls.Add("sfx " + kind);
+        ((IControlledGame)Real).PlaySfx(kind);
+    }
+    public void Vibrate(GameHaptic kind)
+    {
+        Calls.Add("vibrate " + kind.ToString().ToLowerInvariant());
+        ((IControlledGame)Real).Vibrate(kind);
+    }
     public void RefusePlacement(GameSpawn shaken)
     {
-        shaken.AnimateRemove();
         Calls.Add("sfx Error");
-        Vibrate(GameHaptic.Rigid);
+        Calls.Add("vibrate rigid");
+        Real.RefusePlacement(shaken);
     }
 }

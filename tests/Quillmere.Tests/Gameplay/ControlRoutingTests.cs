@@ -129,6 +129,8 @@ public class ControlRoutingTests
         c.Devices.Touches.Clear(); c.Step();
         // Released near its own tile: it goes back and commits there.
         Assert.False(c.Game.InitiateDrag);
+        Assert.Equal(new GameTile[] { c.Tile(1, 1) }, c.Game.Commits);
+        c.Settle();
 
         var fresh = c.Hand(0, 3);
         var free = c.Tile(3, 0);

@@ -30,9 +30,10 @@ public class ControlScriptTests
         // The fixture's first frame polls frame 0; the control sees frames from 1 on.
         using var probe = new ControlFixture();
         var target = At(probe, probe.Tile(2, 3));
-        using var c = Play($"2 click {target}\n8 tap Z\n", out var backend);
+        // The undo key waits for the turn to end: during it the board takes no input.
+        using var c = Play($"2 click {target}\n90 tap Z\n", out var backend);
         c.Hand(0, 0);
-        for (var i = 0; i < 12; i++) c.Step();
+        for (var i = 0; i < 94; i++) c.Step();
         Assert.Equal(new GameTile[] { c.Tile(2, 3) }, c.Game.Commits);
         Assert.Contains("undo", c.Game.Calls);
         Assert.True(backend.Finished);
@@ -90,13 +91,12 @@ public class ControlScriptTests
     [Fact]
     public void A_scripted_gamepad_navigates_and_places_and_its_right_stick_turns_the_board()
     {
-        using var c = Play("1 pad connect\n3 padtap DpadRight\n6 padtap South\n9 stick right 1 0\n10 stick right 0 0\n", out _);
+        using var c = Play("1 pad connect\n3 padtap DpadRight\n6 padtap South\n90 stick right 1 0\n91 stick right 0 0\n", out _);
         c.Hand(1, 1);
         var next = c.Board.NavigateTile(c.Tile(1, 1), ControlRules.Right)!;
         for (var i = 0; i < 8; i++) c.Step();
         Assert.Equal(new[] { next }, c.Game.Commits);
-        c.Game.CurrentSpawnRef = null;
-        for (var i = 0; i < 4; i++) c.Step();
+        for (var i = 0; i < 84; i++) c.Step();
         Assert.True(c.Board.IsRotating());
         Assert.Equal(90f, c.Board.lastRotation.Y);
     }

@@ -39,6 +39,8 @@ public sealed class CommandLine
           --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;
 
+    public const int MaxWindowSize = 16384;
+
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
@@ -52,10 +54,12 @@ public sealed class CommandLine
                 return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
                     ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'");
             }
+            // Beyond this no GL driver makes a window; asking anyway ends in a native abort.
+            int Size(int n) => n <= MaxWindowSize ? n : throw new ArgumentException($"{a} must be at most {MaxWindowSize}, not {n}");
             switch (a)
             {
-                case "--width": c.App.Width = Math.Max(320, NextInt()); break;
-                case "--height": c.App.Height = Math.Max(240, NextInt()); break;
+                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); break;
+                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); break;
                 case "--fullscreen": c.App.Fullscreen = true; break;
                 case "--frames": c.App.Frames = NextInt(); break;
                 case "--screenshot": c.App.Screenshot = Next(); break;
@@ -73,6 +77,37 @@ public sealed class CommandLine
             }
         }
         return c;
+    }
+
+    /// <summary>Makes the data folder; false with a line for the player when it cannot be one (a file, no permission).</summary>
+    public bool TryPrepareDataDir(out string path, out string error)
+    {
+        error = "";
+        try
+        {
+            path = ResolveDataDir();
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = DataDir ?? "";
+            error = $"--data-dir '{DataDir}' is not a usable path: {e.Message}";
+            return false;
+        }
+        if (File.Exists(path))
+        {
+            error = $"The data folder '{path}' is a file; name a folder with --data-dir.";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Cannot make the data folder '{path}': {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>$XDG_DATA_HOME/quillmere, else ~/.local/share/quillmere, unless --data-dir names one.</summary>

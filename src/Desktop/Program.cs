@@ -8,8 +8,7 @@ CommandLine cmd;
 try { cmd = CommandLine.Parse(args); }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"{e.Message} (--help lists the options)");
     return 2;
 }
 if (cmd.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
@@ -26,8 +25,12 @@ if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
     return 3;
 }
 
-Application.DataPath = cmd.ResolveDataDir();
-Directory.CreateDirectory(Application.DataPath);
+if (!cmd.TryPrepareDataDir(out var dataDir, out var dataDirError))
+{
+    Console.Error.WriteLine(dataDirError);
+    return 2;
+}
+Application.DataPath = dataDir;
 using var logFile = FileLogSink.Attach(Application.DataPath);
 
 // Sound and platform services come first: scenes may play or ask for them while they are built.

@@ -15,6 +15,12 @@ internal static class WorldFont
     {
         var path = Environment.GetEnvironmentVariable("QUILLMERE_FONT");
         if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) path = FindSystemFont();
+        if (path != null && FontFile.Check(path) is { } problem)
+        {
+            // The rasteriser trusts the file; a damaged one would take the process down with it.
+            Log.Warning($"Font '{path}' is damaged ({problem}); 3D text uses the built-in font.");
+            path = null;
+        }
         if (path != null)
         {
             var font = Raylib.LoadFontEx(path, PixelSize, null, 0);

@@ -44,8 +44,18 @@ public sealed class FontLibrary : IDisposable
         if (regularPath == null) Log.Warning("UI font: no TTF found; using the built-in font.");
     }
 
-    private static string? Usable(string? path) =>
-        !string.IsNullOrWhiteSpace(path) && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? path : null;
+    private static string? Usable(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)
+            || !(path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return null;
+        // The rasteriser trusts the file; a damaged one would take the process down with it.
+        if (FontFile.Check(path) is { } problem)
+        {
+            Log.Warning($"Font '{path}' is damaged ({problem}); not used.");
+            return null;
+        }
+        return path;
+    }
 
     /// <summary>Asks fontconfig for a font file; the pattern is passed as one argument, never through a shell.</summary>
     public static string? FcMatch(string pattern)

@@ -37,6 +37,7 @@ public static class ContentJson
             throw new ContentException(file, e.Path ?? "", e.LineNumber is { } l ? (int)l + 1 : 0, Trim(e.Message), e);
         }
         if (value is null) throw new ContentException(file, "$", 1, "the file holds no value (null)");
+        if (NullEntries.Find(value) is { } hole) throw new ContentException(file, hole, 0, "is null");
         if (value is IValidatedContent v)
         {
             var validator = new ContentValidator(file);

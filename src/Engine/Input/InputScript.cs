@@ -37,6 +37,19 @@ public sealed class InputScript
         return Parse(text, path);
     }
 
+    // One name of the enum, nothing else: Enum.TryParse also takes numbers ("7") and lists ("F12,Escape"),
+    // which would make keys the backend has never heard of.
+    private static bool TryName<T>(string s, out T value) where T : struct, Enum
+    {
+        value = default;
+        if (s.Length == 0 || !char.IsAsciiLetter(s[0])) return false;
+        foreach (var c in s) if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return Enum.TryParse(s, true, out value) && Enum.IsDefined(value);
+    }
+
+    // A click releases two frames after its frame: room for that, and far beyond any run.
+    private const int MaxFrame = 1 << 30;
+
     public static InputScript Parse(string text, string name = "script")
     {
         var list = new List<Event>();
@@ -49,16 +62,16 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             string Where() => $"{name}:{n + 1}";
-            int Frame(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0
+            int Frame(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f <= MaxFrame
                 ? f : throw new FormatException($"{Where()}: '{s}' is not a frame number");
             float Number(int i) => i < parts.Length && float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v : throw new FormatException($"{Where()}: {parts[1]} needs a number at position {i}");
-            MouseButton Button() => parts.Length > 2 && Enum.TryParse<MouseButton>(parts[2], true, out var b) && b != MouseButton.Count
+            MouseButton Button() => parts.Length > 2 && TryName<MouseButton>(parts[2], out var b) && b != MouseButton.Count
                 ? b : throw new FormatException($"{Where()}: {parts[1]} needs left, right or middle");
-            Key KeyArg() => parts.Length > 2 && Enum.TryParse<Key>(parts[2], true, out var k) && k != Key.None && k != Key.Count && !int.TryParse(parts[2], out _)
+            Key KeyArg() => parts.Length > 2 && TryName<Key>(parts[2], out var k) && k != Key.None && k != Key.Count
                 ? k : throw new FormatException($"{Where()}: {parts[1]} needs a key name");
 
-            GamepadButton PadArg() => parts.Length > 2 && Enum.TryParse<GamepadButton>(parts[2], true, out var g) && g != GamepadButton.Count && !int.TryParse(parts[2], out _)
+            GamepadButton PadArg() => parts.Length > 2 && TryName<GamepadButton>(parts[2], out var g) && g != GamepadButton.Count
                 ? g : throw new FormatException($"{Where()}: {parts[1]} needs a gamepad button name");
 
             var frame = Frame(parts[0]);

@@ -5,7 +5,7 @@ public static class AtomicFile
 {
     private static int counter;
 
-    /// <summary>Writes to a temp file beside <paramref name="path"/>, flushes it to disk, then renames it over.</summary>
+    /// <summary>Writes to a temp file beside <paramref name="path"/>, flushes it to disk, then renames it over and flushes the folder.</summary>
     public static void Write(string path, ReadOnlySpan<byte> data)
     {
         var full = Path.GetFullPath(path);
@@ -24,6 +24,7 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        DirectorySync.Flush(Path.GetDirectoryName(full)!);
     }
 
     /// <summary>Removes temp files a crashed write left beside <paramref name="path"/>.</summary>

@@ -53,23 +53,44 @@ internal sealed class PreferenceSerializer
                 if (reader.Read()) throw new JsonException("data after the root object");
                 return;
             }
-            var key = reader.GetString()!;
+            if (!TryText(ref reader, out var key))
+            {
+                // A key that is no text (bad UTF-8, a lone surrogate) cannot be asked for: drop its entry.
+                Log.Warning($"{fileForLog}: a key holds invalid text; its entry is ignored");
+                reader.Read();
+                reader.Skip();
+                continue;
+            }
             reader.Read();
             switch (reader.TokenType)
             {
-                case JsonTokenType.String:
-                    into[key] = PreferenceValue.Of(reader.GetString()!);
+                case JsonTokenType.String when TryText(ref reader, out var text):
+                    into[key] = PreferenceValue.Of(text);
                     break;
                 case JsonTokenType.Number when reader.TryGetInt32(out var n):
                     into[key] = PreferenceValue.Of(n);
                     break;
                 default:
                     // A hand-edited value we cannot hold: drop that one key, keep the rest.
-                    Log.Warning($"{fileForLog}: value of '{key}' is not an int or a string; ignored");
+                    Log.Warning($"{fileForLog}: value of '{key}' is not an int or a string, or holds invalid text; ignored");
                     reader.Skip();
                     break;
             }
         }
         throw new JsonException("the object is not closed");
+    }
+
+    private static bool TryText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
     }
 }

@@ -15,6 +15,12 @@ public abstract class PreferenceStore : IPreferenceStore
     /// <summary>True when values were written since the last successful Save.</summary>
     public bool HasUnsavedChanges => dirty;
 
+    /// <summary>
+    /// Why the file exists but could not be read (permission, I/O), else null. Such a store is left
+    /// in place and never written, so the progress in it survives until the file can be read again.
+    /// </summary>
+    public string? ReadError { get; private set; }
+
     private protected PreferenceStore(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
@@ -44,7 +50,8 @@ public abstract class PreferenceStore : IPreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Values[key] = PreferenceValue.Of(value ?? "");
+        value = Wellformed(key, value ?? "");
+        Values[key] = PreferenceValue.Of(value);
         dirty = true;
     }
 
@@ -70,6 +77,11 @@ public abstract class PreferenceStore : IPreferenceStore
     public bool Save()
     {
         if (!dirty) return true;
+        if (ReadError != null)
+        {
+            Log.Error($"Not saving {FilePath}: it could not be read ({ReadError}) and is kept as it is");
+            return false;
+        }
         try
         {
             var dir = Path.GetDirectoryName(FilePath)!;
@@ -85,6 +97,27 @@ public abstract class PreferenceStore : IPreferenceStore
         }
     }
 
+    // A lone surrogate cannot be written as UTF-8; store what the file will hold, and say so.
+    private static string Wellformed(string key, string value)
+    {
+        for (var i = 0; i < value.Length; i++)
+        {
+            var c = value[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])) { i++; continue; }
+            Log.Warning($"Preference '{key}' holds a lone surrogate; stored with U+FFFD in its place");
+            var chars = value.ToCharArray();
+            for (var j = i; j < chars.Length; j++)
+            {
+                if (!char.IsSurrogate(chars[j])) continue;
+                if (char.IsHighSurrogate(chars[j]) && j + 1 < chars.Length && char.IsLowSurrogate(chars[j + 1])) { j++; continue; }
+                chars[j] = '\uFFFD';
+            }
+            return new string(chars);
+        }
+        return value;
+    }
+
     /// <summary>The file bytes for the current values, valid until the next call.</summary>
     private protected abstract ReadOnlySpan<byte> Encode();
 
@@ -96,16 +129,19 @@ public abstract class PreferenceStore : IPreferenceStore
     {
         AtomicFile.DeleteStaleTemps(FilePath);
         if (!File.Exists(FilePath)) return;
-        string reason;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            if (TryDecode(bytes, out reason)) return;
+            bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e.Message;
+            // The bytes may well be fine: keep the file where it is and leave it alone.
+            ReadError = e.Message;
+            Log.Error($"Preference store {FilePath} exists but cannot be read ({e.Message}); running without saving over it");
+            return;
         }
+        if (TryDecode(bytes, out var reason)) return;
         Values.Clear();
         var aside = AtomicFile.MoveAside(FilePath);
         Log.Warning(aside != null

@@ -14,9 +14,21 @@ public sealed class DesktopShare : IShare
         Directory.CreateDirectory(folder);
         // Only the file's own name is kept, so the copy always lands inside the shares folder.
         var target = Path.Combine(folder, Path.GetFileName(filePath));
-        var tmp = target + ".tmp";
-        File.Copy(filePath, tmp, overwrite: true);
-        File.Move(tmp, target, overwrite: true);
+        // A temp name of our own, made new: a file or link planted under a fixed name is never written through.
+        var tmp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var from = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var to = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                from.CopyTo(to);
+            // Moving over a link replaces the link itself, not what it points to.
+            File.Move(tmp, target, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         Log.Info($"Shared '{title}': {message} -> {target}");
         return target;
     }

@@ -26,7 +26,9 @@ public sealed class ScreenTemplate
         lock (cache)
         {
             if (cache.TryGetValue(name, out var t)) return t;
-            var path = System.IO.Path.Combine(Application.ContentPath, name + ".json");
+            string path;
+            try { path = ContentName.Resolve(Application.ContentPath, name, ".json"); }
+            catch (ContentException e) { throw new ScreenTemplateException($"{name}.json: {e.Message}", e); }
             if (!File.Exists(path)) throw new ScreenTemplateException($"{name}.json: no such screen template (looked in {Application.ContentPath}).");
             t = Parse(name, File.ReadAllText(path));
             cache[name] = t;

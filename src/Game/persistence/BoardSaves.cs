@@ -75,7 +75,7 @@ public sealed class BoardSaves
         try
         {
             var s = SaveState.CreateFromJSON(text);
-            var problem = board != null ? BoardSaveValidator.Validate(s, board, db) : BoardSaveValidator.Validate(s, BoardCatalogue.MaxSize, BoardCatalogue.MaxSize, db);
+            var problem = BoardSaveValidator.ValidateStored(s, board, db);
             if (problem != null)
             {
                 Log.Error($"Save of '{key}' skipped: {problem}.");

@@ -96,7 +96,7 @@ public partial class SaveManager
 
     private static void UseStore(IPreferenceStore s)
     {
-        if (!ReferenceEquals(store, s)) ResetBatch();
+        if (!ReferenceEquals(store, s)) { ResetBatch(); saveFailing = false; }
         store = s;
     }
 
@@ -120,9 +120,40 @@ public partial class SaveManager
         else Store.SetString(key, value);
     }
 
-    /// <summary>Writes the buffered values, not those an open batch holds; false (already logged) when
-    /// the file could not be written.</summary>
-    public static bool Save() => Store.Save();
+    /// <summary>The line the player sees when saving fails.</summary>
+    public const string SaveFailedMessage = "Your progress could not be saved.";
+
+    /// <summary>The line the player sees when the save exists but cannot be read.</summary>
+    public const string UnreadableMessage = "Your saved progress could not be read. It is kept as it is, and this session will not be saved.";
+
+    /// <summary>
+    /// Raised with a line for the player when a save fails: once, and again only after a save that
+    /// worked, so a full disk does not raise it every turn.
+    /// </summary>
+    public static event Action<string>? OnSaveFailed;
+
+    private static bool saveFailing;
+
+    /// <summary>Why the store's file exists but could not be read, else null (the store then keeps it and saves nothing).</summary>
+    public static string? StoreReadError => (store as PreferenceStore)?.ReadError;
+
+    /// <summary>Writes the buffered values, not those an open batch holds; false (already logged,
+    /// and told through <see cref="OnSaveFailed"/>) when the file could not be written.</summary>
+    public static bool Save()
+    {
+        var s = Store;
+        if (s.Save())
+        {
+            saveFailing = false;
+            return true;
+        }
+        if (!saveFailing)
+        {
+            saveFailing = true;
+            OnSaveFailed?.Invoke(s is PreferenceStore { ReadError: not null } ? UnreadableMessage : SaveFailedMessage);
+        }
+        return false;
+    }
 
     public int GetValueForKey(string key) => GetInt(key, 0);
     public int GetValueForKey(string key, int defaultValue) => GetInt(key, defaultValue);
@@ -186,6 +217,6 @@ public partial class SaveManager
     // Buffered writes of other subsystems would be lost when the window closes; a pause comes first.
     private static void FlushOnPause(bool paused)
     {
-        if (paused) store?.Save();
+        if (paused && store != null) Save();
     }
 }

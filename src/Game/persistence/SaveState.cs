@@ -35,6 +35,9 @@ public sealed class SaveState
     /// <summary>Pieces set aside by a store or reward piece, oldest first; missing in older saves.</summary>
     public List<SaveSpawn>? parkedSpawns;
 
+    // Every save the game writes lists its pieces, an empty board too; read without one, the pieces would vanish.
+    internal bool readWithoutPieceList;
+
     /// <summary>Parses a save; keys in any order, unknown keys ignored. Throws <see cref="FormatException"/> on bad text.</summary>
     public static SaveState CreateFromJSON(string json) => SaveStateJson.Read(json);
 

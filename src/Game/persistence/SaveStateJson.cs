@@ -47,6 +47,7 @@ public static class SaveStateJson
         catch (JsonException e) { throw new FormatException("Save text is not a save record: " + e.Message, e); }
         catch (ArgumentException e) { throw new FormatException("Save text is not valid text: " + e.Message, e); }
         if (s == null) throw new FormatException("Save text is not a JSON object.");
+        s.readWithoutPieceList = s.spawns == null;
         FillAbsent(s);
         return s;
     }

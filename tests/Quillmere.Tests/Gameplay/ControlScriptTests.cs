@@ -109,6 +109,11 @@ public class ControlScriptTests
     [InlineData("3 press thumb", "s:1: press needs left, right or middle")]
     [InlineData("3 tap Banana", "s:1: tap needs a key name")]
     [InlineData("3 move 10", "s:1: move needs a number at position 3")]
+    [InlineData("10 press 7", "s:1: press needs left, right or middle")]
+    [InlineData("10 tap F12,Escape", "s:1: tap needs a key name")]
+    [InlineData("10 keydown LeftCtrl,RightAlt", "s:1: keydown needs a key name")]
+    [InlineData("10 tap 300", "s:1: tap needs a key name")]
+    [InlineData("10 padtap -1", "s:1: padtap needs a gamepad button name")]
     public void A_bad_script_line_is_reported_with_its_place(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s"));

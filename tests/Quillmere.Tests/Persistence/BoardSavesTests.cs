@@ -1,3 +1,4 @@
+using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Persistence;
@@ -59,6 +60,66 @@ public class BoardSavesTests
         Assert.Equal(2, signals);
         Assert.False(fresh.GetSaveForKey(BoardSaves.SandboxKey, out _));
         Assert.Equal(1, fresh.SaveCount);
+    }
+
+    // A stored save on a 3x3 board (water on cell 4), changed one way; the log line names the rule it breaks.
+    public static TheoryData<string, BoardType, string?> StoredSaves => new()
+    {
+        { "as written", BoardType.Fixed, null },
+        { "ghost on water", BoardType.Fixed, null },
+        { "grown random board", BoardType.Random, null },
+        { "lighthouse on land", BoardType.Fixed, "lighthouse on land" },
+        { "ordinary piece on water", BoardType.Fixed, "stands on water" },
+        { "fixed board at another size", BoardType.Fixed, "row 4 on a Fixed board" },
+        { "random board shrunk", BoardType.Random, "row 2 on a Random board" },
+        { "negative score", BoardType.Fixed, "score -1" },
+        { "negative gold", BoardType.Fixed, "gold -5" },
+        { "negative turns", BoardType.Fixed, "turns -1" },
+        { "negative tool count", BoardType.Fixed, "tool count" },
+        { "city level 0", BoardType.Fixed, "city level 0" },
+        { "extension level 0", BoardType.Fixed, "extension level 0" },
+        { "null piece list", BoardType.Fixed, "no piece list" },
+        { "unknown piece in hand", BoardType.Fixed, "piece in hand: unknown type 99" },
+    };
+
+    [Theory, MemberData(nameof(StoredSaves))]
+    public void A_stored_save_is_kept_when_the_rules_can_make_it_and_skipped_naming_the_rule_otherwise(string change, BoardType type, string? rule)
+    {
+        using var f = new BoardFixture();
+        var b = f.Board(3, 3, water: [4], type: type);
+        var (rows, columns) = change switch { "grown random board" => (4, 5), "fixed board at another size" => (4, 3), "random board shrunk" => (2, 3), _ => (3, 3) };
+        var save = new System.Text.Json.Nodes.JsonObject
+        {
+            ["row"] = rows, ["column"] = columns, ["score"] = 10, ["gold"] = 3, ["turns"] = 2, ["cityLevel"] = 1, ["extensionLevel"] = 1,
+            ["tiles"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, rows * columns)
+                .Select(i => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["isWater"] = i == 4 }).ToArray()),
+            ["spawns"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, rows * columns)
+                .Select(i => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["isEmpty"] = i != 4 && i != 0, ["type"] = i == 4 ? 4 : 0 }).ToArray()),
+            ["currentSpawn"] = new System.Text.Json.Nodes.JsonObject { ["type"] = 0, ["tier"] = 0 },
+        };
+        var spawns = save["spawns"]!.AsArray();
+        switch (change)
+        {
+            case "ghost on water": spawns[4]!["type"] = 6; break;
+            case "lighthouse on land": spawns[0]!["type"] = 4; break;
+            case "ordinary piece on water": spawns[4]!["type"] = 1; break;
+            case "negative score": save["score"] = -1; break;
+            case "negative gold": save["gold"] = -5; break;
+            case "negative turns": save["turns"] = -1; break;
+            case "negative tool count": save["bulldozers"] = -2; break;
+            case "city level 0": save["cityLevel"] = 0; break;
+            case "extension level 0": save["extensionLevel"] = 0; break;
+            case "null piece list": save["spawns"] = null; break;
+            case "unknown piece in hand": save["currentSpawn"]!["type"] = 99; break;
+        }
+        var store = new MemoryBoardSaveStore();
+        store.SetString(b.boardName, save.ToJsonString());
+        var saves = new BoardSaves(store);
+        saves.LoadPlayerPrefsSave(new[] { b }, f.Db);
+
+        Assert.Equal(rule == null, saves.GetSaveForKey(b.boardName, out _));
+        if (rule != null) Assert.Single(f.Errors, e => e.Contains("skipped", StringComparison.Ordinal) && e.Contains(rule, StringComparison.Ordinal));
+        else Assert.Empty(f.Errors);
     }
 
     [Fact]

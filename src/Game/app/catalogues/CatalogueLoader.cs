@@ -78,7 +78,9 @@ public static class CatalogueLoader
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new CatalogueException(file, "$", "is null");
+            var value = JsonSerializer.Deserialize<T>(json, Options) ?? throw new CatalogueException(file, "$", "is null");
+            if (NullEntries.Find(value) is { } hole) throw new CatalogueException(file, hole, "is null");
+            return value;
         }
         catch (JsonException e)
         {

@@ -116,7 +116,7 @@ public static class GameScene
         canvas.MatchWidthOrHeight = 0.5f;
         var widgets = canvasObj.AddComponent<WidgetServices>();
         var logos = Splash(canvasObj);
-        Toasts(canvasObj);
+        Toasts(canvasObj).SceneObject.AddComponent<SaveProblemToast>();
 
         var audio = options.Audio ? GameAudioManager.CreateFromContent(scene, AudioMixer.CreateDefault(), Resources.Library) : null;
         if (audio != null)

@@ -148,6 +148,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Flushing_the_folder_after_a_rename_logs_a_failure_and_never_throws()
+    {
+        DirectorySync.Flush(dir.Path);
+        Assert.Equal(0, log.Count("Could not flush"));
+        DirectorySync.Flush(dir.File("no-such-folder"));
+        DirectorySync.Flush(dir.File("no-such-folder"));
+        // One line a run at most: the save itself went through.
+        Assert.True(log.Count("Could not flush") <= 1);
+    }
+
+    [Fact]
     public void Saves_leave_no_temp_file_and_a_crashed_writes_leftover_is_cleared_at_open()
     {
         var s = Open("encrypted");
@@ -210,5 +221,76 @@ public sealed class PreferenceStoreTests : IDisposable
         var p = PlainPreferenceStore.Open(dir.Path, Fast);
         Assert.Empty(p.Keys);
         Assert.Single(dir.Names(), n => n.StartsWith(Fast.PlainFileName + ".corrupt-", StringComparison.Ordinal));
+    }
+
+    // Raw JSON bytes with one bad piece of text: invalid UTF-8 or an escaped lone surrogate, in a key or a value.
+    public static TheoryData<string, string> BadText => new()
+    {
+        { "encrypted", "key-utf8" }, { "encrypted", "value-utf8" }, { "encrypted", "value-surrogate" },
+        { "plain", "key-utf8" }, { "plain", "value-utf8" }, { "plain", "key-surrogate" },
+    };
+
+    [Theory, MemberData(nameof(BadText))]
+    public void An_entry_with_invalid_text_is_dropped_with_a_log_line_and_the_rest_is_read(string kind, string where)
+    {
+        var bad = where switch
+        {
+            "key-utf8" => "\"b\u00FFad\": 1",
+            "value-utf8" => "\"bad\": \"\u00C3(\"",
+            "key-surrogate" => "\"\\ud800\": 1",
+            _ => "\"bad\": \"x\\udc00y\"",
+        };
+        var json = Encoding.Latin1.GetBytes("{\"gems\": 7, " + bad + ", \"name\": \"ok\"}");
+        if (kind == "plain") File.WriteAllBytes(dir.File(Fast.PlainFileName), json);
+        else WriteEncrypted(json);
+
+        var s = Open(kind);
+        Assert.Equal(7, s.GetInt("gems"));
+        Assert.Equal("ok", s.GetString("name"));
+        Assert.Equal(2, s.Keys.Count);
+        Assert.Equal(1, log.Count("invalid text"));
+    }
+
+    // Seals raw record bytes the way the store does, by saving a placeholder and swapping its plaintext.
+    private void WriteEncrypted(byte[] json)
+    {
+        var key = System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(Fast.Password),
+            Encoding.UTF8.GetBytes(Fast.Salt), Fast.Iterations, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+        using var aes = new System.Security.Cryptography.AesGcm(key, 16);
+        var o = new byte[33 + json.Length];
+        "QMPS"u8.CopyTo(o);
+        o[4] = 1;
+        System.Security.Cryptography.RandomNumberGenerator.Fill(o.AsSpan(5, 12));
+        aes.Encrypt(o.AsSpan(5, 12), json, o.AsSpan(33), o.AsSpan(17, 16), o.AsSpan(0, 5));
+        File.WriteAllBytes(StoreFile, o);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_is_stored_as_the_file_will_hold_it_and_said_so()
+    {
+        var s = Open("encrypted");
+        s.SetString("name", "a\ud800b\U0001F600");
+        Assert.Equal("a\uFFFDb\U0001F600", s.GetString("name"));
+        Assert.True(s.Save());
+        Assert.Equal("a\uFFFDb\U0001F600", Open("encrypted").GetString("name"));
+        Assert.Equal(1, log.Count("lone surrogate"));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_store_that_exists_but_cannot_be_read_is_left_in_place_and_never_written(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Reading /proc/self/mem from its start fails with an I/O error, even for root.
+        var file = kind == "encrypted" ? StoreFile : dir.File(Fast.PlainFileName);
+        File.CreateSymbolicLink(file, "/proc/self/mem");
+
+        var s = Open(kind);
+        Assert.NotNull(s.ReadError);
+        Assert.Empty(s.Keys);
+        s.SetInt("gems", 5);
+        Assert.False(s.Save());
+        Assert.Equal("/proc/self/mem", new FileInfo(file).LinkTarget);
+        Assert.Equal(new[] { Path.GetFileName(file) }, dir.Names());
+        Assert.Equal(1, log.Count("cannot be read"));
     }
 }

@@ -93,6 +93,23 @@ public class DeviceServiceTests : IDisposable
     }
 
     [Fact]
+    public void Share_never_writes_through_a_link_planted_in_the_shares_folder()
+    {
+        var src = Path.Combine(dir, "highscore.jpeg");
+        File.WriteAllText(src, "picture");
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "keep");
+        Directory.CreateDirectory(Path.Combine(dir, "shares"));
+        File.CreateSymbolicLink(Path.Combine(dir, "shares", "highscore.jpeg.tmp"), victim);
+        File.CreateSymbolicLink(Path.Combine(dir, "shares", "highscore.jpeg"), victim);
+
+        var path = new DesktopShare(dir).ShareFile(src, "", "");
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.Equal("picture", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+    }
+
+    [Fact]
     public void Notifications_are_recorded_in_the_data_folder_and_read_back()
     {
         var when = new DateTime(2026, 12, 28, 9, 30, 0);

@@ -114,6 +114,17 @@ public class TemplateTests : IDisposable
         Assert.Contains("Screens/Nothing.json", e.Message);
     }
 
+    [Theory]
+    [InlineData("../Secret")]
+    [InlineData("Screens/../../Secret")]
+    [InlineData("/etc/passwd")]
+    public void A_template_name_may_not_leave_the_content_folder(string name)
+    {
+        var e = Assert.Throws<ScreenTemplateException>(() => ScreenTemplate.Load(name));
+        Assert.Contains("content", e.Message);
+        Assert.StartsWith(name + ".json: ", e.Message);
+    }
+
     [Fact]
     public void A_sprite_path_may_not_leave_the_content_folder()
     {

@@ -259,6 +259,15 @@ public sealed class SceneRenderer : IDisposable
         return f;
     }
 
+    private LitProgram Variant(LitFeatures f)
+    {
+        if (variants.TryGetValue(f, out var p)) return p;
+        p = new LitProgram();
+        p.Load(f);
+        variants.Add(f, p);
+        return p;
+    }
+
     /// <summary>The variant for the bound material drawing <paramref name="r"/>, with its uniforms brought up to date.</summary>
     private LitProgram Program(MeshRenderer r, bool instanced)
     {
@@ -269,12 +278,9 @@ public sealed class SceneRenderer : IDisposable
             if (movingThisFrame) f |= LitFeatures.MovingShadows;
         }
         if (instanced) f |= LitFeatures.Instanced;
-        if (!variants.TryGetValue(f, out var p))
-        {
-            p = new LitProgram();
-            p.Load(f);
-            variants.Add(f, p);
-        }
+        var p = Variant(f);
+        // Moving shadows come and go as pieces are picked up: compile the other half of the pair now, not mid-drag.
+        if ((f & LitFeatures.ReceiveShadows) != 0) Variant(f ^ LitFeatures.MovingShadows);
         if (p.FrameStamp != frameStamp) { p.FrameStamp = frameStamp; p.SetFrame(frame); }
         if (p.ViewStamp != viewStamp) { p.ViewStamp = viewStamp; p.SetViewPos(viewPos); }
         if (!ReferenceEquals(p.BoundMaterial, boundMaterial) || p.BoundVersion != boundVersion)

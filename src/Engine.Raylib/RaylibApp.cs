@@ -56,9 +56,11 @@ public sealed class RaylibApp : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
-        long allocStart = 0;
+        long allocStart = 0, allocHalf = 0, allocEnd = 0;
         while (true)
         {
+            // The counters stop before quitting: the saves written then are no frame's cost.
+            allocEnd = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
             {
                 Application.RaisePause(true);
@@ -88,8 +90,11 @@ public sealed class RaylibApp : IDisposable
             stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             frame++;
             if (frame == 10) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            // Start-up (a board being built, the first screens) can run long; the second half shows the steady state.
+            if (options.Frames > 40 && frame == options.Frames / 2) allocHalf = GC.GetAllocatedBytesForCurrentThread();
             if (lastFrame)
             {
+                allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 Application.RaisePause(true);
                 Application.RaiseQuitting();
                 break;
@@ -99,7 +104,8 @@ public sealed class RaylibApp : IDisposable
         {
             var (mean, p99, max) = stats.Summary();
             Console.WriteLine($"frames: {stats.Count}  mean: {mean:0.00} ms  p99: {p99:0.00} ms  max: {max:0.00} ms");
-            if (frame > 10) Console.WriteLine($"allocated after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - allocStart) / (frame - 10)} bytes per frame");
+            if (frame > 10) Console.WriteLine($"allocated after warm-up: {(allocEnd - allocStart) / (frame - 10)} bytes per frame");
+            if (allocHalf > 0) Console.WriteLine($"allocated in the second half: {(allocEnd - allocHalf) / (frame - options.Frames / 2)} bytes per frame");
             Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}");
         }
     }

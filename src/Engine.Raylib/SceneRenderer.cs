@@ -16,7 +16,12 @@ public sealed class SceneRenderer : IDisposable
 {
     private Shader depth;
     private Raylib_cs.Material depthMaterial;
-    private readonly LitProgram lit = new(), litInstanced = new();
+    // Variants of the lit shader by the features they compile in, each compiled the first time it is needed.
+    private readonly Dictionary<LitFeatures, LitProgram> variants = new();
+    private LitFrame frame;
+    private LitMaterial boundValues;
+    private int frameStamp, viewStamp;
+    private Vector3 viewPos;
     private Matrix4x4[] instanceMatrices = new Matrix4x4[64];
     private readonly ShadowMap shadowMap = new();
     private readonly PostStack post = new();
@@ -30,7 +35,6 @@ public sealed class SceneRenderer : IDisposable
     private int visibleCount, blendedStart;
     private EMaterial? boundMaterial;
     private int boundVersion;
-    private int boundReceive = -1;
     private readonly System.Numerics.Plane[] frustum = new System.Numerics.Plane[6];
 
     /// <summary>Counters of the last frame, for the stats line and benchmarks.</summary>
@@ -47,8 +51,6 @@ public sealed class SceneRenderer : IDisposable
 
     public void Load()
     {
-        lit.Load(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
-        litInstanced.Load(Shaders.LitVertexInstanced, Shaders.LitFragment, instanced: true);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
@@ -216,38 +218,85 @@ public sealed class SceneRenderer : IDisposable
         var amb = new Vector3(a.R, a.G, a.B);
         var texel = shadowMap.Size > 0 ? 1f / shadowMap.Size : 0f;
         var movingTexel = shadowMap.MovingSize > 0 ? 1f / shadowMap.MovingSize : 0f;
-        var moving = shadowsThisFrame && hasDynamicShadow;
-        var shadow = shadowsThisFrame ? shadowMap.Static.Depth : default;
-        var movingShadow = moving ? shadowMap.Moving.Depth : default;
-        foreach (var p in Programs)
-            p.SetFrame(dir, col, amb, time, lightVP, texel, movingTexel, moving, movingRect, reg.Settings.Shadows.Strength, shadow, movingShadow);
+        movingThisFrame = shadowsThisFrame && hasDynamicShadow;
+        frame = new LitFrame
+        {
+            SunDir = dir, SunColor = col, Ambient = amb, Time = time, LightVP = lightVP, Texel = texel, MovingTexel = movingTexel,
+            MovingRect = movingRect, Strength = reg.Settings.Shadows.Strength,
+            Shadow = shadowsThisFrame ? shadowMap.Static.Depth : default,
+            MovingShadow = movingThisFrame ? shadowMap.Moving.Depth : default,
+        };
+        frameStamp++;
         boundMaterial = null;
-        boundReceive = -1;
     }
+
+    private bool movingThisFrame;
 
     private void Bind(EMaterial m)
     {
         if (ReferenceEquals(m, boundMaterial) && m.Version == boundVersion) return;
         boundMaterial = m;
         boundVersion = m.Version;
-        var mode = m.Shader switch
-        {
-            EMaterial.WaterShader => 1,
-            EMaterial.UnlitShader => 2,
-            EMaterial.BackdropShader => 3,
-            _ => 0,
-        };
         var e = m.HasColor(EMaterial.EmissionColorProperty) ? m.GetColor(EMaterial.EmissionColorProperty) : new Quillmere.Engine.Color(1.6f, 1.25f, 0.6f);
         var body = m.HasColor(EMaterial.BodyColorProperty) ? m.GetColor(EMaterial.BodyColorProperty) : m.Color;
         var ripple = m.HasColor(EMaterial.WaterColorProperty) ? m.GetColor(EMaterial.WaterColorProperty) : new Quillmere.Engine.Color(1f, 1f, 1f, 0.45f);
-        foreach (var p in Programs)
-            p.SetMaterial(mode, m.GetNumber(EMaterial.SaturationProperty, 1f), m.GetNumber(EMaterial.SmoothnessProperty, 0f),
-                m.GetNumber(EMaterial.ContrastProperty, 1f), m.GetNumber(EMaterial.SnowProperty, 0f), m.GetNumber(EMaterial.EmissionProperty, 0f),
-                new Vector3(e.R, e.G, e.B), Convert.ToVector(body), Convert.ToVector(ripple), Convert.ToRaylib(m.Color));
+        boundValues = new LitMaterial
+        {
+            Saturation = m.GetNumber(EMaterial.SaturationProperty, 1f), Smoothness = m.GetNumber(EMaterial.SmoothnessProperty, 0f),
+            Contrast = m.GetNumber(EMaterial.ContrastProperty, 1f), Snow = m.GetNumber(EMaterial.SnowProperty, 0f),
+            Emission = m.GetNumber(EMaterial.EmissionProperty, 0f), EmissionColor = new Vector3(e.R, e.G, e.B),
+            Body = Convert.ToVector(body), Ripple = Convert.ToVector(ripple), Albedo = Convert.ToRaylib(m.Color),
+        };
+        boundValues.Features = FeaturesOf(m.Shader, boundValues.Smoothness, boundValues.Snow);
     }
 
-    private LitProgram[] Programs => programs ??= new[] { lit, litInstanced };
-    private LitProgram[]? programs;
+    /// <summary>The shader features a material needs; unlit and backdrop materials need none of the lighting ones.</summary>
+    internal static LitFeatures FeaturesOf(string shader, float smoothness, float snow)
+    {
+        switch (shader)
+        {
+            case EMaterial.UnlitShader: return LitFeatures.Unlit;
+            case EMaterial.BackdropShader: return LitFeatures.Backdrop;
+        }
+        var f = LitFeatures.None;
+        if (shader == EMaterial.WaterShader) f |= LitFeatures.Water | LitFeatures.Specular;
+        if (smoothness > 0f) f |= LitFeatures.Specular;
+        if (snow > 0f) f |= LitFeatures.Snow;
+        return f;
+    }
+
+    private LitProgram Variant(LitFeatures f)
+    {
+        if (variants.TryGetValue(f, out var p)) return p;
+        p = new LitProgram();
+        p.Load(f);
+        variants.Add(f, p);
+        return p;
+    }
+
+    /// <summary>The variant for the bound material drawing <paramref name="r"/>, with its uniforms brought up to date.</summary>
+    private LitProgram Program(MeshRenderer r, bool instanced)
+    {
+        var f = boundValues.Features;
+        if ((f & (LitFeatures.Unlit | LitFeatures.Backdrop)) == 0 && shadowsThisFrame && r.ReceiveShadows)
+        {
+            f |= LitFeatures.ReceiveShadows;
+            if (movingThisFrame) f |= LitFeatures.MovingShadows;
+        }
+        if (instanced) f |= LitFeatures.Instanced;
+        var p = Variant(f);
+        // Moving shadows come and go as pieces are picked up: compile the other half of the pair now, not mid-drag.
+        if ((f & LitFeatures.ReceiveShadows) != 0) Variant(f ^ LitFeatures.MovingShadows);
+        if (p.FrameStamp != frameStamp) { p.FrameStamp = frameStamp; p.SetFrame(frame); }
+        if (p.ViewStamp != viewStamp) { p.ViewStamp = viewStamp; p.SetViewPos(viewPos); }
+        if (!ReferenceEquals(p.BoundMaterial, boundMaterial) || p.BoundVersion != boundVersion)
+        {
+            p.BoundMaterial = boundMaterial;
+            p.BoundVersion = boundVersion;
+            p.SetMaterial(boundValues);
+        }
+        return p;
+    }
 
     // ---- cameras ----
 
@@ -279,7 +328,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         var rc = ToRaylib(cam);
         Raylib.BeginMode3D(rc);
-        foreach (var p in Programs) p.SetViewPos(rc.Position);
+        viewPos = rc.Position;
+        viewStamp++;
         ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
         Collect(reg, cam);
 
@@ -324,32 +374,24 @@ public sealed class SceneRenderer : IDisposable
         var first = visible[from];
         var m = first.Material!;
         Bind(m);
-        SetReceive(first);
+        var program = Program(first, instanced: true);
         var count = to - from;
         if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
         for (var k = 0; k < count; k++) instanceMatrices[k] = Convert.ModelMatrix(visible[from + k].Transform.LocalToWorldMatrix);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(MeshCache.Get(first.Mesh!), litInstanced.Material, instanceMatrices, count);
+        Raylib.DrawMeshInstanced(MeshCache.Get(first.Mesh!), program.Material, instanceMatrices, count);
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += first.Mesh!.TriangleCount * count;
-    }
-
-    private void SetReceive(MeshRenderer r)
-    {
-        var receive = shadowsThisFrame && r.ReceiveShadows ? 1 : 0;
-        if (receive == boundReceive) return;
-        boundReceive = receive;
-        foreach (var p in Programs) p.SetReceive(receive);
     }
 
     private void Draw(MeshRenderer r)
     {
         var m = r.Material!;
         Bind(m);
-        SetReceive(r);
+        var program = Program(r, instanced: false);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(MeshCache.Get(r.Mesh!), lit.Material, Convert.ModelMatrix(r.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(MeshCache.Get(r.Mesh!), program.Material, Convert.ModelMatrix(r.Transform.LocalToWorldMatrix));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += r.Mesh!.TriangleCount;
@@ -456,8 +498,8 @@ public sealed class SceneRenderer : IDisposable
         shadowMap.Dispose();
         post.Dispose();
         world.Dispose();
-        lit.Unload();
-        litInstanced.Unload();
+        foreach (var p in variants.Values) p.Unload();
+        variants.Clear();
         Raylib.UnloadShader(depth);
         loaded = false;
     }

@@ -55,9 +55,24 @@ internal static class Shaders
         }
         """;
 
-    // mode: 0 lit, 1 water, 2 unlit (colour), 3 backdrop (unlit _Bccolor).
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit fragment stage with the given features compiled in. The software rasteriser runs every branch
+    /// whatever the uniforms say, so a feature a material does not use is left out rather than switched off.
+    /// </summary>
+    public static string LitFragment(LitFeatures f)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        if ((f & LitFeatures.Water) != 0) defines.Append("#define WATER\n");
+        if ((f & LitFeatures.Unlit) != 0) defines.Append("#define UNLIT\n");
+        if ((f & LitFeatures.Backdrop) != 0) defines.Append("#define BACKDROP\n");
+        if ((f & LitFeatures.Snow) != 0) defines.Append("#define SNOW\n");
+        if ((f & LitFeatures.Specular) != 0) defines.Append("#define SPECULAR\n");
+        if ((f & LitFeatures.ReceiveShadows) != 0) defines.Append("#define RECEIVE_SHADOWS\n");
+        if ((f & LitFeatures.MovingShadows) != 0) defines.Append("#define MOVING_SHADOWS\n");
+        return defines.Append(LitFragmentBody).ToString();
+    }
+
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -69,7 +84,6 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform float time;
-        uniform int mode;
         uniform float saturation;
         uniform float smoothness;
         uniform float contrast;
@@ -78,65 +92,77 @@ internal static class Shaders
         uniform vec3 emissionColor;
         uniform vec4 bodyColor;
         uniform vec4 rippleColor;
+        #ifdef RECEIVE_SHADOWS
         uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow movingShadowMap;
-        uniform int hasMoving;
-        uniform vec4 movingRect;
-        uniform float movingTexel;
-        uniform int receiveShadows;
         uniform float shadowTexel;
         uniform float shadowStrength;
+        #ifdef MOVING_SHADOWS
+        uniform sampler2DShadow movingShadowMap;
+        uniform vec4 movingRect;
+        uniform float movingTexel;
+        #endif
+        #endif
         out vec4 finalColor;
 
+        #ifdef RECEIVE_SHADOWS
         float shadowAt(vec3 n) {
-            if (receiveShadows == 0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float ndl = max(dot(n, -sunDir), 0.0);
             float z = p.z - (0.0012 + 0.003 * (1.0 - ndl));
-            // Hardware compare with linear filtering: each tap is already a 2x2 PCF; two diagonal taps soften it.
-            float lit = texture(shadowMap, vec3(p.xy + vec2(shadowTexel * 0.5), z))
-                      + texture(shadowMap, vec3(p.xy - vec2(shadowTexel * 0.5), z));
-            lit *= 0.5;
-            if (hasMoving == 1 && p.x >= movingRect.x && p.y >= movingRect.y && p.x <= movingRect.z && p.y <= movingRect.w) {
+            // Hardware compare with linear filtering: the one tap is already a 2x2 PCF.
+            float lit = texture(shadowMap, vec3(p.xy, z));
+        #ifdef MOVING_SHADOWS
+            if (p.x >= movingRect.x && p.y >= movingRect.y && p.x <= movingRect.z && p.y <= movingRect.w) {
                 float zm = p.z - (0.002 + 0.004 * (1.0 - ndl));
-                lit = min(lit, texture(movingShadowMap, vec3(p.xy + vec2(movingTexel * 0.5), zm)) * 0.5
-                             + texture(movingShadowMap, vec3(p.xy - vec2(movingTexel * 0.5), zm)) * 0.5);
+                lit = min(lit, texture(movingShadowMap, vec3(p.xy, zm)));
             }
+        #endif
             return mix(1.0 - shadowStrength, 1.0, lit);
         }
+        #endif
 
         void main() {
             vec4 base = colDiffuse * fragColor;
-            if (mode == 2) { finalColor = base; return; }
-            if (mode == 3) { finalColor = vec4(bodyColor.rgb * fragColor.rgb, bodyColor.a); return; }
+        #if defined(UNLIT)
+            finalColor = base;
+        #elif defined(BACKDROP)
+            finalColor = vec4(bodyColor.rgb * fragColor.rgb, bodyColor.a);
+        #else
             vec3 n = normalize(fragNormal);
             float gloss = smoothness;
-            if (mode == 1) {
-                // Water: body colour with moving ripple bands and a wavy normal for the glints.
-                float w1 = sin(fragPos.x * 2.3 + time * 1.6) * cos(fragPos.z * 1.9 - time * 1.2);
-                float w2 = sin((fragPos.x + fragPos.z) * 3.7 - time * 2.1);
-                float ripple = smoothstep(0.55, 0.95, 0.5 + 0.35 * w1 + 0.25 * w2);
-                base.rgb = mix(bodyColor.rgb * fragColor.rgb, rippleColor.rgb, ripple * rippleColor.a);
-                base.a = bodyColor.a * colDiffuse.a;
-                n = normalize(n + vec3(w1 * 0.12, 0.0, w2 * 0.12));
-                gloss = max(gloss, 0.6);
-            }
-            if (snow > 0.0) {
-                float up = smoothstep(0.45, 0.8, n.y) * clamp(snow, 0.0, 1.0);
-                base.rgb = mix(base.rgb, vec3(0.93, 0.96, 1.0), up);
-            }
+        #ifdef WATER
+            // Water: body colour with moving ripple bands and a wavy normal for the glints.
+            float w1 = sin(fragPos.x * 2.3 + time * 1.6) * cos(fragPos.z * 1.9 - time * 1.2);
+            float w2 = sin((fragPos.x + fragPos.z) * 3.7 - time * 2.1);
+            float ripple = smoothstep(0.55, 0.95, 0.5 + 0.35 * w1 + 0.25 * w2);
+            base.rgb = mix(bodyColor.rgb * fragColor.rgb, rippleColor.rgb, ripple * rippleColor.a);
+            base.a = bodyColor.a * colDiffuse.a;
+            n = normalize(n + vec3(w1 * 0.12, 0.0, w2 * 0.12));
+            gloss = max(gloss, 0.6);
+        #endif
+        #ifdef SNOW
+            float up = smoothstep(0.45, 0.8, n.y) * clamp(snow, 0.0, 1.0);
+            base.rgb = mix(base.rgb, vec3(0.93, 0.96, 1.0), up);
+        #endif
             float ndl = max(dot(n, -sunDir), 0.0);
+        #ifdef RECEIVE_SHADOWS
             float sh = shadowAt(n);
+        #else
+            float sh = 1.0;
+        #endif
+            vec3 c = base.rgb * (ambient + sunColor * ndl * sh);
+        #ifdef SPECULAR
             vec3 viewDir = normalize(viewPos - fragPos);
             vec3 h = normalize(viewDir - sunDir);
-            float spec = gloss > 0.0 ? pow(max(dot(n, h), 0.0), mix(6.0, 80.0, gloss)) * gloss * 0.6 : 0.0;
-            vec3 c = base.rgb * (ambient + sunColor * ndl * sh) + sunColor * spec * sh;
+            c += sunColor * (pow(max(dot(n, h), 0.0), mix(6.0, 80.0, gloss)) * gloss * 0.6 * sh);
+        #endif
             float luma = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(luma), c, saturation);
             c = (c - 0.5) * contrast + 0.5;
             c += emissionColor * (emission * fragEmission);
             finalColor = vec4(max(c, vec3(0.0)), base.a);
+        #endif
         }
         """;
 

@@ -291,8 +291,15 @@ public class GameRandomTests
             r.Shuffle(items); r.Shuffle(list); r.Reseed(5); r.Reset();
         }
         Draw();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Draw();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A draw that allocates does so in every batch; the runtime's own one-off work (a method
+        // tiering up while other tests load the machine) lands in one batch at most.
+        var least = long.MaxValue;
+        for (var batch = 0; batch < 5 && least > 0; batch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) Draw();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }

@@ -33,6 +33,7 @@ public sealed class SaveState
     public List<SaveStoreUtility>? storedUtilities;
     public List<SaveDioramaStoreItem>? storedDioramaItems;
     /// <summary>Pieces set aside by a store or reward piece, oldest first; missing in older saves.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public List<SaveSpawn>? parkedSpawns;
 
     // Every save the game writes lists its pieces, an empty board too; read without one, the pieces would vanish.

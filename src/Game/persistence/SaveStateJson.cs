@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -12,31 +14,49 @@ namespace Quillmere.Persistence;
 /// </summary>
 public static class SaveStateJson
 {
+    // Reading: the context's metadata with a depth cap. Writing goes through the context's generated
+    // writer, which the serializer uses only when the options ask for nothing it does not know: the
+    // relaxed escaping and the depth cap are set on the text writer instead.
     private static readonly JsonSerializerOptions Options = new()
     {
-        // Old saves hold "é" and the like as they are, not as \u escapes; the text must not change.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         IncludeFields = true,
         MaxDepth = 16,
-        TypeInfoResolver = SaveStateJsonContext.Default.WithAddedModifier(OmitEmptyParked),
+        TypeInfoResolver = SaveStateJsonContext.Default,
+    };
+
+    // Old saves hold "é" and the like as they are, not as \u escapes; the text must not change.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        MaxDepth = 16,
+        SkipValidation = true,
     };
 
     private static readonly JsonTypeInfo<SaveState> StateInfo = (JsonTypeInfo<SaveState>)Options.GetTypeInfo(typeof(SaveState));
     private static readonly JsonTypeInfo<SaveSpawn> SpawnInfo = (JsonTypeInfo<SaveSpawn>)Options.GetTypeInfo(typeof(SaveSpawn));
 
-    // Parked pieces came later: written last and only when there are some, so older readers see the record they know.
-    private static void OmitEmptyParked(JsonTypeInfo info)
+    [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
+
+    private static string WriteText<T>(T value, JsonTypeInfo<T> info)
     {
-        if (info.Type != typeof(SaveState)) return;
-        foreach (var p in info.Properties)
-            if (p.Name == nameof(SaveState.parkedSpawns))
-                p.ShouldSerialize = static (_, value) => value is List<SaveSpawn> { Count: > 0 };
+        var b = buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        b.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(b, WriterOptions)) JsonSerializer.Serialize(w, value, info);
+        return Encoding.UTF8.GetString(b.WrittenSpan);
     }
 
-    public static string Write(SaveState s) => JsonSerializer.Serialize(s, StateInfo);
+    // Parked pieces came later: written last and only when there are some, so older readers see the
+    // record they know. The field is left out of the text while it holds none.
+    public static string Write(SaveState s)
+    {
+        var parked = s.parkedSpawns;
+        if (parked is { Count: 0 }) s.parkedSpawns = null;
+        try { return WriteText(s, StateInfo); }
+        finally { s.parkedSpawns = parked; }
+    }
 
     /// <summary>The text of one piece record, as it appears inside a save.</summary>
-    public static string WriteSpawn(SaveSpawn s) => JsonSerializer.Serialize(s, SpawnInfo);
+    public static string WriteSpawn(SaveSpawn s) => WriteText(s, SpawnInfo);
 
     /// <summary>Parses a save; throws <see cref="FormatException"/> on text that is not a save record.</summary>
     public static SaveState Read(string json)

@@ -19,6 +19,8 @@ public interface IRunCamera
     void ShowOverlay(bool on);
     /// <summary>Moves both cameras' orthographic size over seconds; a perspective camera keeps its view.</summary>
     void MoveOrthographicSize(float size, float seconds);
+    /// <summary>The pose position that frames the board beside the HUD for a rig turned by <paramref name="euler"/>; none keeps the configured pose.</summary>
+    Vector3? Frame(GameBoard board, Vector3 euler) => null;
 }
 
 /// <summary>The screens a game goes to.</summary>

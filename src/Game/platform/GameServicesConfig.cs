@@ -28,7 +28,8 @@ public sealed class GameServicesConfig
     {
         env ??= Environment.GetEnvironmentVariable;
         GameServicesConfig c;
-        try { c = Resources.Exists(File) ? Resources.LoadJson<GameServicesConfig>(File) : new GameServicesConfig(); }
+        // A copy: the content library keeps the loaded object, and the environment's values go on this one only.
+        try { c = Resources.Exists(File) ? (GameServicesConfig)Resources.LoadJson<GameServicesConfig>(File).MemberwiseClone() : new GameServicesConfig(); }
         catch (Exception e) when (e is ContentException or JsonException)
         {
             Log.Error($"{File}: {e.Message}; game services use the local database");

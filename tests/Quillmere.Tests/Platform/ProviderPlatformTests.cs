@@ -1,5 +1,6 @@
 using Quillmere.App;
 using Quillmere.Board;
+using Quillmere.Platform;
 using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Platform;
@@ -191,5 +192,24 @@ public class ProviderPlatformTests : PlatformFixture
         Assert.Equal([TimeSpan.FromSeconds(3)], Worker.Waits);
         Worker.ReleaseWaits();
         Assert.Equal(["daily_leaderboard", "weeklyboard_leaderboard"], list!.Select(p => p.id));
+    }
+
+    [Fact]
+    public void The_database_file_goes_in_the_data_folder_and_postgres_is_chosen_by_the_environment()
+    {
+        var env = new Dictionary<string, string?>();
+        var local = GameServicesConfig.Load(k => env.GetValueOrDefault(k));
+        Assert.Equal("sqlite", local.provider);
+        using (var p = (SqliteGameServicesProvider)local.Open(Dir.Path)!)
+            Assert.Equal(Path.Combine(Dir.Path, "gameservices.db"), p.File);
+
+        env[GameServicesConfig.PostgresVariable] = "Host=db.example;Username=q;Password=hunter2";
+        env[GameServicesConfig.PasswordVariable] = "s3cret";
+        var shared = GameServicesConfig.Load(k => env.GetValueOrDefault(k));
+        Assert.Equal("postgres", shared.provider);
+        Assert.Equal("s3cret", shared.postgresPassword);
+        using (shared.Open(Dir.Path)) { }
+        Assert.Contains(logged.Lines, l => l.Contains("db.example", StringComparison.Ordinal));
+        Assert.DoesNotContain(logged.Lines, l => l.Contains("s3cret", StringComparison.Ordinal) || l.Contains("hunter2", StringComparison.Ordinal));
     }
 }

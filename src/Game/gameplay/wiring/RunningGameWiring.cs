@@ -53,6 +53,7 @@ public sealed class RunningGameWiring
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
         Quests = new RunQuests(game);
         Platform.Listen(e);
+        PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }
 
     private void Vibrate(GameHaptic kind)

@@ -3,7 +3,7 @@ using Quillmere.Platform;
 namespace Quillmere.App;
 
 /// <summary>What a platform implementation is given by the composition root.</summary>
-public sealed class PlatformContext
+public sealed record PlatformContext
 {
     /// <summary>Opens the provider (on the worker); null when game services are switched off.</summary>
     public required Func<IGameServicesProvider?> OpenProvider { get; init; }

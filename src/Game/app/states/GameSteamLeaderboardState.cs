@@ -15,7 +15,7 @@ public sealed class GameSteamLeaderboardState : BaseState
 {
     public const int TopCount = 5;
     public const int AroundCount = 2;
-    public const int MaxRows = 9;
+    public const int MaxRows = 8;
     private const float RowStep = 40f;
 
     public SteamLeaderboardView? view;
@@ -190,8 +190,11 @@ public sealed class GameSteamLeaderboardState : BaseState
 
     private void ShowMessage(string key)
     {
-        view!.noEntriesLabel.Text = Localization.Get(key);
-        view.noEntriesLabel.SceneObject.SetActive(true);
+        var label = view!.noEntriesLabel;
+        // The label follows the language: its key changes with the message.
+        if (label.GetComponent<LocalizedText>() is { } localized) localized.key = key;
+        label.Text = Localization.Get(key);
+        label.SceneObject.SetActive(true);
     }
 
     /// <summary>Fills the rows from an answer (null: the load failed) and makes the retry usable again.</summary>

@@ -78,8 +78,7 @@ public sealed class TurnResolver
         game.Pieces.currentHoveredTile = null;
         game.Pieces.currentSpawn = null;
         game.GameBoard!.ClearSelection();
-        var board = game.GameBoard!;
-        board.StartRoutine(PlaceSpawn(tile, extending =>
+        game.RoutineHost.StartRoutine(PlaceSpawn(tile, extending =>
         {
             if (!extending && game.Rules.DrawsPieces) game.SetCurrentSpawn(game.GetRandomSpawn(tile));
             // A growing board goes on from its own completion.

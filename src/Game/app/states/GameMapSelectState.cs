@@ -165,8 +165,18 @@ public sealed class GameMapSelectState : BaseState
         view.boardTitleLabel.Text = Localization.Get(board.mapID);
         SetupHighScore(board);
         SetupModifiersInfo(board);
+        FitPanel();
         view.AnimateBoardInfo();
         SetupPlayButtons(board);
+    }
+
+    /// <summary>The panel grows with the lines it shows: the name, then the best score, then the rules.</summary>
+    private void FitPanel()
+    {
+        if (view == null) return;
+        var score = view.highscoreHolder.ActiveSelf;
+        var rules = view.typesHolder.ActiveSelf;
+        view.infoPanel.SizeDelta = view.infoPanel.SizeDelta with { Y = 72 + (score ? 38 : 0) + (rules ? 56 : 0) };
     }
 
     public void SetupHighScore(GameBoard board)

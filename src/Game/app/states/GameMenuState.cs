@@ -25,7 +25,7 @@ public sealed class GameMenuState : BaseState
     private CameraPoseConfig pose => FrontEnd.menu;
     // Anchored positions of the logo and of both columns, by orientation.
     public Vector2 logoHorizontal = new(40, -24), logoVertical = new(0, -150);
-    public Vector2 buttonsHorizontal = new(56, 136), buttonsVertical = new(0, 176);
+    public Vector2 buttonsHorizontal = new(56, 120), buttonsVertical = new(0, 176);
 
     public RoutineHandle? notificationRoutine;
     public Sequence? buttonSequence;
@@ -197,7 +197,7 @@ public sealed class GameMenuState : BaseState
         var booster = RectTransform.Of(view.rewardBooster.SceneObject);
         booster.AnchorMin = booster.AnchorMax = landscape ? Vector2.Zero : new Vector2(0.5f, 1);
         booster.Pivot = landscape ? Vector2.Zero : new Vector2(0.5f, 1);
-        booster.AnchoredPosition = landscape ? new Vector2(56, 48) : new Vector2(0, -360);
+        booster.AnchoredPosition = landscape ? new Vector2(56, 40) : new Vector2(0, -352);
         if (App?.CurrentState == this) MoveCamera(0.5f, 0.5f);
     }
 

@@ -124,6 +124,13 @@ public static class MenuSprites
             if (q.X > 0 && q.Y > 0) arc = MathF.Max(arc, 0.2f);
             return MathF.Min(arc, Tri(p, new(0.58f, 0.92f), new(0.58f, 0.56f), new(0.86f, 0.74f)));
         });
+        // Rolling hills for a banner, painted large so their edges stay sharp.
+        Add("menu-hills", p =>
+        {
+            var back = (p - new Vector2(0.3f, -0.9f)).Length() - 1.45f;
+            var front = (p - new Vector2(0.78f, -1.1f)).Length() - 1.5f;
+            return MathF.Min(back, front);
+        }, new Vector3(0.37f, 0.55f, 0.32f), size: 256);
         // A soft light behind the logo.
         Add("menu-glow", p => (p - new Vector2(0.5f)).Length() - 0.5f, White, soft: true);
     }
@@ -169,9 +176,8 @@ public static class MenuSprites
         return q.Length() - (inner + (outer - inner) * a);
     }
 
-    private static void Add(string name, Func<Vector2, float> shape, Vector3? colour = null, bool soft = false)
+    private static void Add(string name, Func<Vector2, float> shape, Vector3? colour = null, bool soft = false, int size = 64)
     {
-        const int size = 64;
         var rgb = colour ?? White;
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)

@@ -153,7 +153,7 @@ public sealed class GameThemesState : BaseState
             p.AnchorMin = p.AnchorMax = new System.Numerics.Vector2(0.5f, 0);
             p.Pivot = new System.Numerics.Vector2(0.5f, 0);
             p.AnchoredPosition = new System.Numerics.Vector2(0, 30);
-            p.SizeDelta = new System.Numerics.Vector2(600, 680);
+            p.SizeDelta = new System.Numerics.Vector2(600, 500);
         }
     }
 }

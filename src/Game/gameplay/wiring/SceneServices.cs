@@ -12,10 +12,29 @@ public sealed class RigCamera : IRunCamera
     private readonly GameCamera rig;
     private readonly Func<bool> horizontal;
 
+    private readonly List<Vector3> footprint = new();
+    private readonly List<Quillmere.Engine.UI.Rect> hudRects = new();
+
     public RigCamera(GameCamera rig, Func<bool> horizontal)
     {
         this.rig = rig;
         this.horizontal = horizontal;
+    }
+
+    /// <summary>Fills in the boxes the HUD takes at rest; without it the board is framed in the whole window.</summary>
+    public Action<List<Quillmere.Engine.UI.Rect>>? Hud { get; set; }
+
+    public Vector3? Frame(GameBoard board, Vector3 euler)
+    {
+        BoardFraming.Footprint(board, footprint);
+        if (footprint.Count == 0) return null;
+        hudRects.Clear();
+        Hud?.Invoke(hudRects);
+        var portrait = !IsHorizontal;
+        var (lo, hi) = ControlRules.SizeHeights(portrait);
+        var rule = new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
+        var screen = new Vector2(Quillmere.Engine.Screen.Width, Quillmere.Engine.Screen.Height);
+        return BoardFraming.Frame(footprint, euler, screen, hudRects, rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out _);
     }
 
     public void Move(Vector3 position, Vector3 euler, float seconds, Action arrived) => rig.MoveAndRotateCamera(position, euler, seconds, arrived);

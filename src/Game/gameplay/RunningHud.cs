@@ -25,7 +25,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     public Func<int> QuestsAvailable { get; set; } = static () => MainApplication.Instance?.QuestManager?.CheckAvailable() ?? 0;
     /// <summary>Opens the reward pick (after an objective) and the diorama won result.</summary>
     public Action OpenRewardPick { get; set; } = static () => MainApplication.Instance?.ChangeApplicationState<GameRewardState>();
-    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => MainApplication.Instance?.ChangeApplicationState<GameDioramaEndState>();
+    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => GameDioramaEndState.OpenWin();
     /// <summary>Shows the tutorial-completed panel with its continue and diorama actions; until the panel is built the game continues at once.</summary>
     public Action<Action, Action> ShowTutorialCompleted { get; set; } = static (continueGame, _) => continueGame();
     /// <summary>Goes to the main menu and from there to the diorama hub.</summary>

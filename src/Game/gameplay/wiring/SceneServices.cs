@@ -54,7 +54,7 @@ public sealed class AppScreens : IRunScreens
     public void GameOver(GameBoard board, string? date, long score) => GameEndState.Open(board, date, score);
     public void UndoPrompt() => app.ChangeApplicationState<GameUndoLastMoveState>();
     public void ShowRunning() => app.ChangeApplicationState<GameRunningState>();
-    public void DioramaLost() => app.ChangeApplicationState<GameDioramaEndState>();
+    public void DioramaLost() => GameDioramaEndState.OpenLost();
 }
 
 /// <summary>

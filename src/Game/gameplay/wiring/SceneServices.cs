@@ -92,7 +92,7 @@ public sealed class AppScreens : IRunScreens
         Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
     }
     public void ShowRunning() => app.ChangeApplicationState<GameRunningState>();
-    public void DioramaLost() => app.ChangeApplicationState<GameDioramaEndState>();
+    public void DioramaLost() => GameDioramaEndState.OpenLost();
 }
 
 /// <summary>The player's preferences through the save manager; before it exists every flag reads as seen.</summary>

@@ -41,7 +41,9 @@ public sealed partial class GameRunningState
         BindButtonEvent(view.upgradeButton.button, OnUpgrade);
         BindButtonEvent(view.undoButton.button, OnUndo);
         BindButtonEvent(view.storeButton, OnStore);
-        BindButtonEvent(view.objectiveElement.button, static () => App?.ChangeApplicationState<GameQuestState>());
+        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) App?.ChangeApplicationState<GameQuestState>(); });
+        BindButtonEvent(view.goldButton, () => Hud?.ShowGoldOverlay());
+        BindButtonEvent(view.scoreButton, () => Hud?.ShowTurnsOverlay());
     }
 
     private void ShowHud() => Hud?.OnStateEnter();

@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Plays the real game in the window under Xvfb by recorded input until its board is full, then ends
 # it from the undo prompt and checks the game-over screen and what comes after:
-#   start 1: the first screen (the tutorial's stand-in), the menu, Play; quit, reporting the tiles;
-#   start 2: the cross-promotion, the menu, Play resumes; clicks on every tile of the board, round
+#   start 1: the first screen (the tutorial's stand-in), the menu, Play, Boards and board selection's
+#            Play; quit, reporting the tiles;
+#   start 2: the cross-promotion, the menu, Continue resumes; clicks on every tile of the board, round
 #            after round (with a click on the mechanics popups' close button now and then), until the
 #            board is full and the undo prompt shows; its "End game" leads to the game-over screen;
-#   start 3: the menu; Play starts a new game, since the finished one's save is gone.
+#   start 3: the menu offers no game to continue, since the finished one's save is gone: Play, Boards
+#            and board selection's Play start a new one.
 # The first board does not grow and its tiles stay where start 1 saw them; the undo prompt's buttons
 # sit below the board, so no tile click can take the last move back.
 # Usage: tests/window/play-to-game-over.sh [extra dotnet run options, e.g. -c Release --no-build]
@@ -61,7 +63,7 @@ grep -q 'GameUndoLastMoveState GameEndState$' <<<"$screens" \
 [ "$(value screen "$work/state2")" = GameEndState ] || fail "start 2 did not end on the game-over screen"
 echo "play to game over: the board filled after $(grep -c 'SetGameState: End' "$data/quillmere.log" || true) full board(s); the game-over screen came from the undo prompt"
 
-start 3 tests/window/menu-to-game.script 700
+start 3 tests/window/first-screen-to-game.script 900
 [ "$(value screen "$work/state3")" = GameRunningState ] || fail "start 3 did not reach a running game"
 [ "$(value turns "$work/state3")" = 0 ] && [ "$(value score "$work/state3")" = 0 ] \
   || fail "start 3 resumed the finished game instead of starting a new one"

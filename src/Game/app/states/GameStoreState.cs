@@ -60,7 +60,7 @@ public sealed class GameStoreState : BaseState
     public override void OnOrientationUpdate()
     {
         base.OnOrientationUpdate();
-        view?.SetColumns(itemsList.Count(static e => e.SceneObject.ActiveSelf), IsHorizontal);
+        view?.SetColumns(itemsList.Count(static e => e.SceneObject.ActiveSelf), utilitiesList.Count(static e => e.SceneObject.ActiveSelf), IsHorizontal);
     }
 
     /// <summary>Fills and shows the offers for the running game as it stands (its city level, board and gold).</summary>

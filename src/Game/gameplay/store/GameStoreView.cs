@@ -15,6 +15,7 @@ public sealed class GameStoreView : UIScreen
     [Bind] public RectTransform utilitiesItemHolder = null!;
     [Bind] public SceneObject goldHolder = null!;
     [Bind] public Label goldAmountLabel = null!;
+    [Bind] public RectTransform ToolsTitle = null!;
 
     public static GameStoreView Create(Transform parent)
     {
@@ -27,10 +28,14 @@ public sealed class GameStoreView : UIScreen
     public void UpdateGoldLabel(long gold) => goldAmountLabel.Text = GameUtilsFunctions.CreateNumberLabel(gold);
 
     /// <summary>In landscape the piece offers stand in one row; in portrait they wrap at four.</summary>
-    public void SetColumns(int pieceOffers, bool horizontal)
+    public void SetColumns(int pieceOffers, int toolOffers, bool horizontal)
     {
         if (storeItemHolder.GetComponent<GridLayoutGroup>() is { } grid) grid.ConstraintCount = horizontal ? Math.Max(1, pieceOffers) : 4;
-        if (utilitiesItemHolder.GetComponent<GridLayoutGroup>() is { } tools) tools.ConstraintCount = horizontal ? 5 : 3;
+        if (utilitiesItemHolder.GetComponent<GridLayoutGroup>() is { } tools) tools.ConstraintCount = horizontal ? 5 : 4;
+        // A second row of tools in portrait lifts the tools, so the row stays on the screen.
+        var lift = !horizontal && toolOffers > 4 ? 162f : 0f;
+        utilitiesItemHolder.AnchoredPosition = new System.Numerics.Vector2(0, 30 + lift);
+        ToolsTitle.AnchoredPosition = new System.Numerics.Vector2(0, 190 + lift);
     }
 
     internal static readonly Color Unaffordable = new(1f, 81f / 255f, 81f / 255f, 1f);

@@ -21,6 +21,8 @@ public interface IRunCamera
     Vector2 ScreenPoint(Vector3 world);
     /// <summary>Moves both cameras' orthographic size over seconds; a perspective camera keeps its view.</summary>
     void MoveOrthographicSize(float size, float seconds);
+    /// <summary>The pose position that frames the board beside the HUD for a rig turned by <paramref name="euler"/>; none keeps the configured pose.</summary>
+    Vector3? Frame(GameBoard board, Vector3 euler) => null;
 }
 
 /// <summary>The screens a game goes to.</summary>

@@ -35,7 +35,7 @@ public sealed class RunningGameWiring
         Platform = new PlatformReports(save, () => app.PlatformManager?.Platform);
         game.Services = new RunningGameServices
         {
-            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) : game.Services.Camera,
+            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,
             Screens = new AppScreens(app),
             Store = new RunStore(app.utilitiesDatabase, app.gameDatabase, () => game.StartingPerk().startingCranes),
             Preferences = new SavedPreferences(save),

@@ -12,10 +12,29 @@ public sealed class RigCamera : IRunCamera
     private readonly GameCamera rig;
     private readonly Func<bool> horizontal;
 
+    private readonly List<Vector3> footprint = new();
+    private readonly List<Quillmere.Engine.UI.Rect> hudRects = new();
+
     public RigCamera(GameCamera rig, Func<bool> horizontal)
     {
         this.rig = rig;
         this.horizontal = horizontal;
+    }
+
+    /// <summary>Fills in the boxes the HUD takes at rest; without it the board is framed in the whole window.</summary>
+    public Action<List<Quillmere.Engine.UI.Rect>>? Hud { get; set; }
+
+    public Vector3? Frame(GameBoard board, Vector3 euler)
+    {
+        BoardFraming.Footprint(board, footprint);
+        if (footprint.Count == 0) return null;
+        hudRects.Clear();
+        Hud?.Invoke(hudRects);
+        var portrait = !IsHorizontal;
+        var (lo, hi) = ControlRules.SizeHeights(portrait);
+        var rule = new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
+        var screen = new Vector2(Quillmere.Engine.Screen.Width, Quillmere.Engine.Screen.Height);
+        return BoardFraming.Frame(footprint, euler, screen, hudRects, rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out _);
     }
 
     public void Move(Vector3 position, Vector3 euler, float seconds, Action arrived) => rig.MoveAndRotateCamera(position, euler, seconds, arrived);
@@ -80,7 +99,7 @@ public sealed class AppScreens : IRunScreens
         Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
     }
     public void ShowRunning() => app.ChangeApplicationState<GameRunningState>();
-    public void DioramaLost() => app.ChangeApplicationState<GameDioramaEndState>();
+    public void DioramaLost() => GameDioramaEndState.OpenLost();
 }
 
 /// <summary>The player's preferences through the save manager; before it exists every flag reads as seen.</summary>
@@ -150,10 +169,10 @@ public sealed class PlatformReports : IRunPlatform
     public int Merges { get; private set; }
     public GameSpawn.Tier HighestTier { get; private set; }
     public int CloudCommits { get; private set; }
-    /// <summary>Tool uses by tool, for the tool achievements.</summary>
-    public Dictionary<RunTool, int> ToolUses { get; } = new();
     /// <summary>Chests opened this run (the chest achievement counts them).</summary>
     public int ChestsOpened { get; private set; }
+    /// <summary>Tool uses by tool, for the tool achievements.</summary>
+    public Dictionary<RunTool, int> ToolUses { get; } = new();
 
     public void CommitCloud()
     {
@@ -184,8 +203,8 @@ public sealed class PlatformReports : IRunPlatform
         events.ScoreChanged += (_, score) => BestScore = Math.Max(BestScore, score);
         events.GoldChanged += (_, gold) => Gold = gold;
         events.TurnEnded += _ => Turns++;
-        events.ToolUsed += (tool, _) => ToolUses[tool] = ToolUses.GetValueOrDefault(tool) + 1;
         events.ChestOpened += _ => ChestsOpened++;
+        events.ToolUsed += (tool, _) => ToolUses[tool] = ToolUses.GetValueOrDefault(tool) + 1;
         events.GameOver += (_, score) =>
         {
             GamesEnded++;

@@ -36,7 +36,7 @@ public sealed partial class GameRunningState
         // The buttons turn as the keys do (left button with the right arrow) and under the same guards.
         BindButtonEvent(view.rotateLeftButton, () => Control.RotateBoardRight(null));
         BindButtonEvent(view.rotateRightButton, () => Control.RotateBoardLeft(null));
-        BindButtonEvent(view.objectiveElement.button, static () => App?.ChangeApplicationState<GameQuestState>());
+        BindButtonEvent(view.objectiveElement.button, GameQuestState.OpenFromGame);
     }
 
     private void ShowHud() => Hud?.OnStateEnter();

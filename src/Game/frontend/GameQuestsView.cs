@@ -61,13 +61,13 @@ public sealed class GameQuestsView : UIScreen
     {
         if (horizontal)
         {
-            LevelColumn.AnchoredPosition = new Vector2(-300, -96);
-            QuestColumn.AnchoredPosition = new Vector2(300, -96);
+            LevelColumn.AnchoredPosition = new Vector2(-300, -116);
+            QuestColumn.AnchoredPosition = new Vector2(300, -116);
         }
         else
         {
-            LevelColumn.AnchoredPosition = new Vector2(0, -110);
-            QuestColumn.AnchoredPosition = new Vector2(0, -430);
+            LevelColumn.AnchoredPosition = new Vector2(0, -120);
+            QuestColumn.AnchoredPosition = new Vector2(0, -440);
         }
     }
 

@@ -52,6 +52,7 @@ public sealed class GameQuestState : BaseState
         {
             FrontendSprites.Register();
             view = InitializeView<GameQuestsView>(nameof(GameQuestsView));
+            WidgetTemplates.Localize(view.SceneObject);
             view.backButton.HoverEnter.AddListener(view.OnHoverButtonEnter);
             view.backButton.HoverExit.AddListener(view.OnHoverButtonExit);
         }

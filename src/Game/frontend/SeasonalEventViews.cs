@@ -11,33 +11,32 @@ public abstract class SeasonalEventView : UIScreen
     [Bind] public Label timeLeftTitle = null!;
 
     /// <summary>The theme entries of the screen, made on their template nodes.</summary>
-    public abstract IEnumerable<EventThemeEntry> Entries { get; }
+    public abstract IEnumerable<ThemeButton> Entries { get; }
 
-    protected static EventThemeEntry Entry(SceneObject node, SpawnTheme theme) =>
-        EventThemeEntry.On(node, theme, ThemePrice(node));
-
-    /// <summary>A price the template may give in the entry's "priceLabel" text; the default otherwise.</summary>
-    private static int ThemePrice(SceneObject node)
+    /// <summary>An entry with the price and premium mark the theme chooser gives the same theme.</summary>
+    protected ThemeButton Entry(SceneObject node, SpawnTheme theme)
     {
-        var label = node.Transform.FindDeep("priceLabel")?.SceneObject.GetComponent<Label>();
-        return label != null && int.TryParse(label.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p) && p >= 0 ? p : 250;
+        var c = (prices ??= FrontEndConfig.LoadOrDefault()).themes.Find(t => t.theme == theme);
+        return ThemeButton.On(node, theme, c?.price ?? 250, c?.premium ?? false, "Screens/" + GetType().Name + ".json");
     }
+
+    private static FrontEndConfig? prices;
 }
 
 public sealed class GameEasterView : SeasonalEventView
 {
     [Bind("Panel/Themes/easterThemeButton")] public SceneObject easterThemeNode = null!;
-    public EventThemeEntry easterThemeButton = null!;
+    public ThemeButton easterThemeButton = null!;
     protected override void Awake() { base.Awake(); easterThemeButton = Entry(easterThemeNode, SpawnTheme.easter); }
-    public override IEnumerable<EventThemeEntry> Entries => [easterThemeButton];
+    public override IEnumerable<ThemeButton> Entries => [easterThemeButton];
 }
 
 public sealed class GameValentinesView : SeasonalEventView
 {
     [Bind("Panel/Themes/valentinesThemeButton")] public SceneObject valentinesThemeNode = null!;
-    public EventThemeEntry valentinesThemeButton = null!;
+    public ThemeButton valentinesThemeButton = null!;
     protected override void Awake() { base.Awake(); valentinesThemeButton = Entry(valentinesThemeNode, SpawnTheme.valentines); }
-    public override IEnumerable<EventThemeEntry> Entries => [valentinesThemeButton];
+    public override IEnumerable<ThemeButton> Entries => [valentinesThemeButton];
 }
 
 public sealed class GameHalloweenView : SeasonalEventView
@@ -45,8 +44,8 @@ public sealed class GameHalloweenView : SeasonalEventView
     [Bind("Panel/Themes/HalloweenPremiumButton")] public SceneObject halloweenNode = null!;
     [Bind("Panel/Themes/spookyThemeButton")] public SceneObject spookyNode = null!;
     [Bind] public Label collectedAmountLabel = null!;
-    public EventThemeEntry HalloweenPremiumButton = null!;
-    public EventThemeEntry spookyThemeButton = null!;
+    public ThemeButton HalloweenPremiumButton = null!;
+    public ThemeButton spookyThemeButton = null!;
 
     protected override void Awake()
     {
@@ -55,5 +54,5 @@ public sealed class GameHalloweenView : SeasonalEventView
         spookyThemeButton = Entry(spookyNode, SpawnTheme.spooky);
     }
 
-    public override IEnumerable<EventThemeEntry> Entries => [HalloweenPremiumButton, spookyThemeButton];
+    public override IEnumerable<ThemeButton> Entries => [HalloweenPremiumButton, spookyThemeButton];
 }

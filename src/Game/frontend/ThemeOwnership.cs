@@ -2,18 +2,9 @@ using Quillmere.Persistence;
 
 namespace Quillmere.App;
 
-/// <summary>Which themes the player owns: a flag in the save manager and a preference key per theme.</summary>
-public interface IThemeOwnership
-{
-    bool HasTheme(SpawnTheme theme);
-    /// <summary>Sets the flag in memory; the caller stores the key.</summary>
-    void SetThemeUnlocked(SpawnTheme theme);
-}
-
-/// <summary>The theme keys and the purchase pattern the theme screens share.</summary>
+/// <summary>Which themes the player owns, under which keys, and the one way a theme is bought with gems.</summary>
 public static class ThemeOwnership
 {
-    /// <summary>The preference key of a theme; empty above scifi.</summary>
     public static string GetThemeKey(SpawnTheme theme) => theme switch
     {
         SpawnTheme.standard => SaveManager.forestThemeKey,
@@ -27,31 +18,11 @@ public static class ThemeOwnership
         SpawnTheme.valentines => SaveManager.valentinesThemeKey,
         SpawnTheme.easter => SaveManager.easterThemeKey,
         SpawnTheme.scifi => SaveManager.scifiThemeKey,
+        SpawnTheme.glenmarrow => SaveManager.glenMarrowThemeKey,
         _ => "",
     };
 
-    public enum Purchase { Bought, CantAfford, Unknown }
-
-    /// <summary>
-    /// Buys a theme with gems: the ownership key goes in first and the gem write flushes both, so a crash
-    /// never leaves the gems spent without the theme. Too few gems change nothing.
-    /// </summary>
-    public static Purchase Buy(SpawnTheme theme, int price, IProgressStore store, IThemeOwnership owned)
-    {
-        var key = GetThemeKey(theme);
-        if (key.Length == 0) return Purchase.Unknown;
-        if (store.PlayerGems < price) return Purchase.CantAfford;
-        store.SetInt(key, 1);
-        owned.SetThemeUnlocked(theme);
-        store.SetPlayerGems(store.PlayerGems - price);
-        return Purchase.Bought;
-    }
-}
-
-/// <summary>The ownership flags of the save manager.</summary>
-public sealed class SavedThemes(SaveManager save) : IThemeOwnership
-{
-    public bool HasTheme(SpawnTheme theme) => theme switch
+    public static bool HasTheme(SaveManager? save, SpawnTheme theme) => save != null && theme switch
     {
         SpawnTheme.standard => save.IsForest,
         SpawnTheme.candy => save.IsCandy,
@@ -64,11 +35,13 @@ public sealed class SavedThemes(SaveManager save) : IThemeOwnership
         SpawnTheme.valentines => save.IsValentines,
         SpawnTheme.easter => save.IsEaster,
         SpawnTheme.scifi => save.IsSciFi,
+        SpawnTheme.glenmarrow => save.IsGlenMarrow,
         _ => false,
     };
 
-    public void SetThemeUnlocked(SpawnTheme theme)
+    public static void SetThemeUnlocked(SaveManager? save, SpawnTheme theme)
     {
+        if (save == null) return;
         switch (theme)
         {
             case SpawnTheme.standard: save.IsForest = true; break;
@@ -82,6 +55,38 @@ public sealed class SavedThemes(SaveManager save) : IThemeOwnership
             case SpawnTheme.valentines: save.IsValentines = true; break;
             case SpawnTheme.easter: save.IsEaster = true; break;
             case SpawnTheme.scifi: save.IsSciFi = true; break;
+            case SpawnTheme.glenmarrow: save.IsGlenMarrow = true; break;
         }
+    }
+
+    /// <summary>
+    /// Buys the entry's theme when the gems cover its price: the Coin sound, the ownership and the lower
+    /// balance stored together with one flush, the entry shown owned and a toast. Otherwise a toast and
+    /// nothing changes. The theme is not applied: a second tap does that.
+    /// </summary>
+    public static bool TryBuy(SaveManager? save, ThemeButton entry)
+    {
+        if (save == null) return false;
+        var key = GetThemeKey(entry.theme);
+        if (key.Length == 0 || save.PlayerGems < entry.themePrice)
+        {
+            Toast(false, "CantAffordTheme");
+            return false;
+        }
+        GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Coin);
+        // The key goes into the store unflushed; the balance's flush then writes both at once, so the
+        // file never holds the gems spent without the theme, nor the theme without the gems.
+        SaveManager.SetInt(key, 1);
+        SetThemeUnlocked(save, entry.theme);
+        save.SetPlayerGems(save.PlayerGems - entry.themePrice);
+        entry.SetUnlocked(true);
+        Toast(true, "ThemeUnlocked");
+        return true;
+    }
+
+    private static void Toast(bool success, string key)
+    {
+        var toasts = MessagingSystem.Instance;
+        toasts?.MakeMessage(success ? toasts.successIcon : toasts.errorIcon, Engine.Localization.Get(key));
     }
 }

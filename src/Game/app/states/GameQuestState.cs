@@ -11,14 +11,14 @@ namespace Quillmere.App;
 /// perks, and a new pair for a watched rewarded ad. Opened from the menu and from a running game; it
 /// returns to its opener.
 /// </summary>
-public sealed class GameQuestState : BaseState
+public sealed class GameQuestState : BaseState, IReturnsToState
 {
     public const string AdPlacement = "refresh_quests";
     public const int maxLevel = PlayerLevel.maxLevel;
 
     public GameQuestsView? view;
     /// <summary>Where Back goes: set by an opener before the screen is entered; the menu when none did.</summary>
-    public Type backState = typeof(GameMenuState);
+    public Type? backState { get; set; } = typeof(GameMenuState);
     public int tabIndex;
     public Sequence? animationSequence;
     public int badgeIndex = -2;
@@ -42,8 +42,7 @@ public sealed class GameQuestState : BaseState
     /// <summary>Opens the screen from a running game, which Back then returns to.</summary>
     public static void OpenFromGame()
     {
-        if (App?.GetState<GameQuestState>() is { } q) q.backState = typeof(GameRunningState);
-        App?.ChangeApplicationState<GameQuestState>();
+        App?.ChangeApplicationState<GameQuestState>(q => q.backState = typeof(GameRunningState));
     }
 
     public override void OnStateEnter()

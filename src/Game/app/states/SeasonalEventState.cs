@@ -20,18 +20,18 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
 
     protected static DateTime Now => App?.LocalNow() ?? DateTime.Now;
     protected static IProgressStore? Progress => App?.SaveManager is { } s ? new SavedProgress(s) : null;
-    protected static IThemeOwnership? Owned => App?.SaveManager is { } s ? new SavedThemes(s) : null;
     protected static SpawnTheme CurrentTheme => App?.themeManager?.CurrentTheme ?? SpawnTheme.standard;
 
-    public bool HasTheme(SpawnTheme theme) => Owned?.HasTheme(theme) ?? false;
+    public bool HasTheme(SpawnTheme theme) => ThemeOwnership.HasTheme(App?.SaveManager, theme);
     public static string GetThemeKey(SpawnTheme theme) => ThemeOwnership.GetThemeKey(theme);
-    public void SetThemeUnlocked(SpawnTheme theme) => Owned?.SetThemeUnlocked(theme);
+    public void SetThemeUnlocked(SpawnTheme theme) => ThemeOwnership.SetThemeUnlocked(App?.SaveManager, theme);
 
     public override void OnStateEnter()
     {
         if (View == null || View.IsDestroyed)
         {
             FrontendSprites.Register();
+            MenuSprites.Register();
             View = InitializeView<TView>(ViewName);
             WidgetTemplates.Localize(View.SceneObject);
             View.backButton.HoverEnter.AddListener(View.OnHoverButtonEnter);
@@ -95,7 +95,7 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
     }
 
     /// <summary>A second tap on an owned theme applies it; a locked one is bought with gems when they cover it.</summary>
-    protected void BuyOrChoose(EventThemeEntry entry, Action? chosen = null)
+    protected void BuyOrChoose(ThemeButton entry, Action? chosen = null)
     {
         if (entry.Unlocked || HasTheme(entry.theme))
         {
@@ -108,24 +108,11 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
             }
             return;
         }
-        var store = Progress;
-        var owned = Owned;
-        if (store == null || owned == null) return;
-        switch (ThemeOwnership.Buy(entry.theme, entry.themePrice, store, owned))
-        {
-            case ThemeOwnership.Purchase.Bought:
-                GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Coin);
-                entry.SetUnlocked(true);
-                Toast(true, "ThemeUnlocked");
-                break;
-            case ThemeOwnership.Purchase.CantAfford:
-                Toast(false, "CantAffordTheme");
-                break;
-        }
+        ThemeOwnership.TryBuy(App?.SaveManager, entry);
     }
 
     /// <summary>Applies an owned theme and keeps it as the player's choice, so the next menu entry does not revert it.</summary>
-    public void OnTheme(EventThemeEntry entry)
+    public void OnTheme(ThemeButton entry)
     {
         App?.VibrationSelection();
         if (!HasTheme(entry.theme)) return;

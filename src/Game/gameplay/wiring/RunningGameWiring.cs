@@ -32,7 +32,7 @@ public sealed class RunningGameWiring
     internal void Join(RunningGame game, GameRunningState state)
     {
         var save = () => app.SaveManager;
-        Platform = new PlatformReports(save);
+        Platform = new PlatformReports(save, () => app.PlatformManager?.Platform);
         game.Services = new RunningGameServices
         {
             Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) : game.Services.Camera,
@@ -44,7 +44,7 @@ public sealed class RunningGameWiring
             Platform = Platform,
             // Rewards land at once until the HUD, made on the first entry, flies them.
             Flights = game.Services.Flights,
-            Mechanics = new BoardMechanics(),
+            Mechanics = new BoardMechanics(game),
         };
         var e = game.Events;
         var sound = audio;
@@ -54,6 +54,7 @@ public sealed class RunningGameWiring
         var pool = game.Pool as GamePool;
         Quests = new RunQuests(game, () => app.QuestManager, () => app.IsHalloween, pool == null ? null : pool.MakeFloatPumpkin);
         Platform.Listen(e);
+        PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }
 
     private void Vibrate(GameHaptic kind)

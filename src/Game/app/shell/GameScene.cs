@@ -182,7 +182,6 @@ public static class GameScene
         {
             MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
             MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
-            RequestPeriod = static (_, answer) => answer(InterimWeeklyPeriod.Current(DateTime.UtcNow)),
         };
         app.gameSandbox = new GameSandboxState();
         app.gameDioramaEndState = new GameDioramaEndState();

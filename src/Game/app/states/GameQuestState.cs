@@ -25,11 +25,15 @@ public sealed class GameQuestState : BaseState, IReturnsToState
     public DateTime dailyTime, weeklyTime;
     private bool adHandlerAdded;
 
-    // The rewarded ads, joined by the composition root; without them the refresh stays hidden.
-    public Func<bool> AdAvailable { get; set; } = static () => false;
-    public Action<string, Action<bool>>? ShowRewardedVideo { get; set; }
-    public Action<Action<bool>>? SubscribeAdLoaded { get; set; }
-    public Action<Action<bool>>? UnsubscribeAdLoaded { get; set; }
+    // The scene's rewarded ads (replaceable for tests); without an ads manager the refresh stays hidden.
+    public Func<bool> AdAvailable { get; set; } = static () => App?.rewardedAdsManager?.AdAvailable ?? false;
+    public Action<string, Action<bool>>? ShowRewardedVideo { get; set; } = static (placement, done) =>
+    {
+        if (App?.rewardedAdsManager is { } ads) ads.ShowRewardedVideo(placement, done);
+        else done(false);
+    };
+    public Action<Action<bool>>? SubscribeAdLoaded { get; set; } = static h => RewardedAdsManager.OnRewardedAdLoaded += h;
+    public Action<Action<bool>>? UnsubscribeAdLoaded { get; set; } = static h => RewardedAdsManager.OnRewardedAdLoaded -= h;
 
     private readonly Action<bool> onAdLoaded;
 

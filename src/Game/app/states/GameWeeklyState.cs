@@ -24,7 +24,12 @@ public sealed class GameWeeklyState : BaseState
     public GameBoard? activeBoard;
 
     /// <summary>Asks the platform for the current period of a recurring leaderboard; the answer may come at once or later.</summary>
-    public Action<string, Action<WeeklyPeriod?>> RequestPeriod { get; set; } = static (_, answer) => answer(null);
+    public Action<string, Action<WeeklyPeriod?>> RequestPeriod { get; set; } = static (id, answer) =>
+    {
+        if (App?.PlatformManager?.Platform is not { } platform) { answer(null); return; }
+        platform.CheckRecurringLeaderboard(id, (LeaderboardInfo? info) =>
+            answer(info == null ? null : new WeeklyPeriod(info.id, info.Duration, info.StartDate, info.NextStartDate)));
+    };
     public Action<Vector3, Vector3, float>? MoveAndRotateCamera;
     public Action<float, float>? MoveOrthographicSize;
     public Func<DateTimeOffset> Now { get; set; } = static () => DateTimeOffset.Now;

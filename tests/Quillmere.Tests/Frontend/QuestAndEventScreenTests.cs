@@ -161,3 +161,27 @@ public class QuestAndEventScreenTests : AppFixture
         Assert.True(halloween.ended);
     }
 }
+
+[Collection(SharedState.Name)]
+public class CollectionCountTests : AppFixture
+{
+    [Fact]
+    public void A_volcano_counts_where_the_board_shows_it_and_a_crane_counts_under_tier_0()
+    {
+        var app = Boot(TutorialDone);
+        var db = app.gameDatabase!;
+        var volcanoKey = SaveManager.TierCountKey(db.vulcanoObject!.id, GameSpawn.SpawnType.volcano);
+        var before = SaveManager.GetInt(volcanoKey, 0);
+        var board = app.weeklyBoard!;
+        board.hasVolcano = true;
+        board.SceneObject.SetActive(true);
+        var done = false;
+        board.GenerateFixedBoard(db, false, true, false, () => done = true);
+        Assert.True(Host.RunUntil(() => done, 600));
+        Assert.Single(board.GetVolcanos());
+        Assert.Equal(before + 1, SaveManager.GetInt(volcanoKey, 0));
+
+        app.SaveManager!.UpdateTierCount(GameSpawn.Tier.tier3, GameSpawn.SpawnType.crane);
+        Assert.Equal(1, SaveManager.GetInt("tier0_crane", 0));
+    }
+}

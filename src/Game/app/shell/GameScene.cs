@@ -129,7 +129,11 @@ public static class GameScene
             boardServices.PlaySfx = kind => audio.PlaySFX(kind);
         }
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
-        new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
+        var dioramas = new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
+        dioramas.Content = DioramaContent.Load();
+        dioramas.Database = db;
+        dioramas.Camera = cameraRig;
+        if (audio != null) dioramas.Sound = kind => audio.PlaySFX(kind);
 
         var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         SquareGameBoard MakeBoard(BoardConfig c)

@@ -21,6 +21,8 @@ public interface IRunCamera
     Vector2 ScreenPoint(Vector3 world);
     /// <summary>Moves both cameras' orthographic size over seconds; a perspective camera keeps its view.</summary>
     void MoveOrthographicSize(float size, float seconds);
+    /// <summary>The pose position that frames the board beside the HUD for a rig turned by <paramref name="euler"/>; none keeps the configured pose.</summary>
+    Vector3? Frame(GameBoard board, Vector3 euler) => null;
 }
 
 /// <summary>The screens a game goes to.</summary>
@@ -33,6 +35,10 @@ public interface IRunScreens
     void Leave(GameBoard board, LeaveTo to);
     void GameOver(GameBoard board, string? date, long score);
     void UndoPrompt();
+    /// <summary>The buy-several-tools screen for a tool with the game's gold.</summary>
+    void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold);
+    /// <summary>The one-time explanation of a tool (diorama levels).</summary>
+    void StartToolTutorial(RunTool tool);
     /// <summary>Makes the running game's screen current again (the diorama revive).</summary>
     void ShowRunning();
     void DioramaLost();
@@ -46,6 +52,10 @@ public interface IRunStore
     List<SaveStoreItem> Items();
     List<SaveStoreUtility> Utilities();
     List<SaveDioramaStoreItem>? DioramaItems();
+    /// <summary>The store's present unit price of a tool; 0 or less when it has none yet.</summary>
+    long ToolPrice(UtilitiesDatabaseObject.UtilitiesType tool);
+    /// <summary>Sets a tool's unit price (after a purchase of several).</summary>
+    void SetToolPrice(UtilitiesDatabaseObject.UtilitiesType tool, long price);
 }
 
 /// <summary>The player's preferences and progress as a game reads them.</summary>

@@ -72,8 +72,7 @@ public sealed class TurnResolver
         game.SetGameState(GameState.Animation);
         game.BeginTurnWrites();
         game.Vibrate(GameHaptic.Medium);
-        game.LastTurn = game.CreateLastTurn();
-        game.Events.RaiseUndoAvailable(!string.IsNullOrEmpty(game.LastTurn));
+        game.TakeSnapshot();
         // The played tile is no longer the preview: a clear after this turn must not empty it.
         game.Pieces.currentHoveredTile = null;
         game.Pieces.currentSpawn = null;
@@ -177,6 +176,9 @@ public sealed class TurnResolver
         if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
     }
 
+    /// <summary>One piece of a merge flies onto the merged tile and goes back to the pool (the swap's chains use it too).</summary>
+    internal IEnumerator FlyToMerge(GameSpawn piece, Vector3 target, float delay) => Fly(piece, target, delay);
+
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
@@ -261,7 +263,9 @@ public sealed class TurnResolver
         game.ExtensionLevel++;
         void GoOn()
         {
-            if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
+            // A piece in hand hidden by a tool (a swap that grew the board) comes back rather than a new one.
+            if (game.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) game.ShowHandOnPreview();
+            else if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
             game.SetGameState(GameState.Game);
             game.SaveCurrentBoard();
         }
@@ -272,9 +276,12 @@ public sealed class TurnResolver
         }
         var addRow = level is 2 or 4 ? 1 : 0;
         var addColumn = level is 1 or 3 ? 1 : 0;
-        var pose = game.PosePosition();
-        game.Services.Camera.MoveOrthographicSize(ControlRules.OrthographicSize(pose.Y, !game.Services.Camera.IsHorizontal), 1.2f);
-        game.MoveCamera(pose, game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, GoOn));
+        // The camera settles with its size first, then frames the grown board.
+        game.MoveToPose(game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, () =>
+        {
+            game.FrameGrownBoard(0.6f);
+            GoOn();
+        }));
         return true;
     }
 }

@@ -35,9 +35,9 @@ public sealed class RunningGameWiring
         Platform = new PlatformReports(save, () => app.PlatformManager?.Platform);
         game.Services = new RunningGameServices
         {
-            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) : game.Services.Camera,
+            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,
             Screens = new AppScreens(app),
-            Store = new RunStore(),
+            Store = new RunStore(app.utilitiesDatabase),
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
             Scenery = new BoardScenery(game.Pool as GamePool),

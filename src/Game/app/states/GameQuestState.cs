@@ -157,6 +157,7 @@ public sealed class GameQuestState : BaseState, IReturnsToState
         tabIndex = index;
         var q = Quests;
         if (q != null) { dailyTime = q.dailyDate; weeklyTime = q.weeklyDate; }
+        dailyShown = weeklyShown = -1;
         SetControllerSelectedGameObject((index == 0 ? view.dailyButton : view.weeklyButton).SceneObject, false);
         var black = Color.Black;
         var (on, off) = index == 0 ? (view.dailyImage, view.weeklyImage) : (view.weeklyImage, view.dailyImage);
@@ -324,6 +325,17 @@ public sealed class GameQuestState : BaseState, IReturnsToState
         });
     }
 
+    private long dailyShown = -1, weeklyShown = -1;
+
+    /// <summary>Whether the whole seconds of a time left differ from those last shown (and remembers them).</summary>
+    internal static bool NewSecond(ref long shown, TimeSpan left)
+    {
+        var s = (long)left.TotalSeconds;
+        if (s == shown) return false;
+        shown = s;
+        return true;
+    }
+
     public override void UpdateState()
     {
         base.UpdateState();
@@ -333,8 +345,9 @@ public sealed class GameQuestState : BaseState, IReturnsToState
             var inv = CultureInfo.InvariantCulture;
             var daily = dailyTime - now;
             var weekly = weeklyTime - now;
-            if (daily >= TimeSpan.Zero) view.dailyQuestTime.Text = string.Format(inv, "{0:D2}:{1:D2}:{2:D2}", (int)daily.TotalHours, daily.Minutes, daily.Seconds);
-            if (weekly >= TimeSpan.Zero) view.weeklyQuestTime.Text = string.Format(inv, "{0:D2}:{1:D2}:{2:D2}:{3:D2}", weekly.Days, weekly.Hours, weekly.Minutes, weekly.Seconds);
+            // The labels change once a second; formatting only then keeps the frame free of garbage.
+            if (daily >= TimeSpan.Zero && NewSecond(ref dailyShown, daily)) view.dailyQuestTime.Text = string.Format(inv, "{0:D2}:{1:D2}:{2:D2}", (int)daily.TotalHours, daily.Minutes, daily.Seconds);
+            if (weekly >= TimeSpan.Zero && NewSecond(ref weeklyShown, weekly)) view.weeklyQuestTime.Text = string.Format(inv, "{0:D2}:{1:D2}:{2:D2}:{3:D2}", weekly.Days, weekly.Hours, weekly.Minutes, weekly.Seconds);
             if ((daily < TimeSpan.Zero || weekly < TimeSpan.Zero) && Quests is { } q)
             {
                 q.CheckValidQuests();

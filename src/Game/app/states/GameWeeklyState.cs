@@ -160,6 +160,7 @@ public sealed class GameWeeklyState : BaseState
         leaderboardInfo = current;
         if (current == null || view == null) return false;
         WeekKey = WeeklyChallenge.Key(current.StartDate);
+        shownSecond = -1;
         CheckBoardModifiers(current.StartDate);
         CheckSaveFile(WeekKey);
         view.timeLeftlabel.Text = GameUtilsFunctions.CalculateTimeRemaining(current.Duration, current.StartDate, now) ?? "";
@@ -235,14 +236,21 @@ public sealed class GameWeeklyState : BaseState
         view.restartButton.Interactable = on;
     }
 
+    private long shownSecond = -1;
+
     public override void UpdateState()
     {
         base.UpdateState();
         UpdateControllerNavigationUI();
         if (leaderboardInfo is not { } week || view == null) return;
         var now = Now();
-        var left = GameUtilsFunctions.CalculateTimeRemaining(week.Duration, week.StartDate, now);
-        if (left != null) { view.timeLeftlabel.Text = left; return; }
+        var span = week.StartDate + week.Duration - now;
+        if (span > TimeSpan.Zero)
+        {
+            if (GameQuestState.NewSecond(ref shownSecond, span))
+                view.timeLeftlabel.Text = GameUtilsFunctions.CalculateTimeRemaining(week.Duration, week.StartDate, now) ?? "";
+            return;
+        }
         // The week ended while the screen was open: the next week's board, at once.
         if (!SetInfo(week)) Failed();
     }

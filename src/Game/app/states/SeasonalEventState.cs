@@ -43,6 +43,7 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
         BindEntries(v);
         v.backButton.Interactable = true;
         ended = Now >= EndDate;
+        shownSecond = -1;
         v.timeLeftTitle.Text = Localization.Get(ended ? "EventOver" : "EventEndsIn");
         if (ended) v.timeLeftLabel.Text = "";
         foreach (var e in v.Entries)
@@ -79,6 +80,8 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
         if (connected && View != null) SetControllerSelectedGameObject(View.backButton.SceneObject, true);
     }
 
+    private long shownSecond = -1;
+
     public override void UpdateState()
     {
         base.UpdateState();
@@ -87,7 +90,7 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
         var span = EndDate - Now;
         if (span >= TimeSpan.Zero)
         {
-            View.timeLeftLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}:{3:D2}", span.Days, span.Hours, span.Minutes, span.Seconds);
+            if (GameQuestState.NewSecond(ref shownSecond, span)) View.timeLeftLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}:{3:D2}", span.Days, span.Hours, span.Minutes, span.Seconds);
             return;
         }
         ended = true;

@@ -85,4 +85,24 @@ public class WeeklyScreenTests : AppFixture
         Assert.True(weekly.view.startButton.SceneObject.ActiveSelf);
         Assert.False(weekly.view.continueButton.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Continue_after_the_save_went_away_leaves_the_player_a_way_out_and_offers_start()
+    {
+        var (app, weekly) = Open();
+        weekly.OnPlay();
+        var running = Assert.IsType<GameRunningState>(app.CurrentState);
+        Host.Frames(240);
+        running.Game.SaveCurrentBoard();
+        app.ChangeApplicationState<GameWeeklyState>();
+        Host.Frames(240);
+        Assert.True(weekly.view!.continueButton.SceneObject.ActiveSelf);
+        app.BoardSaves!.RemoveSaveForKey(app.weeklyBoard!.boardName);
+        weekly.OnContinue();
+        Assert.Same(weekly, app.CurrentState);
+        Assert.True(weekly.view.backButton.Interactable);
+        Host.Frames(240);
+        Assert.True(weekly.view.startButton.SceneObject.ActiveSelf);
+        Assert.False(weekly.view.continueButton.SceneObject.ActiveSelf);
+    }
 }

@@ -14,29 +14,23 @@ public readonly record struct SeasonalWindow(DateTime Start, DateTime End, bool 
         return (s, s + (End - Start));
     }
 
-    private IEnumerable<(DateTime start, DateTime end)> Around(DateTime now)
-    {
-        if (!Yearly) { yield return (Start, End); yield break; }
-        yield return In(now.Year);
-        yield return In(now.Year - 1);
-    }
+    // The occurrences that can hold or precede a moment: this year's and last year's (one that runs
+    // over the new year began last year). A fixed window has just its own.
+    private (DateTime start, DateTime end) ThisYear(DateTime now) => In(now.Year);
+    private (DateTime start, DateTime end) LastYear(DateTime now) => Yearly ? In(now.Year - 1) : (Start, End);
 
-    public bool Contains(DateTime now)
-    {
-        foreach (var (s, e) in Around(now)) if (now > s && now <= e) return true;
-        return false;
-    }
+    private static bool Holds((DateTime start, DateTime end) w, DateTime now) => now > w.start && now <= w.end;
+
+    public bool Contains(DateTime now) => Holds(ThisYear(now), now) || Holds(LastYear(now), now);
 
     /// <summary>The end of the window open now, else of the last one that ended (so the event reads as over).</summary>
     public DateTime EndFor(DateTime now)
     {
-        DateTime? last = null;
-        foreach (var (s, e) in Around(now))
-        {
-            if (now > s && now <= e) return e;
-            if (e < now && (last == null || e > last)) last = e;
-        }
-        return last ?? (Yearly ? In(now.Year - 1).end : End);
+        var (a, b) = (ThisYear(now), LastYear(now));
+        if (Holds(a, now)) return a.end;
+        if (Holds(b, now)) return b.end;
+        if (!Yearly) return End;
+        return a.end < now ? a.end : b.end;
     }
 
     /// <summary>The start of the window open now (or of the last one).</summary>

@@ -185,3 +185,21 @@ public class CollectionCountTests : AppFixture
         Assert.Equal(1, SaveManager.GetInt("tier0_crane", 0));
     }
 }
+
+[Collection(SharedState.Name)]
+public class PumpkinCollectTests : AppFixture
+{
+    [Theory]
+    [InlineData("2026-10-20T12:00:00", 3)]   // in the Halloween window
+    [InlineData("2026-12-20T12:00:00", 0)]   // after it: nothing is collected
+    public void A_chain_collects_its_steps_as_pumpkins_only_in_the_halloween_window(string now, int collected)
+    {
+        Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        var app = Boot(Seasoned);
+        var running = PlayFromMenu(app);
+        var piece = running.Game.GameBoard!.GetTilesAsList(false).First(t => t.TileSpawn != null).TileSpawn!;
+        running.Game.Events.RaiseChainEnded(piece, 3);
+        Assert.Equal(collected, app.QuestManager!.halloweenQuest!.CurrentProgress);
+        Assert.Equal(collected, SaveManager.GetInt(GameQuestManager.halloweenProgressKey, 0));
+    }
+}

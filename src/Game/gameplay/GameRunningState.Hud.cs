@@ -13,6 +13,8 @@ public sealed partial class GameRunningState
     public RunningHud? Hud { get; private set; }
 
     private PieceIcons? icons;
+    /// <summary>Pictures of pieces drawn from their models (the store shows them too).</summary>
+    internal PieceIcons? Icons => icons;
 
     private void MakeHud()
     {

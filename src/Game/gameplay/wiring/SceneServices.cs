@@ -85,6 +85,13 @@ public sealed class AppScreens : IRunScreens
         app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
     }
 
+    public void OpenStore(GameMode mode)
+    {
+        // The diorama store comes with the diorama campaign; its stand-in would leave the level uncleared.
+        if (mode == GameMode.Diorama) Quillmere.Engine.Log.Info("The diorama store is not built yet");
+        else app.ChangeApplicationState<GameStoreState>()?.InitializeStore();
+    }
+
     /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>
     public void StartToolTutorial(RunTool tool)
     {

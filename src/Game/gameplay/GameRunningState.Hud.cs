@@ -25,11 +25,14 @@ public sealed partial class GameRunningState
         view.Transform.SetAsFirstSibling();
         if (Hud != null)
         {
+            if (App?.BoardServices is { } was) was.ThemeChanged -= Hud.RefreshPictures;
             Hud.Detach();
             if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
         }
         icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Theme);
         Hud = new RunningHud(Game, view) { PiecePicture = icons.Get };
+        // A new theme draws the next and held pieces anew at once, not when they next change.
+        if (App?.BoardServices is { } services) services.ThemeChanged += Hud.RefreshPictures;
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));

@@ -186,10 +186,14 @@ public static class GameScene
         if (options.LocalNow != null) app.LocalNow = options.LocalNow;
         widgets.Serve(app, audio);
 
-        // Game services and rewarded ads.
+        // Remote configuration, analytics and crash log; game services and rewarded ads.
+        var dataFolder = options.DataFolder ?? Path.GetFullPath(Quillmere.Engine.Application.DataPath);
+        app.CreateRemoteServices = () => new RemoteServicesManager(scene.MainThread, dataFolder);
+        var boardLog = boardServices.LogError;
+        boardServices.LogError = m => { boardLog(m); app.RemoteServicesManager?.LogError(m); };
         app.CreatePlatform = options.CreatePlatform is { } makePlatform
             ? () => makePlatform(app)
-            : () => PlatformHost.Desktop(scene, app, GameServicesConfig.Load(), options.DataFolder ?? Path.GetFullPath(Quillmere.Engine.Application.DataPath));
+            : () => PlatformHost.Desktop(scene, app, GameServicesConfig.Load(), dataFolder);
         app.rewardedAdsManager = RewardedAdsSetup.Create(scene, canvasObj.Transform, cameraRig.SceneObject);
 
         // The running game's services and listeners.

@@ -70,7 +70,7 @@ public sealed partial class MainApplication
         StartStep = 0;
         // No low-memory notice and no vibrator query exist on the desktop: the services answer directly.
         reviewRequest = StartRoutine(InitReview(false));
-        RemoteServicesManager = new RemoteServicesManager();
+        RemoteServicesManager = CreateRemoteServices();
         RemoteServicesManager.Initialize();
         PlatformManager = new PlatformManager { CreatePlatform = CreatePlatform };
         PlatformManager.Initialize();

@@ -15,6 +15,8 @@ public sealed record ApplicationConfig
     public DateTime EasterEndDate { get; init; } = new(2025, 4, 26);
     public string StorePage { get; init; } = "https://store.quillmere.example/app/";
     public string ApplicationId { get; init; } = "quillmere";
+    /// <summary>The privacy-policy page the options screen opens.</summary>
+    public string PrivacyPage { get; init; } = "https://www.quillmere.example/privacy-policy";
 
     /// <summary>Reads the file under the content folder; without one the built-in values stand.</summary>
     public static ApplicationConfig Load(string? contentPath = null)

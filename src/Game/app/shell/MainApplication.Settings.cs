@@ -60,6 +60,7 @@ public sealed partial class MainApplication
                 }
                 break;
             case SettingsType.clouds: clouds?.SetActive(value == 1); break;
+            case SettingsType.notifications: SetNotifications(value == 1); break;
         }
         OnSettingUpdated(type, value);
     }
@@ -75,6 +76,14 @@ public sealed partial class MainApplication
         var screen = DeviceServices.Current.Screen;
         screen.VSyncCount = 0;
         screen.TargetFrameRate = Math.Clamp(value, 30, 120);
+    }
+
+    /// <summary>Whether local notifications may be scheduled; switched off, the scheduled ones are cancelled.</summary>
+    public void SetNotifications(bool allowed)
+    {
+        if (DeviceServices.Current.Notifications is not DesktopNotifications desktop) return;
+        desktop.Allowed = allowed;
+        if (!allowed) foreach (var n in desktop.Scheduled.ToList()) desktop.Cancel(n.Id);
     }
 
     public void SetVSync(int value)

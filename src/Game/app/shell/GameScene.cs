@@ -30,6 +30,8 @@ public static class GameScene
         public Func<MainApplication, IPlatformSystem?>? CreatePlatform { get; init; }
         /// <summary>Where the game-services database and the platform's logs go (by default the data folder).</summary>
         public string? DataFolder { get; init; }
+        /// <summary>The command line sized the window; the stored window settings wait for a later start.</summary>
+        public bool KeepWindow { get; init; }
     }
 
     /// <summary>The toasts' holder: over every view, which the states put below it.</summary>
@@ -188,6 +190,7 @@ public static class GameScene
 
         // Remote configuration, analytics and crash log; game services and rewarded ads.
         var dataFolder = options.DataFolder ?? Path.GetFullPath(Quillmere.Engine.Application.DataPath);
+        app.KeepWindow = options.KeepWindow;
         app.CreateRemoteServices = () => new RemoteServicesManager(scene.MainThread, dataFolder);
         var boardLog = boardServices.LogError;
         boardServices.LogError = m => { boardLog(m); app.RemoteServicesManager?.LogError(m); };

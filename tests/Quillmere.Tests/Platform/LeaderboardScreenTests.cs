@@ -31,7 +31,7 @@ public class LeaderboardScreenTests : PlatformAppFixture
         Assert.Equal(typeof(GameEndState), screen.BackState);
         Assert.True(WaitFor(() => screen.Page != null));
         var view = screen.view!;
-        Assert.Equal("Board 1", view.boardTitleLabel.Text);
+        Assert.Equal("Meadow", view.boardTitleLabel.Text);
         Assert.Equal([1, 2, 3, 9, 10, 11, 12, 13], screen.entries.Select(e => e.placement));
         Assert.True(screen.entries[3].afterGap);
         Assert.Equal(2500, screen.entries.Single(e => e.isPlayer).score);

@@ -131,7 +131,11 @@ public static class GameScene
             boardServices.PlaySfx = kind => audio.PlaySFX(kind);
         }
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
-        new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
+        var dioramas = new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
+        dioramas.Content = DioramaContent.Load();
+        dioramas.Database = db;
+        dioramas.Camera = cameraRig;
+        if (audio != null) dioramas.Sound = kind => audio.PlaySFX(kind);
 
         var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         SquareGameBoard MakeBoard(BoardConfig c)
@@ -171,8 +175,9 @@ public static class GameScene
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
         app.gameRunning = new GameRunningState();
-        app.gameMenu = new GameMenuState();
-        app.gameMapSelect = new GameMapSelectState();
+        var frontEnd = FrontEndConfig.LoadOrDefault();
+        app.gameMenu = new GameMenuState { FrontEnd = frontEnd };
+        app.gameMapSelect = new GameMapSelectState { FrontEnd = frontEnd };
         app.gameEnd = new GameEndState
         {
             MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
@@ -203,6 +208,8 @@ public static class GameScene
         RunningGameWiring.Connect(app, audio);
 
         appObj.SetActive(true);
+        if (app.GetState<GameThemesState>() is { } themeChooser) themeChooser.FrontEnd = frontEnd;
+        if (app.GetState<GameGlenmarrowState>() is { } glenmarrow) glenmarrow.FrontEnd = frontEnd;
         themes.saveManager = app.SaveManager;
         if (audio != null) audio.State = new ThemeAudioState(themes, app.SaveManager);
         return app;

@@ -117,7 +117,7 @@ public sealed class SettingsStepper : SettingsControl
         Row.Value.Text = SetText(type, Steps[step]);
     }
 
-    protected void BindArrows(Action left, Action right)
+    private void BindArrows(Action left, Action right)
     {
         BaseState.BindButtonEvent(Row.Left, left);
         BaseState.BindButtonEvent(Row.Right, right);

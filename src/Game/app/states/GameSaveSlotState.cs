@@ -29,6 +29,7 @@ public sealed class GameSaveSlotState : BaseState
         }
         Starting = false;
         View.OnViewShow(0f);
+        View.SetOrientation(IsHorizontal);
         CheckSaveSlots();
         SetButtonsInteractable(true);
         App?.gameDatabase?.SnowMaterial(true);
@@ -71,6 +72,12 @@ public sealed class GameSaveSlotState : BaseState
         foreach (var row in saveSlots) View?.DestroySaveSlot(row);
         saveSlots.Clear();
         App?.gameDatabase?.SnowMaterial(false);
+    }
+
+    public override void OnOrientationUpdate()
+    {
+        base.OnOrientationUpdate();
+        View?.SetOrientation(IsHorizontal);
     }
 
     public override void ControllerUpdate(bool connected)

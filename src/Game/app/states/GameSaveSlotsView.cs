@@ -10,6 +10,11 @@ public sealed class GameSaveSlotsView : UIScreen
     [Bind] public ScrollRect scrollRect = null!;
     [Bind] public RectTransform content = null!;
     [Bind] public Label emptyLabel = null!;
+    [Bind("SafeArea/Panel")] public RectTransform panel = null!;
+
+    /// <summary>Wide on a wide screen, tall and narrower on a tall one.</summary>
+    public void SetOrientation(bool horizontal) =>
+        panel.SizeDelta = horizontal ? new System.Numerics.Vector2(760, 620) : new System.Numerics.Vector2(680, 1000);
 
     public SaveSlotElement CreateSaveSlot(string name, SaveState saveState)
     {

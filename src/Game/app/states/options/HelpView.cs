@@ -15,7 +15,7 @@ public class HelpView : UIScreen
     {
         controllerHorizontalImage.SetActive(horizontal);
         controllerVerticalImage.SetActive(!horizontal);
-        panel.SizeDelta = horizontal ? new System.Numerics.Vector2(1100, 560) : new System.Numerics.Vector2(660, 1060);
+        panel.SizeDelta = horizontal ? new System.Numerics.Vector2(1100, 560) : new System.Numerics.Vector2(660, 860);
     }
 }
 

@@ -57,7 +57,7 @@ var scene = new Scene();
 Quillmere.App.MainApplication? game = null;
 switch (cmd.Demo ?? "")
 {
-    case "": game = Quillmere.App.GameScene.Build(scene); break;
+    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven }); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;

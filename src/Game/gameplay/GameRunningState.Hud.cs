@@ -35,6 +35,7 @@ public sealed partial class GameRunningState
         if (App?.BoardServices is { } services) services.ThemeChanged += Hud.RefreshPictures;
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
+        BindButtonEvent(view.optionsButton, OnOptions);
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
         BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));
         BindButtonEvent(view.slot3Button.button, () => OnHoldItem(2));
@@ -66,4 +67,12 @@ public sealed partial class GameRunningState
     public void ShowOverlays() => Hud?.ShowOverlays();
 
     public void CheckQuestCount() => Hud?.CheckQuestCount();
+
+    /// <summary>The options screen over the game; its back resumes the game.</summary>
+    private void OnOptions()
+    {
+        if (App is not { } app || Game.CurrentGameState is GameState.Animation) return;
+        ButtonEffect();
+        GameOptionsState.Open(app);
+    }
 }

@@ -34,7 +34,7 @@ public sealed class CommandLine
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
                                   pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE,
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
-                                  hud-game, hex, play, play:SEED, play:ortho: board 0 played by hand)
+                                  hud-game, hex, diorama, diorama:LEVEL, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
           --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;

@@ -42,6 +42,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
             LocalNow = () => Now,
             Start = start,
             Seed = seed,
+            DataFolder = Dir.Path,
         });
         configure?.Invoke(App);
         if (runStart) Host.RunUntil(() => App.StartStep == 4, 60 * 10);

@@ -26,6 +26,10 @@ public static class GameScene
         public StartMode Start { get; init; } = StartMode.Menu;
         /// <summary>Fixes the board layouts and the running game's draw.</summary>
         public int? Seed { get; init; }
+        /// <summary>Makes the platform implementation (by default the desktop one over the configured game-services provider).</summary>
+        public Func<MainApplication, IPlatformSystem?>? CreatePlatform { get; init; }
+        /// <summary>Where the game-services database and the platform's logs go (by default the data folder).</summary>
+        public string? DataFolder { get; init; }
     }
 
     /// <summary>The toasts' holder: over every view, which the states put below it.</summary>
@@ -125,7 +129,11 @@ public static class GameScene
             boardServices.PlaySfx = kind => audio.PlaySFX(kind);
         }
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
-        new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
+        var dioramas = new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
+        dioramas.Content = DioramaContent.Load();
+        dioramas.Database = db;
+        dioramas.Camera = cameraRig;
+        if (audio != null) dioramas.Sound = kind => audio.PlaySFX(kind);
 
         var manager = new SceneObject(scene, "Boards", null).AddComponent<GameBoardManager>();
         SquareGameBoard MakeBoard(BoardConfig c)
@@ -182,6 +190,12 @@ public static class GameScene
         if (options.OpenPlainPreferences != null) app.OpenPlainPreferences = options.OpenPlainPreferences;
         if (options.LocalNow != null) app.LocalNow = options.LocalNow;
         widgets.Serve(app, audio);
+
+        // Game services and rewarded ads.
+        app.CreatePlatform = options.CreatePlatform is { } makePlatform
+            ? () => makePlatform(app)
+            : () => PlatformHost.Desktop(scene, app, GameServicesConfig.Load(), options.DataFolder ?? Path.GetFullPath(Quillmere.Engine.Application.DataPath));
+        app.rewardedAdsManager = RewardedAdsSetup.Create(scene, canvasObj.Transform, cameraRig.SceneObject);
 
         // The running game's services and listeners.
         RunningGameWiring.Connect(app, audio);

@@ -41,6 +41,10 @@ public class RegularRules : IGameModeRules
         else game.Services.Screens.UndoPrompt();
     }
 
+    public virtual bool SellsTools => true;
+    public virtual bool UndoSpendsTool => false;
+    public virtual bool ToolTutorialPending(RunningGame game, RunTool tool) => false;
+
     /// <summary>The rules of a start on a board: its own kind, or the tutorial.</summary>
     public static IGameModeRules For(GameBoard board, bool tutorial) =>
         tutorial ? TutorialRules.Instance
@@ -64,6 +68,7 @@ public sealed class TutorialRules : RegularRules
     public override bool Saves => false;
     public override bool MarksLastPlayed => false;
     public override bool CanLeave => false;
+    public override bool SellsTools => false;
 }
 
 /// <summary>The weekly challenge: its own board, saved under its key but never the last played; Back goes to the weekly screen.</summary>
@@ -94,27 +99,48 @@ public sealed class DioramaRules : RegularRules
 
     public override GameMode Mode => GameMode.Diorama;
 
-    /// <summary>Each brought tool plus one, 100 gold more, city level 2; the brought tools leave the saved inventory.</summary>
+    /// <summary>
+    /// Each brought tool plus one, 100 gold more, city level 2. A brought tool leaves the saved stock;
+    /// one the stock does not hold is not brought, so the stock never goes below 0.
+    /// </summary>
     public override void Stock(RunningGame game, StartingStock asked)
     {
-        game.Bulldozers = asked.Bulldozers + 1;
-        game.Replace = asked.Swaps + 1;
-        game.Upgrade = asked.Upgrades + 1;
-        game.Undo = asked.Undos + 1;
-        game.Gold = asked.Gold + 100;
         var prefs = game.Services.Preferences;
-        Take(prefs, Quillmere.Persistence.SaveManager.bulldozerInventoryKey, asked.Bulldozers);
-        Take(prefs, Quillmere.Persistence.SaveManager.swapInventoryKey, asked.Swaps);
-        Take(prefs, Quillmere.Persistence.SaveManager.upgradeInventoryKey, asked.Upgrades);
-        Take(prefs, Quillmere.Persistence.SaveManager.undoInventoryKey, asked.Undos);
+        game.Bulldozers = Take(prefs, Quillmere.Persistence.SaveManager.bulldozerInventoryKey, asked.Bulldozers) + 1;
+        game.Replace = Take(prefs, Quillmere.Persistence.SaveManager.swapInventoryKey, asked.Swaps) + 1;
+        game.Upgrade = Take(prefs, Quillmere.Persistence.SaveManager.upgradeInventoryKey, asked.Upgrades) + 1;
+        game.Undo = Take(prefs, Quillmere.Persistence.SaveManager.undoInventoryKey, asked.Undos) + 1;
+        game.Gold = asked.Gold + 100;
         game.CityLevel = 2;
     }
 
-    private static void Take(IRunPreferences prefs, string key, int amount) => prefs.SetInt(key, prefs.GetInt(key, 0) - amount);
+    /// <summary>Takes up to <paramref name="amount"/> from the stock; what was taken.</summary>
+    private static int Take(IRunPreferences prefs, string key, int amount)
+    {
+        var stock = Math.Max(0, prefs.GetInt(key, 0));
+        var taken = Math.Clamp(amount, 0, stock);
+        prefs.SetInt(key, stock - taken);
+        return taken;
+    }
 
     public override bool RaisesPlacements => true;
     public override bool PostsHighscore => false;
     public override bool FeedsQuests => false;
     public override LeaveTo BackGoesTo => LeaveTo.Menu;
     public override void BoardFull(RunningGame game) => game.GameEndDiorama();
+
+    public override bool SellsTools => false;
+    public override bool UndoSpendsTool => true;
+
+    /// <summary>Each tool explains itself once, the first time its toggle is pressed with one in stock.</summary>
+    public override bool ToolTutorialPending(RunningGame game, RunTool tool) =>
+        game.Services.Preferences.GetInt(TutorialKey(tool), 0) == 0;
+
+    public static string TutorialKey(RunTool tool) => tool switch
+    {
+        RunTool.Bulldozer => Quillmere.Persistence.SaveManager.bulldozerTutorialKey,
+        RunTool.Swap => Quillmere.Persistence.SaveManager.swapTutorialKey,
+        RunTool.Upgrade => Quillmere.Persistence.SaveManager.upgradeTutorialKey,
+        _ => Quillmere.Persistence.SaveManager.undoTutorialKey,
+    };
 }

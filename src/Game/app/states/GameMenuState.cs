@@ -37,9 +37,6 @@ public sealed class GameMenuState : BaseState
     /// <summary>The booster's cooldown in seconds (the remote "daily_time"; its built-in value until remote values exist).</summary>
     public Func<int> DailyTime { get; set; } = static () => 43200;
 
-    /// <summary>The current diorama level's target score (the diorama progression answers it; 0 until it exists).</summary>
-    public Func<long> DioramaObjectiveScore { get; set; } = static () => 0;
-
     /// <summary>Today's UTC date, for the booster's amount and the calendar badge.</summary>
     public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
@@ -88,6 +85,7 @@ public sealed class GameMenuState : BaseState
         view.nightButton.SceneObject.SetActive(save?.DynamicTheme != 1);
         Unlock();
         SelectControllerButton(false);
+        GameDioramaManager.Instance?.ActivateMaterials();
 
         CheckDailyReward();
         RefreshCalendarBadge();
@@ -329,7 +327,7 @@ public sealed class GameMenuState : BaseState
             {
                 app.ChangeApplicationState<GameRunningState>();
                 diorama.AnimateIn(true, 0.5f, () =>
-                    running.StartDioramaGameFromSave(diorama, dioramaSave, DioramaObjectiveScore()));
+                    running.StartDioramaGameFromSave(diorama, dioramaSave, GameDioramaManager.Instance?.DioramaGetCurrentLevelObjectiveScore() ?? 25000));
             }
             if (diorama.Initialized()) Go();
             else diorama.GenerateTileBoardFromSave(db, false, dioramaSave, Go);
@@ -462,6 +460,7 @@ public sealed class GameMenuState : BaseState
         if (app == null || !Lock()) return;
         foreach (var b in app.gameBoards) b.SceneObject.SetActive(false);
         app.dioramaBoard?.SceneObject.SetActive(false);
+        GameDioramaManager.Instance?.DioramaInitiateMenuActiveParent(IsHorizontal, true);
         ChangeTo<GameDioramaState>(null);
     }
 

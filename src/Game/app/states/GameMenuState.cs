@@ -48,7 +48,7 @@ public sealed class GameMenuState : BaseState
 
     public int StartCount { get; private set; }
 
-    private Action<bool>? authenticationHandler;
+    private Action<SignInStatus>? authenticationHandler;
 
     // ---- entry and exit ----
 
@@ -69,11 +69,11 @@ public sealed class GameMenuState : BaseState
         if (View == null || View.IsDestroyed) CreateView();
         var view = View!;
         base.OnStateEnter();
-        if (app?.PlatformManager?.Platform is IInteractiveSignIn signIn)
+        if (app?.PlatformManager?.Platform is { } platform)
         {
             authenticationHandler ??= OnAuthentication;
-            signIn.OnAuthentication -= authenticationHandler;
-            signIn.OnAuthentication += authenticationHandler;
+            platform.OnAuthentication -= authenticationHandler;
+            platform.OnAuthentication += authenticationHandler;
         }
         var save = app?.SaveManager;
 
@@ -90,7 +90,10 @@ public sealed class GameMenuState : BaseState
         CheckDailyReward();
         RefreshCalendarBadge();
         view.version = Version;
+        // Only a platform whose player signs in by hand shows the button, until signed in.
+        view.signInShown = app?.PlatformManager?.Platform is AndroidPlatform && !AndroidPlatform.Authenticated;
         view.OnViewShow(0.5f);
+        view.googleButton.SceneObject.SetActive(view.signInShown);
         view.safeArea.SetActive(true);
         var claimable = app?.QuestManager?.CheckAvailable() ?? 0;
         view.questBadge.SetActive(claimable > 0);
@@ -124,7 +127,7 @@ public sealed class GameMenuState : BaseState
     {
         base.OnStateLeave();
         View?.OnViewHide();
-        if (App?.PlatformManager?.Platform is IInteractiveSignIn signIn && authenticationHandler != null) signIn.OnAuthentication -= authenticationHandler;
+        if (App?.PlatformManager?.Platform is { } platform && authenticationHandler != null) platform.OnAuthentication -= authenticationHandler;
         buttonSequence?.Kill();
         App?.gameDatabase?.SnowMaterial(false);
     }
@@ -228,7 +231,6 @@ public sealed class GameMenuState : BaseState
         BindButtonEvent(view.googleButton, OnGoogleAuthenticate);
         BindButtonEvent(view.quitButton, OnQuit);
         BindButtonEvent(view.rewardBooster, OnRewardBoosterPressed);
-        view.googleButton.SceneObject.SetActive(App?.PlatformManager?.Platform is IInteractiveSignIn { Authenticated: false });
     }
 
     // ---- the first-press lock ----
@@ -648,15 +650,16 @@ public sealed class GameMenuState : BaseState
         var view = View;
         if (view == null || !Lock()) return;
         view.OnHoverButtonExit(view.googleButton.HoverImage);
-        if (App?.PlatformManager?.Platform is IInteractiveSignIn signIn) signIn.ManuallyAuthenticate();
+        if (App?.PlatformManager?.Platform is AndroidPlatform android) android.ManuallyAuthenticate();
         App?.VibrateSoft();
         Unlock();
     }
 
-    private void OnAuthentication(bool success)
+    private void OnAuthentication(SignInStatus status)
     {
         if (App?.CurrentState != this || View == null) return;
-        View.googleButton.SceneObject.SetActive(!success);
+        View.signInShown = status != SignInStatus.Success && App.PlatformManager?.Platform is AndroidPlatform;
+        View.googleButton.SceneObject.SetActive(View.signInShown);
     }
 
     // ---- helpers ----

@@ -95,4 +95,35 @@ public class SandboxTests : AppFixture
         Enter(app);
         Assert.Null(app.sandboxBoard!.GetTile(0, 0).TileSpawn);
     }
+
+    [Fact]
+    public void Share_hides_the_controls_shares_one_sandbox_picture_however_often_it_is_pressed_and_shows_them_again()
+    {
+        var previous = Quillmere.Engine.Services.DeviceServices.Current;
+        var capture = new Quillmere.Engine.Services.HeadlessScreenCapture();
+        var share = new Quillmere.Engine.Services.HeadlessShare();
+        try
+        {
+            var app = BootHavingMadeAHouse();
+            Host.Scene.AddSystem(capture);
+            var h = Quillmere.Engine.Services.DeviceServices.Headless(capture);
+            Quillmere.Engine.Services.DeviceServices.Current = new Quillmere.Engine.Services.DeviceServices
+            {
+                Vibration = h.Vibration, Notifications = h.Notifications, Share = share, StoreReview = h.StoreReview,
+                DarkMode = h.DarkMode, Url = h.Url, Screen = h.Screen, Capture = capture,
+            };
+            var sandbox = Enter(app);
+            sandbox.view!.shareButton.OnClick.Invoke();
+            sandbox.view.shareButton.OnClick.Invoke();
+            Assert.False(sandbox.view.ViewShowing);
+            Assert.True(Host.RunUntil(() => share.Shared.Count > 0 && sandbox.shareRutine == null, 300));
+            Host.Frames(30);
+            var (path, message, title) = Assert.Single(share.Shared);
+            Assert.EndsWith(GameSandboxState.ScreenshotName, path);
+            Assert.True(File.Exists(path));
+            Assert.Equal((Quillmere.Engine.Application.ProductName, Quillmere.Engine.Application.ProductName), (message, title));
+            Assert.True(Host.RunUntil(() => sandbox.view.ViewShowing, 120));
+        }
+        finally { Quillmere.Engine.Services.DeviceServices.Current = previous; }
+    }
 }

@@ -30,6 +30,7 @@ public sealed class GameRunningView : UIScreen
     [Bind] public RectTransform powerupRT = null!;
     [Bind] public RectTransform backRT = null!;
     [Bind] public Button backButton = null!;
+    [Bind] public Button optionsButton = null!;
     [Bind] public Button scoreButton = null!;
     [Bind] public Button goldButton = null!;
     [Bind] public Button storeButton = null!;

@@ -51,7 +51,8 @@ public sealed class RunningGameWiring
         e.Sound += kind => sound?.PlaySFX(kind);
         e.Haptic += Vibrate;
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
-        Quests = new RunQuests(game);
+        var pool = game.Pool as GamePool;
+        Quests = new RunQuests(game, () => app.QuestManager, () => app.IsHalloween, pool == null ? null : pool.MakeFloatPumpkin);
         Platform.Listen(e);
         PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }

@@ -113,7 +113,11 @@ public sealed class GameRunningView : UIScreen
         storeOverlay = Attach<OverlayElement>("storeOverlay");
         nextItemOverlay = Attach<OverlayElement>("nextItemOverlay");
         storeDioramaOverlay = Attach<OverlayElement>("storeDioramaOverlay");
+        if (TutorialCompletedElement != null) tutorialCompleted = HudWidgets.Attach<TutorialCompletedElement>(TutorialCompletedElement, Template);
     }
+
+    /// <summary>The end-of-tutorial panel.</summary>
+    public TutorialCompletedElement? tutorialCompleted;
 
     private SceneObject Node(string name) =>
         Transform.FindDeep(name)?.SceneObject ?? throw new ScreenTemplateException($"{Template}: GameRunningView needs a node named '{name}'.");

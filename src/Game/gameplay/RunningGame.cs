@@ -95,7 +95,9 @@ public sealed partial class RunningGame : IControlledGame
     public void SetGameState(GameState state)
     {
         Log.Info("SetGameState: " + state);
+        var changed = state != CurrentGameState;
         CurrentGameState = state;
+        if (changed) Events.RaiseStateChanged(state);
     }
 
     /// <summary>Entry into the screen: a new generator for this stretch of play, the saved theme restored.</summary>

@@ -50,6 +50,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         e.NextPieceChanged += OnNextPiece;
         e.HoldSlotChanged += OnHoldSlot;
         e.ToolCountChanged += OnToolCount;
+        e.StateChanged += OnStateChanged;
         // Rewards fly to this HUD's counters from now on.
         game.Services.Flights = this;
         View.objectiveElement.RegularCompleted = _ =>
@@ -72,6 +73,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         e.NextPieceChanged -= OnNextPiece;
         e.HoldSlotChanged -= OnHoldSlot;
         e.ToolCountChanged -= OnToolCount;
+        e.StateChanged -= OnStateChanged;
         Rewards.CreditPending();
         if (ReferenceEquals(Game.Services.Flights, this)) Game.Services.Flights = new LandAtOnce();
     }
@@ -80,6 +82,14 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     {
         public void Fly(RewardType type, Vector3 start, bool fixedPosition, Action landed) => landed();
         public void LandPending() { }
+    }
+
+    /// <summary>A tool toggle is on exactly while its tool state lasts.</summary>
+    private void OnStateChanged(GameState state)
+    {
+        View.bulldozerButton.Toggle(state == GameState.Bulldozer);
+        View.swapButton.Toggle(state == GameState.Replace);
+        View.upgradeButton.Toggle(state == GameState.Upgrade);
     }
 
     private void OnGoldChanged(long from, long to) => View.UpdateGoldLabel(from, to);
@@ -215,7 +225,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         View.slot1Button.Clear();
         View.slot2Button.Clear();
         View.slot3Button.Clear();
-        View.OnUndoAvailableUpdated(Game.LastTurn != null);
+        View.OnUndoAvailableUpdated(Game.CanUndo);
     }
 
     /// <summary>Credits a reward through the game: it flies from <paramref name="start"/> (a screen point) and lands on its counter.</summary>

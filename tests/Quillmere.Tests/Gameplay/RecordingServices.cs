@@ -33,6 +33,8 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
     }
     public void GameOver(GameBoard board, string? date, long score) => GameOvers++;
     public void UndoPrompt() => UndoPrompts++;
+    public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold) => calls.Add($"buy:{tool}:{gold}");
+    public void StartToolTutorial(RunTool tool) => calls.Add("toolTutorial:" + tool);
     public void ShowRunning() => calls.Add("showRunning");
     public void DioramaLost() => calls.Add("dioramaLost");
 

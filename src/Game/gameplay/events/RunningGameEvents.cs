@@ -38,6 +38,10 @@ public sealed class RunningGameEvents
     public event Action<ChestRewards.Chest>? ChestOpened;
     /// <summary>A regular game ended with the board full and nothing to undo (board, score).</summary>
     public event Action<GameBoard, long>? GameOver;
+    /// <summary>A tool acted (the tile it acted on; none for an undo): achievements, quests and sound follow it.</summary>
+    public event Action<RunTool, GameTile?>? ToolUsed;
+    /// <summary>The input state changed (the HUD's tool toggles follow the tool states).</summary>
+    public event Action<GameState>? StateChanged;
 
     internal void RaiseSound(GameAudioManager.AudioClipType kind) => Sound?.Invoke(kind);
     internal void RaiseHaptic(GameHaptic kind) => Haptic?.Invoke(kind);
@@ -55,4 +59,6 @@ public sealed class RunningGameEvents
     internal void RaiseHoldSlotChanged(int slot, string? icon) => HoldSlotChanged?.Invoke(slot, icon);
     internal void RaiseChestOpened(ChestRewards.Chest chest) => ChestOpened?.Invoke(chest);
     internal void RaiseGameOver(GameBoard board, long score) => GameOver?.Invoke(board, score);
+    internal void RaiseToolUsed(RunTool tool, GameTile? tile) => ToolUsed?.Invoke(tool, tile);
+    internal void RaiseStateChanged(GameState state) => StateChanged?.Invoke(state);
 }

@@ -33,6 +33,10 @@ public interface IRunScreens
     void Leave(GameBoard board, LeaveTo to);
     void GameOver(GameBoard board, string? date, long score);
     void UndoPrompt();
+    /// <summary>The buy-several-tools screen for a tool with the game's gold.</summary>
+    void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold);
+    /// <summary>The one-time explanation of a tool (diorama levels).</summary>
+    void StartToolTutorial(RunTool tool);
     /// <summary>Makes the running game's screen current again (the diorama revive).</summary>
     void ShowRunning();
     void DioramaLost();
@@ -46,6 +50,10 @@ public interface IRunStore
     List<SaveStoreItem> Items();
     List<SaveStoreUtility> Utilities();
     List<SaveDioramaStoreItem>? DioramaItems();
+    /// <summary>The store's present unit price of a tool; 0 or less when it has none yet.</summary>
+    long ToolPrice(UtilitiesDatabaseObject.UtilitiesType tool);
+    /// <summary>Sets a tool's unit price (after a purchase of several).</summary>
+    void SetToolPrice(UtilitiesDatabaseObject.UtilitiesType tool, long price);
 }
 
 /// <summary>The player's preferences and progress as a game reads them.</summary>

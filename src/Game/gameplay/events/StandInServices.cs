@@ -40,6 +40,8 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public void Leave(GameBoard board, LeaveTo to) { }
     public void GameOver(GameBoard board, string? date, long score) { }
     public void UndoPrompt() { }
+    public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold) { }
+    public void StartToolTutorial(RunTool tool) { }
     public void ShowRunning() { }
     public void DioramaLost() { }
 
@@ -48,6 +50,8 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public List<SaveStoreItem> Items() => new();
     public List<SaveStoreUtility> Utilities() => new();
     public List<SaveDioramaStoreItem>? DioramaItems() => null;
+    public long ToolPrice(UtilitiesDatabaseObject.UtilitiesType tool) => 0;
+    public void SetToolPrice(UtilitiesDatabaseObject.UtilitiesType tool, long price) { }
 
     // Every seen-once explanation counts as seen, so a game alone opens no panel.
     private static readonly string[] Seen =

@@ -72,8 +72,7 @@ public sealed class TurnResolver
         game.SetGameState(GameState.Animation);
         game.BeginTurnWrites();
         game.Vibrate(GameHaptic.Medium);
-        game.LastTurn = game.CreateLastTurn();
-        game.Events.RaiseUndoAvailable(!string.IsNullOrEmpty(game.LastTurn));
+        game.TakeSnapshot();
         // The played tile is no longer the preview: a clear after this turn must not empty it.
         game.Pieces.currentHoveredTile = null;
         game.Pieces.currentSpawn = null;
@@ -177,6 +176,9 @@ public sealed class TurnResolver
         if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
     }
 
+    /// <summary>One piece of a merge flies onto the merged tile and goes back to the pool (the swap's chains use it too).</summary>
+    internal IEnumerator FlyToMerge(GameSpawn piece, Vector3 target, float delay) => Fly(piece, target, delay);
+
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
@@ -261,7 +263,9 @@ public sealed class TurnResolver
         game.ExtensionLevel++;
         void GoOn()
         {
-            if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
+            // A piece in hand hidden by a tool (a swap that grew the board) comes back rather than a new one.
+            if (game.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) game.ShowHandOnPreview();
+            else if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
             game.SetGameState(GameState.Game);
             game.SaveCurrentBoard();
         }

@@ -37,7 +37,7 @@ public sealed class RunningGameWiring
         {
             Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) : game.Services.Camera,
             Screens = new AppScreens(app),
-            Store = new RunStore(),
+            Store = new RunStore(app.utilitiesDatabase),
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
             Scenery = new BoardScenery(game.Pool as GamePool),
@@ -53,6 +53,7 @@ public sealed class RunningGameWiring
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
         Quests = new RunQuests(game);
         Platform.Listen(e);
+        PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }
 
     private void Vibrate(GameHaptic kind)

@@ -58,37 +58,22 @@ public sealed class AppScreens : IRunScreens
 
     public void GameOver(GameBoard board, string? date, long score) => GameEndState.Open(board, date, score);
     public void UndoPrompt() => app.ChangeApplicationState<GameUndoLastMoveState>();
+
+    public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold)
+    {
+        var item = app.utilitiesDatabase?.utilities.Find(u => u.type == tool);
+        if (item == null) { Quillmere.Engine.Log.Warning("No catalogue entry sells the " + tool); return; }
+        app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
+    }
+
+    /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>
+    public void StartToolTutorial(RunTool tool)
+    {
+        Quillmere.Engine.Log.Info("Tool explanation for the " + tool + " marked as seen");
+        Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
+    }
     public void ShowRunning() => app.ChangeApplicationState<GameRunningState>();
     public void DioramaLost() => app.ChangeApplicationState<GameDioramaEndState>();
-}
-
-/// <summary>
-/// The in-run store until its catalogue and screen come: it sells nothing yet, but what a save
-/// brought is kept and written back, so a round trip loses no stock.
-/// </summary>
-public sealed class RunStore : IRunStore
-{
-    private List<SaveStoreItem> items = new();
-    private List<SaveStoreUtility> utilities = new();
-    private List<SaveDioramaStoreItem>? diorama;
-
-    public void Reset()
-    {
-        items = new List<SaveStoreItem>();
-        utilities = new List<SaveStoreUtility>();
-        diorama = null;
-    }
-
-    public void Restore(SaveState save, int cityLevel)
-    {
-        items = save.storeItems != null ? new List<SaveStoreItem>(save.storeItems) : new List<SaveStoreItem>();
-        utilities = save.storedUtilities != null ? new List<SaveStoreUtility>(save.storedUtilities) : new List<SaveStoreUtility>();
-        diorama = save.storedDioramaItems != null ? new List<SaveDioramaStoreItem>(save.storedDioramaItems) : null;
-    }
-
-    public List<SaveStoreItem> Items() => items;
-    public List<SaveStoreUtility> Utilities() => utilities;
-    public List<SaveDioramaStoreItem>? DioramaItems() => diorama;
 }
 
 /// <summary>The player's preferences through the save manager; before it exists every flag reads as seen.</summary>
@@ -160,6 +145,8 @@ public sealed class PlatformReports : IRunPlatform
     public int CloudCommits { get; private set; }
     /// <summary>Chests opened this run (the chest achievement counts them).</summary>
     public int ChestsOpened { get; private set; }
+    /// <summary>Tool uses by tool, for the tool achievements.</summary>
+    public Dictionary<RunTool, int> ToolUses { get; } = new();
 
     public void CommitCloud()
     {
@@ -191,6 +178,7 @@ public sealed class PlatformReports : IRunPlatform
         events.GoldChanged += (_, gold) => Gold = gold;
         events.TurnEnded += _ => Turns++;
         events.ChestOpened += _ => ChestsOpened++;
+        events.ToolUsed += (tool, _) => ToolUses[tool] = ToolUses.GetValueOrDefault(tool) + 1;
         events.GameOver += (_, score) =>
         {
             GamesEnded++;

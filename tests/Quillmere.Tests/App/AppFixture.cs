@@ -77,7 +77,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
     /// <summary>
     /// Plays the first-game tutorial to its end as a player does: each page's continue once it can be
     /// pressed, the piece in hand onto its preview tile, the hold slot in the hold step, one bulldozer in
-    /// its step (its count going down is what the tool reports). Returns the steps seen, in order.
+    /// its step on the tile it points at. Returns the steps seen, in order.
     /// </summary>
     protected List<TutorialType> PlayTutorial(MainApplication app, Action<TutorialType>? atStep = null)
     {
@@ -95,7 +95,12 @@ public class AppFixture : SaveManagerFixture, IDisposable
             else if (game.CurrentGameState == GameState.Game && game.CurrentSpawnRef != null)
             {
                 if (step == TutorialType.Hold) running.OnHoldItem(0);
-                else if (step == TutorialType.Bulldozer) game.UpdateBulldozerCount(-1);
+                else if (step == TutorialType.Bulldozer)
+                {
+                    // The tool as the HUD switches it on, then a tap on the highlighted tile.
+                    if (game.CurrentGameState != GameState.Bulldozer) running.OnBulldozer();
+                    game.UpdateBulldozer(game.GameBoard!.GetTileAt(4, 1), true);
+                }
                 else if (game.Pieces.CurrentHoveredTile is SquareTile t) game.PlaceAt(t.row, t.column);
             }
             Host.Frames(6);

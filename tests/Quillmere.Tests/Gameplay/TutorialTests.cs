@@ -16,15 +16,22 @@ public class TutorialTests : AppFixture
     {
         var app = Boot(s => { }, seenGlenmarrow: true);
         var stray = new List<string>();
+        var lessons = new List<string>();
         var steps = PlayTutorial(app, step =>
         {
             // Whatever the step, the board never keeps a piece shown as in hand besides the hand itself.
             var g = app.gameRunning!.Game;
             var selected = g.GameBoard!.GetTilesAsList(false).Count(t => t.selected != null && t.selected.ActiveSelf);
             if (selected > 1) stray.Add($"{step}: {selected} tiles marked");
+            // The lessons' layout: the merge left a tier-1 building, the big merge chained to tier 2, a piece waits for the bulldozer.
+            var b = g.GameBoard;
+            if (step == TutorialType.MergeExplanation) lessons.Add("merge " + b.GetTileAt(2, 3)?.TileSpawn?.tier);
+            if (step == TutorialType.WellDone) lessons.Add("chain " + b.GetTileAt(4, 3)?.TileSpawn?.tier);
+            if (step == TutorialType.Bulldozer) lessons.Add("bulldozer " + b.GetTileAt(4, 1)?.TileSpawn?.spawnType);
         });
         Assert.Equal(Enum.GetValues<TutorialType>().Where(t => t is not (TutorialType.None)).ToArray(), steps.ToArray());
         Assert.Empty(stray);
+        Assert.Equal(new[] { "merge tier1", "chain tier2", "bulldozer obstacle" }, lessons);
         Assert.Equal(1, app.SaveManager!.GetValueForKey(SaveManager.tutorialKey));
 
         // The same board goes on as the first real game behind the overlays, then the completed panel.

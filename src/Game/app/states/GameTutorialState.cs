@@ -138,6 +138,8 @@ public sealed class GameTutorialState : BaseState, ITutorialScreen
         foreach (var t in Enum.GetValues<TutorialType>())
             if (t != step && View.Hint(t) is { } other) { other.SetActive(false); }
         if (View.Hint(step) is { } hint) View.Reveal(hint, null);
+        // A hint asks for a move on the board: no button stays selected to catch the gamepad's South.
+        SetControllerSelectedGameObject(null, true);
     }
 
     public void HideHint(TutorialType step)

@@ -59,7 +59,16 @@ public sealed class FirstGameTutorial
         this.screen = screen;
     }
 
-    public TutorialType Step { get; private set; } = TutorialType.Welcome;
+    public TutorialType Step
+    {
+        get => step;
+        private set
+        {
+            if (step != value) Log.Info("Tutorial step: " + value);
+            step = value;
+        }
+    }
+    private TutorialType step = TutorialType.Welcome;
     public int PlacementCount { get; private set; }
     public int LastRow { get; private set; }
     public int LastColumn { get; private set; }
@@ -353,6 +362,8 @@ public sealed class FirstGameTutorial
             return;
         }
         Step = TutorialType.Swap;
+        // The tool left the piece in hand hidden off its tile; the swap lesson may be played with pieces, so a fresh one comes.
+        HandOut(LastRow, LastColumn, 0, locked: false);
         screen.HideHint(TutorialType.Bulldozer);
         screen.PointAt(null);
         screen.PointAtButton(null);

@@ -62,8 +62,8 @@ public sealed class AppScreens : IRunScreens
     public AppScreens(MainApplication app) { this.app = app; }
 
     public void OpenInfo(GameInfo info) => app.ChangeApplicationState<GameMechanicsInfoState>()?.SetInfoPopup(info);
-    /// <summary>The tutorial board is built; its scripted steps belong to the tutorial screen, which is current then.</summary>
-    public void StartTutorial() => Quillmere.Engine.Log.Info("Tutorial board ready on " + (app.CurrentState?.GetType().Name ?? "no screen"));
+    /// <summary>The tutorial board is built: the tutorial screen's script begins.</summary>
+    public void StartTutorial() => app.GetState<GameTutorialState>()?.StartTutorial();
 
     public void Leave(GameBoard board, LeaveTo to)
     {

@@ -129,7 +129,9 @@ public sealed partial class RunningGame : IControlledGame
     void IControlledGame.Vibrate(GameHaptic kind) => Vibrate(kind);
 
     private RoutineHostComponent? ownHost;
-    internal Component RoutineHost => (Component?)GameBoard ?? RoutineHostComponent.For(stash.Scene, ref ownHost);
+    // The game's own sequences (a turn, a start's camera wait) run on an object of the game's, so a board
+    // switched off mid-turn cannot leave the game stuck in Animation.
+    internal Component RoutineHost => RoutineHostComponent.For(stash.Scene, ref ownHost);
 
     internal Vector3 PoseRotation() =>
         Services.Camera.IsHorizontal ? Config.CameraLandscapeRotation : Config.CameraRotation;

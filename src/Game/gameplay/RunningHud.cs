@@ -147,6 +147,44 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         return seq;
     }
 
+    /// <summary>The overlays the HUD's buttons open: nothing while a turn runs or the piece in hand is dragged.</summary>
+    private bool OverlaysBlocked => Game.CurrentGameState == GameState.Animation || Game.InitiateDrag;
+
+    private IEnumerable<OverlayElement> AllOverlays =>
+        [View.goldOverlay, View.turnsOverlay, View.storeOverlay, View.goalOverlay, View.nextItemOverlay, View.storeDioramaOverlay];
+
+    /// <summary>What the next income pays, every how many turns.</summary>
+    public bool ShowGoldOverlay()
+    {
+        if (OverlaysBlocked) return false;
+        foreach (var o in AllOverlays) o.StopAnimation();
+        View.goldOverlay.SetLabel(Localization.Format("GoldOverlay", GameUtilsFunctions.CreateNumberLabel(Game.CalculateGoldYield()), GoldIncome.Rhythm));
+        View.goldOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, "gold");
+        return true;
+    }
+
+    /// <summary>How many pieces this game has placed.</summary>
+    public bool ShowTurnsOverlay()
+    {
+        if (OverlaysBlocked) return false;
+        foreach (var o in AllOverlays) o.StopAnimation();
+        View.turnsOverlay.SetLabel(Localization.Format("TurnsOverlay", Game.TotalTurns));
+        View.turnsOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, "turns");
+        return true;
+    }
+
+    /// <summary>The diorama store's hint; showing it again restarts it.</summary>
+    public bool ShowDioramaStoreOverlay(float delay)
+    {
+        if (OverlaysBlocked) return false;
+        foreach (var o in AllOverlays) if (o != View.storeDioramaOverlay) o.StopAnimation();
+        View.storeDioramaOverlay.AnimateIn(OverlayFade, delay, OverlayLinger, "dioramaStore");
+        return true;
+    }
+
+    /// <summary>The objective bar opens the quests, unless a turn runs or a piece is dragged.</summary>
+    public bool CanOpenQuests => !OverlaysBlocked;
+
     private void ContinueAfterTutorial()
     {
         View.DisableBlackOverlay();

@@ -43,7 +43,12 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
     public void CheckClickedChestItem(GameTile tile) => calls.Add("chest");
 
     public void CommitCloud() => calls.Add("cloud");
-    public void PostHighscore(long score, string? date) => calls.Add("highscore");
+    public readonly List<(string Id, long Score, string? Date)> Posts = new();
+    public void PostHighscore(string leaderboardId, long score, string? recurringDate)
+    {
+        Posts.Add((leaderboardId, score, recurringDate));
+        calls.Add("highscore");
+    }
 
     private static readonly string[] Seen = { "craneInfo", "ghostInfo", "lighthouseInfo", "campsInfo", "gestureInfo" };
     public int GetInt(string key, int fallback) => Prefs.TryGetValue(key, out var v) ? v : Array.IndexOf(Seen, key) >= 0 ? 1 : fallback;

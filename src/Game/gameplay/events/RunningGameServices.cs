@@ -17,6 +17,8 @@ public interface IRunCamera
     bool IsHorizontal { get; }
     /// <summary>The overlay camera that draws camp and volcano counters.</summary>
     void ShowOverlay(bool on);
+    /// <summary>Where a world point shows on the screen (pixels, the origin at the bottom left).</summary>
+    Vector2 ScreenPoint(Vector3 world);
     /// <summary>Moves both cameras' orthographic size over seconds; a perspective camera keeps its view.</summary>
     void MoveOrthographicSize(float size, float seconds);
 }
@@ -78,8 +80,8 @@ public interface IRunPlatform
 {
     /// <summary>Commits the cloud copy of the progress.</summary>
     void CommitCloud();
-    /// <summary>The turn's leaderboard report.</summary>
-    void PostHighscore(long score, string? date);
+    /// <summary>Reports the score to a leaderboard; a recurring board (the weekly challenge) gets the run's date.</summary>
+    void PostHighscore(string leaderboardId, long score, string? recurringDate);
 }
 
 /// <summary>Reward icons flying to their HUD counters.</summary>
@@ -91,7 +93,7 @@ public interface IRewardFlights
     void LandPending();
 }
 
-/// <summary>The board's mechanics beyond merging: gold income, volcanoes, ghosts and chests.</summary>
+/// <summary>The board's mechanics beyond merging: gold income, volcanoes, ghosts and chests (<see cref="BoardMechanics"/>).</summary>
 public interface IBoardMechanics
 {
     void CheckGold();
@@ -127,7 +129,8 @@ public sealed class RunningGameServices
         var s = new StandInServices(game);
         return new RunningGameServices
         {
-            Camera = s, Screens = s, Store = s, Preferences = s, Theme = s, Scenery = s, Platform = s, Flights = s, Mechanics = s,
+            Camera = s, Screens = s, Store = s, Preferences = s, Theme = s, Scenery = s, Platform = s, Flights = s,
+            Mechanics = new BoardMechanics(game),
         };
     }
 }

@@ -13,7 +13,7 @@ namespace Quillmere.Gameplay;
 /// explanation counts as seen), rewards credited at once.
 /// </summary>
 public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunStore, IRunPreferences, IRunTheme, IRunScenery,
-    IRunPlatform, IRewardFlights, IBoardMechanics
+    IRunPlatform, IRewardFlights
 {
     private readonly RunningGame game;
     private readonly Dictionary<string, int> ints = new();
@@ -31,6 +31,7 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
 
     public Vector3 Euler => game.PoseRotation();
     public bool IsHorizontal => false;
+    public Vector2 ScreenPoint(Vector3 world) => Vector2.Zero;
     public void ShowOverlay(bool on) { }
     public void MoveOrthographicSize(float size, float seconds) { }
 
@@ -70,14 +71,9 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public void FloatCoin(Vector3 position, float delay) { }
 
     public void CommitCloud() { }
-    public void PostHighscore(long score, string? date) { }
+    public void PostHighscore(string leaderboardId, long score, string? recurringDate) { }
 
     public void Fly(RewardType type, Vector3 start, bool fixedPosition, Action landed) => landed();
     public void LandPending() { }
 
-    public void CheckGold() { }
-    public IEnumerator? CheckVolcanos() => null;
-    public IEnumerator? CheckGhosts(GameTile tile) => null;
-    public void AimVolcano(GameSpawn volcano) { }
-    public void CheckClickedChestItem(GameTile tile) { }
 }

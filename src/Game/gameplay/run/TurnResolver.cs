@@ -78,8 +78,7 @@ public sealed class TurnResolver
         game.Pieces.currentHoveredTile = null;
         game.Pieces.currentSpawn = null;
         game.GameBoard!.ClearSelection();
-        var board = game.GameBoard!;
-        board.StartRoutine(PlaceSpawn(tile, extending =>
+        game.RoutineHost.StartRoutine(PlaceSpawn(tile, extending =>
         {
             if (!extending && game.Rules.DrawsPieces) game.SetCurrentSpawn(game.GetRandomSpawn(tile));
             // A growing board goes on from its own completion.
@@ -106,7 +105,7 @@ public sealed class TurnResolver
         board.StartRevolution();
         game.Services.Mechanics.CheckGold();
         CheckDespawns();
-        if (game.Rules.PostsHighscore) game.Services.Platform.PostHighscore(game.Score, game.Date);
+        if (game.Rules.PostsHighscore) game.PostHighscore();
         if (board.hasVolcano && game.Services.Mechanics.CheckVolcanos() is { } volcanos) yield return volcanos;
         if (board.hasGhosts && game.Services.Mechanics.CheckGhosts(tile) is { } ghosts) yield return ghosts;
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
@@ -239,7 +238,7 @@ public sealed class TurnResolver
             any = true;
             UpdateScore(p.GetScore(), t);
             if (board.isHardcore) continue;
-            game.Services.Scenery.FloatCoin(t.Transform.Position, 0f);
+            game.Services.Scenery.FloatCoin(t.Transform.Position - Vector3.UnitY, 0.1f);
             var tier = (int)p.tier;
             var baseGold = tier < CampGold.Length ? CampGold[tier] : 0;
             game.UpdateGoldCount((long)(baseGold * (float)game.CityLevel * 0.5f));
@@ -273,7 +272,9 @@ public sealed class TurnResolver
         }
         var addRow = level is 2 or 4 ? 1 : 0;
         var addColumn = level is 1 or 3 ? 1 : 0;
-        game.MoveCamera(game.PosePosition(), game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, GoOn));
+        var pose = game.PosePosition();
+        game.Services.Camera.MoveOrthographicSize(ControlRules.OrthographicSize(pose.Y, !game.Services.Camera.IsHorizontal), 1.2f);
+        game.MoveCamera(pose, game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, GoOn));
         return true;
     }
 }

@@ -32,7 +32,7 @@ public sealed class RunningGameWiring
     internal void Join(RunningGame game, GameRunningState state)
     {
         var save = () => app.SaveManager;
-        Platform = new PlatformReports(save);
+        Platform = new PlatformReports(save, () => app.PlatformManager?.Platform);
         game.Services = new RunningGameServices
         {
             Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) : game.Services.Camera,
@@ -44,7 +44,7 @@ public sealed class RunningGameWiring
             Platform = Platform,
             // Rewards land at once until the HUD, made on the first entry, flies them.
             Flights = game.Services.Flights,
-            Mechanics = new BoardMechanics(),
+            Mechanics = new BoardMechanics(game),
         };
         var e = game.Events;
         var sound = audio;
@@ -53,6 +53,7 @@ public sealed class RunningGameWiring
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
         Quests = new RunQuests(game);
         Platform.Listen(e);
+        PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }
 
     private void Vibrate(GameHaptic kind)

@@ -21,6 +21,11 @@ public sealed class RigCamera : IRunCamera
     public void Move(Vector3 position, Vector3 euler, float seconds, Action arrived) => rig.MoveAndRotateCamera(position, euler, seconds, arrived);
     public Vector3 Euler => rig.Transform.EulerAngles;
     public bool IsHorizontal => horizontal();
+    public Vector2 ScreenPoint(Vector3 world)
+    {
+        var s = rig.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
     public void ShowOverlay(bool on) => rig.ToggleOverlayCamera(on);
 
     public void MoveOrthographicSize(float size, float seconds)
@@ -131,14 +136,20 @@ public sealed class BoardScenery : IRunScenery
 }
 
 /// <summary>
-/// What the platform is told: the cloud copy is committed through the save manager's store, and the
-/// run's reports are kept until a leaderboard provider takes them.
+/// What the platform is told: the cloud copy is committed through the save manager's store, scores go
+/// to the game-services platform of the build (none signed in: nothing is reported), and the run's
+/// figures are kept for the rules that follow them.
 /// </summary>
 public sealed class PlatformReports : IRunPlatform
 {
     private readonly Func<SaveManager?> save;
+    private readonly Func<IPlatformSystem?> platform;
 
-    public PlatformReports(Func<SaveManager?> save) { this.save = save; }
+    public PlatformReports(Func<SaveManager?> save, Func<IPlatformSystem?>? platform = null)
+    {
+        this.save = save;
+        this.platform = platform ?? (static () => null);
+    }
 
     public long BestScore { get; private set; }
     public int Turns { get; private set; }
@@ -147,13 +158,26 @@ public sealed class PlatformReports : IRunPlatform
     public int Merges { get; private set; }
     public GameSpawn.Tier HighestTier { get; private set; }
     public int CloudCommits { get; private set; }
+    /// <summary>Chests opened this run (the chest achievement counts them).</summary>
+    public int ChestsOpened { get; private set; }
 
     public void CommitCloud()
     {
         if (save() is { IsCloudSave: true }) CloudCommits++;
     }
 
-    public void PostHighscore(long score, string? date) => BestScore = Math.Max(BestScore, score);
+    /// <summary>Scores posted to a leaderboard this run.</summary>
+    public int Posted { get; private set; }
+
+    public void PostHighscore(string leaderboardId, long score, string? recurringDate)
+    {
+        BestScore = Math.Max(BestScore, score);
+        Posted++;
+        var p = platform();
+        if (p == null) return;
+        if (recurringDate != null) p.ReportRecurringLeaderboardScore(leaderboardId, score, recurringDate);
+        else p.ReportLeaderboardScore(leaderboardId, score);
+    }
 
     /// <summary>Follows a game's merges, score and gold.</summary>
     public void Listen(RunningGameEvents events)
@@ -166,23 +190,11 @@ public sealed class PlatformReports : IRunPlatform
         events.ScoreChanged += (_, score) => BestScore = Math.Max(BestScore, score);
         events.GoldChanged += (_, gold) => Gold = gold;
         events.TurnEnded += _ => Turns++;
+        events.ChestOpened += _ => ChestsOpened++;
         events.GameOver += (_, score) =>
         {
             GamesEnded++;
             BestScore = Math.Max(BestScore, score);
         };
     }
-}
-
-/// <summary>
-/// The board's mechanics until volcanoes, ghosts and chests act: no gold income, no shots, no moves,
-/// no chest to open; a restored volcano with turns left is marked as aiming again.
-/// </summary>
-public sealed class BoardMechanics : IBoardMechanics
-{
-    public void CheckGold() { }
-    public IEnumerator? CheckVolcanos() => null;
-    public IEnumerator? CheckGhosts(GameTile tile) => null;
-    public void AimVolcano(GameSpawn volcano) => volcano.SceneObject.GetComponentInParent<GameTile>()?.SetVolcanoTarget(true);
-    public void CheckClickedChestItem(GameTile tile) { }
 }

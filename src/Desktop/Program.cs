@@ -74,7 +74,7 @@ switch (cmd.Demo ?? "")
     case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
     case "hud-game": RunningDemo.Build(scene, fresh: true); break;
     case "hex": HexDemo.Build(scene); break;
-    case var d when d == "ambient" || d == "ambient:night": AmbientDemo.Build(scene, d); break;
+    case var d when d == "ambient" || d.StartsWith("ambient:", StringComparison.Ordinal): AmbientDemo.Build(scene, d); break;
     case var d when d.StartsWith("handbook", StringComparison.Ordinal) || d.StartsWith("collection", StringComparison.Ordinal): BookDemo.Build(scene, d); break;
     case var d when d == "hazards" || d.StartsWith("hazards:", StringComparison.Ordinal): HazardsDemo.Build(scene, d); break;
     default:

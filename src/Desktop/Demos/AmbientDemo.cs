@@ -9,17 +9,17 @@ namespace Quillmere.Desktop.Demos;
 /// <summary>
 /// A 9x9 board with a road network between its buildings, the tall ones on pavement, its sheep and
 /// vehicles out and the seagulls crossing, for looking and timing; "ambient:night" at night with the
-/// vehicles' lights on.
+/// vehicles' lights on; "ambient:still" the same board without them, to time what they cost.
 /// </summary>
 public static class AmbientDemo
 {
     public static void Build(Scene scene, string demo)
     {
         var app = GameDemo.Build(scene, StartMode.Scene, seed: 7);
-        GameDemo.Script(app, () => Show(app, demo.EndsWith(":night", StringComparison.Ordinal)));
+        GameDemo.Script(app, () => Show(app, demo.EndsWith(":night", StringComparison.Ordinal), demo.EndsWith(":still", StringComparison.Ordinal)));
     }
 
-    private static IEnumerator Show(MainApplication app, bool night)
+    private static IEnumerator Show(MainApplication app, bool night, bool still)
     {
         var db = app.gameDatabase!;
         var rig = (GameCamera)app.gameCamera!;
@@ -55,6 +55,7 @@ public static class AmbientDemo
         rig.Transform.EulerAngles = new Vector3(45, 45, 0);
         rig.Transform.Position = centre - rig.Transform.Forward * 40f;
         rig.OrthographicMove(Screen.Width >= Screen.Height ? 6.5f : 11f);
+        if (still) yield break;
         board.StartRevolution();
         if (app.seagullGroup is GameSeagullGroup gulls)
         {

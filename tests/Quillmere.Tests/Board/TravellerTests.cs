@@ -232,3 +232,23 @@ public class FlockAndDecorTests
         Assert.True(animator.IsTriggerSet(GameCoffinAnimation.Trigger));
     }
 }
+
+[Collection(SharedState.Name)]
+public class HexSheepTests
+{
+    [Fact]
+    public void A_hexagonal_board_sends_out_sheep_and_no_vehicles()
+    {
+        using var f = new BoardFixture(seed: 2);
+        var b = f.Hex(2);
+        b.CheckRoadTiles();
+        b.StartRevolution();
+        var roads = b.GetTilesAsList(false).Count(t => !t.occupied && t.connectionType is not (TileConnections.None or TileConnections.Elevated));
+        Assert.True(roads > 0);
+        Assert.Equal(Math.Min(AmbientTraffic.Sheep, GameBoard.CalculateTravelerSpawnAmount(roads)), b.SheepTravelers.Count(s => s.SceneObject.ActiveSelf));
+        Assert.Empty(b.Travelers);
+        f.Host.Advance(3f);
+        Assert.All(b.SheepTravelers.Cast<GameSheepTraveler>().Where(s => s.SceneObject.ActiveSelf),
+            s => Assert.True(s.CurrentTile!.connectionType != TileConnections.None));
+    }
+}

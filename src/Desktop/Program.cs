@@ -77,6 +77,7 @@ switch (cmd.Demo ?? "")
     case var d when d == "hazards" || d.StartsWith("hazards:", StringComparison.Ordinal): HazardsDemo.Build(scene, d); break;
     case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): DioramaDemo.Build(scene, d); break;
     case var d when d.StartsWith("handbook", StringComparison.Ordinal) || d.StartsWith("collection", StringComparison.Ordinal): BookDemo.Build(scene, d); break;
+    case var d when d == "ambient" || d.StartsWith("ambient:", StringComparison.Ordinal): AmbientDemo.Build(scene, d); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

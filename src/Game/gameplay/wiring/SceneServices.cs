@@ -131,17 +131,26 @@ public sealed class ManagedTheme : IRunTheme
     }
 }
 
-/// <summary>Floating feedback from the game's pool; the seagulls are a switch until their flock is built.</summary>
+/// <summary>Floating feedback from the game's pool, and the seagull flock shown over regular games.</summary>
 public sealed class BoardScenery : IRunScenery
 {
     private readonly GamePool? feedback;
+    private readonly Func<Engine.SceneObject?> flock;
 
-    public BoardScenery(GamePool? feedback) { this.feedback = feedback; }
+    public BoardScenery(GamePool? feedback, Func<Engine.SceneObject?>? flock = null)
+    {
+        this.feedback = feedback;
+        this.flock = flock ?? (static () => null);
+    }
 
     /// <summary>Whether the seagulls fly over this game.</summary>
     public bool Seagulls { get; private set; }
 
-    public void ShowSeagulls(bool on) => Seagulls = on;
+    public void ShowSeagulls(bool on)
+    {
+        Seagulls = on;
+        flock()?.SetActive(on);
+    }
     public void FloatText(string text, Vector3 position, float delay) => feedback?.MakeFloatText(text, position, delay);
     public void FloatCoin(Vector3 position, float delay) => feedback?.MakeFloatCoin(position, delay);
 }

@@ -57,7 +57,7 @@ var scene = new Scene();
 Quillmere.App.MainApplication? game = null;
 switch (cmd.Demo ?? "")
 {
-    case "": game = Quillmere.App.GameScene.Build(scene); break;
+    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { Seed = cmd.Seed }); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
@@ -74,7 +74,7 @@ switch (cmd.Demo ?? "")
     case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
     case "hud-game": RunningDemo.Build(scene, fresh: true); break;
     case "hex": HexDemo.Build(scene); break;
-    case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): DioramaDemo.Build(scene, d); break;
+    case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): game = DioramaDemo.Build(scene, d, cmd.Seed); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -313,6 +313,17 @@ public class GameDioramaManager : SingletonComponent<GameDioramaManager>
         return list;
     }
 
+    /// <summary>How many pieces of the active set show now (for the window checks).</summary>
+    public int VisiblePieces()
+    {
+        var n = 0;
+        if (activeParent != null)
+            foreach (var d in activeParent.dioramas)
+                foreach (var p in d.pieces)
+                    if (p.ActiveInHierarchy) n++;
+        return n;
+    }
+
     // ---- camera ----
 
     private void Center(Vector3 at, bool isHorizontal, bool zoomedOut, bool dioramaView)

@@ -280,7 +280,7 @@ public sealed class GameDioramaState : BaseState
     }
 
     /// <summary>A new level of the reached level: the diorama board sized for it, the picked tools brought.</summary>
-    internal static void StartGame(long score, (int bulldozer, int swap, int upgrade, int undo) picks)
+    public static void StartGame(long score, (int bulldozer, int swap, int upgrade, int undo) picks)
     {
         var app = App;
         var board = app?.dioramaBoard;
@@ -289,6 +289,8 @@ public sealed class GameDioramaState : BaseState
         board.ClearGameBoard();
         Manager?.DioramaCreateBoard(board);
         var running = app.ChangeApplicationState<GameRunningState>();
+        // A seeded game (a scripted check) draws the same pieces every time.
+        if (app.Seed is { } seed) running?.Game.Reseed(seed);
         running?.StartDioramaGame(board, score, true, picks.bulldozer, picks.swap, 0, picks.upgrade, picks.undo);
     }
 

@@ -74,7 +74,9 @@ switch (cmd.Demo ?? "")
     case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
     case "hud-game": RunningDemo.Build(scene, fresh: true); break;
     case "hex": HexDemo.Build(scene); break;
+    case var d when d == "hazards" || d.StartsWith("hazards:", StringComparison.Ordinal): HazardsDemo.Build(scene, d); break;
     case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): game = DioramaDemo.Build(scene, d, cmd.Seed); break;
+    case var d when d.StartsWith("handbook", StringComparison.Ordinal) || d.StartsWith("collection", StringComparison.Ordinal): BookDemo.Build(scene, d); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;

@@ -1,11 +1,11 @@
 #!/usr/bin/env bash
 # Plays the real game in the window under Xvfb by recorded input, from a fresh data folder, and
 # checks that later starts resume it exactly:
-#   start 1: the first screen (the tutorial's stand-in), the menu, Play; quit (the new board is saved
-#            on the way out);
-#   start 2: the first screen (the cross-promotion, shown once), the menu, Play resumes; ten clicks on
-#            tiles that start 1 reported free; quit;
-#   start 3: the menu, Play resumes; board, hand, queue, hold slots and score equal start 2's.
+#   start 1: the first screen (the tutorial's stand-in), the menu, Play, Boards, and board selection's
+#            Play; quit (the new board is saved on the way out);
+#   start 2: the first screen (the cross-promotion, shown once), the menu, Continue resumes; ten clicks
+#            on tiles that start 1 reported free; quit;
+#   start 3: the menu, Continue resumes; board, hand, queue, hold slots and score equal start 2's.
 # Each start describes what it showed and ended on with --state. The board's layout is random, so the
 # tiles to click come from the first start's description rather than from a fixed script. Scripted
 # runs step a fixed 1/60 s a frame (waits on the real clock included), so the frame rate is uncapped.
@@ -50,7 +50,7 @@ game_lines() { grep -vE '^(at|screens) ' "$1"; } # those describe the run, not t
 
 # Start 1: to a running game on a fresh folder.
 start 1 "$via_first_screen" 900
-in_game 1 "GameTutorialState GameMenuState GameRunningState"
+in_game 1 "GameTutorialState GameMenuState GameMapSelectState GameRunningState"
 
 # Start 2: resume, then a click on each of the first ten free land tiles, one a second.
 awk 'BEGIN { r = 0 }

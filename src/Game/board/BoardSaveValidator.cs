@@ -10,6 +10,8 @@ public static class BoardSaveValidator
     public static string? Validate(SaveState save, GameBoard board, GameDatabase? db)
     {
         if (board is HexagonalGameBoard hex) return ValidateHexagonal(save, hex.size, db);
+        // The weekly board takes each week's size from its seed, so its save is bounded by the catalogue alone.
+        if (board is SquareGameBoard { isWeekly: true }) return Validate(save, BoardCatalogue.MaxSize, BoardCatalogue.MaxSize, db);
         if (board is SquareGameBoard sq)
         {
             // A fixed board keeps its size; a random one only grows, by at most a row and a column twice.

@@ -36,7 +36,14 @@ public sealed partial class GameRunningState
         // The buttons turn as the keys do (left button with the right arrow) and under the same guards.
         BindButtonEvent(view.rotateLeftButton, () => Control.RotateBoardRight(null));
         BindButtonEvent(view.rotateRightButton, () => Control.RotateBoardLeft(null));
-        BindButtonEvent(view.objectiveElement.button, static () => App?.ChangeApplicationState<GameQuestState>());
+        BindButtonEvent(view.bulldozerButton.button, OnBulldozer);
+        BindButtonEvent(view.swapButton.button, OnSwap);
+        BindButtonEvent(view.upgradeButton.button, OnUpgrade);
+        BindButtonEvent(view.undoButton.button, OnUndo);
+        BindButtonEvent(view.storeButton, OnStore);
+        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) App?.ChangeApplicationState<GameQuestState>(); });
+        BindButtonEvent(view.goldButton, () => Hud?.ShowGoldOverlay());
+        BindButtonEvent(view.scoreButton, () => Hud?.ShowTurnsOverlay());
     }
 
     private void ShowHud() => Hud?.OnStateEnter();

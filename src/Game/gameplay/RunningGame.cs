@@ -95,7 +95,9 @@ public sealed partial class RunningGame : IControlledGame
     public void SetGameState(GameState state)
     {
         Log.Info("SetGameState: " + state);
+        var changed = state != CurrentGameState;
         CurrentGameState = state;
+        if (changed) Events.RaiseStateChanged(state);
     }
 
     /// <summary>Entry into the screen: a new generator for this stretch of play, the saved theme restored.</summary>
@@ -129,11 +131,15 @@ public sealed partial class RunningGame : IControlledGame
     void IControlledGame.Vibrate(GameHaptic kind) => Vibrate(kind);
 
     private RoutineHostComponent? ownHost;
-    internal Component RoutineHost => (Component?)GameBoard ?? RoutineHostComponent.For(stash.Scene, ref ownHost);
+    // The game's own sequences (a turn, a start's camera wait) run on an object of the game's, so a board
+    // switched off mid-turn cannot leave the game stuck in Animation.
+    internal Component RoutineHost => RoutineHostComponent.For(stash.Scene, ref ownHost);
 
     internal Vector3 PoseRotation() =>
         Services.Camera.IsHorizontal ? Config.CameraLandscapeRotation : Config.CameraRotation;
 
+    /// <summary>Where the camera stands: framing the board beside the HUD, else the configured pose of the orientation.</summary>
     internal Vector3 PosePosition() =>
-        Services.Camera.IsHorizontal ? Config.CameraLandscapePosition : Config.CameraPosition;
+        (GameBoard is { } b ? Services.Camera.Frame(b, PoseRotation()) : null)
+        ?? (Services.Camera.IsHorizontal ? Config.CameraLandscapePosition : Config.CameraPosition);
 }

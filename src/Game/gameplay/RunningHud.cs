@@ -52,6 +52,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         e.NextPieceChanged += OnNextPiece;
         e.HoldSlotChanged += OnHoldSlot;
         e.ToolCountChanged += OnToolCount;
+        e.StateChanged += OnStateChanged;
         // Rewards fly to this HUD's counters from now on.
         game.Services.Flights = this;
         View.objectiveElement.RegularCompleted = _ =>
@@ -74,6 +75,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         e.NextPieceChanged -= OnNextPiece;
         e.HoldSlotChanged -= OnHoldSlot;
         e.ToolCountChanged -= OnToolCount;
+        e.StateChanged -= OnStateChanged;
         Rewards.CreditPending();
         if (ReferenceEquals(Game.Services.Flights, this)) Game.Services.Flights = new LandAtOnce();
     }
@@ -82,6 +84,14 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     {
         public void Fly(RewardType type, Vector3 start, bool fixedPosition, Action landed) => landed();
         public void LandPending() { }
+    }
+
+    /// <summary>A tool toggle is on exactly while its tool state lasts.</summary>
+    private void OnStateChanged(GameState state)
+    {
+        View.bulldozerButton.Toggle(state == GameState.Bulldozer);
+        View.swapButton.Toggle(state == GameState.Replace);
+        View.upgradeButton.Toggle(state == GameState.Upgrade);
     }
 
     private void OnGoldChanged(long from, long to) => View.UpdateGoldLabel(from, to);
@@ -149,6 +159,44 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         return seq;
     }
 
+    /// <summary>The overlays the HUD's buttons open: nothing while a turn runs or the piece in hand is dragged.</summary>
+    private bool OverlaysBlocked => Game.CurrentGameState == GameState.Animation || Game.InitiateDrag;
+
+    private IEnumerable<OverlayElement> AllOverlays =>
+        [View.goldOverlay, View.turnsOverlay, View.storeOverlay, View.goalOverlay, View.nextItemOverlay, View.storeDioramaOverlay];
+
+    /// <summary>What the next income pays, every how many turns.</summary>
+    public bool ShowGoldOverlay()
+    {
+        if (OverlaysBlocked) return false;
+        foreach (var o in AllOverlays) o.StopAnimation();
+        View.goldOverlay.SetLabel(Localization.Format("GoldOverlay", GameUtilsFunctions.CreateNumberLabel(Game.CalculateGoldYield()), GoldIncome.Rhythm));
+        View.goldOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, "gold");
+        return true;
+    }
+
+    /// <summary>How many pieces this game has placed.</summary>
+    public bool ShowTurnsOverlay()
+    {
+        if (OverlaysBlocked) return false;
+        foreach (var o in AllOverlays) o.StopAnimation();
+        View.turnsOverlay.SetLabel(Localization.Format("TurnsOverlay", Game.TotalTurns));
+        View.turnsOverlay.AnimateIn(OverlayFade, 0f, OverlayLinger, "turns");
+        return true;
+    }
+
+    /// <summary>The diorama store's hint; showing it again restarts it.</summary>
+    public bool ShowDioramaStoreOverlay(float delay)
+    {
+        if (OverlaysBlocked) return false;
+        foreach (var o in AllOverlays) if (o != View.storeDioramaOverlay) o.StopAnimation();
+        View.storeDioramaOverlay.AnimateIn(OverlayFade, delay, OverlayLinger, "dioramaStore");
+        return true;
+    }
+
+    /// <summary>The objective bar opens the quests, unless a turn runs or a piece is dragged.</summary>
+    public bool CanOpenQuests => !OverlaysBlocked;
+
     private void ContinueAfterTutorial()
     {
         View.DisableBlackOverlay();
@@ -183,7 +231,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         View.slot1Button.Clear();
         View.slot2Button.Clear();
         View.slot3Button.Clear();
-        View.OnUndoAvailableUpdated(Game.LastTurn != null);
+        View.OnUndoAvailableUpdated(Game.CanUndo);
     }
 
     /// <summary>Credits a reward through the game: it flies from <paramref name="start"/> (a screen point) and lands on its counter.</summary>

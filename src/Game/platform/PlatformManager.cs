@@ -1,16 +1,20 @@
 namespace Quillmere.App;
 
-/// <summary>Owns the platform implementation of this build and starts its silent sign-in.</summary>
+/// <summary>Owns the build's platform implementation and starts its silent sign-in.</summary>
 public class PlatformManager
 {
-    public IPlatformSystem? Platform { get; private set; }
+    /// <summary>The implementation; empty between construction and <see cref="Initialize"/>.</summary>
+    public IPlatformSystem? platformSystem { get; private set; }
 
-    /// <summary>Makes the platform of this build; the local provider plugs in here.</summary>
+    /// <summary>The same implementation, under the name earlier callers use.</summary>
+    public IPlatformSystem? Platform => platformSystem;
+
+    /// <summary>Makes the build's implementation; the composition root gives the desktop one over the local provider.</summary>
     public Func<IPlatformSystem?> CreatePlatform { get; set; } = static () => null;
 
     public virtual void Initialize()
     {
-        Platform = CreatePlatform();
-        Platform?.Authenticate();
+        platformSystem = CreatePlatform();
+        platformSystem?.Authenticate();
     }
 }

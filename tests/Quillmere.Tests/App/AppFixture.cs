@@ -42,6 +42,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
             LocalNow = () => Now,
             Start = start,
             Seed = seed,
+            DataFolder = Dir.Path,
         });
         configure?.Invoke(App);
         if (runStart) Host.RunUntil(() => App.StartStep == 4, 60 * 10);
@@ -76,10 +77,33 @@ public class AppFixture : SaveManagerFixture, IDisposable
     /// <summary>Presses Play on the menu and waits until the running game takes turns.</summary>
     protected GameRunningState PlayFromMenu(MainApplication app)
     {
-        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
-        menu.View!.BackButton.OnClick.Invoke();
+        EnterGameFromMenu(app);
         var running = Assert.IsType<GameRunningState>(app.CurrentState);
         Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 2000));
         return running;
+    }
+
+    /// <summary>
+    /// The player's way from the menu into a game: Continue when it shows, else Play, Boards and the
+    /// board selection's Play on the board it offers.
+    /// </summary>
+    protected void EnterGameFromMenu(MainApplication app)
+    {
+        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+        var view = menu.View!;
+        if (view.continueButton.SceneObject.ActiveSelf)
+        {
+            view.continueButton.OnClick.Invoke();
+            Assert.IsType<GameRunningState>(app.CurrentState);
+            return;
+        }
+        view.playButton.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => menu.showingPlayAlternatives, 300));
+        view.mapSelectButton.OnClick.Invoke();
+        var select = Assert.IsType<GameMapSelectState>(app.CurrentState);
+        Assert.True(Host.RunUntil(() => select.view!.ViewShowing, 300));
+        var button = select.view!.playButton.SceneObject.ActiveSelf ? select.view.playButton : select.view.continueButton;
+        button.OnClick.Invoke();
+        Assert.IsType<GameRunningState>(app.CurrentState);
     }
 }

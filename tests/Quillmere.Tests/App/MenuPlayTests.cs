@@ -9,13 +9,7 @@ namespace Quillmere.Tests.App;
 [Collection(SharedState.Name)]
 public class MenuPlayTests : AppFixture
 {
-    private void Play(MainApplication app)
-    {
-        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
-        menu.View!.BackButton.OnClick.Invoke();
-        Assert.IsType<GameRunningState>(app.CurrentState);
-        Assert.True(Host.RunUntil(() => app.gameRunning!.Game.CurrentGameState == GameState.Game, 2000));
-    }
+    private void Play(MainApplication app) => PlayFromMenu(app);
 
     [Fact]
     public void Play_starts_a_regular_game_on_board_zero_then_resumes_it_after_a_restart()
@@ -134,9 +128,9 @@ public class MenuPlayTests : AppFixture
 
         app = Boot();
         var menu = Assert.IsType<GameMenuState>(app.CurrentState);
-        menu.View!.BackButton.OnClick.Invoke();
+        menu.View!.continueButton.OnClick.Invoke();
         Host.Frames(8); // the menu is still fading out under the pointer
-        menu.View!.BackButton.OnClick.Invoke();
+        menu.View!.continueButton.OnClick.Invoke();
         game = app.gameRunning!.Game;
         Host.Frames(600);
         Assert.Equal(saved, Describe(game));

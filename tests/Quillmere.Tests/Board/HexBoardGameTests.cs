@@ -82,7 +82,7 @@ public class HexBoardGameTests : AppFixture
         behind.GenerateFixedBoard(app.gameDatabase!, false, true, false, () => laid = true);
         Assert.True(Host.RunUntil(() => laid, 600));
         var menu = Assert.IsType<GameMenuState>(app.CurrentState);
-        menu.View!.BackButton.OnClick.Invoke();
+        menu.View!.continueButton.OnClick.Invoke();
         game = app.gameRunning!.Game;
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game, 2000));
         var resumed = Assert.IsType<HexagonalGameBoard>(game.GameBoard);

@@ -51,4 +51,28 @@ public class ConfigAndGrowthTests
         f.Place(hover.row, hover.column);
         Assert.Equal((5, 6, 2), (board.row, board.column, f.Game.ExtensionLevel));
     }
+
+    [Theory]
+    [InlineData(2, 5, 6, 5)]     // a tier-5 piece at stage 2: one row
+    [InlineData(3, 6, 5, 6)]     // a restored game at stage 3 grows by a column on a tier-6 piece
+    [InlineData(4, 7, 6, 5)]
+    [InlineData(2, 4, 5, 5)]     // the tier of an earlier stage opens nothing
+    [InlineData(5, 7, 5, 5)]     // after the last stage nothing grows
+    public void Each_stage_grows_by_its_row_or_column(int stage, int tier, int rows, int columns)
+    {
+        using var f = new GameFixture();
+        var board = f.B.Board(5, 5, type: BoardType.Random);
+        f.Game.StartGame(board, false, false, 1, 1, 200, "", 0);
+        f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
+        f.Game.ExtensionLevel = stage;
+        f.B.Put(board, 4, 4, tier);
+        f.Hand(SpawnType.obstacle, 2);
+        var hover = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
+        Assert.True(f.Game.PlaceAt(hover.row, hover.column));
+        f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game, 30f);
+        Assert.Equal((rows, columns), (board.row, board.column));
+        var grew = (rows, columns) != (5, 5);
+        Assert.Equal(grew ? stage + 1 : stage, f.Game.ExtensionLevel);
+        Assert.NotNull(f.Game.CurrentSpawnRef);
+    }
 }

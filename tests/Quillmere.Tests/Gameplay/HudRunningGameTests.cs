@@ -135,4 +135,31 @@ public sealed class HudRunningGameTests : IDisposable
         proceed!();
         Assert.Single(opened);
     }
+
+    [Fact]
+    public void The_gold_and_turns_overlays_show_the_board_as_it_stands_replace_each_other_and_wait_out_a_turn()
+    {
+        var b = f.Playing(3, 3);
+        f.B.Put(b, 2, 2, 9);
+        Assert.True(hud.ShowGoldOverlay());
+        Assert.True(hud.View.goldOverlay.label!.Text.Contains("1.02k"), hud.View.goldOverlay.label!.Text);
+        f.B.Put(b, 2, 1, 9);
+        f.B.Run(2f);
+        // A second tap restarts it with the board's yield now.
+        Assert.True(hud.ShowGoldOverlay());
+        Assert.Contains("2.05k", hud.View.goldOverlay.label!.Text);
+        Assert.Contains("5", hud.View.goldOverlay.label!.Text);
+        f.B.Run(3.9f);
+        Assert.True(hud.View.goldOverlay.SceneObject.ActiveSelf);
+        f.Game.TotalTurns = 12;
+        Assert.True(hud.ShowTurnsOverlay());
+        Assert.False(hud.View.goldOverlay.SceneObject.ActiveSelf);
+        Assert.Contains("12", hud.View.turnsOverlay.label!.Text);
+        f.Game.SetGameState(GameState.Animation);
+        Assert.False(hud.ShowGoldOverlay());
+        Assert.False(hud.CanOpenQuests);
+        Assert.True(hud.View.turnsOverlay.SceneObject.ActiveSelf);
+        f.B.Run(4.1f);
+        Assert.False(hud.View.turnsOverlay.SceneObject.ActiveSelf);
+    }
 }

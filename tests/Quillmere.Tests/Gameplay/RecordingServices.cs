@@ -33,6 +33,8 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
     }
     public void GameOver(GameBoard board, string? date, long score) => GameOvers++;
     public void UndoPrompt() => UndoPrompts++;
+    public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold) => calls.Add($"buy:{tool}:{gold}");
+    public void StartToolTutorial(RunTool tool) => calls.Add("toolTutorial:" + tool);
     public void ShowRunning() => calls.Add("showRunning");
     public void DioramaLost() => calls.Add("dioramaLost");
 
@@ -43,7 +45,12 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
     public void CheckClickedChestItem(GameTile tile) => calls.Add("chest");
 
     public void CommitCloud() => calls.Add("cloud");
-    public void PostHighscore(long score, string? date) => calls.Add("highscore");
+    public readonly List<(string Id, long Score, string? Date)> Posts = new();
+    public void PostHighscore(string leaderboardId, long score, string? recurringDate)
+    {
+        Posts.Add((leaderboardId, score, recurringDate));
+        calls.Add("highscore");
+    }
 
     private static readonly string[] Seen = { "craneInfo", "ghostInfo", "lighthouseInfo", "campsInfo", "gestureInfo" };
     public int GetInt(string key, int fallback) => Prefs.TryGetValue(key, out var v) ? v : Array.IndexOf(Seen, key) >= 0 ? 1 : fallback;

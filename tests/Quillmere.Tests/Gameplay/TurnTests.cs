@@ -92,7 +92,7 @@ public class TurnTests
         // Both pieces the turn left on the board were counted; the hazards act on the merged board.
         Assert.Equal((Tier.tier1, SpawnType.building), (GameFixture.At(b, 0, 0)!.tier, GameFixture.At(b, 0, 0)!.spawnType));
         Assert.Equal(new[] { "count:tier0_building", "count:tier1_building" }, f.Calls.Where(c => c.StartsWith("count:")).ToArray());
-        var steps = new[] { "merge:3", "gold", "highscore", "volcanos", "ghosts" };
+        var steps = new[] { "merge:3", "gold", "volcanos", "ghosts" };
         Assert.Equal(steps, f.Calls.Where(c => steps.Contains(c)).ToArray());
         Assert.Contains("sfx:Placement", f.Calls);
         Assert.Same(next, f.Game.CurrentSpawnRef);

@@ -68,6 +68,7 @@ public class BoardSavesTests
         { "as written", BoardType.Fixed, null },
         { "ghost on water", BoardType.Fixed, null },
         { "grown random board", BoardType.Random, null },
+        { "weekly board of another week, grown", BoardType.Random, null },
         { "lighthouse on land", BoardType.Fixed, "lighthouse on land" },
         { "ordinary piece on water", BoardType.Fixed, "stands on water" },
         { "fixed board at another size", BoardType.Fixed, "row 4 on a Fixed board" },
@@ -87,7 +88,8 @@ public class BoardSavesTests
     {
         using var f = new BoardFixture();
         var b = f.Board(3, 3, water: [4], type: type);
-        var (rows, columns) = change switch { "grown random board" => (4, 5), "fixed board at another size" => (4, 3), "random board shrunk" => (2, 3), _ => (3, 3) };
+        b.isWeekly = change.StartsWith("weekly", StringComparison.Ordinal);
+        var (rows, columns) = change switch { "grown random board" => (4, 5), "weekly board of another week, grown" => (9, 8), "fixed board at another size" => (4, 3), "random board shrunk" => (2, 3), _ => (3, 3) };
         var save = new System.Text.Json.Nodes.JsonObject
         {
             ["row"] = rows, ["column"] = columns, ["score"] = 10, ["gold"] = 3, ["turns"] = 2, ["cityLevel"] = 1, ["extensionLevel"] = 1,

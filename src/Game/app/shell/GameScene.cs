@@ -26,6 +26,10 @@ public static class GameScene
         public StartMode Start { get; init; } = StartMode.Menu;
         /// <summary>Fixes the board layouts and the running game's draw.</summary>
         public int? Seed { get; init; }
+        /// <summary>Makes the platform implementation (by default the desktop one over the configured game-services provider).</summary>
+        public Func<MainApplication, IPlatformSystem?>? CreatePlatform { get; init; }
+        /// <summary>Where the game-services database and the platform's logs go (by default the data folder).</summary>
+        public string? DataFolder { get; init; }
     }
 
     /// <summary>The toasts' holder: over every view, which the states put below it.</summary>
@@ -169,8 +173,9 @@ public static class GameScene
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
         app.gameRunning = new GameRunningState();
-        app.gameMenu = new GameMenuState();
-        app.gameMapSelect = new GameMapSelectState();
+        var frontEnd = FrontEndConfig.LoadOrDefault();
+        app.gameMenu = new GameMenuState { FrontEnd = frontEnd };
+        app.gameMapSelect = new GameMapSelectState { FrontEnd = frontEnd };
         app.gameEnd = new GameEndState
         {
             MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
@@ -186,10 +191,18 @@ public static class GameScene
         if (options.LocalNow != null) app.LocalNow = options.LocalNow;
         widgets.Serve(app, audio);
 
+        // Game services and rewarded ads.
+        app.CreatePlatform = options.CreatePlatform is { } makePlatform
+            ? () => makePlatform(app)
+            : () => PlatformHost.Desktop(scene, app, GameServicesConfig.Load(), options.DataFolder ?? Path.GetFullPath(Quillmere.Engine.Application.DataPath));
+        app.rewardedAdsManager = RewardedAdsSetup.Create(scene, canvasObj.Transform, cameraRig.SceneObject);
+
         // The running game's services and listeners.
         RunningGameWiring.Connect(app, audio);
 
         appObj.SetActive(true);
+        if (app.GetState<GameThemesState>() is { } themeChooser) themeChooser.FrontEnd = frontEnd;
+        if (app.GetState<GameGlenmarrowState>() is { } glenmarrow) glenmarrow.FrontEnd = frontEnd;
         themes.saveManager = app.SaveManager;
         if (audio != null) audio.State = new ThemeAudioState(themes, app.SaveManager);
         return app;

@@ -72,7 +72,7 @@ public sealed partial class MainApplication
         reviewRequest = StartRoutine(InitReview(false));
         RemoteServicesManager = new RemoteServicesManager();
         RemoteServicesManager.Initialize();
-        PlatformManager = new PlatformManager();
+        PlatformManager = new PlatformManager { CreatePlatform = CreatePlatform };
         PlatformManager.Initialize();
         GameTutorialManager.Instance?.Initialize();
         GameDioramaManager.Instance?.Initialize();

@@ -53,14 +53,37 @@ public sealed partial class MainApplication
     /// Switches to the registered <typeparamref name="T"/>. Leave runs before enter; a popup being
     /// opened does not leave the state below, and a popup being left does not enter the next one again.
     /// </summary>
-    public T? ChangeApplicationState<T>() where T : BaseState
+    public T? ChangeApplicationState<T>() where T : BaseState => ChangeApplicationState<T>(null);
+
+    /// <summary>
+    /// As <see cref="ChangeApplicationState{T}()"/>, with <paramref name="configure"/> run on the new
+    /// state after the old one has left and before its enter, so what the enter reads (a back target,
+    /// a board) is already set.
+    /// </summary>
+    public T? ChangeApplicationState<T>(Action<T>? configure) where T : BaseState =>
+        (T?)ChangeApplicationState(typeof(T), configure == null ? null : s => configure((T)s));
+
+    /// <summary>The same switch by type, for a target known only at run time (a stored back target).</summary>
+    public BaseState? ChangeApplicationState(Type type, Action<BaseState>? configure = null)
     {
         PreviousState = CurrentState;
-        var found = states.TryGetValue(typeof(T), out var next) ? (T)next : null;
+        var found = states.GetValueOrDefault(type);
         if (found != null) CurrentState = found;
         if (PreviousState != null && !(CurrentState != null && CurrentState.isPopup)) PreviousState.OnStateLeave();
+        if (found != null) configure?.Invoke(found);
         if (CurrentState != null && !(PreviousState != null && PreviousState.isPopup)) CurrentState.OnStateEnter();
         return found;
+    }
+
+    /// <summary>The same switch for a state type known only at run time (a stored way back).</summary>
+    public BaseState? ChangeApplicationState(Type type)
+    {
+        if (!states.ContainsKey(type)) return null;
+        PreviousState = CurrentState;
+        CurrentState = states[type];
+        if (PreviousState != null && !CurrentState.isPopup) PreviousState.OnStateLeave();
+        if (!(PreviousState != null && PreviousState.isPopup)) CurrentState.OnStateEnter();
+        return CurrentState;
     }
 
     public T? GetState<T>() where T : BaseState => states.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -45,7 +45,7 @@ public sealed partial class MainApplication : Component
     public GameSandboxState? gameSandbox;
     public GameDioramaEndState? gameDioramaEndState;
     public GameCollectionState? gameCollectionState;
-    public Component? rewardedAdsManager;
+    public RewardedAdsManager? rewardedAdsManager;
     public SceneObject? easterParticle;
 
     public static MainApplication? Instance { get; private set; }
@@ -79,6 +79,8 @@ public sealed partial class MainApplication : Component
 
     /// <summary>Makes the save manager at creation (the production one over the data folder by default).</summary>
     public Func<SaveManager> CreateSaveManager { get; set; } = static () => new SaveManager();
+    /// <summary>Makes the platform implementation when the start sequence creates the platform manager.</summary>
+    public Func<IPlatformSystem?> CreatePlatform { get; set; } = static () => null;
     /// <summary>The store of plain (unencrypted) preferences.</summary>
     public Func<IPreferenceStore> OpenPlainPreferences { get; set; } = static () => PlainPreferenceStore.Open();
     /// <summary>The device's local time now; the seasonal dates compare against it.</summary>

@@ -3,24 +3,64 @@ using Quillmere.Gameplay;
 namespace Quillmere.App;
 
 /// <summary>
-/// The prompt when a regular game fills its board while its last move could be taken back. Until undo
-/// is built its one button, and back, end the game: a full board must not be kept to resume.
+/// The prompt when a regular game fills its board while its last move can be taken back: "undo" plays
+/// on from before that move, "end" (and back) finishes the game as a full board without a snapshot would.
 /// </summary>
-public sealed class GameUndoLastMoveState : PlaceholderState
+public sealed class GameUndoLastMoveState : BaseState
 {
-    protected override string ButtonText => "<b>Quit</b>";
-    protected override void OnButton() => OnQuit();
+    public GameUndoLastTurnView? view;
+
+    public override void OnStateEnter()
+    {
+        if (view == null || view.IsDestroyed)
+        {
+            var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the undo prompt.");
+            view = GameUndoLastTurnView.Create(canvas.Transform);
+            view.Transform.SetAsFirstSibling();
+        }
+        base.OnStateEnter();
+        BindButtonEvent(view.quitButton, OnQuit);
+        BindButtonEvent(view.undoButton, OnUndo);
+        view.OnViewShow(0f);
+        SetControllerSelectedGameObject(view.quitButton.SceneObject, false);
+    }
+
+    public override void OnStateLeave()
+    {
+        base.OnStateLeave();
+        view?.OnViewHide();
+    }
+
+    public override void UpdateState()
+    {
+        base.UpdateState();
+        UpdateControllerNavigationUI();
+    }
+
     public override void OnAndroidBackButton() => OnQuit();
 
-    /// <summary>Ends the game: the game-over screen gets the board, date and score; the board's save goes.</summary>
+    /// <summary>Ends the game: the best score is kept, the board's save goes and the game-over screen shows.</summary>
     public void OnQuit()
     {
-        var app = App;
-        if (app?.gameRunning is not { GameBoard: { } board } running) return;
-        if (View != null && !View.IsDestroyed) View.OnHoverButtonExit(View.BackImage);
-        app.VibrationSelection();
-        GameEndState.Open(board, running.Date, running.Score);
-        app.BoardSaves?.RemoveSaveForKey(board.boardName);
-        app.SaveManager?.SetLastPlayed("");
+        if (App?.CurrentState != this) return;
+        if (view != null && !view.IsDestroyed) view.OnHoverButtonExit(view.quitImage);
+        App.VibrationSelection();
+        if (App.gameRunning is { GameBoard: not null } running) running.Game.GameEndRegular();
+    }
+
+    /// <summary>Back into the game, which takes its last move back.</summary>
+    public void OnUndo()
+    {
+        if (App?.CurrentState != this || App.gameRunning is not { } running) return;
+        if (view != null && !view.IsDestroyed) view.OnHoverButtonExit(view.undoImage);
+        App.VibrationSelection();
+        App.ChangeApplicationState<GameRunningState>();
+        running.SetGameState(GameState.Game);
+        if (!running.Game.OnUndo())
+        {
+            // Nothing could be taken back: the full board ends the game after all.
+            running.SetGameState(GameState.End);
+            running.Game.GameEndRegular();
+        }
     }
 }

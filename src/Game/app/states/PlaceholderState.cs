@@ -6,8 +6,11 @@ namespace Quillmere.App;
 /// A screen whose real content comes with its own subsystem: it shows its name in a simple view
 /// and goes back to the menu.
 /// </summary>
-public abstract class PlaceholderState : BaseState
+public abstract class PlaceholderState : BaseState, IReturnsToState
 {
+    /// <summary>Where Back leads; the menu when none was set.</summary>
+    public Type? backState { get; set; }
+
     public PlaceholderView? View { get; private set; }
 
     /// <summary>The menu has nowhere to go back to.</summary>
@@ -58,6 +61,6 @@ public abstract class PlaceholderState : BaseState
     {
         if (View != null && !View.IsDestroyed) View.OnHoverButtonExit(View.BackImage);
         ButtonEffect();
-        App?.ChangeApplicationState<GameMenuState>();
+        App?.ChangeApplicationState(backState ?? typeof(GameMenuState));
     }
 }

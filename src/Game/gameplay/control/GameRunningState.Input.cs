@@ -32,7 +32,13 @@ public sealed partial class GameRunningState
         // The pickers work on the HUD, which comes with the first entry.
         if (c.Pickers == null && view != null && !view.IsDestroyed)
         {
-            var hud = new HudShoulderPickers(view, Game);
+            var hud = new HudShoulderPickers(view, Game)
+            {
+                Swap = OnSwap,
+                Bulldozer = OnBulldozer,
+                Undo = OnUndo,
+                Target = _ => Game.TargetPreviewTile(),
+            };
             c.Pickers = new ShoulderPickers(hud, hud);
         }
         c.UpdateState();
@@ -49,19 +55,27 @@ public sealed partial class GameRunningState
     /// <summary>The board takes pointer and pad input only once the HUD has faded fully in; the tutorial game counts as shown.</summary>
     public bool HudInteractive => Game.IsTutorial || view == null || view.IsDestroyed || view.canvas == null || view.canvas.Alpha > 0.99f;
 
-    // The tools' own actions come with the tools; until then a tool state takes no pointer or pad action.
-    public void UpdateBulldozer(GameTile? traced, bool released) { }
-    public void UpdateReplace(GameTile? traced, bool released) { }
-    public void UpdateUpgrade(GameTile? traced, bool released) { }
-    public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) { }
-    public void ApplyToolOnTarget() { }
+    public void UpdateBulldozer(GameTile? traced, bool released) => Game.UpdateBulldozer(traced, released);
+    public void UpdateReplace(GameTile? traced, bool released) => Game.UpdateReplace(traced, released);
+    public void UpdateUpgrade(GameTile? traced, bool released) => Game.UpdateUpgrade(traced, released);
+    public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) => Game.NavigateTilesOnBoard(direction);
+    public void ApplyToolOnTarget() => Game.ApplyToolOnTarget();
     /// <summary>The HUD's pickers run the shoulder buttons once the HUD exists; before that nothing is to pick.</summary>
     public void UpdateControllerShoulderButtons() { }
     public bool ShoulderPickerOpen => false;
 
-    /// <summary>The one-step undo comes with the undo tool, the store with the store's screens (today's stand-in screens
-    /// lead to the menu and would leave the run uncleared).</summary>
-    public void OnUndo() { }
+    /// <summary>The tool toggles, as the HUD's buttons and the pad's picker press them; a drag in progress ends first.</summary>
+    public void OnBulldozer() { Control.CancelDrag(); Game.OnBulldozer(); }
+    public void OnSwap() { Control.CancelDrag(); Game.OnSwap(); }
+    public void OnUpgrade() { Control.CancelDrag(); Game.OnUpgrade(); }
+
+    public void OnUndo()
+    {
+        Control.CancelDrag();
+        Game.OnUndo();
+    }
+
+    /// <summary>The in-run store comes with the store's screen (today's stand-in would lead to the menu and leave the run uncleared).</summary>
     public void OnStore() { }
 
     void IRunTools.OnBack() => OnBack();

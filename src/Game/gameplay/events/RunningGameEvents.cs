@@ -34,8 +34,14 @@ public sealed class RunningGameEvents
     public event Action<string?, GameMode>? NextPieceChanged;
     /// <summary>A hold slot's icon (none when it is empty).</summary>
     public event Action<int, string?>? HoldSlotChanged;
+    /// <summary>A chest was opened by a tap (its reward is on its way).</summary>
+    public event Action<ChestRewards.Chest>? ChestOpened;
     /// <summary>A regular game ended with the board full and nothing to undo (board, score).</summary>
     public event Action<GameBoard, long>? GameOver;
+    /// <summary>A tool acted (the tile it acted on; none for an undo): achievements, quests and sound follow it.</summary>
+    public event Action<RunTool, GameTile?>? ToolUsed;
+    /// <summary>The input state changed (the HUD's tool toggles follow the tool states).</summary>
+    public event Action<GameState>? StateChanged;
 
     internal void RaiseSound(GameAudioManager.AudioClipType kind) => Sound?.Invoke(kind);
     internal void RaiseHaptic(GameHaptic kind) => Haptic?.Invoke(kind);
@@ -51,5 +57,8 @@ public sealed class RunningGameEvents
     internal void RaiseUndoAvailable(bool available) => UndoAvailable?.Invoke(available);
     internal void RaiseNextPieceChanged(string? icon, GameMode mode) => NextPieceChanged?.Invoke(icon, mode);
     internal void RaiseHoldSlotChanged(int slot, string? icon) => HoldSlotChanged?.Invoke(slot, icon);
+    internal void RaiseChestOpened(ChestRewards.Chest chest) => ChestOpened?.Invoke(chest);
     internal void RaiseGameOver(GameBoard board, long score) => GameOver?.Invoke(board, score);
+    internal void RaiseToolUsed(RunTool tool, GameTile? tile) => ToolUsed?.Invoke(tool, tile);
+    internal void RaiseStateChanged(GameState state) => StateChanged?.Invoke(state);
 }

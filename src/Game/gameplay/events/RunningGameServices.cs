@@ -17,8 +17,12 @@ public interface IRunCamera
     bool IsHorizontal { get; }
     /// <summary>The overlay camera that draws camp and volcano counters.</summary>
     void ShowOverlay(bool on);
+    /// <summary>Where a world point shows on the screen (pixels, the origin at the bottom left).</summary>
+    Vector2 ScreenPoint(Vector3 world);
     /// <summary>Moves both cameras' orthographic size over seconds; a perspective camera keeps its view.</summary>
     void MoveOrthographicSize(float size, float seconds);
+    /// <summary>The pose position that frames the board beside the HUD for a rig turned by <paramref name="euler"/>; none keeps the configured pose.</summary>
+    Vector3? Frame(GameBoard board, Vector3 euler) => null;
 }
 
 /// <summary>The screens a game goes to.</summary>
@@ -31,6 +35,10 @@ public interface IRunScreens
     void Leave(GameBoard board, LeaveTo to);
     void GameOver(GameBoard board, string? date, long score);
     void UndoPrompt();
+    /// <summary>The buy-several-tools screen for a tool with the game's gold.</summary>
+    void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold);
+    /// <summary>The one-time explanation of a tool (diorama levels).</summary>
+    void StartToolTutorial(RunTool tool);
     /// <summary>Makes the running game's screen current again (the diorama revive).</summary>
     void ShowRunning();
     void DioramaLost();
@@ -44,6 +52,10 @@ public interface IRunStore
     List<SaveStoreItem> Items();
     List<SaveStoreUtility> Utilities();
     List<SaveDioramaStoreItem>? DioramaItems();
+    /// <summary>The store's present unit price of a tool; 0 or less when it has none yet.</summary>
+    long ToolPrice(UtilitiesDatabaseObject.UtilitiesType tool);
+    /// <summary>Sets a tool's unit price (after a purchase of several).</summary>
+    void SetToolPrice(UtilitiesDatabaseObject.UtilitiesType tool, long price);
 }
 
 /// <summary>The player's preferences and progress as a game reads them.</summary>
@@ -78,8 +90,8 @@ public interface IRunPlatform
 {
     /// <summary>Commits the cloud copy of the progress.</summary>
     void CommitCloud();
-    /// <summary>The turn's leaderboard report.</summary>
-    void PostHighscore(long score, string? date);
+    /// <summary>Reports the score to a leaderboard; a recurring board (the weekly challenge) gets the run's date.</summary>
+    void PostHighscore(string leaderboardId, long score, string? recurringDate);
 }
 
 /// <summary>Reward icons flying to their HUD counters.</summary>
@@ -91,7 +103,7 @@ public interface IRewardFlights
     void LandPending();
 }
 
-/// <summary>The board's mechanics beyond merging: gold income, volcanoes, ghosts and chests.</summary>
+/// <summary>The board's mechanics beyond merging: gold income, volcanoes, ghosts and chests (<see cref="BoardMechanics"/>).</summary>
 public interface IBoardMechanics
 {
     void CheckGold();
@@ -127,7 +139,8 @@ public sealed class RunningGameServices
         var s = new StandInServices(game);
         return new RunningGameServices
         {
-            Camera = s, Screens = s, Store = s, Preferences = s, Theme = s, Scenery = s, Platform = s, Flights = s, Mechanics = s,
+            Camera = s, Screens = s, Store = s, Preferences = s, Theme = s, Scenery = s, Platform = s, Flights = s,
+            Mechanics = new BoardMechanics(game),
         };
     }
 }

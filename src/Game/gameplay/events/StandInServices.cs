@@ -13,7 +13,7 @@ namespace Quillmere.Gameplay;
 /// explanation counts as seen), rewards credited at once.
 /// </summary>
 public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunStore, IRunPreferences, IRunTheme, IRunScenery,
-    IRunPlatform, IRewardFlights, IBoardMechanics
+    IRunPlatform, IRewardFlights
 {
     private readonly RunningGame game;
     private readonly Dictionary<string, int> ints = new();
@@ -31,6 +31,7 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
 
     public Vector3 Euler => game.PoseRotation();
     public bool IsHorizontal => false;
+    public Vector2 ScreenPoint(Vector3 world) => Vector2.Zero;
     public void ShowOverlay(bool on) { }
     public void MoveOrthographicSize(float size, float seconds) { }
 
@@ -39,6 +40,8 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public void Leave(GameBoard board, LeaveTo to) { }
     public void GameOver(GameBoard board, string? date, long score) { }
     public void UndoPrompt() { }
+    public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold) { }
+    public void StartToolTutorial(RunTool tool) { }
     public void ShowRunning() { }
     public void DioramaLost() { }
 
@@ -47,6 +50,8 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public List<SaveStoreItem> Items() => new();
     public List<SaveStoreUtility> Utilities() => new();
     public List<SaveDioramaStoreItem>? DioramaItems() => null;
+    public long ToolPrice(UtilitiesDatabaseObject.UtilitiesType tool) => 0;
+    public void SetToolPrice(UtilitiesDatabaseObject.UtilitiesType tool, long price) { }
 
     // Every seen-once explanation counts as seen, so a game alone opens no panel.
     private static readonly string[] Seen =
@@ -70,14 +75,9 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public void FloatCoin(Vector3 position, float delay) { }
 
     public void CommitCloud() { }
-    public void PostHighscore(long score, string? date) { }
+    public void PostHighscore(string leaderboardId, long score, string? recurringDate) { }
 
     public void Fly(RewardType type, Vector3 start, bool fixedPosition, Action landed) => landed();
     public void LandPending() { }
 
-    public void CheckGold() { }
-    public IEnumerator? CheckVolcanos() => null;
-    public IEnumerator? CheckGhosts(GameTile tile) => null;
-    public void AimVolcano(GameSpawn volcano) { }
-    public void CheckClickedChestItem(GameTile tile) { }
 }

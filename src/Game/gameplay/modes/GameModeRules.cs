@@ -41,6 +41,10 @@ public class RegularRules : IGameModeRules
         else game.Services.Screens.UndoPrompt();
     }
 
+    public virtual bool SellsTools => true;
+    public virtual bool UndoSpendsTool => false;
+    public virtual bool ToolTutorialPending(RunningGame game, RunTool tool) => false;
+
     /// <summary>The rules of a start on a board: its own kind, or the tutorial.</summary>
     public static IGameModeRules For(GameBoard board, bool tutorial) =>
         tutorial ? TutorialRules.Instance
@@ -64,6 +68,7 @@ public sealed class TutorialRules : RegularRules
     public override bool Saves => false;
     public override bool MarksLastPlayed => false;
     public override bool CanLeave => false;
+    public override bool SellsTools => false;
 }
 
 /// <summary>The weekly challenge: its own board, saved under its key but never the last played; Back goes to the weekly screen.</summary>
@@ -123,4 +128,19 @@ public sealed class DioramaRules : RegularRules
     public override bool FeedsQuests => false;
     public override LeaveTo BackGoesTo => LeaveTo.Menu;
     public override void BoardFull(RunningGame game) => game.GameEndDiorama();
+
+    public override bool SellsTools => false;
+    public override bool UndoSpendsTool => true;
+
+    /// <summary>Each tool explains itself once, the first time its toggle is pressed with one in stock.</summary>
+    public override bool ToolTutorialPending(RunningGame game, RunTool tool) =>
+        game.Services.Preferences.GetInt(TutorialKey(tool), 0) == 0;
+
+    public static string TutorialKey(RunTool tool) => tool switch
+    {
+        RunTool.Bulldozer => Quillmere.Persistence.SaveManager.bulldozerTutorialKey,
+        RunTool.Swap => Quillmere.Persistence.SaveManager.swapTutorialKey,
+        RunTool.Upgrade => Quillmere.Persistence.SaveManager.upgradeTutorialKey,
+        _ => Quillmere.Persistence.SaveManager.undoTutorialKey,
+    };
 }

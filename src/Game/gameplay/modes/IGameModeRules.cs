@@ -49,4 +49,11 @@ public interface IGameModeRules
 
     /// <summary>The board is full and nothing is in hand: the run ends its way.</summary>
     void BoardFull(RunningGame game);
+
+    /// <summary>A tool toggle with none left offers to buy more with the run's gold (bulldozers and swaps).</summary>
+    bool SellsTools { get; }
+    /// <summary>An undo spends one of the run's undo tools (and needs one).</summary>
+    bool UndoSpendsTool { get; }
+    /// <summary>The tool's one-time explanation is still to come: the toggle opens it instead of the tool.</summary>
+    bool ToolTutorialPending(RunningGame game, RunTool tool);
 }

@@ -72,14 +72,12 @@ public sealed class TurnResolver
         game.SetGameState(GameState.Animation);
         game.BeginTurnWrites();
         game.Vibrate(GameHaptic.Medium);
-        game.LastTurn = game.CreateLastTurn();
-        game.Events.RaiseUndoAvailable(!string.IsNullOrEmpty(game.LastTurn));
+        game.TakeSnapshot();
         // The played tile is no longer the preview: a clear after this turn must not empty it.
         game.Pieces.currentHoveredTile = null;
         game.Pieces.currentSpawn = null;
         game.GameBoard!.ClearSelection();
-        var board = game.GameBoard!;
-        board.StartRoutine(PlaceSpawn(tile, extending =>
+        game.RoutineHost.StartRoutine(PlaceSpawn(tile, extending =>
         {
             if (!extending && game.Rules.DrawsPieces) game.SetCurrentSpawn(game.GetRandomSpawn(tile));
             // A growing board goes on from its own completion.
@@ -106,7 +104,7 @@ public sealed class TurnResolver
         board.StartRevolution();
         game.Services.Mechanics.CheckGold();
         CheckDespawns();
-        if (game.Rules.PostsHighscore) game.Services.Platform.PostHighscore(game.Score, game.Date);
+        if (game.Rules.PostsHighscore) game.PostHighscore();
         if (board.hasVolcano && game.Services.Mechanics.CheckVolcanos() is { } volcanos) yield return volcanos;
         if (board.hasGhosts && game.Services.Mechanics.CheckGhosts(tile) is { } ghosts) yield return ghosts;
         var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
@@ -178,6 +176,9 @@ public sealed class TurnResolver
         if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
     }
 
+    /// <summary>One piece of a merge flies onto the merged tile and goes back to the pool (the swap's chains use it too).</summary>
+    internal IEnumerator FlyToMerge(GameSpawn piece, Vector3 target, float delay) => Fly(piece, target, delay);
+
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
@@ -239,7 +240,7 @@ public sealed class TurnResolver
             any = true;
             UpdateScore(p.GetScore(), t);
             if (board.isHardcore) continue;
-            game.Services.Scenery.FloatCoin(t.Transform.Position, 0f);
+            game.Services.Scenery.FloatCoin(t.Transform.Position - Vector3.UnitY, 0.1f);
             var tier = (int)p.tier;
             var baseGold = tier < CampGold.Length ? CampGold[tier] : 0;
             game.UpdateGoldCount((long)(baseGold * (float)game.CityLevel * 0.5f));
@@ -262,7 +263,9 @@ public sealed class TurnResolver
         game.ExtensionLevel++;
         void GoOn()
         {
-            if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
+            // A piece in hand hidden by a tool (a swap that grew the board) comes back rather than a new one.
+            if (game.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) game.ShowHandOnPreview();
+            else if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
             game.SetGameState(GameState.Game);
             game.SaveCurrentBoard();
         }
@@ -273,7 +276,12 @@ public sealed class TurnResolver
         }
         var addRow = level is 2 or 4 ? 1 : 0;
         var addColumn = level is 1 or 3 ? 1 : 0;
-        game.MoveCamera(game.PosePosition(), game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, GoOn));
+        // The camera settles with its size first, then frames the grown board.
+        game.MoveToPose(game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, () =>
+        {
+            game.FrameGrownBoard(0.6f);
+            GoOn();
+        }));
         return true;
     }
 }

@@ -32,19 +32,19 @@ public sealed class RunningGameWiring
     internal void Join(RunningGame game, GameRunningState state)
     {
         var save = () => app.SaveManager;
-        Platform = new PlatformReports(save);
+        Platform = new PlatformReports(save, () => app.PlatformManager?.Platform);
         game.Services = new RunningGameServices
         {
-            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) : game.Services.Camera,
+            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,
             Screens = new AppScreens(app),
-            Store = new RunStore(),
+            Store = new RunStore(app.utilitiesDatabase),
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
             Scenery = new BoardScenery(game.Pool as GamePool),
             Platform = Platform,
             // Rewards land at once until the HUD, made on the first entry, flies them.
             Flights = game.Services.Flights,
-            Mechanics = new BoardMechanics(),
+            Mechanics = new BoardMechanics(game),
         };
         var e = game.Events;
         var sound = audio;
@@ -53,6 +53,7 @@ public sealed class RunningGameWiring
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
         Quests = new RunQuests(game);
         Platform.Listen(e);
+        PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }
 
     private void Vibrate(GameHaptic kind)

@@ -12,15 +12,39 @@ public sealed class RigCamera : IRunCamera
     private readonly GameCamera rig;
     private readonly Func<bool> horizontal;
 
+    private readonly List<Vector3> footprint = new();
+    private readonly List<Quillmere.Engine.UI.Rect> hudRects = new();
+
     public RigCamera(GameCamera rig, Func<bool> horizontal)
     {
         this.rig = rig;
         this.horizontal = horizontal;
     }
 
+    /// <summary>Fills in the boxes the HUD takes at rest; without it the board is framed in the whole window.</summary>
+    public Action<List<Quillmere.Engine.UI.Rect>>? Hud { get; set; }
+
+    public Vector3? Frame(GameBoard board, Vector3 euler)
+    {
+        BoardFraming.Footprint(board, footprint);
+        if (footprint.Count == 0) return null;
+        hudRects.Clear();
+        Hud?.Invoke(hudRects);
+        var portrait = !IsHorizontal;
+        var (lo, hi) = ControlRules.SizeHeights(portrait);
+        var rule = new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
+        var screen = new Vector2(Quillmere.Engine.Screen.Width, Quillmere.Engine.Screen.Height);
+        return BoardFraming.Frame(footprint, euler, screen, hudRects, rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out _);
+    }
+
     public void Move(Vector3 position, Vector3 euler, float seconds, Action arrived) => rig.MoveAndRotateCamera(position, euler, seconds, arrived);
     public Vector3 Euler => rig.Transform.EulerAngles;
     public bool IsHorizontal => horizontal();
+    public Vector2 ScreenPoint(Vector3 world)
+    {
+        var s = rig.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
     public void ShowOverlay(bool on) => rig.ToggleOverlayCamera(on);
 
     public void MoveOrthographicSize(float size, float seconds)
@@ -53,37 +77,22 @@ public sealed class AppScreens : IRunScreens
 
     public void GameOver(GameBoard board, string? date, long score) => GameEndState.Open(board, date, score);
     public void UndoPrompt() => app.ChangeApplicationState<GameUndoLastMoveState>();
+
+    public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold)
+    {
+        var item = app.utilitiesDatabase?.utilities.Find(u => u.type == tool);
+        if (item == null) { Quillmere.Engine.Log.Warning("No catalogue entry sells the " + tool); return; }
+        app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
+    }
+
+    /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>
+    public void StartToolTutorial(RunTool tool)
+    {
+        Quillmere.Engine.Log.Info("Tool explanation for the " + tool + " marked as seen");
+        Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
+    }
     public void ShowRunning() => app.ChangeApplicationState<GameRunningState>();
     public void DioramaLost() => GameDioramaEndState.OpenLost();
-}
-
-/// <summary>
-/// The in-run store until its catalogue and screen come: it sells nothing yet, but what a save
-/// brought is kept and written back, so a round trip loses no stock.
-/// </summary>
-public sealed class RunStore : IRunStore
-{
-    private List<SaveStoreItem> items = new();
-    private List<SaveStoreUtility> utilities = new();
-    private List<SaveDioramaStoreItem>? diorama;
-
-    public void Reset()
-    {
-        items = new List<SaveStoreItem>();
-        utilities = new List<SaveStoreUtility>();
-        diorama = null;
-    }
-
-    public void Restore(SaveState save, int cityLevel)
-    {
-        items = save.storeItems != null ? new List<SaveStoreItem>(save.storeItems) : new List<SaveStoreItem>();
-        utilities = save.storedUtilities != null ? new List<SaveStoreUtility>(save.storedUtilities) : new List<SaveStoreUtility>();
-        diorama = save.storedDioramaItems != null ? new List<SaveDioramaStoreItem>(save.storedDioramaItems) : null;
-    }
-
-    public List<SaveStoreItem> Items() => items;
-    public List<SaveStoreUtility> Utilities() => utilities;
-    public List<SaveDioramaStoreItem>? DioramaItems() => diorama;
 }
 
 /// <summary>The player's preferences through the save manager; before it exists every flag reads as seen.</summary>
@@ -131,14 +140,20 @@ public sealed class BoardScenery : IRunScenery
 }
 
 /// <summary>
-/// What the platform is told: the cloud copy is committed through the save manager's store, and the
-/// run's reports are kept until a leaderboard provider takes them.
+/// What the platform is told: the cloud copy is committed through the save manager's store, scores go
+/// to the game-services platform of the build (none signed in: nothing is reported), and the run's
+/// figures are kept for the rules that follow them.
 /// </summary>
 public sealed class PlatformReports : IRunPlatform
 {
     private readonly Func<SaveManager?> save;
+    private readonly Func<IPlatformSystem?> platform;
 
-    public PlatformReports(Func<SaveManager?> save) { this.save = save; }
+    public PlatformReports(Func<SaveManager?> save, Func<IPlatformSystem?>? platform = null)
+    {
+        this.save = save;
+        this.platform = platform ?? (static () => null);
+    }
 
     public long BestScore { get; private set; }
     public int Turns { get; private set; }
@@ -147,13 +162,28 @@ public sealed class PlatformReports : IRunPlatform
     public int Merges { get; private set; }
     public GameSpawn.Tier HighestTier { get; private set; }
     public int CloudCommits { get; private set; }
+    /// <summary>Chests opened this run (the chest achievement counts them).</summary>
+    public int ChestsOpened { get; private set; }
+    /// <summary>Tool uses by tool, for the tool achievements.</summary>
+    public Dictionary<RunTool, int> ToolUses { get; } = new();
 
     public void CommitCloud()
     {
         if (save() is { IsCloudSave: true }) CloudCommits++;
     }
 
-    public void PostHighscore(long score, string? date) => BestScore = Math.Max(BestScore, score);
+    /// <summary>Scores posted to a leaderboard this run.</summary>
+    public int Posted { get; private set; }
+
+    public void PostHighscore(string leaderboardId, long score, string? recurringDate)
+    {
+        BestScore = Math.Max(BestScore, score);
+        Posted++;
+        var p = platform();
+        if (p == null) return;
+        if (recurringDate != null) p.ReportRecurringLeaderboardScore(leaderboardId, score, recurringDate);
+        else p.ReportLeaderboardScore(leaderboardId, score);
+    }
 
     /// <summary>Follows a game's merges, score and gold.</summary>
     public void Listen(RunningGameEvents events)
@@ -166,23 +196,12 @@ public sealed class PlatformReports : IRunPlatform
         events.ScoreChanged += (_, score) => BestScore = Math.Max(BestScore, score);
         events.GoldChanged += (_, gold) => Gold = gold;
         events.TurnEnded += _ => Turns++;
+        events.ChestOpened += _ => ChestsOpened++;
+        events.ToolUsed += (tool, _) => ToolUses[tool] = ToolUses.GetValueOrDefault(tool) + 1;
         events.GameOver += (_, score) =>
         {
             GamesEnded++;
             BestScore = Math.Max(BestScore, score);
         };
     }
-}
-
-/// <summary>
-/// The board's mechanics until volcanoes, ghosts and chests act: no gold income, no shots, no moves,
-/// no chest to open; a restored volcano with turns left is marked as aiming again.
-/// </summary>
-public sealed class BoardMechanics : IBoardMechanics
-{
-    public void CheckGold() { }
-    public IEnumerator? CheckVolcanos() => null;
-    public IEnumerator? CheckGhosts(GameTile tile) => null;
-    public void AimVolcano(GameSpawn volcano) => volcano.SceneObject.GetComponentInParent<GameTile>()?.SetVolcanoTarget(true);
-    public void CheckClickedChestItem(GameTile tile) { }
 }

@@ -1,0 +1,4 @@
+namespace Quillmere.Gameplay;
+
+/// <summary>The tools of a run.</summary>
+public enum RunTool { Bulldozer, Swap, Upgrade, Undo }

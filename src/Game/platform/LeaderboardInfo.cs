@@ -1,0 +1,10 @@
+namespace Quillmere.App;
+
+/// <summary>One period of a recurring leaderboard.</summary>
+public sealed class LeaderboardInfo
+{
+    public string id = "";
+    public TimeSpan Duration;
+    public DateTimeOffset StartDate;
+    public DateTimeOffset NextStartDate;
+}

@@ -1,0 +1,13 @@
+using Quillmere.Engine.UI;
+
+namespace Quillmere.App;
+
+/// <summary>One leaderboard row.</summary>
+public sealed class SteamLeaderboardElement : UIScreen
+{
+    [Bind] public Label Rank = null!;
+    [Bind] public Label Name = null!;
+    [Bind] public Label Score = null!;
+    [Bind] public Label Date = null!;
+    [Bind(".")] public Image Background = null!;
+}

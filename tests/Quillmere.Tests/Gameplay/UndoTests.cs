@@ -1,0 +1,118 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Gameplay;
+using Quillmere.Persistence;
+using static Quillmere.Board.GameSpawn;
+
+namespace Quillmere.Tests.Gameplay;
+
+/// <summary>The one-step undo: what the snapshot brings back, what it leaves, and when it refuses.</summary>
+[Collection(SharedState.Name)]
+public class UndoTests
+{
+    private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
+
+    /// <summary>Everything an undo must bring back, as text: board cells, hand, queue, hold slots, parked pieces and counters.</summary>
+    private static string Describe(GameFixture f, SquareGameBoard b)
+    {
+        var g = f.Game;
+        string P(GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{p.tier}";
+        var cells = string.Join(" ", b.GetTilesAsList(false).Select(t => t.TileSpawn == g.CurrentSpawnRef ? "." : P(t.TileSpawn) + (t.isElevated ? "^" : "")));
+        var parked = string.Join(",", g.ParkedSpawns.Select(P));
+        return $"{cells} | hand {P(g.CurrentSpawnRef)} next {P(g.NextSpawn)} {P(g.SecondNextSpawn)} hold {P(g.HoldSlot(0))} {P(g.HoldSlot(1))} {P(g.HoldSlot(2))}"
+            + $" parked {parked} | score {g.Score} gold {g.Gold} tools {g.Bulldozers} {g.Replace} {g.Upgrade} city {g.CityLevel} total {g.TotalTurns} roller {g.RewardRoller}"
+            + $" store {string.Join(",", f.Game.Services.Store.Utilities().Select(u => $"{u.type}:{u.price}:{u.amount}"))}";
+    }
+
+    [Fact]
+    public void Undoing_a_merging_placement_brings_back_the_board_hand_queue_hold_slots_counters_and_store_and_a_second_undo_has_nothing()
+    {
+        using var f = new GameFixture();
+        f.Game.Services.Store = new RunStore();
+        var b = f.Playing(5, 5);
+        f.B.Put(b, 0, 1, 0);
+        f.B.Put(b, 0, 2, 0);
+        f.Game.OnHoldItem(1);
+        f.Game.Services.Store.SetToolPrice(UtilitiesDatabaseObject.UtilitiesType.bulldozer, 150);
+        f.Hand(SpawnType.building);
+        var before = Describe(f, b);
+        f.Place(0, 0);
+        f.Game.Services.Store.SetToolPrice(UtilitiesDatabaseObject.UtilitiesType.bulldozer, 999);
+        Assert.NotEqual(before, Describe(f, b));
+        Assert.True(f.Game.CanUndo);
+
+        Assert.True(f.Game.OnUndo());
+        Settle(f);
+        Assert.Equal(GameState.Game, f.Game.CurrentGameState);
+        Assert.Equal(before, Describe(f, b));
+        Assert.False(f.Game.CanUndo);
+        Assert.False(f.Game.OnUndo());
+        Assert.Equal(before, Describe(f, b));
+    }
+
+    [Fact]
+    public void Undoing_a_bulldozer_use_gives_the_piece_and_the_tool_back_keeps_the_use_count_and_never_lowers_the_turns()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(4, 4);
+        f.B.Put(b, 3, 3, SpawnType.obstacle, 2);
+        var before = Describe(f, b);
+        Assert.Equal(0, f.Game.Turns);
+        f.Game.OnBulldozer();
+        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        Assert.True(f.Game.OnUndo());
+        Settle(f);
+        Assert.Equal(before, Describe(f, b));
+        Assert.Equal(1, f.Game.BulldozerUseCount);
+        Assert.Equal(0, f.Game.Turns);
+    }
+
+    [Fact]
+    public void A_store_piece_parks_the_hand_and_an_undo_neither_duplicates_nor_loses_it()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(4, 4);
+        f.Place(0, 0);
+        var before = Describe(f, b);
+        f.Game.TakeSnapshot();
+        f.Game.SetFromStore(Tier.tier2, SpawnType.building);
+        Assert.Single(f.Game.ParkedSpawns);
+        Assert.True(f.Game.OnUndo());
+        Settle(f);
+        Assert.Equal(before, Describe(f, b));
+        Assert.Empty(f.Game.ParkedSpawns);
+    }
+
+    [Fact]
+    public void An_unreadable_snapshot_is_dropped_and_the_game_stays_in_play()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(4, 4);
+        var before = Describe(f, b);
+        f.Game.LastTurn = "{ not a save";
+        Assert.False(f.Game.OnUndo());
+        Assert.Equal(GameState.Game, f.Game.CurrentGameState);
+        Assert.Null(f.Game.LastTurn);
+        Assert.Equal(before, Describe(f, b));
+    }
+
+    [Fact]
+    public void A_diorama_undo_spends_a_tool_only_when_a_restore_starts()
+    {
+        using var f = new GameFixture();
+        var b = f.B.Board(4, 4);
+        f.Services.Prefs[SaveManager.undoTutorialKey] = 1;
+        f.Game.StartDioramaGame(b, 1000, false, 0, 0, 0, 0, 0);
+        f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game);
+        Assert.Equal(1, f.Game.Undo);
+        Assert.False(f.Game.OnUndo());                  // nothing to undo yet
+        Assert.Equal(1, f.Game.Undo);
+        f.Place(0, 0);
+        Assert.True(f.Game.OnUndo());
+        Settle(f);
+        Assert.Equal(0, f.Game.Undo);                    // the snapshot does not give it back
+        f.Place(0, 0);
+        Assert.False(f.Game.OnUndo());
+        Assert.True(f.Game.CanUndo);
+    }
+}

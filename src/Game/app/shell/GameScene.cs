@@ -174,7 +174,7 @@ public static class GameScene
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
         app.gameRunning = new GameRunningState();
         var frontEnd = FrontEndConfig.LoadOrDefault();
-        app.gameMenu = new GameMenuState { FrontEnd = frontEnd };
+        app.gameMenu = new GameMenuState { FrontEnd = frontEnd, DioramaObjectiveScore = dioramas.DioramaGetCurrentLevelObjectiveScore };
         app.gameMapSelect = new GameMapSelectState { FrontEnd = frontEnd };
         app.gameEnd = new GameEndState
         {

@@ -333,7 +333,12 @@ public class GameDioramaManager : SingletonComponent<GameDioramaManager>
         if (cameraTurn is { IsActive: true }) cameraTurn.Kill();
         cameraTurn = rig.Transform.TweenRotate(ViewRotation, 1.5f).SetTarget(this);
         rig.CenterCameraAt(at, isHorizontal, zoomedOut, dioramaView);
+        // A portrait window is narrow: one island fills it better closer in. Looking down at 45 degrees
+        // the rig still centres the same point whatever the size.
+        if (!isHorizontal && !zoomedOut && rig.Camera.Orthographic) rig.Camera.OrthographicSize = PortraitCloseSize;
     }
+
+    public const float PortraitCloseSize = 4.8f;
 
     /// <summary>Centres the camera on a section in the close view (the level result uses it).</summary>
     public void CenterOn(GameDiorama? section, bool isHorizontal)

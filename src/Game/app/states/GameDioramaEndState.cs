@@ -210,7 +210,6 @@ public sealed class GameDioramaEndState : BaseState
         RemoveSave(app);
         ButtonInteractable(false);
         ButtonEffect();
-        view.OnHoverButtonExit(view.backImage);
         var board = app.gameRunning?.GameBoard ?? app.dioramaBoard;
         void ToHub()
         {
@@ -406,7 +405,6 @@ public sealed class GameDioramaEndState : BaseState
         if (view == null || m == null) return;
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         App?.VibrationSelection();
-        view.OnHoverButtonExit(view.buildImage);
         if (buildButtonSequence is { IsActive: true }) buildButtonSequence.Kill();
         if (buildButtonPrepareSequence is { IsActive: true }) buildButtonPrepareSequence.Kill();
         view.buildButton.SceneObject.SetActive(false);
@@ -431,7 +429,6 @@ public sealed class GameDioramaEndState : BaseState
             return;
         }
         ButtonEffect();
-        view.OnHoverButtonExit(view.nextImage);
         if (m.DioramaGetCurrentLevel() == 0)
         {
             // As from the hub, the first level starts at once with no tools.

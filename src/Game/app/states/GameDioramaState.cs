@@ -204,7 +204,6 @@ public sealed class GameDioramaState : BaseState
             return;
         }
         app.VibrateSoft();
-        View.OnHoverButtonExit(View.playImage);
         if (m.DioramaGetCurrentLevel() == 0)
         {
             // The first level starts at once, with no tools picked.
@@ -330,7 +329,6 @@ public sealed class GameDioramaState : BaseState
         if (m == null || View == null) return;
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         App?.VibrationSelection();
-        View.OnHoverButtonExit(View.buildImage);
         m.DioramaInitiateNextTier(ref tierAnimationSequence);
         View.buildButton.SceneObject.SetActive(false);
         tierAnimationSequence!.OnComplete(() =>
@@ -351,7 +349,6 @@ public sealed class GameDioramaState : BaseState
         if (m == null || View == null) return;
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         App?.VibrationSelection();
-        View.OnHoverButtonExit(View.expandImage);
         if (animationSequence is { IsActive: true }) animationSequence.Kill(true);
         activeIndex = m.DioramaGetOngoingParentIndex();
         if (activeIndex >= m.DioramaGetParentCount()) activeIndex = m.DioramaGetParentCount() - 1;
@@ -409,14 +406,12 @@ public sealed class GameDioramaState : BaseState
             SetFill(0);
             SetDioramaPieceLabels(m.DioramaGetCurrentLevel());
             expanded = false;
-            View.OnHoverButtonExit(View.backImage);
             SetControllerSelectedGameObject(View.playButton.SceneObject, false);
             return;
         }
         m?.DioramaHideActiveDiorama();
         BoardBehindMenu(app)?.AnimateIn(true, 0.5f, null);
         app.ChangeApplicationState<GameMenuState>();
-        View.OnHoverButtonExit(View.backImage);
     }
 
     /// <summary>The board the menu shows: the last played one (a regular board, else the diorama board), else the first.</summary>

@@ -2,7 +2,7 @@
 # Plays one diorama level of the real game in the window under Xvfb by recorded input, from the first
 # screen through the menu's Diorama button, and sees the diorama grow:
 #   start 1: a fresh data folder: the first screen, the menu, Play, Diorama, the hub at level 1 with
-#            nothing built, its Play; quit on the level's board;
+#            nothing built, its Play, the intro card's Continue; quit on the level's board;
 #   start 2: a second fresh folder, the same input (every start is seeded with --seed, so the board and
 #            the draw repeat), then a click on every free tile that start 1 reported, a little over a
 #            second apart, until the target score is won; quit on the level result (the win is saved
@@ -52,9 +52,11 @@ to_hub='300 move 85 100
 440 move 246 485
 441 click 246 485'
 hub_play="700 632"
+intro_continue="640 456"
 hub_build="640 632"
 
-printf '%s\n560 move %s\n561 click %s\n' "$to_hub" "$hub_play" "$hub_play" >"$work/play.script"
+# The first level opens with the diorama's intro card, which holds the board until Continue.
+printf '%s\n560 move %s\n561 click %s\n850 move %s\n851 click %s\n' "$to_hub" "$hub_play" "$hub_play" "$intro_continue" "$intro_continue" >"$work/play.script"
 start 1 "$work/data1" "$work/play.script" 900
 [ "$(value screens "$work/state1")" = "GameTutorialState GameMenuState GameDioramaState GameRunningState" ] \
   || fail "start 1 showed '$(value screens "$work/state1")', not the first screen, the menu, the hub and the level"
@@ -74,4 +76,4 @@ printf '%s\n560 move %s\n561 click %s\n' "$to_hub" "$hub_build" "$hub_build" >"$
 start 3 "$work/data2" "$work/build.script" 900
 [ "$(value screen "$work/state3")" = GameDioramaState ] || fail "start 3 ended on '$(value screen "$work/state3")', not the hub"
 [ "$(value diorama "$work/state3")" = "1 1 1" ] || fail "after the build the campaign reads '$(value diorama "$work/state3")', not level 1 with one piece built"
-echo "diorama level: won by recorded input in $((clicks - 5)) clicks on the board, the won piece built in the hub"
+echo "diorama level: won by recorded input in $((clicks - 6)) clicks on the board, the won piece built in the hub"

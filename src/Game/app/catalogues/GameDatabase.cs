@@ -154,7 +154,12 @@ public sealed class GameDatabase
     public GameWheelOfFortunePopup GetWheelOfFortunePopup() => Behind(Popup(ref wheelOfFortunePopup, wheelOfFortunePopupTemplate, nameof(wheelOfFortunePopupTemplate)));
 
     /// <summary>As the others, and moved behind every other view on each call.</summary>
-    public GameTutorialUI GetTutorialUI() => Behind(Popup(ref tutorialUI, tutorialUITemplate, nameof(tutorialUITemplate)));
+    public GameTutorialUI GetTutorialUI()
+    {
+        // The tool pages show the HUD's tool pictures.
+        Gameplay.HudSprites.Register();
+        return Behind(Popup(ref tutorialUI, tutorialUITemplate, nameof(tutorialUITemplate)));
+    }
 
     private static T Behind<T>(T view) where T : Component
     {

@@ -51,6 +51,8 @@ public sealed class RunningGameWiring
         e.Sound += kind => sound?.PlaySFX(kind);
         e.Haptic += Vibrate;
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
+        // Every start and resume of a diorama level: the first level's intro card.
+        e.CountersReset += () => { if (game.CurrentGameMode == GameMode.Diorama) GameTutorialManager.Instance?.DioramaTutorial(); };
         Quests = new RunQuests(game);
         Platform.Listen(e);
         PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);

@@ -85,9 +85,14 @@ public sealed class AppScreens : IRunScreens
         app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
     }
 
-    /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>
+    /// <summary>The diorama's tool explanation (which marks it seen); without its overlay the tool counts as explained.</summary>
     public void StartToolTutorial(RunTool tool)
     {
+        if (GameTutorialManager.Instance is { tutorialUI: { } } tutorials)
+        {
+            tutorials.StartTutorial(GameTutorialManager.StepOf(tool));
+            return;
+        }
         Quillmere.Engine.Log.Info("Tool explanation for the " + tool + " marked as seen");
         Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
     }

@@ -287,6 +287,8 @@ public sealed class GameDioramaState : BaseState
         board.SceneObject.SetActive(true);
         board.ClearGameBoard();
         Manager?.DioramaCreateBoard(board);
+        // Every new level starts the store's tool prices afresh.
+        app.GetState<GameDioramaStoreState>()?.ResetStore();
         var running = app.ChangeApplicationState<GameRunningState>();
         // A seeded game (a scripted check) draws the same pieces every time.
         if (app.Seed is { } seed) running?.Game.Reseed(seed);

@@ -75,8 +75,14 @@ public sealed partial class GameRunningState
         Game.OnUndo();
     }
 
-    /// <summary>The in-run store comes with the store's screen (today's stand-in would lead to the menu and leave the run uncleared).</summary>
-    public void OnStore() { }
+    /// <summary>A diorama level's store; the in-run store of other games comes with the store's screen.</summary>
+    public void OnStore()
+    {
+        if (CurrentGameMode != GameMode.Diorama || CurrentGameState != GameState.Game) return;
+        Control.CancelDrag();
+        App?.VibrationSelection();
+        App?.ChangeApplicationState<GameDioramaStoreState>();
+    }
 
     void IRunTools.OnBack() => OnBack();
 }

@@ -37,7 +37,7 @@ public sealed class RunningGameWiring
         {
             Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,
             Screens = new AppScreens(app),
-            Store = new RunStore(app.utilitiesDatabase),
+            Store = new RunStore(app.utilitiesDatabase) { LiveDiorama = () => app.GetState<GameDioramaStoreState>()?.GetDioramaStoreItemsOrNull() },
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
             Scenery = new BoardScenery(game.Pool as GamePool),

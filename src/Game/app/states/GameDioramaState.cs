@@ -37,6 +37,7 @@ public sealed class GameDioramaState : BaseState
             BindButtonEvent(View.expandButton, OnExpand);
             BindButtonEvent(View.buildButton, OnBuild);
             BindButtonEvent(View.infoButton, OnInfo);
+            BindButtonEvent(View.wheelButton, OpenWheelPopup);
         }
         BindPopups(OnItemsConfirm, OnItemsDecline);
         base.OnStateEnter();
@@ -108,6 +109,8 @@ public sealed class GameDioramaState : BaseState
         if (progressDioramaSequence is { IsActive: true }) progressDioramaSequence.Kill();
         var app = App;
         app?.gameDatabase?.SnowMaterial(false);
+        if (app?.gameDatabase is { PopupParent: not null } db && !(db.GetWheelOfFortunePopup().gameWheelOfFortune?.spinning ?? false))
+            db.GetWheelOfFortunePopup().SceneObject.SetActive(false);
         // The hub shows the dioramas in the standard look; the player's theme comes back on leaving.
         if (app?.themeManager is { } themes) themes.ForceTheme(themes.CurrentTheme);
         HidePopup();
@@ -395,6 +398,13 @@ public sealed class GameDioramaState : BaseState
         var db = app.gameDatabase;
         if (db?.PopupParent != null)
         {
+            var wheel = db.GetWheelOfFortunePopup();
+            if (wheel.SceneObject.ActiveSelf)
+            {
+                // A spinning wheel stays open.
+                if (wheel.CanClose) wheel.OnBack();
+                return;
+            }
             var pick = db.GetInventoryPopup();
             if (pick.SceneObject.ActiveSelf) { OnItemsDecline(); return; }
             var finished = db.GetDioramaFinishedPopup();
@@ -426,6 +436,19 @@ public sealed class GameDioramaState : BaseState
             if (b.SceneObject.ActiveSelf && !b.isWeekly && b.boardName == last) return b;
         if (app.IsDiorama(last) && app.dioramaBoard != null) return app.dioramaBoard;
         return app.gameBoards[0];
+    }
+
+    /// <summary>The daily wheel over the hub, gamepad focus on its spin (or its back when spun today).</summary>
+    public void OpenWheelPopup()
+    {
+        ButtonEffect();
+        var db = App?.gameDatabase;
+        if (db?.PopupParent == null || View == null) return;
+        var wheel = db.GetWheelOfFortunePopup();
+        wheel.SceneObject.SetActive(true);
+        View.Transform.SetAsFirstSibling();
+        var focus = wheel.spinButton.SceneObject.ActiveSelf ? wheel.spinButton : wheel.backButton;
+        SetControllerSelectedGameObject(focus.SceneObject, false);
     }
 
     private void OnInfo()

@@ -82,6 +82,7 @@ switch (cmd.Demo ?? "")
         return 2;
 }
 
+if (cmd.NoAntialias) RenderRegistry.Of(scene).Settings.Antialiasing = false;
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }

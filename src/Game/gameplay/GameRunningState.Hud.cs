@@ -13,6 +13,8 @@ public sealed partial class GameRunningState
     public RunningHud? Hud { get; private set; }
 
     private PieceIcons? icons;
+    /// <summary>Pictures of pieces drawn from their models (the store shows them too).</summary>
+    internal PieceIcons? Icons => icons;
 
     private void MakeHud()
     {
@@ -23,11 +25,14 @@ public sealed partial class GameRunningState
         view.Transform.SetAsFirstSibling();
         if (Hud != null)
         {
+            if (App?.BoardServices is { } was) was.ThemeChanged -= Hud.RefreshPictures;
             Hud.Detach();
             if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
         }
         icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Theme);
         Hud = new RunningHud(Game, view) { PiecePicture = icons.Get };
+        // A new theme draws the next and held pieces anew at once, not when they next change.
+        if (App?.BoardServices is { } services) services.ThemeChanged += Hud.RefreshPictures;
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
         BindButtonEvent(view.dioramaStoreButton, OnStore);
@@ -42,7 +47,7 @@ public sealed partial class GameRunningState
         BindButtonEvent(view.upgradeButton.button, OnUpgrade);
         BindButtonEvent(view.undoButton.button, OnUndo);
         BindButtonEvent(view.storeButton, OnStore);
-        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) App?.ChangeApplicationState<GameQuestState>(); });
+        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) GameQuestState.OpenFromGame(); });
         BindButtonEvent(view.goldButton, () => Hud?.ShowGoldOverlay());
         BindButtonEvent(view.scoreButton, () => Hud?.ShowTurnsOverlay());
     }

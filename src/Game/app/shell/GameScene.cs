@@ -182,7 +182,11 @@ public static class GameScene
             MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
             fireworks = Quillmere.Gameplay.GameEndFireworks.Create(scene),
         };
-        app.gameWeekly = new GameWeeklyState();
+        app.gameWeekly = new GameWeeklyState
+        {
+            MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
+            MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
+        };
         app.gameSandbox = new GameSandboxState();
         app.gameDioramaEndState = new GameDioramaEndState();
         app.gameCollectionState = new GameCollectionState();

@@ -75,13 +75,11 @@ public sealed partial class GameRunningState
         Game.OnUndo();
     }
 
-    /// <summary>A diorama level's store; the in-run store of other games comes with the store's screen.</summary>
+    /// <summary>The in-run store, from the HUD's button, Space and the pad's west button; a drag in progress ends first.</summary>
     public void OnStore()
     {
-        if (CurrentGameMode != GameMode.Diorama || CurrentGameState != GameState.Game) return;
         Control.CancelDrag();
-        App?.VibrationSelection();
-        App?.ChangeApplicationState<GameDioramaStoreState>();
+        Game.OnStore();
     }
 
     void IRunTools.OnBack() => OnBack();

@@ -85,6 +85,12 @@ public sealed class AppScreens : IRunScreens
         app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
     }
 
+    public void OpenStore(GameMode mode)
+    {
+        if (mode == GameMode.Diorama) app.ChangeApplicationState<GameDioramaStoreState>();
+        else app.ChangeApplicationState<GameStoreState>()?.InitializeStore();
+    }
+
     /// <summary>The diorama's tool explanation (which marks it seen); without its overlay the tool counts as explained.</summary>
     public void StartToolTutorial(RunTool tool)
     {

@@ -57,7 +57,7 @@ var scene = new Scene();
 Quillmere.App.MainApplication? game = null;
 switch (cmd.Demo ?? "")
 {
-    case "": game = Quillmere.App.GameScene.Build(scene); break;
+    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven }); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
@@ -82,6 +82,7 @@ switch (cmd.Demo ?? "")
         return 2;
 }
 
+if (cmd.NoAntialias) RenderRegistry.Of(scene).Settings.Antialiasing = false;
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }

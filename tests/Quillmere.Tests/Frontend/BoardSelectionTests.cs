@@ -106,7 +106,7 @@ public class BoardSelectionTests : AppFixture
         select.CheckFilters(BoardFilter.Hexagon);
         select.currentBoardIndex = select.activeBoards.IndexOf(hex);
         select.OnPlay();
-        var game = Assert.IsType<GameRunningState>(app.CurrentState).Game;
+        var game = StartThroughBonus(app);
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game, 2000));
         Assert.Same(hex, game.GameBoard);
         Assert.True(game.OnBack()); // saves, and goes back to board selection
@@ -139,8 +139,16 @@ public class BoardSelectionTests : AppFixture
 
         view.restartButton.OnClick.Invoke();
         view.restartButton.OnClick.Invoke();
-        game = Assert.IsType<GameRunningState>(app.CurrentState).Game;
+        game = StartThroughBonus(app);
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game, 2000));
         Assert.Equal(0, game.TotalTurns);
+    }
+
+    /// <summary>Board selection starts a board through the starting bonus: take none of its rows.</summary>
+    private static RunningGame StartThroughBonus(MainApplication app)
+    {
+        var bonus = Assert.IsType<GameStartingBonusState>(app.CurrentState);
+        bonus.OnStart();
+        return Assert.IsType<GameRunningState>(app.CurrentState).Game;
     }
 }

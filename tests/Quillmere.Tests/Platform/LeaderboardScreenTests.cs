@@ -4,7 +4,7 @@ using Quillmere.Platform;
 namespace Quillmere.Tests.Platform;
 
 [Collection(SharedState.Name)]
-public class LeaderboardScreenTests : GamePlatformTests
+public class LeaderboardScreenTests : PlatformAppFixture
 {
     private (MainApplication app, SteamPlatform platform) SignedInGame()
     {

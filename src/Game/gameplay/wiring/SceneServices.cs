@@ -62,8 +62,8 @@ public sealed class AppScreens : IRunScreens
     public AppScreens(MainApplication app) { this.app = app; }
 
     public void OpenInfo(GameInfo info) => app.ChangeApplicationState<GameMechanicsInfoState>()?.SetInfoPopup(info);
-    /// <summary>The tutorial board is built; its scripted steps belong to the tutorial screen, which is current then.</summary>
-    public void StartTutorial() => Quillmere.Engine.Log.Info("Tutorial board ready on " + (app.CurrentState?.GetType().Name ?? "no screen"));
+    /// <summary>The tutorial board is built: the tutorial screen's script begins.</summary>
+    public void StartTutorial() => app.GetState<GameTutorialState>()?.StartTutorial();
 
     public void Leave(GameBoard board, LeaveTo to)
     {
@@ -83,6 +83,13 @@ public sealed class AppScreens : IRunScreens
         var item = app.utilitiesDatabase?.utilities.Find(u => u.type == tool);
         if (item == null) { Quillmere.Engine.Log.Warning("No catalogue entry sells the " + tool); return; }
         app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
+    }
+
+    public void OpenStore(GameMode mode)
+    {
+        // The diorama store comes with the diorama campaign; its stand-in would leave the level uncleared.
+        if (mode == GameMode.Diorama) Quillmere.Engine.Log.Info("The diorama store is not built yet");
+        else app.ChangeApplicationState<GameStoreState>()?.InitializeStore();
     }
 
     /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>

@@ -167,6 +167,7 @@ public static class GameScene
         app.Logos = logos;
         app.themeManager = themes;
         app.backgroundCube = cube;
+        app.seagullGroup = GameSeagullGroup.Create(scene, boardServices, height: 3f);
         var fade = WidgetTemplates.Instantiate<BlackFade>(canvasObj.Transform);
         fade.SceneObject.SetActive(false);
         app.fade = fade;

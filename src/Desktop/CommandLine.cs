@@ -7,6 +7,8 @@ namespace Quillmere.Desktop;
 public sealed class CommandLine
 {
     public AppOptions App { get; } = new();
+    /// <summary>--width, --height or --fullscreen was given: the window's stored settings are not applied.</summary>
+    public bool WindowGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Script { get; private set; }
     public string? State { get; private set; }
@@ -14,6 +16,7 @@ public sealed class CommandLine
     public string? Theme { get; private set; }
     public bool Help { get; private set; }
     /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
+    public bool NoAntialias { get; private set; }
     public bool DebugLog { get; private set; }
     /// <summary>--fps was given: it overrides the game's frame-rate setting.</summary>
     public bool FpsGiven { get; private set; }
@@ -29,12 +32,13 @@ public sealed class CommandLine
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
+          --no-antialias          leave the scene's edges unsmoothed (for comparing frame times)
           --script FILE           feed recorded input
           --state FILE            at quit, describe the game (screen, board, hand, hold slots, score) in FILE
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
                                   pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE,
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
-                                  hud-game, hex, play, play:SEED, play:ortho: board 0 played by hand)
+                                  hud-game, hex, diorama, diorama:LEVEL, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
           --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;
@@ -58,14 +62,15 @@ public sealed class CommandLine
             int Size(int n) => n <= MaxWindowSize ? n : throw new ArgumentException($"{a} must be at most {MaxWindowSize}, not {n}");
             switch (a)
             {
-                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); break;
-                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); break;
-                case "--fullscreen": c.App.Fullscreen = true; break;
+                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); c.WindowGiven = true; break;
+                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); c.WindowGiven = true; break;
+                case "--fullscreen": c.App.Fullscreen = true; c.WindowGiven = true; break;
                 case "--frames": c.App.Frames = NextInt(); break;
                 case "--screenshot": c.App.Screenshot = Next(); break;
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); c.FpsGiven = true; break;
                 case "--msaa": c.App.Msaa = true; break;
+                case "--no-antialias": c.NoAntialias = true; break;
                 case "--debug-log": c.DebugLog = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;

@@ -313,7 +313,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
         // Read back once: the UI then shows it as an ordinary texture. GL rows run bottom first, as the engine's do.
         var img = Raylib.LoadImageFromTexture(target.Texture);
-        var bytes = new byte[rt.Width * rt.Height * 4];
+        // A target drawn every frame (a playing clip) reuses its pixel array instead of making a new one.
+        var bytes = rt.Texture.Pixels is { } px && px.Length == rt.Width * rt.Height * 4 ? px : new byte[rt.Width * rt.Height * 4];
         if (img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8 && img.Width == rt.Width && img.Height == rt.Height)
             new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
         Raylib.UnloadImage(img);

@@ -135,9 +135,30 @@ internal sealed class WorldBatches : IDisposable
         var lines = 1;
         foreach (var ch in text) if (ch == '\n') lines++;
         var (ax, ay) = t.AnchorFraction;
-        var blockH = lineHeight * lines;
         var color = Convert.ToRaylib(t.Color);
         if (t.AlwaysOnTop) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthTest(); }
+        // The outline: the glyphs in its colour at eight offsets, a little behind the text.
+        var o = t.OutlineColor;
+        if (o.A > 0f && t.OutlineWidth > 0f)
+        {
+            // The copies overlap (about four at a point): each takes the share that adds up to the wanted opacity.
+            var alpha = 1f - MathF.Pow(1f - Math.Clamp(o.A * t.Color.A, 0f, 0.999f), 0.25f);
+            var oc = Convert.ToRaylib(new Quillmere.Engine.Color(o.R, o.G, o.B, alpha));
+            var w = t.OutlineWidth * font.BaseSize;
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4f;
+                DrawGlyphs(t, m, scale, lineHeight, lines, ax, ay, MathF.Cos(a) * w, MathF.Sin(a) * w, 0.004f, oc);
+            }
+        }
+        DrawGlyphs(t, m, scale, lineHeight, lines, ax, ay, 0f, 0f, 0f, color);
+        if (t.AlwaysOnTop) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
+    }
+
+    private void DrawGlyphs(TextMesh t, Matrix4x4 m, float scale, float lineHeight, int lines, float ax, float ay, float dx, float dy, float z, Raylib_cs.Color color)
+    {
+        var text = t.Text;
+        var blockH = lineHeight * lines;
 
         var start = 0;
         for (var line = 0; line < lines; line++)
@@ -146,9 +167,9 @@ internal sealed class WorldBatches : IDisposable
             if (end < 0) end = text.Length;
             var width = 0f;
             for (var i = start; i < end; i++) width += Advance(text[i]);
-            var x = -width * ax;
+            var x = -width * ax + dx;
             // Font y grows downward; local y grows up.
-            var top = blockH * ay - line * lineHeight;
+            var top = blockH * ay - line * lineHeight + dy;
             for (var i = start; i < end; i++)
             {
                 var gi = Raylib.GetGlyphIndex(font, text[i]);
@@ -163,7 +184,7 @@ internal sealed class WorldBatches : IDisposable
                         var x1 = x0 + rec.Width * scale;
                         var y1 = y0 - rec.Height * scale;
                         var tw = (float)font.Texture.Width; var th = (float)font.Texture.Height;
-                        Quad(font.Texture.Id, m, new Vector3(x0, y1, 0), new Vector3(x1, y1, 0), new Vector3(x1, y0, 0), new Vector3(x0, y0, 0),
+                        Quad(font.Texture.Id, m, new Vector3(x0, y1, z), new Vector3(x1, y1, z), new Vector3(x1, y0, z), new Vector3(x0, y0, z),
                             new Vector2(rec.X / tw, (rec.Y + rec.Height) / th), new Vector2((rec.X + rec.Width) / tw, rec.Y / th), color);
                     }
                 }
@@ -171,7 +192,6 @@ internal sealed class WorldBatches : IDisposable
             }
             start = end + 1;
         }
-        if (t.AlwaysOnTop) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
     }
 
     private unsafe float Advance(char c)

@@ -185,6 +185,14 @@ public sealed class UiRenderer : IDisposable
     private Texture2D TextureOf(ETexture t)
     {
         if (t.BackendData is Uploaded u && u.Version == t.Version) return u.Texture;
+        // New pixels of the same size (a picture redrawn every frame) go into the texture already there.
+        if (t.BackendData is Uploaded same && t.Pixels != null && same.Texture.Id != 0
+            && same.Texture.Width == t.Width && same.Texture.Height == t.Height)
+        {
+            Update(same.Texture, t);
+            same.Version = t.Version;
+            return same.Texture;
+        }
         if (t.BackendData is Uploaded old) Raylib.UnloadTexture(old.Texture);
         Texture2D tex = default;
         if (t.Pixels != null) tex = Upload(t);
@@ -198,6 +206,16 @@ public sealed class UiRenderer : IDisposable
         t.BackendData = new Uploaded { Texture = tex, Version = t.Version };
         uploaded.Add(t);
         return tex;
+    }
+
+    private byte[] updateRows = Array.Empty<byte>();
+
+    private unsafe void Update(Texture2D tex, ETexture t)
+    {
+        var w = t.Width; var h = t.Height;
+        if (updateRows.Length != w * h * 4) updateRows = new byte[w * h * 4];
+        for (var y = 0; y < h; y++) Array.Copy(t.Pixels!, (h - 1 - y) * w * 4, updateRows, y * w * 4, w * 4);
+        fixed (byte* p = updateRows) Raylib.UpdateTexture(tex, p);
     }
 
     private static unsafe Texture2D Upload(ETexture t)

@@ -19,6 +19,10 @@ public sealed class TextMesh : Component
     public bool FaceCamera { get; set; }
     /// <summary>Draws over the scene's geometry instead of being hidden by it.</summary>
     public bool AlwaysOnTop { get; set; }
+    /// <summary>An outline drawn around every glyph, so the text reads over any colour; clear for none. It fades with the text.</summary>
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0);
+    /// <summary>Thickness of the outline as a fraction of <see cref="CharacterSize"/>.</summary>
+    public float OutlineWidth { get; set; } = 0.07f;
 
     protected override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
     protected override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);

@@ -20,6 +20,8 @@ public sealed class FloatingFeedbackConfig : IValidatedContent
     {
         public float Size { get; set; } = 0.42f;
         public string Color { get; set; } = "#FFFFFF";
+        /// <summary>Outline around the digits, so they read over any roof; empty for none.</summary>
+        public string Outline { get; set; } = "";
         public float AnimationTime { get; set; } = 2f;
     }
 
@@ -49,6 +51,7 @@ public sealed class FloatingFeedbackConfig : IValidatedContent
         {
             v.Check(Text.Size > 0, "text.size", "must be above 0");
             CheckColor(v, Text.Color, "text.color");
+            if (Text.Outline.Length > 0) CheckColor(v, Text.Outline, "text.outline");
             v.Check(Text.AnimationTime > 0, "text.animationTime", "must be above 0");
         }
         if (v.Required(Coin, "coin"))

@@ -152,6 +152,7 @@ public sealed class GamePool : Component, IGamePool
         var label = o.AddComponent<TextMesh>();
         label.CharacterSize = look.Size;
         label.Color = EColor.FromHex(look.Color);
+        if (look.Outline.Length > 0) { label.OutlineColor = EColor.FromHex(look.Outline); label.OutlineWidth = 0.09f; }
         label.FaceCamera = true;
         label.AlwaysOnTop = true;
         var e = o.AddComponent<GameFloatingText>();

@@ -79,14 +79,15 @@ public static class SquareTileFactory
         info.database = database;
         var disc = BoardModels.Builder.Build(lib.Get(Badge), badgeObj.Transform);
         // One material tints the ring and the disc: the kind's colour over their own shades.
-        var bg = new Material("TierBadge") { Color = EColor.White };
+        // Unlit, so the kind's colour reads the same whichever way the light falls on the upright disc.
+        var bg = new Material("TierBadge", Material.UnlitShader) { Color = EColor.White };
         MeshRenderer? first = null;
         foreach (var r in disc.Renderers) { r.Material = bg; r.CastShadows = false; first ??= r; }
         info.backgroundSprite = first;
         var label = new SceneObject("label", badgeObj.Transform);
         label.Transform.LocalPosition = new Vector3(0, 0, -0.03f);
         info.label = label.AddComponent<TextMesh>();
-        info.label.CharacterSize = 0.18f;
+        info.label.CharacterSize = 0.26f;
         info.label.AlwaysOnTop = true;
         badgeObj.SetActive(false);
         return info;

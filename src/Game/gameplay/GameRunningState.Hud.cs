@@ -13,6 +13,8 @@ public sealed partial class GameRunningState
     public RunningHud? Hud { get; private set; }
 
     private PieceIcons? icons;
+    /// <summary>Pictures of pieces drawn from their models (the store shows them too).</summary>
+    internal PieceIcons? Icons => icons;
 
     private void MakeHud()
     {
@@ -23,13 +25,17 @@ public sealed partial class GameRunningState
         view.Transform.SetAsFirstSibling();
         if (Hud != null)
         {
+            if (App?.BoardServices is { } was) was.ThemeChanged -= Hud.RefreshPictures;
             Hud.Detach();
             if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
         }
         icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Theme);
         Hud = new RunningHud(Game, view) { PiecePicture = icons.Get, ShowTutorialCompleted = ShowTutorialCompleted };
+        // A new theme draws the next and held pieces anew at once, not when they next change.
+        if (App?.BoardServices is { } services) services.ThemeChanged += Hud.RefreshPictures;
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
+        BindButtonEvent(view.optionsButton, OnOptions);
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
         BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));
         BindButtonEvent(view.slot3Button.button, () => OnHoldItem(2));
@@ -41,7 +47,7 @@ public sealed partial class GameRunningState
         BindButtonEvent(view.upgradeButton.button, OnUpgrade);
         BindButtonEvent(view.undoButton.button, OnUndo);
         BindButtonEvent(view.storeButton, OnStore);
-        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) App?.ChangeApplicationState<GameQuestState>(); });
+        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) GameQuestState.OpenFromGame(); });
         BindButtonEvent(view.goldButton, () => Hud?.ShowGoldOverlay());
         BindButtonEvent(view.scoreButton, () => Hud?.ShowTurnsOverlay());
     }
@@ -88,4 +94,12 @@ public sealed partial class GameRunningState
     public void ShowOverlays() => Hud?.ShowOverlays();
 
     public void CheckQuestCount() => Hud?.CheckQuestCount();
+
+    /// <summary>The options screen over the game; its back resumes the game.</summary>
+    private void OnOptions()
+    {
+        if (App is not { } app || Game.CurrentGameState is GameState.Animation) return;
+        ButtonEffect();
+        GameOptionsState.Open(app);
+    }
 }

@@ -68,8 +68,9 @@ public sealed partial class GameRunningState : BaseState, IRunTools
         base.OnOrientationUpdate();
         // The first refresh of the first entry comes before any game: the start poses the camera itself.
         if (game == null) return;
-        game.OnOrientationUpdate();
+        // The HUD takes its layout first: the camera frames the board beside it.
         if (view != null && !view.IsDestroyed) view.SetOrientation(IsHorizontal);
+        game.OnOrientationUpdate();
     }
 
     public override void UpdateState()

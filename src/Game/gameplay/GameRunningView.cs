@@ -30,6 +30,7 @@ public sealed class GameRunningView : UIScreen
     [Bind] public RectTransform powerupRT = null!;
     [Bind] public RectTransform backRT = null!;
     [Bind] public Button backButton = null!;
+    [Bind] public Button optionsButton = null!;
     [Bind] public Button scoreButton = null!;
     [Bind] public Button goldButton = null!;
     [Bind] public Button storeButton = null!;
@@ -85,6 +86,36 @@ public sealed class GameRunningView : UIScreen
     public static readonly Vector2 BackOff = new(85, 600), BackIn = new(85, -100);
     public static readonly Vector2 RotationOff = new(500, -700), RotationIn = new(500, 90);
 
+    /// <summary>
+    /// The boxes on screen (pixels, bottom-left origin) the HUD's controls take once its panels have
+    /// slid in, whatever they show now: the camera frames the board beside them.
+    /// </summary>
+    public void RestingRects(List<Rect> into)
+    {
+        into.Clear();
+        if (!SceneObject.ActiveInHierarchy) return;
+        var scale = RectTransform.Of(SceneObject).Canvas?.ScaleFactor ?? 1f;
+        void Add(RectTransform rt, Vector2 rest)
+        {
+            if (!rt.SceneObject.ActiveInHierarchy) return;
+            var r = rt.ScreenRect;
+            var d = (rest - rt.AnchoredPosition) * scale;
+            into.Add(new Rect(r.X + d.X, r.Y + d.Y, r.Width, r.Height));
+        }
+        Add(backRT, BackIn);
+        Add(slotsRT, SlotsIn);
+        Add(powerupRT, ToolsIn);
+        Add(rotationButtonHolder, RotationIn);
+        if (gameUI.ActiveInHierarchy)
+        {
+            Add(topRT, TopIn);
+            Add(topBottomRT, TopBottomIn);
+        }
+        if (dioramaUI.ActiveInHierarchy)
+            foreach (var child in dioramaUI.Transform.Children)
+                if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<RectTransform>() is { } rt) into.Add(rt.ScreenRect);
+    }
+
     /// <summary>The HUD from its template under <paramref name="parent"/>, hidden.</summary>
     public static GameRunningView Create(Transform parent)
     {
@@ -113,6 +144,7 @@ public sealed class GameRunningView : UIScreen
         storeOverlay = Attach<OverlayElement>("storeOverlay");
         nextItemOverlay = Attach<OverlayElement>("nextItemOverlay");
         storeDioramaOverlay = Attach<OverlayElement>("storeDioramaOverlay");
+        SetOrientation(Screen.Width > Screen.Height);
         if (TutorialCompletedElement != null) tutorialCompleted = HudWidgets.Attach<TutorialCompletedElement>(TutorialCompletedElement, Template);
     }
 
@@ -216,12 +248,76 @@ public sealed class GameRunningView : UIScreen
         dioramaGemRect.AnchoredPosition = isHorizontal ? new Vector2(-220, -100) : new Vector2(0, -350);
     }
 
-    /// <summary>In portrait the rotation buttons sit above the tool row, where there is width for them.</summary>
+    /// <summary>Windows at least this much wider than high take the column layout.</summary>
+    public const float WideAspect = 1.25f;
+
+    /// <summary>Whether the HUD stands in a column at the right (wide windows) rather than in rows at the top.</summary>
+    public bool IsWideLayout { get; private set; }
+
+    /// <summary>
+    /// Lays the HUD out for the window's shape. Rows at the top and bottom in portrait and squarish
+    /// windows, the rotation buttons just above the tool panel (beside it they ran into the tools,
+    /// and at the bottom centre they sat where the board's nearest corner shows). In wide windows the
+    /// counters, the next piece and the objective stand in a column at the right and the rotation
+    /// buttons beside the tools, so the board has the window's height.
+    /// </summary>
     public void SetOrientation(bool isHorizontal)
     {
-        var y = isHorizontal ? 0f : 0.12f;
-        rotationButtonHolder.SetAnchors(new Vector2(0, y), new Vector2(0, y));
+        var wide = Screen.Aspect >= WideAspect;
+        IsWideLayout = wide;
+        var tools = powerupRT.SizeDelta;
+        var rotation = rotationButtonHolder.SizeDelta;
+        if (wide)
+        {
+            const float column = 320f, gap = 10f;
+            topRT.SizeDelta = new Vector2(column, 96 + 96 + 104 + 2 * gap);
+            Card(scoreButton.Transform, 0, 0, column, 96);
+            Card(goldButton.Transform, 0, -(96 + gap), column, 96);
+            Card(NextTierIcon.Transform.Parent!, 0, -(2 * 96 + 2 * gap), column, 104);
+            // Column top 44 below the window's top; the objective row under the cards.
+            RestAt(topRT, new Vector2(1, 1), TopIn, new Vector2(TopIn.X - column, -44f - topRT.SizeDelta.Y));
+            topBottomRT.SizeDelta = new Vector2(column, topBottomRT.SizeDelta.Y);
+            RestAt(topBottomRT, new Vector2(1, 1), TopBottomIn, new Vector2(TopBottomIn.X - column, -44f - topRT.SizeDelta.Y - 12f - topBottomRT.SizeDelta.Y));
+            RestAt(rotationButtonHolder, new Vector2(1, 0), RotationIn, new Vector2(ToolsIn.X - tools.X - 16f - rotation.X, ToolsIn.Y + (tools.Y - rotation.Y) * 0.5f));
+        }
+        else
+        {
+            const float gap = 12f;
+            topRT.SizeDelta = new Vector2(540, 112);
+            Card(NextTierIcon.Transform.Parent!, 0, -4, 112, 104);
+            Card(goldButton.Transform, -(112 + gap), -4, 200, 104);
+            Card(scoreButton.Transform, -(112 + 200 + 2 * gap), -4, 200, 104);
+            topRT.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
+            topRT.Pivot = new Vector2(1, 0.5f);
+            topBottomRT.SizeDelta = new Vector2(540, topBottomRT.SizeDelta.Y);
+            topBottomRT.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
+            topBottomRT.Pivot = new Vector2(1, 0.5f);
+            // Centred over the tool panel (anchored bottom-right), a small gap above it.
+            RestAt(rotationButtonHolder, new Vector2(1, 0), RotationIn, new Vector2(ToolsIn.X - tools.X * 0.5f - rotation.X * 0.5f, ToolsIn.Y + tools.Y + 10f));
+        }
         SetGemDioramaPosition(isHorizontal);
+    }
+
+    /// <summary>Puts a card of the top panel at an offset from the panel's top-right corner.</summary>
+    private static void Card(Transform card, float x, float y, float width, float height)
+    {
+        var rt = RectTransform.Of(card.SceneObject);
+        rt.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
+        rt.Pivot = new Vector2(1, 1);
+        rt.SizeDelta = new Vector2(width, height);
+        rt.AnchoredPosition = new Vector2(x, y);
+    }
+
+    /// <summary>
+    /// Anchors a sliding panel so that at its resting anchored position <paramref name="rest"/> its
+    /// lower-left corner lies at <paramref name="min"/> from the anchor (canvas units, y up): the
+    /// slide keeps its distances while the panel can rest anywhere.
+    /// </summary>
+    private static void RestAt(RectTransform rt, Vector2 anchor, Vector2 rest, Vector2 min)
+    {
+        var size = rt.SizeDelta;
+        rt.SetAnchors(anchor, anchor);
+        rt.Pivot = new Vector2(size.X > 0 ? (rest.X - min.X) / size.X : 0.5f, size.Y > 0 ? (rest.Y - min.Y) / size.Y : 0.5f);
     }
 
     public void OnUndoAvailableUpdated(bool available)

@@ -7,9 +7,10 @@ using Quillmere.Engine.UI;
 namespace Quillmere.Gameplay;
 
 /// <summary>
-/// The HUD's pictures of pieces, drawn from the pieces' own models: on first use a model is posed
-/// far below the board in front of its own camera, drawn once into a small texture, and handed back
-/// to the pool. Pictures are kept per kind, tier and theme.
+/// The pictures of pieces (HUD, collection book): the captured PNG files under "Icons/" named by kind, tier
+/// and theme. A picture without its file is drawn from the piece's model instead: posed far below the
+/// board in front of its own camera, drawn once into a small texture, and the model handed back to the
+/// pool. Pictures are kept per kind, tier and theme.
 /// </summary>
 public sealed class PieceIcons
 {
@@ -37,6 +38,7 @@ public sealed class PieceIcons
     {
         var key = (tier, type, theme());
         if (cache.TryGetValue(key, out var known)) return known;
+        if (FromFile(key) is { } file) return cache[key] = file;
         var model = pool.MakeGameSpawn(tier, type);
         if (model == null) return null;
         var rt = new RenderTexture(Size, Size);
@@ -67,8 +69,29 @@ public sealed class PieceIcons
         return sprite;
     }
 
+    /// <summary>The folder of the captured pictures; the content folder's "Icons" unless set.</summary>
+    public string? IconFolder { get; set; }
+
+    private readonly HashSet<SpawnTheme> missingReported = new();
+
+    /// <summary>The captured picture of a piece (tools/IconCapture), or null when it has none.</summary>
+    private Sprite? FromFile((GameSpawn.Tier tier, GameSpawn.SpawnType type, SpawnTheme theme) key)
+    {
+        string name;
+        try { name = IconFiles.Piece(key.type, key.tier, key.theme); }
+        catch (ArgumentOutOfRangeException) { return null; }
+        var path = Path.Combine(IconFolder ?? Path.Combine(Application.ContentPath, IconFiles.Folder), name);
+        if (!File.Exists(path))
+        {
+            // Drawn from the model instead; said once a theme, so a missing set is noticed.
+            if (missingReported.Add(key.theme)) Log.Warning($"Piece picture '{name}' is missing; pictures are drawn from the models (tools/IconCapture makes them)");
+            return null;
+        }
+        return new Sprite(Texture.FromFile(path), name: "piece-" + key.type + "-" + (int)key.tier);
+    }
+
     /// <summary>The centre (from the stage) and radius of the model's meshes.</summary>
-    private static (Vector3 centre, float radius) Frame(SceneObject model, Vector3 stage)
+    public static (Vector3 centre, float radius) Frame(SceneObject model, Vector3 stage)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

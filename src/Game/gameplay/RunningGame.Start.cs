@@ -14,20 +14,21 @@ public sealed partial class RunningGame
     internal void MoveCamera(Vector3 position, Vector3 euler, float seconds, Action arrived) => Services.Camera.Move(position, euler, seconds, arrived);
 
     /// <summary>The start's camera: the pose of the orientation, the orthographic size derived from its height.</summary>
-    private void MoveToPose(Vector3 euler, float seconds, Action arrived)
+    internal void MoveToPose(Vector3 euler, float seconds, Action arrived)
     {
         var position = PosePosition();
         Services.Camera.MoveOrthographicSize(ControlRules.OrthographicSize(position.Y, !Services.Camera.IsHorizontal), seconds);
         MoveCamera(position, euler, seconds, arrived);
     }
 
-    /// <summary>A turn between portrait and landscape: the camera takes the pose and size of the new orientation.</summary>
-    public void OnOrientationUpdate()
-    {
-        var horizontal = Services.Camera.IsHorizontal;
-        Services.Camera.MoveOrthographicSize(horizontal ? Config.orthographicValue / 2f : Config.orthographicValue, 0.1f);
-        MoveCamera(PosePosition(), PoseRotation(), 0.1f, static () => { });
-    }
+    /// <summary>
+    /// A new shape of the window: the camera takes the pose of the orientation framing the board
+    /// anew, with the size its height gives, as at the start (a fixed size leaves a portrait board small).
+    /// </summary>
+    public void OnOrientationUpdate() => MoveToPose(PoseRotation(), 0.1f, static () => { });
+
+    /// <summary>The board grew: the camera frames it again at its new size.</summary>
+    internal void FrameGrownBoard(float seconds) => MoveToPose(Services.Camera.Euler, seconds, static () => { });
 
     private void ResetRunFields(GameBoard board, IGameModeRules rules)
     {
@@ -71,6 +72,8 @@ public sealed partial class RunningGame
             if (generate || !Rules.DrawsPieces) return;
             StartGame();
             SetCurrentSpawn(GetRandomSpawn(null));
+            // A board kept from the menu was hidden on the way here, which called its travellers back.
+            board.StartRevolution();
         });
         if (!generate) return;
         board.ClearGameBoard();

@@ -138,6 +138,8 @@ public sealed partial class RunningGame : IControlledGame
     internal Vector3 PoseRotation() =>
         Services.Camera.IsHorizontal ? Config.CameraLandscapeRotation : Config.CameraRotation;
 
+    /// <summary>Where the camera stands: framing the board beside the HUD, else the configured pose of the orientation.</summary>
     internal Vector3 PosePosition() =>
-        Services.Camera.IsHorizontal ? Config.CameraLandscapePosition : Config.CameraPosition;
+        (GameBoard is { } b ? Services.Camera.Frame(b, PoseRotation()) : null)
+        ?? (Services.Camera.IsHorizontal ? Config.CameraLandscapePosition : Config.CameraPosition);
 }

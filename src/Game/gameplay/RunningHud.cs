@@ -23,9 +23,11 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     public Func<GameSpawn, Sprite?>? PiecePicture { get; set; }
     /// <summary>The number of quests whose reward can be claimed.</summary>
     public Func<int> QuestsAvailable { get; set; } = static () => MainApplication.Instance?.QuestManager?.CheckAvailable() ?? 0;
+    /// <summary>The diorama level in play (0-based), for the level label of a diorama game.</summary>
+    public Func<int> DioramaLevel { get; set; } = static () => GameDioramaManager.Instance?.DioramaGetCurrentLevel() ?? 0;
     /// <summary>Opens the reward pick (after an objective) and the diorama won result.</summary>
     public Action OpenRewardPick { get; set; } = static () => MainApplication.Instance?.ChangeApplicationState<GameRewardState>();
-    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => MainApplication.Instance?.ChangeApplicationState<GameDioramaEndState>();
+    public Action<long, long> OpenDioramaWin { get; set; } = static (_, _) => GameDioramaEndState.OpenWin();
     /// <summary>Shows the tutorial-completed panel with its continue and diorama actions; until the panel is built the game continues at once.</summary>
     public Action<Action, Action> ShowTutorialCompleted { get; set; } = static (continueGame, _) => continueGame();
     /// <summary>Goes to the main menu and from there to the diorama hub.</summary>
@@ -93,6 +95,15 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     }
 
     private void OnGoldChanged(long from, long to) => View.UpdateGoldLabel(from, to);
+
+    /// <summary>Shows the next and held pieces again, drawn for the theme now in force.</summary>
+    public void RefreshPictures(SpawnTheme theme)
+    {
+        if (View.IsDestroyed) return;
+        if (Game.NextSpawn != null) OnNextPiece(null, Game.CurrentGameMode);
+        for (var i = 0; i < 3; i++)
+            if (Game.HoldSlot(i) != null) OnHoldSlot(i, null);
+    }
     private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(Picture(Game.NextSpawn, icon), mode);
     private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(Picture(Game.HoldSlot(i), icon));
 
@@ -213,6 +224,10 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     /// <summary>Refreshes every counter from the game.</summary>
     public void UpdateUI()
     {
+        // A start comes after the screen's entry: the HUD takes the mode of the game just started.
+        var diorama = Game.CurrentGameMode == GameMode.Diorama;
+        View.SwitchToDiorama(diorama);
+        if (diorama) View.dioramaLevelLabel.Text = Localization.Format("CurrentLevel", DioramaLevel() + 1);
         View.UpdateBulldozerCountLabel(Game.Bulldozers);
         View.UpdateSwapCountLabel(Game.Replace);
         View.UpdateUpgradeCountLabel(Game.Upgrade);

@@ -137,8 +137,10 @@ public class AppFixture : SaveManagerFixture, IDisposable
         view.mapSelectButton.OnClick.Invoke();
         var select = Assert.IsType<GameMapSelectState>(app.CurrentState);
         Assert.True(Host.RunUntil(() => select.view!.ViewShowing, 300));
-        var button = select.view!.playButton.SceneObject.ActiveSelf ? select.view.playButton : select.view.continueButton;
-        button.OnClick.Invoke();
+        var fresh = select.view!.playButton.SceneObject.ActiveSelf;
+        (fresh ? select.view.playButton : select.view.continueButton).OnClick.Invoke();
+        // A new game passes the starting bonus; its Start begins it with nothing bought.
+        if (fresh) Assert.IsType<GameStartingBonusState>(app.CurrentState).view!.startButton.OnClick.Invoke();
         Assert.IsType<GameRunningState>(app.CurrentState);
     }
 }

@@ -19,7 +19,8 @@ public class MenuPlayTests : AppFixture
         var game = app.gameRunning!.Game;
         Assert.Same(app.gameBoards[0], game.GameBoard);
         Assert.False(game.IsTutorial);
-        Assert.Equal((1, 1, 200L), (game.Bulldozers, game.Replace, game.Gold));
+        // The starting bonus always grants two more of each tool.
+        Assert.Equal((3, 3, 200L), (game.Bulldozers, game.Replace, game.Gold));
         Assert.NotNull(game.CurrentSpawnRef);
 
         var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;

@@ -110,7 +110,7 @@ public sealed class HudAppFlowTests : AppFixture
     }
 
     [Fact]
-    public void A_game_started_in_portrait_takes_the_portrait_pose_and_a_turn_of_the_window_poses_the_camera_anew()
+    public void A_game_started_in_portrait_is_framed_for_portrait_and_a_turn_of_the_window_frames_it_anew()
     {
         try
         {
@@ -120,31 +120,55 @@ public sealed class HudAppFlowTests : AppFixture
             var rig = Assert.IsType<GameCamera>(app.gameCamera);
             rig.SetOrthographic(true);
             var running = PlayFromMenu(app);
-            var config = running.Game.Config;
-            Assert.True(Vector3.Distance(config.CameraPosition, rig.Transform.Position) < 0.01f);
-            // The start's size comes from the pose height; in portrait it shows the whole board.
-            Assert.Equal(ControlRules.OrthographicSize(config.CameraPosition.Y, true), rig.Camera.OrthographicSize, 2);
-            Assert.Equal(config.orthographicValue, rig.Camera.OrthographicSize, 1);
+            var game = running.Game;
+            void Framed(bool portrait)
+            {
+                Assert.True(Host.RunUntil(() => !rig.IsMoving, 120));
+                Host.Frames(40);
+                // The camera stands where the framing puts it, at the size its height gives.
+                Assert.True(Vector3.Distance(game.PosePosition(), rig.Transform.Position) < 0.05f);
+                Assert.Equal(ControlRules.OrthographicSize(rig.Transform.Position.Y, portrait), rig.Camera.OrthographicSize, 2);
+                Assert.True(ControlRules.InZoomBand(rig.Transform.Position.Y, portrait));
+            }
+            Framed(true);
+            var portraitSize = rig.Camera.OrthographicSize;
+            Assert.True(portraitSize > game.Config.orthographicValue / 2f);
 
             Screen.Width = 1280;
             Screen.Height = 720;
             Host.Frames(30);
-            Assert.True(Vector3.Distance(config.CameraLandscapePosition, rig.Transform.Position) < 0.01f);
-            Assert.Equal(config.orthographicValue / 2f, rig.Camera.OrthographicSize, 2);
+            Framed(false);
+            Assert.True(rig.Camera.OrthographicSize < portraitSize);
             Assert.Equal(new Vector2(1, 1), running.view!.dioramaGemRect.AnchorMin);
+            Assert.True(running.view.IsWideLayout);
 
             Screen.Width = 720;
             Screen.Height = 1280;
             Host.Frames(30);
-            Assert.True(Vector3.Distance(config.CameraPosition, rig.Transform.Position) < 0.01f);
-            Assert.Equal(config.orthographicValue, rig.Camera.OrthographicSize, 2);
+            Framed(true);
+            Assert.Equal(portraitSize, rig.Camera.OrthographicSize, 2);
             Assert.Equal(new Vector2(0.5f, 1), running.view.dioramaGemRect.AnchorMin);
+            Assert.False(running.view.IsWideLayout);
         }
         finally
         {
             Screen.Width = 1280;
             Screen.Height = 720;
         }
+    }
+
+    [Fact]
+    public void A_new_theme_draws_the_next_piece_anew_at_once()
+    {
+        var app = Boot(Seasoned);
+        var running = PlayFromMenu(app);
+        var icon = running.view!.NextTierIcon;
+        Assert.True(Host.RunUntil(() => icon.Sprite != null, 120));
+        var before = icon.Sprite;
+        var theme = app.themeManager!.CurrentTheme == SpawnTheme.winter ? SpawnTheme.candy : SpawnTheme.winter;
+        app.themeManager.ChangeTheme(theme);
+        Assert.NotNull(icon.Sprite);
+        Assert.NotSame(before, icon.Sprite);
     }
 
     [Fact]

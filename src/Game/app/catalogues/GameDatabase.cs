@@ -141,7 +141,12 @@ public sealed class GameDatabase
 
     // ---- popups: each made on first request (hidden, for its screen to show) and again only once destroyed ----
 
-    public GameInventoryPopup GetInventoryPopup() => Popup(ref inventoryPopup, InventoryPopupTemplate, nameof(InventoryPopupTemplate));
+    public GameInventoryPopup GetInventoryPopup()
+    {
+        // The tool pick shows the HUD's tool pictures.
+        Gameplay.HudSprites.Register();
+        return Popup(ref inventoryPopup, InventoryPopupTemplate, nameof(InventoryPopupTemplate));
+    }
 
     public GamePopup GetDioramaFinishedPopup() => Popup(ref dioramaFinishedPopup, dioramaFinishedPopupTemplate, nameof(dioramaFinishedPopupTemplate));
 

@@ -56,6 +56,9 @@ public static class ControlRules
         return height > min && height < max;
     }
 
+    /// <summary>The heights over which <see cref="OrthographicSize"/> changes, kept just inside the zoom band.</summary>
+    public static (float min, float max) SizeHeights(bool portrait) => portrait ? (25.05f, 55f) : (15.05f, 35f);
+
     /// <summary>Orthographic size for a camera height: 3 or 6 close up, 8 or 16 far out.</summary>
     public static float OrthographicSize(float height, bool portrait)
     {

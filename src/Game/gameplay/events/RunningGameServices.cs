@@ -21,6 +21,8 @@ public interface IRunCamera
     Vector2 ScreenPoint(Vector3 world);
     /// <summary>Moves both cameras' orthographic size over seconds; a perspective camera keeps its view.</summary>
     void MoveOrthographicSize(float size, float seconds);
+    /// <summary>The pose position that frames the board beside the HUD for a rig turned by <paramref name="euler"/>; none keeps the configured pose.</summary>
+    Vector3? Frame(GameBoard board, Vector3 euler) => null;
 }
 
 /// <summary>The screens a game goes to.</summary>
@@ -35,6 +37,8 @@ public interface IRunScreens
     void UndoPrompt();
     /// <summary>The buy-several-tools screen for a tool with the game's gold.</summary>
     void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold);
+    /// <summary>The store of the game's mode over the running game.</summary>
+    void OpenStore(GameMode mode);
     /// <summary>The one-time explanation of a tool (diorama levels).</summary>
     void StartToolTutorial(RunTool tool);
     /// <summary>Makes the running game's screen current again (the diorama revive).</summary>

@@ -99,23 +99,29 @@ public sealed class DioramaRules : RegularRules
 
     public override GameMode Mode => GameMode.Diorama;
 
-    /// <summary>Each brought tool plus one, 100 gold more, city level 2; the brought tools leave the saved inventory.</summary>
+    /// <summary>
+    /// Each brought tool plus one, 100 gold more, city level 2. A brought tool leaves the saved stock;
+    /// one the stock does not hold is not brought, so the stock never goes below 0.
+    /// </summary>
     public override void Stock(RunningGame game, StartingStock asked)
     {
-        game.Bulldozers = asked.Bulldozers + 1;
-        game.Replace = asked.Swaps + 1;
-        game.Upgrade = asked.Upgrades + 1;
-        game.Undo = asked.Undos + 1;
-        game.Gold = asked.Gold + 100;
         var prefs = game.Services.Preferences;
-        Take(prefs, Quillmere.Persistence.SaveManager.bulldozerInventoryKey, asked.Bulldozers);
-        Take(prefs, Quillmere.Persistence.SaveManager.swapInventoryKey, asked.Swaps);
-        Take(prefs, Quillmere.Persistence.SaveManager.upgradeInventoryKey, asked.Upgrades);
-        Take(prefs, Quillmere.Persistence.SaveManager.undoInventoryKey, asked.Undos);
+        game.Bulldozers = Take(prefs, Quillmere.Persistence.SaveManager.bulldozerInventoryKey, asked.Bulldozers) + 1;
+        game.Replace = Take(prefs, Quillmere.Persistence.SaveManager.swapInventoryKey, asked.Swaps) + 1;
+        game.Upgrade = Take(prefs, Quillmere.Persistence.SaveManager.upgradeInventoryKey, asked.Upgrades) + 1;
+        game.Undo = Take(prefs, Quillmere.Persistence.SaveManager.undoInventoryKey, asked.Undos) + 1;
+        game.Gold = asked.Gold + 100;
         game.CityLevel = 2;
     }
 
-    private static void Take(IRunPreferences prefs, string key, int amount) => prefs.SetInt(key, prefs.GetInt(key, 0) - amount);
+    /// <summary>Takes up to <paramref name="amount"/> from the stock; what was taken.</summary>
+    private static int Take(IRunPreferences prefs, string key, int amount)
+    {
+        var stock = Math.Max(0, prefs.GetInt(key, 0));
+        var taken = Math.Clamp(amount, 0, stock);
+        prefs.SetInt(key, stock - taken);
+        return taken;
+    }
 
     public override bool RaisesPlacements => true;
     public override bool PostsHighscore => false;

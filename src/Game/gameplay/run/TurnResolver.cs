@@ -276,9 +276,12 @@ public sealed class TurnResolver
         }
         var addRow = level is 2 or 4 ? 1 : 0;
         var addColumn = level is 1 or 3 ? 1 : 0;
-        var pose = game.PosePosition();
-        game.Services.Camera.MoveOrthographicSize(ControlRules.OrthographicSize(pose.Y, !game.Services.Camera.IsHorizontal), 1.2f);
-        game.MoveCamera(pose, game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, GoOn));
+        // The camera settles with its size first, then frames the grown board.
+        game.MoveToPose(game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, () =>
+        {
+            game.FrameGrownBoard(0.6f);
+            GoOn();
+        }));
         return true;
     }
 }

@@ -35,12 +35,12 @@ public sealed class RunningGameWiring
         Platform = new PlatformReports(save, () => app.PlatformManager?.Platform);
         game.Services = new RunningGameServices
         {
-            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) : game.Services.Camera,
+            Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,
             Screens = new AppScreens(app),
-            Store = new RunStore(app.utilitiesDatabase),
+            Store = new RunStore(app.utilitiesDatabase, app.gameDatabase, () => game.StartingPerk().startingCranes),
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
-            Scenery = new BoardScenery(game.Pool as GamePool),
+            Scenery = new BoardScenery(game.Pool as GamePool, () => (app.seagullGroup as Engine.Component)?.SceneObject),
             Platform = Platform,
             // Rewards land at once until the HUD, made on the first entry, flies them.
             Flights = game.Services.Flights,
@@ -51,7 +51,8 @@ public sealed class RunningGameWiring
         e.Sound += kind => sound?.PlaySFX(kind);
         e.Haptic += Vibrate;
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
-        Quests = new RunQuests(game);
+        var pool = game.Pool as GamePool;
+        Quests = new RunQuests(game, () => app.QuestManager, () => app.IsHalloween, pool == null ? null : pool.MakeFloatPumpkin);
         Platform.Listen(e);
         PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }

@@ -12,10 +12,29 @@ public sealed class RigCamera : IRunCamera
     private readonly GameCamera rig;
     private readonly Func<bool> horizontal;
 
+    private readonly List<Vector3> footprint = new();
+    private readonly List<Quillmere.Engine.UI.Rect> hudRects = new();
+
     public RigCamera(GameCamera rig, Func<bool> horizontal)
     {
         this.rig = rig;
         this.horizontal = horizontal;
+    }
+
+    /// <summary>Fills in the boxes the HUD takes at rest; without it the board is framed in the whole window.</summary>
+    public Action<List<Quillmere.Engine.UI.Rect>>? Hud { get; set; }
+
+    public Vector3? Frame(GameBoard board, Vector3 euler)
+    {
+        BoardFraming.Footprint(board, footprint);
+        if (footprint.Count == 0) return null;
+        hudRects.Clear();
+        Hud?.Invoke(hudRects);
+        var portrait = !IsHorizontal;
+        var (lo, hi) = ControlRules.SizeHeights(portrait);
+        var rule = new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
+        var screen = new Vector2(Quillmere.Engine.Screen.Width, Quillmere.Engine.Screen.Height);
+        return BoardFraming.Frame(footprint, euler, screen, hudRects, rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out _);
     }
 
     public void Move(Vector3 position, Vector3 euler, float seconds, Action arrived) => rig.MoveAndRotateCamera(position, euler, seconds, arrived);
@@ -66,6 +85,13 @@ public sealed class AppScreens : IRunScreens
         app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
     }
 
+    public void OpenStore(GameMode mode)
+    {
+        // The diorama store comes with the diorama campaign; its stand-in would leave the level uncleared.
+        if (mode == GameMode.Diorama) Quillmere.Engine.Log.Info("The diorama store is not built yet");
+        else app.ChangeApplicationState<GameStoreState>()?.InitializeStore();
+    }
+
     /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>
     public void StartToolTutorial(RunTool tool)
     {
@@ -73,7 +99,7 @@ public sealed class AppScreens : IRunScreens
         Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
     }
     public void ShowRunning() => app.ChangeApplicationState<GameRunningState>();
-    public void DioramaLost() => app.ChangeApplicationState<GameDioramaEndState>();
+    public void DioramaLost() => GameDioramaEndState.OpenLost();
 }
 
 /// <summary>The player's preferences through the save manager; before it exists every flag reads as seen.</summary>
@@ -105,17 +131,26 @@ public sealed class ManagedTheme : IRunTheme
     }
 }
 
-/// <summary>Floating feedback from the game's pool; the seagulls are a switch until their flock is built.</summary>
+/// <summary>Floating feedback from the game's pool, and the seagull flock shown over regular games.</summary>
 public sealed class BoardScenery : IRunScenery
 {
     private readonly GamePool? feedback;
+    private readonly Func<Engine.SceneObject?> flock;
 
-    public BoardScenery(GamePool? feedback) { this.feedback = feedback; }
+    public BoardScenery(GamePool? feedback, Func<Engine.SceneObject?>? flock = null)
+    {
+        this.feedback = feedback;
+        this.flock = flock ?? (static () => null);
+    }
 
     /// <summary>Whether the seagulls fly over this game.</summary>
     public bool Seagulls { get; private set; }
 
-    public void ShowSeagulls(bool on) => Seagulls = on;
+    public void ShowSeagulls(bool on)
+    {
+        Seagulls = on;
+        flock()?.SetActive(on);
+    }
     public void FloatText(string text, Vector3 position, float delay) => feedback?.MakeFloatText(text, position, delay);
     public void FloatCoin(Vector3 position, float delay) => feedback?.MakeFloatCoin(position, delay);
 }

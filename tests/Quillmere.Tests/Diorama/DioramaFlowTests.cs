@@ -1,0 +1,200 @@
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Engine;
+using Quillmere.Engine.UI;
+using Quillmere.Gameplay;
+using Quillmere.Persistence;
+using Quillmere.Tests.App;
+
+namespace Quillmere.Tests.Diorama;
+
+/// <summary>The campaign in the whole game: hub, tool pick, a level, its result and the build.</summary>
+[Collection(SharedState.Name)]
+public class DioramaFlowTests : AppFixture
+{
+    /// <summary>The game booted with the campaign at a level (the first start writes its own first-run values, so after it).</summary>
+    private MainApplication BootAt(int reached, int? shown = null)
+    {
+        var app = Boot(Seasoned);
+        SaveManager.SetInt(SaveManager.currentLevelKey, reached);
+        SaveManager.SetInt(SaveManager.dioramaStateLevelKey, shown ?? reached);
+        return app;
+    }
+
+    private GameDioramaState Hub(MainApplication app)
+    {
+        GameDioramaManager.Instance!.DioramaInitiateMenuActiveParent(true, false);
+        var hub = Assert.IsType<GameDioramaState>(app.ChangeApplicationState<GameDioramaState>());
+        Host.Frames(5);
+        return hub;
+    }
+
+    private RunningGame Playing(MainApplication app)
+    {
+        var running = Assert.IsType<GameRunningState>(app.CurrentState);
+        Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game && running.Game.CurrentSpawnRef != null, 3000));
+        return running.Game;
+    }
+
+    private static int Stock(string key) => SaveManager.GetInt(key, -99);
+
+    /// <summary>A toast told the words (whatever lines it broke them into).</summary>
+    private bool Toasted(string text)
+    {
+        static string Flat(string t) => string.Join(' ', t.Split(new[] { ' ', '\n' }, StringSplitOptions.RemoveEmptyEntries));
+        return MessagingSystem.Instance!.holderTransform!.SceneObject.GetComponentsInChildren<Label>(true).Any(l => Flat(l.Text).Contains(Flat(text), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Level_0_starts_at_once_with_no_tools_on_a_board_of_its_size_and_target()
+    {
+        var app = BootAt(0);
+        var hub = Hub(app);
+        hub.OnPlay();
+        var game = Playing(app);
+        Assert.Equal(GameMode.Diorama, game.CurrentGameMode);
+        Assert.Equal((1, 1, 1, 1), (game.Bulldozers, game.Replace, game.Upgrade, game.Undo));
+        Assert.Equal(GameDioramaManager.Instance!.Levels.ObjectiveScore(0), game.DioramaObjectiveScore);
+        var (rows, columns) = DioramaLevels.BoardSize(0);
+        Assert.Equal((rows, columns), (app.dioramaBoard!.row, app.dioramaBoard.column));
+        foreach (var key in GameInventoryPopup.StockKeys) Assert.Equal(1, Stock(key));
+        Assert.False(app.gameDatabase!.GetInventoryPopup().SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tool_pick_takes_two_tools_at_most_refuses_a_third_and_starts_with_none_carried_over()
+    {
+        var app = BootAt(2);
+        var hub = Hub(app);
+        hub.OnPlay();
+        var pick = app.gameDatabase!.GetInventoryPopup();
+        Assert.True(pick.SceneObject.ActiveSelf);
+        pick.bulldozerButton.button!.OnClick.Invoke();
+        pick.swapButton.button!.OnClick.Invoke();
+        pick.upgradeButton.button!.OnClick.Invoke();
+        Assert.False(pick.upgradeButton.IsOn);
+        Assert.True(Toasted(Localization.Format("LimitReached", 2)));
+        Assert.Equal((1, 1, 0, 0), pick.GetItemSelection());
+
+        pick.buttonConfirm!.OnClick.Invoke();
+        var game = Playing(app);
+        Assert.Equal((2, 2, 1, 1), (game.Bulldozers, game.Replace, game.Upgrade, game.Undo));
+        Assert.Equal((0, 0, 1, 1), (Stock(SaveManager.bulldozerInventoryKey), Stock(SaveManager.swapInventoryKey),
+            Stock(SaveManager.upgradeInventoryKey), Stock(SaveManager.undoInventoryKey)));
+        // The toggles were reset once read.
+        Assert.Equal((0, 0, 0, 0), pick.GetItemSelection());
+    }
+
+    [Fact]
+    public void A_tool_the_stock_does_not_hold_is_not_brought_and_the_stock_stays_at_0()
+    {
+        var app = BootAt(1);
+        SaveManager.SetInt(SaveManager.bulldozerInventoryKey, 0);
+        app.ChangeApplicationState<GameRunningState>()!.StartDioramaGame(app.dioramaBoard!, 100, true, 1, 0, 0, 0, 0);
+        var game = Playing(app);
+        Assert.Equal(1, game.Bulldozers);
+        Assert.Equal(0, Stock(SaveManager.bulldozerInventoryKey));
+    }
+
+    private (MainApplication app, RunningGame game) WinLevel0()
+    {
+        var app = BootAt(0);
+        Hub(app).OnPlay();
+        var game = Playing(app);
+        game.SaveCurrentBoard();
+        Assert.True(app.BoardSaves!.GetSaveForKey(app.dioramaBoard!.boardName, out _));
+        var target = game.DioramaObjectiveScore;
+        game.Score = target;
+        game.Events.RaiseScoreChanged(0, target);
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameDioramaEndState, 600));
+        return (app, game);
+    }
+
+    [Fact]
+    public void A_win_advances_the_level_and_credits_the_rewards_at_once_and_leaving_early_keeps_exactly_one_level()
+    {
+        var (app, _) = WinLevel0();
+        var end = (GameDioramaEndState)app.CurrentState!;
+        // Saved before the celebration has played a frame.
+        Assert.Equal(1, SaveManager.GetInt(SaveManager.currentLevelKey, 0));
+        Assert.Equal(100 + end.LastRoll.Gems, app.SaveManager!.PlayerGems);
+        Assert.False(app.BoardSaves!.GetSaveForKey(app.dioramaBoard!.boardName, out _));
+        Assert.Equal("", app.SaveManager.GetLastPlayed());
+        if (end.LastRoll.HasTool) Assert.Equal(1 + end.LastRoll.ToolAmount, Stock(DioramaRewards.ToolKeys[end.LastRoll.ToolIndex]));
+
+        Host.Frames(20);
+        end.OnAndroidBackButton();
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameDioramaState, 300));
+        Assert.Equal(1, SaveManager.GetInt(SaveManager.currentLevelKey, 0));
+    }
+
+    [Fact]
+    public void After_a_win_the_build_animates_the_won_piece_to_its_rest_and_then_offers_the_next_level()
+    {
+        var (app, _) = WinLevel0();
+        var end = (GameDioramaEndState)app.CurrentState!;
+        var view = end.view!;
+        Assert.True(Host.RunUntil(() => view.buildButton.SceneObject.ActiveSelf && view.buildButton.Transform.LocalScale.X > 0.5f, 60 * 12));
+        Assert.Equal(0, view.nextButton.Transform.LocalScale.X);
+        view.buildButton.OnClick.Invoke();
+        var m = GameDioramaManager.Instance!;
+        Assert.Equal(1, m.ShownLevel);
+        var section = m.activeParent!.dioramas[0];
+        var piece = section.pieces[0];
+        Assert.True(piece.ActiveSelf);
+        Assert.All(piece.Transform.Children, c => Assert.Equal(Vector3.Zero, c.LocalScale));
+        Assert.True(Host.RunUntil(() => end.animationSequence is { IsActive: false }, 600));
+        Assert.All(piece.Transform.Children, c => Assert.Equal(section.RestScale(c), c.LocalScale));
+        Assert.True(Host.RunUntil(() => view.nextButton.Transform.LocalScale.X >= 1f, 120));
+        Assert.True(view.backButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hubs_build_finishes_even_with_no_tier_to_build()
+    {
+        // The build button shows for a won level; when its pieces were built meanwhile nothing is listed, yet the buttons come back.
+        var app = BootAt(1, 0);
+        var hub = Hub(app);
+        var m = GameDioramaManager.Instance!;
+        Assert.True(hub.View!.buildButton.SceneObject.ActiveSelf);
+        Assert.False(hub.View.playButton.SceneObject.ActiveSelf);
+        SaveManager.SetInt(SaveManager.dioramaStateLevelKey, 1);
+        hub.OnBuild();
+        Assert.True(Host.RunUntil(() => hub.View!.playButton.SceneObject.ActiveSelf, 120));
+        Assert.Equal(1, m.ShownLevel);
+    }
+
+    [Fact]
+    public void The_lost_form_offers_a_free_first_revive_and_a_refused_revive_leaves_the_screen_usable()
+    {
+        var app = BootAt(0);
+        Hub(app).OnPlay();
+        Playing(app);
+        var end = app.ChangeApplicationState<GameDioramaEndState>()!;
+        end.Lost();
+        Assert.Equal(0, end.gemCost);
+        Assert.True(end.view!.backButton.SceneObject.ActiveSelf);
+
+        SaveManager.SetInt(SaveManager.lastRevivedLevelKey, 0);
+        app.SaveManager!.SetPlayerGems(10);
+        end.Lost();
+        Assert.Equal(25, end.gemCost);
+        end.view.reviveRegularButton.OnClick.Invoke();
+        Assert.True(Toasted("Insufficient Gems"));
+        Assert.Equal(10, app.SaveManager.PlayerGems);
+        Assert.All(end.view.Buttons, b => Assert.True(b.Interactable));
+    }
+
+    [Fact]
+    public void Next_after_the_last_diorama_shows_the_finished_popup_and_keeps_the_buttons()
+    {
+        var m0 = DioramaContent.Load().Levels();
+        var end0 = m0.SetStart(m0.LastRealSet + 1);
+        var app = BootAt(end0);
+        var end = app.ChangeApplicationState<GameDioramaEndState>()!;
+        end.OnPlay();
+        Assert.True(app.gameDatabase!.GetDioramaFinishedPopup().SceneObject.ActiveSelf);
+        Assert.All(end.view!.Buttons, b => Assert.True(b.Interactable));
+        Assert.True(GameDioramaManager.Instance!.DioramaIsComplete());
+    }
+}

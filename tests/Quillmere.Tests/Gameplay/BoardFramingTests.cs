@@ -1,0 +1,108 @@
+using System.Numerics;
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Engine.UI;
+using Quillmere.Gameplay;
+using Quillmere.Tests.App;
+using Xunit.Abstractions;
+
+namespace Quillmere.Tests.Gameplay;
+
+/// <summary>The camera frames the board beside the HUD at every shape of the window.</summary>
+[Collection(SharedState.Name)]
+public sealed class BoardFramingTests : AppFixture
+{
+    private readonly ITestOutputHelper output;
+
+    public BoardFramingTests(ITestOutputHelper output) { this.output = output; }
+
+    public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1920, 1080 }, { 720, 1280 }, { 1080, 1080 }, { 800, 600 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Board_0_and_the_largest_board_fill_the_window_beside_the_HUD_and_no_control_covers_a_tile(int width, int height)
+    {
+        try
+        {
+            Screen.Width = width;
+            Screen.Height = height;
+            var app = Boot(Seasoned);
+            var rig = Assert.IsType<GameCamera>(app.gameCamera);
+            var running = PlayFromMenu(app);
+            Check(running, rig, "board 0", 0.40f);
+
+            // The largest square board of the catalogue, grown as far as it may grow.
+            var largest = app.gameBoards.OfType<SquareGameBoard>().OrderBy(b => b.MaxRows * b.MaxColumns).Last();
+            var (rows, columns) = (largest.MaxRows, largest.MaxColumns);
+            foreach (var b in app.gameBoards)
+                if (b.SceneObject.ActiveSelf) { b.ClearGameBoard(); b.SceneObject.SetActive(false); }
+            largest.row = rows;
+            largest.column = columns;
+            largest.SceneObject.SetActive(true);
+            running.StartGame(largest, true, false, 1, 1, 200, "", 0);
+            Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
+            Check(running, rig, $"{rows}x{columns}", 0.55f);
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
+
+    private void Check(GameRunningState running, GameCamera rig, string what, float fill)
+    {
+        var view = running.view!;
+        Assert.True(Host.RunUntil(() => !rig.IsMoving && view.slotsRT.AnchoredPosition == GameRunningView.SlotsIn
+            && view.topRT.AnchoredPosition == GameRunningView.TopIn, 600));
+        Host.Frames(5);
+        var hud = new List<Rect>();
+        foreach (var rt in new[] { view.backRT, view.topRT, view.topBottomRT, view.slotsRT, view.powerupRT, view.rotationButtonHolder })
+            if (rt.SceneObject.ActiveInHierarchy) hud.Add(rt.ScreenRect);
+        var board = running.Game.GameBoard!;
+        var cam = rig.Camera;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var tiles = board.GetTilesAsList(true);
+        Assert.NotEmpty(tiles);
+        var quad = new Vector2[4];
+        foreach (var tile in tiles)
+        {
+            var parent = tile.Transform.Parent!;
+            var c = tile.Transform.LocalPosition;
+            var k = 0;
+            foreach (var (dx, dz) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
+            {
+                var s = cam.WorldToScreenPoint(parent.TransformPoint(c + new Vector3(dx, 0, dz)));
+                quad[k++] = new Vector2(s.X, s.Y);
+                Assert.True(s.X >= 0 && s.X <= Screen.Width && s.Y >= 0 && s.Y <= Screen.Height,
+                    $"{what} at {Screen.Width}x{Screen.Height}: a corner of tile {tile.SceneObject.Name} is off the window at {s.X:0},{s.Y:0}");
+                min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            }
+            foreach (var r in hud)
+                Assert.False(Overlaps(quad, r), $"{what} at {Screen.Width}x{Screen.Height}: a HUD panel at {r} covers tile {tile.SceneObject.Name}");
+        }
+        var size = max - min;
+        var share = MathF.Max(size.X / Screen.Width, size.Y / Screen.Height);
+        output.WriteLine($"{what} at {Screen.Width}x{Screen.Height}: {size.X:0}x{size.Y:0} px, {share:P0} of the window's width or height");
+        Assert.True(share >= fill, $"{what} at {Screen.Width}x{Screen.Height} takes only {size.X:0}x{size.Y:0} px");
+    }
+
+    /// <summary>A convex quad against a box, by separating axes (the box's two, then the quad's edges).</summary>
+    private static bool Overlaps(Vector2[] quad, Rect r)
+    {
+        if (quad.Max(p => p.X) <= r.X || quad.Min(p => p.X) >= r.XMax || quad.Max(p => p.Y) <= r.Y || quad.Min(p => p.Y) >= r.YMax) return false;
+        var corners = new[] { r.Min, new Vector2(r.XMax, r.Y), r.Max, new Vector2(r.X, r.YMax) };
+        for (var i = 0; i < quad.Length; i++)
+        {
+            var a = quad[i];
+            var e = quad[(i + 1) % quad.Length] - a;
+            var n = new Vector2(e.Y, -e.X);
+            var side = Math.Sign(Vector2.Dot(quad[(i + 2) % quad.Length] - a, n));
+            if (corners.All(c => Math.Sign(Vector2.Dot(c - a, n)) != side)) return false;
+        }
+        return true;
+    }
+}

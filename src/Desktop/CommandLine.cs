@@ -7,11 +7,15 @@ namespace Quillmere.Desktop;
 public sealed class CommandLine
 {
     public AppOptions App { get; } = new();
+    /// <summary>--width, --height or --fullscreen was given: the window's stored settings are not applied.</summary>
+    public bool WindowGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Script { get; private set; }
     public string? State { get; private set; }
     public string? Demo { get; private set; }
     public string? Theme { get; private set; }
+    /// <summary>Fixes the board layouts and the draw of the game (and of the diorama demo), so a script replays.</summary>
+    public int? Seed { get; private set; }
     public bool Help { get; private set; }
     /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
     public bool Antialias { get; private set; }
@@ -38,6 +42,7 @@ public sealed class CommandLine
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
                                   hud-game, hex, diorama, diorama:LEVEL, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
+          --seed N                fix the board layouts and the piece draw (the game and the diorama demo)
           --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;
 
@@ -60,9 +65,9 @@ public sealed class CommandLine
             int Size(int n) => n <= MaxWindowSize ? n : throw new ArgumentException($"{a} must be at most {MaxWindowSize}, not {n}");
             switch (a)
             {
-                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); break;
-                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); break;
-                case "--fullscreen": c.App.Fullscreen = true; break;
+                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); c.WindowGiven = true; break;
+                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); c.WindowGiven = true; break;
+                case "--fullscreen": c.App.Fullscreen = true; c.WindowGiven = true; break;
                 case "--frames": c.App.Frames = NextInt(); break;
                 case "--screenshot": c.App.Screenshot = Next(); break;
                 case "--stats": c.App.Stats = true; break;
@@ -75,6 +80,7 @@ public sealed class CommandLine
                 case "--state": c.State = Next(); break;
                 case "--demo": c.Demo = Next(); break;
                 case "--theme": c.Theme = Next(); break;
+                case "--seed": c.Seed = NextInt(); break;
                 case "-h" or "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }

@@ -13,7 +13,7 @@ public static class AmbientTraffic
     public const int Cars = 5, SandboxCars = 10, Sheep = 4, SandboxSheep = 8;
 
     /// <summary>Whether the ambient-life setting is on (on when no saves are loaded).</summary>
-    public static Func<bool> Enabled { get; set; } = static () => MainApplication.Instance?.SaveManager?.IsRevolution ?? true;
+    private static bool Enabled() => MainApplication.Instance?.SaveManager?.IsRevolution ?? true;
 
     public static void Start(GameBoard board, bool withCars)
     {

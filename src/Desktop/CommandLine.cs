@@ -7,6 +7,8 @@ namespace Quillmere.Desktop;
 public sealed class CommandLine
 {
     public AppOptions App { get; } = new();
+    /// <summary>--width, --height or --fullscreen was given: the window's stored settings are not applied.</summary>
+    public bool WindowGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Script { get; private set; }
     public string? State { get; private set; }
@@ -63,9 +65,9 @@ public sealed class CommandLine
             int Size(int n) => n <= MaxWindowSize ? n : throw new ArgumentException($"{a} must be at most {MaxWindowSize}, not {n}");
             switch (a)
             {
-                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); break;
-                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); break;
-                case "--fullscreen": c.App.Fullscreen = true; break;
+                case "--width": c.App.Width = Math.Max(320, Size(NextInt())); c.WindowGiven = true; break;
+                case "--height": c.App.Height = Math.Max(240, Size(NextInt())); c.WindowGiven = true; break;
+                case "--fullscreen": c.App.Fullscreen = true; c.WindowGiven = true; break;
                 case "--frames": c.App.Frames = NextInt(); break;
                 case "--screenshot": c.App.Screenshot = Next(); break;
                 case "--stats": c.App.Stats = true; break;

@@ -14,16 +14,28 @@ public sealed class DesktopNotifications : INotifications
     private readonly List<LocalNotification> scheduled = new();
     private readonly Dictionary<string, string> channels = new();
     private readonly string path;
-    private readonly bool allowed;
 
     public DesktopNotifications(string dataPath, bool permissionGranted = true)
     {
         path = Path.Combine(dataPath, FileName);
-        allowed = permissionGranted;
+        Allowed = permissionGranted;
         Load();
     }
 
     public PermissionStatus Permission { get; private set; } = PermissionStatus.Pending;
+
+    /// <summary>The answer a permission request gets (the player's setting); a change is asked again.</summary>
+    public bool Allowed
+    {
+        get => allowed;
+        set
+        {
+            if (allowed == value) return;
+            allowed = value;
+            Permission = PermissionStatus.Pending;
+        }
+    }
+    private bool allowed;
     public IReadOnlyList<LocalNotification> Scheduled => scheduled;
 
     public void RegisterChannel(string id, string name, string description, int importance) => channels[id] = name;

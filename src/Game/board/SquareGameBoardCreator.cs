@@ -164,8 +164,8 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
     {
         switch (index)
         {
-            case 0 or 11 or 20 or 22 or 24: return At(db.spawnObjects, 0);
-            case 2 or 6 or 10 or 14: return At(db.spawnObjects, 1);
+            case 0 or 11 or 12 or 20 or 22 or 24: return At(db.spawnObjects, 0);
+            case 2 or 6 or 10 or 14 or 18: return At(db.spawnObjects, 1);
             case 4 or 15: return At(db.spawnObjects, 2);
             case 9: return At(db.spawnObjects, 4);
             case 21: return At(db.obstacleObjects, 0);

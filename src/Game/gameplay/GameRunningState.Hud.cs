@@ -30,11 +30,12 @@ public sealed partial class GameRunningState
             if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
         }
         icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Theme);
-        Hud = new RunningHud(Game, view) { PiecePicture = icons.Get };
+        Hud = new RunningHud(Game, view) { PiecePicture = icons.Get, ShowTutorialCompleted = ShowTutorialCompleted };
         // A new theme draws the next and held pieces anew at once, not when they next change.
         if (App?.BoardServices is { } services) services.ThemeChanged += Hud.RefreshPictures;
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
+        BindButtonEvent(view.optionsButton, OnOptions);
         BindButtonEvent(view.dioramaStoreButton, OnStore);
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
         BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));
@@ -63,8 +64,43 @@ public sealed partial class GameRunningState
         else Game.InterpolateRewards(type, new System.Numerics.Vector3(start, 0), amount, fixedPosition);
     }
 
+    /// <summary>
+    /// The panel that closes the tutorial: it fades in with its continue button selected; continue fades
+    /// it out and lets the first game begin, the diorama button leaves for the dioramas at once.
+    /// </summary>
+    private void ShowTutorialCompleted(Action continueGame, Action toDiorama)
+    {
+        var panel = view?.tutorialCompleted;
+        if (panel == null) { continueGame(); return; }
+        panel.AnimateIn();
+        SetControllerSelectedGameObject(panel.continueButton.SceneObject, false);
+        BindButtonEvent(panel.continueButton, () =>
+        {
+            ButtonEffect();
+            panel.AnimateOut(() =>
+            {
+                panel.Hide();
+                continueGame();
+            });
+        });
+        BindButtonEvent(panel.dioramaButton, () =>
+        {
+            ButtonEffect();
+            panel.Hide();
+            toDiorama();
+        });
+    }
+
     /// <summary>The end-of-tutorial hints (the tutorial calls it at its end).</summary>
     public void ShowOverlays() => Hud?.ShowOverlays();
 
     public void CheckQuestCount() => Hud?.CheckQuestCount();
+
+    /// <summary>The options screen over the game; its back resumes the game.</summary>
+    private void OnOptions()
+    {
+        if (App is not { } app || Game.CurrentGameState is GameState.Animation) return;
+        ButtonEffect();
+        GameOptionsState.Open(app);
+    }
 }

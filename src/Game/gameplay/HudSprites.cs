@@ -61,6 +61,12 @@ public static class HudSprites
         });
         Add("hud-back", 64, p =>
             (White, Fill(MathF.Min(Seg(p, new(0.62f, 0.22f), new(0.34f, 0.5f)), Seg(p, new(0.34f, 0.5f), new(0.62f, 0.78f))) - 0.07f)));
+        Add("hud-gear", 64, p =>
+        {
+            var q = p - new Vector2(0.5f);
+            var teeth = MathF.Cos(8f * MathF.Atan2(q.Y, q.X)) > 0f ? 0.36f : 0.28f;
+            return (White, Fill(MathF.Max(q.Length() - teeth, 0.11f - q.Length())));
+        });
         Add("hud-store", 64, p =>
         {
             var bag = Box(p, new(0.5f, 0.4f), new(0.3f, 0.24f)) - 0.04f;

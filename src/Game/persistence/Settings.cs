@@ -28,6 +28,7 @@ public static class Settings
     public static readonly FlagSetting Windowed = new(SaveManager.windowedKey, false);
     public static readonly IntSetting ResolutionWidth = new(SaveManager.resolutionWidthKey, 0);
     public static readonly IntSetting ResolutionHeight = new(SaveManager.resolutionHeightKey, 0);
+    public static readonly FlagSetting Notifications = new("notificationsKey", true);
 }
 
 /// <summary>An int setting. <see cref="Set"/> only buffers; <see cref="Save"/> also flushes.</summary>

@@ -75,6 +75,17 @@ public abstract class ProviderPlatform : IPlatformSystem
         SignInStatus = status;
         OnSignInAnswered(status);
         OnAuthentication?.Invoke(status);
+        SignInAnswered?.Invoke(status == SignInStatus.Success);
+    }
+
+    /// <summary>Every sign-in answer as success or not (the menu's sign-in button).</summary>
+    protected event Action<bool>? SignInAnswered;
+
+    // The menu's sign-in button shows while the player is not signed in; pressing it signs in again.
+    public event Action<bool> OnSignInResult
+    {
+        add => SignInAnswered += value;
+        remove => SignInAnswered -= value;
     }
 
     protected virtual void OnSignInAnswered(SignInStatus status) { }

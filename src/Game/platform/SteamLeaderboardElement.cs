@@ -6,7 +6,7 @@ namespace Quillmere.App;
 public sealed class SteamLeaderboardElement : UIScreen
 {
     [Bind] public Label Rank = null!;
-    [Bind] public Label Name = null!;
+    [Bind("Name")] public Label NameLabel = null!;
     [Bind] public Label Score = null!;
     [Bind] public Label Date = null!;
     [Bind(".")] public Image Background = null!;

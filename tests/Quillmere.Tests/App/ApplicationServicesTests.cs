@@ -110,9 +110,10 @@ public class ApplicationServicesTests : AppFixture
 
     [Theory]
     [InlineData("Deut", "Deutsch", "Deut")]
-    [InlineData("Klingon", "English", "English")]
-    [InlineData("", "English", "English")]
-    public void The_saved_locale_is_taken_by_name_or_part_of_it_else_the_selection_is_stored(string saved, string selected, string stored)
+    // Without a usable choice the device's language shows and nothing is stored, so it is not pinned.
+    [InlineData("Klingon", "English", "Klingon")]
+    [InlineData("", "English", "")]
+    public void The_saved_locale_is_taken_by_name_or_part_of_it_else_nothing_is_stored(string saved, string selected, string stored)
     {
         try
         {

@@ -24,7 +24,7 @@ public class NavigationPulseTests : AppFixture
         var app = Boot(AppFixture.TutorialDone);
         var options = app.GetState<GameOptionsState>()!;
         app.ChangeApplicationState<GameOptionsState>();
-        var back = options.View!.BackButton.SceneObject;
+        var back = options.View!.backButton.SceneObject;
         Input.Pad(0);
         Host.Frame();
         Assert.True(app.ControllerInputManager!.Connected);

@@ -22,6 +22,8 @@ public sealed record ApplicationConfig
     public SeasonalWindow Easter => new(EasterStartDate, EasterEndDate, SeasonsRecurYearly);
     public string StorePage { get; init; } = "https://store.quillmere.example/app/";
     public string ApplicationId { get; init; } = "quillmere";
+    /// <summary>The privacy-policy page the options screen opens.</summary>
+    public string PrivacyPage { get; init; } = "https://www.quillmere.example/privacy-policy";
 
     /// <summary>Reads the file under the content folder; without one the built-in values stand.</summary>
     public static ApplicationConfig Load(string? contentPath = null)

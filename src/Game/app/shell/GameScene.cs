@@ -30,6 +30,8 @@ public static class GameScene
         public Func<MainApplication, IPlatformSystem?>? CreatePlatform { get; init; }
         /// <summary>Where the game-services database and the platform's logs go (by default the data folder).</summary>
         public string? DataFolder { get; init; }
+        /// <summary>The command line sized the window; the stored window settings wait for a later start.</summary>
+        public bool KeepWindow { get; init; }
     }
 
     /// <summary>The toasts' holder: over every view, which the states put below it.</summary>
@@ -165,6 +167,7 @@ public static class GameScene
         app.Logos = logos;
         app.themeManager = themes;
         app.backgroundCube = cube;
+        app.seagullGroup = GameSeagullGroup.Create(scene, boardServices, height: 3f);
         var fade = WidgetTemplates.Instantiate<BlackFade>(canvasObj.Transform);
         fade.SceneObject.SetActive(false);
         app.fade = fade;
@@ -174,7 +177,7 @@ public static class GameScene
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
         app.gameRunning = new GameRunningState();
         var frontEnd = FrontEndConfig.LoadOrDefault();
-        app.gameMenu = new GameMenuState { FrontEnd = frontEnd, DioramaObjectiveScore = dioramas.DioramaGetCurrentLevelObjectiveScore };
+        app.gameMenu = new GameMenuState { FrontEnd = frontEnd };
         app.gameMapSelect = new GameMapSelectState { FrontEnd = frontEnd };
         app.gameEnd = new GameEndState
         {
@@ -195,10 +198,15 @@ public static class GameScene
         if (options.LocalNow != null) app.LocalNow = options.LocalNow;
         widgets.Serve(app, audio);
 
-        // Game services and rewarded ads.
+        // Remote configuration, analytics and crash log; game services and rewarded ads.
+        var dataFolder = options.DataFolder ?? Path.GetFullPath(Quillmere.Engine.Application.DataPath);
+        app.KeepWindow = options.KeepWindow;
+        app.CreateRemoteServices = () => new RemoteServicesManager(scene.MainThread, dataFolder);
+        var boardLog = boardServices.LogError;
+        boardServices.LogError = m => { boardLog(m); app.RemoteServicesManager?.LogError(m); };
         app.CreatePlatform = options.CreatePlatform is { } makePlatform
             ? () => makePlatform(app)
-            : () => PlatformHost.Desktop(scene, app, GameServicesConfig.Load(), options.DataFolder ?? Path.GetFullPath(Quillmere.Engine.Application.DataPath));
+            : () => PlatformHost.Desktop(scene, app, GameServicesConfig.Load(), dataFolder);
         app.rewardedAdsManager = RewardedAdsSetup.Create(scene, canvasObj.Transform, cameraRig.SceneObject);
 
         // The running game's services and listeners.

@@ -45,6 +45,7 @@ public sealed partial class MainApplication
             case SettingsType.windowedMode:
                 WindowedMode = value == 1;
                 if (save != null) save.WindowedMode = value == 1;
+                SetWindow(value == 1);
                 break;
             case SettingsType.vsync: SetVSync(value); break;
             case SettingsType.motionBlur:
@@ -60,6 +61,7 @@ public sealed partial class MainApplication
                 }
                 break;
             case SettingsType.clouds: clouds?.SetActive(value == 1); break;
+            case SettingsType.notifications: SetNotifications(value == 1); break;
         }
         OnSettingUpdated(type, value);
     }
@@ -77,6 +79,14 @@ public sealed partial class MainApplication
         screen.TargetFrameRate = Math.Clamp(value, 30, 120);
     }
 
+    /// <summary>Whether local notifications may be scheduled; switched off, the scheduled ones are cancelled.</summary>
+    public void SetNotifications(bool allowed)
+    {
+        if (DeviceServices.Current.Notifications is not DesktopNotifications desktop) return;
+        desktop.Allowed = allowed;
+        if (!allowed) foreach (var n in desktop.Scheduled.ToList()) desktop.Cancel(n.Id);
+    }
+
     public void SetVSync(int value)
     {
         VSync = value == 1;
@@ -85,6 +95,30 @@ public sealed partial class MainApplication
 
     /// <summary>The window keeps the size the player chose.</summary>
     public void SetMobileResolution() { }
+
+    /// <summary>The command line sized the window: the stored window settings are not applied at start.</summary>
+    public bool KeepWindow { get; set; }
+
+    /// <summary>Full screen or windowed at once; the windowed size is kept, so the next start opens the same way.</summary>
+    private static void SetWindow(bool windowed)
+    {
+        var screen = DeviceServices.Current.Screen;
+        if (!screen.FullScreen && Settings.ResolutionWidth.Get() <= 0)
+        {
+            Settings.ResolutionWidth.Save(screen.Width);
+            Settings.ResolutionHeight.Save(screen.Height);
+        }
+        screen.FullScreen = !windowed;
+    }
+
+    /// <summary>At start: the window size and full screen the player chose in the options, once they chose one.</summary>
+    public void ApplyStoredWindow()
+    {
+        if (KeepWindow) return;
+        int w = Settings.ResolutionWidth.Get(), h = Settings.ResolutionHeight.Get();
+        if (w <= 0 || h <= 0) return;
+        DeviceServices.Current.Screen.SetResolution(w, h, !Settings.Windowed.Get());
+    }
 
     // ---- store review ----
 

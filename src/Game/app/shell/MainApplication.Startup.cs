@@ -70,7 +70,7 @@ public sealed partial class MainApplication
         StartStep = 0;
         // No low-memory notice and no vibrator query exist on the desktop: the services answer directly.
         reviewRequest = StartRoutine(InitReview(false));
-        RemoteServicesManager = new RemoteServicesManager();
+        RemoteServicesManager = CreateRemoteServices();
         RemoteServicesManager.Initialize();
         PlatformManager = new PlatformManager { CreatePlatform = CreatePlatform };
         PlatformManager.Initialize();
@@ -78,8 +78,9 @@ public sealed partial class MainApplication
         GameDioramaManager.Instance?.Initialize();
         GameAudioManager.Instance?.InitializeSoundSettings(save.MusicVolume, save.EffectVolume);
         clouds?.SetActive(Settings.Clouds.Get());
-        VSync = false;
-        WindowedMode = false;
+        VSync = Settings.VSync.Get();
+        WindowedMode = Settings.Windowed.Get();
+        SetNotifications(Settings.Notifications.Get());
         Vibrations = Settings.Vibrations.Get();
         gameCamera?.SetOrthographic(Settings.Orthographic.Get());
         yield return Localizer.WaitForInitialization;
@@ -87,6 +88,7 @@ public sealed partial class MainApplication
         StartStep = 1;
         ApplySavedLocale(save);
         SetMobileResolution();
+        ApplyStoredWindow();
         themeManager?.CheckTheme();
         if (save.DynamicTheme == 1) themeManager?.DynamicTheme();
         else themeManager?.SetNightModeSetting(save.DynamicTheme == 3 ? NightModeSetting.night : NightModeSetting.day);
@@ -105,6 +107,8 @@ public sealed partial class MainApplication
         }
         Logos?.SetActive(false);
         SetFramRate(Settings.Framerate.Get());
+        // The frame-rate cap clears the vertical sync; the stored choice comes back after it.
+        if (VSync) SetVSync(1);
         QuestManager = CreateQuestManager(save);
         QuestManager.Initialize();
         if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(1f);
@@ -143,11 +147,8 @@ public sealed partial class MainApplication
                 }
             }
         }
-        if (Localizer.SelectedLocale is { } selected)
-        {
-            save.Localization = selected.Name;
-            Settings.Localization.Set(selected.Name);
-        }
+        // Nothing chosen: the device's language stays in force and nothing is stored, so a later change
+        // of the device's language still shows.
     }
 
     /// <summary>Loads every board's save; loading ends by raising the saves-loaded event.</summary>

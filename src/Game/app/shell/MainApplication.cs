@@ -82,6 +82,8 @@ public sealed partial class MainApplication : Component
 
     /// <summary>Makes the save manager at creation (the production one over the data folder by default).</summary>
     public Func<SaveManager> CreateSaveManager { get; set; } = static () => new SaveManager();
+    /// <summary>Makes the remote-services manager in the start sequence.</summary>
+    public Func<RemoteServicesManager> CreateRemoteServices { get; set; } = static () => new RemoteServicesManager();
     /// <summary>Makes the platform implementation when the start sequence creates the platform manager.</summary>
     public Func<IPlatformSystem?> CreatePlatform { get; set; } = static () => null;
     /// <summary>The store of plain (unencrypted) preferences.</summary>

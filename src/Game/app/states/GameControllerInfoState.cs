@@ -1,3 +1,4 @@
 namespace Quillmere.App;
 
-public sealed class GameControllerInfoState : PlaceholderState { }
+/// <summary>The gamepad help screen, opened from the options; its layout follows the screen's orientation.</summary>
+public sealed class GameControllerInfoState : HelpState<GameControllerInfoView>;

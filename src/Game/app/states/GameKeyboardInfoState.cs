@@ -1,3 +1,4 @@
 namespace Quillmere.App;
 
-public sealed class GameKeyboardInfoState : PlaceholderState { }
+/// <summary>The keyboard and mouse help screen, opened from the options.</summary>
+public sealed class GameKeyboardInfoState : HelpState<GameKeyboardInfoView>;

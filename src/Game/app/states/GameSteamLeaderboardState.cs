@@ -222,7 +222,7 @@ public sealed class GameSteamLeaderboardState : BaseState
             row.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(0, y);
             y -= RowStep;
             row.Rank.Text = e.placement.ToString(CultureInfo.InvariantCulture);
-            row.Name.Text = e.name.Length > 0 ? e.name : "?";
+            row.NameLabel.Text = e.name.Length > 0 ? e.name : "?";
             row.Score.Text = e.score.ToString("N0", Localization.Service.Culture);
             row.Date.Text = e.year > 0 ? new DateTime(e.year, e.month, e.day).ToString("d", Localization.Service.Culture) : "";
             row.Background.Color = e.isPlayer ? Color.FromHex("#FFE7A3") : Color.FromHex("#EEF2F7");

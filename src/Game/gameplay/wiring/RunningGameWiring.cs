@@ -43,7 +43,7 @@ public sealed class RunningGameWiring
             },
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
-            Scenery = new BoardScenery(game.Pool as GamePool),
+            Scenery = new BoardScenery(game.Pool as GamePool, () => (app.seagullGroup as Engine.Component)?.SceneObject),
             Platform = Platform,
             // Rewards land at once until the HUD, made on the first entry, flies them.
             Flights = game.Services.Flights,

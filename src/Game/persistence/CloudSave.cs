@@ -1,0 +1,231 @@
+using System.Text;
+using System.Text.Json;
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+
+namespace Quillmere.Persistence;
+
+/// <summary>
+/// The cloud copy of the progress: one JSON document (progress keys, the quest slots, the sandbox and
+/// weekly saves, and per board its save, unlock and best score) kept as the saved game "Quillmere" on
+/// the game services. Applying a copy is all or nothing: the whole document is parsed and checked
+/// first; only then is everything written, flushed once, the settings read again and the saves-loaded
+/// event raised. A best score lower than the local one never replaces it.
+/// </summary>
+public sealed class CloudSave
+{
+    public const string CloudSaveKey = "Quillmere";
+
+    private static readonly string[] IntKeys =
+    [
+        SaveManager.tutorialKey, SaveManager.gemsKey, SaveManager.levelXPKey, SaveManager.levelKey,
+        SaveManager.forestThemeKey, SaveManager.winterThemeKey, SaveManager.candyThemeKey, SaveManager.autumnThemeKey,
+        SaveManager.spookyThemeKey, SaveManager.valentinesThemeKey, SaveManager.easterThemeKey, SaveManager.glenMarrowThemeKey,
+    ];
+
+    private static readonly (string key, int fallback)[] IntDefaults =
+    [
+        (SaveManager.tutorialKey, 0), (SaveManager.gemsKey, 100), (SaveManager.levelXPKey, 0), (SaveManager.levelKey, 1),
+        (SaveManager.forestThemeKey, 1), (SaveManager.winterThemeKey, 0), (SaveManager.candyThemeKey, 0), (SaveManager.autumnThemeKey, 0),
+        (SaveManager.spookyThemeKey, 0), (SaveManager.valentinesThemeKey, 0), (SaveManager.easterThemeKey, 0), (SaveManager.glenMarrowThemeKey, 0),
+    ];
+
+    /// <summary>The quest system's slot texts.</summary>
+    public static readonly string[] QuestTextKeys = ["daily_time", "daily_0", "daily_1", "weekly_time", "weekly_0", "weekly_1"];
+    /// <summary>Every quest slot's claimed flag and progress: all eight, daily ones included.</summary>
+    public static readonly string[] QuestIntKeys =
+    [
+        "daily_0_claimed", "daily_1_claimed", "daily_0_progress", "daily_1_progress",
+        "weekly_0_claimed", "weekly_1_claimed", "weekly_0_progress", "weekly_1_progress",
+    ];
+
+    private readonly MainApplication app;
+
+    public CloudSave(MainApplication app) { this.app = app; }
+
+    private IPlatformSystem? Platform => app.PlatformManager?.platformSystem;
+    public bool SignedIn => Platform is { IsSignedIn: true };
+
+    /// <summary>Asks for the cloud copy; false (and no callback) when not signed in.</summary>
+    public bool HasCloudSave(Action<bool, SavedGame?> callback)
+    {
+        if (Platform is not { IsSignedIn: true } p) return false;
+        p.ReadSavedGame(CloudSaveKey, g => callback(true, g));
+        return true;
+    }
+
+    /// <summary>Reads the cloud copy and applies it; the callback tells whether it was applied.</summary>
+    public void LoadSaveCloud(Action<bool>? done = null)
+    {
+        if (Platform is not { IsSignedIn: true } p) { done?.Invoke(false); return; }
+        p.ReadSavedGame(CloudSaveKey, g =>
+        {
+            var problem = g == null ? "there is no cloud save" : ApplyJsonSaveFile(g.Document);
+            if (problem != null) Log.Error("Cloud save not applied: " + problem);
+            done?.Invoke(problem == null);
+        });
+    }
+
+    /// <summary>Writes the progress to the cloud when cloud saving is on and the player signed in.</summary>
+    public void SaveGameCloud(Action<bool>? done = null)
+    {
+        if (app.SaveManager is not { IsCloudSave: true } || Platform is not { IsSignedIn: true } p) { done?.Invoke(false); return; }
+        p.WriteSavedGame(CloudSaveKey, CreateJsonSaveFile(), ok =>
+        {
+            if (!ok) Log.Warning("Cloud save not written");
+            done?.Invoke(ok);
+        });
+    }
+
+    /// <summary>The start's load with cloud saving on: the cloud copy when there is one that applies, else the local saves.</summary>
+    public void LoadSaveGames(Action loadLocal)
+    {
+        if (!HasCloudSave((_, g) =>
+            {
+                var problem = g == null ? null : ApplyJsonSaveFile(g.Document);
+                if (g == null || problem != null)
+                {
+                    if (problem != null) Log.Error("Cloud save not applied: " + problem);
+                    loadLocal();
+                }
+            }))
+            loadLocal();
+    }
+
+    public string CreateJsonSaveFile()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString(SaveManager.lastSaveKey, SaveManager.GetString(SaveManager.lastSaveKey, ""));
+            w.WriteNumber(SaveManager.tutorialKey, SaveManager.GetInt(SaveManager.tutorialKey, 0));
+            w.WriteNumber(SaveManager.gemsKey, SaveManager.GetInt(SaveManager.gemsKey, 100));
+            w.WriteString(SaveManager.currentThemeKey, SaveManager.GetString(SaveManager.currentThemeKey, "standard"));
+            foreach (var (key, fallback) in IntDefaults.Skip(2)) w.WriteNumber(key, SaveManager.GetInt(key, fallback));
+            w.WriteString(BoardSaves.SandboxKey, SaveManager.GetString(BoardSaves.SandboxKey, ""));
+            w.WriteString(BoardSaves.WeeklyKey, SaveManager.GetString(BoardSaves.WeeklyKey, ""));
+            foreach (var key in QuestTextKeys) w.WriteString(key, SaveManager.GetString(key, ""));
+            foreach (var key in QuestIntKeys) w.WriteNumber(key, SaveManager.GetInt(key, 0));
+            w.WriteStartArray("maps");
+            foreach (var b in app.gameBoards)
+            {
+                w.WriteStartObject();
+                w.WriteString("id", b.boardName);
+                w.WriteString("save", SaveManager.GetString(b.boardName, ""));
+                w.WriteNumber("unlocked", SaveManager.GetInt(b.mapID, 0));
+                w.WriteNumber("score", app.SaveManager?.GetHighScoreForMap(b.mapID) ?? 0);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private sealed record MapEntry(GameBoard board, string save, int unlocked, long score);
+
+    /// <summary>
+    /// Applies a cloud document; null when applied, else what is wrong with it (and nothing changed).
+    /// </summary>
+    public string? ApplyJsonSaveFile(string text)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e) { return "not JSON: " + e.Message; }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+
+            // Check the whole document before anything is written.
+            var ints = new List<(string, int)>();
+            var texts = new List<(string, string)>();
+            foreach (var key in IntKeys.Concat(QuestIntKeys))
+            {
+                if (!root.TryGetProperty(key, out var v)) continue;
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n)) return $"\"{key}\" is not a whole number";
+                ints.Add((key, n));
+            }
+            foreach (var key in new[] { SaveManager.lastSaveKey, SaveManager.currentThemeKey }.Concat(QuestTextKeys))
+            {
+                if (!root.TryGetProperty(key, out var v)) continue;
+                if (v.ValueKind != JsonValueKind.String) return $"\"{key}\" is not text";
+                texts.Add((key, v.GetString()!));
+            }
+            var boardTexts = new List<(string key, string text)>();
+            foreach (var key in new[] { BoardSaves.SandboxKey, BoardSaves.WeeklyKey, BoardSaves.DioramaKey })
+            {
+                if (!root.TryGetProperty(key, out var v)) continue;
+                if (v.ValueKind != JsonValueKind.String) return $"\"{key}\" is not text";
+                var s = v.GetString()!;
+                if (s.Length == 0) continue;
+                var board = key == BoardSaves.SandboxKey ? app.sandboxBoard : key == BoardSaves.WeeklyKey ? app.weeklyBoard : app.dioramaBoard;
+                if (CheckBoardSave(s, board) is { } bad) return $"\"{key}\": {bad}";
+                boardTexts.Add((key, s));
+            }
+            if (!root.TryGetProperty("maps", out var maps) || maps.ValueKind != JsonValueKind.Array) return "\"maps\" is missing or not a list";
+            var entries = new List<MapEntry>();
+            var i = 0;
+            foreach (var m in maps.EnumerateArray())
+            {
+                var at = $"maps[{i++}]";
+                if (m.ValueKind != JsonValueKind.Object) return at + " is not an object";
+                if (!m.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String) return at + ".id is missing";
+                if (!m.TryGetProperty("unlocked", out var unlocked) || !unlocked.TryGetInt32Safe(out var u)) return at + ".unlocked is missing or not a whole number";
+                if (!m.TryGetProperty("score", out var score) || !score.TryGetInt64Safe(out var sc) || sc < 0) return at + ".score is missing or not a score";
+                var save = m.TryGetProperty("save", out var sv) && sv.ValueKind == JsonValueKind.String ? sv.GetString()! : "";
+                if (m.TryGetProperty("save", out sv) && sv.ValueKind != JsonValueKind.String) return at + ".save is not text";
+                if (app.FindBoardByName(id.GetString()!) is not { } board) continue;
+                if (save.Length > 0 && CheckBoardSave(save, board) is { } bad) return $"{at} ({board.boardName}): {bad}";
+                entries.Add(new MapEntry(board, save, u, sc));
+            }
+
+            // Everything is sound: write it all, then flush once.
+            foreach (var (k, v) in ints) SaveManager.SetInt(k, v);
+            foreach (var (k, v) in texts) SaveManager.SetString(k, v);
+            foreach (var (k, v) in boardTexts) SaveManager.SetString(k, v);
+            foreach (var e in entries)
+            {
+                SaveManager.SetInt(e.board.mapID, e.unlocked);
+                // A lower cloud best never replaces the local one.
+                app.SaveManager?.SetHighScoreForMap(e.board.mapID, e.score, false);
+                if (e.save.Length > 0) SaveManager.SetString(e.board.boardName, e.save);
+            }
+        }
+        if (!SaveManager.Save()) Log.Error("Cloud save applied but the store could not be written; it is kept in memory");
+        app.SaveManager?.ApplySettings();
+        app.QuestManager?.Initialize();
+        var boards = new List<GameBoard>(app.gameBoards);
+        foreach (var b in new GameBoard?[] { app.sandboxBoard, app.weeklyBoard, app.dioramaBoard }) if (b != null) boards.Add(b);
+        if (app.BoardSaves != null) app.BoardSaves.LoadPlayerPrefsSave(boards, app.gameDatabase);
+        else SaveManager.RaiseLoadedSaves();
+        return null;
+    }
+
+    private string? CheckBoardSave(string text, GameBoard? board)
+    {
+        try
+        {
+            var s = SaveState.CreateFromJSON(text);
+            return BoardSaveValidator.ValidateStored(s, board, app.gameDatabase);
+        }
+        catch (FormatException e) { return e.Message; }
+    }
+}
+
+internal static class JsonNumbers
+{
+    public static bool TryGetInt32Safe(this JsonElement e, out int v)
+    {
+        v = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v);
+    }
+
+    public static bool TryGetInt64Safe(this JsonElement e, out long v)
+    {
+        v = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out v);
+    }
+}

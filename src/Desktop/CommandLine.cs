@@ -14,6 +14,8 @@ public sealed class CommandLine
     public string? State { get; private set; }
     public string? Demo { get; private set; }
     public string? Theme { get; private set; }
+    /// <summary>Fixes the board layouts and the draw of the game (and of the diorama demo), so a script replays.</summary>
+    public int? Seed { get; private set; }
     public bool Help { get; private set; }
     /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
     public bool NoAntialias { get; private set; }
@@ -40,6 +42,7 @@ public sealed class CommandLine
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
                                   hud-game, hex, diorama, diorama:LEVEL, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
+          --seed N                fix the board layouts and the piece draw (the game and the diorama demo)
           --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;
 
@@ -77,6 +80,7 @@ public sealed class CommandLine
                 case "--state": c.State = Next(); break;
                 case "--demo": c.Demo = Next(); break;
                 case "--theme": c.Theme = Next(); break;
+                case "--seed": c.Seed = NextInt(); break;
                 case "-h" or "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }

@@ -36,6 +36,7 @@ public sealed partial class GameRunningState
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
         BindButtonEvent(view.optionsButton, OnOptions);
+        BindButtonEvent(view.dioramaStoreButton, OnStore);
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
         BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));
         BindButtonEvent(view.slot3Button.button, () => OnHoldItem(2));

@@ -18,7 +18,8 @@ public class AmbientTrafficTests : AppFixture
         var board = running.Game.GameBoard!;
         Host.Advance(1f);
         var roads = board.Model!.Tiles(false).Count(t => !t.isWater && !t.isElevated && !t.occupied && !t.isPavementRoad && t.connectionType is not (TileConnections.None or TileConnections.Elevated));
-        var active = board.SheepTravelers.Count(s => s.SceneObject.ActiveSelf);
+        // A sheep whose tile a new game's piece took leaves at once: it was sent out all the same.
+        var active = board.SheepTravelers.Count(s => s.SceneObject.ActiveSelf || ((GameSheepTraveler)s).despawning);
         Assert.Equal(Math.Min(4, GameBoard.CalculateTravelerSpawnAmount(roads)), active);
     }
 }

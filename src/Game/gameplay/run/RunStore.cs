@@ -59,7 +59,10 @@ public sealed class RunStore : IRunStore
 
     public List<SaveStoreItem> Items() => Copy(items);
     public List<SaveStoreUtility> Utilities() => Copy(utilities);
-    public List<SaveDioramaStoreItem>? DioramaItems() => diorama;
+    /// <summary>The diorama store's own records once it exists in the run (its prices change between saves).</summary>
+    public Func<List<SaveDioramaStoreItem>?>? LiveDiorama { get; init; }
+
+    public List<SaveDioramaStoreItem>? DioramaItems() => LiveDiorama?.Invoke() ?? diorama;
 
     public long ToolPrice(UType tool) => utilities.Find(u => u.type == tool)?.price ?? 0;
 

@@ -37,7 +37,10 @@ public sealed class RunningGameWiring
         {
             Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,
             Screens = new AppScreens(app),
-            Store = new RunStore(app.utilitiesDatabase, app.gameDatabase, () => game.StartingPerk().startingCranes),
+            Store = new RunStore(app.utilitiesDatabase, app.gameDatabase, () => game.StartingPerk().startingCranes)
+            {
+                LiveDiorama = () => app.GetState<GameDioramaStoreState>()?.GetDioramaStoreItemsOrNull(),
+            },
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
             Scenery = new BoardScenery(game.Pool as GamePool, () => (app.seagullGroup as Engine.Component)?.SceneObject),
@@ -51,6 +54,8 @@ public sealed class RunningGameWiring
         e.Sound += kind => sound?.PlaySFX(kind);
         e.Haptic += Vibrate;
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
+        // Every start and resume of a diorama level: the first level's intro card.
+        e.CountersReset += () => { if (game.CurrentGameMode == GameMode.Diorama) GameTutorialManager.Instance?.DioramaTutorial(); };
         var pool = game.Pool as GamePool;
         Quests = new RunQuests(game, () => app.QuestManager, () => app.IsHalloween, pool == null ? null : pool.MakeFloatPumpkin);
         Platform.Listen(e);

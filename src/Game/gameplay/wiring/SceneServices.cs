@@ -87,14 +87,18 @@ public sealed class AppScreens : IRunScreens
 
     public void OpenStore(GameMode mode)
     {
-        // The diorama store comes with the diorama campaign; its stand-in would leave the level uncleared.
-        if (mode == GameMode.Diorama) Quillmere.Engine.Log.Info("The diorama store is not built yet");
+        if (mode == GameMode.Diorama) app.ChangeApplicationState<GameDioramaStoreState>();
         else app.ChangeApplicationState<GameStoreState>()?.InitializeStore();
     }
 
-    /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>
+    /// <summary>The diorama's tool explanation (which marks it seen); without its overlay the tool counts as explained.</summary>
     public void StartToolTutorial(RunTool tool)
     {
+        if (GameTutorialManager.Instance is { tutorialUI: { } } tutorials)
+        {
+            tutorials.StartTutorial(GameTutorialManager.StepOf(tool));
+            return;
+        }
         Quillmere.Engine.Log.Info("Tool explanation for the " + tool + " marked as seen");
         Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
     }

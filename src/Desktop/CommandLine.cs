@@ -18,7 +18,7 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
     /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
-    public bool NoAntialias { get; private set; }
+    public bool Antialias { get; private set; }
     public bool DebugLog { get; private set; }
     /// <summary>--fps was given: it overrides the game's frame-rate setting.</summary>
     public bool FpsGiven { get; private set; }
@@ -34,7 +34,7 @@ public sealed class CommandLine
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
-          --no-antialias          leave the scene's edges unsmoothed (for comparing frame times)
+          --antialias             smooth the scene's edges with a pass over the picture (about twice the frame's work on software GL)
           --script FILE           feed recorded input
           --state FILE            at quit, describe the game (screen, board, hand, hold slots, score) in FILE
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
@@ -73,7 +73,7 @@ public sealed class CommandLine
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); c.FpsGiven = true; break;
                 case "--msaa": c.App.Msaa = true; break;
-                case "--no-antialias": c.NoAntialias = true; break;
+                case "--antialias": c.Antialias = true; break;
                 case "--debug-log": c.DebugLog = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;

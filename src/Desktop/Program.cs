@@ -83,7 +83,7 @@ switch (cmd.Demo ?? "")
         return 2;
 }
 
-if (cmd.NoAntialias) RenderRegistry.Of(scene).Settings.Antialiasing = false;
+if (cmd.Antialias) RenderRegistry.Of(scene).Settings.Antialiasing = true;
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }

@@ -41,6 +41,10 @@ public sealed class RenderSettings
     public BloomEffect Bloom { get; } = new();
     public MotionBlurEffect MotionBlur { get; } = new();
     public ShadowSettings Shadows { get; } = new();
-    /// <summary>Smooths the scene's edges with one full-screen pass over the finished picture (the interface is drawn after it, sharp).</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>
+    /// Smooths the scene's edges with one full-screen pass over the finished picture (the interface is
+    /// drawn after it, sharp). Off by default: on the software renderer the off-screen picture and the
+    /// pass about double the frame's work.
+    /// </summary>
+    public bool Antialiasing { get; set; }
 }

@@ -46,6 +46,24 @@ public class DioramaFlowTests : AppFixture
     }
 
     [Fact]
+    public void The_menus_diorama_button_opens_the_hub_on_the_section_being_built()
+    {
+        var app = BootAt(6);
+        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+        Host.Frames(60);
+        menu.View!.playButton.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => menu.showingPlayAlternatives && !menu.InputLocked, 300));
+        menu.View.dioramaButton.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameDioramaState, 300));
+        Host.Frames(10);
+        var m = GameDioramaManager.Instance!;
+        Assert.True(m.SceneObject.ActiveSelf);
+        Assert.Equal(2, m.VisiblePieces());
+        var hub = (GameDioramaState)app.CurrentState!;
+        Assert.Equal(Localization.Format("CurrentLevel", 7), hub.View!.smallText.Text);
+    }
+
+    [Fact]
     public void Level_0_starts_at_once_with_no_tools_on_a_board_of_its_size_and_target()
     {
         var app = BootAt(0);

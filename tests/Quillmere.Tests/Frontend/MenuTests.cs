@@ -225,8 +225,11 @@ public class MenuTests : AppFixture
         Assert.True(view.calendarIcon.ActiveSelf);
         Assert.Equal("1", view.calendarCount.Text);
         view.calendarButton.OnClick.Invoke();
-        SaveManager.SetString(GameMenuState.LastClaimedDayKey, Now.ToString("dd-MM-yyyy", System.Globalization.CultureInfo.InvariantCulture));
-        view.calendarPopup.buttonBack!.OnClick.Invoke();
+        Assert.True(GameDioramaCalendar.IsOpen);
+        // The calendar keeps the claimed day in the invariant form.
+        SaveManager.SetString(GameMenuState.LastClaimedDayKey, Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        GameDioramaCalendar.Show(app.canvas!.Transform).buttonBack!.OnClick.Invoke();
+        Assert.False(GameDioramaCalendar.IsOpen);
         Assert.False(view.calendarIcon.ActiveSelf);
     }
 

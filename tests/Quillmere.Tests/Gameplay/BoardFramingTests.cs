@@ -51,6 +51,27 @@ public sealed class BoardFramingTests : AppFixture
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_perspective_camera_frames_board_0_beside_the_HUD_too(int width, int height)
+    {
+        try
+        {
+            Screen.Width = width;
+            Screen.Height = height;
+            var app = Boot(Seasoned);
+            var rig = Assert.IsType<GameCamera>(app.gameCamera);
+            rig.SetOrthographic(false);
+            Check(PlayFromMenu(app), rig, "board 0 in perspective", 0.35f);
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
+
     private void Check(GameRunningState running, GameCamera rig, string what, float fill)
     {
         var view = running.view!;

@@ -151,7 +151,7 @@ public sealed class GameMenuState : BaseState
         if (view == null || App?.CurrentState != this) return;
         if (view.quitPopupRoot.ActiveSelf) { CloseQuitPopup(); return; }
         if (view.whatsNewRoot.ActiveSelf) { view.whatsNewPopup.OnBack(); return; }
-        if (view.calendarRoot.ActiveSelf) { CloseCalendar(); return; }
+        if (GameDioramaCalendar.IsOpen) { CloseCalendar(); return; }
         if (view.discordPopup.tutorial.SceneObject.ActiveSelf) { view.discordPopup.NoButton(); return; }
         if (showingPlayAlternatives) { OnBackFromPlayPressed(); return; }
         if (InputLocked) return;
@@ -533,8 +533,7 @@ public sealed class GameMenuState : BaseState
 
     private bool CalendarClaimedToday()
     {
-        var text = SaveManager.GetString(LastClaimedDayKey, "");
-        return text.Length > 0 && GameUtilsFunctions.ConvertStringToDate(text) is { } day && day.Date == (App?.LocalNow() ?? DateTime.Now).Date;
+        return CalendarRules.WasClaimed(SaveManager.GetString(LastClaimedDayKey, ""), App?.LocalNow() ?? DateTime.Now);
     }
 
     // ---- day and night ----
@@ -630,15 +629,16 @@ public sealed class GameMenuState : BaseState
     {
         var view = View;
         if (view == null || !Lock()) return;
-        view.calendarRoot.SetActive(true);
-        BindButtonEvent(view.calendarPopup.buttonBack, CloseCalendar);
+        if (App?.canvas is not { } canvas) return;
+        var calendar = GameDioramaCalendar.Show(canvas.Transform);
+        BindButtonEvent(calendar.buttonBack, CloseCalendar);
     }
 
     private void CloseCalendar()
     {
         var view = View;
         if (view == null) return;
-        view.calendarRoot.SetActive(false);
+        GameDioramaCalendar.Hide();
         RefreshCalendarBadge();
         PopupClosed(view.calendarButton);
     }

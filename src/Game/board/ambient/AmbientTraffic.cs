@@ -13,7 +13,7 @@ public static class AmbientTraffic
     public const int Cars = 5, SandboxCars = 10, Sheep = 4, SandboxSheep = 8;
 
     /// <summary>Whether the ambient-life setting is on (on when no saves are loaded).</summary>
-    public static Func<bool> Enabled { get; set; } = static () => MainApplication.Instance?.SaveManager?.IsRevolution ?? true;
+    private static bool Enabled() => MainApplication.Instance?.SaveManager?.IsRevolution ?? true;
 
     public static void Start(GameBoard board, bool withCars)
     {
@@ -90,6 +90,8 @@ public static class AmbientTraffic
         var sheep = obj.AddComponent<GameSheepTraveler>();
         sheep.Services = board.Services;
         var built = BoardModels.Builder.Build(BoardModels.Library.Get(model), obj.Transform);
+        // Small and always moving: a shadow each would cost a shadow pass every frame for a speck.
+        built.SetShadows(false);
         sheep.pivot = built.Node("pivot")?.Transform;
         sheep.regular = built.Node("regular");
         sheep.glenmarrow = built.Node("glenmarrow");
@@ -103,6 +105,7 @@ public static class AmbientTraffic
         var car = obj.AddComponent<GameTraveler>();
         car.Services = board.Services;
         var built = BoardModels.Builder.Build(BoardModels.Library.Get(model), obj.Transform);
+        built.SetShadows(false);
         car.pivot = built.Node("pivot")?.Transform;
         var plain = new List<SceneObject>();
         var scifi = new List<SceneObject>();

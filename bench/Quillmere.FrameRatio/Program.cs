@@ -1,0 +1,63 @@
+// Measures the game's 9x9 board of the tallest buildings against plain Raylib drawing the same
+// number of parts: both run uncapped, interleaved (plain, game, plain, game, ...), and the ratio of
+// the median means is printed, with the p99s. Run it under a display (xvfb-run), after a Release build:
+//   xvfb-run -a -s "-screen 0 1920x1280x24" dotnet run -c Release --project bench/Quillmere.FrameRatio [-- --width N --height N --rounds N --frames N]
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+int width = 1280, height = 720, rounds = 3, frames = 600;
+for (var i = 0; i + 1 < args.Length; i += 2)
+{
+    var v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    switch (args[i])
+    {
+        case "--width": width = v; break;
+        case "--height": height = v; break;
+        case "--rounds": rounds = v; break;
+        case "--frames": frames = v; break;
+        default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 2;
+    }
+}
+var root = FindRoot();
+var plain = Path.Combine(root, "bench/Quillmere.PlainScene/bin/Release/net10.0/Quillmere.PlainScene.dll");
+var game = Path.Combine(root, "src/Desktop/bin/Release/net10.0/Quillmere.Desktop.dll");
+foreach (var p in new[] { plain, game })
+    if (!File.Exists(p)) { Console.Error.WriteLine($"{p} is missing: build the solution in Release first."); return 2; }
+var size = new[] { "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture) };
+var plainMeans = new List<double>();
+var gameMeans = new List<double>();
+var gameP99 = new List<double>();
+for (var r = 1; r <= rounds; r++)
+{
+    var (pm, pp) = Run(plain, size);
+    var data = Directory.CreateTempSubdirectory("quillmere-ratio").FullName;
+    var (gm, gp) = Run(game, size.Concat(new[] { "--fps", "0", "--stats", "--demo", "board0:full", "--data-dir", data }).ToArray());
+    plainMeans.Add(pm); gameMeans.Add(gm); gameP99.Add(gp);
+    Console.WriteLine(FormattableString.Invariant($"round {r}: plain {pm:0.00} ms (p99 {pp:0.00})  game {gm:0.00} ms (p99 {gp:0.00})  ratio {gm / pm:0.00}"));
+}
+static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+var ratios = plainMeans.Zip(gameMeans, (p, g) => g / p).ToList();
+Console.WriteLine(FormattableString.Invariant($"{width}x{height}: ratio {Median(ratios):0.00} (median of {rounds} rounds), game mean {Median(gameMeans):0.00} ms, p99 {Median(gameP99):0.00} ms, plain {Median(plainMeans):0.00} ms"));
+return 0;
+
+static (double mean, double p99) Run(string dll, string[] args)
+{
+    var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
+    info.ArgumentList.Add(dll);
+    foreach (var a in args) info.ArgumentList.Add(a);
+    using var p = Process.Start(info)!;
+    var err = p.StandardError.ReadToEndAsync();
+    var output = p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    var m = Regex.Match(output, @"frames: \d+\s+mean: ([0-9.]+) ms\s+p99: ([0-9.]+) ms");
+    if (!m.Success) throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no frame times (exit {p.ExitCode}): {err.Result}");
+    return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+}
+
+static string FindRoot()
+{
+    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "Quillmere.slnx"))) return d.FullName;
+    return Directory.GetCurrentDirectory();
+}

@@ -14,8 +14,11 @@ public sealed class CommandLine
     public string? State { get; private set; }
     public string? Demo { get; private set; }
     public string? Theme { get; private set; }
+    /// <summary>Fixes the board layouts and the draw of the game (and of the diorama demo), so a script replays.</summary>
+    public int? Seed { get; private set; }
     public bool Help { get; private set; }
     /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
+    public bool NoAntialias { get; private set; }
     public bool DebugLog { get; private set; }
     /// <summary>--fps was given: it overrides the game's frame-rate setting.</summary>
     public bool FpsGiven { get; private set; }
@@ -31,6 +34,7 @@ public sealed class CommandLine
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
+          --no-antialias          leave the scene's edges unsmoothed (for comparing frame times)
           --script FILE           feed recorded input
           --state FILE            at quit, describe the game (screen, board, hand, hold slots, score) in FILE
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
@@ -38,6 +42,7 @@ public sealed class CommandLine
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,
                                   hud-game, hex, diorama, diorama:LEVEL, play, play:SEED, play:ortho: board 0 played by hand)
           --theme NAME            theme of a demo (standard, winter, halloween, ...)
+          --seed N                fix the board layouts and the piece draw (the game and the diorama demo)
           --debug-log             also log the debug lines (every sound effect, vibration, spawned piece)
         """;
 
@@ -68,12 +73,14 @@ public sealed class CommandLine
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); c.FpsGiven = true; break;
                 case "--msaa": c.App.Msaa = true; break;
+                case "--no-antialias": c.NoAntialias = true; break;
                 case "--debug-log": c.DebugLog = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;
                 case "--state": c.State = Next(); break;
                 case "--demo": c.Demo = Next(); break;
                 case "--theme": c.Theme = Next(); break;
+                case "--seed": c.Seed = NextInt(); break;
                 case "-h" or "--help": c.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }

@@ -57,7 +57,7 @@ var scene = new Scene();
 Quillmere.App.MainApplication? game = null;
 switch (cmd.Demo ?? "")
 {
-    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven }); break;
+    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven, Seed = cmd.Seed }); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
@@ -75,13 +75,15 @@ switch (cmd.Demo ?? "")
     case "hud-game": RunningDemo.Build(scene, fresh: true); break;
     case "hex": HexDemo.Build(scene); break;
     case var d when d == "hazards" || d.StartsWith("hazards:", StringComparison.Ordinal): HazardsDemo.Build(scene, d); break;
-    case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): DioramaDemo.Build(scene, d); break;
+    case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): game = DioramaDemo.Build(scene, d, cmd.Seed); break;
     case var d when d.StartsWith("handbook", StringComparison.Ordinal) || d.StartsWith("collection", StringComparison.Ordinal): BookDemo.Build(scene, d); break;
+    case var d when d == "ambient" || d.StartsWith("ambient:", StringComparison.Ordinal): AmbientDemo.Build(scene, d); break;
     default:
         Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
         return 2;
 }
 
+if (cmd.NoAntialias) RenderRegistry.Of(scene).Settings.Antialiasing = false;
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }

@@ -35,6 +35,8 @@ public sealed class StateReport
         Observe(app);
         Line("screen " + (app?.CurrentState?.GetType().Name ?? "none"));
         Line("screens " + (screens.Count == 0 ? "none" : string.Join(' ', screens)));
+        if (GameDioramaManager.Instance is { Initialized: true } dioramas)
+            Line(Invariant($"diorama {dioramas.DioramaGetCurrentLevel()} {dioramas.ShownLevel} {dioramas.VisiblePieces()}"));
         var game = app?.gameRunning?.Game;
         if (game?.GameBoard is not SquareGameBoard board || board.tiles == null)
         {

@@ -2,7 +2,7 @@
 # Plays the real game in the window under Xvfb by recorded input, from a fresh data folder, and
 # checks that later starts resume it exactly:
 #   start 1: the first screen (the tutorial's stand-in), the menu, Play, Boards, and board selection's
-#            Play; quit (the new board is saved on the way out);
+#            Play, and the starting bonus's Start; quit (the new board is saved on the way out);
 #   start 2: the first screen (the cross-promotion, shown once), the menu, Continue resumes; ten clicks
 #            on tiles that start 1 reported free; quit;
 #   start 3: the menu, Continue resumes; board, hand, queue, hold slots and score equal start 2's.
@@ -50,7 +50,7 @@ game_lines() { grep -vE '^(at|screens) ' "$1"; } # those describe the run, not t
 
 # Start 1: to a running game on a fresh folder.
 start 1 "$via_first_screen" 900
-in_game 1 "GameTutorialState GameMenuState GameMapSelectState GameRunningState"
+in_game 1 "GameTutorialState GameMenuState GameMapSelectState GameStartingBonusState GameRunningState"
 
 # Start 2: resume, then a click on each of the first ten free land tiles, one a second.
 awk 'BEGIN { r = 0 }

@@ -8,7 +8,8 @@ namespace Quillmere.Desktop.Demos;
 /// <summary>
 /// Every piece and tile model on show under the game's 45 degree camera, cycling the themes every few
 /// seconds ("pieces"), fixed to one theme ("pieces:winter"), or a 9x9 board of the tallest buildings for
-/// timing ("pieces:bench").
+/// timing ("pieces:bench"), or every tier of every family in rows under the game camera's own pose
+/// and light ("pieces:tiers", two variations of each building) for judging them apart.
 /// </summary>
 public static class PiecesGallery
 {
@@ -32,7 +33,7 @@ public static class PiecesGallery
     public static void Build(Scene scene, string? option, string? theme)
     {
         if (option != null && ModelNames.IsTheme(option)) theme = option;
-        else if (option is not null and not "bench") Log.Warning($"Unknown gallery option '{option}'; showing every theme in turn.");
+        else if (option is not null and not "bench" and not "tiers") Log.Warning($"Unknown gallery option '{option}'; showing every theme in turn.");
         if (theme != null && !ModelNames.IsTheme(theme))
         {
             Log.Warning($"Unknown theme '{theme}'; showing every theme in turn.");
@@ -49,18 +50,27 @@ public static class PiecesGallery
         }
         var builder = new ModelBuilder(Slot);
 
+        var tiers = option == "tiers";
         var camObj = new SceneObject(scene, "Main Camera", null);
         var cam = camObj.AddComponent<Camera>();
         cam.Orthographic = true;
-        camObj.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+        camObj.Transform.LocalEulerAngles = tiers ? new Vector3(45, 45, 0) : new Vector3(45, 0, 0);
         var sun = new SceneObject(scene, "Sun", null);
-        sun.AddComponent<Light>().Color = EColor.FromHex("#FFF1DA");
+        var light = sun.AddComponent<Light>();
+        light.Color = EColor.FromHex("#FFF1DA");
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         RenderRegistry.Of(scene).AmbientColor = new EColor(0.42f, 0.45f, 0.52f);
+        if (tiers)
+        {
+            // The standard theme's day, as the running game lights it.
+            light.Intensity = 1.1f;
+            sun.Transform.LocalEulerAngles = new Vector3(50, 65, 0);
+            RenderRegistry.Of(scene).AmbientColor = EColor.FromHex("#6E7890");
+        }
 
         var root = new SceneObject(scene, "Gallery", null);
         var show = root.AddComponent<GalleryShow>();
-        show.Setup(library, builder, Slot, cam, theme ?? "standard", cycle: theme == null && option != "bench", bench: option == "bench");
+        show.Setup(library, builder, Slot, cam, theme ?? "standard", cycle: theme == null && option is not "bench" and not "tiers", bench: option == "bench", tiers: tiers);
     }
 
     private sealed class GalleryShow : Component
@@ -74,10 +84,12 @@ public static class PiecesGallery
         private string theme = "standard";
         private bool cycle;
 
-        public void Setup(ModelLibrary lib, ModelBuilder b, Func<string, Material?> slots, Camera camera, string startTheme, bool cycle, bool bench)
+        private readonly List<int> variations = new();
+
+        public void Setup(ModelLibrary lib, ModelBuilder b, Func<string, Material?> slots, Camera camera, string startTheme, bool cycle, bool bench, bool tiers = false)
         {
             library = lib; builder = b; slot = slots; cam = camera; theme = startTheme; this.cycle = cycle;
-            if (bench) LayOutBench(); else LayOutGallery();
+            if (bench) LayOutBench(); else if (tiers) LayOutTiers(); else LayOutGallery();
             ApplyTheme();
         }
 
@@ -146,6 +158,39 @@ public static class PiecesGallery
             cam.Transform.Position = new Vector3(0, 9.95f, centre - 9.45f);
         }
 
+        /// <summary>
+        /// One row per family along the screen's width, seen from the game camera's pose: buildings 0 to
+        /// 17 twice (first and second variation), then obstacles, camps and ghosts.
+        /// </summary>
+        private void LayOutTiers()
+        {
+            var right = Vector3.Normalize(new Vector3(1, 0, -1));
+            var back = Vector3.Normalize(new Vector3(1, 0, 1));
+            var rows = new List<(string[] names, int variation)>
+            {
+                (Enumerable.Range(0, 18).Select(t => $"Pieces/Buildings/tier{t}").ToArray(), 0),
+                (Enumerable.Range(0, 18).Select(t => $"Pieces/Buildings/tier{t}").ToArray(), 1),
+                (Enumerable.Range(0, 5).Select(t => $"Pieces/Obstacles/tier{t}")
+                    .Concat(Enumerable.Range(0, 4).Select(t => $"Pieces/Camps/tier{t}"))
+                    .Concat(Enumerable.Range(0, 3).Select(t => $"Pieces/Halloween/tier{t}")).ToArray(), 0),
+            };
+            for (var r = 0; r < rows.Count; r++)
+            {
+                var (names, variation) = rows[r];
+                for (var i = 0; i < names.Length; i++)
+                {
+                    // Each row on its own line of the screen, the nearer rows lower.
+                    var at = right * ((i - 8.5f) * 1.25f) + back * ((1 - r) * 2.6f);
+                    AddTile("Tiles/SquareGround", at);
+                    if (!library.Exists(names[i])) continue;
+                    AddModel(names[i], at);
+                    variations.Add(variation);
+                }
+            }
+            cam.OrthographicSize = 6.2f;
+            cam.Transform.Position = new Vector3(0, 0.9f, 0) - cam.Transform.Forward * 30f;
+        }
+
         private void LayOutBench()
         {
             for (var r = 0; r < 9; r++)
@@ -203,7 +248,11 @@ public static class PiecesGallery
                 if (ground != null) t.SetSlotMaterial("ForestTile", ground);
                 tiles[i] = (t, at);
             }
-            for (var i = 0; i < pieces.Count; i++) pieces[i].Show(theme, i % ModelBuilder.VariationCount(pieces[i].Definition, theme));
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                var count = ModelBuilder.VariationCount(pieces[i].Definition, theme);
+                pieces[i].Show(theme, (variations.Count == pieces.Count ? variations[i] : i) % Math.Max(1, count));
+            }
             Log.Info($"Gallery theme: {theme}");
         }
     }

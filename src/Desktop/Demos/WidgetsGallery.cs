@@ -14,7 +14,8 @@ namespace Quillmere.Desktop.Demos;
 /// The widgets over board 0 in the game's scene: toasts, the yes/no popups, the pop-in popup, the black fade with its
 /// spinner, overlays, toggles, the gem counter, a sweeping shine, the frame-rate label and the canvas
 /// rule, plus a billboard, a hovering and an intermittently spinning object in the 3D scene.
-/// "widgets:NAME" opens with one popup shown (toast, tutorial, cloud, popin, fade, mechanics, gestures).
+/// "widgets:NAME" opens with one popup shown (toast, tutorial, cloud, popin, fade, mechanics, gestures),
+/// or with the title card over it ("widgets:logo").
 /// </summary>
 public static class WidgetsGallery
 {
@@ -52,6 +53,8 @@ public static class WidgetsGallery
         view.Fade = app.fade!;
         view.Messaging = MessagingSystem.Instance!;
         view.StartPage = page;
+        // The title card the main menu shows, over the gallery.
+        if (page == "logo") RectTransform.Of(TitleLogo.Create(root.Transform).SceneObject).AnchoredPosition = new Vector2(0, 150);
         yield break;
     }
 

@@ -9,8 +9,9 @@ namespace Quillmere.Engine.RaylibBackend;
 /// </summary>
 internal sealed class PostStack : IDisposable
 {
-    private Shader bright, blur, composite;
-    private int locThreshold, locDirection, locBloomTex, locHistoryTex, locBloomIntensity, locHistory;
+    private Shader bright, blur, composite, compositeAA;
+    private int locThreshold, locDirection;
+    private readonly int[] locBloomTex = new int[2], locHistoryTex = new int[2], locBloomIntensity = new int[2], locHistory = new int[2], locTexel = new int[2];
     private RenderTexture2D scene, bloomA, bloomB;
     private readonly RenderTexture2D[] history = new RenderTexture2D[2];
     private int width, height, current;
@@ -21,12 +22,18 @@ internal sealed class PostStack : IDisposable
         bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
         composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFragment);
+        compositeAA = Raylib.LoadShaderFromMemory(null, Shaders.CompositeAntialiasedFragment);
         locThreshold = Raylib.GetShaderLocation(bright, "threshold");
         locDirection = Raylib.GetShaderLocation(blur, "direction");
-        locBloomTex = Raylib.GetShaderLocation(composite, "bloomTex");
-        locHistoryTex = Raylib.GetShaderLocation(composite, "historyTex");
-        locBloomIntensity = Raylib.GetShaderLocation(composite, "bloomIntensity");
-        locHistory = Raylib.GetShaderLocation(composite, "history");
+        for (var i = 0; i < 2; i++)
+        {
+            var sh = i == 0 ? composite : compositeAA;
+            locBloomTex[i] = Raylib.GetShaderLocation(sh, "bloomTex");
+            locHistoryTex[i] = Raylib.GetShaderLocation(sh, "historyTex");
+            locBloomIntensity[i] = Raylib.GetShaderLocation(sh, "bloomIntensity");
+            locHistory[i] = Raylib.GetShaderLocation(sh, "history");
+            locTexel[i] = Raylib.GetShaderLocation(sh, "texel");
+        }
     }
 
     private static bool BloomOn(RenderSettings s) => s.Bloom.Active && s.Bloom.Intensity > 0.001f;
@@ -35,7 +42,7 @@ internal sealed class PostStack : IDisposable
     /// <summary>Redirects the scene into an off-screen target when an effect is on; false draws straight to the window.</summary>
     public bool Begin(RenderSettings s, int w, int h)
     {
-        active = BloomOn(s) || BlurOn(s);
+        active = BloomOn(s) || BlurOn(s) || s.Antialiasing;
         if (!BlurOn(s)) historyValid = false;
         if (!active) return false;
         Ensure(w, h);
@@ -62,11 +69,14 @@ internal sealed class PostStack : IDisposable
         // Composite into this frame's history target when blurring (then show it), else straight to the window.
         // Sampler bindings last only until the next batch flush, so they are set after the target switch.
         if (blurOn) Raylib.BeginTextureMode(history[current]);
-        Raylib.BeginShaderMode(composite);
-        Raylib.SetShaderValue(composite, locBloomIntensity, bloom ? s.Bloom.Intensity : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(composite, locHistory, keep, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueTexture(composite, locBloomTex, bloomA.Texture);
-        Raylib.SetShaderValueTexture(composite, locHistoryTex, history[current ^ 1].Id != 0 ? history[current ^ 1].Texture : scene.Texture);
+        var k = s.Antialiasing ? 1 : 0;
+        var shader = k == 1 ? compositeAA : composite;
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, locBloomIntensity[k], bloom ? s.Bloom.Intensity : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locHistory[k], keep, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locTexel[k], new Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height)), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueTexture(shader, locBloomTex[k], bloomA.Texture);
+        Raylib.SetShaderValueTexture(shader, locHistoryTex[k], history[current ^ 1].Id != 0 ? history[current ^ 1].Texture : scene.Texture);
         Blit(scene, width, height);
         Raylib.EndShaderMode();
         if (blurOn)
@@ -125,5 +135,6 @@ internal sealed class PostStack : IDisposable
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(composite);
+        Raylib.UnloadShader(compositeAA);
     }
 }

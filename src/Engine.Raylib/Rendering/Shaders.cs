@@ -209,6 +209,11 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The composite with edge smoothing: a nine-tap pass that blends along the edge a pixel sits on.</summary>
+    public static readonly string CompositeAntialiasedFragment = CompositeFragment
+        .Replace("#version 330", "#version 330\n#define ANTIALIAS")
+        ;
+
     public const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -217,9 +222,35 @@ internal static class Shaders
         uniform sampler2D historyTex;
         uniform float bloomIntensity;
         uniform float history;
+        uniform vec2 texel;
         out vec4 finalColor;
+        #ifdef ANTIALIAS
+        vec3 smoothed(vec2 uv) {
+            const vec3 L = vec3(0.299, 0.587, 0.114);
+            vec3 m = texture(texture0, uv).rgb;
+            float nw = dot(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb, L);
+            float ne = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, L);
+            float sw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, L);
+            float se = dot(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb, L);
+            float lm = dot(m, L);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.1)) return m;
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, L);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+        #endif
         void main() {
+        #ifdef ANTIALIAS
+            vec3 c = smoothed(fragTexCoord);
+        #else
             vec3 c = texture(texture0, fragTexCoord).rgb;
+        #endif
             c += texture(bloomTex, fragTexCoord).rgb * bloomIntensity;
             if (history > 0.0) c = mix(c, texture(historyTex, fragTexCoord).rgb, history);
             finalColor = vec4(c, 1.0);

@@ -168,7 +168,7 @@ public sealed class ModelBuilder
         var count = part.Repeat?.Count ?? 1;
         var step = ModelValues.Vec(part.Repeat?.Step, Vector3.Zero);
         for (var r = 0; r < count; r++)
-            batch.Add(mesh, local * Matrix4x4.CreateTranslation(step * r) * node, color, casts);
+            batch.Add(mesh, local * Matrix4x4.CreateTranslation(step * r) * node, color, casts, ModelValues.Glows(part.Color) ? 1f : 0f);
     }
 
     private void AddRenderers(SceneObject owner, List<ModelMesh> meshes, BuiltModel? built)

@@ -6,15 +6,20 @@ namespace Quillmere.Engine;
 /// first, so a shadow pass can draw just the first <see cref="ModelMesh.CasterIndexCount"/> indices.</summary>
 internal sealed class ModelMeshBatch
 {
-    private readonly List<(Mesh part, Matrix4x4 transform, Color color)> casters = new();
-    private readonly List<(Mesh part, Matrix4x4 transform, Color color)> others = new();
+    private readonly List<(Mesh part, Matrix4x4 transform, Color color, float emission)> casters = new();
+    private readonly List<(Mesh part, Matrix4x4 transform, Color color, float emission)> others = new();
+    private bool anyEmission;
 
     public string MaterialKey { get; }
 
     public ModelMeshBatch(string materialKey) { MaterialKey = materialKey; }
 
-    public void Add(Mesh part, Matrix4x4 transform, Color color, bool castShadows)
-        => (castShadows ? casters : others).Add((part, transform, color));
+    /// <param name="emission">The part's share of the material's glow at night (1 for lit windows).</param>
+    public void Add(Mesh part, Matrix4x4 transform, Color color, bool castShadows, float emission = 0f)
+    {
+        (castShadows ? casters : others).Add((part, transform, color, emission));
+        anyEmission |= emission > 0f;
+    }
 
     public ModelMesh Build(string name)
     {
@@ -22,18 +27,19 @@ internal sealed class ModelMeshBatch
         var nrm = new List<Vector3>();
         var col = new List<Color>();
         var idx = new List<ushort>();
-        foreach (var e in casters) Append(e, pos, nrm, col, idx);
+        var glow = anyEmission ? new List<float>() : null;
+        foreach (var e in casters) Append(e, pos, nrm, col, idx, glow);
         var casterIndices = idx.Count;
-        foreach (var e in others) Append(e, pos, nrm, col, idx);
+        foreach (var e in others) Append(e, pos, nrm, col, idx, glow);
         if (pos.Count > ushort.MaxValue) throw new InvalidOperationException($"Model mesh '{name}' has {pos.Count} vertices; split it into kept nodes.");
         var mesh = new Mesh(name);
-        mesh.Set(pos.ToArray(), nrm.ToArray(), new Vector2[pos.Count], idx.ToArray(), col.ToArray());
+        mesh.Set(pos.ToArray(), nrm.ToArray(), new Vector2[pos.Count], idx.ToArray(), col.ToArray(), glow?.ToArray());
         return new ModelMesh(MaterialKey, mesh, casterIndices);
     }
 
     // Normals are recomputed from the moved triangles, so squashed and stretched parts still light right.
     // Part geometry is flat shaded: vertices are shared only within a flat face.
-    private static void Append((Mesh part, Matrix4x4 m, Color color) e, List<Vector3> pos, List<Vector3> nrm, List<Color> col, List<ushort> idx)
+    private static void Append((Mesh part, Matrix4x4 m, Color color, float emission) e, List<Vector3> pos, List<Vector3> nrm, List<Color> col, List<ushort> idx, List<float>? glow)
     {
         var src = e.part;
         var flip = e.m.GetDeterminant() < 0;
@@ -43,6 +49,7 @@ internal sealed class ModelMeshBatch
             pos.Add(Vector3.Transform(src.Vertices[i], e.m));
             nrm.Add(Vector3.UnitY);
             col.Add(e.color);
+            glow?.Add(e.emission);
         }
         for (var i = 0; i < src.Indices.Length; i += 3)
         {

@@ -60,4 +60,9 @@ internal static class ModelValues
         if (unless != null && unless.Any(tags.Contains)) return false;
         return true;
     }
+
+    /// <summary>Colour names whose parts light up at night (windows, lamps), when their material's glow is on.</summary>
+    public static readonly IReadOnlySet<string> GlowingColors = new HashSet<string>(StringComparer.Ordinal) { "window", "light", "glass" };
+
+    public static bool Glows(string? colorName) => colorName != null && GlowingColors.Contains(colorName);
 }

@@ -41,4 +41,6 @@ public sealed class RenderSettings
     public BloomEffect Bloom { get; } = new();
     public MotionBlurEffect MotionBlur { get; } = new();
     public ShadowSettings Shadows { get; } = new();
+    /// <summary>Smooths the scene's edges with one full-screen pass over the finished picture (the interface is drawn after it, sharp).</summary>
+    public bool Antialiasing { get; set; } = true;
 }

@@ -85,8 +85,10 @@ public abstract class GameBoard : Component, IGameBoard
     /// <summary>The geometry of this board's kind of tile at its current size.</summary>
     public abstract IBoardShape Shape { get; }
 
-    public virtual void StartRevolution() { }
-    public virtual void StopRevolution(bool instant) { }
+    /// <summary>Sends out the board's sheep (and on square boards its vehicles) as its free roads allow.</summary>
+    public virtual void StartRevolution() => AmbientTraffic.Start(this, withCars: this is SquareGameBoard);
+    /// <summary>Calls the travellers back: at once, or with their leave animation.</summary>
+    public virtual void StopRevolution(bool instant) => AmbientTraffic.Stop(this, instant);
     public abstract void ClearGameBoard();
     public abstract void CheckRoadTiles();
     public abstract IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool);

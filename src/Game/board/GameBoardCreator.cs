@@ -73,7 +73,18 @@ public abstract class GameBoardCreator : IGameBoardCreator
             for (var k = 0; k < 3; k++)
                 if (PlaceRandom(At(db.campObjects, k < 2 ? 0 : 1), candidates, animate) != null && animate) yield return Wait01;
         if (board.hasGhosts) board.SpawnObjectOnRandomIndex(At(db.halloweenObjects, 0), candidates, animate);
-        if (board.hasVolcano) board.SpawnObjectOnRandomIndex(db.vulcanoObject?.spawnObject, candidates, animate);
+        if (board.hasVolcano) PlaceVolcano(db, candidates, animate);
+    }
+
+    /// <summary>
+    /// Volcanoes come only with the board (never from the draw), so the collection counts one where it
+    /// appears; otherwise its entry could never unlock.
+    /// </summary>
+    protected GameTile? PlaceVolcano(GameDatabase db, List<GameTile> candidates, bool animate)
+    {
+        var tile = PlaceRandom(db.vulcanoObject?.spawnObject, candidates, animate);
+        if (tile?.TileSpawn is { spawnType: GameSpawn.SpawnType.volcano } v) Services.UpdateTierCount(v.tier, v.spawnType);
+        return tile;
     }
 
     /// <summary>Takes an undo snapshot's piece from the pool onto a tile; null (logged) when the pool has none.</summary>

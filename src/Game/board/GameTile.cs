@@ -70,13 +70,16 @@ public abstract class GameTile : Component, IGameTile
     protected abstract float RestingScale { get; }
 
     private Tween? dropIn;
+    /// <summary>-1 while the shown road model is mirrored.</summary>
+    private float roadMirror = 1f;
 
     /// <summary>Drops the tile's models in from above, growing them to their resting scale.</summary>
     public virtual void TriggerSpawnAnimation()
     {
         var h = tileHolder.Transform;
-        // The x sign carries the road model's mirroring; keep it while scaling.
-        var mirror = h.LocalScale.X < 0 ? -1f : 1f;
+        // The x sign carries the road model's mirroring; keep it while scaling, and take a road shown
+        // mid-drop (the board sets roads while its tiles fall in) from the tile, not from the start.
+        roadMirror = h.LocalScale.X < 0 ? -1f : 1f;
         var rest = RestingScale;
         h.LocalScale = Vector3.Zero;
         h.LocalPosition = new Vector3(0, 1, 0);
@@ -87,7 +90,7 @@ public abstract class GameTile : Component, IGameTile
                 progress = p;
                 h.LocalPosition = Vector3.Lerp(new Vector3(0, 1, 0), Vector3.Zero, p);
                 var k = rest * p;
-                h.LocalScale = new Vector3(k * mirror, k, k);
+                h.LocalScale = new Vector3(k * roadMirror, k, k);
             }, 1f, 0.4f)
             .SetEase(Engine.Ease.OutSine).SetTarget(this);
     }
@@ -218,6 +221,8 @@ public abstract class GameTile : Component, IGameTile
             isElevated = false;
             elevatedTile?.SetActive(false);
             water?.SetActive(false);
+            // A raised tile's box reaches up to its top; the road lies flat.
+            if (tileCollider != null) FitCollider(tileCollider, false);
         }
     }
 
@@ -260,7 +265,8 @@ public abstract class GameTile : Component, IGameTile
         var h = tileHolder.Transform;
         h.LocalEulerAngles = entry.rotation;
         var s = h.LocalScale;
-        var x = MathF.Abs(s.Y) * (entry.scale < 0 ? -1f : 1f);
+        roadMirror = entry.scale < 0 ? -1f : 1f;
+        var x = MathF.Abs(s.Y) * roadMirror;
         h.LocalScale = new Vector3(x, s.Y, s.Z);
     }
 

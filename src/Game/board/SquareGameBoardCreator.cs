@@ -98,7 +98,7 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
         {
             if (PlaceRandom(template, candidates, animate) != null && animate) yield return Wait01;
         }
-        if (b.hasVolcano) PlaceRandom(db.vulcanoObject?.spawnObject, candidates, animate);
+        if (b.hasVolcano) PlaceVolcano(db, candidates, animate);
         if (b.hasGhosts) PlaceRandom(At(db.halloweenObjects, 0), candidates, animate);
         if (b.hasCamps)
             for (var k = 0; k < 2; k++)
@@ -164,8 +164,8 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
     {
         switch (index)
         {
-            case 0 or 11 or 20 or 22 or 24: return At(db.spawnObjects, 0);
-            case 2 or 6 or 10 or 14: return At(db.spawnObjects, 1);
+            case 0 or 11 or 12 or 20 or 22 or 24: return At(db.spawnObjects, 0);
+            case 2 or 6 or 10 or 14 or 18: return At(db.spawnObjects, 1);
             case 4 or 15: return At(db.spawnObjects, 2);
             case 9: return At(db.spawnObjects, 4);
             case 21: return At(db.obstacleObjects, 0);
@@ -320,8 +320,7 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
         }
         if (addRow >= 1 && b.hasVolcano && newDry.Count > 0)
         {
-            var tile = PlaceRandom(db.vulcanoObject?.spawnObject, newDry, true);
-            if (tile?.TileSpawn != null) Services.UpdateTierCount(tile.TileSpawn.tier, tile.TileSpawn.spawnType);
+            PlaceVolcano(db, newDry, true);
             yield return Wait02;
         }
         var big = b.HasBigBuildings();

@@ -313,6 +313,17 @@ public class GameDioramaManager : SingletonComponent<GameDioramaManager>
         return list;
     }
 
+    /// <summary>How many pieces of the active set show now (for the window checks).</summary>
+    public int VisiblePieces()
+    {
+        var n = 0;
+        if (activeParent != null)
+            foreach (var d in activeParent.dioramas)
+                foreach (var p in d.pieces)
+                    if (p.ActiveInHierarchy) n++;
+        return n;
+    }
+
     // ---- camera ----
 
     private void Center(Vector3 at, bool isHorizontal, bool zoomedOut, bool dioramaView)
@@ -322,7 +333,12 @@ public class GameDioramaManager : SingletonComponent<GameDioramaManager>
         if (cameraTurn is { IsActive: true }) cameraTurn.Kill();
         cameraTurn = rig.Transform.TweenRotate(ViewRotation, 1.5f).SetTarget(this);
         rig.CenterCameraAt(at, isHorizontal, zoomedOut, dioramaView);
+        // A portrait window is narrow: one island fills it better closer in. Looking down at 45 degrees
+        // the rig still centres the same point whatever the size.
+        if (!isHorizontal && !zoomedOut && rig.Camera.Orthographic) rig.Camera.OrthographicSize = PortraitCloseSize;
     }
+
+    public const float PortraitCloseSize = 4.8f;
 
     /// <summary>Centres the camera on a section in the close view (the level result uses it).</summary>
     public void CenterOn(GameDiorama? section, bool isHorizontal)

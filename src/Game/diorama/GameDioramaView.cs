@@ -12,6 +12,7 @@ public sealed class GameDioramaView : UIScreen
     [Bind] public Button expandButton = null!;
     [Bind] public Button buildButton = null!;
     [Bind] public Button infoButton = null!;
+    [Bind] public Button wheelButton = null!;
     [Bind] public Label smallText = null!;
     [Bind] public Label largeText = null!;
     [Bind] public Image progress = null!;

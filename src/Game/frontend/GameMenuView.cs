@@ -106,10 +106,13 @@ public sealed class GameMenuView : UIScreen
 
     /// <summary>The application version the label shows.</summary>
     public string version = "";
+    /// <summary>Whether the platform wants its sign-in button.</summary>
+    public bool signInShown;
 
     protected override void OnEnable()
     {
         versionLabel.Text = "v" + version;
+        googleButton.SceneObject.SetActive(signInShown);
         quitButton.SceneObject.SetActive(false);
     }
 

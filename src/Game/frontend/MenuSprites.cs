@@ -131,6 +131,8 @@ public static class MenuSprites
             var front = (p - new Vector2(0.78f, -1.1f)).Length() - 1.5f;
             return MathF.Min(back, front);
         }, new Vector3(0.37f, 0.55f, 0.32f), size: 256);
+        Add("menu-share", p => MathF.Min(MathF.Min((p - new Vector2(0.28f, 0.5f)).Length() - 0.11f, (p - new Vector2(0.72f, 0.76f)).Length() - 0.11f),
+            MathF.Min((p - new Vector2(0.72f, 0.24f)).Length() - 0.11f, MathF.Min(Seg(p, new(0.28f, 0.5f), new(0.72f, 0.76f)), Seg(p, new(0.28f, 0.5f), new(0.72f, 0.24f))) - 0.04f)));
         // A soft light behind the logo.
         Add("menu-glow", p => (p - new Vector2(0.5f)).Length() - 0.5f, White, soft: true);
     }

@@ -13,6 +13,8 @@ public sealed partial class GameRunningState
     public RunningHud? Hud { get; private set; }
 
     private PieceIcons? icons;
+    /// <summary>Pictures of pieces drawn from their models (the store shows them too).</summary>
+    internal PieceIcons? Icons => icons;
 
     private void MakeHud()
     {
@@ -23,14 +25,18 @@ public sealed partial class GameRunningState
         view.Transform.SetAsFirstSibling();
         if (Hud != null)
         {
+            if (App?.BoardServices is { } was) was.ThemeChanged -= Hud.RefreshPictures;
             Hud.Detach();
             if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
         }
         icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Theme);
-        Hud = new RunningHud(Game, view) { PiecePicture = icons.Get };
+        Hud = new RunningHud(Game, view) { PiecePicture = icons.Get, ShowTutorialCompleted = ShowTutorialCompleted };
+        // A new theme draws the next and held pieces anew at once, not when they next change.
+        if (App?.BoardServices is { } services) services.ThemeChanged += Hud.RefreshPictures;
         if (Wiring?.Quests is { } quests) quests.Progressed += Hud.CheckQuestCount;
         BindButtonEvent(view.backButton, () => OnBack());
         BindButtonEvent(view.optionsButton, OnOptions);
+        BindButtonEvent(view.dioramaStoreButton, OnStore);
         BindButtonEvent(view.slot1Button.button, () => OnHoldItem(0));
         BindButtonEvent(view.slot2Button.button, () => OnHoldItem(1));
         BindButtonEvent(view.slot3Button.button, () => OnHoldItem(2));
@@ -42,7 +48,7 @@ public sealed partial class GameRunningState
         BindButtonEvent(view.upgradeButton.button, OnUpgrade);
         BindButtonEvent(view.undoButton.button, OnUndo);
         BindButtonEvent(view.storeButton, OnStore);
-        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) App?.ChangeApplicationState<GameQuestState>(); });
+        BindButtonEvent(view.objectiveElement.button, () => { if (Hud?.CanOpenQuests ?? true) GameQuestState.OpenFromGame(); });
         BindButtonEvent(view.goldButton, () => Hud?.ShowGoldOverlay());
         BindButtonEvent(view.scoreButton, () => Hud?.ShowTurnsOverlay());
     }
@@ -56,6 +62,33 @@ public sealed partial class GameRunningState
     {
         if (Hud != null) Hud.InterpolateRewards(type, start, amount, fixedPosition);
         else Game.InterpolateRewards(type, new System.Numerics.Vector3(start, 0), amount, fixedPosition);
+    }
+
+    /// <summary>
+    /// The panel that closes the tutorial: it fades in with its continue button selected; continue fades
+    /// it out and lets the first game begin, the diorama button leaves for the dioramas at once.
+    /// </summary>
+    private void ShowTutorialCompleted(Action continueGame, Action toDiorama)
+    {
+        var panel = view?.tutorialCompleted;
+        if (panel == null) { continueGame(); return; }
+        panel.AnimateIn();
+        SetControllerSelectedGameObject(panel.continueButton.SceneObject, false);
+        BindButtonEvent(panel.continueButton, () =>
+        {
+            ButtonEffect();
+            panel.AnimateOut(() =>
+            {
+                panel.Hide();
+                continueGame();
+            });
+        });
+        BindButtonEvent(panel.dioramaButton, () =>
+        {
+            ButtonEffect();
+            panel.Hide();
+            toDiorama();
+        });
     }
 
     /// <summary>The end-of-tutorial hints (the tutorial calls it at its end).</summary>

@@ -59,6 +59,8 @@ public sealed partial class GameRunningState : BaseState, IRunTools
     {
         base.OnStateLeave();
         HideHud();
+        // A diorama tutorial never outlives its level's screen.
+        if (CurrentGameMode == GameMode.Diorama) GameTutorialManager.Instance?.DioramaTutorialEnded();
     }
 
     public override void OnAndroidBackButton() => OnBack();

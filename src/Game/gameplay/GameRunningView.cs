@@ -145,7 +145,11 @@ public sealed class GameRunningView : UIScreen
         nextItemOverlay = Attach<OverlayElement>("nextItemOverlay");
         storeDioramaOverlay = Attach<OverlayElement>("storeDioramaOverlay");
         SetOrientation(Screen.Width > Screen.Height);
+        if (TutorialCompletedElement != null) tutorialCompleted = HudWidgets.Attach<TutorialCompletedElement>(TutorialCompletedElement, Template);
     }
+
+    /// <summary>The end-of-tutorial panel.</summary>
+    public TutorialCompletedElement? tutorialCompleted;
 
     private SceneObject Node(string name) =>
         Transform.FindDeep(name)?.SceneObject ?? throw new ScreenTemplateException($"{Template}: GameRunningView needs a node named '{name}'.");

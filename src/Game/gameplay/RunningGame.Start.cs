@@ -72,6 +72,8 @@ public sealed partial class RunningGame
             if (generate || !Rules.DrawsPieces) return;
             StartGame();
             SetCurrentSpawn(GetRandomSpawn(null));
+            // A board kept from the menu was hidden on the way here, which called its travellers back.
+            board.StartRevolution();
         });
         if (!generate) return;
         board.ClearGameBoard();

@@ -95,6 +95,15 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     }
 
     private void OnGoldChanged(long from, long to) => View.UpdateGoldLabel(from, to);
+
+    /// <summary>Shows the next and held pieces again, drawn for the theme now in force.</summary>
+    public void RefreshPictures(SpawnTheme theme)
+    {
+        if (View.IsDestroyed) return;
+        if (Game.NextSpawn != null) OnNextPiece(null, Game.CurrentGameMode);
+        for (var i = 0; i < 3; i++)
+            if (Game.HoldSlot(i) != null) OnHoldSlot(i, null);
+    }
     private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(Picture(Game.NextSpawn, icon), mode);
     private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(Picture(Game.HoldSlot(i), icon));
 

@@ -57,7 +57,18 @@ public partial class SaveManager
     /// <summary>Adds 1 to the counter under <paramref name="key"/> and flushes (with the open batch, if any).</summary>
     public void UpdateTierCount(string key) => SetAndSave(key, GetInt(key, 0) + 1);
 
-    public void UpdateTierCount(GameSpawn.Tier tier, GameSpawn.SpawnType type) => UpdateTierCount(TierCountKey(tier, type));
+    /// <summary>
+    /// Counts a piece under the key its collection entry reads: a crane, which may be handed out with any
+    /// tier, always under tier 0, and a volcano under its catalogue template's tier.
+    /// </summary>
+    public void UpdateTierCount(GameSpawn.Tier tier, GameSpawn.SpawnType type) => UpdateTierCount(TierCountKey(CountedTier(tier, type), type));
+
+    private GameSpawn.Tier CountedTier(GameSpawn.Tier tier, GameSpawn.SpawnType type) => type switch
+    {
+        GameSpawn.SpawnType.crane => GameSpawn.Tier.tier0,
+        GameSpawn.SpawnType.volcano => Database()?.vulcanoObject?.id ?? tier,
+        _ => tier,
+    };
 
     // Daily reward timer: the stored text is the decimal of the time's 64-bit binary form (UTC).
 

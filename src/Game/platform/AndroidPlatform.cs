@@ -5,15 +5,8 @@ namespace Quillmere.App;
 /// clock reading, answered inside the call, and the sign-in state published for the menu and the
 /// cloud save.
 /// </summary>
-public sealed class AndroidPlatform : ProviderPlatform, IInteractiveSignIn
+public sealed class AndroidPlatform : ProviderPlatform
 {
-    bool IInteractiveSignIn.Authenticated => IsSignedIn;
-    event Action<bool> IInteractiveSignIn.OnAuthentication
-    {
-        add => OnSignInResult += value;
-        remove => OnSignInResult -= value;
-    }
-
     /// <summary>Whether the last sign-in attempt ended in success; false until the first answer.</summary>
     public static bool Authenticated { get; private set; }
     public static event Action<SignInStatus> OnAuthenticationStatic = static _ => { };

@@ -8,15 +8,8 @@ namespace Quillmere.App;
 /// reckoned on the Pacific zone's calendar after a short wait. The weekly key is
 /// "weeklyboard_leaderboard" here as everywhere, so the weekly screen and the table agree.
 /// </summary>
-public sealed class SteamPlatform : ProviderPlatform, IInteractiveSignIn
+public sealed class SteamPlatform : ProviderPlatform
 {
-    bool IInteractiveSignIn.Authenticated => IsSignedIn;
-    event Action<bool> IInteractiveSignIn.OnAuthentication
-    {
-        add => OnSignInResult += value;
-        remove => OnSignInResult -= value;
-    }
-
     public static readonly TimeSpan CheckWait = TimeSpan.FromMilliseconds(1000);
 
     public SteamPlatform(PlatformContext context) : base(context) { }

@@ -74,6 +74,41 @@ public class AppFixture : SaveManagerFixture, IDisposable
         base.Dispose();
     }
 
+    /// <summary>
+    /// Plays the first-game tutorial to its end as a player does: each page's continue once it can be
+    /// pressed, the piece in hand onto its preview tile, the hold slot in the hold step, one bulldozer in
+    /// its step on the tile it points at. Returns the steps seen, in order.
+    /// </summary>
+    protected List<TutorialType> PlayTutorial(MainApplication app, Action<TutorialType>? atStep = null)
+    {
+        var tutorial = Assert.IsType<GameTutorialState>(app.CurrentState);
+        Assert.True(Host.RunUntil(() => tutorial.Script != null, 60 * 20), "the tutorial never started");
+        var running = app.gameRunning!;
+        var game = running.Game;
+        var seen = new List<TutorialType>();
+        for (var guard = 0; !tutorial.Script!.Finished && guard < 3000; guard++)
+        {
+            var step = tutorial.Step;
+            if (seen.Count == 0 || seen[^1] != step) { seen.Add(step); atStep?.Invoke(step); }
+            var button = tutorial.View!.ContinueButton(step);
+            if (button != null && button.Interactable && button.SceneObject.ActiveInHierarchy) button.OnClick.Invoke();
+            else if (game.CurrentGameState == GameState.Game && game.CurrentSpawnRef != null)
+            {
+                if (step == TutorialType.Hold) running.OnHoldItem(0);
+                else if (step == TutorialType.Bulldozer)
+                {
+                    // The tool as the HUD switches it on, then a tap on the highlighted tile.
+                    if (game.CurrentGameState != GameState.Bulldozer) running.OnBulldozer();
+                    game.UpdateBulldozer(game.GameBoard!.GetTileAt(4, 1), true);
+                }
+                else if (game.Pieces.CurrentHoveredTile is SquareTile t) game.PlaceAt(t.row, t.column);
+            }
+            Host.Frames(6);
+        }
+        Assert.True(tutorial.Script.Finished, $"the tutorial did not finish; it stands at {tutorial.Step}, game {game.CurrentGameState}, hand {game.CurrentSpawnRef?.Name ?? "none"} on {game.Pieces.CurrentHoveredTile?.Name ?? "none"}, screen {app.CurrentState?.GetType().Name}");
+        return seen;
+    }
+
     /// <summary>Presses Play on the menu and waits until the running game takes turns.</summary>
     protected GameRunningState PlayFromMenu(MainApplication app)
     {
@@ -102,8 +137,10 @@ public class AppFixture : SaveManagerFixture, IDisposable
         view.mapSelectButton.OnClick.Invoke();
         var select = Assert.IsType<GameMapSelectState>(app.CurrentState);
         Assert.True(Host.RunUntil(() => select.view!.ViewShowing, 300));
-        var button = select.view!.playButton.SceneObject.ActiveSelf ? select.view.playButton : select.view.continueButton;
-        button.OnClick.Invoke();
+        var fresh = select.view!.playButton.SceneObject.ActiveSelf;
+        (fresh ? select.view.playButton : select.view.continueButton).OnClick.Invoke();
+        // A new game passes the starting bonus; its Start begins it with nothing bought.
+        if (fresh) Assert.IsType<GameStartingBonusState>(app.CurrentState).view!.startButton.OnClick.Invoke();
         Assert.IsType<GameRunningState>(app.CurrentState);
     }
 }

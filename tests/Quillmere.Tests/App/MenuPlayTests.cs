@@ -19,7 +19,8 @@ public class MenuPlayTests : AppFixture
         var game = app.gameRunning!.Game;
         Assert.Same(app.gameBoards[0], game.GameBoard);
         Assert.False(game.IsTutorial);
-        Assert.Equal((1, 1, 200L), (game.Bulldozers, game.Replace, game.Gold));
+        // The starting bonus always grants two more of each tool.
+        Assert.Equal((3, 3, 200L), (game.Bulldozers, game.Replace, game.Gold));
         Assert.NotNull(game.CurrentSpawnRef);
 
         var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
@@ -36,14 +37,16 @@ public class MenuPlayTests : AppFixture
     }
 
     [Fact]
-    public void Play_from_the_menu_after_leaving_the_first_run_tutorial_starts_board_zero_cleanly()
+    public void Play_from_the_menu_after_the_first_run_tutorial_starts_board_zero_cleanly()
     {
         var app = Boot(s => { }, seenGlenmarrow: true); // first run: the tutorial is not done
         Assert.IsType<GameTutorialState>(app.CurrentState);
         Host.Frames(30);
-        var tutorial = (GameTutorialState)app.CurrentState!;
-        tutorial.View!.BackButton.OnClick.Invoke();
-        Assert.IsType<GameMenuState>(app.CurrentState);
+        PlayTutorial(app);
+        Assert.IsType<GameRunningState>(app.CurrentState);
+        app.gameRunning!.Game.SetGameState(GameState.Game);
+        Assert.True(app.gameRunning.OnBack());
+        app.ChangeApplicationState<GameMenuState>();
         var errors = Logged.Count("NullReference");
         Play(app);
         Assert.Equal(errors, Logged.Count("NullReference"));
@@ -94,14 +97,21 @@ public class MenuPlayTests : AppFixture
     {
         var app = Boot(s => { }, seenGlenmarrow: true);
         Host.Frames(framesOnFirstScreen);
-        Assert.IsType<GameTutorialState>(app.CurrentState).View!.BackButton.OnClick.Invoke();
+        Assert.IsType<GameTutorialState>(app.CurrentState);
+        PlayTutorial(app);
+        app.gameRunning!.Game.SetGameState(GameState.Game);
+        app.gameRunning.OnBack();
+        app.ChangeApplicationState<GameMenuState>();
         Play(app);
         var game = app.gameRunning!.Game;
         Host.Frames(600); // whatever the first screen left running has finished
         Assert.Equal(0, StrayPieces(game));
+        // The tutorial's board goes on as the first game, its placements counted.
+        var turns = game.TotalTurns;
+        Assert.True(turns > 0);
         var hover = (SquareTile)game.CurrentHoveredTile!;
         Assert.True(game.PlaceAt(hover.row, hover.column));
-        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == turns + 1, 2000));
         Assert.Equal(0, BuildErrors());
         var saved = Describe(game);
 

@@ -108,4 +108,21 @@ public class StateSwitchTests : IDisposable
         Assert.Equal(3, log.Count(l => l.StartsWith("orientation")));
         Assert.True(a.IsHorizontal);
     }
+
+    [Fact]
+    public void A_configured_switch_sets_the_state_up_after_the_old_one_left_and_before_it_enters()
+    {
+        app.ChangeApplicationState<A>();
+        log.Clear();
+        var b = app.ChangeApplicationState<B>(s => log.Add("configure " + s.GetType().Name));
+        Assert.NotNull(b);
+        Assert.Equal(new[] { "leave A", "configure B", "enter B" }, log.Where(l => !l.StartsWith("orientation", StringComparison.Ordinal)));
+        // A target known at run time (a stored back target) switches the same way.
+        log.Clear();
+        Assert.IsType<A>(app.ChangeApplicationState(typeof(A)));
+        Assert.Equal(new[] { "leave B", "enter A" }, log.Where(l => !l.StartsWith("orientation", StringComparison.Ordinal)));
+        var called = false;
+        Assert.Null(app.ChangeApplicationState<Unregistered>(_ => called = true));
+        Assert.False(called);
+    }
 }

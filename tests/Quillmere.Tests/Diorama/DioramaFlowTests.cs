@@ -165,21 +165,38 @@ public class DioramaFlowTests : AppFixture
     }
 
     [Fact]
-    public void The_lost_form_offers_a_free_first_revive_and_a_refused_revive_leaves_the_screen_usable()
+    public void The_first_revive_is_free_and_the_level_goes_on_from_its_save_with_four_tiles_cleared()
+    {
+        var app = BootAt(0);
+        Hub(app).OnPlay();
+        var game = Playing(app);
+        var board = (Quillmere.Board.SquareGameBoard)game.GameBoard!;
+        game.SaveCurrentBoard();
+        var end = app.ChangeApplicationState<GameDioramaEndState>()!;
+        end.Lost();
+        Assert.Equal(0, end.gemCost);
+        Assert.True(end.view!.backButton.SceneObject.ActiveSelf);
+        end.view.reviveRegularButton.OnClick.Invoke();
+        Assert.Equal(100, app.SaveManager!.PlayerGems);
+        Assert.Equal(0, SaveManager.GetInt(SaveManager.lastRevivedLevelKey, -1));
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameRunningState && game.CurrentGameState == GameState.Game, 600));
+        Assert.Equal(GameMode.Diorama, game.CurrentGameMode);
+        Assert.Same(board, game.GameBoard);
+    }
+
+    [Fact]
+    public void A_refused_revive_leaves_the_screen_usable()
     {
         var app = BootAt(0);
         Hub(app).OnPlay();
         Playing(app);
         var end = app.ChangeApplicationState<GameDioramaEndState>()!;
-        end.Lost();
-        Assert.Equal(0, end.gemCost);
-        Assert.True(end.view!.backButton.SceneObject.ActiveSelf);
 
         SaveManager.SetInt(SaveManager.lastRevivedLevelKey, 0);
         app.SaveManager!.SetPlayerGems(10);
         end.Lost();
         Assert.Equal(25, end.gemCost);
-        end.view.reviveRegularButton.OnClick.Invoke();
+        end.view!.reviveRegularButton.OnClick.Invoke();
         Assert.True(Toasted("Insufficient Gems"));
         Assert.Equal(10, app.SaveManager.PlayerGems);
         Assert.All(end.view.Buttons, b => Assert.True(b.Interactable));

@@ -187,3 +187,25 @@ public class VideoClipTests
         Assert.Contains(field, e.Message);
     }
 }
+
+[Collection(SharedState.Name)]
+public class BookMenuRouteTests : AppFixture
+{
+    [Fact]
+    public void The_menus_handbook_and_collection_buttons_open_them_and_back_returns_to_the_menu()
+    {
+        var app = Boot(TutorialDone);
+        var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+        menu.View!.handbookButton.OnClick.Invoke();
+        var book = Assert.IsType<GameHandbookState>(app.CurrentState);
+        Host.Frames(5);
+        book.OnAndroidBackButton();
+        Assert.IsType<GameMenuState>(app.CurrentState);
+        Host.Frames(5);
+        menu.View.collectionBookButton.OnClick.Invoke();
+        var collection = Assert.IsType<GameCollectionState>(app.CurrentState);
+        Assert.True(Host.RunUntil(() => collection.initialized, 600));
+        collection.OnAndroidBackButton();
+        Assert.IsType<GameMenuState>(app.CurrentState);
+    }
+}

@@ -158,6 +158,20 @@ public sealed class HudAppFlowTests : AppFixture
     }
 
     [Fact]
+    public void A_new_theme_draws_the_next_piece_anew_at_once()
+    {
+        var app = Boot(Seasoned);
+        var running = PlayFromMenu(app);
+        var icon = running.view!.NextTierIcon;
+        Assert.True(Host.RunUntil(() => icon.Sprite != null, 120));
+        var before = icon.Sprite;
+        var theme = app.themeManager!.CurrentTheme == SpawnTheme.winter ? SpawnTheme.candy : SpawnTheme.winter;
+        app.themeManager.ChangeTheme(theme);
+        Assert.NotNull(icon.Sprite);
+        Assert.NotSame(before, icon.Sprite);
+    }
+
+    [Fact]
     public void The_game_over_screen_moves_and_sizes_the_camera_and_its_fireworks_burn_while_it_is_shown()
     {
         var app = Boot(Seasoned);

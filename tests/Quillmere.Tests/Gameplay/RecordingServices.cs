@@ -35,6 +35,7 @@ public sealed class RecordingServices : IRunScreens, IBoardMechanics, IRunPlatfo
     public void UndoPrompt() => UndoPrompts++;
     public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold) => calls.Add($"buy:{tool}:{gold}");
     public void StartToolTutorial(RunTool tool) => calls.Add("toolTutorial:" + tool);
+    public void OpenStore(GameMode mode) => calls.Add("store:" + mode);
     public void ShowRunning() => calls.Add("showRunning");
     public void DioramaLost() => calls.Add("dioramaLost");
 

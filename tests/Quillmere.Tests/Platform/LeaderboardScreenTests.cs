@@ -31,7 +31,8 @@ public class LeaderboardScreenTests : PlatformAppFixture
         Assert.Equal(typeof(GameEndState), screen.BackState);
         Assert.True(WaitFor(() => screen.Page != null));
         var view = screen.view!;
-        Assert.Equal("Meadow", view.boardTitleLabel.Text);
+        // The board's own name from the string table, as board selection shows it.
+        Assert.Equal(Quillmere.Engine.Localization.Get(app.gameBoards[0].mapID), view.boardTitleLabel.Text);
         Assert.Equal([1, 2, 3, 9, 10, 11, 12, 13], screen.entries.Select(e => e.placement));
         Assert.True(screen.entries[3].afterGap);
         Assert.Equal(2500, screen.entries.Single(e => e.isPlayer).score);

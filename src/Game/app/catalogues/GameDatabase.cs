@@ -151,10 +151,19 @@ public sealed class GameDatabase
     public GamePopup GetDioramaFinishedPopup() => Popup(ref dioramaFinishedPopup, dioramaFinishedPopupTemplate, nameof(dioramaFinishedPopupTemplate));
 
     /// <summary>As the others, and moved behind every other view on each call.</summary>
-    public GameWheelOfFortunePopup GetWheelOfFortunePopup() => Behind(Popup(ref wheelOfFortunePopup, wheelOfFortunePopupTemplate, nameof(wheelOfFortunePopupTemplate)));
+    public GameWheelOfFortunePopup GetWheelOfFortunePopup()
+    {
+        Gameplay.HudSprites.Register();
+        return Behind(Popup(ref wheelOfFortunePopup, wheelOfFortunePopupTemplate, nameof(wheelOfFortunePopupTemplate)));
+    }
 
     /// <summary>As the others, and moved behind every other view on each call.</summary>
-    public GameTutorialUI GetTutorialUI() => Behind(Popup(ref tutorialUI, tutorialUITemplate, nameof(tutorialUITemplate)));
+    public GameTutorialUI GetTutorialUI()
+    {
+        // The tool pages show the HUD's tool pictures.
+        Gameplay.HudSprites.Register();
+        return Behind(Popup(ref tutorialUI, tutorialUITemplate, nameof(tutorialUITemplate)));
+    }
 
     private static T Behind<T>(T view) where T : Component
     {

@@ -9,10 +9,17 @@ public sealed record ApplicationConfig
 {
     public const string File = "Config/Application.json";
 
+    public DateTime HalloweenStartDate { get; init; } = new(2024, 10, 1);
     public DateTime HalloweenEndDate { get; init; } = new(2024, 11, 10);
+    public DateTime ValentinesStartDate { get; init; } = new(2025, 2, 1);
     public DateTime ValentinesEndDate { get; init; } = new(2025, 2, 16);
     public DateTime EasterStartDate { get; init; } = new(2025, 4, 12);
     public DateTime EasterEndDate { get; init; } = new(2025, 4, 26);
+    /// <summary>The event windows come back every year on the same days.</summary>
+    public bool SeasonsRecurYearly { get; init; } = true;
+    public SeasonalWindow Halloween => new(HalloweenStartDate, HalloweenEndDate, SeasonsRecurYearly);
+    public SeasonalWindow Valentines => new(ValentinesStartDate, ValentinesEndDate, SeasonsRecurYearly);
+    public SeasonalWindow Easter => new(EasterStartDate, EasterEndDate, SeasonsRecurYearly);
     public string StorePage { get; init; } = "https://store.quillmere.example/app/";
     public string ApplicationId { get; init; } = "quillmere";
     /// <summary>The privacy-policy page the options screen opens.</summary>
@@ -39,6 +46,11 @@ public sealed record ApplicationConfig
             {
                 switch (p.Name)
                 {
+                    case "halloweenStart": d = d with { HalloweenStartDate = Date(p, file) }; break;
+                    case "valentinesStart": d = d with { ValentinesStartDate = Date(p, file) }; break;
+                    case "recurYearly":
+                        d = d with { SeasonsRecurYearly = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw new ContentException(file, p.Name, 0, "must be true or false") } };
+                        break;
                     case "halloweenEnd": d = d with { HalloweenEndDate = Date(p, file) }; break;
                     case "valentinesEnd": d = d with { ValentinesEndDate = Date(p, file) }; break;
                     case "easterStart": d = d with { EasterStartDate = Date(p, file) }; break;
@@ -49,6 +61,8 @@ public sealed record ApplicationConfig
                 }
             }
             if (d.EasterEndDate < d.EasterStartDate) throw new ContentException(file, "easterEnd", 0, "ends before easterStart");
+            if (d.HalloweenEndDate < d.HalloweenStartDate) throw new ContentException(file, "halloweenEnd", 0, "ends before halloweenStart");
+            if (d.ValentinesEndDate < d.ValentinesStartDate) throw new ContentException(file, "valentinesEnd", 0, "ends before valentinesStart");
             return d;
         }
     }

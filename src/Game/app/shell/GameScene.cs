@@ -167,6 +167,7 @@ public static class GameScene
         app.Logos = logos;
         app.themeManager = themes;
         app.backgroundCube = cube;
+        app.seagullGroup = GameSeagullGroup.Create(scene, boardServices, height: 3f);
         var fade = WidgetTemplates.Instantiate<BlackFade>(canvasObj.Transform);
         fade.SceneObject.SetActive(false);
         app.fade = fade;
@@ -184,7 +185,11 @@ public static class GameScene
             MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
             fireworks = Quillmere.Gameplay.GameEndFireworks.Create(scene),
         };
-        app.gameWeekly = new GameWeeklyState();
+        app.gameWeekly = new GameWeeklyState
+        {
+            MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
+            MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
+        };
         app.gameSandbox = new GameSandboxState();
         app.gameDioramaEndState = new GameDioramaEndState();
         app.gameCollectionState = new GameCollectionState();

@@ -61,7 +61,7 @@ public sealed partial class MainApplication
         }
 
         if (IsEaster && !save.IsEaster) ChangeApplicationState<GameEasterState>();
-        else if (LocalNow() <= ValentinesEndDate && !save.IsValentines) ChangeApplicationState<GameValentinesState>();
+        else if (IsValentines && !save.IsValentines) ChangeApplicationState<GameValentinesState>();
         else ChangeApplicationState<GameMenuState>()?.OnStateStart();
         FadeOut();
     }

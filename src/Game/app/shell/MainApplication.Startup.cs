@@ -109,13 +109,27 @@ public sealed partial class MainApplication
         SetFramRate(Settings.Framerate.Get());
         // The frame-rate cap clears the vertical sync; the stored choice comes back after it.
         if (VSync) SetVSync(1);
-        QuestManager = new GameQuestManager();
+        QuestManager = CreateQuestManager(save);
         QuestManager.Initialize();
         if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(1f);
 
         StartStep = 3;
         LoadSaveGames();
         StartStep = 4;
+    }
+
+    private GameQuestManager CreateQuestManager(SaveManager save)
+    {
+        var random = BoardServices.Random;
+        List<QuestCatalogue.Row> rows;
+        try { rows = QuestCatalogue.Load(); }
+        catch (CatalogueException e)
+        {
+            // The game plays on without quests rather than not at all.
+            Log.Error(e.Message);
+            rows = new List<QuestCatalogue.Row>();
+        }
+        return new GameQuestManager(new SavedProgress(save), LocalNow, (min, max) => random.Next(min, max), rows);
     }
 
     private void ApplySavedLocale(SaveManager save)

@@ -75,16 +75,5 @@ public sealed partial class MainApplication
         return found;
     }
 
-    /// <summary>The same switch for a state type known only at run time (a stored way back).</summary>
-    public BaseState? ChangeApplicationState(Type type)
-    {
-        if (!states.ContainsKey(type)) return null;
-        PreviousState = CurrentState;
-        CurrentState = states[type];
-        if (PreviousState != null && !CurrentState.isPopup) PreviousState.OnStateLeave();
-        if (!(PreviousState != null && PreviousState.isPopup)) CurrentState.OnStateEnter();
-        return CurrentState;
-    }
-
     public T? GetState<T>() where T : BaseState => states.TryGetValue(typeof(T), out var s) ? (T)s : null;
 }

@@ -70,10 +70,13 @@ public sealed partial class MainApplication : Component
     public bool WindowedMode { get; set; }
 
     public ApplicationConfig Config { get; set; } = new();
-    public DateTime HalloweenEndDate => Config.HalloweenEndDate;
-    public DateTime ValentinesEndDate => Config.ValentinesEndDate;
-    public DateTime EasterStartDate => Config.EasterStartDate;
-    public DateTime EasterEndDate => Config.EasterEndDate;
+    // The event dates of this year's window (or of the last one, once it is over).
+    public DateTime HalloweenEndDate => Config.Halloween.EndFor(LocalNow());
+    public DateTime ValentinesEndDate => Config.Valentines.EndFor(LocalNow());
+    public DateTime EasterStartDate => Config.Easter.StartFor(LocalNow());
+    public DateTime EasterEndDate => Config.Easter.EndFor(LocalNow());
+    public bool IsHalloween => Config.Halloween.Contains(LocalNow());
+    public bool IsValentines => Config.Valentines.Contains(LocalNow());
 
     // Seams set by the scene builder or a test before the object wakes.
 
@@ -92,14 +95,7 @@ public sealed partial class MainApplication : Component
     private IPreferenceStore? plainPreferences;
     public IPreferenceStore PlainPreferences => plainPreferences ??= OpenPlainPreferences();
 
-    public bool IsEaster
-    {
-        get
-        {
-            var now = LocalNow();
-            return now > EasterStartDate && now <= EasterEndDate;
-        }
-    }
+    public bool IsEaster => Config.Easter.Contains(LocalNow());
 
     // ---- frame callbacks ----
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
 
@@ -57,12 +58,15 @@ public sealed class GameDioramaEndState : BaseState
             BindButtonEvent(view.reviveRegularButton, OnRevive);
             BindButtonEvent(view.restartButton, OnRestart);
         }
+        // Shrunk to nothing until shown, and off as well (a label at scale 0 still leaves a trace).
         view.nextButton.Transform.LocalScale = Vector3.Zero;
+        view.nextButton.SceneObject.SetActive(false);
         view.buildButton.Transform.LocalScale = Vector3.Zero;
         view.buildButton.SceneObject.SetActive(false);
         ButtonInteractable(true);
         GameDioramaState.BindPopups(OnItemsConfirm, OnItemsDecline);
         base.OnStateEnter();
+        Layout();
         SetControllerSelectedGameObject(view.backButton.SceneObject, false);
         Manager?.DioramaHideAll();
         view.OnViewShow(0f);
@@ -93,10 +97,24 @@ public sealed class GameDioramaEndState : BaseState
     public override void OnOrientationUpdate()
     {
         base.OnOrientationUpdate();
+        Layout();
         if (view == null || progressTierSequence is { IsActive: true }) return;
         if (App?.dioramaBoard is { } b && b.SceneObject.ActiveSelf) return;
         var m = Manager;
         m?.CenterOn(m.DioramaGetCurrentPiece(m.ShownLevel), IsHorizontal);
+    }
+
+    /// <summary>In landscape the progress panel stands beside the diorama, in portrait below it.</summary>
+    private void Layout()
+    {
+        if (view == null) return;
+        var rt = view.tierProgression.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var anchor = IsHorizontal ? new Vector2(1f, 0.5f) : new Vector2(0.5f, 0f);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = anchor;
+        rt.AnchoredPosition = IsHorizontal ? new Vector2(-40f, -40f) : new Vector2(0f, 170f);
+        rt.SizeDelta = IsHorizontal ? new Vector2(380f, 150f) : new Vector2(520f, 150f);
     }
 
     public void ButtonInteractable(bool on)
@@ -168,6 +186,7 @@ public sealed class GameDioramaEndState : BaseState
         view.blur.SetActive(false);
         app.gameDatabase?.SnowMaterial(true);
         view.nextButton.Transform.LocalScale = Vector3.One;
+        view.nextButton.SceneObject.SetActive(true);
         app.gameRunning?.ClearGame();
         app.gameRunning?.GameBoard?.ClearGameBoard();
         OnPlay();
@@ -191,7 +210,6 @@ public sealed class GameDioramaEndState : BaseState
         RemoveSave(app);
         ButtonInteractable(false);
         ButtonEffect();
-        view.OnHoverButtonExit(view.backImage);
         var board = app.gameRunning?.GameBoard ?? app.dioramaBoard;
         void ToHub()
         {
@@ -217,7 +235,7 @@ public sealed class GameDioramaEndState : BaseState
         v.blur.SetActive(false);
         v.outOfTurnsPopup.SetActive(false);
         v.backButton.SceneObject.SetActive(false);
-        v.nextButton.SceneObject.SetActive(true);
+        v.nextButton.SceneObject.SetActive(false);
         v.winLevelLabel.SceneObject.SetActive(true);
         v.tierProgression.Transform.LocalScale = Vector3.Zero;
         v.tierProgression.SetActive(true);
@@ -244,7 +262,11 @@ public sealed class GameDioramaEndState : BaseState
         seq.AppendInterval(1.5f);
         seq.AppendInterval(0.5f);
         seq.Append(label.TweenScale(0f, 0.2f));
-        seq.AppendCallback(() => v.tierProgression.SetActive(true));
+        seq.AppendCallback(() =>
+        {
+            v.winLevelLabel.SceneObject.SetActive(false);
+            v.tierProgression.SetActive(true);
+        });
         seq.Append(v.tierProgression.Transform.TweenScale(1f, 0.2f));
         seq.SetTarget(v);
         seq.OnComplete(() =>
@@ -335,6 +357,7 @@ public sealed class GameDioramaEndState : BaseState
     {
         var v = view!;
         if (actionButtonSequence is { IsActive: true }) actionButtonSequence.Kill();
+        v.nextButton.SceneObject.SetActive(true);
         var seq = new Sequence(v.Scene);
         if (hidePanel)
         {
@@ -382,7 +405,6 @@ public sealed class GameDioramaEndState : BaseState
         if (view == null || m == null) return;
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         App?.VibrationSelection();
-        view.OnHoverButtonExit(view.buildImage);
         if (buildButtonSequence is { IsActive: true }) buildButtonSequence.Kill();
         if (buildButtonPrepareSequence is { IsActive: true }) buildButtonPrepareSequence.Kill();
         view.buildButton.SceneObject.SetActive(false);
@@ -407,7 +429,6 @@ public sealed class GameDioramaEndState : BaseState
             return;
         }
         ButtonEffect();
-        view.OnHoverButtonExit(view.nextImage);
         if (m.DioramaGetCurrentLevel() == 0)
         {
             // As from the hub, the first level starts at once with no tools.

@@ -37,6 +37,7 @@ public sealed class GameDioramaState : BaseState
             BindButtonEvent(View.expandButton, OnExpand);
             BindButtonEvent(View.buildButton, OnBuild);
             BindButtonEvent(View.infoButton, OnInfo);
+            BindButtonEvent(View.wheelButton, OpenWheelPopup);
         }
         BindPopups(OnItemsConfirm, OnItemsDecline);
         base.OnStateEnter();
@@ -108,6 +109,8 @@ public sealed class GameDioramaState : BaseState
         if (progressDioramaSequence is { IsActive: true }) progressDioramaSequence.Kill();
         var app = App;
         app?.gameDatabase?.SnowMaterial(false);
+        if (app?.gameDatabase is { PopupParent: not null } db && !(db.GetWheelOfFortunePopup().gameWheelOfFortune?.spinning ?? false))
+            db.GetWheelOfFortunePopup().SceneObject.SetActive(false);
         // The hub shows the dioramas in the standard look; the player's theme comes back on leaving.
         if (app?.themeManager is { } themes) themes.ForceTheme(themes.CurrentTheme);
         HidePopup();
@@ -204,7 +207,6 @@ public sealed class GameDioramaState : BaseState
             return;
         }
         app.VibrateSoft();
-        View.OnHoverButtonExit(View.playImage);
         if (m.DioramaGetCurrentLevel() == 0)
         {
             // The first level starts at once, with no tools picked.
@@ -280,7 +282,7 @@ public sealed class GameDioramaState : BaseState
     }
 
     /// <summary>A new level of the reached level: the diorama board sized for it, the picked tools brought.</summary>
-    internal static void StartGame(long score, (int bulldozer, int swap, int upgrade, int undo) picks)
+    public static void StartGame(long score, (int bulldozer, int swap, int upgrade, int undo) picks)
     {
         var app = App;
         var board = app?.dioramaBoard;
@@ -288,7 +290,11 @@ public sealed class GameDioramaState : BaseState
         board.SceneObject.SetActive(true);
         board.ClearGameBoard();
         Manager?.DioramaCreateBoard(board);
+        // Every new level starts the store's tool prices afresh.
+        app.GetState<GameDioramaStoreState>()?.ResetStore();
         var running = app.ChangeApplicationState<GameRunningState>();
+        // A seeded game (a scripted check) draws the same pieces every time.
+        if (app.Seed is { } seed) running?.Game.Reseed(seed);
         running?.StartDioramaGame(board, score, true, picks.bulldozer, picks.swap, 0, picks.upgrade, picks.undo);
     }
 
@@ -328,7 +334,6 @@ public sealed class GameDioramaState : BaseState
         if (m == null || View == null) return;
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         App?.VibrationSelection();
-        View.OnHoverButtonExit(View.buildImage);
         m.DioramaInitiateNextTier(ref tierAnimationSequence);
         View.buildButton.SceneObject.SetActive(false);
         tierAnimationSequence!.OnComplete(() =>
@@ -349,7 +354,6 @@ public sealed class GameDioramaState : BaseState
         if (m == null || View == null) return;
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         App?.VibrationSelection();
-        View.OnHoverButtonExit(View.expandImage);
         if (animationSequence is { IsActive: true }) animationSequence.Kill(true);
         activeIndex = m.DioramaGetOngoingParentIndex();
         if (activeIndex >= m.DioramaGetParentCount()) activeIndex = m.DioramaGetParentCount() - 1;
@@ -394,6 +398,13 @@ public sealed class GameDioramaState : BaseState
         var db = app.gameDatabase;
         if (db?.PopupParent != null)
         {
+            var wheel = db.GetWheelOfFortunePopup();
+            if (wheel.SceneObject.ActiveSelf)
+            {
+                // A spinning wheel stays open.
+                if (wheel.CanClose) wheel.OnBack();
+                return;
+            }
             var pick = db.GetInventoryPopup();
             if (pick.SceneObject.ActiveSelf) { OnItemsDecline(); return; }
             var finished = db.GetDioramaFinishedPopup();
@@ -407,14 +418,12 @@ public sealed class GameDioramaState : BaseState
             SetFill(0);
             SetDioramaPieceLabels(m.DioramaGetCurrentLevel());
             expanded = false;
-            View.OnHoverButtonExit(View.backImage);
             SetControllerSelectedGameObject(View.playButton.SceneObject, false);
             return;
         }
         m?.DioramaHideActiveDiorama();
         BoardBehindMenu(app)?.AnimateIn(true, 0.5f, null);
         app.ChangeApplicationState<GameMenuState>();
-        View.OnHoverButtonExit(View.backImage);
     }
 
     /// <summary>The board the menu shows: the last played one (a regular board, else the diorama board), else the first.</summary>
@@ -427,6 +436,19 @@ public sealed class GameDioramaState : BaseState
             if (b.SceneObject.ActiveSelf && !b.isWeekly && b.boardName == last) return b;
         if (app.IsDiorama(last) && app.dioramaBoard != null) return app.dioramaBoard;
         return app.gameBoards[0];
+    }
+
+    /// <summary>The daily wheel over the hub, gamepad focus on its spin (or its back when spun today).</summary>
+    public void OpenWheelPopup()
+    {
+        ButtonEffect();
+        var db = App?.gameDatabase;
+        if (db?.PopupParent == null || View == null) return;
+        var wheel = db.GetWheelOfFortunePopup();
+        wheel.SceneObject.SetActive(true);
+        View.Transform.SetAsFirstSibling();
+        var focus = wheel.spinButton.SceneObject.ActiveSelf ? wheel.spinButton : wheel.backButton;
+        SetControllerSelectedGameObject(focus.SceneObject, false);
     }
 
     private void OnInfo()

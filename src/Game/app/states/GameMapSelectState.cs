@@ -54,7 +54,11 @@ public sealed class GameMapSelectState : BaseState
         MoveCamera(1.2f, 2f);
         GameMapSelectView.boardFilterChanged -= filterHandler;
         GameMapSelectView.boardFilterChanged += filterHandler;
-        if (app?.seagullGroup is { } gulls) gulls.OnThemeChanged(app.themeManager?.CurrentTheme ?? SpawnTheme.standard);
+        if (app?.seagullGroup is { } gulls)
+        {
+            (gulls as Engine.Component)?.SceneObject.SetActive(true);
+            gulls.OnThemeChanged(app.themeManager?.CurrentTheme ?? SpawnTheme.standard);
+        }
     }
 
     public override void OnStateLeave()

@@ -37,9 +37,6 @@ public sealed class GameMenuState : BaseState
     /// <summary>The booster's cooldown in seconds (the remote "daily_time"; its built-in value until remote values exist).</summary>
     public Func<int> DailyTime { get; set; } = static () => 43200;
 
-    /// <summary>The current diorama level's target score (the diorama progression answers it; 0 until it exists).</summary>
-    public Func<long> DioramaObjectiveScore { get; set; } = static () => 0;
-
     /// <summary>Today's UTC date, for the booster's amount and the calendar badge.</summary>
     public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
@@ -51,7 +48,7 @@ public sealed class GameMenuState : BaseState
 
     public int StartCount { get; private set; }
 
-    private Action<bool>? authenticationHandler;
+    private Action<SignInStatus>? authenticationHandler;
 
     // ---- entry and exit ----
 
@@ -72,11 +69,11 @@ public sealed class GameMenuState : BaseState
         if (View == null || View.IsDestroyed) CreateView();
         var view = View!;
         base.OnStateEnter();
-        if (app?.PlatformManager?.Platform is IInteractiveSignIn signIn)
+        if (app?.PlatformManager?.Platform is { } platform)
         {
             authenticationHandler ??= OnAuthentication;
-            signIn.OnAuthentication -= authenticationHandler;
-            signIn.OnAuthentication += authenticationHandler;
+            platform.OnAuthentication -= authenticationHandler;
+            platform.OnAuthentication += authenticationHandler;
         }
         var save = app?.SaveManager;
 
@@ -88,11 +85,15 @@ public sealed class GameMenuState : BaseState
         view.nightButton.SceneObject.SetActive(save?.DynamicTheme != 1);
         Unlock();
         SelectControllerButton(false);
+        GameDioramaManager.Instance?.ActivateMaterials();
 
         CheckDailyReward();
         RefreshCalendarBadge();
         view.version = Version;
+        // Only a platform whose player signs in by hand shows the button, until signed in.
+        view.signInShown = app?.PlatformManager?.Platform is AndroidPlatform && !AndroidPlatform.Authenticated;
         view.OnViewShow(0.5f);
+        view.googleButton.SceneObject.SetActive(view.signInShown);
         view.safeArea.SetActive(true);
         var claimable = app?.QuestManager?.CheckAvailable() ?? 0;
         view.questBadge.SetActive(claimable > 0);
@@ -126,7 +127,7 @@ public sealed class GameMenuState : BaseState
     {
         base.OnStateLeave();
         View?.OnViewHide();
-        if (App?.PlatformManager?.Platform is IInteractiveSignIn signIn && authenticationHandler != null) signIn.OnAuthentication -= authenticationHandler;
+        if (App?.PlatformManager?.Platform is { } platform && authenticationHandler != null) platform.OnAuthentication -= authenticationHandler;
         buttonSequence?.Kill();
         App?.gameDatabase?.SnowMaterial(false);
     }
@@ -230,7 +231,6 @@ public sealed class GameMenuState : BaseState
         BindButtonEvent(view.googleButton, OnGoogleAuthenticate);
         BindButtonEvent(view.quitButton, OnQuit);
         BindButtonEvent(view.rewardBooster, OnRewardBoosterPressed);
-        view.googleButton.SceneObject.SetActive(App?.PlatformManager?.Platform is IInteractiveSignIn { Authenticated: false });
     }
 
     // ---- the first-press lock ----
@@ -329,7 +329,7 @@ public sealed class GameMenuState : BaseState
             {
                 app.ChangeApplicationState<GameRunningState>();
                 diorama.AnimateIn(true, 0.5f, () =>
-                    running.StartDioramaGameFromSave(diorama, dioramaSave, DioramaObjectiveScore()));
+                    running.StartDioramaGameFromSave(diorama, dioramaSave, GameDioramaManager.Instance?.DioramaGetCurrentLevelObjectiveScore() ?? 25000));
             }
             if (diorama.Initialized()) Go();
             else diorama.GenerateTileBoardFromSave(db, false, dioramaSave, Go);
@@ -462,6 +462,7 @@ public sealed class GameMenuState : BaseState
         if (app == null || !Lock()) return;
         foreach (var b in app.gameBoards) b.SceneObject.SetActive(false);
         app.dioramaBoard?.SceneObject.SetActive(false);
+        GameDioramaManager.Instance?.DioramaInitiateMenuActiveParent(IsHorizontal, true);
         ChangeTo<GameDioramaState>(null);
     }
 
@@ -649,15 +650,16 @@ public sealed class GameMenuState : BaseState
         var view = View;
         if (view == null || !Lock()) return;
         view.OnHoverButtonExit(view.googleButton.HoverImage);
-        if (App?.PlatformManager?.Platform is IInteractiveSignIn signIn) signIn.ManuallyAuthenticate();
+        if (App?.PlatformManager?.Platform is AndroidPlatform android) android.ManuallyAuthenticate();
         App?.VibrateSoft();
         Unlock();
     }
 
-    private void OnAuthentication(bool success)
+    private void OnAuthentication(SignInStatus status)
     {
         if (App?.CurrentState != this || View == null) return;
-        View.googleButton.SceneObject.SetActive(!success);
+        View.signInShown = status != SignInStatus.Success && App.PlatformManager?.Platform is AndroidPlatform;
+        View.googleButton.SceneObject.SetActive(View.signInShown);
     }
 
     // ---- helpers ----

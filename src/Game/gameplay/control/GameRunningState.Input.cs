@@ -75,8 +75,12 @@ public sealed partial class GameRunningState
         Game.OnUndo();
     }
 
-    /// <summary>The in-run store comes with the store's screen (today's stand-in would lead to the menu and leave the run uncleared).</summary>
-    public void OnStore() { }
+    /// <summary>The in-run store, from the HUD's button, Space and the pad's west button; a drag in progress ends first.</summary>
+    public void OnStore()
+    {
+        Control.CancelDrag();
+        Game.OnStore();
+    }
 
     void IRunTools.OnBack() => OnBack();
 }

@@ -37,6 +37,8 @@ public interface IRunScreens
     void UndoPrompt();
     /// <summary>The buy-several-tools screen for a tool with the game's gold.</summary>
     void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold);
+    /// <summary>The store of the game's mode over the running game.</summary>
+    void OpenStore(GameMode mode);
     /// <summary>The one-time explanation of a tool (diorama levels).</summary>
     void StartToolTutorial(RunTool tool);
     /// <summary>Makes the running game's screen current again (the diorama revive).</summary>

@@ -42,6 +42,7 @@ public sealed class StandInServices : IStandIn, IRunCamera, IRunScreens, IRunSto
     public void UndoPrompt() { }
     public void BuyTools(UtilitiesDatabaseObject.UtilitiesType tool, long gold) { }
     public void StartToolTutorial(RunTool tool) { }
+    public void OpenStore(GameMode mode) { }
     public void ShowRunning() { }
     public void DioramaLost() { }
 

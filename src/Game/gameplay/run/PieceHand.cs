@@ -363,6 +363,20 @@ public sealed class PieceHand
     }
 
     /// <summary>Parked pieces back to the pool.</summary>
+    /// <summary>Takes the piece in hand off the board and back to the pool (before the tutorial hands out another).</summary>
+    internal void ReturnHand()
+    {
+        var hand = currentSpawn;
+        if (hand == null) return;
+        hand.StopCurrentAnimation();
+        game.GameBoard?.RemoveOccupied(hand.SceneObject);
+        if (currentHoveredTile != null && !currentHoveredTile.IsDestroyed) currentHoveredTile.SetSelected(false);
+        currentHoveredTile = null;
+        currentSpawn = null;
+        game.CancelDrag();
+        pool.PutGameSpawn(hand.SceneObject);
+    }
+
     internal void ReturnParked()
     {
         if (parkedSpawn == null) { parkedSpawn = new List<GameSpawn>(); return; }

@@ -10,8 +10,8 @@ public sealed class GameUndoLastTurnView : UIScreen
     [Bind(".")] public CanvasGroup viewGroup = null!;
     [Bind] public Button quitButton = null!;
     [Bind] public Button undoButton = null!;
-    [Bind("quitButton")] public Image quitImage = null!;
-    [Bind("undoButton")] public Image undoImage = null!;
+    [Bind("Panel/quitButton")] public Image quitImage = null!;
+    [Bind("Panel/undoButton")] public Image undoImage = null!;
 
     public static GameUndoLastTurnView Create(Transform parent)
     {

@@ -75,6 +75,16 @@ public sealed partial class RunningGame
         return true;
     }
 
+    /// <summary>The store button: only in state Game; a drag in progress goes back first.</summary>
+    public void OnStore()
+    {
+        Vibrate(GameHaptic.Selection);
+        if (CurrentGameState != GameState.Game) return;
+        PutDragBack();
+        if (currentHoveredTile != null) StartAdjecentCheck(currentHoveredTile);
+        Services.Screens.OpenStore(CurrentGameMode);
+    }
+
     /// <summary>A drag in progress ends with the piece back on the tile it started from.</summary>
     private void PutDragBack()
     {

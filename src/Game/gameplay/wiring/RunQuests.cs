@@ -1,23 +1,48 @@
+using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 
 namespace Quillmere.Gameplay;
 
 /// <summary>
-/// Quest progress of a game: placements, merges (where the mode lets them count) and the seasonal collect
-/// after a chain. The quest catalogue is not built yet, so progress is counted and announced; the
-/// HUD refreshes its quest badge on every announcement.
+/// Feeds the quest system from a game: every placement counts once for the place quests, every merge
+/// result (where the mode lets merges count) for the merge quests, and in the Halloween window every
+/// chain's steps are pumpkins. The HUD refreshes its quest badge on every step.
 /// </summary>
 public sealed class RunQuests
 {
-    private readonly RunningGame game;
+    private readonly Func<GameQuestManager?> quests;
+    private readonly Func<bool> halloweenOpen;
+    private readonly Action<Vector3>? floatPumpkin;
 
-    public RunQuests(RunningGame game)
+    public RunQuests(RunningGame game, Func<GameQuestManager?>? quests = null, Func<bool>? halloweenOpen = null, Action<Vector3>? floatPumpkin = null)
     {
-        this.game = game;
-        game.Events.Placed += (_, _) => Progress(ref placements);
-        game.Events.Merged += (_, _) => { if (game.Rules.FeedsQuests) Progress(ref merges); };
-        game.Events.ChainEnded += (_, _) => Progress(ref chains);
+        this.quests = quests ?? (static () => null);
+        this.halloweenOpen = halloweenOpen ?? (static () => false);
+        this.floatPumpkin = floatPumpkin;
+        game.Events.Placed += (_, piece) =>
+        {
+            placements++;
+            this.quests()?.CheckPlaceQuests(piece);
+            Progressed?.Invoke();
+        };
+        game.Events.Merged += (next, _) =>
+        {
+            if (!game.Rules.FeedsQuests) return;
+            merges++;
+            this.quests()?.CheckMergeQuests(next);
+            Progressed?.Invoke();
+        };
+        game.Events.ChainEnded += (piece, steps) =>
+        {
+            chains++;
+            if (steps > 0 && this.halloweenOpen() && this.quests() is { } q)
+            {
+                q.CheckHalloween(steps);
+                this.floatPumpkin?.Invoke(piece.Transform.Position);
+            }
+            Progressed?.Invoke();
+        };
     }
 
     private int placements, merges, chains;
@@ -27,10 +52,4 @@ public sealed class RunQuests
 
     /// <summary>Raised after every quest step.</summary>
     public event Action? Progressed;
-
-    private void Progress(ref int counter)
-    {
-        counter++;
-        Progressed?.Invoke();
-    }
 }

@@ -37,10 +37,13 @@ public sealed class RunningGameWiring
         {
             Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,
             Screens = new AppScreens(app),
-            Store = new RunStore(app.utilitiesDatabase),
+            Store = new RunStore(app.utilitiesDatabase, app.gameDatabase, () => game.StartingPerk().startingCranes)
+            {
+                LiveDiorama = () => app.GetState<GameDioramaStoreState>()?.GetDioramaStoreItemsOrNull(),
+            },
             Preferences = new SavedPreferences(save),
             Theme = app.themeManager is { } themes ? new ManagedTheme(themes) : game.Services.Theme,
-            Scenery = new BoardScenery(game.Pool as GamePool),
+            Scenery = new BoardScenery(game.Pool as GamePool, () => (app.seagullGroup as Engine.Component)?.SceneObject),
             Platform = Platform,
             // Rewards land at once until the HUD, made on the first entry, flies them.
             Flights = game.Services.Flights,
@@ -51,7 +54,10 @@ public sealed class RunningGameWiring
         e.Sound += kind => sound?.PlaySFX(kind);
         e.Haptic += Vibrate;
         e.PieceCounted += (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
-        Quests = new RunQuests(game);
+        // Every start and resume of a diorama level: the first level's intro card.
+        e.CountersReset += () => { if (game.CurrentGameMode == GameMode.Diorama) GameTutorialManager.Instance?.DioramaTutorial(); };
+        var pool = game.Pool as GamePool;
+        Quests = new RunQuests(game, () => app.QuestManager, () => app.IsHalloween, pool == null ? null : pool.MakeFloatPumpkin);
         Platform.Listen(e);
         PlatformAchievements.Listen(e, () => app.PlatformManager?.platformSystem);
     }

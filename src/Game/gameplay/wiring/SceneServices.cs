@@ -62,8 +62,8 @@ public sealed class AppScreens : IRunScreens
     public AppScreens(MainApplication app) { this.app = app; }
 
     public void OpenInfo(GameInfo info) => app.ChangeApplicationState<GameMechanicsInfoState>()?.SetInfoPopup(info);
-    /// <summary>The tutorial board is built; its scripted steps belong to the tutorial screen, which is current then.</summary>
-    public void StartTutorial() => Quillmere.Engine.Log.Info("Tutorial board ready on " + (app.CurrentState?.GetType().Name ?? "no screen"));
+    /// <summary>The tutorial board is built: the tutorial screen's script begins.</summary>
+    public void StartTutorial() => app.GetState<GameTutorialState>()?.StartTutorial();
 
     public void Leave(GameBoard board, LeaveTo to)
     {
@@ -85,9 +85,20 @@ public sealed class AppScreens : IRunScreens
         app.ChangeApplicationState<GameBuyMultipleItemsState>()?.Setup(item, gold);
     }
 
-    /// <summary>The diorama's tool explanations come with the diorama campaign; until then the tool counts as explained.</summary>
+    public void OpenStore(GameMode mode)
+    {
+        if (mode == GameMode.Diorama) app.ChangeApplicationState<GameDioramaStoreState>();
+        else app.ChangeApplicationState<GameStoreState>()?.InitializeStore();
+    }
+
+    /// <summary>The diorama's tool explanation (which marks it seen); without its overlay the tool counts as explained.</summary>
     public void StartToolTutorial(RunTool tool)
     {
+        if (GameTutorialManager.Instance is { tutorialUI: { } } tutorials)
+        {
+            tutorials.StartTutorial(GameTutorialManager.StepOf(tool));
+            return;
+        }
         Quillmere.Engine.Log.Info("Tool explanation for the " + tool + " marked as seen");
         Quillmere.Persistence.SaveManager.SetInt(DioramaRules.TutorialKey(tool), 1);
     }
@@ -124,17 +135,26 @@ public sealed class ManagedTheme : IRunTheme
     }
 }
 
-/// <summary>Floating feedback from the game's pool; the seagulls are a switch until their flock is built.</summary>
+/// <summary>Floating feedback from the game's pool, and the seagull flock shown over regular games.</summary>
 public sealed class BoardScenery : IRunScenery
 {
     private readonly GamePool? feedback;
+    private readonly Func<Engine.SceneObject?> flock;
 
-    public BoardScenery(GamePool? feedback) { this.feedback = feedback; }
+    public BoardScenery(GamePool? feedback, Func<Engine.SceneObject?>? flock = null)
+    {
+        this.feedback = feedback;
+        this.flock = flock ?? (static () => null);
+    }
 
     /// <summary>Whether the seagulls fly over this game.</summary>
     public bool Seagulls { get; private set; }
 
-    public void ShowSeagulls(bool on) => Seagulls = on;
+    public void ShowSeagulls(bool on)
+    {
+        Seagulls = on;
+        flock()?.SetActive(on);
+    }
     public void FloatText(string text, Vector3 position, float delay) => feedback?.MakeFloatText(text, position, delay);
     public void FloatCoin(Vector3 position, float delay) => feedback?.MakeFloatCoin(position, delay);
 }

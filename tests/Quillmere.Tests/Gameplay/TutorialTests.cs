@@ -1,0 +1,78 @@
+using Quillmere.App;
+using Quillmere.Board;
+using Quillmere.Engine;
+using Quillmere.Gameplay;
+using Quillmere.Persistence;
+using Quillmere.Tests.App;
+
+namespace Quillmere.Tests.Gameplay;
+
+/// <summary>The first-game tutorial in the real game scene, from a fresh store.</summary>
+[Collection(SharedState.Name)]
+public class TutorialTests : AppFixture
+{
+    [Fact]
+    public void A_first_start_plays_the_tutorial_step_by_step_to_the_completed_panel_and_the_next_start_opens_the_menu()
+    {
+        var app = Boot(s => { }, seenGlenmarrow: true);
+        var stray = new List<string>();
+        var lessons = new List<string>();
+        var steps = PlayTutorial(app, step =>
+        {
+            // Whatever the step, the board never keeps a piece shown as in hand besides the hand itself.
+            var g = app.gameRunning!.Game;
+            var selected = g.GameBoard!.GetTilesAsList(false).Count(t => t.selected != null && t.selected.ActiveSelf);
+            if (selected > 1) stray.Add($"{step}: {selected} tiles marked");
+            // The lessons' layout: the merge left a tier-1 building, the big merge chained to tier 2, a piece waits for the bulldozer.
+            var b = g.GameBoard;
+            if (step == TutorialType.MergeExplanation) lessons.Add("merge " + b.GetTileAt(2, 3)?.TileSpawn?.tier);
+            if (step == TutorialType.WellDone) lessons.Add("chain " + b.GetTileAt(4, 3)?.TileSpawn?.tier);
+            if (step == TutorialType.Bulldozer) lessons.Add("bulldozer " + b.GetTileAt(4, 1)?.TileSpawn?.spawnType);
+        });
+        Assert.Equal(Enum.GetValues<TutorialType>().Where(t => t is not (TutorialType.None)).ToArray(), steps.ToArray());
+        Assert.Empty(stray);
+        Assert.Equal(new[] { "merge tier1", "chain tier2", "bulldozer obstacle" }, lessons);
+        Assert.Equal(1, app.SaveManager!.GetValueForKey(SaveManager.tutorialKey));
+
+        // The same board goes on as the first real game behind the overlays, then the completed panel.
+        var running = Assert.IsType<GameRunningState>(app.CurrentState);
+        var game = running.Game;
+        Assert.False(game.IsTutorial);
+        Assert.False(game.DisableZoomAndDrag);
+        Assert.Equal(GameState.Animation, game.CurrentGameState);
+        Assert.NotNull(game.CurrentSpawnRef);
+        Assert.Equal(1, game.GameBoard!.GetTilesAsList(false).Count(t => t.TileSpawn == game.CurrentSpawnRef));
+        var panel = running.view!.tutorialCompleted!;
+        Assert.True(Host.RunUntil(() => panel.SceneObject.ActiveSelf && panel.canvasGroup.Alpha > 0.99f, 60 * 20));
+        panel.continueButton.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game, 120));
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.IsType<GameMechanicsInfoState>(app.CurrentState);   // the gestures, once
+        Assert.Equal(GameInfo.gestures, ((GameMechanicsInfoState)app.CurrentState!).Info);
+
+        app = Boot();
+        Assert.IsType<GameMenuState>(app.CurrentState);
+    }
+
+    [Fact]
+    public void A_locked_piece_goes_only_on_its_own_tile_and_the_back_button_does_nothing()
+    {
+        var app = Boot(s => { }, seenGlenmarrow: true);
+        var tutorial = Assert.IsType<GameTutorialState>(app.CurrentState);
+        Assert.True(Host.RunUntil(() => tutorial.Script != null, 60 * 20));
+        var game = app.gameRunning!.Game;
+        Assert.True(Host.RunUntil(() => tutorial.View!.ContinueButton(TutorialType.Welcome)!.Interactable, 600));
+        tutorial.View!.ContinueButton(TutorialType.Welcome)!.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game, 600));
+        Assert.Equal(TutorialType.Placement, tutorial.Step);
+        var hand = game.CurrentSpawnRef!;
+        Assert.False(hand.CanMove);
+        var own = (SquareTile)game.Pieces.CurrentHoveredTile!;
+        var other = game.GameBoard!.GetTilesAsList(false).OfType<SquareTile>().First(t => !t.occupied && !t.isWater);
+        Assert.False(game.PlaceAt(other.row, other.column));
+        tutorial.OnAndroidBackButton();
+        Assert.Same(tutorial, app.CurrentState);
+        Assert.True(game.PlaceAt(own.row, own.column));
+        Assert.True(Host.RunUntil(() => tutorial.Step == TutorialType.Merge && game.CurrentSpawnRef != null, 600));
+    }
+}

@@ -1,0 +1,71 @@
+#!/usr/bin/env bash
+# Plays the real game in the window under Xvfb by recorded input until its board is full, then ends
+# it from the undo prompt and checks the game-over screen and what comes after:
+#   start 1: the first screen (the tutorial's stand-in), the menu, Play, Boards and board selection's
+#            Play; quit, reporting the tiles;
+#   start 2: the cross-promotion, the menu, Continue resumes; clicks on every tile of the board, round
+#            after round (with a click on the mechanics popups' close button now and then), until the
+#            board is full and the undo prompt shows; its "End game" leads to the game-over screen;
+#   start 3: the menu offers no game to continue, since the finished one's save is gone: Play, Boards
+#            and board selection's Play start a new one.
+# The first board does not grow and its tiles stay where start 1 saw them; the undo prompt's buttons
+# sit below the board, so no tile click can take the last move back.
+# Usage: tests/window/play-to-game-over.sh [extra dotnet run options, e.g. -c Release --no-build]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+run_options=("$@")
+work="$(mktemp -d)"
+data="$work/data"
+mkdir -p "$data"
+fill_until=${FILL_FRAMES:-4000}
+
+fail() {
+  echo "play to game over: $*" >&2
+  echo "--- last lines of the game's log ($data/quillmere.log) ---" >&2
+  tail -25 "$data/quillmere.log" >&2 || true
+  exit 1
+}
+
+start() {
+  local n=$1 script=$2 frames=$3
+  if ! xvfb-run -a -s "-screen 0 1280x720x24" \
+      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
+      --script "$script" --state "$work/state$n" --screenshot "$work/shot$n.png" >"$work/run$n.log" 2>&1; then
+    tail -20 "$work/run$n.log" >&2
+    fail "start $n exited with an error"
+  fi
+  [ -s "$work/state$n" ] || fail "start $n wrote no state"
+}
+value() { sed -n "s/^$1 //p" "$2" | head -1; }
+
+start 1 tests/window/first-screen-to-game.script 900
+[ "$(value screen "$work/state1")" = GameRunningState ] || fail "start 1 did not reach the running game"
+
+# Every tile, every 4 frames in turn, from frame 700 to the fill limit; then "End game".
+awk -v until="$fill_until" '
+  BEGIN { n = 0 }
+  /^at / { x[n] = $3; y[n] = $4; n++ }
+  END {
+    if (n == 0) exit 1
+    f = 700; i = 0
+    while (f < until) {
+      printf "%d move %d %d\n%d press left\n%d release left\n", f - 2, x[i % n], y[i % n], f - 1, f
+      i++; f += 4
+      if (i % 100 == 0) { printf "%d click 640 646\n", f; f += 4 }
+    }
+    printf "%d move 860 638\n%d click 860 638\n", until + 60, until + 70
+  }' "$work/state1" >"$work/fill.script" || fail "start 1 reported no tiles"
+cat tests/window/first-screen-to-game.script "$work/fill.script" >"$work/game.script"
+start 2 "$work/game.script" $((fill_until + 400))
+screens=$(value screens "$work/state2")
+grep -q 'GameUndoLastMoveState GameEndState$' <<<"$screens" \
+  || fail "start 2 showed '$screens', not the undo prompt and then the game-over screen"
+[ "$(value screen "$work/state2")" = GameEndState ] || fail "start 2 did not end on the game-over screen"
+echo "play to game over: the board filled after $(grep -c 'SetGameState: End' "$data/quillmere.log" || true) full board(s); the game-over screen came from the undo prompt"
+
+start 3 tests/window/first-screen-to-game.script 900
+[ "$(value screen "$work/state3")" = GameRunningState ] || fail "start 3 did not reach a running game"
+[ "$(value turns "$work/state3")" = 0 ] && [ "$(value score "$work/state3")" = 0 ] \
+  || fail "start 3 resumed the finished game instead of starting a new one"
+echo "play to game over: the next Play started a new game"
+rm -rf "$work"

@@ -8,7 +8,7 @@ namespace Quillmere.Tests.Persistence;
 [Collection(SharedState.Name)]
 public class CloudSaveTests : PlatformAppFixture
 {
-    private sealed class CountingQuests : Quillmere.App.GameQuestManager
+    private sealed class CountingQuests(SaveManager save) : Quillmere.App.GameQuestManager(new SavedProgress(save), () => DateTime.Now, (a, _) => a, [])
     {
         public int Initializations;
         public override void Initialize() { Initializations++; base.Initialize(); }
@@ -52,7 +52,7 @@ public class CloudSaveTests : PlatformAppFixture
         SaveManager.SetInt("daily_1_progress", 0);
         app.SaveManager.SetHighScoreForMap("board_0", 2000, true);
         SaveManager.Save();
-        var quests = new CountingQuests();
+        var quests = new CountingQuests(app.SaveManager);
         app.QuestManager = quests;
         var loaded = 0;
         void Loaded() => loaded++;
@@ -106,11 +106,11 @@ public class CloudSaveTests : PlatformAppFixture
     {
         var app = Boot(TutorialDone);
         SaveManager.SetInt(SaveManager.levelKey, 4);
-        SaveManager.SetString("weekly_1", "keep");
+        SaveManager.SetInt(SaveManager.winterThemeKey, 1);
         Assert.Null(app.CloudSave.ApplyJsonSaveFile("{ \"gems\": 300, \"maps\": [ { \"id\": \"nowhere\", \"save\": \"\", \"unlocked\": 1, \"score\": 1 } ] }"));
         Assert.Equal(300, app.SaveManager!.PlayerGems);
         Assert.Equal(4, app.SaveManager.PlayerLevel);
-        Assert.Equal("keep", SaveManager.GetString("weekly_1", ""));
+        Assert.Equal(1, SaveManager.GetInt(SaveManager.winterThemeKey, 0));
     }
 
     [Fact]

@@ -28,12 +28,13 @@ fail() {
 }
 value() { sed -n "s/^$1 //p" "$2" | head -1; }
 
-# Start 0: a board to play on, and where its tiles are on screen.
+# Start 0: the first-game tutorial played through on the fresh folder; its board goes on as the game
+# to play, and the state says where its tiles are on screen.
 started=$(date +%s.%N)
-"$game" --data-dir "$data" --frames 700 --fps 0 --script "$to_game" --state "$work/state0" >"$work/run0.log" 2>&1 \
+"$game" --data-dir "$data" --frames 4300 --fps 0 --script tests/window/tutorial.script --state "$work/state0" >"$work/run0.log" 2>&1 \
   || { tail -20 "$work/run0.log" >&2; fail "start 0 exited with an error"; }
 [ "$(value game "$work/state0")" = Game ] || fail "start 0 did not reach a running game"
-fps=$(awk -v s="$started" -v e="$(date +%s.%N)" 'BEGIN { f = 700 / (e - s); print (f < 5 ? 5 : f) }')
+fps=$(awk -v s="$started" -v e="$(date +%s.%N)" 'BEGIN { f = 4300 / (e - s); print (f < 5 ? 5 : f) }')
 
 # Where the land tiles are on screen; each round clicks them in turn from a random one, one every 30
 # frames from frame 450 (clicks on taken tiles do nothing), so later rounds still find free ones.

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Plays the real game in the window under Xvfb by recorded input, from a fresh data folder, and
 # checks that later starts resume it exactly:
-#   start 1: the first screen (the tutorial's stand-in), the menu, Play, Boards, and board selection's
-#            Play, and the starting bonus's Start; quit (the new board is saved on the way out);
+#   start 1: the first-game tutorial played to its end by recorded input (tests/window/tutorial.script),
+#            its board going on as the first game; quit (the board is saved on the way out);
 #   start 2: the first screen (the cross-promotion, shown once), the menu, Continue resumes; ten clicks
 #            on tiles that start 1 reported free; quit;
 #   start 3: the menu, Continue resumes; board, hand, queue, hold slots and score equal start 2's.
@@ -49,8 +49,8 @@ in_game() {
 game_lines() { grep -vE '^(at|screens) ' "$1"; } # those describe the run, not the game
 
 # Start 1: to a running game on a fresh folder.
-start 1 "$via_first_screen" 900
-in_game 1 "GameTutorialState GameMenuState GameMapSelectState GameStartingBonusState GameRunningState"
+start 1 tests/window/tutorial.script 4300
+in_game 1 "GameTutorialState GameRunningState GameMechanicsInfoState GameRunningState"
 
 # Start 2: resume, then a click on each of the first ten free land tiles, one a second.
 awk 'BEGIN { r = 0 }
@@ -64,8 +64,9 @@ cat "$via_first_screen" "$work/clicks.script" >"$work/turns.script"
 log_before=$(wc -l <"$data/quillmere.log")
 start 2 "$work/turns.script" 1260
 in_game 2 "GameGlenmarrowState GameMenuState GameRunningState"
-turns=$(value turns "$work/state2")
-[ "$turns" = 10 ] || fail "ten clicks on free tiles made ${turns:-no} turns"
+# The tutorial's placements count in the board's game too: ten more than start 1 left.
+turns=$(( $(value turns "$work/state2") - $(value turns "$work/state1") ))
+[ "$turns" = 10 ] || fail "ten clicks on free tiles made $turns turns"
 echo "play and resume: ten turns played, score $(value score "$work/state2")"
 
 # Start 3: the same game comes back.

@@ -41,6 +41,11 @@ value() { sed -n "s/^$1 //p" "$2" | head -1; }
 start 1 tests/window/first-screen-to-game.script 900
 [ "$(value screen "$work/state1")" = GameRunningState ] || fail "start 1 did not reach the running game"
 
+# A tile click on the prompt's buttons would take the move back or end the game too soon.
+if awk '/^at / && $4 >= 590 && $3 >= 330 && $3 <= 950 { bad = 1 } END { exit !bad }' "$work/state1"; then
+  fail "a tile of the board lies under the undo prompt's buttons (y 590 and below); the check cannot click it safely"
+fi
+
 # Every tile, every 4 frames in turn, from frame 700 to the fill limit; then "End game".
 awk -v until="$fill_until" '
   BEGIN { n = 0 }

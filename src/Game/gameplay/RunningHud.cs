@@ -260,6 +260,8 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         if (toggle == null || show == null) return;
         show(count);
         View.PunchTool(toggle);
+        // A count credited while a tool is on leaves that tool's toggle on.
+        OnStateChanged(Game.CurrentGameState);
     }
 
     // ---- IRewardReceiver: the game keeps the counts; its events bring them back to the HUD ----

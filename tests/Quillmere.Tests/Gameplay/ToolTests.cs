@@ -201,3 +201,30 @@ public class ToolTests
         Assert.Equal(new[] { RunTool.Bulldozer, RunTool.Upgrade, RunTool.Undo }, used);
     }
 }
+
+[Collection(SharedState.Name)]
+public class ToolGrowthTests
+{
+    [Fact]
+    public void A_swap_whose_merge_grows_the_board_shows_the_hidden_hand_again_instead_of_drawing_a_new_piece()
+    {
+        using var f = new GameFixture();
+        var b = f.B.Board(5, 5, type: BoardType.Random);
+        f.Game.StartGame(b, false, false, 1, 1, 200, "", 0);
+        f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
+        f.B.Put(b, 0, 3, 3);
+        f.B.Put(b, 0, 4, 3);
+        f.B.Put(b, 4, 0, 3);
+        var hand = f.Game.CurrentSpawnRef!;
+        var next = f.Game.NextSpawn;
+        f.Game.OnSwap();
+        f.Game.UpdateReplace(b.GetTile(4, 0), true);
+        f.Game.UpdateReplace(b.GetTile(0, 2), true);
+        f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game, 30f);
+        Assert.Equal(2, f.Game.ExtensionLevel);
+        Assert.Same(hand, f.Game.CurrentSpawnRef);
+        Assert.True(hand.SceneObject.ActiveSelf);
+        Assert.Same(hand, f.Game.CurrentHoveredTile!.TileSpawn);
+        Assert.Same(next, f.Game.NextSpawn);
+    }
+}

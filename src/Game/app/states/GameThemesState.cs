@@ -145,8 +145,8 @@ public sealed class GameThemesState : BaseState
         {
             p.AnchorMin = p.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
             p.Pivot = new System.Numerics.Vector2(0, 0.5f);
-            p.AnchoredPosition = new System.Numerics.Vector2(40, -10);
-            p.SizeDelta = new System.Numerics.Vector2(580, 600);
+            p.AnchoredPosition = new System.Numerics.Vector2(150, -10);
+            p.SizeDelta = new System.Numerics.Vector2(520, 600);
         }
         else
         {

@@ -151,7 +151,7 @@ public sealed class GameTutorialState : BaseState, ITutorialScreen
     {
         if (View == null) { shown?.Invoke(); return; }
         // The cut-out grows with the screen side the board fills: wider in landscape.
-        var scale = cutoutScale * 0.5f;
+        var scale = cutoutScale * 0.4f;
         View.PlaceCutout(ScreenOf(world), width, height, scale, shown);
     }
 

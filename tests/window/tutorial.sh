@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Plays the first-game tutorial in the real window under Xvfb by recorded input from a fresh data
+# folder (tests/window/tutorial.script), and checks that:
+#   start 1: the tutorial ran through every step to its end, its board went on as the first real game
+#            (the gestures explanation came once on the way) and the game ends ready for a turn;
+#   start 2: the next start does not open the tutorial again but the menu (the cross-promotion, which
+#            comes once, is left by its back button).
+# Usage: tests/window/tutorial.sh [extra dotnet run options, e.g. -c Release --no-build]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+run_options=("$@")
+work="$(mktemp -d)"
+data="$work/data"
+mkdir -p "$data"
+
+fail() {
+  echo "tutorial: $*" >&2
+  echo "--- last lines of the game's log ($data/quillmere.log) ---" >&2
+  tail -25 "$data/quillmere.log" >&2 || true
+  exit 1
+}
+value() { sed -n "s/^$1 //p" "$2" | head -1; }
+start() {
+  local n=$1 frames=$2; shift 2
+  if ! xvfb-run -a -s "-screen 0 1280x720x24" \
+      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
+      --state "$work/state$n" "$@" >"$work/run$n.log" 2>&1; then
+    tail -20 "$work/run$n.log" >&2
+    fail "start $n exited with an error"
+  fi
+  [ -s "$work/state$n" ] || fail "start $n wrote no state"
+}
+
+start 1 4300 --script tests/window/tutorial.script
+steps=$(grep -o 'Tutorial step: [A-Za-z]*' "$data/quillmere.log" | awk '{ print $3 }' | tr '\n' ' ')
+expected="Placement Merge MergeExplanation MergeBig WellDone Play Hold PlayAgain Bulldozer Swap Store Done "
+[ "$steps" = "$expected" ] || fail "the tutorial went through '$steps', not '$expected'"
+grep -q "Tutorial completed" "$data/quillmere.log" || fail "the tutorial never completed"
+screens=$(value screens "$work/state1")
+[ "$screens" = "GameTutorialState GameRunningState GameMechanicsInfoState GameRunningState" ] \
+  || fail "start 1 showed '$screens'"
+[ "$(value game "$work/state1")" = Game ] || fail "start 1 ended with the game in '$(value game "$work/state1")', not ready for a turn"
+echo "tutorial: every step played by recorded input; the board goes on as the first game ($(value turns "$work/state1") turns, score $(value score "$work/state1"))"
+
+# The cross-promotion's back button, should it come first (a fixed 1/60 s a frame, so 400 frames are
+# well past the start-up).
+printf '300 move 85 100\n301 click 85 100\n' >"$work/menu.script"
+start 2 400 --script "$work/menu.script"
+screens=$(value screens "$work/state2")
+case " $screens " in
+  *" GameTutorialState "*) fail "the next start opened the tutorial again ($screens)" ;;
+esac
+case "$screens" in
+  GameMenuState|"GameGlenmarrowState GameMenuState") ;;
+  *) fail "the next start showed '$screens', not the menu" ;;
+esac
+echo "tutorial: the next start opened on '$screens'"
+rm -rf "$work"

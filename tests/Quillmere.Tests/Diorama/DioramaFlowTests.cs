@@ -64,6 +64,22 @@ public class DioramaFlowTests : AppFixture
     }
 
     [Fact]
+    public void The_hubs_info_button_opens_the_info_screen_with_the_campaigns_texts_and_back_returns_to_the_hub()
+    {
+        var app = BootAt(2);
+        var hub = Hub(app);
+        hub.View!.infoButton.OnClick.Invoke();
+        var info = Assert.IsType<GameInfoState>(app.CurrentState);
+        Assert.Equal(Localization.Get("DioramaTitle"), info.view!.title.Text);
+        Assert.Equal(Localization.Get("DioramaDescription2"), info.view.description2.Text);
+        Assert.False(info.view.description3.SceneObject.ActiveSelf);
+        info.OnBack();
+        Assert.Same(hub, app.CurrentState);
+        Host.Frames(5);
+        Assert.True(GameDioramaManager.Instance!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Level_0_starts_at_once_with_no_tools_on_a_board_of_its_size_and_target()
     {
         var app = BootAt(0);

@@ -454,12 +454,7 @@ public sealed class GameDioramaState : BaseState
     private void OnInfo()
     {
         ButtonEffect();
-        var db = App?.gameDatabase;
-        if (db?.PopupParent == null) return;
-        var p = db.GetDioramaFinishedPopup();
-        p.SetTexts(Localization.Get("DioramaTitle"), Localization.Get("DioramaDescription1") + "\n\n" + Localization.Get("DioramaDescription2"));
-        p.SceneObject.SetActive(true);
-        p.Transform.SetAsLastSibling();
-        SetControllerSelectedGameObject(p.buttonConfirm?.SceneObject, false);
+        if (App?.ChangeApplicationState<GameInfoState>(info => info.backState = typeof(GameDioramaState)) is not { } info) return;
+        info.SetTexts(Localization.Get("DioramaTitle"), Localization.Get("DioramaDescription1"), Localization.Get("DioramaDescription2"), "");
     }
 }

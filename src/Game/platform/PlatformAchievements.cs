@@ -15,5 +15,6 @@ public static class PlatformAchievements
         };
         events.ScoreChanged += (_, score) => platform()?.CheckAchievementScore(score);
         events.GoldChanged += (_, gold) => platform()?.CheckGold(gold);
+        events.ChestOpened += _ => platform()?.CheckOpenChest();
     }
 }

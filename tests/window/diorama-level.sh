@@ -46,14 +46,14 @@ start() {
 value() { sed -n "s/^$1 //p" "$2" | head -1; }
 
 # At 1280x720, window pixels from the top left; a click meant for one screen lands on empty ground on
-# the others: the cross-promotion's back, the menu's Play (below Continue, as the tutorial's game waits
-# to be continued), its play column's Diorama, and the hub's Play.
+# the others: the cross-promotion's back, the menu's Play and then its play column's Diorama (the same
+# place), and the hub's Play.
 to_hub='300 move 85 100
 301 click 85 100
-360 move 246 400
-361 click 246 400
-470 move 246 485
-471 click 246 485'
+360 move 246 485
+361 click 246 485
+440 move 246 485
+441 click 246 485'
 hub_play="700 632"
 intro_continue="640 456"
 hub_build="640 632"

@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Plays one diorama level of the game in the window under Xvfb by recorded input and sees the diorama
 # grow. Each start is the game's own scene opened in the diorama hub (--demo diorama): from a fresh
-# folder the first screen is the first-game tutorial (tests/window/tutorial.sh plays it), and after
-# it the menu's board draws on the seeded draw, so a seeded level would not repeat; the menu's
-# Diorama button leads to the same hub (tests/Quillmere.Tests cover that route).
+# folder the first screen is the first-game tutorial (tests/window/tutorial.sh plays it), and a
+# seeded level reached through the menu after it did not repeat its winning draw; the menu's Diorama
+# button leads to the same hub (tests/Quillmere.Tests cover that route).
 #   start 1: a fresh data folder: the hub at level 1 with nothing built, its Play, the intro card's
 #            Continue; quit on the level's board;
 #   start 2: a second fresh folder, the same input (every start is seeded with --seed, so the board and

@@ -204,8 +204,14 @@ public abstract class GameBoard : Component, IGameBoard
     public virtual List<GameTile> GetConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType)
     {
         var list = new List<GameTile>();
-        Model?.CollectGroupByTier(tile, isElevated, tier, spawnType, list);
+        CollectConnectingTilesByTier(tile, isElevated, tier, spawnType, list);
         return list;
+    }
+
+    public void CollectConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType, List<GameTile> into)
+    {
+        into.Clear();
+        Model?.CollectGroupByTier(tile, isElevated, tier, spawnType, into);
     }
 
     /// <summary>Free tiles across the sides; with <paramref name="skipCurrent"/> the piece in hand counts as free.</summary>
@@ -468,12 +474,17 @@ public abstract class GameBoard : Component, IGameBoard
     public List<GameTile> GetConnectingTiles(GameTile? rootTile)
     {
         var list = new List<GameTile>();
-        if (rootTile == null) return list;
-        var p = rootTile.TileSpawn;
-        // An empty root has no group.
-        if (p == null || NeverMerges(p)) return list;
-        CheckAdjacent(rootTile, list);
+        CollectConnectingTiles(rootTile, list);
         return list;
+    }
+
+    public void CollectConnectingTiles(GameTile? rootTile, List<GameTile> into)
+    {
+        into.Clear();
+        var p = rootTile?.TileSpawn;
+        // An empty root has no group.
+        if (p == null || NeverMerges(p)) return;
+        CheckAdjacent(rootTile, into);
     }
 
     public static bool NeverMerges(GameSpawn p) => p.spawnType switch

@@ -91,6 +91,7 @@ public sealed class GameMenuView : UIScreen
         view.discordPopup.SceneObject.SetActive(true);
         if (view.discordPopup.Transform.Find("tutorial/Panel/Title")?.SceneObject.GetComponent<Label>() is { } title) title.Text = Localization.Get("CommunityTitle");
         if (view.discordPopup.Transform.Find("tutorial/Panel/Description")?.SceneObject.GetComponent<Label>() is { } text) text.Text = Localization.Get("CommunityText");
+        view.PlaceTitleCard();
         view.nightSprite = MenuSprites.Get("menu-moon");
         view.daySprite = MenuSprites.Get("menu-sun");
         view.SceneObject.SetActive(false);
@@ -114,6 +115,18 @@ public sealed class GameMenuView : UIScreen
         versionLabel.Text = "v" + version;
         googleButton.SceneObject.SetActive(signInShown);
         quitButton.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The title card takes the place of the plain title, above the tagline's ribbon.</summary>
+    private void PlaceTitleCard()
+    {
+        if (logoRect.Transform.Find("Logo") is not { } logo) return;
+        logo.Find("Title")?.SceneObject.SetActive(false);
+        logo.Find("TitleShadow")?.SceneObject.SetActive(false);
+        var card = TitleLogo.Create(logo);
+        card.Transform.SetAsFirstSibling();
+        RectTransform.Of(card.SceneObject).AnchoredPosition = new System.Numerics.Vector2(0, 6);
+        card.Transform.LocalScale = new System.Numerics.Vector3(0.84f, 0.84f, 1f);
     }
 
     /// <summary>The collection button drops in from above after a second.</summary>

@@ -215,10 +215,18 @@ public abstract class GameBoard : Component, IGameBoard
     }
 
     /// <summary>Free tiles across the sides; with <paramref name="skipCurrent"/> the piece in hand counts as free.</summary>
-    public virtual List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent)
+    public List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent)
     {
-        if (Model == null) return new List<GameTile>(Shape.SideCount);
-        return Model.FreeSides(tile, skipCurrent ? Services.CurrentSpawn() : null);
+        var list = new List<GameTile>(Shape.SideCount);
+        CollectAdjacentUnOccupiedTiles(tile, skipCurrent, list);
+        return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first), for the walkers that ask at each tile.</summary>
+    public virtual void CollectAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent, List<GameTile> into)
+    {
+        if (Model == null) into.Clear();
+        else Model.FreeSides(tile, skipCurrent ? Services.CurrentSpawn() : null, into);
     }
 
     public virtual GameTile? NavigateTile(GameTile? tile, Vector2 navigation) =>

@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Plays the real game in the window under Xvfb by recorded input until its board is full, then ends
 # it from the undo prompt and checks the game-over screen and what comes after:
-#   start 1: the first screen (the tutorial's stand-in), the menu, Play, Boards and board selection's
-#            Play; quit, reporting the tiles;
-#   start 2: the cross-promotion, the menu, Continue resumes; clicks on every tile of the board, round
-#            after round (with a click on the mechanics popups' close button now and then), until the
-#            board is full and the undo prompt shows; its "End game" leads to the game-over screen;
+#   start 1: a fresh data folder: the first-game tutorial played to its end by recorded input
+#            (tests/window/tutorial.script), its board going on as the first game; quit (the board is
+#            saved on the way out), reporting the tiles;
+#   start 2: the cross-promotion (shown once), the menu, Continue resumes; clicks on every tile of the
+#            board, round after round (with a click on the mechanics popups' close button now and then),
+#            until the board is full and the undo prompt shows; its "End game" leads to the game-over
+#            screen;
 #   start 3: the menu offers no game to continue, since the finished one's save is gone: Play, Boards
 #            and board selection's Play start a new one.
 # The first board does not grow and its tiles stay where start 1 saw them; the undo prompt's buttons
@@ -38,8 +40,10 @@ start() {
 }
 value() { sed -n "s/^$1 //p" "$2" | head -1; }
 
-start 1 tests/window/first-screen-to-game.script 900
-[ "$(value screen "$work/state1")" = GameRunningState ] || fail "start 1 did not reach the running game"
+start 1 tests/window/tutorial.script 4300
+[ "$(value screens "$work/state1")" = "GameTutorialState GameRunningState GameMechanicsInfoState GameRunningState" ] \
+  || fail "start 1 showed '$(value screens "$work/state1")', not the tutorial going on as the first game"
+[ "$(value game "$work/state1")" = Game ] || fail "start 1 ended with the game in '$(value game "$work/state1")', not ready for a turn"
 
 # A tile click on the prompt's buttons would take the move back or end the game too soon.
 if awk '/^at / && $4 >= 590 && $3 >= 330 && $3 <= 950 { bad = 1 } END { exit !bad }' "$work/state1"; then

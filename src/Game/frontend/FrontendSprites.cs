@@ -18,7 +18,7 @@ public static class FrontendSprites
         WidgetSprites.Register();
         if (registered) return;
         registered = true;
-        Paint("event-pumpkin", 96, p =>
+        PaintedSprites.Paint("event-pumpkin", 96, p =>
         {
             var q = p - new Vector2(0.5f, 0.44f);
             var body = MathF.Min(Ellipse(q - new Vector2(-0.14f, 0), 0.2f, 0.3f), MathF.Min(Ellipse(q - new Vector2(0.14f, 0), 0.2f, 0.3f), Ellipse(q, 0.2f, 0.32f)));
@@ -27,14 +27,14 @@ public static class FrontendSprites
             if (body < 0 && MathF.Abs(q.X) > 0.06f && MathF.Abs(q.X) < 0.09f) col *= 0.8f;
             return (col, Fill(MathF.Min(body, stem)));
         });
-        Paint("event-heart", 96, p =>
+        PaintedSprites.Paint("event-heart", 96, p =>
         {
             var q = (p - new Vector2(0.5f, 0.46f)) * 2.3f;
             var a = q.X * q.X + q.Y * q.Y - 1f;
             var v = a * a * a - q.X * q.X * q.Y * q.Y * q.Y;
             return (new Vector3(0.93f, 0.27f, 0.42f), v < 0 ? 1f : 0f);
         });
-        Paint("event-egg", 96, p =>
+        PaintedSprites.Paint("event-egg", 96, p =>
         {
             var q = p - new Vector2(0.5f, 0.48f);
             var ry = q.Y > 0 ? 0.4f : 0.34f;
@@ -44,27 +44,11 @@ public static class FrontendSprites
         });
     }
 
-    private static float Fill(float d) => Math.Clamp(0.5f - d * 96f, 0f, 1f);
+    private static float Fill(float d) => PaintedSprites.Fill(d, 96);
     private static float Ellipse(Vector2 q, float rx, float ry) => (MathF.Sqrt(q.X * q.X / (rx * rx) + q.Y * q.Y / (ry * ry)) - 1f) * MathF.Min(rx, ry);
     private static float Box(Vector2 p, Vector2 c, Vector2 half)
     {
         var d = Vector2.Abs(p - c) - half;
         return MathF.Max(d.X, d.Y);
-    }
-
-    private static void Paint(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade)
-    {
-        var px = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var (rgb, a) = shade(new Vector2((x + 0.5f) / size, (y + 0.5f) / size));
-            var i = (y * size + x) * 4;
-            px[i] = (byte)(Math.Clamp(rgb.X, 0, 1) * 255);
-            px[i + 1] = (byte)(Math.Clamp(rgb.Y, 0, 1) * 255);
-            px[i + 2] = (byte)(Math.Clamp(rgb.Z, 0, 1) * 255);
-            px[i + 3] = (byte)(Math.Clamp(a, 0, 1) * 255);
-        }
-        ScreenTemplate.RegisterSprite(name, new Sprite(new Texture(size, size, px), null, default, name));
     }
 }

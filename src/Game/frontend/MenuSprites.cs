@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.UI;
+using static Quillmere.App.PaintedSprites;
 
 namespace Quillmere.App;
 
@@ -137,64 +138,13 @@ public static class MenuSprites
         Add("menu-glow", p => (p - new Vector2(0.5f)).Length() - 0.5f, White, soft: true);
     }
 
-    // ---- shapes, in unit coordinates (0..1, y up); negative inside ----
-
-    private static float Box(Vector2 p, Vector2 c, Vector2 half)
-    {
-        var d = Vector2.Abs(p - c) - half;
-        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0);
-    }
-
-    private static float Ellipse(Vector2 p, Vector2 c, Vector2 r)
-    {
-        var q = (p - c) / r;
-        return (q.Length() - 1f) * MathF.Min(r.X, r.Y);
-    }
-
-    private static float Seg(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return (p - (a + ab * t)).Length();
-    }
-
-    private static float Tri(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        var s = MathF.Sign((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
-        float Side(Vector2 from, Vector2 to)
-        {
-            var e = to - from;
-            var n = Vector2.Normalize(new Vector2(e.Y, -e.X)) * s;
-            return Vector2.Dot(p - from, n);
-        }
-        return MathF.Max(MathF.Max(Side(a, b), Side(b, c)), Side(c, a));
-    }
-
-    private static float Star(Vector2 q, float outer, float inner)
-    {
-        var angle = MathF.Atan2(q.X, q.Y);
-        var sector = MathF.PI / 5;
-        var a = MathF.Abs((angle % (2 * sector) + 2 * sector) % (2 * sector) - sector) / sector;
-        return q.Length() - (inner + (outer - inner) * a);
-    }
-
     private static void Add(string name, Func<Vector2, float> shape, Vector3? colour = null, bool soft = false, int size = 64)
     {
         var rgb = colour ?? White;
-        var px = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
+        made[name] = Paint(name, size, p =>
         {
-            var d = shape(new Vector2((x + 0.5f) / size, (y + 0.5f) / size));
-            var a = soft ? Math.Clamp(-d * 2f, 0f, 1f) : Math.Clamp(0.5f - d * size, 0f, 1f);
-            var i = (y * size + x) * 4;
-            px[i] = (byte)(rgb.X * 255);
-            px[i + 1] = (byte)(rgb.Y * 255);
-            px[i + 2] = (byte)(rgb.Z * 255);
-            px[i + 3] = (byte)(a * 255);
-        }
-        var sprite = new Sprite(new Texture(size, size, px), null, default, name);
-        made[name] = sprite;
-        ScreenTemplate.RegisterSprite(name, sprite);
+            var d = shape(p);
+            return (rgb, soft ? Math.Clamp(-d * 2f, 0f, 1f) : Fill(d, size));
+        });
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
-using Quillmere.Engine.Imaging;
 using Quillmere.Engine.Services;
 using Quillmere.Persistence;
 
@@ -218,28 +217,11 @@ public sealed class GameEndController
             hidden.Add((o, o.ActiveSelf));
             o.SetActive(false);
         }
-        yield return GameUtilsFunctions.wait02;
-        yield return new WaitForEndOfFrame();
-
-        ImageBuffer? shot = null;
-        string? failure = null;
-        DeviceServices.Current.Capture.CaptureEndOfFrame(img => shot = img, why => failure = why);
-        while (shot == null && failure == null) yield return null;
-
-        try
-        {
-            if (shot == null) throw new IOException(failure);
-            var folder = CachePath();
-            Directory.CreateDirectory(folder);
-            var path = folder + "/" + ScreenshotName;
-            ImageEncoding.SaveJpeg(path, shot);
-            ShareScreenshot(path);
-        }
-        catch (Exception e)
+        yield return ScreenshotCapture.SaveAndShare(CachePath, ScreenshotName, ShareScreenshot, e =>
         {
             Log.Warning($"Sharing the score failed: {e.Message}");
             ErrorToast(Localization.Get("SomethingWentWrong"));
-        }
+        });
         RestoreHidden();
         shareRutine = null;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine.UI;
+using static Quillmere.App.PaintedSprites;
 
 namespace Quillmere.Gameplay;
 
@@ -128,43 +129,6 @@ public static class HudSprites
         });
     }
 
-    // ---- shapes, in unit coordinates (0..1, y up); negative inside ----
-
-    private static float Box(Vector2 p, Vector2 c, Vector2 half)
-    {
-        var d = Vector2.Abs(p - c) - half;
-        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0);
-    }
-
-    private static float Seg(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return (p - (a + ab * t)).Length();
-    }
-
-    private static float Tri(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        // Either winding: each edge's outward side is positive.
-        var s = MathF.Sign((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
-        float Side(Vector2 from, Vector2 to)
-        {
-            var e = to - from;
-            var n = Vector2.Normalize(new Vector2(e.Y, -e.X)) * s;
-            return Vector2.Dot(p - from, n);
-        }
-        return MathF.Max(MathF.Max(Side(a, b), Side(b, c)), Side(c, a));
-    }
-
-    private static float Star(Vector2 q, float outer, float inner)
-    {
-        var angle = MathF.Atan2(q.X, q.Y);
-        var sector = MathF.PI / 5;
-        var a = MathF.Abs((angle % (2 * sector) + 2 * sector) % (2 * sector) - sector) / sector;
-        var r = inner + (outer - inner) * a;
-        return q.Length() - r;
-    }
-
     private static float Turn(Vector2 p, bool left)
     {
         if (!left) p.X = 1 - p.X;
@@ -175,24 +139,8 @@ public static class HudSprites
         return MathF.Min(arc, head);
     }
 
-    private static float Fill(float d) => Math.Clamp(0.5f - d * 64f, 0f, 1f);
+    private static float Fill(float d) => App.PaintedSprites.Fill(d, 64);
 
-    private static void Add(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade)
-    {
-        var px = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var (rgb, a) = shade(new Vector2((x + 0.5f) / size, (y + 0.5f) / size));
-            // Texture rows run bottom first, as the shapes' y does.
-            var i = (y * size + x) * 4;
-            px[i] = (byte)(Math.Clamp(rgb.X, 0, 1) * 255);
-            px[i + 1] = (byte)(Math.Clamp(rgb.Y, 0, 1) * 255);
-            px[i + 2] = (byte)(Math.Clamp(rgb.Z, 0, 1) * 255);
-            px[i + 3] = (byte)(Math.Clamp(a, 0, 1) * 255);
-        }
-        var sprite = new Sprite(new Texture(size, size, px), null, default, name);
-        made[name] = sprite;
-        ScreenTemplate.RegisterSprite(name, sprite);
-    }
+    private static void Add(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade) =>
+        made[name] = App.PaintedSprites.Paint(name, size, shade);
 }

@@ -41,6 +41,18 @@ public static class MergeRules
         };
     }
 
+    /// <summary>
+    /// What a merge group makes the next tier of: the played piece's tier and type, or for a played crane
+    /// those of the first other piece in the group.
+    /// </summary>
+    public static (Tier tier, SpawnType type) GroupKind(GameSpawn played, List<GameTile> group)
+    {
+        if (played.spawnType == SpawnType.crane)
+            foreach (var g in group)
+                if (g.TileSpawn is { } q && q.spawnType != SpawnType.crane) return (q.tier, q.spawnType);
+        return (played.tier, played.spawnType);
+    }
+
     /// <summary>A new, inactive piece one tier above, or null when the type has none.</summary>
     public static SceneObject? GetNextTierSpawn(GameDatabase database, IGamePool pool, Tier tier, SpawnType type) =>
         HasNextTier(database, tier, type) ? pool.MakeGameSpawn(tier + 1, type) : null;

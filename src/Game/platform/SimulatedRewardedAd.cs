@@ -119,9 +119,15 @@ public sealed class SimulatedRewardedAd : Component, IRewardedAdService
         ShowCountdown();
     }
 
+    private int shownSeconds = -1;
+
+    // The label changes once a second, not every frame.
     private void ShowCountdown()
     {
         if (view == null) return;
-        view.Countdown.Text = earned ? "Reward earned! Close the ad to collect it." : "Reward in " + (int)MathF.Ceiling(Math.Max(0f, playLeft));
+        var seconds = earned ? -2 : (int)MathF.Ceiling(Math.Max(0f, playLeft));
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        view.Countdown.Text = earned ? "Reward earned! Close the ad to collect it." : "Reward in " + seconds;
     }
 }

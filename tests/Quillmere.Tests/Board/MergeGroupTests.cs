@@ -71,6 +71,21 @@ public class MergeGroupTests
     }
 
     [Fact]
+    public void A_played_crane_merges_as_the_group_it_joined_and_a_house_as_itself()
+    {
+        using var f = new BoardFixture();
+        var b = f.Board(3, 3);
+        f.Put(b, 1, 0, 2);
+        f.Put(b, 1, 2, 2);
+        f.Put(b, 1, 1, SpawnType.crane);
+        var crane = b.GetTile(1, 1);
+        Assert.Equal((Tier.tier2, SpawnType.building), Quillmere.Gameplay.MergeRules.GroupKind(crane.TileSpawn!, b.GetConnectingTiles(crane)));
+        var house = b.GetTile(1, 0);
+        Assert.Equal((Tier.tier2, SpawnType.building), Quillmere.Gameplay.MergeRules.GroupKind(house.TileSpawn!, [house, crane]));
+        Assert.Equal((Tier.tier0, SpawnType.crane), Quillmere.Gameplay.MergeRules.GroupKind(crane.TileSpawn!, [crane]));
+    }
+
+    [Fact]
     public void Crane_prefers_a_pair_unless_two_lone_higher_neighbours_match()
     {
         using var f = new BoardFixture();

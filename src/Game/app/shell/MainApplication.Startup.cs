@@ -156,6 +156,9 @@ public sealed partial class MainApplication
     {
         var boards = new List<GameBoard>(gameBoards);
         foreach (var b in new[] { sandboxBoard, weeklyBoard, dioramaBoard }) if (b != null) boards.Add(b);
-        BoardSaves!.LoadPlayerPrefsSave(boards, gameDatabase);
+        void Local() => BoardSaves!.LoadPlayerPrefsSave(boards, gameDatabase);
+        // With cloud saving on, a cloud copy that applies takes the place of the local saves.
+        if (SaveManager is { IsCloudSave: true }) CloudSave.LoadSaveGames(Local);
+        else Local();
     }
 }

@@ -435,13 +435,7 @@ public sealed class GameDioramaEndState : BaseState
             OnItemsConfirmWith(default);
             return;
         }
-        var db = App?.gameDatabase;
-        if (db?.PopupParent == null) return;
-        var pick = db.GetInventoryPopup();
-        pick.SceneObject.SetActive(true);
-        pick.Transform.SetAsFirstSibling();
-        view.Transform.SetAsFirstSibling();
-        SetControllerSelectedGameObject(pick.bulldozerButton.SceneObject, true);
+        GameDioramaState.OpenToolPick(this, view);
     }
 
     public void OnItemsConfirm()

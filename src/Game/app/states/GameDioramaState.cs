@@ -214,11 +214,11 @@ public sealed class GameDioramaState : BaseState
             return;
         }
         if (app.dioramaBoard != null && StartDioramaGameFromSave(app.dioramaBoard)) return;
-        OpenToolPick(View);
+        OpenToolPick(this, View);
     }
 
-    /// <summary>The tool pick over the view, gamepad focus on its first toggle.</summary>
-    internal void OpenToolPick(UIScreen view)
+    /// <summary>The tool pick over the view, gamepad focus (for the state that opens it) on its first toggle.</summary>
+    internal static void OpenToolPick(BaseState owner, UIScreen view)
     {
         var db = App?.gameDatabase;
         if (db?.PopupParent == null) return;
@@ -226,7 +226,7 @@ public sealed class GameDioramaState : BaseState
         pick.SceneObject.SetActive(true);
         pick.Transform.SetAsFirstSibling();
         view.Transform.SetAsFirstSibling();
-        SetControllerSelectedGameObject(pick.bulldozerButton.SceneObject, true);
+        owner.SetControllerSelectedGameObject(pick.bulldozerButton.SceneObject, true);
     }
 
     internal static void ShowFinished()

@@ -166,11 +166,17 @@ public sealed class GameOptionsState : BaseState
         base.UpdateState();
         UpdateControllerNavigationUI();
         // A dragged slider is written once it has rested a moment, not on every step of the drag.
-        if (View != null && View.slider.Any(s => s.Dirty))
+        if (View != null && AnySliderDirty(View))
         {
             sliderRest += Time.UnscaledDeltaTime;
             if (sliderRest >= 0.5f) FlushSliders();
         }
+    }
+
+    private static bool AnySliderDirty(GameOptionsView view)
+    {
+        foreach (var s in view.slider) if (s.Dirty) return true;
+        return false;
     }
 
     private void FlushSliders()

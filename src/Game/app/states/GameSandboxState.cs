@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Quillmere.Board;
 using Quillmere.Engine;
-using Quillmere.Engine.Imaging;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Services;
 using Quillmere.Engine.UI;
@@ -603,27 +602,12 @@ public sealed class GameSandboxState : BaseState
 
     private IEnumerator TakeScreenshotAndSave()
     {
-        yield return GameUtilsFunctions.wait02;
-        yield return new WaitForEndOfFrame();
-        ImageBuffer? shot = null;
-        string? failure = null;
-        DeviceServices.Current.Capture.CaptureEndOfFrame(img => shot = img, why => failure = why);
-        while (shot == null && failure == null) yield return null;
-        try
-        {
-            if (shot == null) throw new IOException(failure);
-            var folder = Path.Combine(Application.DataPath, "cache");
-            Directory.CreateDirectory(folder);
-            var path = folder + "/" + ScreenshotName;
-            ImageEncoding.SaveJpeg(path, shot);
-            ShareScreenshot(path);
-        }
-        catch (Exception e)
+        yield return ScreenshotCapture.SaveAndShare(static () => Path.Combine(Application.DataPath, "cache"), ScreenshotName, ShareScreenshot, e =>
         {
             Log.Warning($"Sharing the sandbox failed: {e.Message}");
             var toasts = MessagingSystem.Instance;
             toasts?.MakeMessage(toasts.errorIcon, Localization.Get("SomethingWentWrong"));
-        }
+        });
         shareRutine = null;
         view?.OnViewShow(0f);
     }

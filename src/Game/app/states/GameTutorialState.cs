@@ -172,6 +172,8 @@ public sealed class GameTutorialState : BaseState, ITutorialScreen
         };
         if (target == null) { View.TurnOffTutorialHand(); return; }
         View.TurnOnHandTutorial(Engine.UI.RectTransform.Of(target).ScreenPivot);
+        // The board waits in the hold step, so a gamepad reaches the slot through its selection.
+        if (button == TutorialButton.HoldSlot) SetControllerSelectedGameObject(target, false);
     }
 
     public void HudStep(TutorialType step, Action done)

@@ -130,16 +130,7 @@ public sealed class TurnResolver
             var connected = board.GetConnectingTiles(tile);
             if (connected.Count < 3) break;
             var played = tile.TileSpawn!;
-            var tier = played.tier;
-            var type = played.spawnType;
-            if (type == GameSpawn.SpawnType.crane)
-            {
-                foreach (var t in connected)
-                {
-                    var p = t.TileSpawn;
-                    if (p != null && p.spawnType != GameSpawn.SpawnType.crane) { tier = p.tier; type = p.spawnType; break; }
-                }
-            }
+            var (tier, type) = MergeRules.GroupKind(played, connected);
             var nextObj = MergeRules.GetNextTierSpawn(database, pool, tier, type);
             if (nextObj == null) break;
             nextObj.SetActive(false);

@@ -464,10 +464,7 @@ public sealed partial class RunningGame
             var group = board.GetConnectingTiles(tile);
             if (group.Count <= 2) break;
             var played = tile.TileSpawn!;
-            var (tier, type) = (played.tier, played.spawnType);
-            if (type == GameSpawn.SpawnType.crane)
-                foreach (var g in group)
-                    if (g.TileSpawn is { } q && q.spawnType != GameSpawn.SpawnType.crane) { (tier, type) = (q.tier, q.spawnType); break; }
+            var (tier, type) = MergeRules.GroupKind(played, group);
             var nextObj = MergeRules.GetNextTierSpawn(database, pool, tier, type);
             if (nextObj == null) break;
             nextObj.SetActive(false);

@@ -32,7 +32,7 @@ public sealed class RunningGameWiring
     internal void Join(RunningGame game, GameRunningState state)
     {
         var save = () => app.SaveManager;
-        Platform = new PlatformReports(save, () => app.PlatformManager?.Platform);
+        Platform = new PlatformReports(save, () => app.PlatformManager?.Platform) { Commit = () => app.CloudSave.SaveGameCloud() };
         game.Services = new RunningGameServices
         {
             Camera = app.gameCamera is GameCamera rig ? new RigCamera(rig, () => state.IsHorizontal) { Hud = rects => state.view?.RestingRects(rects) } : game.Services.Camera,

@@ -187,9 +187,14 @@ public sealed class PlatformReports : IRunPlatform
     /// <summary>Tool uses by tool, for the tool achievements.</summary>
     public Dictionary<RunTool, int> ToolUses { get; } = new();
 
+    /// <summary>Writes the cloud copy (the game scene gives the cloud save's).</summary>
+    public Action? Commit { get; init; }
+
     public void CommitCloud()
     {
-        if (save() is { IsCloudSave: true }) CloudCommits++;
+        if (save() is not { IsCloudSave: true }) return;
+        CloudCommits++;
+        Commit?.Invoke();
     }
 
     /// <summary>Scores posted to a leaderboard this run.</summary>

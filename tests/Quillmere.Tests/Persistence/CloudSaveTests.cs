@@ -1,0 +1,155 @@
+using Quillmere.App;
+using Quillmere.Persistence;
+using Quillmere.Tests.Platform;
+
+namespace Quillmere.Tests.Persistence;
+
+/// <summary>The cloud copy through the real game's platform and its SQLite provider.</summary>
+[Collection(SharedState.Name)]
+public class CloudSaveTests : PlatformAppFixture
+{
+    private sealed class CountingQuests(SaveManager save) : Quillmere.App.GameQuestManager(new SavedProgress(save), () => DateTime.Now, (a, _) => a, [])
+    {
+        public int Initializations;
+        public override void Initialize() { Initializations++; base.Initialize(); }
+    }
+
+    private MainApplication SignedIn(Action<Quillmere.Engine.IPreferenceStore>? before = null)
+    {
+        var app = Boot(before ?? TutorialDone);
+        Assert.True(WaitFor(() => app.PlatformManager!.platformSystem!.IsSignedIn));
+        return app;
+    }
+
+    private void Upload(MainApplication app)
+    {
+        Settings.CloudSave.Save(true);
+        app.SaveManager!.IsCloudSave = true;
+        bool? written = null;
+        app.CloudSave.SaveGameCloud(ok => written = ok);
+        Assert.True(WaitFor(() => written != null));
+        Assert.True(written);
+    }
+
+    [Fact]
+    public void The_cloud_copy_round_trips_progress_quest_slots_and_keeps_the_higher_best()
+    {
+        var app = SignedIn();
+        SaveManager.SetInt(SaveManager.gemsKey, 500);
+        SaveManager.SetString("daily_0", "merge_20");
+        SaveManager.SetInt("daily_1_progress", 7);
+        SaveManager.SetInt("weekly_0_claimed", 1);
+        app.SaveManager!.SetHighScoreForMap("board_0", 1000, true);
+        app.SaveManager.SetHighScoreForMap("board_1", 9_000_000_000, true);
+        SaveManager.Save();
+        var doc = app.CloudSave.CreateJsonSaveFile();
+        foreach (var key in CloudSave.QuestIntKeys.Concat(CloudSave.QuestTextKeys)) Assert.Contains("\"" + key + "\"", doc);
+        Upload(app);
+
+        // Later, on this machine: progress moved on, one best went higher.
+        SaveManager.SetInt(SaveManager.gemsKey, 50);
+        SaveManager.SetString("daily_0", "");
+        SaveManager.SetInt("daily_1_progress", 0);
+        app.SaveManager.SetHighScoreForMap("board_0", 2000, true);
+        SaveManager.Save();
+        var quests = new CountingQuests(app.SaveManager);
+        app.QuestManager = quests;
+        var loaded = 0;
+        void Loaded() => loaded++;
+        SaveManager.OnLoadedSaves += Loaded;
+        try
+        {
+            bool? applied = null;
+            app.CloudSave.LoadSaveCloud(ok => applied = ok);
+            Assert.True(WaitFor(() => applied != null));
+            Assert.True(applied);
+        }
+        finally { SaveManager.OnLoadedSaves -= Loaded; }
+        Assert.Equal(1, loaded);
+        Assert.Equal(1, quests.Initializations);
+        Assert.Equal(500, app.SaveManager.PlayerGems);
+        Assert.Equal("merge_20", SaveManager.GetString("daily_0", ""));
+        Assert.Equal(7, SaveManager.GetInt("daily_1_progress", 0));
+        Assert.Equal(1, SaveManager.GetInt("weekly_0_claimed", 0));
+        Assert.Equal(2000, app.SaveManager.GetHighScoreForMap("board_0"));
+        Assert.Equal(9_000_000_000, app.SaveManager.GetHighScoreForMap("board_1"));
+
+        // Flushed once, to disk: a fresh start reads the applied values.
+        Assert.Equal(500, Boot(TutorialDone).SaveManager!.PlayerGems);
+    }
+
+    [Theory]
+    [InlineData("{ \"gems\": 7, \"maps\": 5 }")]
+    [InlineData("{ \"gems\": 7 }")]
+    [InlineData("{ \"gems\": \"many\", \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"maps\": [ { \"id\": \"board_0\", \"save\": \"{not a save\", \"unlocked\": 1, \"score\": 5 } ] }")]
+    [InlineData("{ \"gems\": 7, \"maps\": [ { \"id\": \"board_0\", \"save\": \"\", \"score\": 5 } ] }")]
+    [InlineData("{ \"gems\": 7, \"maps\": [] ")]
+    [InlineData("[1, 2]")]
+    public void A_bad_document_changes_nothing_and_says_why(string doc)
+    {
+        var app = Boot(TutorialDone);
+        SaveManager.SetInt(SaveManager.gemsKey, 123);
+        SaveManager.Save();
+        var loaded = 0;
+        void Loaded() => loaded++;
+        SaveManager.OnLoadedSaves += Loaded;
+        try { Assert.NotNull(app.CloudSave.ApplyJsonSaveFile(doc)); }
+        finally { SaveManager.OnLoadedSaves -= Loaded; }
+        Assert.Equal(0, loaded);
+        Assert.Equal(123, SaveManager.GetInt(SaveManager.gemsKey, 0));
+        Assert.Equal(123, Boot(TutorialDone).SaveManager!.PlayerGems);
+    }
+
+    [Fact]
+    public void A_partial_document_changes_only_what_it_holds()
+    {
+        var app = Boot(TutorialDone);
+        SaveManager.SetInt(SaveManager.levelKey, 4);
+        SaveManager.SetInt(SaveManager.winterThemeKey, 1);
+        Assert.Null(app.CloudSave.ApplyJsonSaveFile("{ \"gems\": 300, \"maps\": [ { \"id\": \"nowhere\", \"save\": \"\", \"unlocked\": 1, \"score\": 1 } ] }"));
+        Assert.Equal(300, app.SaveManager!.PlayerGems);
+        Assert.Equal(4, app.SaveManager.PlayerLevel);
+        Assert.Equal(1, SaveManager.GetInt(SaveManager.winterThemeKey, 0));
+    }
+
+    [Fact]
+    public void Cloud_saving_switched_on_while_signed_out_switches_back_off()
+    {
+        var app = Boot(TutorialDone, configure: a => a.CreatePlatform = () => null);
+        GameOptionsState.Open(app);
+        var options = (GameOptionsState)app.CurrentState!;
+        var cloud = options.View!.toggles.Single(t => t.type == SettingsType.cloudSave);
+        cloud.Row.Switch.IsOn = true;
+        Assert.False(cloud.IsOn);
+        Assert.False(Settings.CloudSave.Get());
+        Assert.False(app.SaveManager!.IsCloudSave);
+    }
+
+    [Fact]
+    public void A_cloud_answer_after_the_options_were_left_is_ignored()
+    {
+        var app = SignedIn();
+        GameOptionsState.Open(app);
+        var options = (GameOptionsState)app.CurrentState!;
+        options.View!.toggles.Single(t => t.type == SettingsType.cloudSave).Row.Switch.IsOn = true;
+        app.ChangeApplicationState<GameMenuState>();
+        Host.Frames(10);
+        Thread.Sleep(300);
+        Host.Frames(10);
+        Assert.IsType<GameMenuState>(app.CurrentState);
+        Assert.False(options.View.iCloudPopup!.SceneObject.ActiveSelf);
+
+        // Asked while the screen stays, the answer opens the popup; no cloud copy yet offers to write one.
+        GameOptionsState.Open(app);
+        var toggle = options.View.toggles.Single(t => t.type == SettingsType.cloudSave);
+        toggle.Row.Switch.IsOn = false;
+        toggle.Row.Switch.IsOn = true;
+        Assert.True(WaitFor(() => options.View.iCloudPopup.SceneObject.ActiveSelf));
+        Assert.False(options.View.safeArea.ActiveSelf);
+        options.View.iCloudPopup.YesButton();
+        var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
+        using var db = new Quillmere.Platform.SqliteGameServicesProvider(Dir.File("gameservices.db"));
+        Assert.True(WaitFor(() => db.ReadSavedGame(player, CloudSave.CloudSaveKey) != null));
+    }
+}

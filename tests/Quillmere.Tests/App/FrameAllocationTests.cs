@@ -36,7 +36,7 @@ public sealed class FrameAllocationTests : AppFixture
     [Fact]
     public void A_running_game_allocates_nothing_per_frame_idle_or_with_the_pointer_moving_over_the_board()
     {
-        var app = Boot(Seasoned);
+        var app = Boot(Seasoned, seed: 7);
         var running = PlayFromMenu(app);
         Host.Frames(600);
         Assert.Equal(GameState.Game, running.Game.CurrentGameState);

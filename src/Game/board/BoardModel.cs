@@ -180,16 +180,23 @@ public sealed class BoardModel
     /// <summary>Tiles across the sides that are free, the piece in hand counting as free.</summary>
     public List<GameTile> FreeSides(GameTile tile, GameSpawn? inHand)
     {
+        var list = new List<GameTile>(sideCount);
+        FreeSides(tile, inHand, list);
+        return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public void FreeSides(GameTile tile, GameSpawn? inHand, List<GameTile> list)
+    {
         var sides = sideCount;
-        var list = new List<GameTile>(sides);
-        if (!Holds(tile)) return list;
+        list.Clear();
+        if (!Holds(tile)) return;
         for (var k = 0; k < sides; k++)
         {
             var n = this[Side(tile.Cell.Index, k)];
             if (n == null) continue;
             if (!n.Occupied || (inHand != null && n.Piece == inHand)) list.Add(n.Tile);
         }
-        return list;
     }
 
     /// <summary>Occupied tiles around (sides and corners).</summary>

@@ -204,15 +204,29 @@ public abstract class GameBoard : Component, IGameBoard
     public virtual List<GameTile> GetConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType)
     {
         var list = new List<GameTile>();
-        Model?.CollectGroupByTier(tile, isElevated, tier, spawnType, list);
+        CollectConnectingTilesByTier(tile, isElevated, tier, spawnType, list);
         return list;
     }
 
-    /// <summary>Free tiles across the sides; with <paramref name="skipCurrent"/> the piece in hand counts as free.</summary>
-    public virtual List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent)
+    public void CollectConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType, List<GameTile> into)
     {
-        if (Model == null) return new List<GameTile>(Shape.SideCount);
-        return Model.FreeSides(tile, skipCurrent ? Services.CurrentSpawn() : null);
+        into.Clear();
+        Model?.CollectGroupByTier(tile, isElevated, tier, spawnType, into);
+    }
+
+    /// <summary>Free tiles across the sides; with <paramref name="skipCurrent"/> the piece in hand counts as free.</summary>
+    public List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent)
+    {
+        var list = new List<GameTile>(Shape.SideCount);
+        CollectAdjacentUnOccupiedTiles(tile, skipCurrent, list);
+        return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first), for the walkers that ask at each tile.</summary>
+    public virtual void CollectAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent, List<GameTile> into)
+    {
+        if (Model == null) into.Clear();
+        else Model.FreeSides(tile, skipCurrent ? Services.CurrentSpawn() : null, into);
     }
 
     public virtual GameTile? NavigateTile(GameTile? tile, Vector2 navigation) =>
@@ -468,12 +482,17 @@ public abstract class GameBoard : Component, IGameBoard
     public List<GameTile> GetConnectingTiles(GameTile? rootTile)
     {
         var list = new List<GameTile>();
-        if (rootTile == null) return list;
-        var p = rootTile.TileSpawn;
-        // An empty root has no group.
-        if (p == null || NeverMerges(p)) return list;
-        CheckAdjacent(rootTile, list);
+        CollectConnectingTiles(rootTile, list);
         return list;
+    }
+
+    public void CollectConnectingTiles(GameTile? rootTile, List<GameTile> into)
+    {
+        into.Clear();
+        var p = rootTile?.TileSpawn;
+        // An empty root has no group.
+        if (p == null || NeverMerges(p)) return;
+        CheckAdjacent(rootTile, into);
     }
 
     public static bool NeverMerges(GameSpawn p) => p.spawnType switch

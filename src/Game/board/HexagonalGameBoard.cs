@@ -110,8 +110,11 @@ public sealed class HexagonalGameBoard : GameBoard
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>Free neighbours; the piece in hand counts as occupied on this board.</summary>
-    public override List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent) =>
-        Model?.FreeSides(tile, null) ?? new List<GameTile>(6);
+    public override void CollectAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent, List<GameTile> into)
+    {
+        if (Model == null) into.Clear();
+        else Model.FreeSides(tile, null, into);
+    }
 
     // ---- roads ----
 

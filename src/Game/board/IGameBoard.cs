@@ -24,6 +24,9 @@ public interface IGameBoard
     Dictionary<GameSpawn.Tier, int> GetTierAmounts();
     List<GameTile> GetConnectingTiles(GameTile? rootTile);
     List<GameTile> GetConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType);
+    // The same groups into a list the caller keeps, for the preview that reruns at each pointer move.
+    void CollectConnectingTiles(GameTile? rootTile, List<GameTile> into);
+    void CollectConnectingTilesByTier(GameTile tile, bool isElevated, GameSpawn.Tier tier, GameSpawn.SpawnType spawnType, List<GameTile> into);
     List<GameTile> CheckDespawns(IGamePool? pool);
     List<GameTile> GetAdjacentUnOccupiedTiles(GameTile tile, bool skipCurrent);
     List<GameTile> GetTilesAsList(bool excludeVolcano);

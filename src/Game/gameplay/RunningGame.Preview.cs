@@ -6,6 +6,9 @@ namespace Quillmere.Gameplay;
 // look-ahead follows the chain tier by tier.
 public sealed partial class RunningGame
 {
+    // Reused: the preview reruns each time the pointer moves to another tile.
+    private readonly List<GameTile> previewGroup = new();
+
     /// <summary>Stops every lean on the board, then previews the tile's piece unless it is a halloween piece.</summary>
     public void StartAdjecentCheck(GameTile? tile)
     {
@@ -22,7 +25,8 @@ public sealed partial class RunningGame
         var board = GameBoard;
         var piece = tile.TileSpawn;
         if (board == null || piece == null) return;
-        var group = board.GetConnectingTiles(tile);
+        var group = previewGroup;
+        board.CollectConnectingTiles(tile, group);
         if (group.Count < 3) return;
         Lean(group, tile);
         var next = MergeRules.GetNextTier(piece.tier, piece.spawnType);
@@ -35,7 +39,8 @@ public sealed partial class RunningGame
         // Iterative: each level looks for pieces of the next tier around the tile.
         while (board != null && tile.TileSpawn != null && nextTier != tile.TileSpawn.tier)
         {
-            var chain = board.GetConnectingTilesByTier(tile, tile.isElevated, nextTier, spawnType);
+            var chain = previewGroup;
+            board.CollectConnectingTilesByTier(tile, tile.isElevated, nextTier, spawnType, chain);
             if (chain.Count < 2) return;
             Lean(chain, tile);
             var further = MergeRules.GetNextTier(nextTier, spawnType);

@@ -52,6 +52,30 @@ public class TravellerTests : IDisposable
     }
 
     [Fact]
+    public void A_sheep_pacing_a_short_road_allocates_nothing_as_it_picks_its_way()
+    {
+        var b = f.Board(5, 5);
+        foreach (var t in b.GetTilesAsList(false).OfType<SquareTile>().Where(t => !(t.row == 0 && t.column < 2)))
+            f.Put(b, t.row, t.column, GameSpawn.SpawnType.obstacle);
+        b.CheckRoadTiles();
+        b.StartRevolution();
+        var sheep = Assert.Single(Out(b));
+        f.Host.Advance(1f);
+        sheep.moveSpeed = 200f;
+        f.Host.Frames(30);
+        // Fast, it reaches a tile and asks for a way on every other frame; a batch or two may carry the runtime's own one-off work.
+        var least = long.MaxValue;
+        for (var batch = 0; batch < 5 && least > 0; batch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Frames(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(sheep.SceneObject.ActiveSelf);
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void A_sheep_bleats_once_and_goes_when_a_piece_lands_on_its_road()
     {
         var b = Roads();

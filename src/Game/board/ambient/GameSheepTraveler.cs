@@ -80,6 +80,9 @@ public sealed class GameSheepTraveler : Component
     }
 
     /// <summary>No road under it any more (a piece went there, the road turned to pavement).</summary>
+    private static readonly Predicate<GameTile> OffRoad = t =>
+        t == null || t.connectionType is TileConnections.None or TileConnections.Elevated || t.isPavementRoad || t.isWater;
+
     private static bool Gone(GameTile t) => t.connectionType == TileConnections.None || t.isPavementRoad;
 
     protected override void Update()
@@ -95,10 +98,8 @@ public sealed class GameSheepTraveler : Component
             Move();
             return;
         }
-        closeTiles.Clear();
-        foreach (var t in board.GetAdjacentUnOccupiedTiles(CurrentTile, true))
-            if (t != null && t.connectionType is not (TileConnections.None or TileConnections.Elevated) && !t.isPavementRoad && !t.isWater)
-                closeTiles.Add(t);
+        board.CollectAdjacentUnOccupiedTiles(CurrentTile, true, closeTiles);
+        closeTiles.RemoveAll(OffRoad);
         if (closeTiles.Count == 1)
         {
             PrevTile = CurrentTile;

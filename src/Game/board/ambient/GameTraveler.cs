@@ -28,6 +28,8 @@ public sealed class GameTraveler : Component
     public bool started;
     public Tween? startAnim;
     public GameBoard? board;
+    // Reused: a walker asks for the free sides each time it reaches a tile.
+    private readonly List<GameTile> sides = new();
     private Tween? despawnAnim;
 
     public BoardServices Services { get; set; } = new();
@@ -140,7 +142,8 @@ public sealed class GameTraveler : Component
             GameTile? bestTile = null;
             var bestDistance = float.MaxValue;
             var exit = next.Transform.Position;
-            foreach (var n in board.GetAdjacentUnOccupiedTiles(CurrentTile, true))
+            board.CollectAdjacentUnOccupiedTiles(CurrentTile, true, sides);
+            foreach (var n in sides)
             {
                 var candidate = CheckNextTravelPoint(n, exit, prevTravelPoint);
                 if (candidate == null) continue;

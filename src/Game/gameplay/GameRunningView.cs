@@ -279,6 +279,8 @@ public sealed class GameRunningView : UIScreen
             topBottomRT.SizeDelta = new Vector2(column, topBottomRT.SizeDelta.Y);
             RestAt(topBottomRT, new Vector2(1, 1), TopBottomIn, new Vector2(TopBottomIn.X - column, -44f - topRT.SizeDelta.Y - 12f - topBottomRT.SizeDelta.Y));
             RestAt(rotationButtonHolder, new Vector2(1, 0), RotationIn, new Vector2(ToolsIn.X - tools.X - 16f - rotation.X, ToolsIn.Y + (tools.Y - rotation.Y) * 0.5f));
+            // The gear stands beside back.
+            PlaceGear(new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0));
         }
         else
         {
@@ -294,8 +296,18 @@ public sealed class GameRunningView : UIScreen
             topBottomRT.Pivot = new Vector2(1, 0.5f);
             // Centred over the tool panel (anchored bottom-right), a small gap above it.
             RestAt(rotationButtonHolder, new Vector2(1, 0), RotationIn, new Vector2(ToolsIn.X - tools.X * 0.5f - rotation.X * 0.5f, ToolsIn.Y + tools.Y + 10f));
+            // The top cards reach left to back's side: the gear goes under back.
+            PlaceGear(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -12));
         }
         SetGemDioramaPosition(isHorizontal);
+    }
+
+    private void PlaceGear(Vector2 anchor, Vector2 pivot, Vector2 position)
+    {
+        var gear = RectTransform.Of(optionsButton.SceneObject);
+        gear.SetAnchors(anchor, anchor);
+        gear.Pivot = pivot;
+        gear.AnchoredPosition = position;
     }
 
     /// <summary>Puts a card of the top panel at an offset from the panel's top-right corner.</summary>

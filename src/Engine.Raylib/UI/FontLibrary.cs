@@ -11,19 +11,52 @@ public sealed class FontLibrary : IDisposable
 {
     private readonly Dictionary<int, Font> regular = new();
     private readonly Dictionary<int, Font> bold = new();
-    private readonly int[] codepoints;
+    private int[] codepoints;
     private string? regularPath, boldPath;
     private bool resolved;
 
+    // Every size keeps an atlas of every glyph it covers, so the letters of scripts the shipped languages
+    // do not use (Latin Extended-A, Greek, Cyrillic) join only once a text needs them: a player's name,
+    // a symbol, a new locale.
+    private static readonly (int start, int end)[] ExtraBlocks = [(0x100, 0x180), (0x370, 0x400), (0x400, 0x460)];
+    private readonly SortedSet<int> extra = new();
+
     public FontLibrary()
     {
-        // Latin, Latin-1 and Extended-A, Greek, Cyrillic and common punctuation cover the game's languages.
+        codepoints = Codepoints();
+    }
+
+    private int[] Codepoints()
+    {
         var list = new List<int>();
-        for (var c = 32; c < 0x180; c++) if (c < 0x7F || c >= 0xA0) list.Add(c);
-        for (var c = 0x370; c < 0x400; c++) list.Add(c);
-        for (var c = 0x400; c < 0x460; c++) list.Add(c);
+        for (var c = 32; c < 0x100; c++) if (c < 0x7F || c >= 0xA0) list.Add(c);
+        list.AddRange(extra);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2713 });
-        codepoints = list.ToArray();
+        return list.ToArray();
+    }
+
+    /// <summary>Whether each size rasterises this character.</summary>
+    public bool Covers(int codepoint) => Array.BinarySearch(codepoints, codepoint) >= 0;
+
+    /// <summary>
+    /// Makes sure the glyphs of <paramref name="text"/> are rasterised: its letters not yet covered join,
+    /// and the sizes already made are made again with them. Call it before drawing the text.
+    /// </summary>
+    public void Cover(string text)
+    {
+        var grew = false;
+        foreach (var ch in text)
+        {
+            if (ch < 0x100 || ch >= 0x460) continue;
+            foreach (var (start, end) in ExtraBlocks)
+                if (ch >= start && ch < end) { grew |= extra.Add(ch); break; }
+        }
+        if (!grew) return;
+        codepoints = Codepoints();
+        if (regular.Count + bold.Count == 0) return;
+        // Glyphs already queued still sample the old atlases.
+        Rlgl.DrawRenderBatchActive();
+        UnloadAll();
     }
 
     /// <summary>Set before the first draw to use another TTF (the QUILLMERE_FONT variable does the same).</summary>
@@ -96,13 +129,29 @@ public sealed class FontLibrary : IDisposable
             f = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
-            else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            else
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(f);
+            }
         }
         cache[pixelSize] = f;
         return f;
     }
 
-    public void Dispose()
+    /// <summary>Each glyph's own picture stays in memory after the atlas is made; drawing needs only the atlas.</summary>
+    private static unsafe void DropGlyphImages(Font f)
+    {
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
+    }
+
+    public void Dispose() => UnloadAll();
+
+    private void UnloadAll()
     {
         var def = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in regular.Values) if (f.Texture.Id != def) Raylib.UnloadFont(f);

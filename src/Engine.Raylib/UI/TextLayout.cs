@@ -41,6 +41,7 @@ internal sealed class TextLayout
         Width = boxW;
         Height = boxH;
         var text = label.PlainText;
+        fonts.Cover(text);
         var runs = label.Runs;
         if (buf.Length < text.Length + 1) buf = new Measured[text.Length + 16];
         var baseSize = label.FontSize * scale;

@@ -14,8 +14,8 @@ namespace Quillmere.Engine.RaylibBackend;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private Shader depth;
-    private Raylib_cs.Material depthMaterial;
+    private Shader depth, depthInstanced;
+    private Raylib_cs.Material depthMaterial, depthInstancedMaterial;
     // Variants of the lit shader by the features they compile in, each compiled the first time it is needed.
     private readonly Dictionary<LitFeatures, LitProgram> variants = new();
     private LitFrame frame;
@@ -45,6 +45,8 @@ public sealed class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
     /// <summary>How many times the cached shadow map of still casters has been redrawn.</summary>
     public int Bakes { get; private set; }
+    /// <summary>How many times casters that came to rest were drawn into the cached shadow map without redrawing it.</summary>
+    public int Additions { get; private set; }
 
     /// <summary>Turns a sprite's picture object into a texture; the default knows file paths.</summary>
     public Func<object, Texture2D?>? TextureResolver { get => world.Resolver; set => world.Resolver = value; }
@@ -54,6 +56,10 @@ public sealed class SceneRenderer : IDisposable
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
+        depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthVertexInstanced, Shaders.DepthFragment);
+        unsafe { depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform"); }
+        depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        depthInstancedMaterial.Shader = depthInstanced;
         post.Load();
         world.Load();
         loaded = true;
@@ -95,80 +101,85 @@ public sealed class SceneRenderer : IDisposable
         var focus = ct.Position + ct.Forward * 15f;
         if (new Quillmere.Engine.Plane(Vector3.UnitY, Vector3.Zero).Raycast(new Ray(ct.Position, ct.Forward), out var enter))
             focus = ct.Position + ct.Forward * MathF.Min(enter, 200f);
-        // Snap the centre to whole texels so shadows do not crawl as the camera moves.
+        // Snap the centre to whole texels so shadows do not crawl when the box moves.
         var texel = 2f * s.Distance / shadowMap.Size;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
         const float back = 60f;
 
-        var boxChanged = focus != shadowFocus || sunDir != shadowSunDir || s.Distance != shadowDistance || shadowMap.Size != shadowSize;
-        shadowFocus = focus; shadowSunDir = sunDir; shadowDistance = s.Distance; shadowSize = shadowMap.Size;
-        var bake = boxChanged || reg.StaticShadowsDirty;
+        var sunTurned = sunDir != shadowSunDir;
+        var boxChanged = s.Distance != shadowDistance || shadowMap.Size != shadowSize;
+        shadowSunDir = sunDir; shadowDistance = s.Distance; shadowSize = shadowMap.Size;
+        if (bakes.Follow(focus, boxChanged ? 0f : s.Distance * FocusSlack)) boxChanged = true;
+        focus = bakes.Centre;
+        bakes.Begin(boxChanged || reg.StaticShadowsDirty, sunTurned);
+        reg.StaticShadowsDirty = false;
 
-        // Sort casters into still (baked) and moving (drawn every frame).
+        // Sort casters into still (cached map) and moving (drawn every frame).
         var renderers = reg.Renderers;
-        dynamicCasters.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var caster = r.CastShadows && r.Mesh != null && r.Material != null && !r.Material.IsTransparent ? r.ShadowMesh ?? r.Mesh : null;
-            var m = r.Transform.LocalToWorldMatrix;
-            if (caster != r.shadowMeshSeen || m != r.shadowMatrix)
+            switch (bakes.Observe(ref r.shadow, caster, r.Transform.LocalToWorldMatrix))
             {
-                r.shadowMeshSeen = caster;
-                r.shadowMatrix = m;
-                r.shadowStill = 0;
-                if (r.inStaticShadow) { r.inStaticShadow = false; bake = true; }
+                case ShadowRole.Moving: movingCasters.Add(r); break;
+                case ShadowRole.Settled: settledCasters.Add(r); break;
             }
-            else if (r.shadowStill < StillFrames) r.shadowStill++;
-            if (caster == null) continue;
-            if (r.shadowStill >= StillFrames) { if (!r.inStaticShadow) bake = true; }
-            else dynamicCasters.Add(r);
         }
 
         var pos = Convert.FlipZ(focus - sunDir * back);
         var up = MathF.Abs(sunDir.Y) > 0.99f ? new Vector3(0, 0, 1) : new Vector3(0, 1, 0);
         var lightCam = new Camera3D(pos, Convert.FlipZ(focus), up, s.Distance * 2f, CameraProjection.Orthographic);
-        var reach = s.Distance * 1.5f + back * 0.5f;
+        casterReach = s.Distance * 1.5f + back * 0.5f;
+        casterFocus = focus; casterSunDir = sunDir; casterDistance = s.Distance;
 
-        if (bake)
+        if (bakes.Rebake)
         {
-            reg.StaticShadowsDirty = false;
-            Bakes++;
-            BeginShadowTarget(shadowMap.Static, lightCam);
-            for (var i = 0; i < renderers.Count; i++)
+            settledCasters.Clear();
+            for (var i = 0; i < renderers.Count; i++) if (renderers[i].shadow.InStatic) settledCasters.Add(renderers[i]);
+            // While the sun turns nothing is baked: one clear leaves the map empty until it stops.
+            if (settledCasters.Count > 0 || !staticEmpty || boxChanged)
             {
-                var r = renderers[i];
-                r.inStaticShadow = r.shadowMeshSeen != null && r.shadowStill >= StillFrames;
-                if (r.inStaticShadow) DrawCaster(r, focus, sunDir, s.Distance, reach);
+                Bakes++;
+                BeginShadowTarget(shadowMap.Static, lightCam);
+                DrawCasters(settledCasters, trackRect: false);
+                EndShadowTarget();
+                staticEmpty = settledCasters.Count == 0;
             }
-            EndShadowTarget();
         }
+        else if (settledCasters.Count > 0)
+        {
+            // Drawn over what the map holds: the nearest depth wins, as in a full bake.
+            Additions++;
+            BeginShadowTarget(shadowMap.Static, lightCam, clear: false);
+            DrawCasters(settledCasters, trackRect: false);
+            EndShadowTarget();
+            staticEmpty = false;
+        }
+        settledCasters.Clear();
 
-        hasDynamicShadow = dynamicCasters.Count > 0;
+        hasDynamicShadow = movingCasters.Count > 0;
         if (!hasDynamicShadow) return;
         BeginShadowTarget(shadowMap.Moving, lightCam);
         // Where the moving casters land in the map: fragments elsewhere skip the moving map's taps.
         movingRect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        var toLight = Matrix4x4.Transpose(lightVP);
-        for (var i = 0; i < dynamicCasters.Count; i++)
-        {
-            if (!DrawCaster(dynamicCasters[i], focus, sunDir, s.Distance, reach, out var c, out var radius)) continue;
-            var clip = Vector4.Transform(new Vector4(Convert.FlipZ(c), 1f), toLight);
-            var uv = new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f);
-            var r = radius / (2f * s.Distance) + 2f / shadowMap.MovingSize;
-            movingRect = new Vector4(MathF.Min(movingRect.X, uv.X - r), MathF.Min(movingRect.Y, uv.Y - r),
-                MathF.Max(movingRect.Z, uv.X + r), MathF.Max(movingRect.W, uv.Y + r));
-        }
+        DrawCasters(movingCasters, trackRect: true);
         EndShadowTarget();
-        dynamicCasters.Clear();
+        movingCasters.Clear();
     }
 
-    private const int StillFrames = 8;
-    private readonly List<MeshRenderer> dynamicCasters = new();
-    private Vector3 shadowFocus, shadowSunDir;
+    private readonly ShadowBakeSchedule bakes = new();
+    private readonly List<MeshRenderer> movingCasters = new();
+    private readonly List<MeshRenderer> settledCasters = new();
+    // How far, as a share of the box's half-width, the camera's focus may drift before the box follows.
+    private const float FocusSlack = 0.2f;
+    private Vector3 shadowSunDir;
     private float shadowDistance;
     private int shadowSize;
-    private bool hasDynamicShadow;
+    private bool hasDynamicShadow, staticEmpty;
+    private Vector3 casterFocus, casterSunDir;
+    private float casterDistance, casterReach;
+    private Matrix4x4[] casterMatrices = new Matrix4x4[64];
 
     private void BeginShadowTarget(RenderTexture2D target, Camera3D lightCam, bool clear = true)
     {
@@ -190,21 +201,47 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void DrawCaster(MeshRenderer r, Vector3 focus, Vector3 sunDir, float distance, float reach) =>
-        DrawCaster(r, focus, sunDir, distance, reach, out _, out _);
-
-    private bool DrawCaster(MeshRenderer r, Vector3 focus, Vector3 sunDir, float distance, float reach, out Vector3 c, out float radius)
+    /// <summary>
+    /// Draws casters into the bound depth target, the copies of one mesh in one instanced call: the
+    /// software GL pays mostly per call, and a board repeats a handful of meshes. Sorts <paramref name="casters"/>.
+    /// </summary>
+    private void DrawCasters(List<MeshRenderer> casters, bool trackRect)
     {
-        var caster = r.shadowMeshSeen!;
-        var m = r.shadowMatrix;
-        (c, radius) = Sphere(caster, m);
-        var d = c - focus;
-        var along = Vector3.Dot(d, sunDir);
-        if ((d - sunDir * along).Length() - radius > distance * 1.42f || MathF.Abs(along) > reach + radius) return false;
-        Raylib.DrawMesh(MeshCache.Get(caster), depthMaterial, Convert.ModelMatrix(m));
-        ShadowDrawCalls++;
-        return true;
+        casters.Sort(ByCasterMesh);
+        var toLight = Matrix4x4.Transpose(lightVP);
+        var count = 0;
+        Quillmere.Engine.Mesh? run = null;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            var mesh = r.shadow.Mesh!;
+            if (!ReferenceEquals(mesh, run)) { FlushCasters(run, count); run = mesh; count = 0; }
+            var (c, radius) = Sphere(mesh, r.shadow.Matrix);
+            var d = c - casterFocus;
+            var along = Vector3.Dot(d, casterSunDir);
+            if ((d - casterSunDir * along).Length() - radius > casterDistance * 1.42f || MathF.Abs(along) > casterReach + radius) continue;
+            if (casterMatrices.Length == count) Array.Resize(ref casterMatrices, count * 2);
+            casterMatrices[count++] = Convert.ModelMatrix(r.shadow.Matrix);
+            if (!trackRect) continue;
+            var clip = Vector4.Transform(new Vector4(Convert.FlipZ(c), 1f), toLight);
+            var uv = new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f);
+            var rr = radius / (2f * casterDistance) + 2f / shadowMap.MovingSize;
+            movingRect = new Vector4(MathF.Min(movingRect.X, uv.X - rr), MathF.Min(movingRect.Y, uv.Y - rr),
+                MathF.Max(movingRect.Z, uv.X + rr), MathF.Max(movingRect.W, uv.Y + rr));
+        }
+        FlushCasters(run, count);
     }
+
+    private void FlushCasters(Quillmere.Engine.Mesh? mesh, int count)
+    {
+        if (mesh == null || count == 0) return;
+        if (count == 1) Raylib.DrawMesh(MeshCache.Get(mesh), depthMaterial, casterMatrices[0]);
+        else Raylib.DrawMeshInstanced(MeshCache.Get(mesh), depthInstancedMaterial, casterMatrices, count);
+        ShadowDrawCalls++;
+    }
+
+    private static readonly Comparison<MeshRenderer> ByCasterMesh = static (a, b) =>
+        RuntimeHelpers.GetHashCode(a.shadow.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.shadow.Mesh));
 
     private Vector4 movingRect;
 
@@ -502,6 +539,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var p in variants.Values) p.Unload();
         variants.Clear();
         Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(depthInstanced);
         loaded = false;
     }
 }

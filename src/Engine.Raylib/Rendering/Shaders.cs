@@ -36,7 +36,9 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
-        in mat4 instanceTransform;
+        // A fixed slot clear of the mesh's own attributes: the slots an instanced draw points at its
+        // matrices stay so in the mesh's vertex array, and every shader reading that mesh must agree.
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         out vec3 fragPos;
@@ -171,6 +173,17 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>The depth-only caster for instanced draws: each copy's model matrix is an attribute.</summary>
+    public const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        // A fixed slot clear of the mesh's own attributes: the slots an instanced draw points at its
+        // matrices stay so in the mesh's vertex array, and every shader reading that mesh must agree.
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """

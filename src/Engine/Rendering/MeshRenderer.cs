@@ -14,10 +14,7 @@ public sealed class MeshRenderer : Component
     public Mesh? ShadowMesh { get; set; }
 
     // The renderer's shadow-pass bookkeeping: where it was last drawn into the shadow map and for how many frames it has kept still.
-    internal System.Numerics.Matrix4x4 shadowMatrix;
-    internal Mesh? shadowMeshSeen;
-    internal int shadowStill;
-    internal bool inStaticShadow;
+    internal ShadowTrack shadow;
     // Distance along the view of the camera being drawn, for front-to-back order.
     internal float sortDepth;
 

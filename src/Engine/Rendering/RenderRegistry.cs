@@ -37,8 +37,8 @@ public sealed class RenderRegistry
     /// <summary>Bumped when a mesh renderer is added or removed.</summary>
     public int RendererVersion { get; private set; }
 
-    internal void Add(MeshRenderer r) { renderers.Add(r); r.shadowStill = 0; r.inStaticShadow = false; RendererVersion++; }
-    internal void Remove(MeshRenderer r) { SwapRemove(renderers, r); if (r.inStaticShadow) StaticShadowsDirty = true; r.inStaticShadow = false; RendererVersion++; }
+    internal void Add(MeshRenderer r) { renderers.Add(r); r.shadow.Still = 0; r.shadow.InStatic = false; RendererVersion++; }
+    internal void Remove(MeshRenderer r) { SwapRemove(renderers, r); if (r.shadow.InStatic) StaticShadowsDirty = true; r.shadow.InStatic = false; RendererVersion++; }
 
     /// <summary>Set when a renderer baked into the cached shadow map leaves; the backend clears it after re-baking.</summary>
     internal bool StaticShadowsDirty { get; set; }

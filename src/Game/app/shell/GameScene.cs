@@ -176,6 +176,7 @@ public static class GameScene
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
         app.gameRunning = new GameRunningState();
+        app.decor = Decor(scene, boardServices, app, app.gameRunning);
         var frontEnd = FrontEndConfig.LoadOrDefault();
         app.gameMenu = new GameMenuState { FrontEnd = frontEnd };
         app.gameMapSelect = new GameMapSelectState { FrontEnd = frontEnd };
@@ -218,6 +219,20 @@ public static class GameScene
         themes.saveManager = app.SaveManager;
         if (audio != null) audio.State = new ThemeAudioState(themes, app.SaveManager);
         return app;
+    }
+
+    /// <summary>
+    /// The decor stands round a regular game's board while it is played, also under the screens a game
+    /// opens over its board; elsewhere (menus, the diorama) the screens have their own scenery.
+    /// </summary>
+    private static GameDecor Decor(Scene scene, BoardServices services, MainApplication app, GameRunningState running)
+    {
+        var decor = GameDecor.Create(scene, services, DecorContent.Load());
+        decor.BoardInPlay = () =>
+            app.CurrentState is GameRunningState or GameStoreState or GameMechanicsInfoState or GameUndoLastMoveState
+                or GameRewardState or GameBuyMultipleItemsState
+            && running.CurrentGameMode == GameMode.Regular ? running.GameBoard : null;
+        return decor;
     }
 
     private static (Vector3 position, Vector3 euler, float orthographicSize) LoadPose()

@@ -25,6 +25,8 @@ public sealed partial class MainApplication : Component
     public BackgroundCube? backgroundCube;
     public SceneObject? collectionBookItems;
     public IThemeListener? seagullGroup;
+    /// <summary>The decor round the board in play.</summary>
+    public GameDecor? decor;
     public SceneObject? snowParticles;
     public SceneObject? clouds;
     public Color selectedColor = new(1f, 0.84f, 0.35f, 1f);

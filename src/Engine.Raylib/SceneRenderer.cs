@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshRenderer[] visible = new MeshRenderer[256];
     private float[] visibleDepth = new float[256];
     private int visibleCount, blendedStart;
+    private ScreenArea meshArea;
     private EMaterial? boundMaterial;
     private int boundVersion;
     private readonly System.Numerics.Plane[] frustum = new System.Numerics.Plane[6];
@@ -86,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         for (var ci = 0; ci < cams.Count; ci++)
             if (cams[ci].TargetTexture is { Pending: true } rt) RenderToTexture(reg, cams[ci], rt);
         var postOn = post.Begin(settings, Screen.Width, Screen.Height);
-        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci]);
+        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing);
         if (postOn) post.End(settings);
     }
 
@@ -394,7 +395,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        RenderCamera(reg, cam);
+        RenderCamera(reg, cam, smoothEdges: false);
         Raylib.EndTextureMode();
         // Read back once: the UI then shows it as an ordinary texture. GL rows run bottom first, as the engine's do.
         var img = Raylib.LoadImageFromTexture(target.Texture);
@@ -406,7 +407,7 @@ public sealed class SceneRenderer : IDisposable
         rt.Rendered(bytes);
     }
 
-    private void RenderCamera(RenderRegistry reg, ECamera cam)
+    private void RenderCamera(RenderRegistry reg, ECamera cam, bool smoothEdges)
     {
         if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
         else if (cam.ClearFlags == CameraClear.Depth) Gl.ClearDepth();
@@ -417,7 +418,7 @@ public sealed class SceneRenderer : IDisposable
         viewPos = rc.Position;
         viewStamp++;
         ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
-        Collect(reg, cam);
+        Collect(reg, cam, smoothEdges);
 
         // Opaque, grouped by material and mesh, near to far inside a group so hidden pixels fail the
         // depth test before they are shaded (the software rasteriser tests first).
@@ -455,6 +456,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        // Sprites and text come after the smoothing, so they stay as sharp as drawn.
+        if (smoothEdges && visibleCount > 0) SmoothEdges(rc);
         world.Draw(reg, cam, rc);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -463,6 +466,15 @@ public sealed class SceneRenderer : IDisposable
 
     private const int MinInstances = 2;
 
+    private void SmoothEdges(Camera3D rc)
+    {
+        if (meshArea.IsEmpty) return;
+        // Two pixels more each way: the pixels just outside a silhouette blend too.
+        var (x0, y0, x1, y1) = meshArea.Pixels(Screen.Width, Screen.Height, 2);
+        Raylib.EndMode3D();
+        post.SmoothEdges(x0, y0, x1, y1, Screen.Width, Screen.Height);
+        Raylib.BeginMode3D(rc);
+    }
     private readonly record struct DrawRun(int From, int To, int Queue, float Depth);
     private DrawRun[] runs = new DrawRun[64];
     private static readonly Comparison<DrawRun> ByQueueAndNearest = static (a, b) =>
@@ -499,7 +511,7 @@ public sealed class SceneRenderer : IDisposable
         Triangles += r.Mesh!.TriangleCount;
     }
 
-    private void Collect(RenderRegistry reg, ECamera cam)
+    private void Collect(RenderRegistry reg, ECamera cam, bool trackArea)
     {
         var renderers = reg.Renderers;
         if (visible.Length < renderers.Count)
@@ -513,13 +525,18 @@ public sealed class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
         var spare = visible.Length - 1;
+        // Smoothing works only where the meshes fall on screen.
+        meshArea = ScreenArea.Empty;
+        var vp = trackArea ? cam.ViewMatrix * cam.ProjectionMatrix : default;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || r.Material == null) continue;
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            var (c, radius) = Sphere(r.Mesh, r.Transform.LocalToWorldMatrix);
+            var model = r.Transform.LocalToWorldMatrix;
+            var (c, radius) = Sphere(r.Mesh, model);
             if (!InFrustum(c, radius)) { Culled++; continue; }
+            if (trackArea) meshArea.Add(r.Mesh.Bounds, model * vp);
             if (r.Material.IsTransparent)
             {
                 visible[spare - blended] = r;

@@ -83,7 +83,9 @@ switch (cmd.Demo ?? "")
         return 2;
 }
 
-if (cmd.Antialias) RenderRegistry.Of(scene).Settings.Antialiasing = true;
+var renderSettings = RenderRegistry.Of(scene).Settings;
+if (cmd.Antialias is { } smooth) renderSettings.Antialiasing = smooth;
+else renderSettings.FollowQuality(DeviceServices.Current.Screen);
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }

@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshRenderer[] visible = new MeshRenderer[256];
     private float[] visibleDepth = new float[256];
     private int visibleCount, blendedStart;
+    private ScreenArea meshArea;
     private EMaterial? boundMaterial;
     private int boundVersion;
     private readonly System.Numerics.Plane[] frustum = new System.Numerics.Plane[6];
@@ -87,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
         for (var ci = 0; ci < cams.Count; ci++)
             if (cams[ci].TargetTexture is { Pending: true } rt) RenderToTexture(reg, cams[ci], rt);
         var postOn = post.Begin(settings, Screen.Width, Screen.Height);
-        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci]);
+        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing);
         if (postOn) post.End(settings);
     }
 
@@ -346,7 +347,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        RenderCamera(reg, cam);
+        RenderCamera(reg, cam, smoothEdges: false);
         Raylib.EndTextureMode();
         // Read back once: the UI then shows it as an ordinary texture. GL rows run bottom first, as the engine's do.
         var img = Raylib.LoadImageFromTexture(target.Texture);
@@ -358,7 +359,7 @@ public sealed class SceneRenderer : IDisposable
         rt.Rendered(bytes);
     }
 
-    private void RenderCamera(RenderRegistry reg, ECamera cam)
+    private void RenderCamera(RenderRegistry reg, ECamera cam, bool smoothEdges)
     {
         if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
         else if (cam.ClearFlags == CameraClear.Depth) Gl.ClearDepth();
@@ -369,20 +370,31 @@ public sealed class SceneRenderer : IDisposable
         viewPos = rc.Position;
         viewStamp++;
         ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
-        Collect(reg, cam);
+        Collect(reg, cam, smoothEdges);
 
-        // Opaque, grouped by material so uniforms change once per group, and near to far inside a group
-        // so hidden pixels fail the depth test before they are shaded (the software rasteriser tests first).
+        // Opaque, grouped by material and mesh, near to far inside a group so hidden pixels fail the
+        // depth test before they are shaded (the software rasteriser tests first).
         visible.AsSpan(0, blendedStart).Sort(ByQueueAndMaterial);
         // Runs of one mesh with one material go out as a single instanced draw: the software GL pays
         // mostly per draw call, and a board repeats the same tile and piece meshes many times.
+        // The runs then go out nearest first (by their mean depth): hidden pixels fail the depth test
+        // before they are shaded, about a third fewer shaded pixels on a full board.
+        var runCount = 0;
         for (var i = 0; i < blendedStart;)
         {
             var j = i + 1;
-            while (j < blendedStart && SameBatch(visible[i], visible[j])) j++;
+            var depth = visible[i].sortDepth;
+            while (j < blendedStart && SameBatch(visible[i], visible[j])) depth += visible[j++].sortDepth;
+            if (runs.Length == runCount) Array.Resize(ref runs, runCount * 2);
+            runs[runCount++] = new DrawRun(i, j, visible[i].Material!.RenderQueue, depth / (j - i));
+            i = j;
+        }
+        runs.AsSpan(0, runCount).Sort(ByQueueAndNearest);
+        for (var r = 0; r < runCount; r++)
+        {
+            var (i, j) = (runs[r].From, runs[r].To);
             if (j - i >= MinInstances) DrawInstanced(i, j);
             else for (var k = i; k < j; k++) Draw(visible[k]);
-            i = j;
         }
 
         if (visibleCount > blendedStart)
@@ -396,6 +408,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        // Sprites and text come after the smoothing, so they stay as sharp as drawn.
+        if (smoothEdges && visibleCount > 0) SmoothEdges(rc);
         world.Draw(reg, cam, rc);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -403,6 +417,20 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private const int MinInstances = 2;
+
+    private void SmoothEdges(Camera3D rc)
+    {
+        if (meshArea.IsEmpty) return;
+        // Two pixels more each way: the pixels just outside a silhouette blend too.
+        var (x0, y0, x1, y1) = meshArea.Pixels(Screen.Width, Screen.Height, 2);
+        Raylib.EndMode3D();
+        post.SmoothEdges(x0, y0, x1, y1, Screen.Width, Screen.Height);
+        Raylib.BeginMode3D(rc);
+    }
+    private readonly record struct DrawRun(int From, int To, int Queue, float Depth);
+    private DrawRun[] runs = new DrawRun[64];
+    private static readonly Comparison<DrawRun> ByQueueAndNearest = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth.CompareTo(b.Depth);
 
     private static bool SameBatch(MeshRenderer a, MeshRenderer b) =>
         ReferenceEquals(a.Material, b.Material) && ReferenceEquals(a.Mesh, b.Mesh) && a.ReceiveShadows == b.ReceiveShadows;
@@ -435,7 +463,7 @@ public sealed class SceneRenderer : IDisposable
         Triangles += r.Mesh!.TriangleCount;
     }
 
-    private void Collect(RenderRegistry reg, ECamera cam)
+    private void Collect(RenderRegistry reg, ECamera cam, bool trackArea)
     {
         var renderers = reg.Renderers;
         if (visible.Length < renderers.Count)
@@ -449,13 +477,18 @@ public sealed class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
         var spare = visible.Length - 1;
+        // Smoothing works only where the meshes fall on screen.
+        meshArea = ScreenArea.Empty;
+        var vp = trackArea ? cam.ViewMatrix * cam.ProjectionMatrix : default;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || r.Material == null) continue;
             if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            var (c, radius) = Sphere(r.Mesh, r.Transform.LocalToWorldMatrix);
+            var model = r.Transform.LocalToWorldMatrix;
+            var (c, radius) = Sphere(r.Mesh, model);
             if (!InFrustum(c, radius)) { Culled++; continue; }
+            if (trackArea) meshArea.Add(r.Mesh.Bounds, model * vp);
             if (r.Material.IsTransparent)
             {
                 visible[spare - blended] = r;

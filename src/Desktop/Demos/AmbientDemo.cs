@@ -8,21 +8,27 @@ namespace Quillmere.Desktop.Demos;
 
 /// <summary>
 /// A 9x9 board with a road network between its buildings, the tall ones on pavement, its sheep and
-/// vehicles out and the seagulls crossing, for looking and timing; "ambient:night" at night with the
-/// vehicles' lights on; "ambient:still" the same board without them, to time what they cost.
+/// vehicles out, the seagulls crossing and the decor round it, for looking and timing; "ambient:night"
+/// at night with the vehicles' and the decor's lights on; "ambient:still" the same board without them,
+/// to time what they cost; a theme's name ("ambient:halloween:night") shows that theme.
 /// </summary>
 public static class AmbientDemo
 {
     public static void Build(Scene scene, string demo)
     {
         var app = GameDemo.Build(scene, StartMode.Scene, seed: 7);
-        GameDemo.Script(app, () => Show(app, demo.EndsWith(":night", StringComparison.Ordinal), demo.EndsWith(":still", StringComparison.Ordinal)));
+        var options = demo.Split(':');
+        SpawnTheme? theme = null;
+        foreach (var o in options.Skip(1))
+            if (Enum.TryParse<SpawnTheme>(o, false, out var t) && Enum.IsDefined(t)) theme = t;
+        GameDemo.Script(app, () => Show(app, options.Contains("night"), options.Contains("still"), theme));
     }
 
-    private static IEnumerator Show(MainApplication app, bool night, bool still)
+    private static IEnumerator Show(MainApplication app, bool night, bool still, SpawnTheme? theme)
     {
         var db = app.gameDatabase!;
         var rig = (GameCamera)app.gameCamera!;
+        if (theme is { } shown) app.themeManager?.ChangeTheme(shown);
         if (night)
         {
             app.UpdateSetting(SettingsType.dynamicTheme, GameTraveler.NightValue);
@@ -56,6 +62,7 @@ public static class AmbientDemo
         rig.Transform.Position = centre - rig.Transform.Forward * 40f;
         rig.OrthographicMove(Screen.Width >= Screen.Height ? 6.5f : 11f);
         if (still) yield break;
+        if (app.decor != null) app.decor.BoardInPlay = () => board;
         board.StartRevolution();
         if (app.seagullGroup is GameSeagullGroup gulls)
         {

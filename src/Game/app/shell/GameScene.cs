@@ -228,6 +228,8 @@ public static class GameScene
     private static GameDecor Decor(Scene scene, BoardServices services, MainApplication app, GameRunningState running)
     {
         var decor = GameDecor.Create(scene, services, DecorContent.Load());
+        // Beside the board where the HUD leaves room: the HUD's own rule for its column layout.
+        decor.Wide = () => Screen.Width >= GameRunningView.WideAspect * Screen.Height;
         decor.BoardInPlay = () =>
             app.CurrentState is GameRunningState or GameStoreState or GameMechanicsInfoState or GameUndoLastMoveState
                 or GameRewardState or GameBuyMultipleItemsState

@@ -56,8 +56,10 @@ public sealed class DecorObjectData
     public string name = "";
     /// <summary>A model of content/Models, e.g. "Decor/Balloon".</summary>
     public string model = "";
-    /// <summary>Where it stands, in world units round the centre of a board of the reference size.</summary>
+    /// <summary>Where it stands in wide windows (the HUD in a column at the right), in world units round the centre of a board of the reference size.</summary>
     public float[] position = { 0, 0, 0 };
+    /// <summary>Where it stands in portrait and squarish windows (the HUD in rows above and below the board); none: as in wide ones.</summary>
+    public float[]? portraitPosition;
     /// <summary>Turn about the vertical, in degrees.</summary>
     public float yaw;
     public float scale = 1f;
@@ -76,6 +78,7 @@ public sealed class DecorObjectData
         if (v.Required(model, "model") && v.Check(models.Exists(model), "model", $"no model '{model}' in content/Models"))
             def = models.Get(model);
         v.Check(position is { Length: 3 } && position.All(float.IsFinite), "position", "must be 3 numbers");
+        if (portraitPosition != null) v.Check(portraitPosition is { Length: 3 } && portraitPosition.All(float.IsFinite), "portraitPosition", "must be 3 numbers");
         v.Check(float.IsFinite(yaw), "yaw", "must be a number");
         v.InRange(scale, 0.05f, 20f, "scale");
         if (v.Required(themes, "themes"))

@@ -19,6 +19,8 @@ public sealed class GameDecor : Component, IThemeListener
         public required SceneObject Root { get; init; }
         public required BuiltModel Model { get; init; }
         public required HashSet<SpawnTheme> Themes { get; init; }
+        public required Vector3 WidePosition { get; init; }
+        public required Vector3 PortraitPosition { get; init; }
         public GamePositionWobble? Wobble { get; init; }
         public GameCoffinAnimation? Opening { get; init; }
         public SceneObject? Lights { get; init; }
@@ -34,6 +36,8 @@ public sealed class GameDecor : Component, IThemeListener
     public BoardServices Services { get; set; } = new();
     /// <summary>The board the decor stands round, or none to hide it.</summary>
     public Func<GameBoard?> BoardInPlay { get; set; } = static () => null;
+    /// <summary>Whether the window is wide enough for the HUD's column layout; the decor takes its wide places then.</summary>
+    public Func<bool> Wide { get; set; } = static () => Screen.Width >= Screen.Height;
     /// <summary>The saved day/night choice (<see cref="GameTraveler.NightValue"/> is night).</summary>
     public Func<int> DayNight { get; set; } = static () => MainApplication.Instance?.SaveManager?.DynamicTheme ?? 0;
 
@@ -42,6 +46,7 @@ public sealed class GameDecor : Component, IThemeListener
     public GameBoard? PlacedOn { get; private set; }
     private float placedScale = -1f;
     private Vector3 placedAt = new(float.NaN);
+    private bool? placedWide;
     private Action<SettingsType, int>? settingHandler;
 
     private static Material? lamps;
@@ -66,7 +71,9 @@ public sealed class GameDecor : Component, IThemeListener
     private static Item Build(DecorObjectData d, Transform parent)
     {
         var root = new SceneObject(d.name, parent);
-        root.Transform.LocalPosition = new Vector3(d.position[0], d.position[1], d.position[2]);
+        var wide = new Vector3(d.position[0], d.position[1], d.position[2]);
+        var portrait = d.portraitPosition is { } p ? new Vector3(p[0], p[1], p[2]) : wide;
+        root.Transform.LocalPosition = wide;
         root.Transform.LocalRotation = MathUtil.Euler(0, d.yaw, 0);
         root.Transform.LocalScale = new Vector3(d.scale);
         // The sway moves its object round its parent's origin: a whole model sways in a holder of its own.
@@ -103,7 +110,11 @@ public sealed class GameDecor : Component, IThemeListener
         if (lights != null)
             foreach (var r in built.Renderers)
                 if (r.Transform.IsChildOf(lights.Transform)) r.Material = LampMaterial;
-        return new Item { Name = d.name, Root = root, Model = built, Themes = d.Themes, Wobble = wobble, Opening = opening, Lights = lights };
+        return new Item
+        {
+            Name = d.name, Root = root, Model = built, Themes = d.Themes, WidePosition = wide, PortraitPosition = portrait,
+            Wobble = wobble, Opening = opening, Lights = lights,
+        };
     }
 
     /// <summary>Opens fast, stays open a while, drops shut with a small bounce.</summary>
@@ -194,7 +205,7 @@ public sealed class GameDecor : Component, IThemeListener
         _ => 0f,
     };
 
-    // Cheap enough for every frame: a few reads of the board in play, and a move only when it changed.
+    // Cheap enough for every frame: a few reads of the board in play and the window, and a move only when they changed.
     protected override void Update()
     {
         var board = BoardInPlay();
@@ -211,12 +222,21 @@ public sealed class GameDecor : Component, IThemeListener
             placedScale = scale;
             Ring.Transform.LocalScale = new Vector3(scale);
         }
+        var wide = Wide();
+        if (wide != placedWide)
+        {
+            placedWide = wide;
+            foreach (var item in Items) item.Root.Transform.LocalPosition = wide ? item.WidePosition : item.PortraitPosition;
+        }
         var at = board.Transform.Position;
         if (at != placedAt)
         {
             placedAt = at;
             Ring.Transform.Position = at;
         }
-        if (!Ring.ActiveSelf) Ring.SetActive(true);
+        if (Ring.ActiveSelf) return;
+        // The theme may have been taken from the save without a change being raised.
+        OnThemeChanged(Services.CurrentTheme());
+        Ring.SetActive(true);
     }
 }

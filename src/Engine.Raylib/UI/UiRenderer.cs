@@ -35,6 +35,14 @@ public sealed class UiRenderer : IDisposable
         ui.EnsureLayout();
         screenH = Raylib.GetScreenHeight();
         var canvases = ui.Canvases;
+        // New letters for the atlases are gathered before the first glyph is drawn, so a screen that
+        // brings several remakes the atlases once.
+        for (var ci = 0; ci < canvases.Count; ci++)
+        {
+            var list = canvases[ci].DrawList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is Label l && (l.BackendData is not TextLayout t || t.Version != l.Version)) fonts.Cover(l.PlainText);
+        }
         for (var ci = 0; ci < canvases.Count; ci++)
         {
             var c = canvases[ci];

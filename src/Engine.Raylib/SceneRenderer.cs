@@ -32,7 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshRenderer[] visible = new MeshRenderer[256];
     private float[] visibleDepth = new float[256];
     private int visibleCount, blendedStart;
-    private ScreenArea meshArea;
+    private readonly ScreenArea meshArea = new();
     private EMaterial? boundMaterial;
     private int boundVersion;
     private readonly System.Numerics.Plane[] frustum = new System.Numerics.Plane[6];
@@ -469,10 +469,12 @@ public sealed class SceneRenderer : IDisposable
     private void SmoothEdges(Camera3D rc)
     {
         if (meshArea.IsEmpty) return;
-        // Two pixels more each way: the pixels just outside a silhouette blend too.
-        var (x0, y0, x1, y1) = meshArea.Pixels(Screen.Width, Screen.Height, 2);
         Raylib.EndMode3D();
-        post.SmoothEdges(x0, y0, x1, y1, Screen.Width, Screen.Height);
+        for (var band = 0; band < ScreenArea.Bands; band++)
+        {
+            var (x0, y0, x1, y1) = meshArea.BandPixels(band);
+            post.SmoothEdges(x0, y0, x1, y1, Screen.Width, Screen.Height);
+        }
         Raylib.BeginMode3D(rc);
     }
     private readonly record struct DrawRun(int From, int To, int Queue, float Depth);
@@ -526,7 +528,8 @@ public sealed class SceneRenderer : IDisposable
         var camFwd = cam.Transform.Forward;
         var spare = visible.Length - 1;
         // Smoothing works only where the meshes fall on screen.
-        meshArea = ScreenArea.Empty;
+        // Two pixels more each way: the pixels just outside a silhouette blend too.
+        meshArea.Clear(Screen.Width, Screen.Height, 2);
         var vp = trackArea ? cam.ViewMatrix * cam.ProjectionMatrix : default;
         for (var i = 0; i < renderers.Count; i++)
         {

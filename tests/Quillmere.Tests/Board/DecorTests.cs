@@ -101,7 +101,7 @@ public class DecorContentTests
         board = hex;
         f.Host.Frames(1);
         var corner = HexagonalGameBoardCreator.hexagonWidth * 2 + HexagonalGameBoardCreator.hexagonSize;
-        Assert.Equal(corner / MathF.Sqrt(2f) * 2f / 5f, decor.Ring.Transform.LocalScale.X, 4);
+        Assert.Equal(corner * GameDecor.HexReach * 2f / 5f, decor.Ring.Transform.LocalScale.X, 4);
 
         hex.SceneObject.SetActive(false);
         f.Host.Frames(1);
@@ -120,7 +120,7 @@ public sealed class DecorInGameTests : AppFixture
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_decor_shows_in_the_window_beside_the_board_and_clear_of_the_HUD_on_small_and_grown_boards(int width, int height, bool orthographic)
+    public void The_decor_shows_in_the_window_beside_the_board_and_clear_of_the_HUD_on_small_grown_and_hexagonal_boards(int width, int height, bool orthographic)
     {
         try
         {
@@ -130,16 +130,26 @@ public sealed class DecorInGameTests : AppFixture
             var rig = Assert.IsType<GameCamera>(app.gameCamera);
             rig.SetOrthographic(orthographic);
             var running = PlayFromMenu(app);
-            Check(app, running, rig, "board 0");
+            Check(app, running, rig, "board 0", clear: true);
+            app.themeManager!.ChangeTheme(SpawnTheme.halloween);
+            Check(app, running, rig, "board 0 in the halloween theme", clear: true);
+            app.themeManager.ChangeTheme(SpawnTheme.standard);
 
+            void Play(GameBoard board)
+            {
+                foreach (var b in app.gameBoards)
+                    if (b.SceneObject.ActiveSelf) { b.ClearGameBoard(); b.SceneObject.SetActive(false); }
+                board.SceneObject.SetActive(true);
+                running.StartGame(board, true, false, 1, 1, 200, "", 0);
+                Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
+            }
             var largest = app.gameBoards.OfType<SquareGameBoard>().OrderBy(b => b.MaxRows * b.MaxColumns).Last();
-            foreach (var b in app.gameBoards)
-                if (b.SceneObject.ActiveSelf) { b.ClearGameBoard(); b.SceneObject.SetActive(false); }
             (largest.row, largest.column) = (largest.MaxRows, largest.MaxColumns);
-            largest.SceneObject.SetActive(true);
-            running.StartGame(largest, true, false, 1, 1, 200, "", 0);
-            Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
-            Check(app, running, rig, $"{largest.row}x{largest.column}");
+            Play(largest);
+            Check(app, running, rig, $"{largest.row}x{largest.column}", clear: false);
+            var hex = app.gameBoards.OfType<HexagonalGameBoard>().First();
+            Play(hex);
+            Check(app, running, rig, "the first hexagonal board", clear: false);
         }
         finally
         {
@@ -148,7 +158,7 @@ public sealed class DecorInGameTests : AppFixture
         }
     }
 
-    private void Check(MainApplication app, GameRunningState running, GameCamera rig, string what)
+    private void Check(MainApplication app, GameRunningState running, GameCamera rig, string what, bool clear)
     {
         var view = running.view!;
         Assert.True(Host.RunUntil(() => !rig.IsMoving && view.slotsRT.AnchoredPosition == GameRunningView.SlotsIn
@@ -174,9 +184,11 @@ public sealed class DecorInGameTests : AppFixture
                     faults.Add($"{where}: {item.Name} at {box} leaves the window");
                 foreach (var r in hud)
                     if (r.Overlaps(box)) faults.Add($"{where}: {item.Name} at {box} is under the HUD panel at {r}");
-                // Where it meets a tile on screen it stands behind it, so the tile is drawn over it.
+                // Beside the tiles on screen, neither in front of one nor half hidden behind one; a
+                // large board may fill the window, and the decor then stands behind its far tiles.
                 foreach (var (quad, farthest) in tiles)
-                    if (Overlaps(quad, box) && nearest < farthest) faults.Add($"{where}: {item.Name} at {box} covers a tile");
+                    if (Overlaps(quad, box) && (clear || nearest < farthest))
+                        faults.Add($"{where}: {item.Name} at {box} {(nearest < farthest ? "covers" : "hides behind")} a tile");
             }
             Host.Advance(1.5f);
         }

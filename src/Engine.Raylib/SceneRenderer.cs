@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void RenderShadows(RenderRegistry reg, ECamera main, Vector3 sunDir, ShadowSettings s)
     {
-        shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
+        var remade = shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
         // Centre the light's box where the main camera looks at the ground.
         var ct = main.Transform;
         var focus = ct.Position + ct.Forward * 15f;
@@ -108,7 +108,7 @@ public sealed class SceneRenderer : IDisposable
 
         // The first frame's sun is no turn: its shadows are baked at once.
         var sunTurned = sunDir != shadowSunDir && shadowSize != 0;
-        var boxChanged = s.Distance != shadowDistance || shadowMap.Size != shadowSize;
+        var boxChanged = remade || s.Distance != shadowDistance;
         shadowSunDir = sunDir; shadowDistance = s.Distance; shadowSize = shadowMap.Size;
         if (bakes.Follow(focus, boxChanged ? 0f : s.Distance * FocusSlack)) boxChanged = true;
         focus = bakes.Centre;
@@ -135,6 +135,8 @@ public sealed class SceneRenderer : IDisposable
         casterFocus = focus; casterSunDir = sunDir; casterDistance = s.Distance;
 
         framesSinceTurn = sunTurned ? 0 : Math.Min(framesSinceTurn + 1, ShadowBakeSchedule.StillFrames);
+        // New maps hold nothing a sweep could go on from.
+        if (remade) { sweepStep = 0; staticEmpty = false; hasDynamicShadow = false; }
         if (framesSinceTurn < ShadowBakeSchedule.StillFrames)
         {
             Sweep(lightCam);

@@ -224,6 +224,14 @@ public sealed class DecorInGameTests : AppFixture
         Assert.True(running.OnBack());
         Host.Frames(2);
         Assert.False(decor.Ring.ActiveSelf);
+
+        // A diorama level has its island for scenery.
+        foreach (var b in app.gameBoards) b.SceneObject.SetActive(false);
+        app.dioramaBoard!.SceneObject.SetActive(true);
+        app.ChangeApplicationState<GameRunningState>()!.StartDioramaGame(app.dioramaBoard, 100, true, 0, 0, 0, 0, 0);
+        Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
+        Assert.True(app.dioramaBoard.SceneObject.ActiveInHierarchy);
+        Assert.False(decor.Ring.ActiveSelf);
     }
 
     private static float Depth(Camera cam, Vector3 p) => Vector3.Dot(p - cam.Transform.Position, cam.Transform.Forward);

@@ -17,8 +17,9 @@ public sealed class CommandLine
     /// <summary>Fixes the board layouts and the draw of the game (and of the diorama demo), so a script replays.</summary>
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>--antialias / --no-antialias: edge smoothing fixed on or off, whatever the graphics quality.</summary>
+    public bool? Antialias { get; private set; }
     /// <summary>--debug-log: the log also takes the debug lines (each sound, vibration, spawned piece).</summary>
-    public bool Antialias { get; private set; }
     public bool DebugLog { get; private set; }
     /// <summary>--fps was given: it overrides the game's frame-rate setting.</summary>
     public bool FpsGiven { get; private set; }
@@ -34,7 +35,9 @@ public sealed class CommandLine
           --stats                 print mean and 99th-percentile frame times at exit
           --fps N                 frame-rate cap (0 = uncapped)
           --msaa                  4x multisampling (smoother edges, much slower on software GL)
-          --antialias             smooth the scene's edges with a pass over the picture (about twice the frame's work on software GL)
+          --antialias             always smooth the scene's edges (by default they are smoothed unless
+                                  the options' graphics quality is Low)
+          --no-antialias          never smooth them
           --script FILE           feed recorded input
           --state FILE            at quit, describe the game (screen, board, hand, hold slots, score) in FILE
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
@@ -73,7 +76,11 @@ public sealed class CommandLine
                 case "--stats": c.App.Stats = true; break;
                 case "--fps": c.App.TargetFps = NextInt(); c.FpsGiven = true; break;
                 case "--msaa": c.App.Msaa = true; break;
-                case "--antialias": c.Antialias = true; break;
+                case "--antialias" or "--no-antialias":
+                    var on = a == "--antialias";
+                    if (c.Antialias == !on) throw new ArgumentException("--antialias and --no-antialias cannot be combined");
+                    c.Antialias = on;
+                    break;
                 case "--debug-log": c.DebugLog = true; break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--script": c.Script = Next(); break;

@@ -83,7 +83,9 @@ switch (cmd.Demo ?? "")
         return 2;
 }
 
-if (cmd.Antialias) RenderRegistry.Of(scene).Settings.Antialiasing = true;
+var renderSettings = RenderRegistry.Of(scene).Settings;
+if (cmd.Antialias is { } smooth) renderSettings.Antialiasing = smooth;
+else renderSettings.FollowQuality(DeviceServices.Current.Screen);
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }
@@ -99,6 +101,8 @@ using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
 app.AddOverlay(uiRenderer.Draw);
 var report = cmd.State != null ? new StateReport() : null;
 if (report != null) app.AddBeforeFrame(_ => report.Observe(game));
+var trim = new StartupTrim();
+app.AddBeforeFrame(_ => trim.Observe(game));
 app.Run(scene);
 if (cmd.State != null && report != null)
 {

@@ -4,54 +4,83 @@ using Raylib_cs;
 namespace Quillmere.Engine.RaylibBackend;
 
 /// <summary>
-/// Bloom (bright pass and blur at quarter size, added back) and an accumulation motion blur.
-/// When both are idle the scene draws straight to the window and this costs nothing.
+/// Bloom (bright pass and blur at quarter size, added back), an accumulation motion blur, and edge
+/// smoothing over the part of the picture the meshes cover. Bloom and blur draw the scene off screen
+/// and composite it; when both are idle the scene draws straight to the window, and smoothing reworks
+/// its part of the picture in place.
 /// </summary>
 internal sealed class PostStack : IDisposable
 {
-    private Shader bright, blur, composite, compositeAA;
-    private int locThreshold, locDirection;
-    private readonly int[] locBloomTex = new int[2], locHistoryTex = new int[2], locBloomIntensity = new int[2], locHistory = new int[2], locTexel = new int[2];
-    private RenderTexture2D scene, bloomA, bloomB;
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+    // The smoothing reads up to three pixels beyond the one it writes.
+    private const int SmoothReach = 4;
+
+    private struct Composite
+    {
+        public Shader Shader;
+        public int BloomTex, HistoryTex, BloomIntensity, History, Texel;
+    }
+
+    private Shader bright, blur, smooth;
+    private int locThreshold, locDirection, locSmoothTexel;
+    private readonly Composite[] composites = new Composite[4];
+    private RenderTexture2D scene, bloomA, bloomB, copy;
     private readonly RenderTexture2D[] history = new RenderTexture2D[2];
     private int width, height, current;
-    private bool historyValid, active;
+    private bool historyValid, offscreen;
 
     public void Load()
     {
         bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFragment);
         blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
-        composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFragment);
-        compositeAA = Raylib.LoadShaderFromMemory(null, Shaders.CompositeAntialiasedFragment);
+        smooth = Raylib.LoadShaderFromMemory(null, CompositeShaders.Smooth);
         locThreshold = Raylib.GetShaderLocation(bright, "threshold");
         locDirection = Raylib.GetShaderLocation(blur, "direction");
-        for (var i = 0; i < 2; i++)
-        {
-            var sh = i == 0 ? composite : compositeAA;
-            locBloomTex[i] = Raylib.GetShaderLocation(sh, "bloomTex");
-            locHistoryTex[i] = Raylib.GetShaderLocation(sh, "historyTex");
-            locBloomIntensity[i] = Raylib.GetShaderLocation(sh, "bloomIntensity");
-            locHistory[i] = Raylib.GetShaderLocation(sh, "history");
-            locTexel[i] = Raylib.GetShaderLocation(sh, "texel");
-        }
+        locSmoothTexel = Raylib.GetShaderLocation(smooth, "texel");
     }
 
     private static bool BloomOn(RenderSettings s) => s.Bloom.Active && s.Bloom.Intensity > 0.001f;
     private static bool BlurOn(RenderSettings s) => s.MotionBlur.Active && s.MotionBlur.Intensity > 0.001f;
 
-    /// <summary>Redirects the scene into an off-screen target when an effect is on; false draws straight to the window.</summary>
+    /// <summary>Redirects the scene into an off-screen target when bloom or blur is on; false draws straight to the window.</summary>
     public bool Begin(RenderSettings s, int w, int h)
     {
-        active = BloomOn(s) || BlurOn(s) || s.Antialiasing;
+        offscreen = BloomOn(s) || BlurOn(s);
         if (!BlurOn(s)) historyValid = false;
-        if (!active) return false;
+        if (!offscreen) return false;
         Ensure(w, h);
         Raylib.BeginTextureMode(scene);
         return true;
     }
 
+    /// <summary>
+    /// Smooths the edges inside a rectangle of the picture being drawn (window pixels inside the window,
+    /// origin bottom left, end exclusive), between begin and end. Call it outside a 3D mode.
+    /// </summary>
+    public void SmoothEdges(int x0, int y0, int x1, int y1, int w, int h)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        // Copy the area aside (a block copy, no shading), then draw it back smoothed.
+        Rlgl.DrawRenderBatchActive();
+        EnsureCopy(w, h);
+        var target = offscreen ? scene.Id : 0u;
+        int cx0 = Math.Max(0, x0 - SmoothReach), cy0 = Math.Max(0, y0 - SmoothReach);
+        int cx1 = Math.Min(w, x1 + SmoothReach), cy1 = Math.Min(h, y1 + SmoothReach);
+        Rlgl.BindFramebuffer(ReadFramebuffer, target);
+        Rlgl.BindFramebuffer(DrawFramebuffer, copy.Id);
+        BlitFramebuffer(cx0, cy0, cx1, cy1, cx0, cy0, cx1, cy1, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, target);
+        Raylib.BeginShaderMode(smooth);
+        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / copy.Texture.Width, 1f / copy.Texture.Height), ShaderUniformDataType.Vec2);
+        // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
+        Raylib.DrawTexturePro(copy.Texture, new Rectangle(x0, y0, x1 - x0, y1 - y0),
+            new Rectangle(x0, h - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
     public void End(RenderSettings s)
     {
+        if (!offscreen) return;
         Raylib.EndTextureMode();
         var bloom = BloomOn(s);
         if (bloom)
@@ -69,14 +98,19 @@ internal sealed class PostStack : IDisposable
         // Composite into this frame's history target when blurring (then show it), else straight to the window.
         // Sampler bindings last only until the next batch flush, so they are set after the target switch.
         if (blurOn) Raylib.BeginTextureMode(history[current]);
-        var k = s.Antialiasing ? 1 : 0;
-        var shader = k == 1 ? compositeAA : composite;
-        Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, locBloomIntensity[k], bloom ? s.Bloom.Intensity : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locHistory[k], keep, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locTexel[k], new Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height)), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueTexture(shader, locBloomTex[k], bloomA.Texture);
-        Raylib.SetShaderValueTexture(shader, locHistoryTex[k], history[current ^ 1].Id != 0 ? history[current ^ 1].Texture : scene.Texture);
+        ref var c = ref Use(bloom, keep > 0f);
+        Raylib.BeginShaderMode(c.Shader);
+        Raylib.SetShaderValue(c.Shader, c.Texel, new Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height)), ShaderUniformDataType.Vec2);
+        if (bloom)
+        {
+            Raylib.SetShaderValue(c.Shader, c.BloomIntensity, s.Bloom.Intensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueTexture(c.Shader, c.BloomTex, bloomA.Texture);
+        }
+        if (keep > 0f)
+        {
+            Raylib.SetShaderValue(c.Shader, c.History, keep, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueTexture(c.Shader, c.HistoryTex, history[current ^ 1].Texture);
+        }
         Blit(scene, width, height);
         Raylib.EndShaderMode();
         if (blurOn)
@@ -86,6 +120,19 @@ internal sealed class PostStack : IDisposable
             current ^= 1;
             historyValid = true;
         }
+    }
+
+    private ref Composite Use(bool bloom, bool keep)
+    {
+        ref var c = ref composites[(bloom ? 1 : 0) | (keep ? 2 : 0)];
+        if (c.Shader.Id != 0) return ref c;
+        c.Shader = Raylib.LoadShaderFromMemory(null, CompositeShaders.Composite(bloom, keep));
+        c.BloomTex = Raylib.GetShaderLocation(c.Shader, "bloomTex");
+        c.HistoryTex = Raylib.GetShaderLocation(c.Shader, "historyTex");
+        c.BloomIntensity = Raylib.GetShaderLocation(c.Shader, "bloomIntensity");
+        c.History = Raylib.GetShaderLocation(c.Shader, "history");
+        c.Texel = Raylib.GetShaderLocation(c.Shader, "texel");
+        return ref c;
     }
 
     private static void Pass(RenderTexture2D from, RenderTexture2D to, Shader shader)
@@ -102,6 +149,18 @@ internal sealed class PostStack : IDisposable
         // Render targets are stored bottom-up: a negative source height shows them upright.
         var src = new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height);
         Raylib.DrawTexturePro(from.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    // The binding in Raylib-cs lacks the rectangles; the native function takes corner coordinates.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    private void EnsureCopy(int w, int h)
+    {
+        if (copy.Id != 0 && copy.Texture.Width == w && copy.Texture.Height == h) return;
+        if (copy.Id != 0) Raylib.UnloadRenderTexture(copy);
+        copy = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
     }
 
     private void Ensure(int w, int h)
@@ -132,9 +191,10 @@ internal sealed class PostStack : IDisposable
     public void Dispose()
     {
         Unload();
+        if (copy.Id != 0) Raylib.UnloadRenderTexture(copy);
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
-        Raylib.UnloadShader(composite);
-        Raylib.UnloadShader(compositeAA);
+        Raylib.UnloadShader(smooth);
+        foreach (var c in composites) if (c.Shader.Id != 0) Raylib.UnloadShader(c.Shader);
     }
 }

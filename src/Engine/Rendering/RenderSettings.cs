@@ -1,3 +1,5 @@
+using Quillmere.Engine.Services;
+
 namespace Quillmere.Engine;
 
 /// <summary>Glow around bright pixels, drawn as a post pass over the finished scene.</summary>
@@ -42,9 +44,18 @@ public sealed class RenderSettings
     public MotionBlurEffect MotionBlur { get; } = new();
     public ShadowSettings Shadows { get; } = new();
     /// <summary>
-    /// Smooths the scene's edges with one full-screen pass over the finished picture (the interface is
-    /// drawn after it, sharp). Off by default: on the software renderer the off-screen picture and the
-    /// pass about double the frame's work.
+    /// Smooths the meshes' edges with a pass over the part of the picture they cover (sprites, text and
+    /// the interface are drawn after it, sharp).
     /// </summary>
-    public bool Antialiasing { get; set; }
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>The lowest graphics quality draws without edge smoothing, the others with it.</summary>
+    public static bool SmoothsAt(int qualityLevel) => qualityLevel > 0;
+
+    /// <summary>Keeps edge smoothing in step with the screen's graphics quality from now on.</summary>
+    public void FollowQuality(IScreenService screen)
+    {
+        Antialiasing = SmoothsAt(screen.QualityLevel);
+        screen.QualityChanged += level => Antialiasing = SmoothsAt(level);
+    }
 }

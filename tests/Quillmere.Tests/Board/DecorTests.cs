@@ -76,7 +76,7 @@ public class DecorContentTests
     }
 
     [Fact]
-    public void The_ring_grows_with_the_board_it_stands_round()
+    public void The_ring_grows_with_the_board_it_stands_round_and_takes_the_window_s_layout()
     {
         using var f = new BoardFixture();
         var decor = GameDecor.Create(f.Host.Scene, f.Services, DecorContent.Load());
@@ -102,6 +102,16 @@ public class DecorContentTests
         f.Host.Frames(1);
         var corner = HexagonalGameBoardCreator.hexagonWidth * 2 + HexagonalGameBoardCreator.hexagonSize;
         Assert.Equal(corner * GameDecor.HexReach * 2f / 5f, decor.Ring.Transform.LocalScale.X, 4);
+
+        // A window turned tall moves each object to its portrait place, and back.
+        var wide = true;
+        decor.Wide = () => wide;
+        f.Host.Frames(1);
+        Assert.All(decor.Items, i => Assert.Equal(i.WidePosition, i.Root.Transform.LocalPosition));
+        Assert.Contains(decor.Items, i => i.PortraitPosition != i.WidePosition);
+        wide = false;
+        f.Host.Frames(1);
+        Assert.All(decor.Items, i => Assert.Equal(i.PortraitPosition, i.Root.Transform.LocalPosition));
 
         hex.SceneObject.SetActive(false);
         f.Host.Frames(1);

@@ -32,7 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private MeshRenderer[] visible = new MeshRenderer[256];
     private float[] visibleDepth = new float[256];
     private int visibleCount, blendedStart;
-    private ScreenArea meshArea;
+    private readonly ScreenArea meshArea = new();
     private EMaterial? boundMaterial;
     private int boundVersion;
     private readonly System.Numerics.Plane[] frustum = new System.Numerics.Plane[6];
@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void RenderShadows(RenderRegistry reg, ECamera main, Vector3 sunDir, ShadowSettings s)
     {
-        shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
+        var remade = shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
         // Centre the light's box where the main camera looks at the ground.
         var ct = main.Transform;
         var focus = ct.Position + ct.Forward * 15f;
@@ -108,7 +108,7 @@ public sealed class SceneRenderer : IDisposable
 
         // The first frame's sun is no turn: its shadows are baked at once.
         var sunTurned = sunDir != shadowSunDir && shadowSize != 0;
-        var boxChanged = s.Distance != shadowDistance || shadowMap.Size != shadowSize;
+        var boxChanged = remade || s.Distance != shadowDistance;
         shadowSunDir = sunDir; shadowDistance = s.Distance; shadowSize = shadowMap.Size;
         if (bakes.Follow(focus, boxChanged ? 0f : s.Distance * FocusSlack)) boxChanged = true;
         focus = bakes.Centre;
@@ -135,6 +135,8 @@ public sealed class SceneRenderer : IDisposable
         casterFocus = focus; casterSunDir = sunDir; casterDistance = s.Distance;
 
         framesSinceTurn = sunTurned ? 0 : Math.Min(framesSinceTurn + 1, ShadowBakeSchedule.StillFrames);
+        // New maps hold nothing a sweep could go on from.
+        if (remade) { sweepStep = 0; staticEmpty = false; hasDynamicShadow = false; }
         if (framesSinceTurn < ShadowBakeSchedule.StillFrames)
         {
             Sweep(lightCam);
@@ -469,10 +471,12 @@ public sealed class SceneRenderer : IDisposable
     private void SmoothEdges(Camera3D rc)
     {
         if (meshArea.IsEmpty) return;
-        // Two pixels more each way: the pixels just outside a silhouette blend too.
-        var (x0, y0, x1, y1) = meshArea.Pixels(Screen.Width, Screen.Height, 2);
         Raylib.EndMode3D();
-        post.SmoothEdges(x0, y0, x1, y1, Screen.Width, Screen.Height);
+        for (var band = 0; band < ScreenArea.Bands; band++)
+        {
+            var (x0, y0, x1, y1) = meshArea.BandPixels(band);
+            post.SmoothEdges(x0, y0, x1, y1, Screen.Width, Screen.Height);
+        }
         Raylib.BeginMode3D(rc);
     }
     private readonly record struct DrawRun(int From, int To, int Queue, float Depth);
@@ -526,7 +530,8 @@ public sealed class SceneRenderer : IDisposable
         var camFwd = cam.Transform.Forward;
         var spare = visible.Length - 1;
         // Smoothing works only where the meshes fall on screen.
-        meshArea = ScreenArea.Empty;
+        // Two pixels more each way: the pixels just outside a silhouette blend too.
+        meshArea.Clear(Screen.Width, Screen.Height, 2);
         var vp = trackArea ? cam.ViewMatrix * cam.ProjectionMatrix : default;
         for (var i = 0; i < renderers.Count; i++)
         {

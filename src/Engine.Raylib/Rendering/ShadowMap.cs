@@ -19,15 +19,17 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The depth textures compare in hardware.</summary>
     public bool Compares { get; private set; }
 
-    public void Ensure(int size, int movingSize)
+    /// <summary>Makes the maps at these sizes; true when they were made anew (they then hold nothing).</summary>
+    public bool Ensure(int size, int movingSize)
     {
-        if (size == Size && movingSize == MovingSize && Static.Id != 0) return;
+        if (size == Size && movingSize == MovingSize && Static.Id != 0) return false;
         Dispose();
         Size = size;
         MovingSize = movingSize;
         Static = Make(size);
         Moving = Make(movingSize);
         Compares = Gl.MakeShadowSampler(Static.Depth.Id) & Gl.MakeShadowSampler(Moving.Depth.Id);
+        return true;
     }
 
     public void EnsureSpare()

@@ -76,7 +76,7 @@ public class DecorContentTests
     }
 
     [Fact]
-    public void The_ring_grows_with_the_board_it_stands_round()
+    public void The_ring_grows_with_the_board_it_stands_round_and_takes_the_window_s_layout()
     {
         using var f = new BoardFixture();
         var decor = GameDecor.Create(f.Host.Scene, f.Services, DecorContent.Load());
@@ -102,6 +102,16 @@ public class DecorContentTests
         f.Host.Frames(1);
         var corner = HexagonalGameBoardCreator.hexagonWidth * 2 + HexagonalGameBoardCreator.hexagonSize;
         Assert.Equal(corner * GameDecor.HexReach * 2f / 5f, decor.Ring.Transform.LocalScale.X, 4);
+
+        // A window turned tall moves each object to its portrait place, and back.
+        var wide = true;
+        decor.Wide = () => wide;
+        f.Host.Frames(1);
+        Assert.All(decor.Items, i => Assert.Equal(i.WidePosition, i.Root.Transform.LocalPosition));
+        Assert.Contains(decor.Items, i => i.PortraitPosition != i.WidePosition);
+        wide = false;
+        f.Host.Frames(1);
+        Assert.All(decor.Items, i => Assert.Equal(i.PortraitPosition, i.Root.Transform.LocalPosition));
 
         hex.SceneObject.SetActive(false);
         f.Host.Frames(1);
@@ -223,6 +233,14 @@ public sealed class DecorInGameTests : AppFixture
 
         Assert.True(running.OnBack());
         Host.Frames(2);
+        Assert.False(decor.Ring.ActiveSelf);
+
+        // A diorama level has its island for scenery.
+        foreach (var b in app.gameBoards) b.SceneObject.SetActive(false);
+        app.dioramaBoard!.SceneObject.SetActive(true);
+        app.ChangeApplicationState<GameRunningState>()!.StartDioramaGame(app.dioramaBoard, 100, true, 0, 0, 0, 0, 0);
+        Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
+        Assert.True(app.dioramaBoard.SceneObject.ActiveInHierarchy);
         Assert.False(decor.Ring.ActiveSelf);
     }
 

@@ -101,6 +101,8 @@ using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
 app.AddOverlay(uiRenderer.Draw);
 var report = cmd.State != null ? new StateReport() : null;
 if (report != null) app.AddBeforeFrame(_ => report.Observe(game));
+var trim = new StartupTrim();
+app.AddBeforeFrame(_ => trim.Observe(game));
 app.Run(scene);
 if (cmd.State != null && report != null)
 {

@@ -83,7 +83,19 @@ internal static class MeshCache
             idx[i + 2] = src.Indices[i + 1];
         }
         Raylib.UploadMesh(ref m, false);
+        DropCpuCopy(ref m);
         return m;
+    }
+
+    // The driver keeps its own copy of the buffers and the engine mesh keeps the source; a change uploads anew.
+    // The indices stay: a mesh without them is drawn as a plain triangle list.
+    private static unsafe void DropCpuCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.TexCoords2); m.TexCoords2 = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
     private static byte To8(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);

@@ -27,7 +27,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly PostStack post = new();
     private readonly WorldBatches world = new();
     private bool loaded;
-    private Matrix4x4 lightVP;
     private bool shadowsThisFrame;
 
     private MeshRenderer[] visible = new MeshRenderer[256];
@@ -96,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void RenderShadows(RenderRegistry reg, ECamera main, Vector3 sunDir, ShadowSettings s)
     {
-        shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
+        var remade = shadowMap.Ensure(Math.Clamp(s.Resolution, 256, 4096), Math.Clamp(s.MovingResolution, 128, 4096));
         // Centre the light's box where the main camera looks at the ground.
         var ct = main.Transform;
         var focus = ct.Position + ct.Forward * 15f;
@@ -107,8 +106,9 @@ public sealed class SceneRenderer : IDisposable
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
         const float back = 60f;
 
-        var sunTurned = sunDir != shadowSunDir;
-        var boxChanged = s.Distance != shadowDistance || shadowMap.Size != shadowSize;
+        // The first frame's sun is no turn: its shadows are baked at once.
+        var sunTurned = sunDir != shadowSunDir && shadowSize != 0;
+        var boxChanged = remade || s.Distance != shadowDistance;
         shadowSunDir = sunDir; shadowDistance = s.Distance; shadowSize = shadowMap.Size;
         if (bakes.Follow(focus, boxChanged ? 0f : s.Distance * FocusSlack)) boxChanged = true;
         focus = bakes.Centre;
@@ -134,28 +134,38 @@ public sealed class SceneRenderer : IDisposable
         casterReach = s.Distance * 1.5f + back * 0.5f;
         casterFocus = focus; casterSunDir = sunDir; casterDistance = s.Distance;
 
+        framesSinceTurn = sunTurned ? 0 : Math.Min(framesSinceTurn + 1, ShadowBakeSchedule.StillFrames);
+        // New maps hold nothing a sweep could go on from.
+        if (remade) { sweepStep = 0; staticEmpty = false; hasDynamicShadow = false; }
+        if (framesSinceTurn < ShadowBakeSchedule.StillFrames)
+        {
+            Sweep(lightCam);
+            movingCasters.Clear();
+            settledCasters.Clear();
+            return;
+        }
+        sweepStep = 0;
+
         if (bakes.Rebake)
         {
             settledCasters.Clear();
             for (var i = 0; i < renderers.Count; i++) if (renderers[i].shadow.InStatic) settledCasters.Add(renderers[i]);
-            // While the sun turns nothing is baked: one clear leaves the map empty until it stops.
-            if (settledCasters.Count > 0 || !staticEmpty || boxChanged)
-            {
-                Bakes++;
-                BeginShadowTarget(shadowMap.Static, lightCam);
-                DrawCasters(settledCasters, trackRect: false);
-                EndShadowTarget();
-                staticEmpty = settledCasters.Count == 0;
-            }
+            Bakes++;
+            BeginShadowTarget(shadowMap.Static, lightCam);
+            DrawCasters(settledCasters, ref movingRect, trackRect: false);
+            EndShadowTarget();
+            staticEmpty = settledCasters.Count == 0;
+            shownVP = drawVP;
         }
         else if (settledCasters.Count > 0)
         {
             // Drawn over what the map holds: the nearest depth wins, as in a full bake.
             Additions++;
             BeginShadowTarget(shadowMap.Static, lightCam, clear: false);
-            DrawCasters(settledCasters, trackRect: false);
+            DrawCasters(settledCasters, ref movingRect, trackRect: false);
             EndShadowTarget();
             staticEmpty = false;
+            shownVP = drawVP;
         }
         settledCasters.Clear();
 
@@ -163,11 +173,51 @@ public sealed class SceneRenderer : IDisposable
         if (!hasDynamicShadow) return;
         BeginShadowTarget(shadowMap.Moving, lightCam);
         // Where the moving casters land in the map: fragments elsewhere skip the moving map's taps.
-        movingRect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        DrawCasters(movingCasters, trackRect: true);
+        movingRect = EmptyRect;
+        DrawCasters(movingCasters, ref movingRect, trackRect: true);
         EndShadowTarget();
+        shownVP = drawVP;
         movingCasters.Clear();
     }
+
+    /// <summary>
+    /// While the sun turns every caster is moving, and a full pass each frame would cost about what the
+    /// picture does. The casters are drawn instead over <see cref="SweepFrames"/> frames into a spare
+    /// moving map, a share each, which is shown once complete: the shadows follow the sun a few times a
+    /// second at a fraction of the cost. Until the first sweep lands the shadows from before the turn stay.
+    /// </summary>
+    private void Sweep(Camera3D lightCam)
+    {
+        shadowMap.EnsureSpare();
+        if (sweepStep == 0) { sweepCam = lightCam; sweepRect = EmptyRect; }
+        sweepCasters.Clear();
+        for (var i = 0; i < movingCasters.Count; i++)
+            if ((RuntimeHelpers.GetHashCode(movingCasters[i]) & int.MaxValue) % SweepFrames == sweepStep) sweepCasters.Add(movingCasters[i]);
+        BeginShadowTarget(shadowMap.Spare, sweepCam, clear: sweepStep == 0);
+        DrawCasters(sweepCasters, ref sweepRect, trackRect: true);
+        EndShadowTarget();
+        sweepCasters.Clear();
+        if (++sweepStep < SweepFrames) return;
+        sweepStep = 0;
+        shadowMap.SwapMoving();
+        shownVP = drawVP;
+        movingRect = sweepRect;
+        hasDynamicShadow = true;
+        if (staticEmpty) return;
+        // The still casters' map shows the sun as it was: drop it now the sweep stands in for it.
+        BeginShadowTarget(shadowMap.Static, sweepCam);
+        EndShadowTarget();
+        staticEmpty = true;
+    }
+
+    private const int SweepFrames = 3;
+    private static readonly Vector4 EmptyRect = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+    private int framesSinceTurn = ShadowBakeSchedule.StillFrames, sweepStep;
+    private Camera3D sweepCam;
+    private Vector4 sweepRect;
+    private readonly List<MeshRenderer> sweepCasters = new();
+    // The light's view of what the maps now hold (the uniform), and of the target being drawn.
+    private Matrix4x4 shownVP, drawVP;
 
     private readonly ShadowBakeSchedule bakes = new();
     private readonly List<MeshRenderer> movingCasters = new();
@@ -192,7 +242,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.SetClipPlanes(1.0, 120.0);
         Raylib.BeginMode3D(lightCam);
-        lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        drawVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
     private static void EndShadowTarget()
@@ -206,10 +256,10 @@ public sealed class SceneRenderer : IDisposable
     /// Draws casters into the bound depth target, the copies of one mesh in one instanced call: the
     /// software GL pays mostly per call, and a board repeats a handful of meshes. Sorts <paramref name="casters"/>.
     /// </summary>
-    private void DrawCasters(List<MeshRenderer> casters, bool trackRect)
+    private void DrawCasters(List<MeshRenderer> casters, ref Vector4 rect, bool trackRect)
     {
         casters.Sort(ByCasterMesh);
-        var toLight = Matrix4x4.Transpose(lightVP);
+        var toLight = Matrix4x4.Transpose(drawVP);
         var count = 0;
         Quillmere.Engine.Mesh? run = null;
         for (var i = 0; i < casters.Count; i++)
@@ -227,8 +277,8 @@ public sealed class SceneRenderer : IDisposable
             var clip = Vector4.Transform(new Vector4(Convert.FlipZ(c), 1f), toLight);
             var uv = new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f);
             var rr = radius / (2f * casterDistance) + 2f / shadowMap.MovingSize;
-            movingRect = new Vector4(MathF.Min(movingRect.X, uv.X - rr), MathF.Min(movingRect.Y, uv.Y - rr),
-                MathF.Max(movingRect.Z, uv.X + rr), MathF.Max(movingRect.W, uv.Y + rr));
+            rect = new Vector4(MathF.Min(rect.X, uv.X - rr), MathF.Min(rect.Y, uv.Y - rr),
+                MathF.Max(rect.Z, uv.X + rr), MathF.Max(rect.W, uv.Y + rr));
         }
         FlushCasters(run, count);
     }
@@ -259,7 +309,7 @@ public sealed class SceneRenderer : IDisposable
         movingThisFrame = shadowsThisFrame && hasDynamicShadow;
         frame = new LitFrame
         {
-            SunDir = dir, SunColor = col, Ambient = amb, Time = time, LightVP = lightVP, Texel = texel, MovingTexel = movingTexel,
+            SunDir = dir, SunColor = col, Ambient = amb, Time = time, LightVP = shownVP, Texel = texel, MovingTexel = movingTexel,
             MovingRect = movingRect, Strength = reg.Settings.Shadows.Strength,
             Shadow = shadowsThisFrame ? shadowMap.Static.Depth : default,
             MovingShadow = movingThisFrame ? shadowMap.Moving.Depth : default,
@@ -372,18 +422,29 @@ public sealed class SceneRenderer : IDisposable
         ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
         Collect(reg, cam, smoothEdges);
 
-        // Opaque, grouped by material so uniforms change once per group, and near to far inside a group
-        // so hidden pixels fail the depth test before they are shaded (the software rasteriser tests first).
+        // Opaque, grouped by material and mesh, near to far inside a group so hidden pixels fail the
+        // depth test before they are shaded (the software rasteriser tests first).
         visible.AsSpan(0, blendedStart).Sort(ByQueueAndMaterial);
         // Runs of one mesh with one material go out as a single instanced draw: the software GL pays
         // mostly per draw call, and a board repeats the same tile and piece meshes many times.
+        // The runs then go out nearest first (by their mean depth): hidden pixels fail the depth test
+        // before they are shaded, about a third fewer shaded pixels on a full board.
+        var runCount = 0;
         for (var i = 0; i < blendedStart;)
         {
             var j = i + 1;
-            while (j < blendedStart && SameBatch(visible[i], visible[j])) j++;
+            var depth = visible[i].sortDepth;
+            while (j < blendedStart && SameBatch(visible[i], visible[j])) depth += visible[j++].sortDepth;
+            if (runs.Length == runCount) Array.Resize(ref runs, runCount * 2);
+            runs[runCount++] = new DrawRun(i, j, visible[i].Material!.RenderQueue, depth / (j - i));
+            i = j;
+        }
+        runs.AsSpan(0, runCount).Sort(ByQueueAndNearest);
+        for (var r = 0; r < runCount; r++)
+        {
+            var (i, j) = (runs[r].From, runs[r].To);
             if (j - i >= MinInstances) DrawInstanced(i, j);
             else for (var k = i; k < j; k++) Draw(visible[k]);
-            i = j;
         }
 
         if (visibleCount > blendedStart)
@@ -414,6 +475,10 @@ public sealed class SceneRenderer : IDisposable
         post.SmoothEdges(meshArea, Screen.Width, Screen.Height);
         Raylib.BeginMode3D(rc);
     }
+    private readonly record struct DrawRun(int From, int To, int Queue, float Depth);
+    private DrawRun[] runs = new DrawRun[64];
+    private static readonly Comparison<DrawRun> ByQueueAndNearest = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth.CompareTo(b.Depth);
 
     private static bool SameBatch(MeshRenderer a, MeshRenderer b) =>
         ReferenceEquals(a.Material, b.Material) && ReferenceEquals(a.Mesh, b.Mesh) && a.ReceiveShadows == b.ReceiveShadows;

@@ -9,7 +9,8 @@ namespace Quillmere.Fuzz;
 public sealed class ContentTarget : Target
 {
     private static readonly string[] Files =
-        [BoardCatalogue.File, CatalogueLoader.GameFile, CatalogueLoader.BonusFile, "Themes/ThemeManager.json", "Themes/winter.json", "Models/Pieces/Lighthouse.json", "Models/Tiles/SquareGround.json"];
+        [BoardCatalogue.File, CatalogueLoader.GameFile, CatalogueLoader.BonusFile, "Themes/ThemeManager.json", "Themes/winter.json", "Models/Pieces/Lighthouse.json", "Models/Tiles/SquareGround.json",
+         DecorContent.File + ".json", "Models/Decor/CoffinIsle.json"];
 
     private readonly List<string> files = new();
     private readonly List<byte[]> seeds = new();
@@ -45,6 +46,7 @@ public sealed class ContentTarget : Target
         CatalogueLoader.GameFile => CatalogueLoader.LoadGameDatabase(Encoding.UTF8.GetString(bytes)),
         CatalogueLoader.BonusFile => CatalogueLoader.Parse<BonusDatabase>(Encoding.UTF8.GetString(bytes), file),
         "Themes/ThemeManager.json" => ContentJson.Deserialize<ThemeManagerData>(bytes, file),
+        DecorContent.File + ".json" => ContentJson.Deserialize<DecorContent>(bytes, file),
         _ when file.StartsWith("Themes/", StringComparison.Ordinal) => ContentJson.Deserialize<ThemeData>(bytes, file),
         _ => ContentJson.Deserialize<ModelDefinition>(bytes, file),
     };

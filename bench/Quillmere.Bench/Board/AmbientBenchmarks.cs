@@ -4,7 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Bench.Board;
 
-/// <summary>One frame of a 9x9 board's sheep, vehicles and seagulls (their update work, no drawing).</summary>
+/// <summary>One frame of a 9x9 board's sheep, vehicles, seagulls and decor (their update work, no drawing).</summary>
 public sealed class AmbientFrame9 : Benchmark
 {
     private HeadlessHost host = null!;
@@ -28,7 +28,9 @@ public sealed class AmbientFrame9 : Benchmark
         board.StartRevolution();
         var gulls = GameSeagullGroup.Create(host.Scene, board.Services);
         gulls.SceneObject.SetActive(true);
-        // Everyone out and walking, the flock built and flying.
+        var decor = GameDecor.Create(host.Scene, board.Services, DecorContent.Load());
+        decor.BoardInPlay = () => board;
+        // Everyone out and walking, the flock built and flying, the balloon swaying.
         for (var i = 0; i < 60 * 5; i++) host.Frame();
     }
 

@@ -69,6 +69,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (clip.Streamed || loop)
         {
             v.IsStream = true;
+            // A song made on first use renders on a worker; the stream plays silence until it is there.
+            clip.Prepare();
             v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
             if (!Raylib.IsAudioStreamValid(v.Stream)) return -1;
             Raylib.SetAudioStreamVolume(v.Stream, gain);
@@ -227,10 +229,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private void Feed(ref Voice v)
     {
         var ch = v.Clip.Channels;
-        var src = v.Clip.Samples;
+        var ready = v.Clip.IsReady;
+        var src = ready ? v.Clip.Samples : default;
         var frames = v.Clip.Frames;
         var written = 0;
-        while (written < StreamBlock)
+        while (ready && written < StreamBlock)
         {
             if (v.Cursor >= frames)
             {

@@ -22,7 +22,7 @@ internal sealed class LitProgram
     public unsafe void Load(LitFeatures features)
     {
         var instanced = (features & LitFeatures.Instanced) != 0;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.LitVertexInstanced : Shaders.LitVertex, Shaders.LitFragment(features));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(features), Shaders.LitFragment(features));
         int L(string n) => Raylib.GetShaderLocation(Shader, n);
         locSunDir = L("sunDir"); locSunColor = L("sunColor"); locAmbient = L("ambient"); locViewPos = L("viewPos");
         locTime = L("time"); locSaturation = L("saturation"); locSmoothness = L("smoothness");

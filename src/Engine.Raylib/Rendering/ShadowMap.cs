@@ -12,21 +12,34 @@ internal sealed class ShadowMap : IDisposable
 {
     public RenderTexture2D Static;
     public RenderTexture2D Moving;
+    /// <summary>A second moving map, drawn over several frames while the other is shown (made when first needed).</summary>
+    public RenderTexture2D Spare;
     public int Size { get; private set; }
     public int MovingSize { get; private set; }
     /// <summary>The depth textures compare in hardware.</summary>
     public bool Compares { get; private set; }
 
-    public void Ensure(int size, int movingSize)
+    /// <summary>Makes the maps at these sizes; true when they were made anew (they then hold nothing).</summary>
+    public bool Ensure(int size, int movingSize)
     {
-        if (size == Size && movingSize == MovingSize && Static.Id != 0) return;
+        if (size == Size && movingSize == MovingSize && Static.Id != 0) return false;
         Dispose();
         Size = size;
         MovingSize = movingSize;
         Static = Make(size);
         Moving = Make(movingSize);
         Compares = Gl.MakeShadowSampler(Static.Depth.Id) & Gl.MakeShadowSampler(Moving.Depth.Id);
+        return true;
     }
+
+    public void EnsureSpare()
+    {
+        if (Spare.Id != 0 || MovingSize == 0) return;
+        Spare = Make(MovingSize);
+        Compares &= Gl.MakeShadowSampler(Spare.Depth.Id);
+    }
+
+    public void SwapMoving() => (Moving, Spare) = (Spare, Moving);
 
     private static RenderTexture2D Make(int size)
     {
@@ -47,13 +60,13 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in new[] { Static, Moving })
+        foreach (var t in new[] { Static, Moving, Spare })
         {
             if (t.Id == 0) continue;
             // Unloading the framebuffer deletes its depth texture too.
             Rlgl.UnloadFramebuffer(t.Id);
         }
-        Static = Moving = default;
+        Static = Moving = Spare = default;
         Size = MovingSize = 0;
     }
 }

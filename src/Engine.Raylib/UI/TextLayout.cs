@@ -46,8 +46,10 @@ internal sealed class TextLayout
         if (buf.Length < text.Length + 1) buf = new Measured[text.Length + 16];
         var baseSize = label.FontSize * scale;
         var n = 0;
-        foreach (var run in runs)
+        // By index: the runs come as an interface, whose enumerator would be a new object each layout.
+        for (var ri = 0; ri < runs.Count; ri++)
         {
+            var run = runs[ri];
             var px = Math.Max(6, (int)MathF.Round(baseSize * run.SizeScale));
             var bold = run.Bold || label.FontStyle == FontStyle.Bold;
             var font = fonts.Get(px, bold);

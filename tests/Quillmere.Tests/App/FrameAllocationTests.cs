@@ -33,6 +33,37 @@ public sealed class FrameAllocationTests : AppFixture
         Assert.Equal(0, QuietestBatch(_ => { }));
     }
 
+    [Theory]
+    [InlineData("tutorial")]
+    [InlineData("board selection")]
+    [InlineData("store")]
+    [InlineData("game over")]
+    public void The_screens_around_a_game_allocate_nothing_per_frame_once_shown(string screen)
+    {
+        var app = screen == "tutorial" ? Boot() : Boot(Seasoned, seed: 7);
+        switch (screen)
+        {
+            case "tutorial":
+                Assert.IsType<GameTutorialState>(app.CurrentState);
+                break;
+            case "board selection":
+                Assert.IsType<GameMapSelectState>(app.ChangeApplicationState<GameMapSelectState>());
+                break;
+            case "store":
+                var running = PlayFromMenu(app);
+                Assert.True(Host.RunUntil(() => running.view!.slotsRT.AnchoredPosition == GameRunningView.SlotsIn, 600));
+                running.view!.storeButton.OnClick.Invoke();
+                Assert.IsType<GameStoreState>(app.CurrentState);
+                break;
+            case "game over":
+                GameEndState.Open(PlayFromMenu(app).Game.GameBoard!, "", 100);
+                Assert.IsType<GameEndState>(app.CurrentState);
+                break;
+        }
+        Host.Frames(300);
+        Assert.Equal(0, QuietestBatch(_ => { }));
+    }
+
     [Fact]
     public void A_running_game_allocates_nothing_per_frame_idle_or_with_the_pointer_moving_over_the_board()
     {

@@ -76,7 +76,7 @@ public class DecorContentTests
     }
 
     [Fact]
-    public void The_ring_grows_with_the_board_it_stands_round()
+    public void The_ring_grows_with_the_board_it_stands_round_and_takes_the_window_s_layout()
     {
         using var f = new BoardFixture();
         var decor = GameDecor.Create(f.Host.Scene, f.Services, DecorContent.Load());
@@ -101,7 +101,17 @@ public class DecorContentTests
         board = hex;
         f.Host.Frames(1);
         var corner = HexagonalGameBoardCreator.hexagonWidth * 2 + HexagonalGameBoardCreator.hexagonSize;
-        Assert.Equal(corner / MathF.Sqrt(2f) * 2f / 5f, decor.Ring.Transform.LocalScale.X, 4);
+        Assert.Equal(corner * GameDecor.HexReach * 2f / 5f, decor.Ring.Transform.LocalScale.X, 4);
+
+        // A window turned tall moves each object to its portrait place, and back.
+        var wide = true;
+        decor.Wide = () => wide;
+        f.Host.Frames(1);
+        Assert.All(decor.Items, i => Assert.Equal(i.WidePosition, i.Root.Transform.LocalPosition));
+        Assert.Contains(decor.Items, i => i.PortraitPosition != i.WidePosition);
+        wide = false;
+        f.Host.Frames(1);
+        Assert.All(decor.Items, i => Assert.Equal(i.PortraitPosition, i.Root.Transform.LocalPosition));
 
         hex.SceneObject.SetActive(false);
         f.Host.Frames(1);
@@ -120,7 +130,7 @@ public sealed class DecorInGameTests : AppFixture
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_decor_shows_in_the_window_beside_the_board_and_clear_of_the_HUD_on_small_and_grown_boards(int width, int height, bool orthographic)
+    public void The_decor_shows_in_the_window_beside_the_board_and_clear_of_the_HUD_on_small_grown_and_hexagonal_boards(int width, int height, bool orthographic)
     {
         try
         {
@@ -130,16 +140,26 @@ public sealed class DecorInGameTests : AppFixture
             var rig = Assert.IsType<GameCamera>(app.gameCamera);
             rig.SetOrthographic(orthographic);
             var running = PlayFromMenu(app);
-            Check(app, running, rig, "board 0");
+            Check(app, running, rig, "board 0", clear: true);
+            app.themeManager!.ChangeTheme(SpawnTheme.halloween);
+            Check(app, running, rig, "board 0 in the halloween theme", clear: true);
+            app.themeManager.ChangeTheme(SpawnTheme.standard);
 
+            void Play(GameBoard board)
+            {
+                foreach (var b in app.gameBoards)
+                    if (b.SceneObject.ActiveSelf) { b.ClearGameBoard(); b.SceneObject.SetActive(false); }
+                board.SceneObject.SetActive(true);
+                running.StartGame(board, true, false, 1, 1, 200, "", 0);
+                Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
+            }
             var largest = app.gameBoards.OfType<SquareGameBoard>().OrderBy(b => b.MaxRows * b.MaxColumns).Last();
-            foreach (var b in app.gameBoards)
-                if (b.SceneObject.ActiveSelf) { b.ClearGameBoard(); b.SceneObject.SetActive(false); }
             (largest.row, largest.column) = (largest.MaxRows, largest.MaxColumns);
-            largest.SceneObject.SetActive(true);
-            running.StartGame(largest, true, false, 1, 1, 200, "", 0);
-            Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
-            Check(app, running, rig, $"{largest.row}x{largest.column}");
+            Play(largest);
+            Check(app, running, rig, $"{largest.row}x{largest.column}", clear: false);
+            var hex = app.gameBoards.OfType<HexagonalGameBoard>().First();
+            Play(hex);
+            Check(app, running, rig, "the first hexagonal board", clear: false);
         }
         finally
         {
@@ -148,7 +168,7 @@ public sealed class DecorInGameTests : AppFixture
         }
     }
 
-    private void Check(MainApplication app, GameRunningState running, GameCamera rig, string what)
+    private void Check(MainApplication app, GameRunningState running, GameCamera rig, string what, bool clear)
     {
         var view = running.view!;
         Assert.True(Host.RunUntil(() => !rig.IsMoving && view.slotsRT.AnchoredPosition == GameRunningView.SlotsIn
@@ -174,9 +194,11 @@ public sealed class DecorInGameTests : AppFixture
                     faults.Add($"{where}: {item.Name} at {box} leaves the window");
                 foreach (var r in hud)
                     if (r.Overlaps(box)) faults.Add($"{where}: {item.Name} at {box} is under the HUD panel at {r}");
-                // Where it meets a tile on screen it stands behind it, so the tile is drawn over it.
+                // Beside the tiles on screen, neither in front of one nor half hidden behind one; a
+                // large board may fill the window, and the decor then stands behind its far tiles.
                 foreach (var (quad, farthest) in tiles)
-                    if (Overlaps(quad, box) && nearest < farthest) faults.Add($"{where}: {item.Name} at {box} covers a tile");
+                    if (Overlaps(quad, box) && (clear || nearest < farthest))
+                        faults.Add($"{where}: {item.Name} at {box} {(nearest < farthest ? "covers" : "hides behind")} a tile");
             }
             Host.Advance(1.5f);
         }
@@ -211,6 +233,14 @@ public sealed class DecorInGameTests : AppFixture
 
         Assert.True(running.OnBack());
         Host.Frames(2);
+        Assert.False(decor.Ring.ActiveSelf);
+
+        // A diorama level has its island for scenery.
+        foreach (var b in app.gameBoards) b.SceneObject.SetActive(false);
+        app.dioramaBoard!.SceneObject.SetActive(true);
+        app.ChangeApplicationState<GameRunningState>()!.StartDioramaGame(app.dioramaBoard, 100, true, 0, 0, 0, 0, 0);
+        Assert.True(Host.RunUntil(() => running.Game.CurrentGameState == GameState.Game, 3000));
+        Assert.True(app.dioramaBoard.SceneObject.ActiveInHierarchy);
         Assert.False(decor.Ring.ActiveSelf);
     }
 

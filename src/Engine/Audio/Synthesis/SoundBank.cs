@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Quillmere.Engine.Synthesis;
 
 /// <summary>
-/// Effects and music loops described as data and rendered at load. The file is JSON (comments allowed):
+/// Effects and music loops described as data; effects are rendered at load, songs when first played. The file is JSON (comments allowed):
 /// <code>
 /// {
 ///   "instruments": { "chime": { "base": "bell", "cutoff": 3000 } },
@@ -74,7 +74,7 @@ public sealed class SoundBank
                     var field = $"songs.{p.Name}";
                     var song = ctx.ReadSong(p.Value, field, instruments);
                     var name = p.Name;
-                    jobs.Add((field, () => Synth.RenderSong(name, song, sampleRate)));
+                    jobs.Add((field, () => Synth.DeferSong(name, song, sampleRate)));
                 }
 
             var rendered = new AudioClip[jobs.Count];

@@ -1,6 +1,6 @@
 namespace Quillmere.Engine.Synthesis;
 
-/// <summary>Renders effects and music loops to PCM clips, once, at load.</summary>
+/// <summary>Renders effects and music loops to PCM clips, once: effects at load, songs when first played.</summary>
 public static class Synth
 {
     public const int DefaultSampleRate = 44100;
@@ -10,10 +10,21 @@ public static class Synth
     /// Renders one pass of a song as a seamless loop: tails that ring past the end are folded back onto
     /// the start, so the last sample leads straight into the first.
     /// </summary>
-    public static AudioClip RenderSong(string name, Song song, int sampleRate = DefaultSampleRate, float peak = DefaultPeak)
+    public static AudioClip RenderSong(string name, Song song, int sampleRate = DefaultSampleRate, float peak = DefaultPeak) =>
+        new(name, SongSamples(song, sampleRate, peak), sampleRate) { Streamed = true };
+
+    /// <summary>
+    /// The song as a clip rendered when first played (or prepared): a loop takes megabytes and a tenth of
+    /// a second or more to render, and most of a game's songs are never heard in a session.
+    /// </summary>
+    public static AudioClip DeferSong(string name, Song song, int sampleRate = DefaultSampleRate, float peak = DefaultPeak) =>
+        new(name, SongFrames(song, sampleRate), sampleRate, 1, () => SongSamples(song, sampleRate, peak)) { Streamed = true };
+
+    private static int SongFrames(Song song, int sampleRate) => Math.Max(1, (int)Math.Round(song.Length * sampleRate));
+
+    private static float[] SongSamples(Song song, int sampleRate, float peak)
     {
-        var frames = (int)Math.Round(song.Length * sampleRate);
-        var buffer = new float[Math.Max(1, frames)];
+        var buffer = new float[SongFrames(song, sampleRate)];
         var step = song.StepSeconds;
         uint seed = 1;
         foreach (var track in song.Tracks)
@@ -32,7 +43,7 @@ public static class Synth
             }
         }
         Normalize(buffer, peak);
-        return new AudioClip(name, buffer, sampleRate) { Streamed = true };
+        return buffer;
     }
 
     /// <summary>Renders tones into a clip just long enough for the last tail to die away.</summary>

@@ -231,8 +231,8 @@ public static class GameScene
         // Beside the board where the HUD leaves room: the HUD's own rule for its column layout.
         decor.Wide = () => Screen.Width >= GameRunningView.WideAspect * Screen.Height;
         decor.BoardInPlay = () =>
-            app.CurrentState is GameRunningState or GameStoreState or GameMechanicsInfoState or GameUndoLastMoveState
-                or GameRewardState or GameBuyMultipleItemsState
+            (app.CurrentState is GameRunningState or GameStoreState or GameMechanicsInfoState or GameUndoLastMoveState
+                or GameRewardState or GameBuyMultipleItemsState)
             && running.CurrentGameMode == GameMode.Regular ? running.GameBoard : null;
         return decor;
     }

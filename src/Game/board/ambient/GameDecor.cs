@@ -195,15 +195,18 @@ public sealed class GameDecor : Component, IThemeListener
     };
 
     /// <summary>
-    /// Half the width of a square board that reaches as far out as <paramref name="board"/>: its
-    /// corners for a square board, the tips of the outer ring for a hexagonal one.
+    /// Half the width of the square board the decor would stand round for <paramref name="board"/>: a
+    /// hexagonal board, rounder, reaches towards the decor nearly as far as the tips of its outer ring.
     /// </summary>
     public static float HalfExtent(GameBoard board) => board.Shape switch
     {
         SquareBoardShape s => Math.Max(s.Rows, s.Columns) * 0.5f,
-        HexBoardShape h => (HexagonalGameBoardCreator.hexagonWidth * Math.Max(0, h.Size - 1) + HexagonalGameBoardCreator.hexagonSize) / MathF.Sqrt(2f),
+        HexBoardShape h => (HexagonalGameBoardCreator.hexagonWidth * Math.Max(0, h.Size - 1) + HexagonalGameBoardCreator.hexagonSize) * HexReach,
         _ => 0f,
     };
+
+    /// <summary>The share of a hexagonal board's outer radius that counts as its half width.</summary>
+    public const float HexReach = 0.75f;
 
     // Cheap enough for every frame: a few reads of the board in play and the window, and a move only when they changed.
     protected override void Update()

@@ -29,7 +29,25 @@ public class SoundBankTests
         Assert.Equal(0.3 + 0.05, bank["error"].Length, 2);
         Assert.Equal(1.0, bank["day"].Length, 3); // 8 sixteenths at 120 bpm
         Assert.True(bank["day"].Streamed);
+        // Songs wait to be played; their length is known before.
+        Assert.False(bank["day"].IsReady);
+        Assert.True(bank["coin"].IsReady);
         Assert.All(bank.Clips.Values, c => Assert.InRange(Synth.Peak(c.Samples), 0.5f, 0.999f));
+        Assert.Equal(bank["day"].Frames, bank["day"].Samples.Length);
+    }
+
+    [Fact]
+    public void A_song_made_on_first_use_is_the_song_rendered_at_once_whichever_thread_asks_first()
+    {
+        var song = new Song(100, 4, [new Track(Instruments.Pad, "C4+E4 - G4 .", 0.8f), new Track(Instruments.Kick, "C2 .", 1f)]);
+        var now = Synth.RenderSong("day", song, Rate).Samples.ToArray();
+        var later = Synth.DeferSong("day", song, Rate);
+        Assert.False(later.IsReady);
+        later.Prepare();
+        var waiters = Enumerable.Range(0, 4).Select(_ => Task.Run(() => later.Samples.ToArray())).ToArray();
+        Task.WaitAll(waiters);
+        Assert.All(waiters, w => Assert.Equal(now, w.Result));
+        Assert.True(later.IsReady);
     }
 
     [Theory]

@@ -472,11 +472,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (meshArea.IsEmpty) return;
         Raylib.EndMode3D();
-        for (var band = 0; band < ScreenArea.Bands; band++)
-        {
-            var (x0, y0, x1, y1) = meshArea.BandPixels(band);
-            post.SmoothEdges(x0, y0, x1, y1, Screen.Width, Screen.Height);
-        }
+        post.SmoothEdges(meshArea, Screen.Width, Screen.Height);
         Raylib.BeginMode3D(rc);
     }
     private readonly record struct DrawRun(int From, int To, int Queue, float Depth);

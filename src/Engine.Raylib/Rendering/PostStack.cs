@@ -54,16 +54,18 @@ internal sealed class PostStack : IDisposable
     }
 
     /// <summary>
-    /// Smooths the edges inside a rectangle of the picture being drawn (window pixels inside the window,
-    /// origin bottom left, end exclusive), between begin and end. Call it outside a 3D mode.
+    /// Smooths the edges inside an area of the picture being drawn (see <see cref="ScreenArea"/>),
+    /// between begin and end. Call it outside a 3D mode.
     /// </summary>
-    public void SmoothEdges(int x0, int y0, int x1, int y1, int w, int h)
+    public void SmoothEdges(ScreenArea area, int w, int h)
     {
-        if (x1 <= x0 || y1 <= y0) return;
-        // Copy the area aside (a block copy, no shading), then draw it back smoothed.
+        if (area.IsEmpty) return;
+        // Copy the area aside once (a block copy, no shading: each read back waits for the picture
+        // drawn so far), then draw it back smoothed, band by band in one batch.
         Rlgl.DrawRenderBatchActive();
         EnsureCopy(w, h);
         var target = offscreen ? scene.Id : 0u;
+        var (x0, y0, x1, y1) = area.Pixels;
         int cx0 = Math.Max(0, x0 - SmoothReach), cy0 = Math.Max(0, y0 - SmoothReach);
         int cx1 = Math.Min(w, x1 + SmoothReach), cy1 = Math.Min(h, y1 + SmoothReach);
         Rlgl.BindFramebuffer(ReadFramebuffer, target);
@@ -72,9 +74,14 @@ internal sealed class PostStack : IDisposable
         Rlgl.BindFramebuffer(Framebuffer, target);
         Raylib.BeginShaderMode(smooth);
         Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / copy.Texture.Width, 1f / copy.Texture.Height), ShaderUniformDataType.Vec2);
-        // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
-        Raylib.DrawTexturePro(copy.Texture, new Rectangle(x0, y0, x1 - x0, y1 - y0),
-            new Rectangle(x0, h - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        for (var band = 0; band < ScreenArea.Bands; band++)
+        {
+            var (bx0, by0, bx1, by1) = area.BandPixels(band);
+            if (bx1 <= bx0 || by1 <= by0) continue;
+            // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
+            Raylib.DrawTexturePro(copy.Texture, new Rectangle(bx0, by0, bx1 - bx0, by1 - by0),
+                new Rectangle(bx0, h - by1, bx1 - bx0, by1 - by0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         Raylib.EndShaderMode();
     }
 

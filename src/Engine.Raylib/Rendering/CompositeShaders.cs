@@ -34,10 +34,11 @@ internal static class CompositeShaders
         """;
 
     /// <summary>
-    /// Edge smoothing in seven taps. The lumas of the four pixel corners (each a bilinear 2x2 average)
-    /// give the edge's direction; two taps along that edge replace the pixel where the corners differ
-    /// enough and the blend stays within their range, else the pixel stays as drawn, so flat areas and
-    /// fine detail keep sharp. The centre is a plain fetch.
+    /// Edge smoothing in seven taps. The lumas of the four pixel corners (each estimated from the
+    /// centre and the diagonal pixel, plain fetches, which cost software GL far less than filtered
+    /// taps) give the edge's direction; two filtered taps along that edge replace the pixel where the
+    /// corners differ enough and the blend stays within their range, else the pixel stays as drawn,
+    /// so flat areas and fine detail keep sharp.
     /// </summary>
     public const string Smooth = """
         #version 330
@@ -47,12 +48,14 @@ internal static class CompositeShaders
         void main() {
             const vec3 L = vec3(0.299, 0.587, 0.114);
             vec2 uv = gl_FragCoord.xy * texel;
-            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
-            float nw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, L);
-            float ne = dot(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb, L);
-            float sw = dot(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb, L);
-            float se = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, L);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 c = texelFetch(texture0, p, 0).rgb;
             float lm = dot(c, L);
+            // The diagonals, not the four neighbours: those miss the steps of a diagonal edge.
+            float nw = 0.5 * (lm + dot(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb, L));
+            float ne = 0.5 * (lm + dot(texelFetch(texture0, p + ivec2(1, 1), 0).rgb, L));
+            float sw = 0.5 * (lm + dot(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb, L));
+            float se = 0.5 * (lm + dot(texelFetch(texture0, p + ivec2(1, -1), 0).rgb, L));
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             // Across the gradient, that is along the edge (window y runs up).

@@ -197,7 +197,7 @@ public sealed class DecorInGameTests : AppFixture
                 // Beside the tiles on screen, neither in front of one nor half hidden behind one; a
                 // large board may fill the window, and the decor then stands behind its far tiles.
                 foreach (var (quad, farthest) in tiles)
-                    if (Overlaps(quad, box) && (clear || nearest < farthest))
+                    if (ScreenShapes.Overlaps(quad, box) && (clear || nearest < farthest))
                         faults.Add($"{where}: {item.Name} at {box} {(nearest < farthest ? "covers" : "hides behind")} a tile");
             }
             Host.Advance(1.5f);
@@ -282,21 +282,5 @@ public sealed class DecorInGameTests : AppFixture
             }
         }
         return (Rect.MinMax(min, max), near);
-    }
-
-    /// <summary>A convex quad against a box, by separating axes (the box's two, then the quad's edges).</summary>
-    private static bool Overlaps(Vector2[] quad, Rect r)
-    {
-        if (quad.Max(p => p.X) <= r.X || quad.Min(p => p.X) >= r.XMax || quad.Max(p => p.Y) <= r.Y || quad.Min(p => p.Y) >= r.YMax) return false;
-        var corners = new[] { r.Min, new Vector2(r.XMax, r.Y), r.Max, new Vector2(r.X, r.YMax) };
-        for (var i = 0; i < quad.Length; i++)
-        {
-            var a = quad[i];
-            var e = quad[(i + 1) % quad.Length] - a;
-            var n = new Vector2(e.Y, -e.X);
-            var side = Math.Sign(Vector2.Dot(quad[(i + 2) % quad.Length] - a, n));
-            if (corners.All(c => Math.Sign(Vector2.Dot(c - a, n)) != side)) return false;
-        }
-        return true;
     }
 }

@@ -103,27 +103,11 @@ public sealed class BoardFramingTests : AppFixture
                 max = Vector2.Max(max, new Vector2(s.X, s.Y));
             }
             foreach (var r in hud)
-                Assert.False(Overlaps(quad, r), $"{what} at {Screen.Width}x{Screen.Height}: a HUD panel at {r} covers tile {tile.SceneObject.Name}");
+                Assert.False(ScreenShapes.Overlaps(quad, r), $"{what} at {Screen.Width}x{Screen.Height}: a HUD panel at {r} covers tile {tile.SceneObject.Name}");
         }
         var size = max - min;
         var share = MathF.Max(size.X / Screen.Width, size.Y / Screen.Height);
         output.WriteLine($"{what} at {Screen.Width}x{Screen.Height}: {size.X:0}x{size.Y:0} px, {share:P0} of the window's width or height");
         Assert.True(share >= fill, $"{what} at {Screen.Width}x{Screen.Height} takes only {size.X:0}x{size.Y:0} px");
-    }
-
-    /// <summary>A convex quad against a box, by separating axes (the box's two, then the quad's edges).</summary>
-    private static bool Overlaps(Vector2[] quad, Rect r)
-    {
-        if (quad.Max(p => p.X) <= r.X || quad.Min(p => p.X) >= r.XMax || quad.Max(p => p.Y) <= r.Y || quad.Min(p => p.Y) >= r.YMax) return false;
-        var corners = new[] { r.Min, new Vector2(r.XMax, r.Y), r.Max, new Vector2(r.X, r.YMax) };
-        for (var i = 0; i < quad.Length; i++)
-        {
-            var a = quad[i];
-            var e = quad[(i + 1) % quad.Length] - a;
-            var n = new Vector2(e.Y, -e.X);
-            var side = Math.Sign(Vector2.Dot(quad[(i + 2) % quad.Length] - a, n));
-            if (corners.All(c => Math.Sign(Vector2.Dot(c - a, n)) != side)) return false;
-        }
-        return true;
     }
 }

@@ -136,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
 
         framesSinceTurn = sunTurned ? 0 : Math.Min(framesSinceTurn + 1, ShadowBakeSchedule.StillFrames);
         // New maps hold nothing a sweep could go on from.
-        if (remade) { sweepStep = 0; staticEmpty = false; hasDynamicShadow = false; }
+        if (remade) { sweepStep = 0; hasDynamicShadow = false; staticSwept = false; }
         if (framesSinceTurn < ShadowBakeSchedule.StillFrames)
         {
             Sweep(lightCam);
@@ -146,15 +146,15 @@ public sealed class SceneRenderer : IDisposable
         }
         sweepStep = 0;
 
-        if (bakes.Rebake)
+        if (bakes.Rebake || staticSwept)
         {
+            staticSwept = false;
             settledCasters.Clear();
             for (var i = 0; i < renderers.Count; i++) if (renderers[i].shadow.InStatic) settledCasters.Add(renderers[i]);
             Bakes++;
             BeginShadowTarget(shadowMap.Static, lightCam);
             DrawCasters(settledCasters, ref movingRect, trackRect: false);
             EndShadowTarget();
-            staticEmpty = settledCasters.Count == 0;
             shownVP = drawVP;
         }
         else if (settledCasters.Count > 0)
@@ -164,7 +164,6 @@ public sealed class SceneRenderer : IDisposable
             BeginShadowTarget(shadowMap.Static, lightCam, clear: false);
             DrawCasters(settledCasters, ref movingRect, trackRect: false);
             EndShadowTarget();
-            staticEmpty = false;
             shownVP = drawVP;
         }
         settledCasters.Clear();
@@ -183,38 +182,35 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// While the sun turns every caster is moving, and a full pass each frame would cost about what the
     /// picture does. The casters are drawn instead over <see cref="SweepFrames"/> frames into a spare
-    /// moving map, a share each, which is shown once complete: the shadows follow the sun a few times a
-    /// second at a fraction of the cost. Until the first sweep lands the shadows from before the turn stay.
+    /// map the size of the still casters' one, a share each, which takes its place once complete: the
+    /// shadows follow the sun a few times a second, and the picture keeps taking one map, at the same
+    /// resolution and bias as when the sun is still. Until the first sweep lands the shadows from before the turn stay.
     /// </summary>
     private void Sweep(Camera3D lightCam)
     {
         shadowMap.EnsureSpare();
-        if (sweepStep == 0) { sweepCam = lightCam; sweepRect = EmptyRect; }
+        if (sweepStep == 0) sweepCam = lightCam;
         sweepCasters.Clear();
         for (var i = 0; i < movingCasters.Count; i++)
             if ((RuntimeHelpers.GetHashCode(movingCasters[i]) & int.MaxValue) % SweepFrames == sweepStep) sweepCasters.Add(movingCasters[i]);
         BeginShadowTarget(shadowMap.Spare, sweepCam, clear: sweepStep == 0);
-        DrawCasters(sweepCasters, ref sweepRect, trackRect: true);
+        var unused = EmptyRect;
+        DrawCasters(sweepCasters, ref unused, trackRect: false);
         EndShadowTarget();
         sweepCasters.Clear();
         if (++sweepStep < SweepFrames) return;
         sweepStep = 0;
-        shadowMap.SwapMoving();
+        shadowMap.SwapStatic();
         shownVP = drawVP;
-        movingRect = sweepRect;
-        hasDynamicShadow = true;
-        if (staticEmpty) return;
-        // The still casters' map shows the sun as it was: drop it now the sweep stands in for it.
-        BeginShadowTarget(shadowMap.Static, sweepCam);
-        EndShadowTarget();
-        staticEmpty = true;
+        // The swept map holds every caster: the moving map, drawn under the old sun, is left unsampled.
+        hasDynamicShadow = false;
+        staticSwept = true;
     }
 
     private const int SweepFrames = 3;
     private static readonly Vector4 EmptyRect = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
     private int framesSinceTurn = ShadowBakeSchedule.StillFrames, sweepStep;
     private Camera3D sweepCam;
-    private Vector4 sweepRect;
     private readonly List<MeshRenderer> sweepCasters = new();
     // The light's view of what the maps now hold (the uniform), and of the target being drawn.
     private Matrix4x4 shownVP, drawVP;
@@ -227,7 +223,9 @@ public sealed class SceneRenderer : IDisposable
     private Vector3 shadowSunDir;
     private float shadowDistance;
     private int shadowSize;
-    private bool hasDynamicShadow, staticEmpty;
+    private bool hasDynamicShadow;
+    // The still casters' map holds a sweep under a sun since turned: the next bake starts from a clear map.
+    private bool staticSwept;
     private Vector3 casterFocus, casterSunDir;
     private float casterDistance, casterReach;
     private Matrix4x4[] casterMatrices = new Matrix4x4[64];

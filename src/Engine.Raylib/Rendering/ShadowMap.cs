@@ -12,7 +12,7 @@ internal sealed class ShadowMap : IDisposable
 {
     public RenderTexture2D Static;
     public RenderTexture2D Moving;
-    /// <summary>A second moving map, drawn over several frames while the other is shown (made when first needed).</summary>
+    /// <summary>A second cached map, drawn over several frames while the sun turns and the other is shown (made when first needed).</summary>
     public RenderTexture2D Spare;
     public int Size { get; private set; }
     public int MovingSize { get; private set; }
@@ -34,12 +34,12 @@ internal sealed class ShadowMap : IDisposable
 
     public void EnsureSpare()
     {
-        if (Spare.Id != 0 || MovingSize == 0) return;
-        Spare = Make(MovingSize);
+        if (Spare.Id != 0 || Size == 0) return;
+        Spare = Make(Size);
         Compares &= Gl.MakeShadowSampler(Spare.Depth.Id);
     }
 
-    public void SwapMoving() => (Moving, Spare) = (Spare, Moving);
+    public void SwapStatic() => (Static, Spare) = (Spare, Static);
 
     private static RenderTexture2D Make(int size)
     {

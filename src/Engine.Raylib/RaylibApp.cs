@@ -106,7 +106,7 @@ public sealed class RaylibApp : IDisposable
             Console.WriteLine($"frames: {stats.Count}  mean: {mean:0.00} ms  p99: {p99:0.00} ms  max: {max:0.00} ms");
             if (frame > 10) Console.WriteLine($"allocated after warm-up: {(allocEnd - allocStart) / (frame - 10)} bytes per frame");
             if (allocHalf > 0) Console.WriteLine($"allocated in the second half: {(allocEnd - allocHalf) / (frame - options.Frames / 2)} bytes per frame");
-            Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  additions: {renderer.Additions}");
+            Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  partial redraws: {renderer.Partials}  additions: {renderer.Additions}");
         }
     }
 

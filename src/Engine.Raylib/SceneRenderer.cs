@@ -47,6 +47,8 @@ public sealed class SceneRenderer : IDisposable
     public int Bakes { get; private set; }
     /// <summary>How many times casters that came to rest were drawn into the cached shadow map without redrawing it.</summary>
     public int Additions { get; private set; }
+    /// <summary>How many times only the part of the cached shadow map that departed casters covered was redrawn.</summary>
+    public int Partials { get; private set; }
 
     /// <summary>Turns a sprite's picture object into a texture; the default knows file paths.</summary>
     public Func<object, Texture2D?>? TextureResolver { get => world.Resolver; set => world.Resolver = value; }
@@ -114,6 +116,9 @@ public sealed class SceneRenderer : IDisposable
         focus = bakes.Centre;
         bakes.Begin(boxChanged || reg.StaticShadowsDirty, sunTurned);
         reg.StaticShadowsDirty = false;
+        var left = reg.ShadowLeavers;
+        for (var i = 0; i < left.Count; i++) bakes.Leave(left[i].Mesh!, left[i].Matrix);
+        left.Clear();
 
         // Sort casters into still (cached map) and moving (drawn every frame).
         var renderers = reg.Renderers;
@@ -146,6 +151,9 @@ public sealed class SceneRenderer : IDisposable
         }
         sweepStep = 0;
 
+        // Clip space of the light as the target will draw it, with the engine's z turned to the GL one.
+        var worldToClip = Matrix4x4.CreateScale(1f, 1f, -1f) * Matrix4x4.Transpose(LightViewProjection(lightCam));
+        bakes.Plan(worldToClip, shadowMap.Size);
         if (bakes.Rebake || staticSwept)
         {
             staticSwept = false;
@@ -154,6 +162,16 @@ public sealed class SceneRenderer : IDisposable
             Bakes++;
             BeginShadowTarget(shadowMap.Static, lightCam);
             DrawCasters(settledCasters, ref movingRect, trackRect: false);
+            EndShadowTarget();
+            shownVP = drawVP;
+        }
+        else if (bakes.Partial)
+        {
+            Partials++;
+            BeginShadowTarget(shadowMap.Static, lightCam, clear: false);
+            RedrawRects(renderers, worldToClip);
+            // Casters that came to rest this frame go in as additions, wherever they stand.
+            if (settledCasters.Count > 0) { Additions++; DrawCasters(settledCasters, ref movingRect, trackRect: false); }
             EndShadowTarget();
             shownVP = drawVP;
         }
@@ -230,6 +248,58 @@ public sealed class SceneRenderer : IDisposable
     private float casterDistance, casterReach;
     private Matrix4x4[] casterMatrices = new Matrix4x4[64];
 
+    /// <summary>
+    /// Clears each of the schedule's rectangles alone (scissored) and redraws there every caster of the
+    /// cached map whose footprint reaches it: depth is the nearest of the casters over each texel, so the
+    /// rectangle then holds what a full redraw would give it, without the departed caster.
+    /// </summary>
+    private void RedrawRects(IReadOnlyList<MeshRenderer> renderers, in Matrix4x4 worldToClip)
+    {
+        var size = shadowMap.Size;
+        redrawCasters.Clear();
+        if (casterRects.Length < renderers.Count) casterRects = new ShadowMapRect[Math.Max(renderers.Count, casterRects.Length * 2)];
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.shadow.InStatic) continue;
+            casterRects[redrawCasters.Count] = ShadowMapRect.Footprint(r.shadow.Mesh!, r.shadow.Matrix, worldToClip, size);
+            redrawCasters.Add(r);
+        }
+        var rects = bakes.Rects;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        for (var k = 0; k < rects.Length; k++)
+        {
+            var rect = rects[k];
+            Rlgl.Scissor(rect.MinX, rect.MinY, rect.Width, rect.Height);
+            Rlgl.ClearColor(255, 255, 255, 255);
+            Rlgl.ClearScreenBuffers();
+            rectCasters.Clear();
+            for (var i = 0; i < redrawCasters.Count; i++) if (casterRects[i].Overlaps(rect)) rectCasters.Add(redrawCasters[i]);
+            DrawCasters(rectCasters, ref movingRect, trackRect: false);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.DisableScissorTest();
+        redrawCasters.Clear();
+        rectCasters.Clear();
+    }
+
+    /// <summary>The light's view and projection as BeginMode3D sets them on a square target between the shadow clip planes.</summary>
+    private static Matrix4x4 LightViewProjection(Camera3D cam)
+    {
+        var half = cam.FovY * 0.5;
+        return Raymath.MatrixMultiply(Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up),
+            Raymath.MatrixOrtho(-half, half, -half, half, ShadowNear, ShadowFar));
+    }
+
+    private const double ShadowNear = 1.0, ShadowFar = 120.0;
+
+    /// <summary>The cached map's depth texture and side, for checks that read it back.</summary>
+    internal (uint Id, int Size) CachedShadowMap => (shadowMap.Static.Depth.Id, shadowMap.Size);
+    private readonly List<MeshRenderer> redrawCasters = new();
+    private readonly List<MeshRenderer> rectCasters = new();
+    private ShadowMapRect[] casterRects = new ShadowMapRect[256];
+
     private void BeginShadowTarget(RenderTexture2D target, Camera3D lightCam, bool clear = true)
     {
         Raylib.BeginTextureMode(target);
@@ -238,7 +308,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ClearColor(255, 255, 255, 255);
             Rlgl.ClearScreenBuffers();
         }
-        Rlgl.SetClipPlanes(1.0, 120.0);
+        Rlgl.SetClipPlanes(ShadowNear, ShadowFar);
         Raylib.BeginMode3D(lightCam);
         drawVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }

@@ -38,9 +38,23 @@ public sealed class RenderRegistry
     public int RendererVersion { get; private set; }
 
     internal void Add(MeshRenderer r) { renderers.Add(r); r.shadow.Still = 0; r.shadow.InStatic = false; RendererVersion++; }
-    internal void Remove(MeshRenderer r) { SwapRemove(renderers, r); if (r.shadow.InStatic) StaticShadowsDirty = true; r.shadow.InStatic = false; RendererVersion++; }
+    internal void Remove(MeshRenderer r)
+    {
+        SwapRemove(renderers, r);
+        if (r.shadow.InStatic)
+        {
+            // The shadow pass redraws only where it stood; past a few, the whole map is.
+            if (ShadowLeavers.Count < ShadowBakeSchedule.MaxLeavers) ShadowLeavers.Add(r.shadow);
+            else StaticShadowsDirty = true;
+        }
+        r.shadow.InStatic = false;
+        RendererVersion++;
+    }
 
-    /// <summary>Set when a renderer baked into the cached shadow map leaves; the backend clears it after re-baking.</summary>
+    /// <summary>Renderers removed while baked into the cached shadow map, as they were drawn there; the backend empties it each shadow pass.</summary>
+    internal List<ShadowTrack> ShadowLeavers { get; } = new();
+
+    /// <summary>Set when more baked renderers left than <see cref="ShadowLeavers"/> keeps; the backend clears it after re-baking.</summary>
     internal bool StaticShadowsDirty { get; set; }
 
     internal void Add(Camera c) { cameras.Add(c); SortCameras(); }

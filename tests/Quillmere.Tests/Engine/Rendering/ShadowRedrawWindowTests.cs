@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Quillmere.Tests.Engine.Rendering;
+
+/// <summary>Runs only where a GL window can open: under a display, or with xvfb-run to make one.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!ShadowRedrawWindowTests.CanOpenWindow) Skip = "no display and no xvfb-run: the GL check needs a window";
+    }
+}
+
+public class ShadowRedrawWindowTests
+{
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    private static string? XvfbRun => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+        .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+    internal static bool CanOpenWindow => OperatingSystem.IsLinux() && (HasDisplay || XvfbRun != null);
+
+    [WindowFact]
+    public void Redrawing_only_where_casters_left_gives_the_shadow_map_and_picture_of_a_full_redraw()
+    {
+        // A window of its own in a second process: the test host keeps no GL context, and a failing driver cannot take it down.
+        var check = Path.Combine(AppContext.BaseDirectory, "Quillmere.ShadowCheck.dll");
+        var info = new ProcessStartInfo(HasDisplay ? "dotnet" : XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!HasDisplay) foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", "dotnet" }) info.ArgumentList.Add(a);
+        info.ArgumentList.Add(check);
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the check did not finish");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Moved away, removed, two far apart, a changed mesh: each redrawn in part, matching to the texel;
+        // most of the board leaving at once: a full redraw.
+        foreach (var name in new[] { "moved", "removed", "two apart", "changed mesh" })
+            Assert.Contains(lines, l => l.StartsWith(name + ": partials=1 bakes=1 ") && l.Contains("texels-off=0 pixels-off=0"));
+        Assert.Contains(lines, l => l.StartsWith("many: partials=0 bakes=2 "));
+        Assert.True(p.ExitCode == 0, output + stderr.Result);
+    }
+}

@@ -13,7 +13,7 @@ using EColor = Quillmere.Engine.Color;
 using Camera = Quillmere.Engine.Camera;
 using Material = Quillmere.Engine.Material;
 
-var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many"];
+var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground"];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -27,7 +27,7 @@ foreach (var name in cases)
         $"{name}: partials={c.Partials} bakes={c.Bakes} stale={c.StaleTexels} depth-diff={c.DepthDiff:0.########} texels-off={c.TexelsOff} pixels-off={c.PixelsOff}"));
     // The leave must show in the map (else the case proves nothing), the partial redraw must have run,
     // and the result must match the full redraw.
-    var expectPartial = name != "many";
+    var expectPartial = name != "ground";
     failed |= c.StaleTexels == 0 || (expectPartial ? c.Partials != 1 || c.Bakes != 1 : c.Bakes != 2) || c.DepthDiff > 1e-5 || c.PixelsOff > 0;
 }
 Raylib.CloseWindow();
@@ -49,10 +49,12 @@ internal static class Check
         {
             case "moved": towers[38].Transform.Position += new Vector3(0, 0, -30); break;
             case "removed": towers[38].SceneObject.SetActive(false); break;
-            case "two apart": towers[0].SceneObject.SetActive(false); towers[^1].SceneObject.SetActive(false); break;
+            case "two apart": towers[0].SceneObject.SetActive(false); towers[^2].SceneObject.SetActive(false); break;
             case "changed mesh": towers[21].Mesh = Primitives.Cone; break;
-            // Most of the board at once: a full redraw is as cheap and is what must run.
+            // Two towers in three, all over the board: their rectangles merge down to a few.
             case "many": foreach (var t in towers.Where((_, i) => i % 3 != 0)) t.SceneObject.SetActive(false); break;
+            // The wide ground under the board covers most of the map: a full redraw is as cheap and is what must run.
+            case "ground": towers[^1].SceneObject.SetActive(false); break;
             default: throw new ArgumentException($"unknown case '{name}'");
         }
         var picture = Frames(a, scene, 12);
@@ -107,6 +109,10 @@ internal static class Check
             tower.Transform.LocalScale = new Vector3(0.6f, h, 0.6f);
             towers.Add(tower);
         }
+        var ground = MeshRenderer.Create("ground", null, Primitives.Box, grass);
+        ground.Transform.Position = new Vector3(0, -1f, 0);
+        ground.Transform.LocalScale = new Vector3(26f, 0.2f, 26f);
+        towers.Add(ground);
         return towers;
     }
 

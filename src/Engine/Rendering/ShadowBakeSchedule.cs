@@ -40,7 +40,7 @@ internal sealed class ShadowBakeSchedule
     public const int StillFrames = 8;
 
     /// <summary>Leavers one frame may list before the whole map is redrawn instead.</summary>
-    public const int MaxLeavers = 32;
+    public const int MaxLeavers = 256;
 
     /// <summary>Separate rectangles a partial redraw may clear; more are merged.</summary>
     public const int MaxRects = 4;

@@ -36,11 +36,11 @@ public class ShadowRedrawWindowTests
         var output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(120_000), "the check did not finish");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        // Moved away, removed, two far apart, a changed mesh: each redrawn in part, matching to the texel;
-        // most of the board leaving at once: a full redraw.
-        foreach (var name in new[] { "moved", "removed", "two apart", "changed mesh" })
+        // Moved away, removed, two far apart, a changed mesh, two towers in three: each redrawn in part,
+        // matching to the texel; the ground under it all leaving: a full redraw.
+        foreach (var name in new[] { "moved", "removed", "two apart", "changed mesh", "many" })
             Assert.Contains(lines, l => l.StartsWith(name + ": partials=1 bakes=1 ") && l.Contains("texels-off=0 pixels-off=0"));
-        Assert.Contains(lines, l => l.StartsWith("many: partials=0 bakes=2 "));
+        Assert.Contains(lines, l => l.StartsWith("ground: partials=0 bakes=2 ") && l.Contains("texels-off=0 pixels-off=0"));
         Assert.True(p.ExitCode == 0, output + stderr.Result);
     }
 }

@@ -28,20 +28,22 @@ var size = new[] { "--width", width.ToString(CultureInfo.InvariantCulture), "--h
 var plainMeans = new List<double>();
 var gameMeans = new List<double>();
 var gameP99 = new List<double>();
+var steadyP99 = new List<double>();
 for (var r = 1; r <= rounds; r++)
 {
-    var (pm, pp) = Run(plain, size);
+    var (pm, pp, _) = Run(plain, size);
     var data = Directory.CreateTempSubdirectory("quillmere-ratio").FullName;
-    var (gm, gp) = Run(game, size.Concat(new[] { "--fps", "0", "--stats", "--demo", "board0:full", "--data-dir", data }).ToArray());
-    plainMeans.Add(pm); gameMeans.Add(gm); gameP99.Add(gp);
-    Console.WriteLine(FormattableString.Invariant($"round {r}: plain {pm:0.00} ms (p99 {pp:0.00})  game {gm:0.00} ms (p99 {gp:0.00})  ratio {gm / pm:0.00}"));
+    var (gm, gp, gs) = Run(game, size.Concat(new[] { "--fps", "0", "--stats", "--demo", "board0:full", "--data-dir", data }).ToArray());
+    plainMeans.Add(pm); gameMeans.Add(gm); gameP99.Add(gp); steadyP99.Add(gs);
+    Console.WriteLine(FormattableString.Invariant($"round {r}: plain {pm:0.00} ms (p99 {pp:0.00})  game {gm:0.00} ms (p99 {gp:0.00}, second half {gs:0.00})  ratio {gm / pm:0.00}"));
 }
 static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
 var ratios = plainMeans.Zip(gameMeans, (p, g) => g / p).ToList();
-Console.WriteLine(FormattableString.Invariant($"{width}x{height}: ratio {Median(ratios):0.00} (median of {rounds} rounds), game mean {Median(gameMeans):0.00} ms, p99 {Median(gameP99):0.00} ms, plain {Median(plainMeans):0.00} ms"));
+Console.WriteLine(FormattableString.Invariant($"{width}x{height}: ratio {Median(ratios):0.00} (median of {rounds} rounds), game mean {Median(gameMeans):0.00} ms, p99 {Median(gameP99):0.00} ms (second half {Median(steadyP99):0.00} ms), plain {Median(plainMeans):0.00} ms"));
 return 0;
 
-static (double mean, double p99) Run(string dll, string[] args)
+// The game's run opens with the start's day/night blend; the second half is the board alone.
+static (double mean, double p99, double steadyP99) Run(string dll, string[] args)
 {
     var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
     info.ArgumentList.Add(dll);
@@ -52,7 +54,9 @@ static (double mean, double p99) Run(string dll, string[] args)
     p.WaitForExit();
     var m = Regex.Match(output, @"frames: \d+\s+mean: ([0-9.]+) ms\s+p99: ([0-9.]+) ms");
     if (!m.Success) throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no frame times (exit {p.ExitCode}): {err.Result}");
-    return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    var half = Regex.Match(output, @"second half: mean: [0-9.]+ ms\s+p99: ([0-9.]+) ms");
+    double Num(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+    return (Num(m.Groups[1]), Num(m.Groups[2]), half.Success ? Num(half.Groups[1]) : double.NaN);
 }
 
 static string FindRoot()

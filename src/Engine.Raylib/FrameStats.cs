@@ -18,7 +18,14 @@ public sealed class FrameStats
     public (double mean, double p99, double max) Summary(int skipFirst = 10)
     {
         var start = Math.Min(skipFirst, Math.Max(0, count - 1));
-        var n = count - start;
+        return Over(start, count - start);
+    }
+
+    /// <summary>The frames from the middle on: what a scene costs once its opening (a board building, the first day/night blend) is over.</summary>
+    public (double mean, double p99, double max) SecondHalf() => Over(count / 2, count - count / 2);
+
+    private (double mean, double p99, double max) Over(int start, int n)
+    {
         if (n <= 0) return (0, 0, 0);
         var sorted = new double[n];
         Array.Copy(samples, start, sorted, 0, n);

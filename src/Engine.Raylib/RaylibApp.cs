@@ -104,6 +104,11 @@ public sealed class RaylibApp : IDisposable
         {
             var (mean, p99, max) = stats.Summary();
             Console.WriteLine($"frames: {stats.Count}  mean: {mean:0.00} ms  p99: {p99:0.00} ms  max: {max:0.00} ms");
+            if (stats.Count > 40)
+            {
+                var (m2, p2, x2) = stats.SecondHalf();
+                Console.WriteLine($"second half: mean: {m2:0.00} ms  p99: {p2:0.00} ms  max: {x2:0.00} ms");
+            }
             if (frame > 10) Console.WriteLine($"allocated after warm-up: {(allocEnd - allocStart) / (frame - 10)} bytes per frame");
             if (allocHalf > 0) Console.WriteLine($"allocated in the second half: {(allocEnd - allocHalf) / (frame - options.Frames / 2)} bytes per frame");
             Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  partial redraws: {renderer.Partials}  additions: {renderer.Additions}");

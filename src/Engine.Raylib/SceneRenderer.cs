@@ -225,7 +225,7 @@ public sealed class SceneRenderer : IDisposable
         staticSwept = true;
     }
 
-    private const int SweepFrames = 3;
+    private const int SweepFrames = 6;
     private static readonly Vector4 EmptyRect = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
     private int framesSinceTurn = ShadowBakeSchedule.StillFrames, sweepStep;
     private Camera3D sweepCam;

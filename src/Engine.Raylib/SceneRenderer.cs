@@ -118,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
         reg.StaticShadowsDirty = false;
         var left = reg.ShadowLeavers;
         for (var i = 0; i < left.Count; i++) bakes.Leave(left[i].Mesh!, left[i].Matrix);
-        left.Clear();
+        reg.ClearShadowLeavers();
 
         // Sort casters into still (cached map) and moving (drawn every frame).
         var renderers = reg.Renderers;

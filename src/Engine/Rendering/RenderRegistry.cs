@@ -37,22 +37,51 @@ public sealed class RenderRegistry
     /// <summary>Bumped when a mesh renderer is added or removed.</summary>
     public int RendererVersion { get; private set; }
 
-    internal void Add(MeshRenderer r) { renderers.Add(r); r.shadow.Still = 0; r.shadow.InStatic = false; RendererVersion++; }
+    internal void Add(MeshRenderer r)
+    {
+        renderers.Add(r);
+        RendererVersion++;
+        // Hidden and shown again before a shadow pass (a tile restyled each turn): the cached map
+        // still holds it as it was drawn there, and the next pass sees whether it moved meanwhile.
+        var left = shadowLeaverRenderers.IndexOf(r);
+        if (left >= 0)
+        {
+            ShadowLeavers.RemoveAt(left);
+            shadowLeaverRenderers.RemoveAt(left);
+            r.shadow.InStatic = true;
+            return;
+        }
+        r.shadow.Still = 0;
+        r.shadow.InStatic = false;
+    }
+
     internal void Remove(MeshRenderer r)
     {
         SwapRemove(renderers, r);
         if (r.shadow.InStatic)
         {
             // The shadow pass redraws only where it stood; past a few, the whole map is.
-            if (ShadowLeavers.Count < ShadowBakeSchedule.MaxLeavers) ShadowLeavers.Add(r.shadow);
+            if (ShadowLeavers.Count < ShadowBakeSchedule.MaxLeavers)
+            {
+                ShadowLeavers.Add(r.shadow);
+                shadowLeaverRenderers.Add(r);
+            }
             else StaticShadowsDirty = true;
         }
         r.shadow.InStatic = false;
         RendererVersion++;
     }
 
-    /// <summary>Renderers removed while baked into the cached shadow map, as they were drawn there; the backend empties it each shadow pass.</summary>
+    /// <summary>Renderers removed while baked into the cached shadow map, as they were drawn there; emptied by <see cref="ClearShadowLeavers"/> each shadow pass.</summary>
     internal List<ShadowTrack> ShadowLeavers { get; } = new();
+    private readonly List<MeshRenderer> shadowLeaverRenderers = new();
+
+    /// <summary>The shadow pass has taken the leavers: a renderer shown again from now on is a new caster.</summary>
+    internal void ClearShadowLeavers()
+    {
+        ShadowLeavers.Clear();
+        shadowLeaverRenderers.Clear();
+    }
 
     /// <summary>Set when more baked renderers left than <see cref="ShadowLeavers"/> keeps; the backend clears it after re-baking.</summary>
     internal bool StaticShadowsDirty { get; set; }

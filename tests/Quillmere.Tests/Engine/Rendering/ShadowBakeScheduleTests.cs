@@ -254,4 +254,47 @@ public class ShadowLeaverRegistryTests
         Assert.Equal(ShadowBakeSchedule.MaxLeavers, reg.ShadowLeavers.Count);
         Assert.True(reg.StaticShadowsDirty);
     }
+
+    [Fact]
+    public void A_renderer_hidden_and_shown_again_before_a_shadow_pass_stays_baked()
+    {
+        var host = new HeadlessHost();
+        var reg = RenderRegistry.Of(host.Scene);
+        var material = new Material("Road");
+        var road = MeshRenderer.Create("road", null, Primitives.Box, material);
+        var other = MeshRenderer.Create("other", null, Primitives.Box, material);
+        var s = new ShadowBakeSchedule();
+        void Pass()
+        {
+            s.Begin(false);
+            foreach (var l in reg.ShadowLeavers) s.Leave(l.Mesh!, l.Matrix);
+            reg.ClearShadowLeavers();
+            foreach (var r in reg.Renderers) s.Observe(ref r.shadow, r.Mesh, r.Transform.LocalToWorldMatrix);
+        }
+        for (var f = 0; f <= ShadowBakeSchedule.StillFrames; f++) Pass();
+        Assert.True(road.shadow.InStatic);
+
+        // Restyled in place within a frame: nothing to clear or redraw.
+        road.SceneObject.SetActive(false);
+        road.SceneObject.SetActive(true);
+        Assert.Empty(reg.ShadowLeavers);
+        Pass();
+        Assert.False(s.Rebake);
+        Assert.Equal(0, s.Rects.Length);
+        Assert.True(road.shadow.InStatic);
+
+        // Shown again somewhere else: where it was baked comes out.
+        road.SceneObject.SetActive(false);
+        road.Transform.Position = new Vector3(4, 0, 0);
+        road.SceneObject.SetActive(true);
+        s.Begin(false);
+        foreach (var r in reg.Renderers) Assert.Equal(r == road ? ShadowRole.Moving : ShadowRole.Baked, s.Observe(ref r.shadow, r.Mesh, r.Transform.LocalToWorldMatrix));
+
+        // Hidden across a pass, it has left the map: shown again it is a new caster.
+        other.SceneObject.SetActive(false);
+        Pass();
+        other.SceneObject.SetActive(true);
+        Assert.False(other.shadow.InStatic);
+        Assert.Empty(reg.ShadowLeavers);
+    }
 }

@@ -1,3 +1,4 @@
+using Quillmere.Diorama;
 using System.Globalization;
 using System.Text;
 using Quillmere.App;

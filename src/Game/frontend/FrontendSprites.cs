@@ -1,8 +1,9 @@
+using Quillmere.App;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.App;
+namespace Quillmere.Frontend;
 
 /// <summary>
 /// The pictures of the quest, event and weekly screens, painted once from distance shapes and registered

@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
 using Quillmere.App;
 
 namespace Quillmere.Gameplay;

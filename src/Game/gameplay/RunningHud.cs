@@ -1,3 +1,7 @@
+using Quillmere.Diorama;
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Level;
+using Quillmere.Frontend.Menu;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;

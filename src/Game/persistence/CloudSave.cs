@@ -1,3 +1,5 @@
+using Quillmere.Platform;
+using Quillmere.Platform.Leaderboard;
 using System.Text;
 using System.Text.Json;
 using Quillmere.App;

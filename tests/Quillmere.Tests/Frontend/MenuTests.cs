@@ -1,3 +1,8 @@
+using Quillmere.Diorama.Calendar;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
+using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Bonus;
+using Quillmere.Gameplay.End;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;

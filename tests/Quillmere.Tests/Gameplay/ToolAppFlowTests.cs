@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Store;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;

@@ -1,3 +1,6 @@
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Diorama.Wheel;
 using Quillmere.Board;
 using Quillmere.Engine;
 using EColor = Quillmere.Engine.Color;

@@ -1,3 +1,13 @@
+using Quillmere.Diorama.Level;
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Quests;
+using Quillmere.Frontend.Weekly;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Sandbox;
+using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Gameplay;

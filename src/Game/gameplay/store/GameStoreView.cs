@@ -4,7 +4,7 @@ using Quillmere.Engine;
 using Quillmere.Engine.UI;
 using Quillmere.Persistence;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Store;
 
 /// <summary>The in-run store: a grid of piece offers, a grid of tool offers and the run's gold.</summary>
 public sealed class GameStoreView : UIScreen

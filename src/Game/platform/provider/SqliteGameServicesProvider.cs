@@ -2,7 +2,7 @@ using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Provider;
 
 /// <summary>The provider on an SQLite file: write-ahead journal, writers wait for each other.</summary>
 public sealed class SqliteGameServicesProvider : SqlGameServicesProvider

@@ -1,0 +1,4 @@
+using Quillmere.App;
+namespace Quillmere.Frontend.Options;
+
+public sealed class GameLanguageState : PlaceholderState { }

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using Quillmere.Gameplay.End;
 using System.Collections;
 using Quillmere.App;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.App;
 using System.Numerics;
 using Quillmere.Engine;
@@ -15,7 +16,7 @@ public static class FrontendSprites
 
     public static void Register()
     {
-        Gameplay.HudSprites.Register();
+        Gameplay.Hud.HudSprites.Register();
         WidgetSprites.Register();
         if (registered) return;
         registered = true;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using Quillmere.Frontend.Quests;
 using System.Collections;
 using System.Numerics;

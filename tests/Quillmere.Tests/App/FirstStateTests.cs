@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
 using Quillmere.Diorama.Hub;
 using Quillmere.Diorama.Level;
 using Quillmere.Diorama.Store;

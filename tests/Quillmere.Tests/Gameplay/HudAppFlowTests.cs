@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Gameplay.Reward;
 using Quillmere.Gameplay.Bonus;
 using Quillmere.Gameplay.End;
 using System.Numerics;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.Frontend.Boards;
 using Quillmere.Gameplay.Bonus;
 using Quillmere.Gameplay.Store;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Mechanics;
 using Quillmere.Frontend.Menu;
 using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;

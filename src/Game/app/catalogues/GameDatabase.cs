@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama.Level;
 using Quillmere.Diorama.Tutorials;
 using Quillmere.Diorama.Wheel;
@@ -147,7 +148,7 @@ public sealed class GameDatabase
     public GameInventoryPopup GetInventoryPopup()
     {
         // The tool pick shows the HUD's tool pictures.
-        Gameplay.HudSprites.Register();
+        Gameplay.Hud.HudSprites.Register();
         return Popup(ref inventoryPopup, InventoryPopupTemplate, nameof(InventoryPopupTemplate));
     }
 
@@ -156,7 +157,7 @@ public sealed class GameDatabase
     /// <summary>As the others, and moved behind every other view on each call.</summary>
     public GameWheelOfFortunePopup GetWheelOfFortunePopup()
     {
-        Gameplay.HudSprites.Register();
+        Gameplay.Hud.HudSprites.Register();
         return Behind(Popup(ref wheelOfFortunePopup, wheelOfFortunePopupTemplate, nameof(wheelOfFortunePopupTemplate)));
     }
 
@@ -164,7 +165,7 @@ public sealed class GameDatabase
     public GameTutorialUI GetTutorialUI()
     {
         // The tool pages show the HUD's tool pictures.
-        Gameplay.HudSprites.Register();
+        Gameplay.Hud.HudSprites.Register();
         return Behind(Popup(ref tutorialUI, tutorialUITemplate, nameof(tutorialUITemplate)));
     }
 

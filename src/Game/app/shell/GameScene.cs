@@ -1,3 +1,6 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
 using Quillmere.Diorama;
 using Quillmere.Diorama.Level;
 using Quillmere.Diorama.Tutorials;

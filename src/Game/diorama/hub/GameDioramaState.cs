@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama.Store;
 using Quillmere.Frontend.Handbook;
 using Quillmere.Frontend.Menu;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.App;
 using System.Numerics;
 using Quillmere.Engine.UI;
@@ -26,7 +27,7 @@ public static class MenuSprites
     {
         if (registered) return;
         registered = true;
-        Quillmere.Gameplay.HudSprites.Register();
+        Quillmere.Gameplay.Hud.HudSprites.Register();
         WidgetSprites.Register();
         Add("menu-play", p => Tri(p, new(0.3f, 0.2f), new(0.3f, 0.8f), new(0.82f, 0.5f)) - 0.03f);
         Add("menu-continue", p => MathF.Min(Tri(p, new(0.42f, 0.22f), new(0.42f, 0.78f), new(0.84f, 0.5f)) - 0.03f, Box(p, new(0.24f, 0.5f), new(0.06f, 0.28f)) - 0.02f));

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using System.Globalization;
 using Quillmere.App;
 using Quillmere.Engine;

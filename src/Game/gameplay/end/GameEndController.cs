@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using System.Collections;
 using System.Numerics;
 using Quillmere.App;

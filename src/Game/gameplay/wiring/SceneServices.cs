@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Mechanics;
 using Quillmere.Diorama.Level;
 using Quillmere.Diorama.Store;
 using Quillmere.Diorama.Tutorials;

@@ -3,7 +3,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>
 /// The score objective bar: progress within the ladder band in a regular game, or towards the level's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.UI;
 using static Quillmere.App.PaintedSprites;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>
 /// The HUD's pictures, painted once in code from distance shapes and registered under the names the

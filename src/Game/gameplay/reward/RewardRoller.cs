@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillmere.App;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>
 /// The draws of one visit of the reward pick, from a generator seeded with the running game's reward

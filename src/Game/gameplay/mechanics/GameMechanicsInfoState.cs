@@ -1,7 +1,7 @@
 using Quillmere.App;
 using Quillmere.Gameplay;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Mechanics;
 
 /// <summary>Explains one board mechanic the first time the player meets it, then returns to the game.</summary>
 public sealed class GameMechanicsInfoState : BaseState

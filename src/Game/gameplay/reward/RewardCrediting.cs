@@ -1,8 +1,9 @@
+using Quillmere.Gameplay.Hud;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>
 /// Credits rewards visibly: an icon flies to its counter and the counter changes when it arrives.

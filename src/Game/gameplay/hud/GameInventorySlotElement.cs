@@ -1,7 +1,7 @@
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>One hold slot: shows the icon of the piece parked in it.</summary>
 public sealed class GameInventorySlotElement : Component

@@ -2,7 +2,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Mechanics;
 
 /// <summary>The mechanics explanation: a dimmed screen with one panel per topic and a close button.</summary>
 public sealed class GameMechanicsInfoView : Component

@@ -1,6 +1,6 @@
 using Quillmere.Engine;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>One reward icon (or four coins) on its way to a counter. Cancelling removes the icons without arriving.</summary>
 public sealed class RewardFlight

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmere.App;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>What reward crediting needs of the running game and its HUD.</summary>
 public interface IRewardReceiver

@@ -1,7 +1,7 @@
 using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>Sound effects of the HUD and its screens, through the services of the canvas they sit under.</summary>
 public static class HudSound

@@ -1,9 +1,10 @@
+using Quillmere.Gameplay.Hud;
 using System.Globalization;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>The reward pick: the gems granted, a row of cards and the one reroll.</summary>
 public sealed class GameRewardView : UIScreen

@@ -1,6 +1,6 @@
 using Quillmere.App;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>One card of the reward pick as authored: what it grants, how much, and its weight in the draw.</summary>
 public sealed class RewardCard

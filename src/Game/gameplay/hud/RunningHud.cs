@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
 using Quillmere.Diorama;
 using Quillmere.Diorama.Hub;
 using Quillmere.Diorama.Level;
@@ -8,7 +10,7 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>
 /// Joins a running game to its HUD: counters, next piece, hold slots and the undo button follow the

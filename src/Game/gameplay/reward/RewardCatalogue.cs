@@ -1,7 +1,7 @@
 using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>The cards the reward pick draws from, in authored order (content/Catalogues/RewardDatabase.json).</summary>
 public sealed class RewardCatalogue

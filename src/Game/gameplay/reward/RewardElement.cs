@@ -3,7 +3,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>One reward card: its button, what it grants and the amount shown. Built from a catalogue card.</summary>
 public sealed class RewardElement : Component

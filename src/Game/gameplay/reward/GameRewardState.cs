@@ -2,7 +2,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Gameplay;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>The reward pick after a score objective (its rules are in <see cref="GameRewardController"/>).</summary>
 public sealed class GameRewardState : BaseState

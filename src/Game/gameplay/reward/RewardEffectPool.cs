@@ -1,9 +1,10 @@
+using Quillmere.Gameplay.Hud;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>
 /// Flies reward icons across the HUD: four coins for gold, one icon for a tool. Positions are screen

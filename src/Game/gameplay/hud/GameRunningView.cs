@@ -1,10 +1,11 @@
+using Quillmere.Gameplay.Reward;
 using System.Globalization;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>
 /// The in-game HUD: counters, next piece, hold slots, tool toggles, buttons, the objective bar, the

@@ -1,7 +1,7 @@
 using Quillmere.App;
 using Quillmere.Persistence;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Mechanics;
 
 /// <summary>Which mechanics the player has had explained: one seen flag per topic in the preference store.</summary>
 public sealed class MechanicsInfo

@@ -1,7 +1,7 @@
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>Puts a widget component on a node of an instantiated screen and binds its fields to the node's children.</summary>
 public static class HudWidgets

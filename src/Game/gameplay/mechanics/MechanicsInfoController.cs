@@ -2,7 +2,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Mechanics;
 
 /// <summary>
 /// What the mechanics-info screen state does with its view: bind the close button, show the topic's

@@ -1,8 +1,9 @@
+using Quillmere.Gameplay.Hud;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Reward;
 
 /// <summary>
 /// The reward pick after a score objective. Each visit grants gems once, draws one set of cards from a

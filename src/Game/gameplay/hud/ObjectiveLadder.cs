@@ -1,4 +1,4 @@
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Hud;
 
 /// <summary>
 /// The score objectives of a regular game: bands of growing goals, then one every 100,000 points.

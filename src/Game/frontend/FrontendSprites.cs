@@ -12,14 +12,12 @@ namespace Quillmere.Frontend;
 /// </summary>
 public static class FrontendSprites
 {
-    private static bool registered;
+    private static readonly PaintedSprites.Set sprites = new(_ => PaintAll(), HudSprites.Group, WidgetSprites.Group);
 
-    public static void Register()
+    public static void Register() => sprites.Register();
+
+    private static void PaintAll()
     {
-        Gameplay.Hud.HudSprites.Register();
-        WidgetSprites.Register();
-        if (registered) return;
-        registered = true;
         PaintedSprites.Paint("event-pumpkin", 96, p =>
         {
             var q = p - new Vector2(0.5f, 0.44f);

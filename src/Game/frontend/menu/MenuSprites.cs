@@ -12,23 +12,16 @@ namespace Quillmere.Frontend.Menu;
 /// </summary>
 public static class MenuSprites
 {
-    private static bool registered;
-    private static readonly Dictionary<string, Sprite> made = new();
+    private static readonly Set sprites = new(_ => PaintAll(), HudSprites.Group, WidgetSprites.Group);
 
     /// <summary>A painted picture by name (registering them all first), or null for an unknown name.</summary>
-    public static Sprite? Get(string name)
-    {
-        Register();
-        return made.GetValueOrDefault(name);
-    }
+    public static Sprite? Get(string name) => sprites.Get(name);
+
+    public static void Register() => sprites.Register();
     private static readonly Vector3 White = Vector3.One;
 
-    public static void Register()
+    private static void PaintAll()
     {
-        if (registered) return;
-        registered = true;
-        Quillmere.Gameplay.Hud.HudSprites.Register();
-        WidgetSprites.Register();
         Add("menu-play", p => Tri(p, new(0.3f, 0.2f), new(0.3f, 0.8f), new(0.82f, 0.5f)) - 0.03f);
         Add("menu-continue", p => MathF.Min(Tri(p, new(0.42f, 0.22f), new(0.42f, 0.78f), new(0.84f, 0.5f)) - 0.03f, Box(p, new(0.24f, 0.5f), new(0.06f, 0.28f)) - 0.02f));
         Add("menu-gear", p =>
@@ -143,7 +136,7 @@ public static class MenuSprites
     private static void Add(string name, Func<Vector2, float> shape, Vector3? colour = null, bool soft = false, int size = 64)
     {
         var rgb = colour ?? White;
-        made[name] = Paint(name, size, p =>
+        sprites.Add(name, size, p =>
         {
             var d = shape(p);
             return (rgb, soft ? Math.Clamp(-d * 2f, 0f, 1f) : Fill(d, size));

@@ -10,22 +10,20 @@ namespace Quillmere.Gameplay.Hud;
 /// </summary>
 public static class HudSprites
 {
-    private static bool registered;
-    private static readonly Dictionary<string, Sprite> made = new();
+    private static readonly Set sprites = new(_ => PaintAll());
 
     /// <summary>A painted picture by name (registering them all first), or null for an unknown name.</summary>
-    public static Sprite? Get(string name)
-    {
-        Register();
-        return made.GetValueOrDefault(name);
-    }
+    public static Sprite? Get(string name) => sprites.Get(name);
+
+    public static void Register() => sprites.Register();
+
+    /// <summary>The group, for the groups that build on it.</summary>
+    public static Set Group => sprites;
 
     private static readonly Vector3 White = Vector3.One;
 
-    public static void Register()
+    private static void PaintAll()
     {
-        if (registered) return;
-        registered = true;
         Add("hud-coin", 64, p =>
         {
             var d = (p - new Vector2(0.5f)).Length();
@@ -141,6 +139,5 @@ public static class HudSprites
 
     private static float Fill(float d) => App.PaintedSprites.Fill(d, 64);
 
-    private static void Add(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade) =>
-        made[name] = App.PaintedSprites.Paint(name, size, shade);
+    private static void Add(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade) => sprites.Add(name, size, shade);
 }

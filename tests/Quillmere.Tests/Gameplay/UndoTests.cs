@@ -13,7 +13,7 @@ public class UndoTests
     private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
 
     /// <summary>Everything an undo must bring back, as text: board cells, hand, queue, hold slots, parked pieces and counters.</summary>
-    private static string Describe(GameFixture f, SquareGameBoard b)
+    internal static string Describe(GameFixture f, SquareGameBoard b)
     {
         var g = f.Game;
         string P(GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{p.tier}";

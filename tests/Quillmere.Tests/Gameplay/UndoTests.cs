@@ -115,4 +115,33 @@ public class UndoTests
         Assert.False(f.Game.OnUndo());
         Assert.True(f.Game.CanUndo);
     }
+
+    /// <summary>
+    /// The undo of a turn on a full board lasts what its steps add up to (a piece off every 0.075 s,
+    /// a 0.5 s pause, a piece back every 0.075 s), not a frame more per step, at 30 and 60 frames a second.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void An_undo_lasts_the_sum_of_its_steps_whatever_the_frame_rate(int fps)
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(5, 5);
+        f.B.Host.FrameTime = 1f / fps;
+        var hand = f.Game.Pieces.CurrentHoveredTile;
+        var filled = 0;
+        foreach (var t in b.GetTilesAsList(false).Cast<SquareTile>())
+            if (t != hand && !t.occupied && filled++ < 23) f.B.Put(b, t.row, t.column, SpawnType.obstacle, (t.row + t.column) % 2);
+        var last = b.GetTilesAsList(false).Cast<SquareTile>().First(t => !t.occupied);
+        f.Place(last.row, last.column);
+        var cleared = b.GetTilesAsList(false).Count(t => t.occupied && t.TileSpawn != f.Game.CurrentSpawnRef);
+        var steps = (cleared - 1) * 0.075 + 0.5 + (cleared - 1) * 0.075;
+
+        var start = f.B.Host.Scene.Time.ElapsedTime;
+        Assert.True(f.Game.OnUndo());
+        Settle(f);
+        var took = f.B.Host.Scene.Time.ElapsedTime - start;
+        // The one free tile's road and the last frame may add a little.
+        Assert.InRange(took, steps, steps + 0.12);
+    }
 }

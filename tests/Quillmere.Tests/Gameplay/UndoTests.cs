@@ -2,6 +2,7 @@ using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
+using System.Reflection;
 using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
@@ -54,6 +55,8 @@ public class UndoTests
     public void Undoing_a_bulldozer_use_gives_the_piece_and_the_tool_back_keeps_the_use_count_and_never_lowers_the_turns()
     {
         using var f = new GameFixture();
+        var heard = DispatchProxy.Create<IPlatformSystem, BulldozerCounts>();
+        PlatformAchievements.Listen(f.Game.Events, () => heard);
         var b = f.Playing(4, 4);
         f.B.Put(b, 3, 3, SpawnType.obstacle, 2);
         var before = Describe(f, b);
@@ -65,6 +68,21 @@ public class UndoTests
         Assert.Equal(before, Describe(f, b));
         Assert.Equal(1, f.Game.BulldozerUseCount);
         Assert.Equal(0, f.Game.Turns);
+        // The achievement's count goes on too: an undo is not a new game.
+        f.Game.OnBulldozer();
+        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        Assert.Equal(new[] { 1, 2 }, ((BulldozerCounts)(object)heard).Counts);
+    }
+
+    /// <summary>A platform that only records the bulldozer counts it is told.</summary>
+    public class BulldozerCounts : DispatchProxy
+    {
+        public List<int> Counts { get; } = new();
+        protected override object? Invoke(MethodInfo? method, object?[]? args)
+        {
+            if (method?.Name == nameof(IPlatformSystem.CheckBulldozer)) Counts.Add((int)args![0]!);
+            return method?.ReturnType is { IsValueType: true } t && t != typeof(void) ? Activator.CreateInstance(t) : null;
+        }
     }
 
     [Fact]

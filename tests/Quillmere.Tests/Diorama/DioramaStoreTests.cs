@@ -9,13 +9,14 @@ namespace Quillmere.Tests.Diorama;
 public class DioramaStorePriceTests
 {
     [Fact]
-    public void A_price_rises_by_half_at_least_one_and_a_free_offer_stays_free()
+    public void A_price_rises_by_half_with_the_fraction_dropped_and_a_free_offer_stays_free()
     {
         var p = 10L;
         var seen = new List<long>();
         for (var i = 0; i < 4; i++) seen.Add(p = DioramaStorePrices.Increase(p));
         Assert.Equal(new long[] { 15, 22, 33, 49 }, seen);
-        Assert.Equal(2, DioramaStorePrices.Increase(1));
+        Assert.Equal(1, DioramaStorePrices.Increase(1));
+        Assert.Equal(3, DioramaStorePrices.Increase(2));
         Assert.Equal(0, DioramaStorePrices.Increase(0));
         // 64-bit: no wrap past the 32-bit range.
         Assert.Equal(4_500_000_000L, DioramaStorePrices.Increase(3_000_000_000L));

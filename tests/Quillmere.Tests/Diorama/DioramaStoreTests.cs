@@ -79,6 +79,22 @@ public class DioramaStoreFlowTests : AppFixture
     }
 
     [Fact]
+    public void The_levels_gem_box_shows_the_gems_and_follows_every_change()
+    {
+        var (app, _, store) = InStore();
+        var box = app.gameRunning!.view!.dioramaGemsLabel;
+        var price = store.storeItems[0].price;
+        store.storeItems[0].storeButton!.OnClick.Invoke();
+        store.OnBack();
+        Assert.Same(app.gameRunning, app.CurrentState);
+        Assert.True(box.SceneObject.ActiveInHierarchy);
+        Assert.Equal((100 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), box.Text);
+        // A change while the level shows (a revive's cost, a reward) shows at once.
+        app.SaveManager!.SetPlayerGems(12345);
+        Assert.Equal(GemsHolder.Format(12345, GameUtilsFunctions.NumberCulture), box.Text);
+    }
+
+    [Fact]
     public void Too_few_gems_buys_nothing_and_a_piece_needs_a_hand_before_it_charges()
     {
         var (app, game, store) = InStore();

@@ -1,3 +1,4 @@
+using Quillmere.Engine;
 using Quillmere.App;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
@@ -38,6 +39,25 @@ public class DioramaTutorialTests : AppFixture
         Host.Frames(30);
         Assert.False(Overlay.SceneObject.ActiveSelf);
         Assert.Equal(GameState.Game, game.CurrentGameState);
+    }
+
+    [Fact]
+    public void The_store_hint_after_the_intro_card_tells_of_gems_in_either_language()
+    {
+        try
+        {
+            Localization.Initialize("en");
+            var app = Boot(Seasoned);
+            StartLevel(app, 0);
+            Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 60));
+            Overlay.continueButton.OnClick.Invoke();
+            var hint = app.gameRunning!.view!.storeDioramaOverlay;
+            Assert.True(Host.RunUntil(() => hint.SceneObject.ActiveSelf, 300));
+            Assert.Equal("Spend your gems on tools and pieces in the store.", hint.label!.Text);
+            Assert.True(Localization.SelectLocale("de"));
+            Assert.Equal("Gib deine Edelsteine im Laden für Werkzeuge und Teile aus.", hint.label.Text);
+        }
+        finally { Localization.ResetForTests(); }
     }
 
     [Theory]

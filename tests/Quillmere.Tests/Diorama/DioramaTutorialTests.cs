@@ -60,6 +60,32 @@ public class DioramaTutorialTests : AppFixture
         finally { Localization.ResetForTests(); }
     }
 
+    // A revive goes on with the same game at once; a restart starts the level again, card and all.
+    [Fact]
+    public void On_the_first_level_a_revive_goes_straight_back_to_play_and_a_restart_shows_the_intro_card_again()
+    {
+        var app = Boot(Seasoned);
+        var game = StartLevel(app, 0);
+        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 60));
+        Overlay.continueButton.OnClick.Invoke();
+        game.SaveCurrentBoard();
+
+        var end = app.ChangeApplicationState<GameDioramaEndState>()!;
+        end.Lost();
+        end.view!.reviveRegularButton.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameRunningState && game.CurrentGameState == GameState.Game, 600));
+        Host.Frames(180);
+        Assert.False(Overlay.SceneObject.ActiveSelf);
+        Assert.Equal(GameState.Game, game.CurrentGameState);
+
+        end = app.ChangeApplicationState<GameDioramaEndState>()!;
+        end.Lost();
+        end.view!.restartButton.OnClick.Invoke();
+        app.gameDatabase!.GetInventoryPopup().buttonConfirm!.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 600));
+        Assert.Equal(GameState.Animation, game.CurrentGameState);
+    }
+
     [Theory]
     [InlineData(RunTool.Bulldozer, SaveManager.bulldozerTutorialKey)]
     [InlineData(RunTool.Swap, SaveManager.swapTutorialKey)]

@@ -127,6 +127,7 @@ public class FirstStateTests : AppFixture
         var app = Boot(TutorialDone);
         var diorama = app.dioramaBoard!;
         diorama.SceneObject.SetActive(true);
+        GameDioramaManager.Instance!.DioramaCreateBoard(diorama);
         diorama.GenerateFixedBoard(app.gameDatabase!, false, false, false, null);
         Host.Frames(5);
         app.BoardSaves!.SaveBoard(new() { Board = diorama, Date = "", TotalTurns = 7, Turns = 7, CityLevel = 1, ExtensionLevel = 1, Bulldozers = 1, Replace = 1, Gold = 55, Score = 123, StoreItems = new(), StoredUtilities = new(), StoredDioramaItems = new() }, true);

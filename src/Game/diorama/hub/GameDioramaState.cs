@@ -212,13 +212,14 @@ public sealed class GameDioramaState : BaseState
             return;
         }
         app.VibrateSoft();
+        // A level left unfinished resumes, the first one too: a fresh start would throw its save away.
+        if (app.dioramaBoard != null && StartDioramaGameFromSave(app.dioramaBoard)) return;
         if (m.DioramaGetCurrentLevel() == 0)
         {
             // The first level starts at once, with no tools picked.
             StartLevel(default);
             return;
         }
-        if (app.dioramaBoard != null && StartDioramaGameFromSave(app.dioramaBoard)) return;
         OpenToolPick(this, View);
     }
 

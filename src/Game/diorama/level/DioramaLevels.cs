@@ -118,6 +118,9 @@ public sealed class DioramaLevels
         return (long)(MathF.Round(q, MidpointRounding.ToEven) * 100f);
     }
 
+    /// <summary>The fewest and the most rows or columns a level's board has.</summary>
+    public const int MinBoardSide = 4, MaxBoardSide = 6;
+
     /// <summary>The board of a level: rows and columns of 4 to 6, never 4 x 4, the same every time.</summary>
     public static (int rows, int columns) BoardSize(int level)
     {
@@ -125,9 +128,9 @@ public sealed class DioramaLevels
         int a, b;
         do
         {
-            a = random.NextRange(4, 7);
-            b = random.NextRange(4, 7);
-        } while (a == 4 && b == 4);
+            a = random.NextRange(MinBoardSide, MaxBoardSide + 1);
+            b = random.NextRange(MinBoardSide, MaxBoardSide + 1);
+        } while (a == MinBoardSide && b == MinBoardSide);
         return (a, b);
     }
 

@@ -174,6 +174,7 @@ public sealed class GameDioramaEndState : BaseState
         SaveManager.Save();
         view?.outOfTurnsPopup.SetActive(false);
         view?.blur.SetActive(false);
+        GameTutorialManager.Instance?.Reviving();
         App?.gameRunning?.ReviveDiorama(Manager?.DioramaGetCurrentLevelObjectiveScore() ?? 25000);
     }
 

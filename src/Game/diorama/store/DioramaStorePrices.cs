@@ -4,13 +4,8 @@ namespace Quillmere.Diorama.Store;
 /// <summary>The diorama store's price rule and its ad offers.</summary>
 public static class DioramaStorePrices
 {
-    /// <summary>Half as much again after each purchase, at least one more; a free offer stays free.</summary>
-    public static long Increase(long price)
-    {
-        if (price <= 0) return price;
-        var next = (long)(price * 0.5 + price);
-        return Math.Max(price + 1, next);
-    }
+    /// <summary>Half as much again after each purchase, the fraction dropped (so a price of 1 stays 1); a free offer stays free.</summary>
+    public static long Increase(long price) => price <= 0 ? price : (long)(price * 0.5 + price);
 
     public static readonly DioramaDatabaseObject.DioramaUtilitiesType[] Tools =
     {

@@ -16,6 +16,9 @@ public class GameTutorialManager : SingletonComponent<GameTutorialManager>
 
     private RoutineHandle? pendingIntro;
 
+    // Set by a revive until its game goes on: that is the same game again, not a start of the level.
+    private bool revived;
+
     public virtual void Initialize()
     {
         var db = MainApplication.Instance?.gameDatabase;
@@ -23,17 +26,23 @@ public class GameTutorialManager : SingletonComponent<GameTutorialManager>
         Initialized = true;
     }
 
+    /// <summary>A revive is under way: the level it goes on with shows no intro card.</summary>
+    public void Reviving() => revived = true;
+
     /// <summary>
     /// Every start or resume of a diorama level: on the first level the intro card, once the level
-    /// takes input (the card then holds it back until closed); on any other, the overlay hidden.
+    /// takes input (the card then holds it back until closed); on any other, and after a revive, the
+    /// overlay hidden.
     /// </summary>
     public void DioramaTutorial()
     {
+        var afterRevive = revived;
+        revived = false;
         var ui = tutorialUI;
         if (ui == null || ui.IsDestroyed) return;
         if (pendingIntro != null) StopRoutine(pendingIntro);
         pendingIntro = null;
-        if (SaveManager.GetInt(SaveManager.currentLevelKey, 0) != 0)
+        if (afterRevive || SaveManager.GetInt(SaveManager.currentLevelKey, 0) != 0)
         {
             ui.SceneObject.SetActive(false);
             return;
@@ -64,6 +73,7 @@ public class GameTutorialManager : SingletonComponent<GameTutorialManager>
     /// <summary>The running game was left in a diorama level: whatever tutorial shows ends with it.</summary>
     public void DioramaTutorialEnded()
     {
+        revived = false;
         if (pendingIntro != null) StopRoutine(pendingIntro);
         pendingIntro = null;
         var ui = tutorialUI;

@@ -24,6 +24,7 @@ public sealed class GameRunningView : UIScreen
     [Bind] public Image dioramaNextTierIcon = null!;
     [Bind] public Label dioramaLevelLabel = null!;
     [Bind] public RectTransform dioramaGemRect = null!;
+    [Bind] public Label dioramaGemsLabel = null!;
     [Bind] public RectTransform rotationButtonHolder = null!;
     [Bind] public RectTransform topRT = null!;
     [Bind] public RectTransform topBottomRT = null!;
@@ -55,6 +56,8 @@ public sealed class GameRunningView : UIScreen
     public GameInventorySlotElement slot1Button = null!, slot2Button = null!, slot3Button = null!;
     public GameObjectiveElement objectiveElement = null!, dioramaObjectiveElement = null!;
     public RewardEffectPool rewardPool = null!;
+    /// <summary>The player's gems in the diorama part, following every change while it shows.</summary>
+    public GemsHolder dioramaGems = null!;
     public OverlayElement goldOverlay = null!, turnsOverlay = null!, goalOverlay = null!, storeOverlay = null!, nextItemOverlay = null!, storeDioramaOverlay = null!;
 
     public Ease animationEasing = Ease.OutBack;
@@ -145,6 +148,7 @@ public sealed class GameRunningView : UIScreen
         storeOverlay = Attach<OverlayElement>("storeOverlay");
         nextItemOverlay = Attach<OverlayElement>("nextItemOverlay");
         storeDioramaOverlay = Attach<OverlayElement>("storeDioramaOverlay");
+        dioramaGems = dioramaGemRect.SceneObject.AddComponent(new GemsHolder { label = dioramaGemsLabel });
         SetOrientation(Screen.Width > Screen.Height);
         if (TutorialCompletedElement != null) tutorialCompleted = HudWidgets.Attach<TutorialCompletedElement>(TutorialCompletedElement, Template);
     }

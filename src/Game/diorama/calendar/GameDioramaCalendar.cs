@@ -174,7 +174,7 @@ public sealed class GameDioramaCalendar : GamePopup
     {
         var claimed = CalendarRules.WasClaimed(SaveManager.GetString(SaveManager.lastClaimedDayKey, ""), LocalNow());
         buttonConfirm?.SceneObject.SetActive(true);
-        if (buttonConfirm != null) buttonConfirm.Interactable = !claimed;
+        if (buttonConfirm != null) ButtonLook.SetEnabled(buttonConfirm, !claimed);
         alreadyClaimedUI.SceneObject.SetActive(claimed);
         if (claimed) alreadyClaimedUI.Text = Localization.Get("AlreadyClaimed");
     }

@@ -143,19 +143,39 @@ public sealed class GameWeeklyState : BaseState
     {
         if (view == null) return;
         view.loadingIcon.SetActive(false);
+        view.holder.SceneObject.SetActive(false);
+        view.buttonHolder.SetActive(false);
         view.retryButton.SceneObject.SetActive(true);
     }
 
+    /// <summary>
+    /// The panel shows its whole layout at once; until the week is known and its board built the values
+    /// are dashes and a spinner stands where the modifiers go; Start cannot be pressed until the board is built.
+    /// </summary>
     private void SetWeeklyDailyEnabled(bool on)
     {
         if (view == null) return;
+        view.holder.SceneObject.SetActive(true);
+        view.holder.Alpha = 1f;
+        view.buttonHolder.SetActive(true);
         view.loadingIcon.SetActive(!on);
-        view.buttonHolder.SetActive(on);
-        view.holder.SceneObject.SetActive(on);
-        if (!on) return;
-        var g = view.holder;
-        g.Alpha = 0f;
-        Tween.To(() => g.Alpha, a => g.Alpha = a, 1f, 0.5f).SetTarget(g);
+        view.Modifiers.SetActive(on);
+        if (on) return;
+        view.timeLeftlabel.Text = view.SizeLabel.Text = view.highscoreLabel.Text = Pending;
+        ShowPlayButtons(true, false);
+        ButtonLook.SetEnabled(view.startButton, false);
+    }
+
+    private const string Pending = "\u2013";
+
+    /// <summary>The board is built: the week's buttons can be pressed.</summary>
+    private void BoardBuilt(bool saved)
+    {
+        if (view == null) return;
+        boardReady = true;
+        ShowPlayButtons(!saved, saved);
+        ButtonLook.SetEnabled(view.startButton, true);
+        SetControllerSelectedGameObject((saved ? view.continueButton : view.startButton).SceneObject, false);
     }
 
     /// <summary>Takes the week (rolled forward when it has ended) and builds its board; false when the period cannot be used.</summary>
@@ -204,24 +224,19 @@ public sealed class GameWeeklyState : BaseState
         view.highscoreLabel.Text = (App?.SaveManager?.GetHighScoreForMap(key) ?? 0).ToString(CultureInfo.InvariantCulture);
         board.SceneObject.SetActive(true);
         boardReady = false;
+        ButtonLook.SetEnabled(view.startButton, false);
         var mine = request;
         if (TryWeekSave(out var save))
         {
             board.GenerateTileBoardFromSave(db, false, save!, () =>
             {
-                if (mine != request) return;
-                boardReady = true;
-                ShowPlayButtons(false, true);
-                SetControllerSelectedGameObject(view.continueButton.SceneObject, false);
+                if (mine == request) BoardBuilt(saved: true);
             });
             return;
         }
         board.GenerateFixedBoard(db, true, true, false, () =>
         {
-            if (mine != request) return;
-            boardReady = true;
-            ShowPlayButtons(true, false);
-            SetControllerSelectedGameObject(view.startButton.SceneObject, false);
+            if (mine == request) BoardBuilt(saved: false);
         });
     }
 

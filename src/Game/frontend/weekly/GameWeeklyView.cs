@@ -28,6 +28,7 @@ public sealed class GameWeeklyView : UIScreen
     [Bind] public SceneObject noIncome = null!;
     [Bind] public SceneObject ghosts = null!;
     [Bind("Panel")] public RectTransform panel = null!;
+    [Bind] public SceneObject Modifiers = null!;
 
     protected override void Update()
     {

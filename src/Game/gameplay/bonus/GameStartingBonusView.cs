@@ -33,6 +33,10 @@ public sealed class GameStartingBonusView : UIScreen
         bulldozerBonus = Row("bulldozerBonus", StartingBonusElement.BonusType.bulldozer);
         swapBonus = Row("swapBonus", StartingBonusElement.BonusType.replacement);
         goldBonus = Row("goldBonus", StartingBonusElement.BonusType.gold);
+        // The granted row is never pressed; the disabled tint would fade it as though it were unavailable.
+        var granted = adBonusButton.Colors;
+        granted.Disabled = Color.White;
+        adBonusButton.Colors = granted;
     }
 
     private StartingBonusElement Row(string name, StartingBonusElement.BonusType type)

@@ -82,6 +82,7 @@ public sealed class GameEndController
         view.viewGroup.Interactable = true;
         view.OnViewShow(0f);
         var horizontal = IsHorizontal();
+        view.Layout(horizontal);
         MoveCamera(horizontal, 2f);
         Fireworks(true);
         reviewRutine = LaunchReview();
@@ -122,7 +123,11 @@ public sealed class GameEndController
         t.Position = spinPosition;
     }
 
-    public void OnOrientationUpdate(bool horizontal) => MoveCamera(horizontal, 0.5f);
+    public void OnOrientationUpdate(bool horizontal)
+    {
+        view?.Layout(horizontal);
+        MoveCamera(horizontal, 0.5f);
+    }
 
     public void OnAndroidBackButton() => OnBack();
 

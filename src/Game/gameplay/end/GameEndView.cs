@@ -1,4 +1,5 @@
 using Quillmere.Gameplay.Hud;
+using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
@@ -18,6 +19,7 @@ public sealed class GameEndView : UIScreen
     [Bind] public Label previousHighscoreLabel = null!;
     [Bind] public SceneObject previousScoreHolder = null!;
     [Bind] public SceneObject previousScoreTitle = null!;
+    [Bind("Panel")] public RectTransform panel = null!;
 
     public static GameEndView Create(Transform parent)
     {
@@ -27,4 +29,25 @@ public sealed class GameEndView : UIScreen
         return view;
     }
 
+    /// <summary>
+    /// A wide window has room beside the turning board, so the score stands to its left there; in a
+    /// tall one it stays above the board.
+    /// </summary>
+    public void Layout(bool horizontal)
+    {
+        if (horizontal)
+        {
+            panel.AnchorMin = panel.AnchorMax = new Vector2(0, 0.5f);
+            panel.Pivot = new Vector2(0, 0.5f);
+            panel.AnchoredPosition = new Vector2(40, 40);
+            panel.SizeDelta = new Vector2(380, 330);
+        }
+        else
+        {
+            panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 1);
+            panel.Pivot = new Vector2(0.5f, 1);
+            panel.AnchoredPosition = new Vector2(0, -40);
+            panel.SizeDelta = new Vector2(460, 330);
+        }
+    }
 }

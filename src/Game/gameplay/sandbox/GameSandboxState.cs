@@ -24,10 +24,11 @@ public sealed class GameSandboxState : BaseState
     public const string ScreenshotName = "sandbox.jpeg";
 
     public GameSandboxView? view;
-    // Camera poses (portrait and landscape) and the portrait orthographic size; landscape uses half.
+    // Camera poses (portrait and landscape) and orthographic sizes. In landscape the board stands back
+    // far enough to clear the title's hint above it and the tool bar below.
     public Vector3 cameraPosition = new(-33f, 47f, -33f), cameraRotation = new(45, 45, 0);
-    public Vector3 cameraLandscapePosition = new(-23.3f, 33f, -23.3f), cameraLandscapeRotation = new(45, 45, 0);
-    public float orthographicValue = 12f;
+    public Vector3 cameraLandscapePosition = new(-28.3f, 40f, -28.3f), cameraLandscapeRotation = new(45, 45, 0);
+    public float orthographicValue = 12f, orthographicLandscapeValue = 7.5f;
 
     public SandboxMode currentMode;
     public bool Initialized;
@@ -564,7 +565,7 @@ public sealed class GameSandboxState : BaseState
         if (App?.gameCamera is not GameCamera rig) return;
         var landscape = IsHorizontal;
         rig.MoveAndRotateCamera(landscape ? cameraLandscapePosition : cameraPosition, landscape ? cameraLandscapeRotation : cameraRotation, seconds, null);
-        if (rig.Camera.Orthographic) rig.OrthographicMove(landscape ? orthographicValue / 2f : orthographicValue, sizeSeconds);
+        if (rig.Camera.Orthographic) rig.OrthographicMove(landscape ? orthographicLandscapeValue : orthographicValue, sizeSeconds);
     }
 
     // ---- leaving, saving, sharing ----

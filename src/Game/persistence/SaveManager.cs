@@ -120,6 +120,9 @@ public partial class SaveManager
         else Store.SetString(key, value);
     }
 
+    /// <summary>The key holds a value, text or number, in the store or in an open batch.</summary>
+    public static bool HasKey(string key) => TryHeld(key, out _) || Store.HasKey(key);
+
     /// <summary>The line the player sees when saving fails.</summary>
     public const string SaveFailedMessage = "Your progress could not be saved.";
 

@@ -137,6 +137,7 @@ public sealed class GameBuyMultipleItemsState : BaseState
         };
         App?.ChangeApplicationState<GameRunningState>();
         running.InterpolateRewards(reward, start, bought, true);
+        GameStoreState.SaveBought(game);
     }
 
     public void OnBack()

@@ -47,11 +47,23 @@ public sealed class CloudSave
     private IPlatformSystem? Platform => app.PlatformManager?.platformSystem;
     public bool SignedIn => Platform is { IsSignedIn: true };
 
-    /// <summary>Asks for the cloud copy; false (and no callback) when not signed in.</summary>
+    /// <summary>
+    /// The line to tell the player when the cloud copy could not be used: why the game services are
+    /// unavailable when that is the cause, else <paramref name="otherwise"/>.
+    /// </summary>
+    public string UnavailableKey(string otherwise)
+    {
+        var problem = ServicesProblems.Of(Platform);
+        return problem is ServicesProblem.None or ServicesProblem.SigningIn ? otherwise : ServicesProblems.Key(problem);
+    }
+
+    /// <summary>Asks for the cloud copy; false (and no callback) when not signed in. The callback's
+    /// flag is false when the read failed.</summary>
     public bool HasCloudSave(Action<bool, SavedGame?> callback)
     {
         if (Platform is not { IsSignedIn: true } p) return false;
-        p.ReadSavedGame(CloudSaveKey, g => callback(true, g));
+        // A read that failed is not "no copy": offering to write one then would overwrite it.
+        p.ReadSavedGame(CloudSaveKey, g => callback(ServicesProblems.Of(p) == ServicesProblem.None, g));
         return true;
     }
 
@@ -73,7 +85,8 @@ public sealed class CloudSave
         if (app.SaveManager is not { IsCloudSave: true } || Platform is not { IsSignedIn: true } p) { done?.Invoke(false); return; }
         p.WriteSavedGame(CloudSaveKey, CreateJsonSaveFile(), ok =>
         {
-            if (!ok) Log.Warning("Cloud save not written");
+            // A services failure is told once by the platform; this line is for the others.
+            if (!ok && ServicesProblems.Of(Platform) == ServicesProblem.None) Log.Warning("Cloud save not written");
             done?.Invoke(ok);
         });
     }

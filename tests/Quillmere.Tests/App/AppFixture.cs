@@ -53,6 +53,16 @@ public class AppFixture : SaveManagerFixture, IDisposable
         return App;
     }
 
+    /// <summary>The toasts showing now. The toast breaks its text into lines; the words are what is told.</summary>
+    protected static List<string> Toasts()
+    {
+        var holder = MessagingSystem.Instance!.holderTransform!;
+        var texts = new List<string>();
+        for (var i = 0; i < holder.ChildCount; i++)
+            if (holder.GetChild(i).SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
+        return texts;
+    }
+
     /// <summary>Prepares a store whose tutorial is done.</summary>
     public static void TutorialDone(IPreferenceStore s) => s.SetInt(SaveManager.tutorialKey, 1);
 

@@ -313,12 +313,13 @@ public sealed class GameOptionsState : BaseState
         if (cloud == null || !cloud.HasCloudSave((ok, existing) =>
             {
                 // The screen was left (or entered again) since: the answer has nowhere to go.
-                if (asked != entry || View == null || !ok) return;
-                OpenCloudPopup(existing != null);
+                if (asked != entry || View == null) return;
+                if (ok) OpenCloudPopup(existing != null);
+                else Toast(cloud.UnavailableKey("CloudLoadFailed"), error: true);
             }))
         {
             SwitchCloudOff();
-            Toast("CloudNotSignedIn", error: true);
+            Toast(cloud?.UnavailableKey("CloudNotSignedIn") ?? "CloudNotSignedIn", error: true);
         }
         _ = save;
     }
@@ -335,8 +336,8 @@ public sealed class GameOptionsState : BaseState
         {
             view.safeArea.SetActive(true);
             popup.SceneObject.SetActive(false);
-            if (previous) cloud.LoadSaveCloud(applied => { if (!applied) Toast("CloudLoadFailed", error: true); });
-            else cloud.SaveGameCloud(ok => Toast(ok ? "CloudSaved" : "CloudSaveFailed", error: !ok));
+            if (previous) cloud.LoadSaveCloud(applied => { if (!applied) Toast(cloud.UnavailableKey("CloudLoadFailed"), error: true); });
+            else cloud.SaveGameCloud(ok => Toast(ok ? "CloudSaved" : cloud.UnavailableKey("CloudSaveFailed"), error: !ok));
         }, () =>
         {
             popup.SceneObject.SetActive(false);

@@ -139,6 +139,7 @@ public sealed class GameBuyMultipleItemsState : BaseState
         };
         App?.ChangeApplicationState<GameRunningState>();
         running.InterpolateRewards(reward, start, bought, true);
+        GameStoreState.SaveBought(game);
     }
 
     public void OnBack()

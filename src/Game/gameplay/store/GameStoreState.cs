@@ -126,6 +126,16 @@ public sealed class GameStoreState : BaseState
         app.ChangeApplicationState<GameRunningState>();
         view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
         game.SetFromStore(o.tier, o.type);
+        SaveBought(game);
+    }
+
+    /// <summary>
+    /// A purchase is saved when it is made, like a tool's use: the cost, the item and the risen price go
+    /// in together (a reward still flying to its counter is credited by the save).
+    /// </summary>
+    public static void SaveBought(RunningGame game)
+    {
+        if (game.CurrentGameState == GameState.Game) game.SaveCurrentBoard();
     }
 
     public void ClickedUtility(UtilitiesItem entry)
@@ -154,6 +164,7 @@ public sealed class GameStoreState : BaseState
         view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
         var reward = o.type switch { UType.crane => RewardType.crane, UType.booster => RewardType.booster, _ => RewardType.upgrade };
         running?.InterpolateRewards(reward, start, 1, true);
+        SaveBought(game);
     }
 
     public void OnBack()

@@ -151,10 +151,17 @@ public sealed class GameSteamLeaderboardState : BaseState
         view.retryButton.Interactable = false;
         HideAll();
         view.boardTitleLabel.Text = Gameboard == null ? "" : BoardTitle(Gameboard);
-        if (steamPlatform == null || Gameboard == null) return;
+        if (Gameboard == null) return;
+        if (steamPlatform == null)
+        {
+            ShowMessage(ServicesProblems.Key(ServicesProblem.SwitchedOff));
+            return;
+        }
         if (!steamPlatform.IsSignedIn)
         {
-            ShowMessage("LeaderboardSignedOut");
+            // Why, when it is known; else the sign-in is still under way.
+            var problem = ServicesProblems.Of(steamPlatform);
+            ShowMessage(problem is ServicesProblem.SigningIn ? "LeaderboardSignedOut" : ServicesProblems.Key(problem));
             // A sign-in that lands while the screen shows fills it.
             steamPlatform.OnAuthentication -= OnSignedIn;
             steamPlatform.OnAuthentication += OnSignedIn;
@@ -207,7 +214,12 @@ public sealed class GameSteamLeaderboardState : BaseState
         view.retryButton.Interactable = true;
         HideAll();
         entries.Clear();
-        if (page == null) { ShowMessage("LeaderboardFailed"); return; }
+        if (page == null)
+        {
+            var problem = ServicesProblems.Of(steamPlatform);
+            ShowMessage(problem is ServicesProblem.None or ServicesProblem.SigningIn ? "LeaderboardFailed" : ServicesProblems.Key(problem));
+            return;
+        }
         entries.AddRange(Rows(page, MaxRows));
         if (entries.Count == 0)
         {

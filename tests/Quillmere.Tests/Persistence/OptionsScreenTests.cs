@@ -178,9 +178,15 @@ public class OptionsScreenTests : AppFixture
             var entries = options.View!.localizationOptions;
             Assert.Single(entries, e => e.GetToggle.IsOn);
             var german = entries.Single(e => e.locale == "Deutsch");
+            var ortho = Toggle(options, SettingsType.orthographic);
+            Assert.Equal(("ON", "OFF"), (ortho.Row.SwitchText.Text, german.Row.SwitchText.Text));
             german.GetToggle.IsOn = true;
             Assert.Equal("Deutsch", Localization.Service.SelectedLocale!.Name);
             Assert.Equal("Deutsch", SaveManager.GetString(SaveManager.localizationKey, ""));
+            // The switches on the open screen follow the language at once.
+            Assert.Equal("AN", ortho.Row.SwitchText.Text);
+            ortho.Row.Switch.IsOn = false;
+            Assert.Equal("AUS", ortho.Row.SwitchText.Text);
         }
         finally { Localization.SelectLocale("en"); }
     }

@@ -153,6 +153,9 @@ public sealed class GameMenuState : BaseState
     {
         base.UpdateState();
         UpdateControllerNavigationUI();
+        // The remote values may arrive while the menu shows.
+        if (View != null && App?.RemoteServicesManager?.GetChristmasEvent() is { } christmas && christmas != View.christmasEvent.SceneObject.ActiveSelf)
+            View.christmasEvent.SceneObject.SetActive(christmas);
         if (View != null && ViewBoosterShown) View.rewardBooster.Transform.LocalScale = new Vector3(1f + 0.05f * PulseAt(Time.UnscaledTime * 0.5f));
     }
 

@@ -61,6 +61,8 @@ public sealed class GameMenuView : UIScreen
     [Bind] public Label calendarCount = null!;
     [Bind] public Image nightModeIcon = null!;
     [Bind] public Label versionLabel = null!;
+    [Bind("SafeArea/TopRight/RoundRow")] public RectTransform roundRow = null!;
+    public ChristmasEventElement christmasEvent = null!;
 
     public GamePopup quitPopup = null!;
     public WhatsNewPopup whatsNewPopup = null!;
@@ -93,6 +95,10 @@ public sealed class GameMenuView : UIScreen
         if (view.discordPopup.Transform.Find("tutorial/Panel/Title")?.SceneObject.GetComponent<Label>() is { } title) title.Text = Localization.Get("CommunityTitle");
         if (view.discordPopup.Transform.Find("tutorial/Panel/Description")?.SceneObject.GetComponent<Label>() is { } text) text.Text = Localization.Get("CommunityText");
         view.PlaceTitleCard();
+        // The badge leads the round row; it shows while the remote event flag is on.
+        view.christmasEvent = ChristmasEventElement.Create(view.roundRow.Transform);
+        view.christmasEvent.Transform.SetAsFirstSibling();
+        view.christmasEvent.SceneObject.SetActive(false);
         view.nightSprite = MenuSprites.Get("menu-moon");
         view.daySprite = MenuSprites.Get("menu-sun");
         view.SceneObject.SetActive(false);

@@ -129,6 +129,14 @@ public static class MenuSprites
         }, new Vector3(0.37f, 0.55f, 0.32f), size: 256);
         Add("menu-share", p => MathF.Min(MathF.Min((p - new Vector2(0.28f, 0.5f)).Length() - 0.11f, (p - new Vector2(0.72f, 0.76f)).Length() - 0.11f),
             MathF.Min((p - new Vector2(0.72f, 0.24f)).Length() - 0.11f, MathF.Min(Seg(p, new(0.28f, 0.5f), new(0.72f, 0.76f)), Seg(p, new(0.28f, 0.5f), new(0.72f, 0.24f))) - 0.04f)));
+        Add("menu-tree", p => MathF.Min(MathF.Min(Tri(p, new(0.2f, 0.3f), new(0.8f, 0.3f), new(0.5f, 0.62f)), Tri(p, new(0.27f, 0.5f), new(0.73f, 0.5f), new(0.5f, 0.88f))),
+            Box(p, new(0.5f, 0.2f), new(0.07f, 0.1f))), new Vector3(0.6f, 0.95f, 0.55f));
+        // Eight soft rays, so a turning glow shows that it turns.
+        Add("menu-rays", p =>
+        {
+            var q = p - new Vector2(0.5f);
+            return MathF.Abs(MathF.Cos(MathF.Atan2(q.Y, q.X) * 4f)) > 0.75f ? q.Length() - 0.5f : 1f;
+        }, White, soft: true);
         // A soft light behind the logo.
         Add("menu-glow", p => (p - new Vector2(0.5f)).Length() - 0.5f, White, soft: true);
     }

@@ -81,15 +81,7 @@ public sealed class GameOptionsState : BaseState
         }
         foreach (var r in config.game) AddRow(view, view.gameRows, r);
         foreach (var r in config.audioVideo) AddRow(view, view.audioVideoRows, r);
-        var group = view.languageRows.GetComponent<ToggleGroup>();
-        foreach (var locale in Localization.Service.Locales)
-        {
-            var row = NewRow(view.languageRows, locale.Name);
-            row.Label.Text = locale.Name;
-            row.Show(toggle: true, slider: false, stepper: false);
-            row.Switch.Group = group;
-            view.localizationOptions.Add(new SettingsLocalization { Row = row, locale = locale.Name, Save = () => App?.SaveManager });
-        }
+        AddLanguageRows(view.languageRows, view.localizationOptions, () => App?.SaveManager);
         if (App?.canvas is { } canvas)
         {
             view.tutorialPopup = WidgetTemplates.Instantiate<PopupTutorial>(view.Transform);
@@ -97,6 +89,20 @@ public sealed class GameOptionsState : BaseState
             view.tutorialPopup.SceneObject.SetActive(false);
             view.iCloudPopup.SceneObject.SetActive(false);
             _ = canvas;
+        }
+    }
+
+    /// <summary>One switch row per language, in the order the game lists them; one of them is on at a time.</summary>
+    internal static void AddLanguageRows(RectTransform rows, List<SettingsLocalization> into, Func<SaveManager?> save)
+    {
+        var group = rows.GetComponent<ToggleGroup>();
+        foreach (var locale in Localization.Service.Locales)
+        {
+            var row = NewRow(rows, locale.Name);
+            row.Label.Text = locale.Name;
+            row.Show(toggle: true, slider: false, stepper: false);
+            row.Switch.Group = group;
+            into.Add(new SettingsLocalization { Row = row, locale = locale.Name, Save = save });
         }
     }
 
@@ -208,7 +214,8 @@ public sealed class GameOptionsState : BaseState
         if (View != null) View.OnHoverButtonExit(View.backButton.TargetGraphic as Image);
         ButtonEffect();
         // Help screens come back here; back from here goes to whoever opened the screen.
-        var back = BackState == typeof(GameKeyboardInfoState) || BackState == typeof(GameControllerInfoState) || BackState == GetType()
+        var back = BackState == typeof(GameKeyboardInfoState) || BackState == typeof(GameControllerInfoState) || BackState == typeof(GameLanguageState)
+            || BackState == GetType()
             ? typeof(GameMenuState) : BackState;
         App?.ChangeApplicationState(back);
     }

@@ -36,6 +36,9 @@ public sealed class OptionsRow : UIScreen
         Knob.AnchoredPosition = System.Numerics.Vector2.Zero;
         Knob.SizeDelta = new System.Numerics.Vector2(-6, -6);
         Knob.GetComponent<Image>()!.Color = on ? Engine.Color.FromHex("#34A853") : Engine.Color.FromHex("#8D99AE");
-        SwitchText.Text = on ? "ON" : "OFF";
+        // The text follows a change of language while the row is shown.
+        var text = SwitchText.GetComponent<LocalizedText>() ?? SwitchText.SceneObject.AddComponent<LocalizedText>();
+        text.key = on ? "SwitchOn" : "SwitchOff";
+        text.Apply();
     }
 }

@@ -220,7 +220,7 @@ public sealed class GameQuestState : BaseState, IReturnsToState
             s.Append(Tween.To(() => fill.FillAmount, f => fill.FillAmount = f, PlayerLevel.Progress(gain.Level, gain.Xp), 0.4f));
             v.nextLevel.Text = (gain.Level + 1).ToString(inv);
         }
-        v.currentLevel.Text = Localization.Format("CurrentLevel", gain.Level);
+        v.currentLevel.Text = Localization.Format("PlayerLevel", gain.Level);
         animationSequence = s;
         SetupPlayerBadge(true);
         SetupPlayerBonuses();
@@ -233,7 +233,7 @@ public sealed class GameQuestState : BaseState, IReturnsToState
         if (progress.PlayerLevel <= 0) progress.SetPlayerLevel(1);
         var level = progress.PlayerLevel;
         var inv = CultureInfo.InvariantCulture;
-        view.currentLevel.Text = Localization.Format("CurrentLevel", Math.Min(level, maxLevel));
+        view.currentLevel.Text = Localization.Format("PlayerLevel", Math.Min(level, maxLevel));
         if (level >= maxLevel)
         {
             view.progress.SetActive(false);

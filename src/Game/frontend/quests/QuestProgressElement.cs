@@ -36,8 +36,8 @@ public sealed class QuestProgressElement : Component
     {
         quest = q;
         var inv = CultureInfo.InvariantCulture;
-        questDescription.Text = Localization.Format(q.questId, q.amount);
-        xpReward.Text = string.Format(inv, "{0} XP", q.xpReward);
+        questDescription.Text = Localization.FormatCount(q.questId, q.amount);
+        xpReward.Text = Localization.Format("XpReward", q.xpReward);
         gemReward.Text = q.gemReward.ToString(inv);
         questProgression.Text = string.Format(inv, "{0}/{1}", q.CurrentProgress, q.amount);
         if (q.Claimed)

@@ -14,10 +14,11 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class BookDemo
 {
-    public static void Build(Scene scene, string demo)
+    public static MainApplication Build(Scene scene, string demo)
     {
         var app = GameDemo.Build(scene, StartMode.Scene);
         GameDemo.Script(app, () => Open(app, demo));
+        return app;
     }
 
     private static IEnumerator Open(MainApplication app, string demo)

@@ -24,7 +24,7 @@ public sealed class PlatformHost : Component
     public static IPlatformSystem Desktop(Scene scene, MainApplication app, GameServicesConfig config, string dataFolder)
     {
         var host = new SceneObject(scene, "Game Services", null).AddComponent<PlatformHost>();
-        host.worker = new BackgroundPlatformWorker(scene.MainThread);
+        host.worker = new BackgroundPlatformWorker(scene.MainThread, host);
         return new SteamPlatform(Context(host, host.worker, app, config, dataFolder));
     }
 

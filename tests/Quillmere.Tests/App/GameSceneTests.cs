@@ -52,6 +52,31 @@ public class GameSceneTests : AppFixture
     }
 
     [Fact]
+    public void A_seeded_run_draws_the_same_after_every_return_to_the_game()
+    {
+        string Draws()
+        {
+            var app = Boot(Seasoned, seed: 7, start: StartMode.Game, runStart: false);
+            Assert.True(UntilPlaying(app));
+            var game = app.gameRunning!.Game;
+            var draws = new List<int>();
+            for (var i = 0; i < 3; i++)
+            {
+                // Each return to the game's screen makes the game a new generator.
+                app.ChangeApplicationState<GameOptionsState>();
+                Host.Frames(5);
+                app.ChangeApplicationState<GameRunningState>();
+                Host.Frames(5);
+                draws.Add(game.GameRandomizer.NextInteger());
+            }
+            return string.Join(' ', draws);
+        }
+        var first = Draws();
+        Assert.Equal(first, Draws());
+        Assert.Equal(3, first.Split(' ').Distinct().Count());
+    }
+
+    [Fact]
     public void A_scene_start_opens_no_screen()
     {
         var app = Boot(start: StartMode.Scene);

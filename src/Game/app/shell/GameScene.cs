@@ -172,6 +172,13 @@ public static class GameScene
         app.Config = ApplicationConfig.Load();
         app.StartMode = options.Start;
         app.Seed = options.Seed;
+        // Each removal draws with a generator of its own; seeded, those come from the run's seed too.
+        if (options.Seed != null)
+            boardServices.NewRemovalRandom = () =>
+            {
+                var r = new Random(app.NextSeed());
+                return (min, max) => r.Next(min, max);
+            };
         app.BoardServices = boardServices;
         // The save manager is made when the application object wakes; the counter reads it then.
         boardServices.UpdateTierCount = (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);

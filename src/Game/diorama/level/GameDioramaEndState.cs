@@ -251,7 +251,7 @@ public sealed class GameDioramaEndState : BaseState
         var shown = m?.ShownLevel ?? 0;
         tierBefore = m?.DioramaGetTierProgressPercentage(shown, true, true) ?? 0;
         dioramaBefore = m?.DioramaGetProgressPercentage(shown) ?? 0;
-        LastRoll = DioramaRewards.Draw(new GameRandom());
+        LastRoll = DioramaRewards.Draw(app.Seed != null ? new GameRandom(app.NextSeed()) : new GameRandom());
         if (app.SaveManager != null) DioramaRewards.Credit(LastRoll, app.SaveManager);
 
         if (winSequence is { IsActive: true }) winSequence.Kill();

@@ -39,6 +39,12 @@ public sealed class GameWheelOfFortunePopup : Component
         gameWheelOfFortune.wonItem = wonItem;
         gameWheelOfFortune.wonItemIcon = wonItemIcon;
         gameWheelOfFortune.WonItemAmountLabel = wonItemAmountLabel;
+        // A seeded run spins the same way every time.
+        if (MainApplication.Instance is { Seed: not null } app)
+        {
+            var spins = new GameRandom(app.NextSeed());
+            gameWheelOfFortune.SpinDraw = () => (spins.NextRange(6, 12), spins.NextFloat() * 360f);
+        }
     }
 
     private string Today => WheelRules.DayKey(LocalNow());

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama;
 using System.Globalization;
 using System.Text;

@@ -1,3 +1,4 @@
+using Quillmere.Diorama;
 using Quillmere.Gameplay.Mechanics;
 using Quillmere.Gameplay.Reward;
 using Quillmere.Diorama.Hub;

@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Options;
 using Quillmere.Frontend.Menu;
 using Quillmere.Gameplay.End;
 using Quillmere.App;

@@ -1,3 +1,4 @@
+using Quillmere.Diorama.Tutorials;
 using Quillmere.Diorama;
 using Quillmere.Diorama.Hub;
 using Quillmere.Diorama.Level;

@@ -1,3 +1,4 @@
+using Quillmere.Diorama.Level;
 using Quillmere.Diorama.Hub;
 using Quillmere.Diorama.Tutorials;
 using Quillmere.Engine;

@@ -1,3 +1,5 @@
+using Quillmere.Platform;
+using Quillmere.Frontend;
 using Quillmere.Diorama.Calendar;
 using Quillmere.Frontend.Menu;
 using Quillmere.Frontend.Options;

@@ -1,3 +1,4 @@
+using Quillmere.Platform;
 using Quillmere.Gameplay.Reward;
 using Quillmere.App;
 using Quillmere.Board;

@@ -140,7 +140,7 @@ public class CloudSaveTests : PlatformAppFixture
         var app = SignedIn();
         app.SaveManager!.SetPlayerGems(321);
         var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
-        using (var db = new Quillmere.Platform.SqliteGameServicesProvider(Dir.File("gameservices.db")))
+        using (var db = new Quillmere.Platform.Provider.SqliteGameServicesProvider(Dir.File("gameservices.db")))
             db.WriteSavedGame(player, CloudSave.CloudSaveKey, "{ \"gems\": 5, \"daily_time\": \"\\ud800junk\", \"maps\": [] }");
 
         var local = 0;

@@ -1,3 +1,4 @@
+using Quillmere.Diorama.Tutorials;
 using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama.Hub;
 using Quillmere.App;

@@ -1,6 +1,7 @@
 using Quillmere.Board;
 using Quillmere.Engine;
-using Quillmere.Gameplay;
+using Quillmere.Diorama;
+using Quillmere.Frontend.Quests;
 
 namespace Quillmere.App;
 

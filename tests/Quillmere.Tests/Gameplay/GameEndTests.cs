@@ -83,7 +83,7 @@ public sealed class GameEndTests : WidgetFixture
     public void The_best_score_key_is_the_map_id_or_the_week(bool weekly, string date, string key)
     {
         board.isWeekly = weekly;
-        Assert.Equal(key, GameEndController.HighScoreKey(board, date));
+        Assert.Equal(key, RegularRules.Of(board).HighScoreKey(board, date));
     }
 
     [Fact]

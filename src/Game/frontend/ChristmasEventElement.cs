@@ -1,8 +1,9 @@
+using Quillmere.App;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.App;
+namespace Quillmere.Frontend;
 
 /// <summary>
 /// The Christmas event badge: a decoration animated like the daily gem booster. The glows turn opposite

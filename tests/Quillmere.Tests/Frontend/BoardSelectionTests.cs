@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.Bonus;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine.Input;

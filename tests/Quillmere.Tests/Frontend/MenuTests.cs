@@ -1,3 +1,10 @@
+using Quillmere.Platform;
+using Quillmere.Frontend;
+using Quillmere.Diorama.Calendar;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
+using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

@@ -6,6 +6,7 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.Input;
 using Quillmere.Gameplay;
+using Quillmere.Gameplay.Hud;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;
 

@@ -279,6 +279,15 @@ public sealed partial class GameControl
         else tools.UpdateControllerShoulderButtons();
     }
 
+    /// <summary>Only the hold-slot picker, with the same open, cycle, pulse, action and close rules as in a game.</summary>
+    public void UpdateHoldSlotPicker()
+    {
+        var pad = Devices?.Gamepad;
+        if (stickRepeatTime > 0) stickRepeatTime -= Time.DeltaTime;
+        if (pad == null || Pickers == null) return;
+        Pickers.UpdateLeft(pad, PadDirection(pad), Time.ElapsedTime);
+    }
+
     /// <summary>The d-pad, or a push of the left stick (reported once, then every 0.35 s while held), in the order left, right, up, down.</summary>
     private Vector2? PadDirection(Gamepad pad)
     {

@@ -247,6 +247,12 @@ public sealed partial class GameControl
 
         if (!Spent && !(Pickers?.IsOpen ?? tools.ShoulderPickerOpen))
         {
+            // East is the back key here as everywhere else; no navigation step of the screens runs in a game.
+            if (pad.WasPressedThisFrame(GamepadButton.East))
+            {
+                tools.OnBack();
+                return;
+            }
             switch (game.CurrentGameState)
             {
                 case GameState.Game:

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Bonus;
 using Quillmere.Gameplay.Hud;
 using Quillmere.Gameplay.End;
 using Quillmere.Gameplay.Store;

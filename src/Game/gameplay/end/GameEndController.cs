@@ -150,8 +150,8 @@ public sealed class GameEndController
     }
 
     /// <summary>
-    /// Starts again on the same board, once the board has been rebuilt: the next game must not start on
-    /// a board that is still being torn down.
+    /// Starts again on the same board: the starting bonus opens at once and the board is rebuilt behind
+    /// it (its Start waits for the board).
     /// </summary>
     public void PlayAgain()
     {
@@ -167,8 +167,8 @@ public sealed class GameEndController
             return;
         }
         leavingForPlayAgain = true;
-        view.viewGroup.Interactable = false;
-        ResetBoard(() => OpenStartingBonus(index));
+        ResetBoard(static () => { });
+        OpenStartingBonus(index);
     }
 
     public void OnShare()

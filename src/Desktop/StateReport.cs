@@ -64,6 +64,7 @@ public sealed class StateReport
         Line(Invariant($"score {game.Score}"));
         Line(Invariant($"gold {game.Gold}"));
         Line(Invariant($"turns {game.TotalTurns}"));
+        Line(Invariant($"tools {game.Bulldozers} {game.Replace} {game.Upgrade} {game.Undo}"));
         if (camera != null)
             for (var r = 0; r < board.row; r++)
                 for (var c = 0; c < board.column; c++)

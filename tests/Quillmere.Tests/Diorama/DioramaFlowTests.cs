@@ -1,3 +1,9 @@
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Diorama;
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Level;
+using Quillmere.Frontend.Handbook;
+using Quillmere.Frontend.Menu;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;

@@ -1,3 +1,5 @@
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Store;
 using Quillmere.App;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;

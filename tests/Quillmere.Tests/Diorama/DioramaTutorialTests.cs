@@ -1,3 +1,6 @@
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Tutorials;
 using Quillmere.Engine;
 using Quillmere.App;
 using Quillmere.Gameplay;

@@ -25,6 +25,7 @@ public sealed class GameMechanicsInfoView : Component
     /// <summary>The view from its template under <paramref name="parent"/> (a full-screen canvas node), hidden.</summary>
     public static GameMechanicsInfoView Create(Transform parent)
     {
+        HudSprites.Register();
         var view = WidgetTemplates.Instantiate<GameMechanicsInfoView>(parent);
         view.Hide();
         return view;

@@ -73,7 +73,9 @@ public sealed class BoardSaves
         var text = store.GetString(key, "");
         if (string.IsNullOrEmpty(text))
         {
-            if (store.HasKey(key) && store.GetString(key, "?") == "?") Log.Error($"Save of '{key}' skipped: the store holds a number, not a save record.");
+            // A board whose unlock flag shares the key holds a number until it is first played.
+            if (board?.mapID != key && store.HasKey(key) && store.GetString(key, "?") == "?")
+                Log.Error($"Save of '{key}' skipped: the store holds a number, not a save record.");
             return;
         }
         // Said by what is wrong and how long the save is, never by its text.

@@ -1,8 +1,9 @@
+using Quillmere.App;
 using System.Globalization;
 using System.Text.Json;
 using Quillmere.Engine;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// Remote configuration, analytics and the crash log. On the desktop the remote values come from an

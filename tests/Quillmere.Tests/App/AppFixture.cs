@@ -1,3 +1,7 @@
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.Bonus;
+using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -47,6 +51,16 @@ public class AppFixture : SaveManagerFixture, IDisposable
         configure?.Invoke(App);
         if (runStart) Host.RunUntil(() => App.StartStep == 4, 60 * 10);
         return App;
+    }
+
+    /// <summary>The toasts showing now. The toast breaks its text into lines; the words are what is told.</summary>
+    protected static List<string> Toasts()
+    {
+        var holder = MessagingSystem.Instance!.holderTransform!;
+        var texts = new List<string>();
+        for (var i = 0; i < holder.ChildCount; i++)
+            if (holder.GetChild(i).SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
+        return texts;
     }
 
     /// <summary>Prepares a store whose tutorial is done.</summary>

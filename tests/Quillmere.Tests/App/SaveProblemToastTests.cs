@@ -6,16 +6,6 @@ namespace Quillmere.Tests.App;
 [Collection(SharedState.Name)]
 public class SaveProblemToastTests : AppFixture
 {
-    // The toast breaks its text into lines; the words are what is told.
-    private static List<string> Toasts()
-    {
-        var holder = MessagingSystem.Instance!.holderTransform!;
-        var texts = new List<string>();
-        for (var i = 0; i < holder.ChildCount; i++)
-            if (holder.GetChild(i).SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
-        return texts;
-    }
-
     [Theory]
     [InlineData("unreadable")]
     [InlineData("folder")]

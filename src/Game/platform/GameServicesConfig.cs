@@ -35,6 +35,11 @@ public sealed class GameServicesConfig
             Log.Error($"{File}: {e.Message}; game services use the local database");
             c = new GameServicesConfig();
         }
+        if (new[] { c.provider, c.sqliteFile, c.postgres, c.postgresPassword, c.playerName }.Any(static v => v == null))
+        {
+            Log.Error($"{File}: a value is null; game services use the local database");
+            c = new GameServicesConfig();
+        }
         if (env(PostgresVariable) is { Length: > 0 } cs) { c.postgres = cs; c.provider = "postgres"; }
         if (env(PasswordVariable) is { Length: > 0 } pw) c.postgresPassword = pw;
         if (c.provider is not ("sqlite" or "postgres" or "off"))

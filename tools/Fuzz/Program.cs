@@ -50,6 +50,7 @@ var targets = new List<Func<Target>>
     () => new ContentTarget(Application.ContentPath),
     () => new InputScriptTarget(repo),
     () => new ConfigTarget(Application.ContentPath, work),
+    () => new RemoteConfigTarget(work),
 };
 
 // The watchdog: an input that runs longer than the limit is a hang; the run stops there, as the

@@ -51,6 +51,7 @@ var targets = new List<Func<Target>>
     () => new InputScriptTarget(repo),
     () => new ConfigTarget(Application.ContentPath, work),
     () => new RemoteConfigTarget(work),
+    () => new CloudTarget(work),
 };
 
 // The watchdog: an input that runs longer than the limit is a hang; the run stops there, as the

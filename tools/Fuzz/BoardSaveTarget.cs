@@ -7,8 +7,9 @@ using Quillmere.Persistence;
 namespace Quillmere.Fuzz;
 
 /// <summary>
-/// A board save as the store hands it over: read, checked, and, when taken, rebuilt into a board. A
-/// save that is taken must rebuild into a board the rules could have made, with every saved piece.
+/// A board save as the store hands it over: read, checked, and, when taken, rebuilt into a board (a
+/// square, a random, a hexagonal, the sandbox, the weekly and the diorama board). A save that is
+/// taken must rebuild into a board the rules could have made, with every saved piece.
 /// </summary>
 public sealed class BoardSaveTarget : Target
 {
@@ -32,6 +33,10 @@ public sealed class BoardSaveTarget : Target
         kinds.Add(() => Square(BoardType.Fixed, 5, [6, 18]));
         kinds.Add(() => Square(BoardType.Random, 4, null));
         kinds.Add(Hex);
+        // The sandbox, weekly and diorama boards as the catalogue makes them.
+        var catalogue = BoardCatalogue.Load();
+        foreach (var c in new[] { catalogue.sandbox, catalogue.weekly, catalogue.diorama })
+            if (c != null) kinds.Add(() => FromConfig(c));
         foreach (var make in kinds)
         {
             var b = make();
@@ -65,6 +70,14 @@ public sealed class BoardSaveTarget : Target
         b.row = b.startRow = size;
         b.column = b.startColumn = size;
         b.waterTiles = water?.ToList();
+        return b;
+    }
+
+    private SquareGameBoard FromConfig(BoardConfig c)
+    {
+        var b = new SceneObject(c.boardName).AddComponent<SquareGameBoard>();
+        b.Services = services;
+        b.ApplyConfig(c);
         return b;
     }
 

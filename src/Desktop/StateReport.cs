@@ -1,18 +1,26 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Diorama;
 using System.Globalization;
 using System.Text;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
+using Quillmere.Engine.UI;
+using Quillmere.Gameplay;
 
 namespace Quillmere.Desktop;
 
 /// <summary>
 /// A plain-text description of the game as it stands, for scripted checks (--state FILE). One fact a
-/// line: "screen NAME", "game STATE", "board NAME ROWSxCOLUMNS", one "row" line per board row (". " free
-/// land, "~" free water, else TYPE:TIER; the piece in hand counts as not yet placed), "hand", "next",
-/// "second", "hold" (three slots, "-" empty), "score", "gold", "turns". Two lines describe this run
-/// rather than the game: "screens" (every screen shown, in order) and, last, one "at ROW,COLUMN X Y"
-/// line per tile for where it shows in the window (pixels from the top left).
+/// line: "screen NAME", "game STATE", "board NAME ROWSxCOLUMNS" (a hexagonal board: "board NAME
+/// RINGS rings"), one "row" line per board row or ring (". " free land, "~" free water, "#" no tile,
+/// else TYPE:TIER; the piece in hand counts as not yet placed), "raised" (the raised tiles as
+/// ROW,COLUMN), "hand", "next", "second", "hold" (three slots, "-" empty), "score", "gold", "turns",
+/// "tools" (bulldozers, swaps, upgrades, undos). Lines starting "hud" say what the HUD shows: "hud
+/// score", "hud gold" and "hud tools" the texts of its counters, "hud next" and "hud hold" the piece
+/// each picture shows ("-" when none is shown). Two lines describe this run rather than the game:
+/// "screens" (every screen shown, in order) and, last, one "at ROW,COLUMN X Y" line per tile for
+/// where it shows in the window (pixels from the top left).
 /// </summary>
 public sealed class StateReport
 {
@@ -38,25 +46,32 @@ public sealed class StateReport
         if (GameDioramaManager.Instance is { Initialized: true } dioramas)
             Line(Invariant($"diorama {dioramas.DioramaGetCurrentLevel()} {dioramas.ShownLevel} {dioramas.VisiblePieces()}"));
         var game = app?.gameRunning?.Game;
-        if (game?.GameBoard is not SquareGameBoard board || board.tiles == null)
+        var board = game?.GameBoard;
+        if (game == null || board == null || !HasTiles(board))
         {
             Line("game none");
             return sb.ToString();
         }
         var hand = game.CurrentSpawnRef;
+        var rows = Rows(board);
         Line("game " + game.CurrentGameState);
-        Line(Invariant($"board {board.boardName} {board.row}x{board.column}"));
-        for (var r = 0; r < board.row; r++)
+        Line(board is HexagonalGameBoard hex
+            ? Invariant($"board {board.boardName} {hex.size} rings")
+            : Invariant($"board {board.boardName} {rows}x{Columns(board, 0)}"));
+        var raised = new StringBuilder("raised");
+        for (var r = 0; r < rows; r++)
         {
             var row = new StringBuilder("row");
-            for (var c = 0; c < board.column; c++)
+            for (int c = 0, n = Columns(board, r); c < n; c++)
             {
-                var t = board.GetTile(r, c);
-                var p = t.TileSpawn;
-                row.Append(' ').Append(p == null || p == hand ? (t.isWater ? "~" : ".") : Piece(p));
+                var t = board.GetTileAt(r, c);
+                var p = t?.TileSpawn;
+                row.Append(' ').Append(t == null ? "#" : p == null || p == hand ? (t.isWater ? "~" : ".") : Piece(p));
+                if (t is { isElevated: true }) raised.Append(' ').Append(Invariant($"{r},{c}"));
             }
             Line(row.ToString());
         }
+        Line(raised.Length == 6 ? "raised none" : raised.ToString());
         Line("hand " + Piece(hand));
         Line("next " + Piece(game.NextSpawn));
         Line("second " + Piece(game.Pieces.SecondNextSpawn));
@@ -64,15 +79,50 @@ public sealed class StateReport
         Line(Invariant($"score {game.Score}"));
         Line(Invariant($"gold {game.Gold}"));
         Line(Invariant($"turns {game.TotalTurns}"));
+        Line(Invariant($"tools {game.Bulldozers} {game.Replace} {game.Upgrade} {game.Undo}"));
+        if (app?.gameRunning?.view is { IsDestroyed: false } hud) DescribeHud(hud, game.CurrentGameMode, Line);
         if (camera != null)
-            for (var r = 0; r < board.row; r++)
-                for (var c = 0; c < board.column; c++)
+            for (var r = 0; r < rows; r++)
+                for (int c = 0, n = Columns(board, r); c < n; c++)
                 {
-                    var s = camera.WorldToScreenPoint(board.GetTile(r, c).Transform.Position);
+                    if (board.GetTileAt(r, c) is not { } tile) continue;
+                    var s = camera.WorldToScreenPoint(tile.Transform.Position);
                     Line(Invariant($"at {r},{c} {MathF.Round(s.X)} {MathF.Round(Screen.Height - s.Y)}"));
                 }
         return sb.ToString();
     }
+
+    private static void DescribeHud(GameRunningView hud, GameMode mode, Action<string> line)
+    {
+        line("hud score " + hud.scoreCountLabel.Text);
+        line("hud gold " + hud.goldCountLabel.Text);
+        line($"hud tools {hud.bulldozerCountLabel.Text} {hud.swapCountLabel.Text} {hud.upgradeCountLabel.Text} {hud.undoCountLabel.Text}");
+        line("hud next " + Picture(mode == GameMode.Diorama ? hud.dioramaNextTierIcon : hud.NextTierIcon));
+        line($"hud hold {Picture(hud.slot1Button.tierIcon)} {Picture(hud.slot2Button.tierIcon)} {Picture(hud.slot3Button.tierIcon)}");
+    }
+
+    // A cleared board keeps its model but drops its tiles.
+    private static bool HasTiles(GameBoard board) => board switch
+    {
+        SquareGameBoard s => s.tiles != null,
+        HexagonalGameBoard h => h.tiles != null,
+        _ => board.Initialized(),
+    };
+
+    // Square rows, or hexagonal rings counted from the centre.
+    private static int Rows(GameBoard board) => board switch
+    {
+        SquareGameBoard s => s.row,
+        HexagonalGameBoard h => h.size,
+        _ => board.MaxRows,
+    };
+
+    private static int Columns(GameBoard board, int row) => board switch
+    {
+        SquareGameBoard s => s.column,
+        HexagonalGameBoard => row == 0 ? 1 : 6 * row,
+        _ => board.MaxColumns,
+    };
 
     /// <summary>Writes the description next to the file, then moves it over, so a reader never sees half of it.</summary>
     public void Write(string path, MainApplication? app, Camera? camera)
@@ -87,6 +137,14 @@ public sealed class StateReport
 
     private static string Piece(GameSpawn? p) =>
         p == null ? "-" : p.spawnType.ToString() + ":" + ((int)p.tier).ToString(CultureInfo.InvariantCulture);
+
+    // Piece pictures are named "piece-TYPE-TIER"; any other picture is told by its own name.
+    private static string Picture(Image image)
+    {
+        if (!image.SceneObject.ActiveSelf || image.Sprite is not { } sprite) return "-";
+        var parts = sprite.Name.Split('-');
+        return parts.Length == 3 && parts[0] == "piece" ? parts[1] + ":" + parts[2] : sprite.Name;
+    }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Quests;
+using Quillmere.Platform;
+using Quillmere.Platform.Leaderboard;
 using System.Text;
 using System.Text.Json;
 using Quillmere.App;
@@ -280,7 +283,8 @@ public sealed class CloudSave
         foreach (var (k, v) in plan.texts) SaveManager.SetString(k, v);
         foreach (var e in plan.entries)
         {
-            SaveManager.SetInt(e.board.mapID, e.unlocked);
+            // Where a board's unlock flag and its save share one key, the flag must not replace the save.
+            if (e.board.mapID != e.board.boardName) SaveManager.SetInt(e.board.mapID, e.unlocked);
             // A lower cloud best never replaces the local one.
             app.SaveManager?.SetHighScoreForMap(e.board.mapID, e.score, false);
             if (e.save.Length > 0) SaveManager.SetString(e.board.boardName, e.save);

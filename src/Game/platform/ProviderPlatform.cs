@@ -1,8 +1,11 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
+using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Platform;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// What the implementations share over the local game-services provider: sign-in as the local

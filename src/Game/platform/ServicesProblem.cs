@@ -1,8 +1,9 @@
+using Quillmere.App;
 using System.Net.Sockets;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>Why the game services cannot serve, in the terms the player is told.</summary>
 public enum ServicesProblem

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.End;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;

@@ -1,3 +1,7 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Gameplay.Reward;
+using Quillmere.Gameplay.Bonus;
+using Quillmere.Gameplay.End;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;

@@ -1,3 +1,7 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Frontend.Boards;
+using Quillmere.Gameplay.Bonus;
+using Quillmere.Gameplay.Store;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;

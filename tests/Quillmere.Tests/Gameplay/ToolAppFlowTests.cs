@@ -1,3 +1,6 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Store;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;

@@ -1,3 +1,6 @@
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

@@ -1,3 +1,8 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
+using Quillmere.Platform;
+using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Persistence;
 using Quillmere.Tests.Platform;
@@ -8,7 +13,7 @@ namespace Quillmere.Tests.Persistence;
 [Collection(SharedState.Name)]
 public class CloudSaveTests : PlatformAppFixture
 {
-    private sealed class CountingQuests(SaveManager save) : Quillmere.App.GameQuestManager(new SavedProgress(save), () => DateTime.Now, (a, _) => a, [])
+    private sealed class CountingQuests(SaveManager save) : Quillmere.Frontend.Quests.GameQuestManager(new SavedProgress(save), () => DateTime.Now, (a, _) => a, [])
     {
         public int Initializations;
         public override void Initialize() { Initializations++; base.Initialize(); }
@@ -135,7 +140,7 @@ public class CloudSaveTests : PlatformAppFixture
         var app = SignedIn();
         app.SaveManager!.SetPlayerGems(321);
         var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
-        using (var db = new Quillmere.Platform.SqliteGameServicesProvider(Dir.File("gameservices.db")))
+        using (var db = new Quillmere.Platform.Provider.SqliteGameServicesProvider(Dir.File("gameservices.db")))
             db.WriteSavedGame(player, CloudSave.CloudSaveKey, "{ \"gems\": 5, \"daily_time\": \"\\ud800junk\", \"maps\": [] }");
 
         var local = 0;
@@ -193,7 +198,7 @@ public class CloudSaveTests : PlatformAppFixture
         Assert.False(options.View.safeArea.ActiveSelf);
         options.View.iCloudPopup.YesButton();
         var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
-        using var db = new Quillmere.Platform.SqliteGameServicesProvider(Dir.File("gameservices.db"));
+        using var db = new Quillmere.Platform.Provider.SqliteGameServicesProvider(Dir.File("gameservices.db"));
         Assert.True(WaitFor(() => db.ReadSavedGame(player, CloudSave.CloudSaveKey) != null));
     }
 }

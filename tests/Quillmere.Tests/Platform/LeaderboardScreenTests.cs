@@ -1,3 +1,7 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.End;
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Platform;
 

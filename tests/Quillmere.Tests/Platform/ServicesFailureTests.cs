@@ -1,3 +1,6 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Frontend.Options;
+using Quillmere.Platform.Provider;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Quillmere.App;

@@ -2,7 +2,7 @@ using System.Data;
 using System.Data.Common;
 using Npgsql;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Provider;
 
 /// <summary>The provider on a PostgreSQL server, for players who share leaderboards across machines.</summary>
 public sealed class PostgresGameServicesProvider : SqlGameServicesProvider

@@ -1,9 +1,10 @@
+using Quillmere.Platform.Leaderboard;
 using System.Data;
 using System.Data.Common;
 using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Provider;
 
 /// <summary>
 /// The provider over any SQL database both dialects share: parameters as @name, upserts as

@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Provider;
 
 /// <summary>The provider on an SQLite file: write-ahead journal, writers wait for each other.</summary>
 public sealed class SqliteGameServicesProvider : SqlGameServicesProvider

@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Quests;
 using System.Text;
 using Quillmere.App;
 using Quillmere.Board;

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend;
+using Quillmere.Platform;
 using System.Text;
 using System.Text.Json;
 using Quillmere.App;

@@ -1,3 +1,4 @@
+using Quillmere.Platform;
 using System.Text;
 using System.Text.Json;
 using Quillmere.App;

@@ -1,3 +1,5 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform;
 using System.Net;
 using System.Net.Sockets;
 using Npgsql;

@@ -78,6 +78,8 @@ public sealed class BoardSaveTarget : Target
         var b = new SceneObject(c.boardName).AddComponent<SquareGameBoard>();
         b.Services = services;
         b.ApplyConfig(c);
+        // A diorama level sizes the board for itself.
+        if (b.isDiorama) b.row = b.startRow = b.column = b.startColumn = Diorama.Level.DioramaLevels.MaxBoardSide;
         return b;
     }
 
@@ -104,8 +106,8 @@ public sealed class BoardSaveTarget : Target
         var template = kinds[kind]();
         try
         {
-            if (BoardSaveValidator.ValidateStored(s, template, db) != null)
-                return isSeed ? Result.Lost("a save the game wrote was refused") : Result.Rejected;
+            if (BoardSaveValidator.ValidateStored(s, template, db) is { } why)
+                return isSeed ? Result.Lost($"a save the game wrote was refused: {why}") : Result.Rejected;
             errors.Clear();
             var pieces = s.spawns!.Count(p => !p.isEmpty);
             Build(template, () => template.GenerateTileBoardFromSave(db, false, s, Done));

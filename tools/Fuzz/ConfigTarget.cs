@@ -96,8 +96,10 @@ public sealed class ConfigTarget : Target
                 return null;
             case GameServicesConfig g:
                 if (g.provider is not ("sqlite" or "postgres" or "off")) return $"provider \"{g.provider}\"";
-                // A file name from content stays in the data folder.
-                var where = Path.GetFullPath(Path.Combine("/data", Path.IsPathRooted(g.sqliteFile) ? "x" : Path.GetFileName(g.sqliteFile)));
+                // A file name from content that a file system takes, in the data folder.
+                var file = Path.GetFileName(g.sqliteFile);
+                if (file.Length is 0 or > 255 || file.Any(char.IsControl)) return $"sqliteFile \"{g.sqliteFile}\"";
+                var where = Path.GetFullPath(Path.Combine("/data", Path.IsPathRooted(g.sqliteFile) ? "x" : file));
                 return Path.GetDirectoryName(where) == "/data" ? null : $"sqliteFile \"{g.sqliteFile}\" leaves the data folder";
             case StoreSettings s:
                 if (s.Iterations < 1) return $"{s.Iterations} iterations";

@@ -34,11 +34,11 @@ public sealed class RemoteConfigTarget : Target
         var queue = new MainThreadQueue();
         var remote = new RemoteServicesManager(queue, folder);
         remote.Initialize();
-        for (var i = 0; !remote.Started.IsCompleted; i++)
+        // A fetch that never ends is the watchdog's hang.
+        while (!remote.Started.IsCompleted)
         {
             queue.Pump();
-            if (i > 20000) throw new TimeoutException("the fetch never ended");
-            Thread.Sleep(0);
+            Thread.Sleep(1);
         }
         var expected = Expected(File.ReadAllText(Path.Combine(folder, RemoteServicesManager.RemoteFile)));
         var got = new Dictionary<string, object>

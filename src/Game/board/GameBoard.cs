@@ -291,6 +291,8 @@ public abstract class GameBoard : Component, IGameBoard
 
     /// <summary>The pause that ends clearing the pieces for an undo.</summary>
     protected static readonly WaitForSeconds ClearPause = new(0.5f);
+    /// <summary>The beat at which an undo takes the pieces off and puts them back.</summary>
+    public const float PieceStep = 0.075f;
 
     /// <summary>Clearing for an undo: unmarks the tile and shrinks its piece away; true when it had one.</summary>
     protected static bool ClearTile(GameTile t, IGamePool? pool)

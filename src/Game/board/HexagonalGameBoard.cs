@@ -162,7 +162,7 @@ public sealed class HexagonalGameBoard : GameBoard
         tiles = null;
     }
 
-    private static readonly WaitForSeconds Wait075 = new(0.075f);
+    private static readonly WaitForSeconds Wait075 = new(PieceStep);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
         Guard(ClearItems(saveState, pool), callback, Services.LogError);
@@ -181,9 +181,13 @@ public sealed class HexagonalGameBoard : GameBoard
             if (st.isElevated) tiles[i]!.SetElevation(true);
             else if (st.isWater) tiles[i]!.SetWater(true);
         }
+        var pace = new PacedWait(Scene.Time, false);
+        var cleared = 0;
         foreach (var t in tiles)
         {
-            if (t != null && ClearTile(t, pool)) yield return Wait075;
+            if (t == null) continue;
+            if (t.TileSpawn != null && cleared++ > 0) yield return pace.Next(PieceStep);
+            ClearTile(t, pool);
         }
         yield return ClearPause;
     }

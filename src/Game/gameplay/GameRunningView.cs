@@ -358,6 +358,20 @@ public sealed class GameRunningView : UIScreen
         Punch(goldCoingImage.Transform, 0.1f);
     }
 
+    /// <summary>The score at once, ending a count still running.</summary>
+    public void ShowScore(long score)
+    {
+        scoreTween?.Kill();
+        scoreCountLabel.Text = GameUtilsFunctions.CreateNumberLabel(score);
+    }
+
+    /// <summary>The gold at once, ending a count still running.</summary>
+    public void ShowGold(long gold)
+    {
+        goldTween?.Kill();
+        goldCountLabel.Text = GameUtilsFunctions.CreateNumberLabel(gold);
+    }
+
     private static void Punch(Transform t, float amount)
     {
         t.KillTweens();

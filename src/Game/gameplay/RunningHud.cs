@@ -48,6 +48,8 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         e.ScoreChanged += OnScoreChanged;
         e.GoldChanged += OnGoldChanged;
         e.CountersReset += UpdateUI;
+        e.UndoStarted += OnUndoStarted;
+        e.UndoRestored += OnUndoRestored;
         e.UndoAvailable += View.OnUndoAvailableUpdated;
         e.NextPieceChanged += OnNextPiece;
         e.HoldSlotChanged += OnHoldSlot;
@@ -71,6 +73,8 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         e.ScoreChanged -= OnScoreChanged;
         e.GoldChanged -= OnGoldChanged;
         e.CountersReset -= UpdateUI;
+        e.UndoStarted -= OnUndoStarted;
+        e.UndoRestored -= OnUndoRestored;
         e.UndoAvailable -= View.OnUndoAvailableUpdated;
         e.NextPieceChanged -= OnNextPiece;
         e.HoldSlotChanged -= OnHoldSlot;
@@ -221,8 +225,23 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
 
     public void CheckQuestCount() => View.SetQuestBadgeCount(QuestsAvailable());
 
-    /// <summary>Refreshes every counter from the game.</summary>
-    public void UpdateUI()
+    /// <summary>Refreshes every counter from the game, score and gold counting up from 0.</summary>
+    public void UpdateUI() => ShowCounters(countUp: true);
+
+    /// <summary>
+    /// Score and gold count up from 0 to the snapshot's while the board is rebuilt, which takes longer,
+    /// so they stand at the game's values by the time it can be played.
+    /// </summary>
+    private void OnUndoStarted(long score, long gold)
+    {
+        View.UpdateScoreLabel(0, score);
+        View.UpdateGoldLabel(0, gold);
+    }
+
+    /// <summary>The undo's counters, exactly as the game now holds them.</summary>
+    private void OnUndoRestored() => ShowCounters(countUp: false);
+
+    private void ShowCounters(bool countUp)
     {
         // A start comes after the screen's entry: the HUD takes the mode of the game just started.
         var diorama = Game.CurrentGameMode == GameMode.Diorama;
@@ -233,8 +252,16 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         View.UpdateUpgradeCountLabel(Game.Upgrade);
         View.UpdateUndoCountLabel(Game.Undo);
         View.UpdateLevelLabel(Game.CityLevel);
-        View.UpdateGoldLabel(0, Game.Gold);
-        View.UpdateScoreLabel(0, Game.Score);
+        if (countUp)
+        {
+            View.UpdateGoldLabel(0, Game.Gold);
+            View.UpdateScoreLabel(0, Game.Score);
+        }
+        else
+        {
+            View.ShowGold(Game.Gold);
+            View.ShowScore(Game.Score);
+        }
         if (Game.CurrentGameMode == GameMode.Diorama) View.dioramaObjectiveElement.SetCurrentObjectiveProgress(0, Game.Score, Game.DioramaObjectiveScore, true);
         else View.objectiveElement.SetCurrentObjectiveProgress(0, Game.Score, 0, false);
         View.slot1Button.Clear();

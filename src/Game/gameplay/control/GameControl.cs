@@ -33,6 +33,10 @@ public sealed partial class GameControl
     private int? soloTouch;
     private Vector3 lastTouchPosition;
     private bool touchDrag;
+    // The state the frame's input began in: once a tool's click (or a commit) changes it, the rest
+    // of the frame's pointer and pad input is spent, so one release never acts twice.
+    private GameState frameState;
+    private bool Spent => game.CurrentGameState != frameState;
 
     public GameControl(IControlledGame game, IRunTools tools, Func<InputSystem?>? input = null, CameraControl? camera = null)
     {
@@ -73,6 +77,7 @@ public sealed partial class GameControl
     {
         var s = game.CurrentGameState;
         if (s == GameState.Animation || s == GameState.End) return;
+        frameState = s;
         UpdateTouchInput();
         UpdateKeyboardInput();
         UpdateControllerInput();
@@ -168,9 +173,12 @@ public sealed partial class GameControl
                 UpdateKeys(devices.Keyboard);
                 return;
             }
-            if (game.CurrentGameState == GameState.Bulldozer && game.Bulldozers > 0) tools.UpdateBulldozer(TraceInput(pos), released);
-            else if (game.CurrentGameState == GameState.Replace && game.Replace > 0) tools.UpdateReplace(TraceInput(pos), released);
-            switch (game.CurrentGameState)
+            if (Spent) { UpdateKeys(devices.Keyboard); return; }
+            var state = game.CurrentGameState;
+            if (state == GameState.Bulldozer && game.Bulldozers > 0) tools.UpdateBulldozer(TraceInput(pos), released);
+            else if (state == GameState.Replace && game.Replace > 0) tools.UpdateReplace(TraceInput(pos), released);
+            // A tool that ended on this release leaves the game in Game; the release was the tool's.
+            switch (Spent ? GameState.Animation : state)
             {
                 case GameState.Game:
                     if (mouse.WasPressedThisFrame(MouseButton.Left))
@@ -237,7 +245,7 @@ public sealed partial class GameControl
         Vector2? board = null;
         if (direction is { } d && game.GameBoard != null) board = game.GameBoard.BoardDirection(d);
 
-        if (!(Pickers?.IsOpen ?? tools.ShoulderPickerOpen))
+        if (!Spent && !(Pickers?.IsOpen ?? tools.ShoulderPickerOpen))
         {
             switch (game.CurrentGameState)
             {

@@ -34,9 +34,9 @@ fail() {
   exit 1
 }
 
-# start N SCRIPT FRAMES: one start on the shared data folder; leaves $work/stateN and its snapshots.
+# start N SCRIPT FRAMES [SEED]: one start on the shared data folder; leaves $work/stateN and its snapshots.
 start() {
-  local n=$1 script=$2 frames=$3
+  local n=$1 script=$2 frames=$3 seed=${4:-$seed}
   if ! xvfb-run -a -s "-screen 0 1280x720x24" \
       dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
       --seed "$seed" --script "$script" --state "$work/state$n" >"$work/run$n.log" 2>&1; then
@@ -102,7 +102,7 @@ click() { printf '%d move %s\n%d click %s\n' "$(($1 - 10))" "$2" "$1" "$2"; }
 
 # HUD places at 1280x720 (window pixels from the top left).
 slot1="95 618"; bulldozer="950 615"; swap="1030 615"; upgrade="1110 615"; undo="1190 615"; store="958 410"
-store_piece="457 268"; store_bulldozer="316 615"; several_buy="640 525"
+store_piece="579 268"; store_bulldozer="316 615"; several_buy="640 525"
 menu_continue="246 325"; menu_play="246 405"; column_boards="246 245"; column_sandbox="246 405"
 select_next="1200 340"; select_back="80 340"; select_play="640 645"; bonus_start="640 640"
 sandbox_build="516 643"; sandbox_tile="640 330"; top_back="85 100"
@@ -127,30 +127,35 @@ board=$work/state2
 [ "$(value board "$board")" = "random_0 5x5" ] || fail "start 2 is on '$(value board "$board")', not the growing 5x5 board"
 agrees "$board" "the start of a new game"
 
-# Tiles from start 2's board: free land with no piece beside it for the placements, apart from each
-# other; lone pieces for the tools (so nothing they do merges); a tier-3 building for the growth.
+# Tiles from start 2's board: a free tile between two tier-0 buildings, where the store's tier-0
+# building merges (so the undos have a score to take back); free land with no piece beside it for
+# the other placements, apart from each other and from that gap; lone pieces for the tools (so
+# nothing they do merges); a lone tier-3 building for the growth.
 read -r -a picks <<<"$(awk '
   BEGIN { r = 0 }
   /^row / { for (i = 2; i <= NF; i++) v[r "," (i - 2)] = $i; cols = NF - 1; r++ }
-  function lone(k,   p, rr, cc, n) { split(k, p, ","); rr = p[1]; cc = p[2]
-    return occ(rr - 1 "," cc) + occ(rr + 1 "," cc) + occ(rr "," cc - 1) + occ(rr "," cc + 1) == 0 }
   function occ(k) { return (k in v) && v[k] != "." && v[k] != "~" }
-  function apart(k,   i, p, q) { split(k, p, ","); for (i = 1; i <= nf; i++) { split(free[i], q, ",");
-    if ((p[1] - q[1]) ^ 2 + (p[2] - q[2]) ^ 2 <= 1) return 0 } return 1 }
+  function near(k, n,   p) { split(k, p, ","); n[1] = p[1] - 1 "," p[2]; n[2] = p[1] + 1 "," p[2]; n[3] = p[1] "," p[2] - 1; n[4] = p[1] "," p[2] + 1 }
+  function lone(k,   n, i) { near(k, n); for (i = 1; i <= 4; i++) if (occ(n[i])) return 0; return 1 }
+  function zeros(k,   n, i, z) { near(k, n); z = 0; for (i = 1; i <= 4; i++) if (v[n[i]] == "building:0") z++; return z }
+  function apart(k, j,   p, q) { split(k, p, ","); split(j, q, ","); return (p[1] - q[1]) ^ 2 + (p[2] - q[2]) ^ 2 > 1 }
+  function clear(k,   i) { if (!apart(k, gap)) return 0; for (i = 1; i <= nf; i++) if (!apart(k, free[i])) return 0; return 1 }
   END {
+    for (rr = 0; rr < r; rr++) for (cc = 0; cc < cols; cc++) if (gap == "" && v[rr "," cc] == "." && zeros(rr "," cc) >= 2) gap = rr "," cc
+    if (gap == "") exit 1
     for (rr = 0; rr < r; rr++) for (cc = 0; cc < cols; cc++) { k = rr "," cc
-      if (v[k] == "." && lone(k) && apart(k) && nf < 3) free[++nf] = k
+      if (v[k] == "." && lone(k) && clear(k) && nf < 2) free[++nf] = k
       else if (v[k] == "building:3" && up == "" && lone(k)) up = k
-      else if (occ(k) && lone(k) && v[k] != "building:3") pieces[++np] = k }
+      else if (occ(k) && lone(k) && apart(k, gap) && v[k] != "building:3") pieces[++np] = k }
     # the bulldozer takes a lone building; the swap two lone pieces of different kinds
     for (i = 1; i <= np; i++) if (dozer == "" && v[pieces[i]] ~ /^building/) dozer = pieces[i]
     for (i = 1; i <= np && s2 == ""; i++) for (j = i + 1; j <= np && s2 == ""; j++)
       if (pieces[i] != dozer && pieces[j] != dozer && v[pieces[i]] != v[pieces[j]]) { s1 = pieces[i]; s2 = pieces[j] }
-    if (nf < 3 || up == "" || dozer == "" || s2 == "") exit 1
-    print free[1], free[2], free[3], up, dozer, s1, s2 }' "$board")" || fail "start 2's board lacks the tiles the actions need"
+    if (nf < 2 || up == "" || dozer == "" || s2 == "") exit 1
+    print free[1], gap, free[2], up, dozer, s1, s2 }' "$board")" || fail "start 2's board lacks the tiles the actions need"
 [ ${#picks[@]} = 7 ] || fail "start 2's board lacks the tiles the actions need"
 place=${picks[0]}; place2=${picks[1]}; grow=${picks[2]}; up=${picks[3]}; dozer=${picks[4]}; s1=${picks[5]}; s2=${picks[6]}
-echo "every action: placements on $place, $place2 and $grow; bulldozer on $dozer; swap $s1 with $s2; upgrade $up"
+echo "every action: placements on $place, $place2 (a merge) and $grow; bulldozer on $dozer; swap $s1 with $s2; upgrade $up"
 
 # ---- start 3: every tool, the hold, the store, both undos and the growth ----
 {
@@ -202,6 +207,7 @@ agrees "$(s store)" "a store purchase"
 turns_by "$(s swap)" "$(s store)" 0 "a store purchase"
 expect_changed "$(s swap)" "$(s store)" "" "a store purchase"
 [ "$(value gold "$(s store)")" -lt "$(value gold "$(s swap)")" ] || fail "the store purchase cost no gold"
+[ "$(value hand "$(s store)")" = building:0 ] || fail "the store's tier-0 building is not in hand (hand '$(value hand "$(s store)")')"
 
 agrees "$(s several)" "the buy-several screen"
 turns_by "$(s store)" "$(s several)" 0 "the buy-several screen"
@@ -209,15 +215,17 @@ expect_changed "$(s store)" "$(s several)" "" "the buy-several screen"
 tool_by "$(s store)" "$(s several)" 1 1 "buying one bulldozer"
 [ "$(value gold "$(s several)")" -lt "$(value gold "$(s store)")" ] || fail "the bulldozer bought cost no gold"
 
-agrees "$(s place2)" "a placement"
-turns_by "$(s several)" "$(s place2)" 1 "a placement"
+agrees "$(s place2)" "a merge"
+turns_by "$(s several)" "$(s place2)" 1 "a merge"
+[ "$(value score "$(s place2)")" -gt "$(value score "$(s several)")" ] || fail "the store's tier-0 building on $place2 scored nothing"
 agrees "$(s undo-key)" "an undo by Z"
 expect_changed "$(s several)" "$(s undo-key)" "" "an undo by Z"
 for k in hand hold score gold turns; do
   [ "$(value $k "$(s undo-key)")" = "$(value $k "$(s several)")" ] || fail "an undo by Z left $k '$(value $k "$(s undo-key)")', not '$(value $k "$(s several)")'"
 done
 
-agrees "$(s place3)" "a placement"
+agrees "$(s place3)" "a merge"
+[ "$(value score "$(s place3)")" -gt "$(value score "$(s undo-key)")" ] || fail "the store's tier-0 building on $place2 scored nothing after the undo"
 agrees "$(s undo-button)" "an undo by the HUD's button"
 expect_changed "$(s undo-key)" "$(s undo-button)" "" "an undo by the HUD's button"
 for k in hand hold score gold turns; do

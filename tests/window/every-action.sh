@@ -7,7 +7,8 @@
 #            the bulldozer on a building, a swap, a store purchase, the buy-several screen, a placement
 #            undone by Z, one undone by the HUD's button, the upgrade of a tier-3 building and the
 #            placement after it that grows the board;
-#   start 4: Continue; a click on the chest the growth placed;
+#   start 4: Continue; a click on the chest the growth placed; then the same again on a copy of the
+#            folder, which must end exactly alike;
 #   start 5: board selection, one board back (it has a raised tile), Play and Start; quit;
 #   start 6: Continue; the bulldozer on the raised tile (on its piece first when one stands there);
 #   start 7: the sandbox: a building placed by its Build tool; back to the menu; quit;
@@ -252,12 +253,17 @@ chest=$(awk 'BEGIN { r = 0 } /^row / { for (i = 2; i <= NF; i++) if ($i ~ /^obst
   echo "590 state before"
   click 600 "$(at "$grown" "$chest")"; echo "900 state chest"
 } >"$work/chest.script"
+cp -r "$data" "$work/again"
 start 4 "$work/chest.script" 920
 snaps 4 before chest
 agrees "$(snap 4 chest)" "the chest"
 turns_by "$(snap 4 before)" "$(snap 4 chest)" 0 "the chest"
 expect_changed "$(snap 4 before)" "$(snap 4 chest)" "$chest" "the chest on $chest"
 echo "every action: the chest on $chest opened"
+# The same seed, folder and script end the same, board, draw and tile places alike.
+data="$work/again" start 4again "$work/chest.script" 920
+diff "$work/state4" "$work/state4again" >"$work/diff" || { cat "$work/diff" >&2; fail "a second start with the same seed, folder and script ended differently (< first, > second)"; }
+echo "every action: a second start with the same seed, folder and script ended the same"
 
 # ---- starts 5 and 6: the bulldozer on a raised tile ----
 {

@@ -7,10 +7,12 @@
 #            the bulldozer on a building, a swap, a store purchase, the buy-several screen, a placement
 #            undone by Z, one undone by the HUD's button, the upgrade of a tier-3 building and the
 #            placement after it that grows the board;
-#   start 4: Continue; a click on the chest the growth placed; then the same again on a copy of the
-#            folder, which must end exactly alike;
-#   start 5: board selection, one board back (it has a raised tile), Play and Start; quit;
-#   start 6: Continue; the bulldozer on the raised tile (on its piece first when one stands there);
+#   start 5: board selection, one board back (it has a raised tile), Play, gold as the starting bonus
+#            and Start; quit;
+#   start 6: Continue; the bulldozer on the raised tile (on its piece first when one stands there),
+#            an upgrade bought in the store, two upgrades that make a tier-1 obstacle a chest, and a
+#            click on the chest; then the same start again on a copy of the folder, which must end
+#            exactly alike;
 #   start 7: the sandbox: a building placed by its Build tool; back to the menu; quit;
 #   start 8: the sandbox again: the edit is still there.
 # Every start is seeded (--seed), so layouts and draws repeat. After each action the script's
@@ -103,9 +105,9 @@ click() { printf '%d move %s\n%d click %s\n' "$(($1 - 10))" "$2" "$1" "$2"; }
 
 # HUD places at 1280x720 (window pixels from the top left).
 slot1="95 618"; bulldozer="950 615"; swap="1030 615"; upgrade="1110 615"; undo="1190 615"; store="958 410"
-store_piece="579 268"; store_bulldozer="316 615"; several_buy="640 525"
+store_piece="579 268"; store_bulldozer="316 615"; store_upgrade="964 615"; several_buy="640 525"
 menu_continue="246 325"; menu_play="246 405"; column_boards="246 245"; column_sandbox="246 405"
-select_next="1200 340"; select_back="80 340"; select_play="640 645"; bonus_start="640 640"
+select_next="1200 340"; select_back="80 340"; select_play="640 645"; bonus_gold="640 545"; bonus_start="640 640"
 sandbox_build="516 643"; sandbox_tile="640 330"; top_back="85 100"
 
 # ---- start 1: the tutorial, its board going on as the first game ----
@@ -244,59 +246,67 @@ turns_by "$(s upgrade)" "$(s growth)" 1 "the placement that grew the board"
 [ "$(value board "$(s growth)")" = "random_0 5x6" ] || fail "the board is '$(value board "$(s growth)")' after the growth, not 5x6"
 echo "every action: tools, hold, store, buy-several, both undos and a growth agree with the HUD"
 
-# ---- start 4: the chest the growth placed ----
-grown=$work/state3
-chest=$(awk 'BEGIN { r = 0 } /^row / { for (i = 2; i <= NF; i++) if ($i ~ /^obstacle:[34]$/ && k == "") k = r "," (i - 2); r++ } END { print k }' "$grown")
-[ -n "$chest" ] || fail "the growth placed no chest (the seeded draw changed?)"
-{
-  click 310 "$menu_continue"
-  echo "590 state before"
-  click 600 "$(at "$grown" "$chest")"; echo "900 state chest"
-} >"$work/chest.script"
-cp -r "$data" "$work/again"
-start 4 "$work/chest.script" 920
-snaps 4 before chest
-agrees "$(snap 4 chest)" "the chest"
-turns_by "$(snap 4 before)" "$(snap 4 chest)" 0 "the chest"
-expect_changed "$(snap 4 before)" "$(snap 4 chest)" "$chest" "the chest on $chest"
-echo "every action: the chest on $chest opened"
-# The same seed, folder and script end the same, board, draw and tile places alike.
-data="$work/again" start 4again "$work/chest.script" 920
-diff "$work/state4" "$work/state4again" >"$work/diff" || { cat "$work/diff" >&2; fail "a second start with the same seed, folder and script ended differently (< first, > second)"; }
-echo "every action: a second start with the same seed, folder and script ended the same"
-
-# ---- starts 5 and 6: the bulldozer on a raised tile ----
+# ---- starts 5 and 6: the bulldozer on a raised tile, a bought upgrade and a chest ----
 {
   click 361 "$menu_play"
   click 471 "$column_boards"
   click 601 "$select_back"
   click 681 "$select_play"
-  click 761 "$bonus_start"
+  click 741 "$bonus_gold"           # gems for gold, enough for an upgrade in the store
+  click 801 "$bonus_start"
 } >"$work/to-raised.script"
 start 5 "$work/to-raised.script" 1000
-raised_board=$work/state5
-agrees "$raised_board" "the start of a new game"
-lift=$(value raised "$raised_board" | cut -d' ' -f1)
-[ -n "$lift" ] && [ "$lift" != none ] || fail "start 5's board ($(value board "$raised_board")) has no raised tile"
+other=$work/state5
+agrees "$other" "the start of a game with a starting bonus"
+lift=$(value raised "$other" | cut -d' ' -f1)
+[ -n "$lift" ] && [ "$lift" != none ] || fail "start 5's board ($(value board "$other")) has no raised tile"
+# An obstacle two upgrades below a chest.
+crate=$(awk 'BEGIN { r = 0 } /^row / { for (i = 2; i <= NF; i++) if ($i == "obstacle:1" && k == "") k = r "," (i - 2); r++ } END { print k }' "$other")
+[ -n "$crate" ] || fail "start 5's board has no tier-1 obstacle to upgrade into a chest"
 {
   click 310 "$menu_continue"
   echo "590 state before"
-  if [ "$(cell "$raised_board" "$lift")" != . ]; then
-    click 600 "$bulldozer"; click 640 "$(at "$raised_board" "$lift")"
+  if [ "$(cell "$other" "$lift")" != . ]; then
+    click 600 "$bulldozer"; click 640 "$(at "$other" "$lift")"
   fi
   echo "760 state cleared"
-  click 780 "$bulldozer"; click 820 "$(at "$raised_board" "$lift")"; echo "940 state lowered"
+  click 780 "$bulldozer"; click 820 "$(at "$other" "$lift")"; echo "940 state lowered"
+  click 960 "$store"; click 1060 "$store_upgrade"; echo "1300 state bought"
+  click 1320 "$upgrade"; click 1360 "$(at "$other" "$crate")"; echo "1480 state crate"
+  click 1500 "$upgrade"; click 1540 "$(at "$other" "$crate")"; echo "1660 state chest"
+  click 1680 "$(at "$other" "$crate")"; echo "1900 state opened"
 } >"$work/raised.script"
-start 6 "$work/raised.script" 960
-snaps 6 before cleared lowered
-before=$(snap 6 before); cleared=$(snap 6 cleared); lowered=$(snap 6 lowered)
-agrees "$cleared" "the bulldozer on the raised tile's piece"
-[ "$(cell "$cleared" "$lift")" = . ] || fail "the raised tile $lift still holds '$(cell "$cleared" "$lift")'"
-agrees "$lowered" "the bulldozer on a raised empty tile"
-turns_by "$before" "$lowered" 0 "the bulldozer on a raised tile"
-expect_changed "$cleared" "$lowered" "$lift" "the bulldozer on the raised empty tile $lift"
-case " $(value raised "$lowered") " in *" $lift "*) fail "the bulldozer left $lift raised" ;; esac
+cp -r "$data" "$work/again"
+start 6 "$work/raised.script" 1920
+snaps 6 before cleared lowered bought crate chest opened
+o() { snap 6 "$1"; }
+agrees "$(o cleared)" "the bulldozer on the raised tile's piece"
+[ "$(cell "$(o cleared)" "$lift")" = . ] || fail "the raised tile $lift still holds '$(cell "$(o cleared)" "$lift")'"
+agrees "$(o lowered)" "the bulldozer on a raised empty tile"
+turns_by "$(o before)" "$(o lowered)" 0 "the bulldozer on a raised tile"
+expect_changed "$(o cleared)" "$(o lowered)" "$lift" "the bulldozer on the raised empty tile $lift"
+case " $(value raised "$(o lowered)") " in *" $lift "*) fail "the bulldozer left $lift raised" ;; esac
 echo "every action: the raised tile $lift lowered by the bulldozer"
+
+agrees "$(o bought)" "an upgrade bought in the store"
+expect_changed "$(o lowered)" "$(o bought)" "" "an upgrade bought in the store"
+tool_by "$(o lowered)" "$(o bought)" 3 1 "an upgrade bought in the store"
+agrees "$(o crate)" "the upgrade of an obstacle"
+agrees "$(o chest)" "the upgrade of an obstacle into a chest"
+turns_by "$(o bought)" "$(o chest)" 0 "two upgrades"
+expect_changed "$(o bought)" "$(o chest)" "$crate" "two upgrades of $crate"
+[ "$(cell "$(o chest)" "$crate")" = obstacle:3 ] || fail "two upgrades made '$(cell "$(o chest)" "$crate")' of a tier-1 obstacle, not a chest"
+agrees "$(o opened)" "the chest"
+turns_by "$(o chest)" "$(o opened)" 0 "the chest"
+expect_changed "$(o chest)" "$(o opened)" "$crate" "the chest on $crate"
+[ "$(value gold "$(o opened)")" -gt "$(value gold "$(o chest)")" ] || [ "$(value tools "$(o opened)")" != "$(value tools "$(o chest)")" ] \
+  || fail "the chest gave neither gold nor a tool"
+echo "every action: an upgrade bought, an obstacle upgraded into a chest and the chest opened"
+
+# The same seed, folder and script end the same: board, draw, HUD and tile places alike.
+data="$work/again" start 6again "$work/raised.script" 1920
+diff "$work/state6" "$work/state6again" >"$work/diff" || { cat "$work/diff" >&2; fail "a second start with the same seed, folder and script ended differently (< first, > second)"; }
+echo "every action: a second start with the same seed, folder and script ended the same"
 
 # ---- starts 7 and 8: a sandbox edit kept after a restart ----
 {

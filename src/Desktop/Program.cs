@@ -1,3 +1,4 @@
+using Quillmere.App;
 using Quillmere.Desktop;
 using Quillmere.Desktop.Demos;
 using Quillmere.Engine;

@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Diorama;
 using System.Globalization;
 using System.Text;
 using Quillmere.App;

@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Handbook;
 using System.Collections;
 using Quillmere.App;
 using Quillmere.Board;

@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Reward;
+using Quillmere.Gameplay.End;
 using System.Collections;
 using Quillmere.App;
 using Quillmere.Engine;

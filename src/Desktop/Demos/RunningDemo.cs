@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
 using System.Collections;
 using Quillmere.App;
 using Quillmere.Board;

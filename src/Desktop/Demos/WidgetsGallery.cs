@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Mechanics;
 using System.Collections;
 using System.Numerics;
 using Quillmere.App;

@@ -71,6 +71,10 @@ public sealed class HexagonalGameBoard : GameBoard
 
     internal HexagonalGameBoardCreator Creator { get { InitializeBoardCreator(); return boardCreator!; } }
 
+    /// <summary>Only the first neighbour in direction order is tried, then the board order; no tile starts at the centre.</summary>
+    public override GameTile? GetFirstFreeTile(GameTile? tile, bool water) =>
+        Model?.FirstFree(Model.Holds(tile) ? tile!.Cell.Index : 0, water, nearestOnly: true);
+
     public override TileTemplate? GetTileObject() => Services.Database?.hexagonTile ?? new TileTemplate();
     public override int GetFullSize() => size;
     public override string GetLabel() => "HEX " + size.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.App;
+namespace Quillmere.Frontend;
 
 /// <summary>A screen's camera poses: portrait and landscape, and the orthographic size in portrait (landscape uses half).</summary>
 public sealed class CameraPoseConfig

@@ -1,3 +1,4 @@
+using Quillmere.Diorama.Tutorials;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

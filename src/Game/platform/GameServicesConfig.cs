@@ -1,8 +1,10 @@
+using Quillmere.Platform.Provider;
+using Quillmere.App;
 using System.Text.Json;
 using Quillmere.Engine;
 using Quillmere.Platform;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// Which database keeps the game services: by default an SQLite file in the data folder; a PostgreSQL

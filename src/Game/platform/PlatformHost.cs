@@ -1,8 +1,11 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
+using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Persistence;
 using Quillmere.Platform;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// Keeps the platform's worker and provider for the scene's life: made by the composition root, ends

@@ -1,7 +1,8 @@
+using Quillmere.App;
 using System.Collections.Concurrent;
 using Quillmere.Engine;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// Where the platform's blocking work runs and how its answers come back: the work off the main

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.End;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

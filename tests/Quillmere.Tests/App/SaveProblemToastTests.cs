@@ -6,16 +6,6 @@ namespace Quillmere.Tests.App;
 [Collection(SharedState.Name)]
 public class SaveProblemToastTests : AppFixture
 {
-    // The toast breaks its text into lines; the words are what is told.
-    private static List<string> Toasts()
-    {
-        var holder = MessagingSystem.Instance!.holderTransform!;
-        var texts = new List<string>();
-        for (var i = 0; i < holder.ChildCount; i++)
-            if (holder.GetChild(i).SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
-        return texts;
-    }
-
     [Fact]
     public void A_store_that_cannot_be_read_is_told_once_and_left_as_it_is()
     {
@@ -33,11 +23,10 @@ public class SaveProblemToastTests : AppFixture
     }
 
     [Fact]
-    public void A_failing_save_is_told_once_until_a_save_works_again()
+    public void A_failing_save_is_told_once_tried_again_while_idle_and_told_when_it_works_again()
     {
         Boot(Seasoned);
         Host.Frames(5);
-        Assert.Empty(Toasts());
         var file = Dir.File("preferences.dat");
         File.Delete(file);
         Directory.CreateDirectory(file); // nothing can be renamed over it: every save fails
@@ -45,12 +34,19 @@ public class SaveProblemToastTests : AppFixture
         SaveManager.SetAndSave("probe", 2);
         Host.Frames(2);
         Assert.Equal(new[] { SaveManager.SaveFailedMessage }, Toasts());
+        Host.Advance(SaveProblemToast.RetrySeconds * 2 + 1);
+        Assert.Equal(1, Logged.Count("Told the player"));
 
+        // Room again while nothing more is played: the next try writes what waited, and says so.
         Directory.Delete(file);
-        Assert.True(SaveManager.Save());
+        Host.Advance(SaveProblemToast.RetrySeconds + 0.5f);
+        Assert.False(SaveManager.SaveFailing);
+        Assert.Equal(new[] { SaveManager.SavedAgainMessage }, Toasts());
+        Assert.Equal(2, OpenStore().GetInt("probe"));
+
         File.Delete(file);
         Directory.CreateDirectory(file);
         SaveManager.SetAndSave("probe", 3);
-        Assert.Equal(2, Toasts().Count);
+        Assert.Equal(2, Logged.Count("Told the player: " + SaveManager.SaveFailedMessage));
     }
 }

@@ -1,3 +1,7 @@
+using Quillmere.Frontend;
+using Quillmere.Frontend.Glenmarrow;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Themes;
 using Quillmere.App;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;

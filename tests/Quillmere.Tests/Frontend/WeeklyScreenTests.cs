@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Weekly;
 using Quillmere.App;
 using Quillmere.Gameplay;
 using Quillmere.Tests.App;
@@ -35,17 +37,35 @@ public class WeeklyScreenTests : AppFixture
         Assert.Equal((draw.Rows, draw.Columns, draw.Volcano), (board.row, board.column, board.hasVolcano));
         Assert.True(board.SceneObject.ActiveSelf);
         Assert.True(weekly.view!.startButton.SceneObject.ActiveSelf);
+        Assert.True(weekly.view.startButton.IsInteractable());
         Assert.False(weekly.view.continueButton.SceneObject.ActiveSelf);
         Assert.Equal(WeeklyChallenge.Key(Jan7), weekly.WeekKey);
         Assert.StartsWith("05:", weekly.view.timeLeftlabel.Text);
     }
 
     [Fact]
+    public void The_panel_shows_its_layout_while_waiting_and_start_waits_for_the_built_board()
+    {
+        var (app, weekly) = Open(answerAtOnce: false);
+        var v = weekly.view!;
+        Assert.True(v.loadingIcon.ActiveSelf);
+        Assert.True(v.holder.SceneObject.ActiveSelf);
+        Assert.True(v.startButton.SceneObject.ActiveSelf);
+        Assert.False(v.startButton.IsInteractable());
+        weekly.OnPlay();
+        Assert.IsType<GameWeeklyState>(app.CurrentState);
+
+        pending!(new WeeklyPeriod(WeeklyChallenge.LeaderboardId, TimeSpan.FromDays(7), Jan7, Jan7.AddDays(7)));
+        Assert.False(v.loadingIcon.ActiveSelf);
+        Assert.False(v.startButton.IsInteractable());
+        Host.Frames(240);
+        Assert.True(v.startButton.IsInteractable());
+    }
+
+    [Fact]
     public void An_answer_after_the_screen_was_left_is_dropped()
     {
         var (app, weekly) = Open(answerAtOnce: false);
-        Assert.True(weekly.view!.loadingIcon.ActiveSelf);
-        Assert.False(weekly.view.startButton.SceneObject.ActiveSelf);
         weekly.OnBack();
         Assert.IsType<GameMenuState>(app.CurrentState);
         pending!(new WeeklyPeriod(WeeklyChallenge.LeaderboardId, TimeSpan.FromDays(7), Jan7, Jan7.AddDays(7)));

@@ -1,3 +1,5 @@
+using Quillmere.Platform;
+using Quillmere.Gameplay.Reward;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;

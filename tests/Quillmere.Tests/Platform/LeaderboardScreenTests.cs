@@ -1,3 +1,7 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.End;
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Platform;
 
@@ -92,7 +96,7 @@ public class LeaderboardScreenTests : PlatformAppFixture
         Assert.IsType<GameMenuState>(app.CurrentState);
         GameSteamLeaderboardState.Open(app);
         var screen = app.GetState<GameSteamLeaderboardState>()!;
-        Assert.Equal(Quillmere.Engine.Localization.Get("LeaderboardSignedOut"), screen.view!.noEntriesLabel.Text);
+        Assert.Equal(Quillmere.Engine.Localization.Get("ServicesCannotOpen"), screen.view!.noEntriesLabel.Text);
         Assert.True(screen.view.noEntriesLabel.SceneObject.ActiveSelf);
         Assert.True(screen.view.retryButton.Interactable);
 

@@ -1,3 +1,4 @@
+using Quillmere.Platform.Provider;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Quillmere.App;

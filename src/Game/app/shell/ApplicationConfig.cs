@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Seasonal;
 using System.Globalization;
 using System.Text.Json;
 using Quillmere.Engine;

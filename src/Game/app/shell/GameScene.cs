@@ -1,3 +1,21 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
+using Quillmere.Diorama;
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Frontend;
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Glenmarrow;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Themes;
+using Quillmere.Frontend.Weekly;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Sandbox;
+using Quillmere.Gameplay.Store;
+using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 using System.Numerics;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -191,7 +209,7 @@ public static class GameScene
         {
             MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
             MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
-            fireworks = Quillmere.Gameplay.GameEndFireworks.Create(scene),
+            fireworks = Quillmere.Gameplay.End.GameEndFireworks.Create(scene),
         };
         app.gameWeekly = new GameWeeklyState
         {

@@ -1,3 +1,7 @@
+using Quillmere.Diorama;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Frontend.Quests;
+using Quillmere.Platform;
 using System.Collections;
 using Quillmere.Board;
 using Quillmere.Engine;

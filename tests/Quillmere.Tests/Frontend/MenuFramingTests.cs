@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Menu;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;

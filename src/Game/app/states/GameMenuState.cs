@@ -26,6 +26,8 @@ public sealed class GameMenuState : BaseState
     // Anchored positions of the logo and of both columns, by orientation.
     public Vector2 logoHorizontal = new(40, -24), logoVertical = new(0, -150);
     public Vector2 buttonsHorizontal = new(56, 120), buttonsVertical = new(0, 176);
+    /// <summary>The width a landscape logo leaves free at the top right for the level and gem panels.</summary>
+    public const float LogoClearance = 520f;
 
     public RoutineHandle? notificationRoutine;
     public Sequence? buttonSequence;
@@ -176,6 +178,9 @@ public sealed class GameMenuState : BaseState
         logo.AnchorMin = logo.AnchorMax = landscape ? new Vector2(0, 1) : new Vector2(0.5f, 1);
         logo.Pivot = landscape ? new Vector2(0, 1) : new Vector2(0.5f, 1);
         logo.AnchoredPosition = landscape ? logoHorizontal : logoVertical;
+        // A window nearly as high as wide leaves the logo less width beside the level and gem panels.
+        var width = LastScreenSize.width / (App?.canvas?.ScaleFactor ?? 1f);
+        logo.Transform.LocalScale = new Vector3(landscape ? Math.Clamp((width - LogoClearance) / logo.SizeDelta.X, 0.6f, 1f) : 1f);
         foreach (var column in new[] { view.menuButtonsRect, view.menuPlayButtonsRect })
         {
             column.AnchorMin = column.AnchorMax = landscape ? Vector2.Zero : new Vector2(0.5f, 0);

@@ -39,7 +39,8 @@ public sealed class CommandLine
                                   the options' graphics quality is Low)
           --no-antialias          never smooth them
           --script FILE           feed recorded input
-          --state FILE            at quit, describe the game (screen, board, hand, hold slots, score) in FILE
+          --state FILE            at quit, describe the game (screen, board, hand, hold slots, score, HUD)
+                                  in FILE; a script's "FRAME state LABEL" also writes FILE.LABEL then
           --demo NAME             open a demo scene (board, board0, board0:full, audio, ui, lit, lit-night,
                                   pieces, pieces:THEME, pieces:bench, music, widgets, widgets:PAGE,
                                   themes, themes:THEME[:night], running, hud, hud-reward, hud-end,

@@ -1,3 +1,4 @@
+using Quillmere.App;
 using Quillmere.Desktop;
 using Quillmere.Desktop.Demos;
 using Quillmere.Engine;
@@ -32,6 +33,7 @@ if (!cmd.TryPrepareDataDir(out var dataDir, out var dataDirError))
 }
 Application.DataPath = dataDir;
 using var logFile = FileLogSink.Attach(Application.DataPath);
+StartupTrace.Mark("log");
 
 // Sound and platform services come first: scenes may play or ask for them while they are built.
 using var audio = new RaylibAudioBackend();
@@ -39,6 +41,9 @@ audio.Open();
 AudioSystem.DefaultBackend = audio;
 var capture = new RaylibScreenCapture();
 DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps, cmd.FpsGiven), capture);
+// The fonts, the save key and the game's content are looked up on worker threads while the window opens.
+Quillmere.Engine.RaylibBackend.UI.FontLibrary.Prefetch();
+var preload = cmd.Demo == null ? Quillmere.App.GameScenePreload.Start() : null;
 
 // Recorded input replays at a fixed 60 frames a second, so its frame numbers meet the same game state.
 Quillmere.Engine.Input.InputScript? script = null;
@@ -53,39 +58,6 @@ if (cmd.Script != null)
     cmd.App.FixedFrameTime = 1f / 60f;
 }
 
-var scene = new Scene();
-Quillmere.App.MainApplication? game = null;
-switch (cmd.Demo ?? "")
-{
-    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven, Seed = cmd.Seed }); break;
-    case "board": BoardDemo.Build(scene); break;
-    case "audio": AudioDemo.Build(scene); break;
-    case "board0": BoardZeroDemo.Build(scene, null, cmd.Theme); break;
-    case "board0:full": BoardZeroDemo.Build(scene, "full", cmd.Theme); break;
-    case "ui": UiGallery.Build(scene); break;
-    case "running": RunningDemo.Build(scene, fresh: false); break;
-    case var d when d == "play" || d.StartsWith("play:", StringComparison.Ordinal): PlayDemo.Build(scene, d); break;
-    case "lit": LitDemo.Build(scene, night: false); break;
-    case "lit-night": LitDemo.Build(scene, night: true); break;
-    case var d when d == "themes" || d.StartsWith("themes:"): ThemesDemo.Build(scene, d.Length > 7 ? d[7..] : null); break;
-    case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
-    case "music": MusicDemo.Build(scene); break;
-    case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): WidgetsGallery.Build(scene, d); break;
-    case "hud" or "hud-reward" or "hud-end": HudDemo.Build(scene, cmd.Demo!); break;
-    case "hud-game": RunningDemo.Build(scene, fresh: true); break;
-    case "hex": HexDemo.Build(scene); break;
-    case var d when d == "hazards" || d.StartsWith("hazards:", StringComparison.Ordinal): HazardsDemo.Build(scene, d); break;
-    case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): game = DioramaDemo.Build(scene, d, cmd.Seed); break;
-    case var d when d.StartsWith("handbook", StringComparison.Ordinal) || d.StartsWith("collection", StringComparison.Ordinal): BookDemo.Build(scene, d); break;
-    case var d when d == "ambient" || d.StartsWith("ambient:", StringComparison.Ordinal): AmbientDemo.Build(scene, d); break;
-    default:
-        Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
-        return 2;
-}
-
-var renderSettings = RenderRegistry.Of(scene).Settings;
-if (cmd.Antialias is { } smooth) renderSettings.Antialiasing = smooth;
-else renderSettings.FollowQuality(DeviceServices.Current.Screen);
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }
@@ -94,12 +66,62 @@ catch (WindowUnavailableException e)
     Console.Error.WriteLine($"{NoDisplay} ({e.Message})");
     return 3;
 }
+StartupTrace.Mark("window");
+
+var scene = new Scene();
+Quillmere.App.MainApplication? game = null;
+switch (cmd.Demo ?? "")
+{
+    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven, Seed = cmd.Seed, Preload = preload }); break;
+    case "board": BoardDemo.Build(scene); break;
+    case "audio": AudioDemo.Build(scene); break;
+    case "board0": game = BoardZeroDemo.Build(scene, null, cmd.Theme); break;
+    case "board0:full": game = BoardZeroDemo.Build(scene, "full", cmd.Theme); break;
+    case "ui": UiGallery.Build(scene); break;
+    case "running": game = RunningDemo.Build(scene, fresh: false); break;
+    case var d when d == "play" || d.StartsWith("play:", StringComparison.Ordinal): game = PlayDemo.Build(scene, d); break;
+    case "lit": LitDemo.Build(scene, night: false); break;
+    case "lit-night": LitDemo.Build(scene, night: true); break;
+    case var d when d == "themes" || d.StartsWith("themes:"): game = ThemesDemo.Build(scene, d.Length > 7 ? d[7..] : null); break;
+    case var d when d == "pieces" || d.StartsWith("pieces:"): PiecesGallery.Build(scene, d.Length > 7 ? d[7..] : null, cmd.Theme); break;
+    case "music": MusicDemo.Build(scene); break;
+    case var d when d == "widgets" || d.StartsWith("widgets:", StringComparison.Ordinal): game = WidgetsGallery.Build(scene, d); break;
+    case "hud" or "hud-reward" or "hud-end": game = HudDemo.Build(scene, cmd.Demo!); break;
+    case "hud-game": game = RunningDemo.Build(scene, fresh: true); break;
+    case "hex": game = HexDemo.Build(scene); break;
+    case var d when d == "hazards" || d.StartsWith("hazards:", StringComparison.Ordinal): game = HazardsDemo.Build(scene, d); break;
+    case var d when d == "diorama" || d.StartsWith("diorama:", StringComparison.Ordinal): game = DioramaDemo.Build(scene, d, cmd.Seed); break;
+    case var d when d.StartsWith("handbook", StringComparison.Ordinal) || d.StartsWith("collection", StringComparison.Ordinal): game = BookDemo.Build(scene, d); break;
+    case var d when d == "ambient" || d.StartsWith("ambient:", StringComparison.Ordinal): game = AmbientDemo.Build(scene, d); break;
+    default:
+        Console.Error.WriteLine($"Unknown demo '{cmd.Demo}'.");
+        return 2;
+}
+
+StartupTrace.Mark("scene built");
+var renderSettings = RenderRegistry.Of(scene).Settings;
+if (cmd.Antialias is { } smooth) renderSettings.Antialiasing = smooth;
+else renderSettings.FollowQuality(DeviceServices.Current.Screen);
 Quillmere.Engine.Input.IInputBackend inputBackend = new Quillmere.Engine.RaylibBackend.Input.RaylibInputBackend();
-if (script != null) inputBackend = new Quillmere.Engine.Input.ScriptedInputBackend(script);
+var report = cmd.State != null ? new StateReport() : null;
+if (script != null)
+{
+    var scripted = new Quillmere.Engine.Input.ScriptedInputBackend(script);
+    // "state LABEL" in the script: the game as it stands, in the --state file's name plus ".LABEL".
+    if (report != null)
+        scripted.StateRequested += label =>
+        {
+            try { report.Write(cmd.State + "." + label, game, Camera.Main); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--state: cannot write '{cmd.State}.{label}': {e.Message}");
+            }
+        };
+    inputBackend = scripted;
+}
 scene.GetOrAddSystem(() => new Quillmere.Engine.Input.InputSystem()).Backend = inputBackend;
 using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
 app.AddOverlay(uiRenderer.Draw);
-var report = cmd.State != null ? new StateReport() : null;
 if (report != null) app.AddBeforeFrame(_ => report.Observe(game));
 var trim = new StartupTrim();
 app.AddBeforeFrame(_ => trim.Observe(game));

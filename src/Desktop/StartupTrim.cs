@@ -1,3 +1,4 @@
+using Quillmere.App;
 using System.Diagnostics;
 using System.Runtime;
 using Quillmere.Engine;

@@ -1,3 +1,4 @@
+using Quillmere.Platform.Provider;
 // Drives the game-services provider from its own process, so tests can run two writers at once or
 // kill one mid-write. Usage:
 //   GameServicesHammer (--sqlite FILE | --postgres) seed BOARD COUNT

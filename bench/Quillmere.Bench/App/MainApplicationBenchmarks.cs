@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
 using Quillmere.App;
 using Quillmere.Engine;
 

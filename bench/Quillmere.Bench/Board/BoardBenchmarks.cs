@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

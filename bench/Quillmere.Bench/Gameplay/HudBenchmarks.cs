@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Gameplay.Reward;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;

@@ -14,7 +14,7 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class AmbientDemo
 {
-    public static void Build(Scene scene, string demo)
+    public static MainApplication Build(Scene scene, string demo)
     {
         var app = GameDemo.Build(scene, StartMode.Scene, seed: 7);
         var options = demo.Split(':');
@@ -22,6 +22,7 @@ public static class AmbientDemo
         foreach (var o in options.Skip(1))
             if (Enum.TryParse<SpawnTheme>(o, false, out var t) && Enum.IsDefined(t)) theme = t;
         GameDemo.Script(app, () => Show(app, options.Contains("night"), options.Contains("still"), theme));
+        return app;
     }
 
     private static IEnumerator Show(MainApplication app, bool night, bool still, SpawnTheme? theme)

@@ -14,7 +14,7 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class BoardZeroDemo
 {
-    public static void Build(Scene scene, string? option = null, string? theme = null)
+    public static MainApplication Build(Scene scene, string? option = null, string? theme = null)
     {
         SpawnTheme? fixedTheme = null;
         if (theme != null)
@@ -24,6 +24,7 @@ public static class BoardZeroDemo
         }
         var app = GameDemo.Build(scene, StartMode.Scene);
         GameDemo.Script(app, () => Show(app, option, fixedTheme));
+        return app;
     }
 
     private static IEnumerator Show(MainApplication app, string? option, SpawnTheme? theme)

@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Handbook;
 using System.Collections;
 using Quillmere.App;
 using Quillmere.Board;
@@ -12,10 +14,11 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class BookDemo
 {
-    public static void Build(Scene scene, string demo)
+    public static MainApplication Build(Scene scene, string demo)
     {
         var app = GameDemo.Build(scene, StartMode.Scene);
         GameDemo.Script(app, () => Open(app, demo));
+        return app;
     }
 
     private static IEnumerator Open(MainApplication app, string demo)

@@ -1,3 +1,6 @@
+using Quillmere.Diorama;
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Level;
 using System.Collections;
 using System.Globalization;
 using Quillmere.App;

@@ -16,7 +16,7 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class HazardsDemo
 {
-    public static void Build(Scene scene, string spec)
+    public static MainApplication Build(Scene scene, string spec)
     {
         var parts = spec.Split(':').Skip(1).ToList();
         var seed = 3;
@@ -28,6 +28,7 @@ public static class HazardsDemo
         }
         var app = GameDemo.Build(scene, StartMode.Scene, seed);
         GameDemo.Script(app, () => Play(app, stage));
+        return app;
     }
 
     private static IEnumerator Play(MainApplication app, string? stage)

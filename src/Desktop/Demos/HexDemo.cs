@@ -13,10 +13,11 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class HexDemo
 {
-    public static void Build(Scene scene)
+    public static MainApplication Build(Scene scene)
     {
         var app = GameDemo.Build(scene, StartMode.Scene);
         GameDemo.Script(app, () => Start(app));
+        return app;
     }
 
     private static IEnumerator Start(MainApplication app)

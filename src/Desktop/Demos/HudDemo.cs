@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Reward;
+using Quillmere.Gameplay.End;
 using System.Collections;
 using Quillmere.App;
 using Quillmere.Engine;
@@ -12,11 +14,12 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class HudDemo
 {
-    public static void Build(Scene scene, string mode)
+    public static MainApplication Build(Scene scene, string mode)
     {
         var app = GameDemo.Build(scene, StartMode.Game);
         GameDemo.Fresh(app);
         GameDemo.Script(app, () => mode == "hud-end" ? EndScript(app) : HudScript(app, mode == "hud-reward"));
+        return app;
     }
 
     private static IEnumerator HudScript(MainApplication app, bool reward)

@@ -15,7 +15,7 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class PlayDemo
 {
-    public static void Build(Scene scene, string spec)
+    public static MainApplication Build(Scene scene, string spec)
     {
         int? seed = null;
         var ortho = false;
@@ -30,6 +30,7 @@ public static class PlayDemo
         var logger = new SceneObject(scene, "Turn Logger", null).AddComponent<TurnLogger>();
         logger.App = app;
         if (ortho) GameDemo.Script(app, () => Orthographic(app));
+        return app;
     }
 
     private static IEnumerator Orthographic(MainApplication app)

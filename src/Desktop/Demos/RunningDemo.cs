@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
 using System.Collections;
 using Quillmere.App;
 using Quillmere.Board;
@@ -13,11 +15,12 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class RunningDemo
 {
-    public static void Build(Scene scene, bool fresh)
+    public static MainApplication Build(Scene scene, bool fresh)
     {
         var app = GameDemo.Build(scene, StartMode.Game);
         if (fresh) GameDemo.Fresh(app);
         GameDemo.Script(app, () => AutoPlay(app));
+        return app;
     }
 
     private static IEnumerator AutoPlay(MainApplication app)

@@ -13,7 +13,7 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class ThemesDemo
 {
-    public static void Build(Scene scene, string? spec)
+    public static MainApplication Build(Scene scene, string? spec)
     {
         var parts = (spec ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
         SpawnTheme? fixedTheme = null;
@@ -26,6 +26,7 @@ public static class ThemesDemo
 
         var app = GameDemo.Build(scene, StartMode.Scene, seed: 11);
         GameDemo.Script(app, () => Show(app, fixedTheme, night));
+        return app;
     }
 
     private static IEnumerator Show(MainApplication app, SpawnTheme? fixedTheme, bool night)

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Mechanics;
 using System.Collections;
 using System.Numerics;
 using Quillmere.App;
@@ -19,12 +20,13 @@ namespace Quillmere.Desktop.Demos;
 /// </summary>
 public static class WidgetsGallery
 {
-    public static void Build(Scene scene, string demo)
+    public static MainApplication Build(Scene scene, string demo)
     {
         // Progress in memory: the gallery's gems never reach the player's store.
         var app = GameDemo.Build(scene, StartMode.Scene, createSaveManager: static () => new SaveManager(new MemoryPreferenceStore()));
         var page = demo.Contains(':') ? demo[(demo.IndexOf(':') + 1)..] : "";
         GameDemo.Script(app, () => Show(app, page));
+        return app;
     }
 
     private static IEnumerator Show(MainApplication app, string page)

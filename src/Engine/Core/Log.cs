@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Quillmere.Engine;
 
 /// <summary>Plain-text log lines. The host may add a file sink; tests may capture lines.</summary>
@@ -10,29 +12,68 @@ public static class Log
 
     private static readonly object Gate = new();
     private static readonly List<Action<Level, string>> Sinks = new();
+    private static Action<Level, string>[] sinkArray = [];
 
     /// <summary>Echo to the console (off in tests to keep their output readable).</summary>
     public static bool Console { get; set; } = true;
 
-    public static void AddSink(Action<Level, string> sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(Action<Level, string> sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void AddSink(Action<Level, string> sink) { lock (Gate) { Sinks.Add(sink); sinkArray = Sinks.ToArray(); } }
+    public static void RemoveSink(Action<Level, string> sink) { lock (Gate) { Sinks.Remove(sink); sinkArray = Sinks.ToArray(); } }
 
     public static void Info(string message) => Write(Level.Info, message);
     public static void Warning(string message) => Write(Level.Warning, message);
     public static void Error(string message) => Write(Level.Error, message);
     public static void Debug(string message) { if (DebugEnabled) Write(Level.Debug, message); }
 
+    /// <summary>
+    /// Writes one line. Control characters in the message are escaped, so outside text (a file's
+    /// bytes, a share message) cannot start a line of its own. A sink or console that fails drops the
+    /// line: logging never stops the game.
+    /// </summary>
     public static void Write(Level level, string message)
     {
         if (level == Level.Debug && !DebugEnabled) return;
+        message = OneLine(message ?? "");
         if (Console)
         {
             var plain = level is Level.Info or Level.Debug;
-            var w = plain ? System.Console.Out : System.Console.Error;
-            w.WriteLine(plain ? message : $"[{level}] {message}");
+            try
+            {
+                var w = plain ? System.Console.Out : System.Console.Error;
+                w.WriteLine(plain ? message : $"[{level}] {message}");
+            }
+            catch (IOException) { }
         }
-        Action<Level, string>[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        foreach (var s in sinks) s(level, message);
+        foreach (var s in Volatile.Read(ref sinkArray))
+        {
+            try { s(level, message); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
+        }
     }
+
+    /// <summary>The text with every control character (and the Unicode line and paragraph separators)
+    /// written as an escape: \n, \r, \t, or \uXXXX. A backslash stays as it is.</summary>
+    public static string OneLine(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !Breaks(text[i])) i++;
+        if (i == text.Length) return text;
+        var b = new StringBuilder(text.Length + 16);
+        b.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!Breaks(c)) { b.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default: b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return b.ToString();
+    }
+
+    private static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }

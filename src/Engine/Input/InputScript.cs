@@ -9,14 +9,15 @@ namespace Quillmere.Engine.Input;
 /// (left, right, middle), "click X Y" (move and press, released two frames later), "wheel DY",
 /// "keydown KEY", "keyup KEY", "tap KEY" (released a frame later), and for a gamepad in slot 0
 /// "pad connect", "pad disconnect", "paddown BUTTON", "padup BUTTON", "padtap BUTTON",
-/// "stick left|right X Y" (y up). "#" starts a comment.
+/// "stick left|right X Y" (y up), and "state LABEL" (the run describes the game as it stands, for a
+/// check that compares several points of one run; LABEL is letters, digits, "-" and "_"). "#" starts a comment.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Move, Press, Release, Wheel, KeyDown, KeyUp, PadConnect, PadDisconnect, PadDown, PadUp, LeftStick, RightStick }
+    public enum Kind { Move, Press, Release, Wheel, KeyDown, KeyUp, PadConnect, PadDisconnect, PadDown, PadUp, LeftStick, RightStick, State }
 
     public readonly record struct Event(int Frame, Kind Kind, Vector2 Position = default, MouseButton Button = MouseButton.Left, Key Key = Key.None, float Amount = 0,
-        GamepadButton PadButton = GamepadButton.South);
+        GamepadButton PadButton = GamepadButton.South, string? Label = null);
 
     private readonly List<Event> events;
 
@@ -107,6 +108,12 @@ public sealed class InputScript
                 case "stick" when parts.Length > 2 && parts[2].ToLowerInvariant() is "left" or "right":
                     var v = new Vector2(Math.Clamp(Number(3), -1f, 1f), Math.Clamp(Number(4), -1f, 1f));
                     list.Add(new Event(frame, parts[2].Equals("left", StringComparison.OrdinalIgnoreCase) ? Kind.LeftStick : Kind.RightStick, v));
+                    break;
+                case "state":
+                    // The label names a file beside the run's own description: a plain name, never a path.
+                    if (parts.Length != 3 || !parts[2].All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_'))
+                        throw new FormatException($"{Where()}: state needs one label of letters, digits, '-' and '_'");
+                    list.Add(new Event(frame, Kind.State, Label: parts[2]));
                     break;
                 case "pad" or "stick": throw new FormatException($"{Where()}: {parts[1]} needs {(parts[1] == "pad" ? "connect or disconnect" : "left or right")}");
                 default: throw new FormatException($"{Where()}: unknown event '{parts[1]}'");

@@ -24,6 +24,8 @@ public sealed class ScriptedInputBackend : IInputBackend
     /// <summary>Frames polled so far; the next poll plays the events of this frame.</summary>
     public int Frame { get; private set; }
     public bool Finished => next >= script.Events.Count;
+    /// <summary>A "state" event came up: its label, raised before the frame's input is fed.</summary>
+    public event Action<string>? StateRequested;
 
     public void Poll(InputFeed feed)
     {
@@ -46,6 +48,7 @@ public sealed class ScriptedInputBackend : IInputBackend
                 case InputScript.Kind.PadUp: padButtons[(int)e.PadButton] = false; break;
                 case InputScript.Kind.LeftStick: leftStick = e.Position; break;
                 case InputScript.Kind.RightStick: rightStick = e.Position; break;
+                case InputScript.Kind.State: StateRequested?.Invoke(e.Label!); break;
             }
         }
         Frame++;

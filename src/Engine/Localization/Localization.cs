@@ -33,6 +33,7 @@ public static class Localization
     public static string GetString(string table, string key, params object?[] args) => Service.GetString(table, key, args);
     public static string Get(string key) => Service.Get(key);
     public static string Format(string key, params object?[] args) => Service.Format(key, args);
+    public static string FormatCount(string key, long count) => Service.FormatCount(key, count);
 
     /// <summary>Drops the service so the next use builds a fresh one (tests).</summary>
     public static void ResetForTests() => service = null;

@@ -152,6 +152,22 @@ public sealed class LocalizationService
     public string Get(string key) => GetString(DefaultTable, key);
     public string Format(string key, params object?[] args) => GetString(DefaultTable, key, args);
 
+    /// <summary>Suffix of the form a table gives for exactly one ("quest_1_one"); other counts use the key's own text.</summary>
+    public const string SingularSuffix = "_one";
+
+    /// <summary>The "localization" text for a count, filled in with it as "{0}": the singular form for 1 where there is one.</summary>
+    public string FormatCount(string key, long count)
+    {
+        if (count == 1)
+        {
+            // The singular comes from the table that gives the text itself: a German text never takes an English singular.
+            var own = GetTable(DefaultTable);
+            var source = own != null && own.TryGet(key, out _) ? own : GetTable(DefaultTable, FallbackLocale);
+            if (source != null && source.TryGet(key + SingularSuffix, out _)) key += SingularSuffix;
+        }
+        return GetString(DefaultTable, key, count);
+    }
+
     private Dictionary<string, StringTable> LoadTables(Locale locale)
     {
         var result = new Dictionary<string, StringTable>(StringComparer.OrdinalIgnoreCase);

@@ -39,3 +39,37 @@ public sealed class WaitWhile : IWaitCondition
     public WaitWhile(Func<bool> condition) { this.condition = condition; }
     public bool KeepWaiting => condition();
 }
+
+/// <summary>
+/// A run of waits on one timeline: each wait is due its duration after the previous one was due, not
+/// after the frame it happened to end in, so many short waits add up to their sum at any frame rate.
+/// One instance serves one routine; a run left idle for a frame or more starts again from now.
+/// </summary>
+public sealed class PacedWait : IWaitCondition
+{
+    private readonly GameTime clock;
+    private readonly bool realTime;
+    private double due;
+
+    public PacedWait(GameTime clock, bool realTime)
+    {
+        this.clock = clock;
+        this.realTime = realTime;
+        due = Now;
+    }
+
+    private double Now => realTime ? clock.UnscaledTime : clock.ElapsedTime;
+
+    /// <summary>The next wait of the run, to be yielded.</summary>
+    public PacedWait Next(float seconds)
+    {
+        var frame = realTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        var now = Now;
+        // Ended by its own wait this frame: the time overrun carries into this one.
+        if (now - due >= frame) due = now;
+        due += seconds;
+        return this;
+    }
+
+    public bool KeepWaiting => Now < due - 1e-5;
+}

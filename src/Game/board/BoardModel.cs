@@ -226,8 +226,11 @@ public sealed class BoardModel
         return false;
     }
 
-    /// <summary>The first tile that takes a piece (water or dry): around the cell in the shape's order, then in board order.</summary>
-    public GameTile? FirstFree(int cell, bool water)
+    /// <summary>
+    /// The first tile that takes a piece (water or dry): around the cell in the shape's order, then in board
+    /// order. With <paramref name="nearestOnly"/> only the first existing cell around is tried.
+    /// </summary>
+    public GameTile? FirstFree(int cell, bool water, bool nearestOnly = false)
     {
         if (this[cell] != null)
         {
@@ -235,7 +238,9 @@ public sealed class BoardModel
             for (var k = 0; k < around; k++)
             {
                 var n = this[Around(cell, k)];
-                if (n != null && n.CanPlace(water)) return n.Tile;
+                if (n == null) continue;
+                if (n.CanPlace(water)) return n.Tile;
+                if (nearestOnly) break;
             }
         }
         foreach (var c in cells)

@@ -1,3 +1,4 @@
+using Quillmere.Diorama.Level;
 using Quillmere.App;
 using Quillmere.Persistence;
 
@@ -12,6 +13,14 @@ public static class BoardSaveValidator
         if (board is HexagonalGameBoard hex) return ValidateHexagonal(save, hex.size, db);
         // The weekly board takes each week's size from its seed, so its save is bounded by the catalogue alone.
         if (board is SquareGameBoard { isWeekly: true }) return Validate(save, BoardCatalogue.MaxSize, BoardCatalogue.MaxSize, db);
+        // Each diorama level sizes the board for itself, so its save is held to the levels' range, not to the catalogue's size.
+        if (board is SquareGameBoard { isDiorama: true })
+        {
+            const int min = DioramaLevels.MinBoardSide, max = DioramaLevels.MaxBoardSide;
+            if (save.row < min || save.row > max) return $"row {save.row} on a diorama board of {min} to {max} rows";
+            if (save.column < min || save.column > max) return $"column {save.column} on a diorama board of {min} to {max} columns";
+            return Validate(save, max, max, db);
+        }
         if (board is SquareGameBoard sq)
         {
             // A fixed board keeps its size; a random one only grows, by at most a row and a column twice.

@@ -12,11 +12,11 @@ namespace Quillmere.Board;
 /// </summary>
 public abstract class GameBoardCreator : IGameBoardCreator
 {
-    protected static readonly WaitForSeconds Wait002 = new(0.02f);
+    protected const float RoadStep = 0.02f;
+    protected static readonly WaitForSeconds Wait002 = new(RoadStep);
     protected static readonly WaitForSeconds Wait01 = new(0.1f);
     protected static readonly WaitForSeconds Wait02 = new(0.2f);
     protected static readonly WaitForSeconds Wait025 = new(0.25f);
-    protected static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
 
     private readonly GameBoard board;
 

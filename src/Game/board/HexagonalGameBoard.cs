@@ -71,6 +71,10 @@ public sealed class HexagonalGameBoard : GameBoard
 
     internal HexagonalGameBoardCreator Creator { get { InitializeBoardCreator(); return boardCreator!; } }
 
+    /// <summary>Only the first neighbour in direction order is tried, then the board order; no tile starts at the centre.</summary>
+    public override GameTile? GetFirstFreeTile(GameTile? tile, bool water) =>
+        Model?.FirstFree(Model.Holds(tile) ? tile!.Cell.Index : 0, water, nearestOnly: true);
+
     public override TileTemplate? GetTileObject() => Services.Database?.hexagonTile ?? new TileTemplate();
     public override int GetFullSize() => size;
     public override string GetLabel() => "HEX " + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -162,7 +166,7 @@ public sealed class HexagonalGameBoard : GameBoard
         tiles = null;
     }
 
-    private static readonly WaitForSeconds Wait075 = new(0.075f);
+    private static readonly WaitForSeconds Wait075 = new(PieceStep);
 
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
         Guard(ClearItems(saveState, pool), callback, Services.LogError);
@@ -181,9 +185,13 @@ public sealed class HexagonalGameBoard : GameBoard
             if (st.isElevated) tiles[i]!.SetElevation(true);
             else if (st.isWater) tiles[i]!.SetWater(true);
         }
+        var pace = new PacedWait(Scene.Time, false);
+        var cleared = 0;
         foreach (var t in tiles)
         {
-            if (t != null && ClearTile(t, pool)) yield return Wait075;
+            if (t == null) continue;
+            if (t.TileSpawn != null && cleared++ > 0) yield return pace.Next(PieceStep);
+            ClearTile(t, pool);
         }
         yield return ClearPause;
     }

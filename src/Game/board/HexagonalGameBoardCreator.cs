@@ -71,12 +71,12 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
         }
     }
 
-    private IEnumerator RoadPass(bool wait)
+    private IEnumerator RoadPass(bool wait, PacedWait? pace = null)
     {
         var tiles = gameBoard.tiles;
         if (tiles == null) yield break;
         foreach (var t in tiles)
-            if (t != null && gameBoard.DrawRoad(t) && wait) yield return Wait002;
+            if (t != null && gameBoard.DrawRoad(t) && wait) yield return pace != null ? pace.Next(RoadStep) : Wait002;
     }
 
     // ---- not for this shape ----
@@ -180,6 +180,7 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
             yield break;
         }
         var candidates = b.GetTilesAsList(false);
+        var pace = new PacedWait(b.Scene.Time, true);
         for (var x = candidates.Count - 1; x >= 0; x--)
         {
             if (x >= save.spawns.Count) continue;
@@ -187,8 +188,8 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
             if (rec.isEmpty) continue;
             var tile = candidates[x];
             if (RestorePiece(rec, tile, pool, isSandbox) == null) continue;
-            yield return Wait075;
+            yield return pace.Next(GameBoard.PieceStep);
         }
-        yield return RoadPass(true);
+        yield return RoadPass(true, new PacedWait(b.Scene.Time, false));
     }
 }

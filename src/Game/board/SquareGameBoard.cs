@@ -134,8 +134,6 @@ public partial class SquareGameBoard : GameBoard
         }
     }
 
-    private static readonly WaitForSecondsRealtime Wait075 = new(0.075f);
-
     public override IEnumerator ClearItemsOnBoard(SaveState saveState, Action? callback, IGamePool? pool) =>
         Guard(ClearItems(saveState, pool), callback, Services.LogError);
 
@@ -166,9 +164,15 @@ public partial class SquareGameBoard : GameBoard
                     else if (st.isWater) tiles[i, j].SetWater(true);
                 }
         }
+        // One piece every 0.075 s on a steady beat, so the undo lasts what its steps add up to.
+        var pace = new PacedWait(Scene.Time, true);
+        var cleared = 0;
         for (var i = 0; i < row; i++)
             for (var j = 0; j < column; j++)
-                if (ClearTile(tiles[i, j], pool)) yield return Wait075;
+            {
+                if (tiles[i, j].TileSpawn != null && cleared++ > 0) yield return pace.Next(PieceStep);
+                ClearTile(tiles[i, j], pool);
+            }
         yield return ClearPause;
     }
 

@@ -56,12 +56,12 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
     }
 
     /// <summary>The road pass that ends every routine.</summary>
-    private IEnumerator RoadPass(bool wait, bool big, HashSet<GameTile>? set)
+    private IEnumerator RoadPass(bool wait, bool big, HashSet<GameTile>? set, PacedWait? pace = null)
     {
         var b = gameBoard;
         for (var i = 0; i < b.row; i++)
             for (var j = 0; j < b.column; j++)
-                if (b.DrawRoad(b.tiles![i, j], big, set) && wait) yield return Wait002;
+                if (b.DrawRoad(b.tiles![i, j], big, set) && wait) yield return pace != null ? pace.Next(RoadStep) : Wait002;
     }
 
     private List<GameTile> Dry(HashSet<int>? exclude)
@@ -229,6 +229,7 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
             yield break;
         }
         var big = false;
+        var pace = new PacedWait(b.Scene.Time, true);
         for (var k = b.row * b.column - 1; k >= 0; k--)
         {
             var rec = save.spawns[k];
@@ -237,10 +238,10 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
             var piece = RestorePiece(rec, tile, pool, isSandbox);
             if (piece == null) continue;
             if (piece.tier > GameSpawn.Tier.tier7) big = true;
-            yield return Wait075;
+            yield return pace.Next(GameBoard.PieceStep);
         }
         var set = big ? b.PavementSet(allowGhost: false) : null;
-        yield return RoadPass(true, big, set);
+        yield return RoadPass(true, big, set, new PacedWait(b.Scene.Time, false));
     }
 
     // ---- growth ----

@@ -1,7 +1,9 @@
+using Quillmere.Diorama.Level;
+using Quillmere.App;
 using System.Numerics;
 using Quillmere.Engine;
 
-namespace Quillmere.App;
+namespace Quillmere.Diorama;
 
 /// <summary>
 /// The authored campaign: sets of sections of pieces, each piece a group of models placed on the

@@ -1,9 +1,12 @@
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Level;
+using Quillmere.App;
 using System.Numerics;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Persistence;
 
-namespace Quillmere.App;
+namespace Quillmere.Diorama;
 
 /// <summary>
 /// The one owner of the diorama sets and of the campaign's level arithmetic. Its progress is two saved

@@ -1,8 +1,10 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.App;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.App;
+namespace Quillmere.Frontend;
 
 /// <summary>
 /// The pictures of the quest, event and weekly screens, painted once from distance shapes and registered
@@ -10,14 +12,12 @@ namespace Quillmere.App;
 /// </summary>
 public static class FrontendSprites
 {
-    private static bool registered;
+    private static readonly PaintedSprites.Set sprites = new(_ => PaintAll(), HudSprites.Group, WidgetSprites.Group);
 
-    public static void Register()
+    public static void Register() => sprites.Register();
+
+    private static void PaintAll()
     {
-        Gameplay.HudSprites.Register();
-        WidgetSprites.Register();
-        if (registered) return;
-        registered = true;
         PaintedSprites.Paint("event-pumpkin", 96, p =>
         {
             var q = p - new Vector2(0.5f, 0.44f);

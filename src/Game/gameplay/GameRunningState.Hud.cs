@@ -1,3 +1,6 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
 using Quillmere.App;
 
 namespace Quillmere.Gameplay;

@@ -1,3 +1,4 @@
+using Quillmere.Diorama.Tutorials;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -40,6 +41,11 @@ public sealed partial class GameRunningState : BaseState, IRunTools
             Saves = app?.BoardSaves,
             Bonus = app?.bonusDatabase,
         };
+        if (app?.Seed != null)
+        {
+            g.EntrySeed = app.NextSeed;
+            g.Reseed(app.NextSeed());
+        }
         Wiring?.Join(g, this);
         // The boards hand cleared pieces back to this game's pool and count its hand as free.
         services.RunningPool = () => g.Pool;

@@ -1,3 +1,5 @@
+using Quillmere.Gameplay.Reward;
+using Quillmere.Frontend.Quests;
 using System.Collections;
 using System.Numerics;
 using Quillmere.App;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
@@ -100,12 +101,15 @@ public sealed partial class RunningGame : IControlledGame
         if (changed) Events.RaiseStateChanged(state);
     }
 
+    /// <summary>Where each entry's generator gets its seed (a seeded run draws them from its own seed).</summary>
+    public Func<int> EntrySeed { get; set; } = static () => Random.Shared.Next(100000, 500000);
+
     /// <summary>Entry into the screen: a new generator for this stretch of play, the saved theme restored.</summary>
     public void OnStateEnter()
     {
         var theme = Services.Preferences.GetString(SaveManager.currentThemeKey, "");
         if (Enum.TryParse<SpawnTheme>(theme, out var t) && Enum.IsDefined(t)) Services.Theme.Change(t);
-        Reseed(Random.Shared.Next(100000, 500000));
+        Reseed(EntrySeed());
     }
 
     /// <summary>Replaces the generator (tests seed it).</summary>

@@ -71,14 +71,21 @@ public sealed class BoardSaves
     private void LoadOne(string key, GameBoard? board, GameDatabase? db)
     {
         var text = store.GetString(key, "");
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text))
+        {
+            // A board whose unlock flag shares the key holds a number until it is first played.
+            if (board?.mapID != key && store.HasKey(key) && store.GetString(key, "?") == "?")
+                Log.Error($"Save of '{key}' skipped: the store holds a number, not a save record.");
+            return;
+        }
+        // Said by what is wrong and how long the save is, never by its text.
         try
         {
             var s = SaveState.CreateFromJSON(text);
             var problem = BoardSaveValidator.ValidateStored(s, board, db);
             if (problem != null)
             {
-                Log.Error($"Save of '{key}' skipped: {problem}.");
+                Log.Error($"Save of '{key}' ({text.Length} characters) skipped: {problem}.");
                 saves.Remove(key);
                 return;
             }
@@ -86,7 +93,7 @@ public sealed class BoardSaves
         }
         catch (FormatException e)
         {
-            Log.Error($"Save of '{key}' skipped: {e.Message}");
+            Log.Error($"Save of '{key}' ({text.Length} characters) skipped: {e.Message}");
         }
     }
 

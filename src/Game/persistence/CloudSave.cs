@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Quests;
+using Quillmere.Platform;
+using Quillmere.Platform.Leaderboard;
 using System.Text;
 using System.Text.Json;
 using Quillmere.App;
@@ -47,11 +50,23 @@ public sealed class CloudSave
     private IPlatformSystem? Platform => app.PlatformManager?.platformSystem;
     public bool SignedIn => Platform is { IsSignedIn: true };
 
-    /// <summary>Asks for the cloud copy; false (and no callback) when not signed in.</summary>
+    /// <summary>
+    /// The line to tell the player when the cloud copy could not be used: why the game services are
+    /// unavailable when that is the cause, else <paramref name="otherwise"/>.
+    /// </summary>
+    public string UnavailableKey(string otherwise)
+    {
+        var problem = ServicesProblems.Of(Platform);
+        return problem is ServicesProblem.None or ServicesProblem.SigningIn ? otherwise : ServicesProblems.Key(problem);
+    }
+
+    /// <summary>Asks for the cloud copy; false (and no callback) when not signed in. The callback's
+    /// flag is false when the read failed.</summary>
     public bool HasCloudSave(Action<bool, SavedGame?> callback)
     {
         if (Platform is not { IsSignedIn: true } p) return false;
-        p.ReadSavedGame(CloudSaveKey, g => callback(true, g));
+        // A read that failed is not "no copy": offering to write one then would overwrite it.
+        p.ReadSavedGame(CloudSaveKey, g => callback(ServicesProblems.Of(p) == ServicesProblem.None, g));
         return true;
     }
 
@@ -73,25 +88,49 @@ public sealed class CloudSave
         if (app.SaveManager is not { IsCloudSave: true } || Platform is not { IsSignedIn: true } p) { done?.Invoke(false); return; }
         p.WriteSavedGame(CloudSaveKey, CreateJsonSaveFile(), ok =>
         {
-            if (!ok) Log.Warning("Cloud save not written");
+            // A services failure is told once by the platform; this line is for the others.
+            if (!ok && ServicesProblems.Of(Platform) == ServicesProblem.None) Log.Warning("Cloud save not written");
             done?.Invoke(ok);
         });
     }
 
-    /// <summary>The start's load with cloud saving on: the cloud copy when there is one that applies, else the local saves.</summary>
+    /// <summary>
+    /// The start's load with cloud saving on: the cloud copy when there is one that applies, else the
+    /// local saves. A copy refused once is remembered by its fingerprint, so it is not tried (nor told)
+    /// again at every start while it stays as it is.
+    /// </summary>
     public void LoadSaveGames(Action loadLocal)
     {
         if (!HasCloudSave((_, g) =>
             {
-                var problem = g == null ? null : ApplyJsonSaveFile(g.Document);
-                if (g == null || problem != null)
+                if (g == null) { loadLocal(); return; }
+                var print = Fingerprint(g.Document);
+                if (SaveManager.GetString(RefusedKey, "") == print)
                 {
-                    if (problem != null) Log.Error("Cloud save not applied: " + problem);
+                    Log.Info("The cloud save refused before is unchanged; the progress on this computer is used");
                     loadLocal();
+                    return;
                 }
+                if (ApplyJsonSaveFile(g.Document) is not { } problem) return;
+                Log.Error("Cloud save not applied: " + problem + "; the progress on this computer is kept");
+                SaveManager.SetAndSave(RefusedKey, print);
+                loadLocal();
+                Tell("CloudRefused");
             }))
             loadLocal();
     }
+
+    /// <summary>Tells the player in a toast (the key's text).</summary>
+    private static void Tell(string key)
+    {
+        if (MessagingSystem.Instance is not { } toasts) return;
+        var text = Localization.Get(key);
+        Log.Warning("Told the player: " + text);
+        toasts.MakeMessage(toasts.errorIcon, text);
+    }
+
+    public static string Fingerprint(string document) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(document)));
 
     public string CreateJsonSaveFile()
     {
@@ -126,73 +165,129 @@ public sealed class CloudSave
 
     private sealed record MapEntry(GameBoard board, string save, int unlocked, long score);
 
+    /// <summary>The store key of the fingerprint of the last cloud copy refused at start.</summary>
+    public const string RefusedKey = "cloudRefused";
+
+    // The ranges a copy's numbers must lie in; the game itself never writes outside them.
+    public const int MaxGems = 99_999_999;
+    public const int MaxQuestProgress = 1_000_000;
+    private const int MaxTextLength = 256;
+    private const int MaxBoardSaveLength = 4 * 1024 * 1024;
+
+    private static (int min, int max) Range(string key) => key switch
+    {
+        SaveManager.gemsKey => (0, MaxGems),
+        SaveManager.levelKey => (1, PlayerLevel.maxLevel),
+        SaveManager.levelXPKey => (0, PlayerLevel.GetXpRequirement(PlayerLevel.maxLevel)),
+        _ when key.EndsWith("_progress", StringComparison.Ordinal) => (0, MaxQuestProgress),
+        // The tutorial, theme and claimed flags.
+        _ => (0, 1),
+    };
+
     /// <summary>
     /// Applies a cloud document; null when applied, else what is wrong with it (and nothing changed).
+    /// Never throws: a copy from elsewhere is outside input.
     /// </summary>
     public string? ApplyJsonSaveFile(string text)
     {
+        Plan plan;
+        try
+        {
+            var checkedPlan = Check(text, out var problem);
+            if (problem != null) return problem;
+            plan = checkedPlan!;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return "it could not be read (" + e.GetType().Name + ")";
+        }
+        Write(plan);
+        return null;
+    }
+
+    private sealed record Plan(List<(string, int)> ints, List<(string, string)> texts, List<MapEntry> entries);
+
+    private Plan? Check(string text, out string? problem)
+    {
+        problem = null;
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e) { return "not JSON: " + e.Message; }
+        catch (JsonException e) { problem = "not JSON: " + e.Message; return null; }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
+            problem = CheckRoot(root, out var plan);
+            return plan;
+        }
+    }
 
-            // Check the whole document before anything is written.
-            var ints = new List<(string, int)>();
-            var texts = new List<(string, string)>();
-            foreach (var key in IntKeys.Concat(QuestIntKeys))
-            {
-                if (!root.TryGetProperty(key, out var v)) continue;
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n)) return $"\"{key}\" is not a whole number";
-                ints.Add((key, n));
-            }
-            foreach (var key in new[] { SaveManager.lastSaveKey, SaveManager.currentThemeKey }.Concat(QuestTextKeys))
-            {
-                if (!root.TryGetProperty(key, out var v)) continue;
-                if (v.ValueKind != JsonValueKind.String) return $"\"{key}\" is not text";
-                texts.Add((key, v.GetString()!));
-            }
-            var boardTexts = new List<(string key, string text)>();
-            foreach (var key in new[] { BoardSaves.SandboxKey, BoardSaves.WeeklyKey, BoardSaves.DioramaKey })
-            {
-                if (!root.TryGetProperty(key, out var v)) continue;
-                if (v.ValueKind != JsonValueKind.String) return $"\"{key}\" is not text";
-                var s = v.GetString()!;
-                if (s.Length == 0) continue;
-                var board = key == BoardSaves.SandboxKey ? app.sandboxBoard : key == BoardSaves.WeeklyKey ? app.weeklyBoard : app.dioramaBoard;
-                if (CheckBoardSave(s, board) is { } bad) return $"\"{key}\": {bad}";
-                boardTexts.Add((key, s));
-            }
-            if (!root.TryGetProperty("maps", out var maps) || maps.ValueKind != JsonValueKind.Array) return "\"maps\" is missing or not a list";
-            var entries = new List<MapEntry>();
-            var i = 0;
-            foreach (var m in maps.EnumerateArray())
-            {
-                var at = $"maps[{i++}]";
-                if (m.ValueKind != JsonValueKind.Object) return at + " is not an object";
-                if (!m.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String) return at + ".id is missing";
-                if (!m.TryGetProperty("unlocked", out var unlocked) || !unlocked.TryGetInt32Safe(out var u)) return at + ".unlocked is missing or not a whole number";
-                if (!m.TryGetProperty("score", out var score) || !score.TryGetInt64Safe(out var sc) || sc < 0) return at + ".score is missing or not a score";
-                var save = m.TryGetProperty("save", out var sv) && sv.ValueKind == JsonValueKind.String ? sv.GetString()! : "";
-                if (m.TryGetProperty("save", out sv) && sv.ValueKind != JsonValueKind.String) return at + ".save is not text";
-                if (app.FindBoardByName(id.GetString()!) is not { } board) continue;
-                if (save.Length > 0 && CheckBoardSave(save, board) is { } bad) return $"{at} ({board.boardName}): {bad}";
-                entries.Add(new MapEntry(board, save, u, sc));
-            }
+    private string? CheckRoot(JsonElement root, out Plan plan)
+    {
+        var ints = new List<(string, int)>();
+        var texts = new List<(string, string)>();
+        var entries = new List<MapEntry>();
+        plan = new Plan(ints, texts, entries);
 
-            // Everything is sound: write it all, then flush once.
-            foreach (var (k, v) in ints) SaveManager.SetInt(k, v);
-            foreach (var (k, v) in texts) SaveManager.SetString(k, v);
-            foreach (var (k, v) in boardTexts) SaveManager.SetString(k, v);
-            foreach (var e in entries)
-            {
-                SaveManager.SetInt(e.board.mapID, e.unlocked);
-                // A lower cloud best never replaces the local one.
-                app.SaveManager?.SetHighScoreForMap(e.board.mapID, e.score, false);
-                if (e.save.Length > 0) SaveManager.SetString(e.board.boardName, e.save);
-            }
+        // Check the whole document before anything is written.
+        foreach (var key in IntKeys.Concat(QuestIntKeys))
+        {
+            if (!root.TryGetProperty(key, out var v)) continue;
+            if (!v.TryGetInt32Safe(out var n)) return $"\"{key}\" is not a whole number";
+            var (min, max) = Range(key);
+            if (n < min || n > max) return $"\"{key}\" is {n}, outside {min} to {max}";
+            // A tutorial finished here is never undone by a copy.
+            if (key == SaveManager.tutorialKey && SaveManager.GetInt(key, 0) == 1) n = 1;
+            ints.Add((key, n));
+        }
+        foreach (var key in new[] { SaveManager.lastSaveKey, SaveManager.currentThemeKey }.Concat(QuestTextKeys))
+        {
+            if (!root.TryGetProperty(key, out var v)) continue;
+            if (!v.TryGetText(out var s) || s.Length > MaxTextLength) return $"\"{key}\" is not text";
+            if (key == SaveManager.currentThemeKey && !IsTheme(s)) return $"\"{key}\" names no theme";
+            if (key == SaveManager.lastSaveKey && s.Length > 0 && FindAnyBoard(s) == null) return $"\"{key}\" names no board";
+            texts.Add((key, s));
+        }
+        foreach (var key in new[] { BoardSaves.SandboxKey, BoardSaves.WeeklyKey, BoardSaves.DioramaKey })
+        {
+            if (!root.TryGetProperty(key, out var v)) continue;
+            if (!v.TryGetText(out var s) || s.Length > MaxBoardSaveLength) return $"\"{key}\" is not text";
+            if (s.Length == 0) continue;
+            var board = key == BoardSaves.SandboxKey ? app.sandboxBoard : key == BoardSaves.WeeklyKey ? app.weeklyBoard : app.dioramaBoard;
+            if (CheckBoardSave(s, board) is { } bad) return $"\"{key}\": {bad}";
+            texts.Add((key, s));
+        }
+        if (!root.TryGetProperty("maps", out var maps) || maps.ValueKind != JsonValueKind.Array) return "\"maps\" is missing or not a list";
+        var i = 0;
+        foreach (var m in maps.EnumerateArray())
+        {
+            var at = $"maps[{i++}]";
+            if (m.ValueKind != JsonValueKind.Object) return at + " is not an object";
+            if (!m.TryGetProperty("id", out var id) || !id.TryGetText(out var name)) return at + ".id is missing or not text";
+            if (!m.TryGetProperty("unlocked", out var unlocked) || !unlocked.TryGetInt32Safe(out var u) || u is < 0 or > 1)
+                return at + ".unlocked is missing or not 0 or 1";
+            if (!m.TryGetProperty("score", out var score) || !score.TryGetInt64Safe(out var sc) || sc < 0) return at + ".score is missing or not a score";
+            var save = "";
+            if (m.TryGetProperty("save", out var sv) && (!sv.TryGetText(out save) || save.Length > MaxBoardSaveLength)) return at + ".save is not text";
+            if (app.FindBoardByName(name) is not { } board) continue;
+            if (save.Length > 0 && CheckBoardSave(save, board) is { } bad) return $"{at} ({board.boardName}): {bad}";
+            entries.Add(new MapEntry(board, save, u, sc));
+        }
+        return null;
+    }
+
+    private void Write(Plan plan)
+    {
+        // Everything is sound: write it all, then flush once.
+        foreach (var (k, v) in plan.ints) SaveManager.SetInt(k, v);
+        foreach (var (k, v) in plan.texts) SaveManager.SetString(k, v);
+        foreach (var e in plan.entries)
+        {
+            // Where a board's unlock flag and its save share one key, the flag must not replace the save.
+            if (e.board.mapID != e.board.boardName) SaveManager.SetInt(e.board.mapID, e.unlocked);
+            // A lower cloud best never replaces the local one.
+            app.SaveManager?.SetHighScoreForMap(e.board.mapID, e.score, false);
+            if (e.save.Length > 0) SaveManager.SetString(e.board.boardName, e.save);
         }
         if (!SaveManager.Save()) Log.Error("Cloud save applied but the store could not be written; it is kept in memory");
         app.SaveManager?.ApplySettings();
@@ -201,8 +296,17 @@ public sealed class CloudSave
         foreach (var b in new GameBoard?[] { app.sandboxBoard, app.weeklyBoard, app.dioramaBoard }) if (b != null) boards.Add(b);
         if (app.BoardSaves != null) app.BoardSaves.LoadPlayerPrefsSave(boards, app.gameDatabase);
         else SaveManager.RaiseLoadedSaves();
-        return null;
     }
+
+    private static bool IsTheme(string name)
+    {
+        foreach (var t in Enum.GetValues<SpawnTheme>()) if (t.ToString() == name) return true;
+        return false;
+    }
+
+    private GameBoard? FindAnyBoard(string name) =>
+        app.FindBoardByName(name)
+        ?? (new[] { app.weeklyBoard, app.dioramaBoard }.FirstOrDefault(b => b != null && b.boardName == name));
 
     private string? CheckBoardSave(string text, GameBoard? board)
     {
@@ -211,7 +315,7 @@ public sealed class CloudSave
             var s = SaveState.CreateFromJSON(text);
             return BoardSaveValidator.ValidateStored(s, board, app.gameDatabase);
         }
-        catch (FormatException e) { return e.Message; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return e is FormatException ? e.Message : "it could not be read"; }
     }
 }
 
@@ -227,5 +331,15 @@ internal static class JsonNumbers
     {
         v = 0;
         return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out v);
+    }
+
+    /// <summary>A string value that is well-formed text: a lone surrogate is not.</summary>
+    public static bool TryGetText(this JsonElement e, out string text)
+    {
+        text = "";
+        if (e.ValueKind != JsonValueKind.String) return false;
+        try { text = e.GetString()!; }
+        catch (InvalidOperationException) { return false; }
+        return true;
     }
 }

@@ -4,6 +4,8 @@ namespace Quillmere.Persistence;
 public interface IBoardSaveStore
 {
     string GetString(string key, string defaultValue = "");
+    /// <summary>The key holds a value, text or not.</summary>
+    bool HasKey(string key);
     /// <summary>Stores and flushes; inside a batch the flush waits for the batch's end.</summary>
     void SetString(string key, string value);
     /// <summary>Holds the flushes of <see cref="SetString"/> until the returned batch is disposed, then flushes once.</summary>
@@ -15,6 +17,7 @@ public sealed class MemoryBoardSaveStore : IBoardSaveStore
 {
     public Dictionary<string, string> Values { get; } = new();
     public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) ? v : defaultValue;
+    public bool HasKey(string key) => Values.ContainsKey(key);
     public void SetString(string key, string value) => Values[key] = value;
     public IDisposable BeginBatch() => NoBatch.Instance;
 

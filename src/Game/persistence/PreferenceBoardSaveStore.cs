@@ -4,6 +4,7 @@ namespace Quillmere.Persistence;
 public sealed class PreferenceBoardSaveStore : IBoardSaveStore
 {
     public string GetString(string key, string defaultValue = "") => SaveManager.GetString(key, defaultValue);
+    public bool HasKey(string key) => SaveManager.HasKey(key);
     public void SetString(string key, string value) => SaveManager.SetAndSave(key, value);
     public IDisposable BeginBatch() => SaveManager.BeginBatch();
 }

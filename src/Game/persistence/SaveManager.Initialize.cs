@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Quests;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Quests;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.Services;
@@ -120,6 +121,9 @@ public partial class SaveManager
         else Store.SetString(key, value);
     }
 
+    /// <summary>The key holds a value, text or number, in the store or in an open batch.</summary>
+    public static bool HasKey(string key) => TryHeld(key, out _) || Store.HasKey(key);
+
     /// <summary>The line the player sees when saving fails.</summary>
     public const string SaveFailedMessage = "Your progress could not be saved.";
 
@@ -132,7 +136,16 @@ public partial class SaveManager
     /// </summary>
     public static event Action<string>? OnSaveFailed;
 
+    /// <summary>The line the player sees when a save works again after failing.</summary>
+    public const string SavedAgainMessage = "Your progress is saved again.";
+
+    /// <summary>Raised with <see cref="SavedAgainMessage"/> by the first save that works after a failed one.</summary>
+    public static event Action<string>? OnSaveRecovered;
+
     private static bool saveFailing;
+
+    /// <summary>The last save failed and none has worked since: what it left out is still waiting in memory.</summary>
+    public static bool SaveFailing => saveFailing;
 
     /// <summary>Why the store's file exists but could not be read, else null (the store then keeps it and saves nothing).</summary>
     public static string? StoreReadError => (store as PreferenceStore)?.ReadError;
@@ -144,7 +157,12 @@ public partial class SaveManager
         var s = Store;
         if (s.Save())
         {
-            saveFailing = false;
+            if (saveFailing)
+            {
+                saveFailing = false;
+                Log.Info("Saving works again");
+                OnSaveRecovered?.Invoke(SavedAgainMessage);
+            }
             return true;
         }
         if (!saveFailing)

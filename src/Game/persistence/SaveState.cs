@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using Quillmere.Board;
 
 namespace Quillmere.Persistence;

@@ -62,14 +62,34 @@ public static class SaveStateJson
     public static SaveState Read(string json)
     {
         if (json == null) throw new FormatException("Save text is missing.");
+        if (RootKind(json) is { } kind) throw new FormatException($"Save text holds {kind}, not a save record.");
         SaveState? s;
         try { s = JsonSerializer.Deserialize(json, StateInfo); }
-        catch (JsonException e) { throw new FormatException("Save text is not a save record: " + e.Message, e); }
+        // The reader's own message may quote the rest of the text, which is the player's whole save:
+        // say where it breaks instead.
+        catch (JsonException e) { throw new FormatException($"Save text does not read as a save record at {e.Path ?? "$"} (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}).", e); }
         catch (ArgumentException e) { throw new FormatException("Save text is not valid text: " + e.Message, e); }
         if (s == null) throw new FormatException("Save text is not a JSON object.");
         s.readWithoutPieceList = s.spawns == null;
         FillAbsent(s);
         return s;
+    }
+
+    // What the text holds when it is JSON of another kind than an object; null for an object or no JSON.
+    private static string? RootKind(string json)
+    {
+        var t = json.AsSpan().TrimStart();
+        if (t.IsEmpty) return null;
+        return t[0] switch
+        {
+            '[' => "a list",
+            '"' => "a string",
+            '-' or (>= '0' and <= '9') => "a number",
+            't' when t.StartsWith("true") => "true",
+            'f' when t.StartsWith("false") => "false",
+            'n' when t.StartsWith("null") => "null",
+            _ => null,
+        };
     }
 
     private static void FillAbsent(SaveState s)

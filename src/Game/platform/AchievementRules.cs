@@ -1,6 +1,7 @@
+using Quillmere.App;
 using Quillmere.Board;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>Which achievement keys a reported fact selects, in the order they are reported.</summary>
 public static class AchievementRules

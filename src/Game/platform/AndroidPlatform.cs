@@ -1,4 +1,6 @@
-namespace Quillmere.App;
+using Quillmere.Platform.Leaderboard;
+using Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// The phone rules over the local provider: a fixed 7-hours-behind-UTC week whose start is a local

@@ -1,6 +1,8 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.App;
 using Quillmere.Board;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// The game-services platform: sign-in, per-board and weekly leaderboards, achievements and the saved

@@ -1,6 +1,7 @@
+using Quillmere.App;
 using Quillmere.Gameplay;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>Reports a running game's facts to the platform, which decides what they unlock.</summary>
 public static class PlatformAchievements

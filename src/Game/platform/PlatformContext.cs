@@ -1,6 +1,8 @@
+using Quillmere.Platform.Provider;
+using Quillmere.App;
 using Quillmere.Platform;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>What a platform implementation is given by the composition root.</summary>
 public sealed record PlatformContext

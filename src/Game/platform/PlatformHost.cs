@@ -1,8 +1,11 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
+using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Persistence;
 using Quillmere.Platform;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// Keeps the platform's worker and provider for the scene's life: made by the composition root, ends
@@ -21,7 +24,7 @@ public sealed class PlatformHost : Component
     public static IPlatformSystem Desktop(Scene scene, MainApplication app, GameServicesConfig config, string dataFolder)
     {
         var host = new SceneObject(scene, "Game Services", null).AddComponent<PlatformHost>();
-        host.worker = new BackgroundPlatformWorker(scene.MainThread);
+        host.worker = new BackgroundPlatformWorker(scene.MainThread, host);
         return new SteamPlatform(Context(host, host.worker, app, config, dataFolder));
     }
 

@@ -1,4 +1,5 @@
-namespace Quillmere.App;
+using Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>The game's own leaderboard and achievement keys.</summary>
 public static class PlatformKeys

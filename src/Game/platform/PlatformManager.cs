@@ -1,4 +1,5 @@
-namespace Quillmere.App;
+using Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>Owns the build's platform implementation and starts its silent sign-in.</summary>
 public class PlatformManager

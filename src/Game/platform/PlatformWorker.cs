@@ -1,7 +1,8 @@
+using Quillmere.App;
 using System.Collections.Concurrent;
 using Quillmere.Engine;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// Where the platform's blocking work runs and how its answers come back: the work off the main
@@ -15,16 +16,22 @@ public interface IPlatformWorker
     void After(TimeSpan wait, Action then);
 }
 
-/// <summary>One background thread for the provider's calls, in order; answers go through the scene's main-thread queue.</summary>
+/// <summary>
+/// One background thread for the provider's calls, in order; answers go through the scene's main-thread
+/// queue. Waits run on the frame clock of <paramref name="clock"/> when given, so a run that steps a
+/// fixed time a frame meets them on the same frame every time.
+/// </summary>
 public sealed class BackgroundPlatformWorker : IPlatformWorker, IDisposable
 {
     private readonly BlockingCollection<Action> jobs = new();
     private readonly MainThreadQueue main;
     private readonly Thread thread;
+    private readonly Component? clock;
 
-    public BackgroundPlatformWorker(MainThreadQueue main)
+    public BackgroundPlatformWorker(MainThreadQueue main, Component? clock = null)
     {
         this.main = main;
+        this.clock = clock;
         thread = new Thread(Loop) { IsBackground = true, Name = "Game services" };
         thread.Start();
     }
@@ -50,7 +57,17 @@ public sealed class BackgroundPlatformWorker : IPlatformWorker, IDisposable
         });
     }
 
-    public void After(TimeSpan wait, Action then) => _ = Task.Delay(wait).ContinueWith(_ => main.Post(then), TaskScheduler.Default);
+    public void After(TimeSpan wait, Action then)
+    {
+        if (clock == null) { _ = Task.Delay(wait).ContinueWith(_ => main.Post(then), TaskScheduler.Default); return; }
+        main.Post(() => { if (!clock.IsDestroyed) clock.StartRoutine(Wait((float)wait.TotalSeconds, then)); });
+    }
+
+    private static System.Collections.IEnumerator Wait(float seconds, Action then)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        then();
+    }
 
     /// <summary>Blocks until the work queued so far has run (a test or the quit).</summary>
     public void Drain(TimeSpan timeout)

@@ -1,8 +1,11 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
+using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Platform;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// What the implementations share over the local game-services provider: sign-in as the local
@@ -48,9 +51,9 @@ public abstract class ProviderPlatform : IPlatformSystem
         CreateLeaderboards();
         CreateAchievements();
         var (id, name) = Context.LocalPlayer();
-        Context.Worker.Run(() =>
+        Work(() =>
         {
-            var p = provider ??= Context.OpenProvider() ?? throw new InvalidOperationException("game services are switched off");
+            var p = provider ??= Context.OpenProvider() ?? throw new ServicesUnavailableException(ServicesProblem.SwitchedOff, "game services are switched off");
             p.EnsureSchema();
             playerId = id;
             var kept = p.SignIn(id, name);
@@ -121,7 +124,7 @@ public abstract class ProviderPlatform : IPlatformSystem
     {
         if (!IsSignedIn || progress < 100f || !unlocked.Add(achievementId)) return;
         var who = PlayerId;
-        Context.Worker.Run(() => Provider().UnlockAchievement(who, achievementId), fresh =>
+        Work(() => Provider().UnlockAchievement(who, achievementId), fresh =>
         {
             if (fresh) Log.Info("Achievement unlocked: " + achievementId);
         }, false, "achievement " + achievementId);
@@ -159,7 +162,7 @@ public abstract class ProviderPlatform : IPlatformSystem
     protected void Submit(string board, long period, long score)
     {
         var who = PlayerId;
-        Context.Worker.Run(() => { Provider().SubmitScore(board, period, who, score); return true; },
+        Work(() => { Provider().SubmitScore(board, period, who, score); return true; },
             ok => Log.Info(score + " Submitted success: " + (ok ? "True" : "False")), false, "score on " + board);
     }
 
@@ -170,7 +173,7 @@ public abstract class ProviderPlatform : IPlatformSystem
         var local = Context.GetLocalBest(id);
         if (!IsSignedIn) { callback?.Invoke(local); return; }
         var who = PlayerId;
-        Context.Worker.Run(() => Provider().BestScore(id, 0, who), best =>
+        Work(() => Provider().BestScore(id, 0, who), best =>
         {
             var result = local;
             if (best is { } b && b > local)
@@ -182,10 +185,8 @@ public abstract class ProviderPlatform : IPlatformSystem
         }, null, "best score on " + id);
     }
 
-    public virtual void OpenLeaderboards()
-    {
-        if (IsSignedIn) Context.OpenLeaderboardScreen?.Invoke();
-    }
+    // Signed out too: the screen says why the services are unavailable and offers a retry.
+    public virtual void OpenLeaderboards() => Context.OpenLeaderboardScreen?.Invoke();
 
     public virtual void LoadLeaderboard(string leaderboardId, int top, int around, Action<LeaderboardPage?> callback)
     {
@@ -194,7 +195,7 @@ public abstract class ProviderPlatform : IPlatformSystem
         var period = leaderboardId == PlatformKeys.WeeklyLeaderboard ? CurrentWeek() : null;
         var key = period == null ? 0 : PeriodKey(period.StartDate);
         var who = PlayerId;
-        Context.Worker.Run(() =>
+        Work(() =>
         {
             var p = Provider();
             var (me, near) = p.Around(id, key, who, around);
@@ -222,14 +223,51 @@ public abstract class ProviderPlatform : IPlatformSystem
     {
         if (!IsSignedIn) { callback?.Invoke(false); return; }
         var who = PlayerId;
-        Context.Worker.Run(() => { Provider().WriteSavedGame(who, name, document); return true; }, ok => callback?.Invoke(ok), false, "saved game write");
+        Work(() => { Provider().WriteSavedGame(who, name, document); return true; }, ok => callback?.Invoke(ok), false, "saved game write");
     }
 
     public void ReadSavedGame(string name, Action<SavedGame?> callback)
     {
         if (!IsSignedIn) { callback(null); return; }
         var who = PlayerId;
-        Context.Worker.Run(() => Provider().ReadSavedGame(who, name), callback, null, "saved game read");
+        Work(() => Provider().ReadSavedGame(who, name), callback, null, "saved game read");
+    }
+
+    // ---- failures ----
+
+    /// <summary>Why the services do not serve now, as last seen (main thread); none once a call works again.</summary>
+    public ServicesProblem Problem { get; private set; }
+
+    /// <summary>Raised on the main thread when <see cref="Problem"/> changes.</summary>
+    public event Action<ServicesProblem>? ProblemChanged;
+
+    private sealed record Outcome<T>(T value, Exception? error);
+
+    /// <summary>
+    /// Runs provider work on the worker; its failure is read here, so a server that goes away is told
+    /// once in the log (not at every call) and a call that works again clears it.
+    /// </summary>
+    private void Work<T>(Func<T> work, Action<T> answer, T failed, string what)
+    {
+        Context.Worker.Run(() =>
+        {
+            try { return new Outcome<T>(work(), null); }
+            catch (Exception e) { return new Outcome<T>(failed, e); }
+        }, o =>
+        {
+            Observe(o.error, what);
+            answer(o.value);
+        }, new Outcome<T>(failed, null), what);
+    }
+
+    private void Observe(Exception? error, string what)
+    {
+        var now = error == null ? ServicesProblem.None : ServicesProblems.Classify(error);
+        if (now == Problem) return;
+        if (error != null) Log.Warning($"Game services unavailable: {what} failed: {error.GetType().Name}: {error.Message}");
+        else Log.Info("Game services available again");
+        Problem = now;
+        ProblemChanged?.Invoke(now);
     }
 
     /// <summary>The open provider (worker only; signed in means it is open).</summary>

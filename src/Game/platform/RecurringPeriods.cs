@@ -1,6 +1,8 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.App;
 using System.Globalization;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// The reckoning of recurring leaderboard periods. Weeks start on Sunday 00:00. The phone rule uses a

@@ -1,8 +1,9 @@
+using Quillmere.App;
 using System.Globalization;
 using System.Text.Json;
 using Quillmere.Engine;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// Remote configuration, analytics and the crash log. On the desktop the remote values come from an
@@ -82,6 +83,8 @@ public class RemoteServicesManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            var file = Path.Combine(folder!, AnalyticsFile);
+            Log.Error(Directory.Exists(file) ? $"{AnalyticsFile} is a folder" : $"{AnalyticsFile} cannot be opened: {e.Message}");
             return DependencyStatus.UnavailableMissing;
         }
     }
@@ -115,7 +118,7 @@ public class RemoteServicesManager
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new Fetched(FetchStatus.Failure, null, "not a JSON object");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new Fetched(FetchStatus.Failure, null, $"it holds {Article(doc.RootElement.ValueKind)}, not an object of values");
             var values = new Dictionary<string, object>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -131,11 +134,24 @@ public class RemoteServicesManager
             }
             return new Fetched(FetchStatus.Success, values, null);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            return new Fetched(FetchStatus.Failure, null, e.Message);
+            return new Fetched(FetchStatus.Failure, null, "it is not valid JSON: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Fetched(FetchStatus.Failure, null, "it cannot be read: " + e.Message);
         }
     }
+
+    private static string Article(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 
     private void FetchComplete(Task<Fetched> task)
     {
@@ -147,7 +163,8 @@ public class RemoteServicesManager
                 Log.Info("Latest Fetch call still pending.");
                 break;
             case FetchStatus.Failure:
-                Log.Info("Fetch failed for unknown reason" + (r.error != null ? ": " + r.error : ""));
+                Log.Info("Fetch failed for unknown reason");
+                if (r.error != null) Log.Warning($"{RemoteFile} was ignored, the built-in values stay: {r.error}");
                 break;
             default:
                 var merged = new Dictionary<string, object>(Defaults);
@@ -199,7 +216,7 @@ public class RemoteServicesManager
     private void Append(string file, string line)
     {
         // One line each: a message with line breaks stays one entry.
-        var text = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + line.ReplaceLineEndings(" ") + "\n";
+        var text = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + Log.OneLine(line) + "\n";
         try
         {
             lock (gate) File.AppendAllText(Path.Combine(folder!, file), text);

@@ -1,6 +1,8 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.App;
 using Quillmere.Engine;
 
-namespace Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// The desktop implementation over the local provider: every board has its leaderboard (the desktop

@@ -1,4 +1,6 @@
-namespace Quillmere.App;
+using Quillmere.Platform.Leaderboard;
+using Quillmere.App;
+namespace Quillmere.Platform;
 
 /// <summary>
 /// The fallback for a target without game services: no sign-in, no achievements; best scores and the

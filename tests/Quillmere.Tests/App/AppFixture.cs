@@ -1,3 +1,7 @@
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.Bonus;
+using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -49,6 +53,20 @@ public class AppFixture : SaveManagerFixture, IDisposable
         return App;
     }
 
+    /// <summary>The toasts showing now, wherever their screen placed them. The toast breaks its text into lines; the words are what is told.</summary>
+    protected static List<string> Toasts()
+    {
+        var texts = new List<string>();
+        void Walk(Transform t)
+        {
+            if (!t.SceneObject.ActiveInHierarchy) return;
+            if (t.SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
+            for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in MessagingSystem.Instance!.Scene.Roots) Walk(root.Transform);
+        return texts;
+    }
+
     /// <summary>Prepares a store whose tutorial is done.</summary>
     public static void TutorialDone(IPreferenceStore s) => s.SetInt(SaveManager.tutorialKey, 1);
 
@@ -79,7 +97,8 @@ public class AppFixture : SaveManagerFixture, IDisposable
     /// pressed, the piece in hand onto its preview tile, the hold slot in the hold step, one bulldozer in
     /// its step on the tile it points at. Returns the steps seen, in order.
     /// </summary>
-    protected List<TutorialType> PlayTutorial(MainApplication app, Action<TutorialType>? atStep = null)
+    /// <param name="stopAt">Where to stop instead of playing on: once this step waits for the player with a piece in hand.</param>
+    protected List<TutorialType> PlayTutorial(MainApplication app, Action<TutorialType>? atStep = null, TutorialType? stopAt = null)
     {
         var tutorial = Assert.IsType<GameTutorialState>(app.CurrentState);
         Assert.True(Host.RunUntil(() => tutorial.Script != null, 60 * 20), "the tutorial never started");
@@ -90,6 +109,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
         {
             var step = tutorial.Step;
             if (seen.Count == 0 || seen[^1] != step) { seen.Add(step); atStep?.Invoke(step); }
+            if (step == stopAt && game.CurrentGameState == GameState.Game && game.CurrentSpawnRef != null) return seen;
             var button = tutorial.View!.ContinueButton(step);
             if (button != null && button.Interactable && button.SceneObject.ActiveInHierarchy) button.OnClick.Invoke();
             else if (game.CurrentGameState == GameState.Game && game.CurrentSpawnRef != null)

@@ -21,33 +21,17 @@ public class ApplicationServicesTests : AppFixture
         public override void OnApplicationPause(bool pause) => Pauses.Add(pause);
     }
 
-    private static FakeVibration UseVibration(bool present)
-    {
-        var h = DeviceServices.Headless();
-        var v = new FakeVibration(present);
-        DeviceServices.Current = new DeviceServices
-        {
-            Vibration = v, Notifications = h.Notifications, Share = h.Share, StoreReview = h.StoreReview,
-            DarkMode = h.DarkMode, Url = h.Url, Screen = h.Screen, Capture = h.Capture,
-        };
-        return v;
-    }
-
     [Theory]
     [InlineData(true, true, "Light Light Light Light Rigid")]
     [InlineData(false, true, "")]
     [InlineData(true, false, "")]
     public void Haptics_play_the_light_tap_for_all_four_and_the_rigid_one_only_when_wanted(bool wanted, bool vibrator, string played)
     {
-        var v = UseVibration(vibrator);
-        try
-        {
-            var app = Boot(TutorialDone, runStart: false);
-            app.Vibrations = wanted;
-            app.VibrateSoft(); app.VibrateMedium(); app.VibrateHeavy(); app.VibrationSelection(); app.VibrationFeedbackRigid();
-            Assert.Equal(played, string.Join(" ", v.Played));
-        }
-        finally { DeviceServices.Current = DeviceServices.Headless(); }
+        var v = new FakeVibration(vibrator);
+        foreach (var f in new[] { MainApplication.Feedback.Soft, MainApplication.Feedback.Medium, MainApplication.Feedback.Heavy,
+                     MainApplication.Feedback.Selection, MainApplication.Feedback.Rigid })
+            MainApplication.PlayHaptic(v, wanted, f);
+        Assert.Equal(played, string.Join(" ", v.Played));
     }
 
     [Theory]

@@ -1,3 +1,9 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Store;
+using Quillmere.Gameplay.Tutorial;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.End;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -47,6 +50,31 @@ public class GameSceneTests : AppFixture
             return $"{g.CurrentSpawnRef!.spawnType}{g.CurrentSpawnRef.tier} {g.NextSpawn?.spawnType}{g.NextSpawn?.tier} {g.GameRandomizer.NextInteger()}";
         }
         Assert.Equal(Draw(), Draw());
+    }
+
+    [Fact]
+    public void A_seeded_run_draws_the_same_after_every_return_to_the_game()
+    {
+        string Draws()
+        {
+            var app = Boot(Seasoned, seed: 7, start: StartMode.Game, runStart: false);
+            Assert.True(UntilPlaying(app));
+            var game = app.gameRunning!.Game;
+            var draws = new List<int>();
+            for (var i = 0; i < 3; i++)
+            {
+                // Each return to the game's screen makes the game a new generator.
+                app.ChangeApplicationState<GameOptionsState>();
+                Host.Frames(5);
+                app.ChangeApplicationState<GameRunningState>();
+                Host.Frames(5);
+                draws.Add(game.GameRandomizer.NextInteger());
+            }
+            return string.Join(' ', draws);
+        }
+        var first = Draws();
+        Assert.Equal(first, Draws());
+        Assert.Equal(3, first.Split(' ').Distinct().Count());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Mechanics;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Gameplay;

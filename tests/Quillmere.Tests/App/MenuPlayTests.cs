@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.Tutorial;
 using System.Text;
 using Quillmere.App;
 using Quillmere.Board;

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using System.Numerics;
 using System.Text;
 using Quillmere.App;

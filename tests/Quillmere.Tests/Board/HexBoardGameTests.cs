@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Menu;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;

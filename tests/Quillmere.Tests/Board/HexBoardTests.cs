@@ -100,22 +100,22 @@ public class HexBoardTests
     }
 
     [Fact]
-    public void First_free_tile_tries_every_neighbour_before_the_board_order()
+    public void First_free_tile_tries_only_the_first_existing_neighbour_then_the_board_order()
     {
         using var f = new BoardFixture();
         var b = f.Hex(3, water: new[] { 7 });
         var from = b.GetTile(1, -1, 0)!;
-        // RightUp (2, -2, 0) taken: LeftDown, the centre, is next, not the first free tile in board order.
+        Assert.Equal((2, -2, 0), At(b.GetFirstFreeTile(from, false)));   // RightUp
         f.Put(b, (2, -2, 0), 0);
-        Assert.Equal((0, 0, 0), At(b.GetFirstFreeTile(from, false)));
         f.Put(b, (0, 0, 0), 0);
-        Assert.Equal((1, 0, -1), At(b.GetFirstFreeTile(from, false)));   // Bottom
-        foreach (var n in new[] { (1, 0, -1), (1, -2, 1), (0, -1, 1), (2, -1, -1) }) f.Put(b, n, 0);
-        // Every neighbour taken: board order (the start tile is free itself), water only for a lighthouse.
-        Assert.Equal((1, -1, 0), At(b.GetFirstFreeTile(from, false)));
-        f.Put(b, (1, -1, 0), 0);
-        Assert.Equal((0, 1, -1), At(b.GetFirstFreeTile(from, false)));
-        Assert.Equal((0, -2, 2), At(b.GetFirstFreeTile(from, true)));
+        // RightUp taken: the free Bottom neighbour is not tried; board order starts ring 1 at its Top corner.
+        Assert.Equal((0, -1, 1), At(b.GetFirstFreeTile(from, false)));
+        f.Put(b, (0, -1, 1), 0);
+        Assert.Equal((1, -1, 0), At(b.GetFirstFreeTile(from, false)));   // the start tile itself, in board order
+        // On the edge RightUp lies off the board: LeftDown is the first neighbour that exists.
+        Assert.Equal((1, -1, 0), At(b.GetFirstFreeTile(b.GetTile(2, -2, 0), false)));
+        Assert.Equal((0, -2, 2), At(b.GetFirstFreeTile(from, true)));    // a lighthouse: the water tile
+        Assert.Equal((1, -1, 0), At(b.GetFirstFreeTile(null, false)));   // no tile: from the centre, its RightUp
 
         using var g = new BoardFixture();
         var one = g.Hex(1);

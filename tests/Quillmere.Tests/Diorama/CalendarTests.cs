@@ -1,7 +1,8 @@
+using Quillmere.Diorama.Calendar;
 using Quillmere.App;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;
-using K = Quillmere.App.CalendarRules.Kind;
+using K = Quillmere.Diorama.Calendar.CalendarRules.Kind;
 
 namespace Quillmere.Tests.Diorama;
 

@@ -1,3 +1,4 @@
+using Quillmere.Diorama;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

@@ -1,3 +1,9 @@
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Diorama;
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Level;
+using Quillmere.Frontend.Handbook;
+using Quillmere.Frontend.Menu;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
@@ -128,6 +134,73 @@ public class DioramaFlowTests : AppFixture
         var game = Playing(app);
         Assert.Equal(1, game.Bulldozers);
         Assert.Equal(0, Stock(SaveManager.bulldozerInventoryKey));
+    }
+
+    /// <summary>What the player sees of a level: board, hand, queue, hold slots, score, turns and tools.</summary>
+    private static string Describe(RunningGame game)
+    {
+        var b = Assert.IsType<Quillmere.Board.SquareGameBoard>(game.GameBoard);
+        var hand = game.CurrentSpawnRef;
+        static string P(Quillmere.Board.GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{(int)p.tier}";
+        var sb = new System.Text.StringBuilder($"{b.row}x{b.column} ");
+        for (var r = 0; r < b.row; r++)
+        {
+            for (var c = 0; c < b.column; c++)
+            {
+                var p = b.GetTile(r, c).TileSpawn;
+                sb.Append(p == null || p == hand ? "." : P(p) + "/" + p.Variation).Append(' ');
+            }
+            sb.Append('|');
+        }
+        sb.Append($" hand {P(hand)} next {P(game.NextSpawn)} hold {P(game.Pieces.HoldSlot(0))} {P(game.Pieces.HoldSlot(1))} {P(game.Pieces.HoldSlot(2))}");
+        sb.Append($" score {game.Score} turns {game.TotalTurns} tools {game.Bulldozers} {game.Replace} {game.Upgrade} {game.Undo}");
+        return sb.ToString();
+    }
+
+    private void CloseIntroCard()
+    {
+        var ui = GameTutorialManager.Instance!.tutorialUI!;
+        Assert.True(Host.RunUntil(() => ui.dioramaTutorial.ActiveSelf, 120));
+        ui.continueButton.OnClick.Invoke();
+    }
+
+    // A level left after a few turns; the next start resumes it by the menu's Continue or the hub's Play.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void A_level_left_mid_way_resumes_on_the_next_start_as_it_was_left(int level, bool byMenu)
+    {
+        var app = BootAt(level);
+        var hub = Hub(app);
+        hub.OnPlay();
+        if (level > 0) app.gameDatabase!.GetInventoryPopup().buttonConfirm!.OnClick.Invoke();
+        var game = Playing(app);
+        if (level == 0) CloseIntroCard();
+        for (var turn = 1; turn <= 3; turn++)
+        {
+            var hover = (Quillmere.Board.SquareTile)game.CurrentHoveredTile!;
+            Assert.True(game.PlaceAt(hover.row, hover.column));
+            Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == turn, 2000));
+        }
+        var left = Describe(game);
+
+        app = Boot(Seasoned);
+        if (byMenu)
+        {
+            var menu = Assert.IsType<GameMenuState>(app.CurrentState);
+            Host.Frames(60);
+            Assert.True(menu.View!.continueButton.SceneObject.ActiveSelf);
+            menu.OnResumePressed();
+        }
+        else Hub(app).OnPlay();
+        game = app.gameRunning!.Game;
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameRunningState && game.CurrentGameMode == GameMode.Diorama && game.CurrentSpawnRef != null, 3000));
+        if (level == 0) CloseIntroCard();
+        Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game, 3000));
+        Assert.Equal(left, Describe(game));
+        Assert.DoesNotContain(Logged.Lines, l => l.Contains("skipped", StringComparison.Ordinal));
     }
 
     private (MainApplication app, RunningGame game) WinLevel0()

@@ -1,3 +1,4 @@
+using Quillmere.Diorama.Level;
 using Quillmere.App;
 
 namespace Quillmere.Tests.Diorama;

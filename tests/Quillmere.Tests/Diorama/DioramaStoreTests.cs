@@ -1,3 +1,5 @@
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Store;
 using Quillmere.App;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
@@ -9,13 +11,14 @@ namespace Quillmere.Tests.Diorama;
 public class DioramaStorePriceTests
 {
     [Fact]
-    public void A_price_rises_by_half_at_least_one_and_a_free_offer_stays_free()
+    public void A_price_rises_by_half_with_the_fraction_dropped_and_a_free_offer_stays_free()
     {
         var p = 10L;
         var seen = new List<long>();
         for (var i = 0; i < 4; i++) seen.Add(p = DioramaStorePrices.Increase(p));
         Assert.Equal(new long[] { 15, 22, 33, 49 }, seen);
-        Assert.Equal(2, DioramaStorePrices.Increase(1));
+        Assert.Equal(1, DioramaStorePrices.Increase(1));
+        Assert.Equal(3, DioramaStorePrices.Increase(2));
         Assert.Equal(0, DioramaStorePrices.Increase(0));
         // 64-bit: no wrap past the 32-bit range.
         Assert.Equal(4_500_000_000L, DioramaStorePrices.Increase(3_000_000_000L));
@@ -75,6 +78,22 @@ public class DioramaStoreFlowTests : AppFixture
         Assert.Equal(price, bulldozer.price);
         store.RestoreStore(save.storedDioramaItems);
         Assert.Equal(DioramaStorePrices.Increase(price), bulldozer.price);
+    }
+
+    [Fact]
+    public void The_levels_gem_box_shows_the_gems_and_follows_every_change()
+    {
+        var (app, _, store) = InStore();
+        var box = app.gameRunning!.view!.dioramaGemsLabel;
+        var price = store.storeItems[0].price;
+        store.storeItems[0].storeButton!.OnClick.Invoke();
+        store.OnBack();
+        Assert.Same(app.gameRunning, app.CurrentState);
+        Assert.True(box.SceneObject.ActiveInHierarchy);
+        Assert.Equal((100 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), box.Text);
+        // A change while the level shows (a revive's cost, a reward) shows at once.
+        app.SaveManager!.SetPlayerGems(12345);
+        Assert.Equal(GemsHolder.Format(12345, GameUtilsFunctions.NumberCulture), box.Text);
     }
 
     [Fact]

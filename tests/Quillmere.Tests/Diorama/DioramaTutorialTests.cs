@@ -1,3 +1,7 @@
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Engine;
 using Quillmere.App;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
@@ -38,6 +42,51 @@ public class DioramaTutorialTests : AppFixture
         Host.Frames(30);
         Assert.False(Overlay.SceneObject.ActiveSelf);
         Assert.Equal(GameState.Game, game.CurrentGameState);
+    }
+
+    [Fact]
+    public void The_store_hint_after_the_intro_card_tells_of_gems_in_either_language()
+    {
+        try
+        {
+            Localization.Initialize("en");
+            var app = Boot(Seasoned);
+            StartLevel(app, 0);
+            Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 60));
+            Overlay.continueButton.OnClick.Invoke();
+            var hint = app.gameRunning!.view!.storeDioramaOverlay;
+            Assert.True(Host.RunUntil(() => hint.SceneObject.ActiveSelf, 300));
+            Assert.Equal("Spend your gems on tools and pieces in the store.", hint.label!.Text);
+            Assert.True(Localization.SelectLocale("de"));
+            Assert.Equal("Gib deine Edelsteine im Laden für Werkzeuge und Teile aus.", hint.label.Text);
+        }
+        finally { Localization.ResetForTests(); }
+    }
+
+    // A revive goes on with the same game at once; a restart starts the level again, card and all.
+    [Fact]
+    public void On_the_first_level_a_revive_goes_straight_back_to_play_and_a_restart_shows_the_intro_card_again()
+    {
+        var app = Boot(Seasoned);
+        var game = StartLevel(app, 0);
+        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 60));
+        Overlay.continueButton.OnClick.Invoke();
+        game.SaveCurrentBoard();
+
+        var end = app.ChangeApplicationState<GameDioramaEndState>()!;
+        end.Lost();
+        end.view!.reviveRegularButton.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameRunningState && game.CurrentGameState == GameState.Game, 600));
+        Host.Frames(180);
+        Assert.False(Overlay.SceneObject.ActiveSelf);
+        Assert.Equal(GameState.Game, game.CurrentGameState);
+
+        end = app.ChangeApplicationState<GameDioramaEndState>()!;
+        end.Lost();
+        end.view!.restartButton.OnClick.Invoke();
+        app.gameDatabase!.GetInventoryPopup().buttonConfirm!.OnClick.Invoke();
+        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 600));
+        Assert.Equal(GameState.Animation, game.CurrentGameState);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Wheel;
 using Quillmere.App;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.Bonus;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine.Input;
@@ -51,6 +54,18 @@ public class BoardSelectionTests : AppFixture
         Input.Keys.Remove(Key.LeftArrow);
         Host.Frame(); // released
         Assert.Equal(1, select.currentBoardIndex);
+        // The d-pad steps as the keys do, each press once, while it also moves the focus.
+        Input.Pad(0);
+        Host.Frame();
+        foreach (var (button, index) in new[] { (GamepadButton.DpadLeft, 2), (GamepadButton.DpadRight, 1), (GamepadButton.DpadRight, 0) })
+        {
+            Input.Pads[0].buttons.Add(button);
+            Host.Frame();
+            Input.Pads[0].buttons.Remove(button);
+            Host.Frame();
+            Assert.Equal(index, select.currentBoardIndex);
+        }
+        Input.Pads.Clear();
         Host.Frames(60);
         Assert.True(select.currentBoard!.SceneObject.ActiveSelf);
         Assert.Equal(1, app.gameBoards.Count(b => b.SceneObject.ActiveSelf));

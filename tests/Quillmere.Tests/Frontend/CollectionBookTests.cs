@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Menu;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Handbook;
+using Quillmere.Frontend.Menu;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

@@ -1,3 +1,11 @@
+using Quillmere.Platform;
+using Quillmere.Frontend;
+using Quillmere.Frontend.Seasonal;
+using Quillmere.Diorama.Calendar;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
+using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -282,4 +290,32 @@ public class MenuTests : AppFixture
         Assert.True(app.gameRunning!.Game.IsTutorial);
         Assert.Same(app.gameBoards[0], app.gameRunning.GameBoard);
     }
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("""{ "christmas_event": false }""", false)]
+    [InlineData("""{ "christmas_event": true }""", true)]
+    public void The_christmas_badge_shows_while_the_remote_flag_is_on_and_its_glows_turn_opposite_ways(string? remote, bool shown)
+    {
+        if (remote != null) Dir.Write(RemoteServicesManager.RemoteFile, remote);
+        var app = Boot(TutorialDone);
+        Host.Frames(2);
+        var badge = Menu(app).View!.christmasEvent;
+        Assert.Equal(shown, badge.SceneObject.ActiveInHierarchy);
+        if (!shown) return;
+        var before = (badge.glow1Rotation.Z, badge.glow2Rotation.Z);
+        Host.Frames(30); // half a second
+        Assert.Equal(badge.rotationSpeed * 0.5f, badge.glow1Rotation.Z - before.Item1, 2);
+        Assert.Equal(-badge.rotationSpeed * 0.5f, badge.glow2Rotation.Z - before.Item2, 2);
+        Assert.Equal(badge.current1Rotation, badge.glow1.Transform.LocalRotation);
+        Assert.Equal(1f + ChristmasEventElement.Swell(Time.ElapsedTime), badge.iconImage.Transform.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.025f)]
+    [InlineData(1f, 0.05f)]
+    [InlineData(1.5f, 0.025f)]
+    [InlineData(3f, 0.05f)]   // every 2 s
+    public void The_badge_icon_swells_to_a_twentieth_and_back_every_two_seconds(float time, float growth)
+        => Assert.Equal(growth, ChristmasEventElement.Swell(time), 5);
 }

@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Quests;
 using Quillmere.App;
 
 namespace Quillmere.Tests.Frontend;

@@ -1,3 +1,6 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Quests;
+using Quillmere.Frontend.Seasonal;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;

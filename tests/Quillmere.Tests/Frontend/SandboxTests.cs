@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.Sandbox;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;

@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Seasonal;
 using Quillmere.App;
 
 namespace Quillmere.Tests.Frontend;

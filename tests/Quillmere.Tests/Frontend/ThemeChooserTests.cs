@@ -1,3 +1,7 @@
+using Quillmere.Frontend;
+using Quillmere.Frontend.Glenmarrow;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Themes;
 using Quillmere.App;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;
@@ -112,6 +116,7 @@ public class ThemeChooserTests : AppFixture
         var json = "{ \"communityLink\": \"http://example.org/x\" }";
         Assert.Throws<CatalogueException>(() => FrontEndConfig.Parse(json));
         Assert.Throws<CatalogueException>(() => FrontEndConfig.Parse("{ \"themes\": [ { \"theme\": \"winter\" }, { \"theme\": \"winter\" } ] }"));
+        Assert.Throws<CatalogueException>(() => FrontEndConfig.Parse("{ \"menu\": null }"));
         Assert.Equal(3, FrontEndConfig.Load().themes.Count(t => t.theme is SpawnTheme.winter or SpawnTheme.autumn or SpawnTheme.candy));
     }
 }

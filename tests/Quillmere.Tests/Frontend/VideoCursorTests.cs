@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Handbook;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;

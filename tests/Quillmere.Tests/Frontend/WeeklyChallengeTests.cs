@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Weekly;
 using Quillmere.App;
 
 namespace Quillmere.Tests.Frontend;

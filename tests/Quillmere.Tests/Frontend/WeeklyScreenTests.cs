@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Weekly;
 using Quillmere.App;
 using Quillmere.Gameplay;
 using Quillmere.Tests.App;

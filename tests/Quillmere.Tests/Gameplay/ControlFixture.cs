@@ -121,6 +121,8 @@ public sealed class RecordedGame : IControlledGame, IRunTools
         Real.GameBoard = board;
         Real.Bulldozers = Real.Replace = Real.Upgrade = 1;
         Real.SetGameState(GameState.Game);
+        // Haptics are recorded as the game raises them, so a refusal is seen only if the real game makes one.
+        Real.Events.Haptic += kind => Calls.Add("vibrate " + kind.ToString().ToLowerInvariant());
     }
 
     public GameState CurrentGameState { get => Real.CurrentGameState; set => Real.SetGameState(value); }
@@ -168,15 +170,6 @@ public sealed class RecordedGame : IControlledGame, IRunTools
         Calls.Add("sfx " + kind);
         ((IControlledGame)Real).PlaySfx(kind);
     }
-    public void Vibrate(GameHaptic kind)
-    {
-        Calls.Add("vibrate " + kind.ToString().ToLowerInvariant());
-        ((IControlledGame)Real).Vibrate(kind);
-    }
-    public void RefusePlacement(GameSpawn shaken)
-    {
-        Calls.Add("sfx Error");
-        Calls.Add("vibrate rigid");
-        Real.RefusePlacement(shaken);
-    }
+    public void Vibrate(GameHaptic kind) => ((IControlledGame)Real).Vibrate(kind);
+    public void RefusePlacement(GameSpawn shaken) => Real.RefusePlacement(shaken);
 }

@@ -71,11 +71,11 @@ public class ControlPadAndCameraTests
         using var c = new ControlFixture();
         c.Hand(0, 0);
         c.Pad();
-        foreach (var b in new[] { GamepadButton.Start, GamepadButton.West, GamepadButton.North }) { c.Pad(b); c.Pad(); }
-        Assert.Equal(new[] { "back", "store", "undo" }, c.Game.Calls);
+        foreach (var b in new[] { GamepadButton.Start, GamepadButton.West, GamepadButton.North, GamepadButton.East }) { c.Pad(b); c.Pad(); }
+        Assert.Equal(new[] { "back", "store", "undo", "back" }, c.Game.Calls);
         c.Game.ShoulderPickerOpen = true;
-        c.Pad(GamepadButton.North); c.Pad(GamepadButton.DpadRight);
-        Assert.Equal(3, c.Game.Calls.Count);
+        c.Pad(GamepadButton.North); c.Pad(GamepadButton.East); c.Pad(GamepadButton.DpadRight);
+        Assert.Equal(4, c.Game.Calls.Count);
         Assert.False(c.Game.InitiateDrag);
     }
 

@@ -21,7 +21,7 @@ public class ControlRunningGameTests
         public readonly GameControl Control;
         public readonly SquareGameBoard Board;
 
-        public Rig(int[]? water = null)
+        public Rig(int[]? water = null, bool tools = false)
         {
             Screen.Width = 1280;
             Screen.Height = 720;
@@ -33,7 +33,23 @@ public class ControlRunningGameTests
             o.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
             Cam = o.AddComponent<Camera>();
             Cam.FieldOfView = 30f;
-            Control = new GameControl(G.Game, new NoTools(), () => Input, new CameraControl(o.Transform, Cam));
+            Control = new GameControl(G.Game, tools ? new GameTools(G.Game) : new NoTools(), () => Input, new CameraControl(o.Transform, Cam));
+        }
+
+        /// <summary>The tools of the running game itself, as the running screen hands them on.</summary>
+        private sealed class GameTools(RunningGame game) : IRunTools
+        {
+            public bool HudInteractive => true;
+            public void UpdateBulldozer(GameTile? traced, bool released) => game.UpdateBulldozer(traced, released);
+            public void UpdateReplace(GameTile? traced, bool released) => game.UpdateReplace(traced, released);
+            public void UpdateUpgrade(GameTile? traced, bool released) => game.UpdateUpgrade(traced, released);
+            public void NavigateTilesOnBoard(Vector2 direction) => game.NavigateTilesOnBoard(direction);
+            public void ApplyToolOnTarget() => game.ApplyToolOnTarget();
+            public void UpdateControllerShoulderButtons() { }
+            public bool ShoulderPickerOpen => false;
+            public void OnUndo() => game.OnUndo();
+            public void OnStore() { }
+            public void OnBack() { }
         }
 
         public void Dispose() => G.Dispose();
@@ -68,6 +84,8 @@ public class ControlRunningGameTests
             if (left) Devices.MouseButtons.Add(MouseButton.Left); else Devices.MouseButtons.Remove(MouseButton.Left);
             Step();
         }
+
+        public void Click(GameTile t) { Mouse(At(t), true); Mouse(At(t), false); }
 
         public void Settle() => G.B.RunUntil(() => G.Game.CurrentGameState == GameState.Game && G.Game.CurrentSpawnRef != null);
 
@@ -146,5 +164,40 @@ public class ControlRunningGameTests
             return;
         }
         Assert.Fail("no free neighbour to navigate to");
+    }
+
+    public static TheoryData<string> ToolClicks => new() { "bulldoze a piece", "lower a raised tile", "swap", "upgrade" };
+
+    /// <summary>The click that uses a tool ends with the tool: the same release places nothing, and undo takes the tool back.</summary>
+    [Theory]
+    [MemberData(nameof(ToolClicks))]
+    public void A_tool_click_only_uses_the_tool_and_undo_takes_the_tool_use_back(string use)
+    {
+        using var r = new Rig(tools: true);
+        var g = r.G.Game;
+        var hand = g.CurrentSpawnRef!;
+        var preview = g.Pieces.CurrentHoveredTile!;
+        var a = r.FreeLand(preview);
+        var b = r.FreeLand(preview, a);
+        if (use == "lower a raised tile") a.SetElevation(true);
+        else r.G.B.Put(r.Board, a.row, a.column, GameSpawn.SpawnType.obstacle, 1);
+        g.Upgrade = 1;
+        var before = UndoTests.Describe(r.G, r.Board);
+        switch (use)
+        {
+            case "swap": g.OnSwap(); r.Click(a); r.Click(b); break;
+            case "upgrade": g.OnUpgrade(); r.Click(a); break;
+            default: g.OnBulldozer(); r.Click(a); break;
+        }
+        r.Settle();
+        Assert.Equal(GameState.Game, g.CurrentGameState);
+        Assert.Same(hand, g.CurrentSpawnRef);
+        Assert.Equal(0, g.TotalTurns);
+        Assert.DoesNotContain("placed", r.G.Calls);
+        Assert.NotEqual(before, UndoTests.Describe(r.G, r.Board));
+
+        Assert.True(g.OnUndo());
+        r.Settle();
+        Assert.Equal(before, UndoTests.Describe(r.G, r.Board));
     }
 }

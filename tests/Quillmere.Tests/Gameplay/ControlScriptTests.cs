@@ -114,6 +114,9 @@ public class ControlScriptTests
     [InlineData("10 keydown LeftCtrl,RightAlt", "s:1: keydown needs a key name")]
     [InlineData("10 tap 300", "s:1: tap needs a key name")]
     [InlineData("10 padtap -1", "s:1: padtap needs a gamepad button name")]
+    [InlineData("10 state ../up", "s:1: state needs one label of letters, digits, '-' and '_'")]
+    [InlineData("10 state", "s:1: state needs one label of letters, digits, '-' and '_'")]
+    [InlineData("10 state a b", "s:1: state needs one label of letters, digits, '-' and '_'")]
     public void A_bad_script_line_is_reported_with_its_place(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text, "s"));
@@ -126,5 +129,17 @@ public class ControlScriptTests
         var s = InputScript.Parse("5 keyup A # late\n2 keydown A\n2 move 1 1\n");
         Assert.Equal(new[] { (2, InputScript.Kind.KeyDown), (2, InputScript.Kind.Move), (5, InputScript.Kind.KeyUp) },
             s.Events.Select(e => (e.Frame, e.Kind)));
+    }
+
+    [Fact]
+    public void A_state_event_is_raised_on_its_frame_before_that_frames_input()
+    {
+        var backend = new ScriptedInputBackend(InputScript.Parse("0 move 5 5\n2 state after-move\n2 click 9 9\n"));
+        var seen = new List<(string label, int frame)>();
+        backend.StateRequested += label => seen.Add((label, backend.Frame));
+        var host = new HeadlessHost(1f / 60f);
+        host.Scene.GetOrAddSystem(() => new InputSystem()).Backend = backend;
+        host.Frames(4);
+        Assert.Equal(new[] { ("after-move", 2) }, seen);
     }
 }

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.Gameplay;
 using Quillmere.Tests.App;
 

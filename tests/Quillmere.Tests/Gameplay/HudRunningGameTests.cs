@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;
@@ -102,6 +103,36 @@ public sealed class HudRunningGameTests : IDisposable
         Assert.Equal("4", hud.View.bulldozerCountLabel.Text);
         Assert.Equal(0.35f, hud.View.undoButton.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(GameUtilsFunctions.CreateNumberLabel(f.Game.Gold), hud.View.goldCountLabel.Text);
+    }
+
+    [Fact]
+    public void The_moment_an_undo_lets_the_game_go_on_the_hud_shows_the_restored_game()
+    {
+        var b = f.Playing(4, 4);
+        f.B.Put(b, 0, 1, 0);
+        f.B.Put(b, 0, 2, 0);
+        f.Game.OnHoldItem(0);
+        f.B.Run(0.2f);
+        f.Hand(Quillmere.Board.GameSpawn.SpawnType.building);
+        f.Game.UpdateGoldCount(40);
+        f.B.Run(0.6f);
+        var (score, gold) = (f.Game.Score, f.Game.Gold);
+        f.Place(0, 0);
+        f.B.Run(1f);
+        Assert.NotEqual(score, f.Game.Score);
+
+        Assert.True(f.Game.OnUndo());
+        f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game);
+        Assert.Equal((score, gold), (f.Game.Score, f.Game.Gold));
+        var v = hud.View;
+        Assert.Equal(GameUtilsFunctions.CreateNumberLabel(score), v.scoreCountLabel.Text);
+        Assert.Equal(GameUtilsFunctions.CreateNumberLabel(gold), v.goldCountLabel.Text);
+        Assert.NotNull(f.Game.HoldSlot(0));
+        Assert.True(v.slot1Button.tierIcon.SceneObject.ActiveSelf);
+        Assert.False(v.slot2Button.tierIcon.SceneObject.ActiveSelf);
+        f.B.Run(1f);
+        Assert.Equal(GameUtilsFunctions.CreateNumberLabel(score), v.scoreCountLabel.Text);
+        Assert.True(v.slot1Button.tierIcon.SceneObject.ActiveSelf);
     }
 
     [Fact]

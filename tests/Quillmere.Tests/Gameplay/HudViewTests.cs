@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine.UI;

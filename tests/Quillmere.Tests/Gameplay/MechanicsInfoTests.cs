@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Mechanics;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Engine;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Gameplay;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Store;
 using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;

@@ -1,3 +1,7 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Frontend.Boards;
+using Quillmere.Gameplay.Bonus;
+using Quillmere.Gameplay.Store;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;
@@ -116,6 +120,38 @@ public sealed class StoreAppFlowTests : AppFixture
         Assert.IsType<GameStoreState>(app.CurrentState);
         Assert.Equal(0, game.Gold);
         Assert.Same(hand, game.CurrentSpawnRef);
+    }
+
+    [Fact]
+    public void Every_purchase_is_on_disk_when_it_is_made_cost_and_item_together()
+    {
+        var app = Boot(Seasoned);
+        var running = PlayFromMenu(app);
+        var game = running.Game;
+        Host.RunUntil(() => running.view!.slotsRT.AnchoredPosition == GameRunningView.SlotsIn, 600);
+        game.UpdateGoldCount(5000 - game.Gold);
+        game.SaveCurrentBoard();
+        SaveState OnDisk() => SaveState.CreateFromJSON(OpenStore().GetString(game.GameBoard!.boardName, ""));
+
+        // A piece.
+        running.OnStore();
+        var store = Assert.IsType<GameStoreState>(app.CurrentState);
+        var piece = store.itemsList.First(e => e.offer.type == SpawnType.building && e.offer.tier == Tier.tier1);
+        piece.button.OnClick.Invoke();
+        var saved = OnDisk();
+        Assert.Equal(game.Gold, saved.gold);
+        Assert.Equal((SpawnType.building, Tier.tier1), (saved.currentSpawn!.type, saved.currentSpawn.tier));
+
+        // Tools through the buy-several screen, saved before their icons land.
+        var dozers = game.Bulldozers;
+        running.OnStore();
+        store.utilitiesList.First(e => e.offer.type == UType.bulldozer).storeButton.OnClick.Invoke();
+        var buy = Assert.IsType<GameBuyMultipleItemsState>(app.CurrentState);
+        buy.view!.plusButton.OnClick.Invoke();
+        buy.view.buyButton.OnClick.Invoke();
+        saved = OnDisk();
+        Assert.Equal((game.Gold, dozers + 2), (saved.gold, saved.bulldozers));
+        Assert.Equal(dozers + 2, game.Bulldozers);
     }
 
     [Fact]

@@ -1,7 +1,10 @@
+using Quillmere.Platform;
+using Quillmere.Gameplay.Reward;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
+using System.Reflection;
 using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
@@ -13,7 +16,7 @@ public class UndoTests
     private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
 
     /// <summary>Everything an undo must bring back, as text: board cells, hand, queue, hold slots, parked pieces and counters.</summary>
-    private static string Describe(GameFixture f, SquareGameBoard b)
+    internal static string Describe(GameFixture f, SquareGameBoard b)
     {
         var g = f.Game;
         string P(GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{p.tier}";
@@ -54,6 +57,8 @@ public class UndoTests
     public void Undoing_a_bulldozer_use_gives_the_piece_and_the_tool_back_keeps_the_use_count_and_never_lowers_the_turns()
     {
         using var f = new GameFixture();
+        var heard = DispatchProxy.Create<IPlatformSystem, BulldozerCounts>();
+        PlatformAchievements.Listen(f.Game.Events, () => heard);
         var b = f.Playing(4, 4);
         f.B.Put(b, 3, 3, SpawnType.obstacle, 2);
         var before = Describe(f, b);
@@ -65,6 +70,21 @@ public class UndoTests
         Assert.Equal(before, Describe(f, b));
         Assert.Equal(1, f.Game.BulldozerUseCount);
         Assert.Equal(0, f.Game.Turns);
+        // The achievement's count goes on too: an undo is not a new game.
+        f.Game.OnBulldozer();
+        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        Assert.Equal(new[] { 1, 2 }, ((BulldozerCounts)(object)heard).Counts);
+    }
+
+    /// <summary>A platform that only records the bulldozer counts it is told.</summary>
+    public class BulldozerCounts : DispatchProxy
+    {
+        public List<int> Counts { get; } = new();
+        protected override object? Invoke(MethodInfo? method, object?[]? args)
+        {
+            if (method?.Name == nameof(IPlatformSystem.CheckBulldozer)) Counts.Add((int)args![0]!);
+            return method?.ReturnType is { IsValueType: true } t && t != typeof(void) ? Activator.CreateInstance(t) : null;
+        }
     }
 
     [Fact]
@@ -114,5 +134,34 @@ public class UndoTests
         f.Place(0, 0);
         Assert.False(f.Game.OnUndo());
         Assert.True(f.Game.CanUndo);
+    }
+
+    /// <summary>
+    /// The undo of a turn on a full board lasts what its steps add up to (a piece off every 0.075 s,
+    /// a 0.5 s pause, a piece back every 0.075 s), not a frame more per step, at 30 and 60 frames a second.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void An_undo_lasts_the_sum_of_its_steps_whatever_the_frame_rate(int fps)
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(5, 5);
+        f.B.Host.FrameTime = 1f / fps;
+        var hand = f.Game.Pieces.CurrentHoveredTile;
+        var filled = 0;
+        foreach (var t in b.GetTilesAsList(false).Cast<SquareTile>())
+            if (t != hand && !t.occupied && filled++ < 23) f.B.Put(b, t.row, t.column, SpawnType.obstacle, (t.row + t.column) % 2);
+        var last = b.GetTilesAsList(false).Cast<SquareTile>().First(t => !t.occupied);
+        f.Place(last.row, last.column);
+        var cleared = b.GetTilesAsList(false).Count(t => t.occupied && t.TileSpawn != f.Game.CurrentSpawnRef);
+        var steps = (cleared - 1) * 0.075 + 0.5 + (cleared - 1) * 0.075;
+
+        var start = f.B.Host.Scene.Time.ElapsedTime;
+        Assert.True(f.Game.OnUndo());
+        Settle(f);
+        var took = f.B.Host.Scene.Time.ElapsedTime - start;
+        // The one free tile's road and the last frame may add a little.
+        Assert.InRange(took, steps, steps + 0.12);
     }
 }

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -122,6 +123,46 @@ public class BoardSavesTests
         Assert.Equal(rule == null, saves.GetSaveForKey(b.boardName, out _));
         if (rule != null) Assert.Single(f.Errors, e => e.Contains("skipped", StringComparison.Ordinal) && e.Contains(rule, StringComparison.Ordinal));
         else Assert.Empty(f.Errors);
+    }
+
+    // Board saves over a preference store, which can also hold a number under a board's key.
+    private sealed class PreferenceSaves(IPreferenceStore p) : IBoardSaveStore
+    {
+        public string GetString(string key, string defaultValue = "") => p.GetString(key, defaultValue);
+        public bool HasKey(string key) => p.HasKey(key);
+        public void SetString(string key, string value) => p.SetString(key, value);
+        public IDisposable BeginBatch() => new MemoryBoardSaveStore().BeginBatch();
+    }
+
+    [Theory]
+    [InlineData("a flipped byte", "does not read as a save record at $.tiles")]
+    [InlineData("42", "holds a number, not a save record")]
+    [InlineData("[{\"row\":3}]", "holds a list, not a save record")]
+    [InlineData("null", "holds null, not a save record")]
+    [InlineData("a stored number", "the store holds a number, not a save record")]
+    public void An_unreadable_save_is_one_log_line_saying_what_is_wrong_and_its_size_never_its_text(string stored, string why)
+    {
+        using var f = new BoardFixture();
+        var a = Named(f, "board_a", size: 9);
+        var prefs = new MemoryPreferenceStore();
+        var store = new PreferenceSaves(prefs);
+        Save(new BoardSaves(store), a);
+        var good = prefs.GetString("board_a");
+        // A newline in the middle of a literal: the reader's own message would quote the rest of the save.
+        var at = good.IndexOf("false", good.Length / 3, StringComparison.Ordinal) + 2;
+        var text = stored == "a flipped byte" ? good[..at] + "\n" + good[(at + 1)..] : stored;
+        if (stored == "a stored number") prefs.SetInt(BoardSaves.SandboxKey, 42);
+        else prefs.SetString(BoardSaves.SandboxKey, text);
+
+        var sandbox = Named(f, BoardSaves.SandboxKey, size: 9);
+        new BoardSaves(store).LoadPlayerPrefsSave(new[] { a, sandbox }, f.Db);
+
+        var line = Assert.Single(f.Errors);
+        Assert.StartsWith($"Save of '{BoardSaves.SandboxKey}'", line);
+        Assert.Contains(why, line);
+        if (stored != "a stored number") Assert.Contains($"({text.Length} characters)", line);
+        Assert.DoesNotContain("isWater", line);
+        Assert.True(line.Length < 200, line);
     }
 
     [Fact]

@@ -1,3 +1,8 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
+using Quillmere.Platform;
+using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Persistence;
 using Quillmere.Tests.Platform;
@@ -8,7 +13,7 @@ namespace Quillmere.Tests.Persistence;
 [Collection(SharedState.Name)]
 public class CloudSaveTests : PlatformAppFixture
 {
-    private sealed class CountingQuests(SaveManager save) : Quillmere.App.GameQuestManager(new SavedProgress(save), () => DateTime.Now, (a, _) => a, [])
+    private sealed class CountingQuests(SaveManager save) : Quillmere.Frontend.Quests.GameQuestManager(new SavedProgress(save), () => DateTime.Now, (a, _) => a, [])
     {
         public int Initializations;
         public override void Initialize() { Initializations++; base.Initialize(); }
@@ -86,6 +91,19 @@ public class CloudSaveTests : PlatformAppFixture
     [InlineData("{ \"gems\": 7, \"maps\": [ { \"id\": \"board_0\", \"save\": \"\", \"score\": 5 } ] }")]
     [InlineData("{ \"gems\": 7, \"maps\": [] ")]
     [InlineData("[1, 2]")]
+    // Text that is not well-formed (a lone surrogate) anywhere a text is read.
+    [InlineData("{ \"daily_time\": \"\\ud800junk\", \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"sandbox_0\": \"\\udc00\", \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"maps\": [ { \"id\": \"\\ud800\", \"save\": \"\", \"unlocked\": 1, \"score\": 5 } ] }")]
+    [InlineData("{ \"gems\": 7, \"maps\": [ { \"id\": \"board_0\", \"save\": \"\\ud800\", \"unlocked\": 1, \"score\": 5 } ] }")]
+    // Values out of range, or naming what does not exist.
+    [InlineData("{ \"gems\": -1000000, \"maps\": [] }")]
+    [InlineData("{ \"gems\": 2147483647, \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"currentTheme\": \"../../nope\", \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"tutorial\": -1, \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"levelKey\": 0, \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"last_save\": \"no_such_board\", \"maps\": [] }")]
+    [InlineData("{ \"gems\": 7, \"maps\": [ { \"id\": \"board_0\", \"save\": \"\", \"unlocked\": -7, \"score\": 5 } ] }")]
     public void A_bad_document_changes_nothing_and_says_why(string doc)
     {
         var app = Boot(TutorialDone);
@@ -102,15 +120,46 @@ public class CloudSaveTests : PlatformAppFixture
     }
 
     [Fact]
-    public void A_partial_document_changes_only_what_it_holds()
+    public void A_partial_document_changes_only_what_it_holds_and_never_undoes_the_tutorial()
     {
         var app = Boot(TutorialDone);
         SaveManager.SetInt(SaveManager.levelKey, 4);
         SaveManager.SetInt(SaveManager.winterThemeKey, 1);
-        Assert.Null(app.CloudSave.ApplyJsonSaveFile("{ \"gems\": 300, \"maps\": [ { \"id\": \"nowhere\", \"save\": \"\", \"unlocked\": 1, \"score\": 1 } ] }"));
+        Assert.Null(app.CloudSave.ApplyJsonSaveFile("{ \"gems\": 300, \"tutorial\": 0, \"currentTheme\": \"winter\", " +
+            "\"maps\": [ { \"id\": \"nowhere\", \"save\": \"\", \"unlocked\": 1, \"score\": 1 } ] }"));
         Assert.Equal(300, app.SaveManager!.PlayerGems);
         Assert.Equal(4, app.SaveManager.PlayerLevel);
         Assert.Equal(1, SaveManager.GetInt(SaveManager.winterThemeKey, 0));
+        Assert.Equal("winter", app.SaveManager.PlayerTheme);
+        Assert.True(app.SaveManager.IsTutorialCompleted);
+    }
+
+    [Fact]
+    public void A_cloud_copy_that_fails_at_start_leaves_the_local_progress_tells_the_player_once_and_is_not_tried_again()
+    {
+        var app = SignedIn();
+        app.SaveManager!.SetPlayerGems(321);
+        var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
+        using (var db = new Quillmere.Platform.Provider.SqliteGameServicesProvider(Dir.File("gameservices.db")))
+            db.WriteSavedGame(player, CloudSave.CloudSaveKey, "{ \"gems\": 5, \"daily_time\": \"\\ud800junk\", \"maps\": [] }");
+
+        var local = 0;
+        int Refusals() => Logged.Lines.Count(l => l.Contains("Cloud save not applied", StringComparison.Ordinal));
+        int Told() => Logged.Lines.Count(l => l.Contains("Told the player: " + Quillmere.Engine.Localization.Get("CloudRefused"), StringComparison.Ordinal));
+        app.CloudSave.LoadSaveGames(() => local++);
+        Assert.True(WaitFor(() => local == 1));
+        Assert.Equal(321, app.SaveManager.PlayerGems);
+        Assert.Equal(1, Refusals());
+        Assert.Equal(1, Told());
+
+        // The next start finds the same copy: the local saves, quietly.
+        var next = Boot(TutorialDone);
+        Assert.True(WaitFor(() => next.PlatformManager!.platformSystem!.IsSignedIn));
+        next.CloudSave.LoadSaveGames(() => local++);
+        Assert.True(WaitFor(() => local == 2));
+        Assert.Equal(321, next.SaveManager!.PlayerGems);
+        Assert.Equal(1, Refusals());
+        Assert.Equal(1, Told());
     }
 
     [Fact]
@@ -149,7 +198,7 @@ public class CloudSaveTests : PlatformAppFixture
         Assert.False(options.View.safeArea.ActiveSelf);
         options.View.iCloudPopup.YesButton();
         var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
-        using var db = new Quillmere.Platform.SqliteGameServicesProvider(Dir.File("gameservices.db"));
+        using var db = new Quillmere.Platform.Provider.SqliteGameServicesProvider(Dir.File("gameservices.db"));
         Assert.True(WaitFor(() => db.ReadSavedGame(player, CloudSave.CloudSaveKey) != null));
     }
 }

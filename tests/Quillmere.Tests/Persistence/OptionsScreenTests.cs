@@ -1,6 +1,10 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Options;
 using Quillmere.App;
 using Quillmere.Engine;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Services;
+using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;
@@ -178,9 +182,49 @@ public class OptionsScreenTests : AppFixture
             var entries = options.View!.localizationOptions;
             Assert.Single(entries, e => e.GetToggle.IsOn);
             var german = entries.Single(e => e.locale == "Deutsch");
+            var ortho = Toggle(options, SettingsType.orthographic);
+            Assert.Equal(("ON", "OFF"), (ortho.Row.SwitchText.Text, german.Row.SwitchText.Text));
             german.GetToggle.IsOn = true;
             Assert.Equal("Deutsch", Localization.Service.SelectedLocale!.Name);
             Assert.Equal("Deutsch", SaveManager.GetString(SaveManager.localizationKey, ""));
+            // The switches on the open screen follow the language at once.
+            Assert.Equal("AN", ortho.Row.SwitchText.Text);
+            ortho.Row.Switch.IsOn = false;
+            Assert.Equal("AUS", ortho.Row.SwitchText.Text);
+        }
+        finally { Localization.SelectLocale("en"); }
+    }
+
+    [Fact]
+    public void The_language_screen_selects_the_entry_in_force_else_back_and_back_leads_to_the_options()
+    {
+        try
+        {
+            var app = Boot(TutorialDone);
+            Input.Pad(0);
+            Host.Frame();
+            var state = Assert.IsType<GameLanguageState>(app.ChangeApplicationState<GameLanguageState>());
+            var view = state.view!;
+            var events = EventSystem.Of(Host.Scene);
+            Assert.Equal(new[] { "English", "Deutsch" }, view.localizationOptions.Select(e => e.locale));
+            var english = view.localizationOptions[0];
+            Assert.True(english.GetToggle.IsOn);
+            Assert.Same(english.GetToggle.SceneObject, events.Selected);
+
+            view.localizationOptions[1].GetToggle.IsOn = true;
+            Assert.Equal("Deutsch", Localization.Service.SelectedLocale!.Name);
+            Assert.False(english.GetToggle.IsOn);
+
+            Input.Pads[0].buttons.Add(GamepadButton.East);
+            Host.Frame();
+            Input.Pads[0].buttons.Clear();
+            var options = Assert.IsType<GameOptionsState>(app.CurrentState);
+            options.OnBack(); // the options' own back does not lead back here
+            Assert.IsType<GameMenuState>(app.CurrentState);
+
+            app.SaveManager!.Localization = "Klingon";
+            app.ChangeApplicationState<GameLanguageState>();
+            Assert.Same(view.backButton.SceneObject, events.Selected);
         }
         finally { Localization.SelectLocale("en"); }
     }

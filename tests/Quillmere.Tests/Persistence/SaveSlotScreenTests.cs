@@ -1,3 +1,5 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.SaveSlots;
 using System.Numerics;
 using Quillmere.App;
 using Quillmere.Gameplay;

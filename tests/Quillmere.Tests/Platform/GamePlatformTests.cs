@@ -1,3 +1,4 @@
+using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Platform;
 using Quillmere.Tests.App;

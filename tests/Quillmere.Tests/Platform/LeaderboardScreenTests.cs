@@ -1,3 +1,7 @@
+using Quillmere.Frontend.Menu;
+using Quillmere.Gameplay.End;
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Platform;
 
@@ -87,12 +91,10 @@ public class LeaderboardScreenTests : PlatformAppFixture
         });
         var platform = (SteamPlatform)app.PlatformManager!.platformSystem!;
         Assert.Equal(SignInStatus.Failed, platform.SignInStatus);
-        // Signed out, the platform's open request does nothing; the screen opened another way says why.
+        // Signed out, the player's request still opens the screen, which says why.
         platform.OpenLeaderboards();
-        Assert.IsType<GameMenuState>(app.CurrentState);
-        GameSteamLeaderboardState.Open(app);
-        var screen = app.GetState<GameSteamLeaderboardState>()!;
-        Assert.Equal(Quillmere.Engine.Localization.Get("LeaderboardSignedOut"), screen.view!.noEntriesLabel.Text);
+        var screen = Assert.IsType<GameSteamLeaderboardState>(app.CurrentState);
+        Assert.Equal(Quillmere.Engine.Localization.Get("ServicesCannotOpen"), screen.view!.noEntriesLabel.Text);
         Assert.True(screen.view.noEntriesLabel.SceneObject.ActiveSelf);
         Assert.True(screen.view.retryButton.Interactable);
 

@@ -1,3 +1,4 @@
+using Quillmere.Platform.Provider;
 using System.Diagnostics;
 using System.Text.Json;
 using Quillmere.Platform;

@@ -1,3 +1,4 @@
+using Quillmere.Platform.Provider;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Quillmere.App;
@@ -46,6 +47,16 @@ public sealed class PostgresFactAttribute : FactAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
             Skip = $"no PostgreSQL server: set {Variable} to a connection string to run the PostgreSQL cases";
+    }
+}
+
+/// <inheritdoc cref="PostgresFactAttribute"/>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresFactAttribute.Variable)))
+            Skip = new PostgresFactAttribute().Skip;
     }
 }
 

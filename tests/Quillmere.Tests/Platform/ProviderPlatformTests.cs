@@ -1,3 +1,5 @@
+using Quillmere.Platform.Leaderboard;
+using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Platform;

@@ -1,3 +1,4 @@
+using Quillmere.Platform;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Tests.Engine;
@@ -61,7 +62,7 @@ public class RemoteServicesTests : IDisposable
         var crash = File.ReadAllLines(dir.File(RemoteServicesManager.CrashFile));
         Assert.Equal(2, crash.Length);
         Assert.EndsWith(" SpawnObject NULL", crash[0]);
-        Assert.EndsWith(" two lines", crash[1]);
+        Assert.EndsWith(" two\\nlines", crash[1]);
         Assert.Equal(["level_start_board_3", "tutorial_start"], File.ReadAllLines(dir.File(RemoteServicesManager.AnalyticsFile)).Select(l => l.Split(' ')[1]));
         Assert.Equal(1, logged.Count("Fetch completed successfully!"));
     }
@@ -81,15 +82,27 @@ public class RemoteServicesTests : IDisposable
         Assert.Equal(1, logged.Count("unknown key \"what\""));
     }
 
-    [Fact]
-    public void A_broken_file_is_a_failed_fetch_that_keeps_the_defaults()
+    public static TheoryData<string, string> Broken => new()
     {
-        var m = Started("{ \"daily_time\": ");
+        { "{ \"daily_time\": ", "it is not valid JSON" },
+        { "\u0001\u00ff\u0000 not json", "it is not valid JSON" },
+        { new string('[', 100_000) + new string(']', 100_000), "The maximum configured depth of 64 has been exceeded" },
+        { "[ { \"daily_time\": 60 } ]", "it holds a list, not an object of values" },
+        { "3600", "it holds a number, not an object of values" },
+    };
+
+    [Theory, MemberData(nameof(Broken))]
+    public void A_broken_file_is_a_failed_fetch_that_keeps_the_defaults_and_says_why(string text, string why)
+    {
+        var m = Started(text);
         Assert.True(m.InitializedRemote);
         Assert.Equal(43200, m.GetDailyTime());
         Assert.Equal(1, m.GetTutorialType());
         Assert.Equal(1, logged.Count("Fetch encountered an error."));
         Assert.Equal(1, logged.Count("Fetch failed for unknown reason"));
+        var line = Assert.Single(logged.Lines, l => l.StartsWith(RemoteServicesManager.RemoteFile + " was ignored, the built-in values stay: ", StringComparison.Ordinal));
+        Assert.Contains(why, line);
+        Assert.DoesNotContain('\u0000', line);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Quillmere.Platform.Ads;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;

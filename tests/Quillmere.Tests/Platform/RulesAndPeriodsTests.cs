@@ -1,3 +1,4 @@
+using Quillmere.Platform;
 using Quillmere.App;
 using Quillmere.Board;
 

@@ -1,3 +1,7 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Diorama.Wheel;
 using Quillmere.Board;
 using Quillmere.Engine;
 using EColor = Quillmere.Engine.Color;
@@ -38,9 +42,6 @@ public sealed class GameDatabase
     private GamePopup? dioramaFinishedPopup;
     private GameWheelOfFortunePopup? wheelOfFortunePopup;
     private GameTutorialUI? tutorialUI;
-
-    /// <summary>The runtime copies of <see cref="gameMaterials"/>, in insertion order.</summary>
-    public IReadOnlyList<KeyValuePair<MaterialAssignmentType, Material>>? MaterialInstances => materialInstances;
 
     /// <summary>Today's local date, for the snow season.</summary>
     [System.Text.Json.Serialization.JsonIgnore] public Func<DateTime> Today { get; set; } = static () => DateTime.Now;
@@ -144,7 +145,7 @@ public sealed class GameDatabase
     public GameInventoryPopup GetInventoryPopup()
     {
         // The tool pick shows the HUD's tool pictures.
-        Gameplay.HudSprites.Register();
+        Gameplay.Hud.HudSprites.Register();
         return Popup(ref inventoryPopup, InventoryPopupTemplate, nameof(InventoryPopupTemplate));
     }
 
@@ -153,7 +154,7 @@ public sealed class GameDatabase
     /// <summary>As the others, and moved behind every other view on each call.</summary>
     public GameWheelOfFortunePopup GetWheelOfFortunePopup()
     {
-        Gameplay.HudSprites.Register();
+        Gameplay.Hud.HudSprites.Register();
         return Behind(Popup(ref wheelOfFortunePopup, wheelOfFortunePopupTemplate, nameof(wheelOfFortunePopupTemplate)));
     }
 
@@ -161,7 +162,7 @@ public sealed class GameDatabase
     public GameTutorialUI GetTutorialUI()
     {
         // The tool pages show the HUD's tool pictures.
-        Gameplay.HudSprites.Register();
+        Gameplay.Hud.HudSprites.Register();
         return Behind(Popup(ref tutorialUI, tutorialUITemplate, nameof(tutorialUITemplate)));
     }
 

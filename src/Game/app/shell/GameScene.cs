@@ -1,3 +1,21 @@
+using Quillmere.Gameplay.Hud;
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
+using Quillmere.Diorama;
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Frontend;
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Glenmarrow;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Themes;
+using Quillmere.Frontend.Weekly;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Sandbox;
+using Quillmere.Gameplay.Store;
+using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 using System.Numerics;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -32,6 +50,8 @@ public static class GameScene
         public string? DataFolder { get; init; }
         /// <summary>The command line sized the window; the stored window settings wait for a later start.</summary>
         public bool KeepWindow { get; init; }
+        /// <summary>Content already being read on worker threads (the desktop start opens the window meanwhile).</summary>
+        public GameScenePreload? Preload { get; init; }
     }
 
     /// <summary>The toasts' holder: over every view, which the states put below it.</summary>
@@ -72,8 +92,10 @@ public static class GameScene
         options ??= new Options();
         Scene.Current = scene;
         if (!Localization.IsInitialized) Localization.Initialize();
-        var catalogues = CatalogueLoader.LoadAll();
-        var boards = BoardCatalogue.Load();
+        var pre = options.Preload;
+        var catalogues = GameScenePreload.Take(pre?.Catalogues, () => CatalogueLoader.LoadAll());
+        StartupTrace.Mark("scene: catalogues");
+        var boards = GameScenePreload.Take(pre?.Boards, () => BoardCatalogue.Load());
         var db = catalogues.Game;
         // One services object for every board, tile and piece; filled below as the services come up.
         var boardServices = new BoardServices { Database = db };
@@ -104,6 +126,7 @@ public static class GameScene
         cube.clearCamera = cam;
         cube.CreateMaterial();
 
+        pre?.WaitForCache();
         var themes = new SceneObject(scene, "Themes", null).AddComponent<GameThemeManager>();
         themes.gameDatabase = db;
         themes.directionalLight = sun;
@@ -132,7 +155,7 @@ public static class GameScene
         }
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
         var dioramas = new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
-        dioramas.Content = DioramaContent.Load();
+        dioramas.Content = GameScenePreload.Take(pre?.Dioramas, () => DioramaContent.Load());
         dioramas.Database = db;
         dioramas.Camera = cameraRig;
         if (audio != null) dioramas.Sound = kind => audio.PlaySFX(kind);
@@ -151,9 +174,16 @@ public static class GameScene
         var appObj = new SceneObject(scene, "MainApplication", null);
         appObj.SetActive(false);
         var app = appObj.AddComponent<MainApplication>();
-        app.Config = ApplicationConfig.Load();
+        app.Config = GameScenePreload.Take(pre?.Config, () => ApplicationConfig.Load());
         app.StartMode = options.Start;
         app.Seed = options.Seed;
+        // Each removal draws with a generator of its own; seeded, those come from the run's seed too.
+        if (options.Seed != null)
+            boardServices.NewRemovalRandom = () =>
+            {
+                var r = new Random(app.NextSeed());
+                return (min, max) => r.Next(min, max);
+            };
         app.BoardServices = boardServices;
         // The save manager is made when the application object wakes; the counter reads it then.
         boardServices.UpdateTierCount = (tier, type) => app.SaveManager?.UpdateTierCount(tier, type);
@@ -175,6 +205,7 @@ public static class GameScene
         if (boards.sandbox != null) app.sandboxBoard = MakeBoard(boards.sandbox);
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
+        StartupTrace.Mark("scene: boards");
         app.gameRunning = new GameRunningState();
         app.decor = Decor(scene, boardServices, app, app.gameRunning);
         var frontEnd = FrontEndConfig.LoadOrDefault();
@@ -184,7 +215,7 @@ public static class GameScene
         {
             MoveAndRotateCamera = (position, euler, seconds) => cameraRig.MoveAndRotateCamera(position, euler, seconds, null),
             MoveOrthographicSize = (size, seconds) => { if (cam.Orthographic) cameraRig.OrthographicMove(size, seconds); },
-            fireworks = Quillmere.Gameplay.GameEndFireworks.Create(scene),
+            fireworks = Quillmere.Gameplay.End.GameEndFireworks.Create(scene),
         };
         app.gameWeekly = new GameWeeklyState
         {
@@ -214,6 +245,7 @@ public static class GameScene
         RunningGameWiring.Connect(app, audio);
 
         appObj.SetActive(true);
+        StartupTrace.Mark("scene: application woken");
         if (app.GetState<GameThemesState>() is { } themeChooser) themeChooser.FrontEnd = frontEnd;
         if (app.GetState<GameGlenmarrowState>() is { } glenmarrow) glenmarrow.FrontEnd = frontEnd;
         themes.saveManager = app.SaveManager;

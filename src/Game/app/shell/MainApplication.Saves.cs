@@ -1,3 +1,9 @@
+using Quillmere.Diorama;
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Seasonal;
+using Quillmere.Gameplay.Tutorial;
+using Quillmere.Platform;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Persistence;

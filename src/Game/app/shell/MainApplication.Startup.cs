@@ -1,3 +1,7 @@
+using Quillmere.Diorama;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Frontend.Quests;
+using Quillmere.Platform;
 using System.Collections;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -21,6 +25,16 @@ public sealed partial class MainApplication
 
     /// <summary>Seeds the draw of a game opened by Play, so a scripted run replays; null draws afresh.</summary>
     public int? Seed { get; set; }
+
+    private GameRandom? seeds;
+
+    /// <summary>
+    /// The seed of a new generator (the running game's on each entry, a removal, a reward roll): drawn
+    /// in turn from <see cref="Seed"/> in a seeded run, so every reseed repeats; else afresh.
+    /// </summary>
+    public int NextSeed() => Seed is { } s
+        ? (seeds ??= new GameRandom(s)).NextRange(100000, 500000)
+        : Random.Shared.Next(100000, 500000);
 
     protected override void Awake()
     {

@@ -1,3 +1,20 @@
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Gameplay.Reward;
+using Quillmere.Diorama.Hub;
+using Quillmere.Diorama.Store;
+using Quillmere.Frontend.Glenmarrow;
+using Quillmere.Frontend.Handbook;
+using Quillmere.Frontend.Options;
+using Quillmere.Frontend.Quests;
+using Quillmere.Frontend.SaveSlots;
+using Quillmere.Frontend.Seasonal;
+using Quillmere.Frontend.Themes;
+using Quillmere.Gameplay;
+using Quillmere.Gameplay.Bonus;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Store;
+using Quillmere.Gameplay.Tutorial;
+using Quillmere.Platform.Leaderboard;
 namespace Quillmere.App;
 
 public sealed partial class MainApplication

@@ -1,3 +1,13 @@
+using Quillmere.Diorama.Level;
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Collection;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Quests;
+using Quillmere.Frontend.Weekly;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Sandbox;
+using Quillmere.Platform;
+using Quillmere.Platform.Ads;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Gameplay;
@@ -156,15 +166,19 @@ public sealed partial class MainApplication : Component
 
     // ---- haptics ----
 
-    public void VibrateSoft() => Haptic(HapticKind.Light);
-    public void VibrateMedium() => Haptic(HapticKind.Light);
-    public void VibrateHeavy() => Haptic(HapticKind.Light);
-    public void VibrationSelection() => Haptic(HapticKind.Light);
-    public void VibrationFeedbackRigid() => Haptic(HapticKind.Rigid);
+    /// <summary>The feedbacks the game asks for; the desktop's haptics have only a light tap and the rigid refusal.</summary>
+    internal enum Feedback { Soft, Medium, Heavy, Selection, Rigid }
 
-    private void Haptic(HapticKind kind)
+    internal static HapticKind KindOf(Feedback feedback) => feedback == Feedback.Rigid ? HapticKind.Rigid : HapticKind.Light;
+
+    internal static void PlayHaptic(IVibration vibration, bool wanted, Feedback feedback)
     {
-        var v = DeviceServices.Current.Vibration;
-        if (Vibrations && v.HasVibrator) v.Vibrate(kind);
+        if (wanted && vibration.HasVibrator) vibration.Vibrate(KindOf(feedback));
     }
+
+    public void VibrateSoft() => PlayHaptic(DeviceServices.Current.Vibration, Vibrations, Feedback.Soft);
+    public void VibrateMedium() => PlayHaptic(DeviceServices.Current.Vibration, Vibrations, Feedback.Medium);
+    public void VibrateHeavy() => PlayHaptic(DeviceServices.Current.Vibration, Vibrations, Feedback.Heavy);
+    public void VibrationSelection() => PlayHaptic(DeviceServices.Current.Vibration, Vibrations, Feedback.Selection);
+    public void VibrationFeedbackRigid() => PlayHaptic(DeviceServices.Current.Vibration, Vibrations, Feedback.Rigid);
 }

@@ -72,4 +72,30 @@ public static class PaintedSprites
         ScreenTemplate.RegisterSprite(name, sprite);
         return sprite;
     }
+
+    /// <summary>
+    /// A group of painted pictures, painted and registered once on first use, after the groups it builds on.
+    /// </summary>
+    public sealed class Set(Action<Set> paint, params Set[] after)
+    {
+        private bool painted;
+        private readonly Dictionary<string, Sprite> made = new();
+
+        public void Register()
+        {
+            foreach (var s in after) s.Register();
+            if (painted) return;
+            painted = true;
+            paint(this);
+        }
+
+        /// <summary>A painted picture by name (painting the group first), or null for an unknown name.</summary>
+        public Sprite? Get(string name)
+        {
+            Register();
+            return made.GetValueOrDefault(name);
+        }
+
+        public Sprite Add(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade) => made[name] = Paint(name, size, shade);
+    }
 }

@@ -10,7 +10,20 @@ namespace Quillmere.App;
 public static class WidgetSprites
 {
     private static Sprite? spinner, success, error, network, gem;
-    private static bool registered;
+    private static readonly PaintedSprites.Set sprites = new(static _ => PaintAll());
+
+    // Each picture paints, and registers, on its first use.
+    private static void PaintAll()
+    {
+        _ = Spinner;
+        _ = Success;
+        _ = Error;
+        _ = Network;
+        _ = Gem;
+    }
+
+    /// <summary>The group, for the groups that build on it.</summary>
+    public static PaintedSprites.Set Group => sprites;
 
     /// <summary>Three quarters of a ring, brighter towards its head, so a turn reads as a spin.</summary>
     public static Sprite Spinner => spinner ??= Paint("spinner", 96, (p, c) =>
@@ -44,27 +57,13 @@ public static class WidgetSprites
     });
 
     /// <summary>Makes the pictures known to the screen templates (before any template that names them loads).</summary>
-    public static void Register()
-    {
-        if (registered) return;
-        registered = true;
-        ScreenTemplate.RegisterSprite("spinner", Spinner);
-        ScreenTemplate.RegisterSprite("icon-success", Success);
-        ScreenTemplate.RegisterSprite("icon-error", Error);
-        ScreenTemplate.RegisterSprite("icon-network", Network);
-        ScreenTemplate.RegisterSprite("gem", Gem);
-    }
+    public static void Register() => sprites.Register();
 
     // ---- painting ----
 
     private static float Edge(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return (p - (a + ab * t)).Length();
-    }
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b) => PaintedSprites.Seg(p, a, b);
 
     /// <summary>A coloured disc with a white glyph given by its distance in unit coordinates (0..1, y up).</summary>
     private static Sprite Badge(string name, Vector3 color, Func<Vector2, float, float> glyph)
@@ -79,21 +78,7 @@ public static class WidgetSprites
         });
     }
 
-    private static Sprite Paint(string name, int size, Func<Vector2, float, (Vector3 rgb, float a)> shade)
-    {
-        var px = new byte[size * size * 4];
-        var c = size / 2f;
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            // Engine textures run bottom row first, so y grows upwards here.
-            var (rgb, a) = shade(new Vector2(x + 0.5f, y + 0.5f), c);
-            var i = (y * size + x) * 4;
-            px[i] = (byte)(Math.Clamp(rgb.X, 0, 1) * 255);
-            px[i + 1] = (byte)(Math.Clamp(rgb.Y, 0, 1) * 255);
-            px[i + 2] = (byte)(Math.Clamp(rgb.Z, 0, 1) * 255);
-            px[i + 3] = (byte)(Math.Clamp(a, 0, 1) * 255);
-        }
-        return new Sprite(new Texture(size, size, px), null, default, name);
-    }
+    /// <summary>Paints in pixel coordinates (y up) with the picture's centre; registered as it is painted.</summary>
+    private static Sprite Paint(string name, int size, Func<Vector2, float, (Vector3 rgb, float a)> shade) =>
+        PaintedSprites.Paint(name, size, p => shade(p * size, size / 2f));
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Quillmere.Engine;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Collection;
 
 /// <summary>Editor values of the collection book ("Gameplay/CollectionBook").</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]

@@ -3,7 +3,7 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Collection;
 
 /// <summary>One piece in the book's icon row: its picture (a black silhouette until found) and its counter.</summary>
 public sealed class CollectionElement : Component

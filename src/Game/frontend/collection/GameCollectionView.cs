@@ -3,7 +3,7 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Collection;
 
 /// <summary>The collection book's widgets over its 3D carousel.</summary>
 public sealed class GameCollectionView : UIScreen

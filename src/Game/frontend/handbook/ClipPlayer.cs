@@ -4,7 +4,7 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Ease = Quillmere.Engine.Ease;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Handbook;
 
 /// <summary>
 /// The handbook's video player: plays a <see cref="VideoClip"/> on a little board of the game's own tiles

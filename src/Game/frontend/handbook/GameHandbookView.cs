@@ -2,7 +2,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Handbook;
 
 /// <summary>The handbook's widgets. Each button of the grid is named after the topic it opens.</summary>
 public sealed class GameHandbookView : UIScreen

@@ -2,7 +2,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Handbook;
 
 /// <summary>The info screen's widgets: a title, three paragraphs and the way back.</summary>
 public sealed class GameInfoView : UIScreen

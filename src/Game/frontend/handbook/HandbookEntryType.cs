@@ -1,4 +1,4 @@
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Handbook;
 
 /// <summary>
 /// The handbook's topics. A value's name is the key of its title in the "Handbook" string table, the

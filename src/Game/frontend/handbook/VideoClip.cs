@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using Quillmere.Board;
 using Quillmere.Engine;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Handbook;
 
 /// <summary>
 /// A handbook clip ("Videos/NAME"): a little board of the game's own tiles and pieces and the timed

@@ -3,7 +3,7 @@ using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Handbook;
 
 /// <summary>
 /// A pretend hand for staging handbook clips: C brings it in to the mouse, D sends it away, Z holds it pressed;

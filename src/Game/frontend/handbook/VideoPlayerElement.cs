@@ -1,7 +1,7 @@
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Handbook;
 
 /// <summary>The handbook popup's video: plays an entry's clip into its picture, with the entry's title and text.</summary>
 public sealed class VideoPlayerElement : Component

@@ -33,6 +33,10 @@ public sealed partial class GameControl
     private int? soloTouch;
     private Vector3 lastTouchPosition;
     private bool touchDrag;
+    // The state the frame's input began in: once a tool's click (or a commit) changes it, the rest
+    // of the frame's pointer and pad input is spent, so one release never acts twice.
+    private GameState frameState;
+    private bool Spent => game.CurrentGameState != frameState;
 
     public GameControl(IControlledGame game, IRunTools tools, Func<InputSystem?>? input = null, CameraControl? camera = null)
     {
@@ -73,6 +77,7 @@ public sealed partial class GameControl
     {
         var s = game.CurrentGameState;
         if (s == GameState.Animation || s == GameState.End) return;
+        frameState = s;
         UpdateTouchInput();
         UpdateKeyboardInput();
         UpdateControllerInput();
@@ -168,32 +173,40 @@ public sealed partial class GameControl
                 UpdateKeys(devices.Keyboard);
                 return;
             }
-            if (game.CurrentGameState == GameState.Bulldozer && game.Bulldozers > 0) tools.UpdateBulldozer(TraceInput(pos), released);
-            else if (game.CurrentGameState == GameState.Replace && game.Replace > 0) tools.UpdateReplace(TraceInput(pos), released);
-            switch (game.CurrentGameState)
-            {
-                case GameState.Game:
-                    if (mouse.WasPressedThisFrame(MouseButton.Left))
-                    {
-                        UpdateDragLogic(true, false, false, pos);
-                        touchDrag = false;
-                        mousePositionCache = pos;
-                    }
-                    else if (game.InitiateDrag && PointerDrag)
-                    {
-                        if (mouse.IsPressed(MouseButton.Left)
-                            && (pointerDragMoving || Vector3.Distance(pos, mousePositionCache) >= ControlRules.MouseDragThreshold))
-                            UpdateDragLogic(false, true, false, pos);
-                        if (released) UpdateDragLogic(false, false, true, pos);
-                    }
-                    if (!game.InitiateDrag && released) UpdateInputGame(pos, true);
-                    break;
-                case GameState.Upgrade when game.Upgrade > 0:
-                    tools.UpdateUpgrade(TraceInput(pos), released);
-                    break;
-            }
+            if (!Spent) PointerInput(mouse, pos, released);
         }
         UpdateKeys(devices.Keyboard);
+    }
+
+    private void PointerInput(Mouse mouse, Vector3 pos, bool released)
+    {
+        var state = game.CurrentGameState;
+        if (state == GameState.Bulldozer && game.Bulldozers > 0) tools.UpdateBulldozer(TraceInput(pos), released);
+        else if (state == GameState.Replace && game.Replace > 0) tools.UpdateReplace(TraceInput(pos), released);
+        // A tool that ended on this release left the game in Game; the release was the tool's alone.
+        if (Spent) return;
+        switch (state)
+        {
+            case GameState.Game:
+                if (mouse.WasPressedThisFrame(MouseButton.Left))
+                {
+                    UpdateDragLogic(true, false, false, pos);
+                    touchDrag = false;
+                    mousePositionCache = pos;
+                }
+                else if (game.InitiateDrag && PointerDrag)
+                {
+                    if (mouse.IsPressed(MouseButton.Left)
+                        && (pointerDragMoving || Vector3.Distance(pos, mousePositionCache) >= ControlRules.MouseDragThreshold))
+                        UpdateDragLogic(false, true, false, pos);
+                    if (released) UpdateDragLogic(false, false, true, pos);
+                }
+                if (!game.InitiateDrag && released) UpdateInputGame(pos, true);
+                break;
+            case GameState.Upgrade when game.Upgrade > 0:
+                tools.UpdateUpgrade(TraceInput(pos), released);
+                break;
+        }
     }
 
     private void UpdateKeys(Keyboard kb)
@@ -237,8 +250,14 @@ public sealed partial class GameControl
         Vector2? board = null;
         if (direction is { } d && game.GameBoard != null) board = game.GameBoard.BoardDirection(d);
 
-        if (!(Pickers?.IsOpen ?? tools.ShoulderPickerOpen))
+        if (!Spent && !(Pickers?.IsOpen ?? tools.ShoulderPickerOpen))
         {
+            // East is the back key here as everywhere else; no navigation step of the screens runs in a game.
+            if (pad.WasPressedThisFrame(GamepadButton.East))
+            {
+                tools.OnBack();
+                return;
+            }
             switch (game.CurrentGameState)
             {
                 case GameState.Game:
@@ -263,6 +282,15 @@ public sealed partial class GameControl
         }
         if (Pickers != null) Pickers.Update(pad, direction, Time.ElapsedTime);
         else tools.UpdateControllerShoulderButtons();
+    }
+
+    /// <summary>Only the hold-slot picker, with the same open, cycle, pulse, action and close rules as in a game.</summary>
+    public void UpdateHoldSlotPicker()
+    {
+        var pad = Devices?.Gamepad;
+        if (stickRepeatTime > 0) stickRepeatTime -= Time.DeltaTime;
+        if (pad == null || Pickers == null) return;
+        Pickers.UpdateLeft(pad, PadDirection(pad), Time.ElapsedTime);
     }
 
     /// <summary>The d-pad, or a push of the left stick (reported once, then every 0.35 s while held), in the order left, right, up, down.</summary>

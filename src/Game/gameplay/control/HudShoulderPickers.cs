@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;

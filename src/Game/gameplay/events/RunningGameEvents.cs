@@ -30,6 +30,10 @@ public sealed class RunningGameEvents
     /// <summary>A game started or was restored: every counter is to be shown anew.</summary>
     public event Action? CountersReset;
     public event Action<bool>? UndoAvailable;
+    /// <summary>An undo began to rebuild the board from its snapshot (the snapshot's score and gold).</summary>
+    public event Action<long, long>? UndoStarted;
+    /// <summary>An undo brought the counters back; the hold slots, hand and queue follow at once.</summary>
+    public event Action? UndoRestored;
     /// <summary>The icon of the next piece (none when the queue is empty).</summary>
     public event Action<string?, GameMode>? NextPieceChanged;
     /// <summary>A hold slot's icon (none when it is empty).</summary>
@@ -55,6 +59,8 @@ public sealed class RunningGameEvents
     internal void RaiseToolCountChanged(RewardType tool, int count) => ToolCountChanged?.Invoke(tool, count);
     internal void RaiseCountersReset() => CountersReset?.Invoke();
     internal void RaiseUndoAvailable(bool available) => UndoAvailable?.Invoke(available);
+    internal void RaiseUndoStarted(long score, long gold) => UndoStarted?.Invoke(score, gold);
+    internal void RaiseUndoRestored() => UndoRestored?.Invoke();
     internal void RaiseNextPieceChanged(string? icon, GameMode mode) => NextPieceChanged?.Invoke(icon, mode);
     internal void RaiseHoldSlotChanged(int slot, string? icon) => HoldSlotChanged?.Invoke(slot, icon);
     internal void RaiseChestOpened(ChestRewards.Chest chest) => ChestOpened?.Invoke(chest);

@@ -1,3 +1,4 @@
+using Quillmere.Frontend.Quests;
 using System.Collections;
 using System.Numerics;
 using Quillmere.App;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 using System.Collections;
 using System.Numerics;
 using Quillmere.App;

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Reward;
 namespace Quillmere.Gameplay;
 
 /// <summary>

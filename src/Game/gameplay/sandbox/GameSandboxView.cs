@@ -1,8 +1,9 @@
+using Quillmere.Frontend.Menu;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Sandbox;
 
 /// <summary>The sandbox editor's widgets (content/Screens/GameSandboxView.json).</summary>
 public sealed class GameSandboxView : UIScreen

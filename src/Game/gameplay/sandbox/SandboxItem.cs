@@ -1,9 +1,10 @@
+using Quillmere.Frontend.Menu;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Sandbox;
 
 /// <summary>The sandbox's tools: none, place pieces, paint tiles, erase.</summary>
 public enum SandboxMode { none = 0, item = 1, tile = 2, erase = 3 }

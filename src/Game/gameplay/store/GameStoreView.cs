@@ -1,10 +1,11 @@
+using Quillmere.Gameplay.Hud;
 using System.Globalization;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 using Quillmere.Persistence;
 
-namespace Quillmere.Gameplay;
+namespace Quillmere.Gameplay.Store;
 
 /// <summary>The in-run store: a grid of piece offers, a grid of tool offers and the run's gold.</summary>
 public sealed class GameStoreView : UIScreen

@@ -65,6 +65,7 @@ public sealed partial class RunningGame
         ReturnOffBoardPieces();
         board.ClearSelection();
         Events.RaiseToolUsed(RunTool.Undo, null);
+        Events.RaiseUndoStarted(save.score, save.gold);
         var host = RoutineHost;
         host.StartRoutine(board.ClearItemsOnBoard(save, () =>
             board.RestoreGameSpawnsFromSave(save, pool, () =>
@@ -128,6 +129,7 @@ public sealed partial class RunningGame
     /// <summary>
     /// The snapshot's counters, store, hold slots, parked pieces, hand and queue come back, and the
     /// game is in state Game. Undo tools spent stay spent; the turn count is the snapshot's.
+    /// The game goes on rather than starts: what counts a game's uses is not reset.
     /// </summary>
     public void RestoreLastTurnElements(SaveState save)
     {
@@ -137,9 +139,10 @@ public sealed partial class RunningGame
         LastTurn = null;
         Turns = Math.Max(0, save.turns);
         Services.Store.Restore(save, CityLevel);
+        // The HUD shows the counters first; the slots it clears are filled next.
+        Events.RaiseUndoRestored();
         RestoreHoldSlots(save);
         RestoreContinuation(save);
-        Events.RaiseCountersReset();
         Events.RaiseUndoAvailable(false);
     }
 }

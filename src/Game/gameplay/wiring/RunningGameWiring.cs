@@ -1,3 +1,6 @@
+using Quillmere.Diorama.Store;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Platform;
 using Quillmere.App;
 using Quillmere.Board;
 

@@ -1,3 +1,15 @@
+using Quillmere.Gameplay.Mechanics;
+using Quillmere.Diorama.Level;
+using Quillmere.Diorama.Store;
+using Quillmere.Diorama.Tutorials;
+using Quillmere.Frontend.Boards;
+using Quillmere.Frontend.Menu;
+using Quillmere.Frontend.Quests;
+using Quillmere.Frontend.Weekly;
+using Quillmere.Gameplay.End;
+using Quillmere.Gameplay.Store;
+using Quillmere.Gameplay.Tutorial;
+using Quillmere.Platform;
 using System.Collections;
 using System.Numerics;
 using Quillmere.App;

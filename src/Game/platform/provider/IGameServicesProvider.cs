@@ -1,6 +1,7 @@
+using Quillmere.Platform.Leaderboard;
 using Quillmere.App;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Provider;
 
 /// <summary>
 /// The local game-services provider: players, achievements, leaderboards (all-time, period 0, or one

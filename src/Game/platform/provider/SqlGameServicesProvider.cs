@@ -1,8 +1,10 @@
+using Quillmere.Platform.Leaderboard;
 using System.Data;
 using System.Data.Common;
 using Quillmere.App;
+using Quillmere.Engine;
 
-namespace Quillmere.Platform;
+namespace Quillmere.Platform.Provider;
 
 /// <summary>
 /// The provider over any SQL database both dialects share: parameters as @name, upserts as
@@ -25,15 +27,53 @@ public abstract class SqlGameServicesProvider : IGameServicesProvider
         "CREATE TABLE IF NOT EXISTS saved_games (player TEXT NOT NULL, name TEXT NOT NULL, document TEXT NOT NULL, modified BIGINT NOT NULL, PRIMARY KEY (player, name))",
     ];
 
+    /// <summary>The schema this game writes; a database stamped higher comes from a later version.</summary>
+    public const int SchemaVersion = 1;
+
+    // The columns each table must have for the queries below.
+    private static readonly (string table, string[] columns)[] Tables =
+    [
+        ("players", ["id", "name", "created"]),
+        ("achievements", ["player", "id", "unlocked"]),
+        ("scores", ["board", "period", "player", "score", "posted"]),
+        ("saved_games", ["player", "name", "document", "modified"]),
+    ];
+
     /// <summary>Milliseconds since 1970; the order of posts with equal scores.</summary>
     protected virtual long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
-    public void EnsureSchema() => InTransaction((c, t) =>
+    /// <summary>A table's column names (lower case), or null when it does not exist.</summary>
+    protected abstract HashSet<string>? Columns(DbConnection c, DbTransaction t, string table);
+    /// <summary>The schema version the database is stamped with; 0 when it has none.</summary>
+    protected virtual int StoredVersion(DbConnection c, DbTransaction t) => 0;
+    protected virtual void StampVersion(DbConnection c, DbTransaction t) { }
+
+    /// <summary>
+    /// Creates what is missing; a database whose tables lack the columns this game reads, or that is
+    /// stamped by a later version, is refused (<see cref="ServicesProblem.OtherVersion"/>) untouched.
+    /// One that only predates the stamp gets it.
+    /// </summary>
+    public virtual void EnsureSchema() => InTransaction((c, t) =>
     {
         LockSchema(c, t);
+        var stored = StoredVersion(c, t);
+        if (stored > SchemaVersion)
+            throw new ServicesUnavailableException(ServicesProblem.OtherVersion, $"the database has schema {stored}, this game knows {SchemaVersion}");
+        foreach (var (table, columns) in Tables)
+            if (Columns(c, t, table) is { } have && columns.FirstOrDefault(col => !have.Contains(col)) is { } missing)
+                throw new ServicesUnavailableException(ServicesProblem.OtherVersion, $"its table {table} has no column {missing}");
         foreach (var sql in Schema) Exec(c, t, sql);
+        if (stored < SchemaVersion) StampVersion(c, t);
         return 0;
     });
+
+    protected static HashSet<string>? ReadNames(DbCommand cmd, int column)
+    {
+        using var r = cmd.ExecuteReader();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        while (r.Read()) names.Add(r.GetString(column).ToLowerInvariant());
+        return names.Count == 0 ? null : names;
+    }
 
     public string SignIn(string playerId, string name) => InTransaction((c, t) =>
     {
@@ -137,7 +177,7 @@ public abstract class SqlGameServicesProvider : IGameServicesProvider
     /// <summary>A conflict worth retrying (a serialization failure, a busy database).</summary>
     protected virtual bool IsTransient(DbException e) => false;
 
-    private static DbCommand Command(DbConnection c, DbTransaction t, string sql, params (string name, object value)[] args)
+    protected static DbCommand Command(DbConnection c, DbTransaction t, string sql, params (string name, object value)[] args)
     {
         var cmd = c.CreateCommand();
         cmd.Transaction = t;
@@ -152,13 +192,13 @@ public abstract class SqlGameServicesProvider : IGameServicesProvider
         return cmd;
     }
 
-    private static int Exec(DbConnection c, DbTransaction t, string sql, params (string, object)[] args)
+    protected static int Exec(DbConnection c, DbTransaction t, string sql, params (string, object)[] args)
     {
         using var cmd = Command(c, t, sql, args);
         return cmd.ExecuteNonQuery();
     }
 
-    private static object? Scalar(DbConnection c, DbTransaction t, string sql, params (string, object)[] args)
+    protected static object? Scalar(DbConnection c, DbTransaction t, string sql, params (string, object)[] args)
     {
         using var cmd = Command(c, t, sql, args);
         return cmd.ExecuteScalar();

@@ -22,10 +22,12 @@ public sealed class LocalizationServiceTests : IDisposable
             }
             """);
         dir.Write("Strings/en/localization.json", """
-            { "Play": "Play", "CurrentLevel": "Level {0}", "Score": "Score: {0:N0}", "Only": "English only", "Broken": "ok {0}" }
+            { "Play": "Play", "CurrentLevel": "Level {0}", "Score": "Score: {0:N0}", "Only": "English only", "Broken": "ok {0}",
+              "Rocks": "Merge {0} rocks", "Rocks_one": "Merge {0} rock", "Houses": "Place {0} houses", "Houses_one": "Place {0} house" }
             """);
         dir.Write("Strings/de/localization.json", """
-            { "Play": "Spielen", "CurrentLevel": "Stufe {0}", "Score": "Punkte: {0:N0}", "Broken": "kaputt {1}" }
+            { "Play": "Spielen", "CurrentLevel": "Stufe {0}", "Score": "Punkte: {0:N0}", "Broken": "kaputt {1}",
+              "Rocks": "Verschmilz {0} Felsen", "Houses": "Setze {0} Häuser", "Houses_one": "Setze {0} Haus" }
             """);
         dir.Write("Strings/en/Handbook.json", """{ "Ghosts": "Ghosts", "GhostsDescription": "They haunt." }""");
         loc = new LocalizationService(new ContentLibrary(dir.Path));
@@ -82,6 +84,20 @@ public sealed class LocalizationServiceTests : IDisposable
     {
         loc.Initialize(locale);
         Assert.Equal(expected, loc.Format(key, value));
+    }
+
+    [Theory]
+    [InlineData("en", "Rocks", 1, "Merge 1 rock")]
+    [InlineData("en", "Rocks", 3, "Merge 3 rocks")]
+    [InlineData("en", "Rocks", 0, "Merge 0 rocks")]
+    [InlineData("de", "Houses", 1, "Setze 1 Haus")]
+    [InlineData("de", "Houses", 2, "Setze 2 Häuser")]
+    [InlineData("de", "Rocks", 1, "Verschmilz 1 Felsen")] // no German singular: never the English one
+    [InlineData("de", "Only", 1, "English only")]
+    public void Counts_take_the_singular_form_for_one_from_the_table_that_gives_the_text(string locale, string key, int count, string expected)
+    {
+        loc.Initialize(locale);
+        Assert.Equal(expected, loc.FormatCount(key, count));
     }
 
     [Fact]
@@ -155,6 +171,10 @@ public sealed class LocalizationServiceTests : IDisposable
             de.TryGet(key, out var german);
             Assert.Equal(Placeholders(english), Placeholders(german));
         }
+        // A singular form stands beside the text it belongs to.
+        foreach (var table in new[] { en, de })
+            foreach (var key in table.Keys.Where(k => k.EndsWith(LocalizationService.SingularSuffix, StringComparison.Ordinal)))
+                Assert.True(table.TryGet(key[..^LocalizationService.SingularSuffix.Length], out _), $"'{key}' has no plural text");
     }
 
     private static string Placeholders(string text)

@@ -1,4 +1,0 @@
-namespace Quillmere.App;
-
-/// <summary>The gamepad help screen, opened from the options; its layout follows the screen's orientation.</summary>
-public sealed class GameControllerInfoState : HelpState<GameControllerInfoView>;

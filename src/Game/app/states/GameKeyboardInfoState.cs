@@ -1,4 +1,0 @@
-namespace Quillmere.App;
-
-/// <summary>The keyboard and mouse help screen, opened from the options.</summary>
-public sealed class GameKeyboardInfoState : HelpState<GameKeyboardInfoView>;

@@ -1,3 +1,0 @@
-namespace Quillmere.App;
-
-public sealed class GameLanguageState : PlaceholderState { }

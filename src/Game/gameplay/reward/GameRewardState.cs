@@ -1,0 +1,61 @@
+using Quillmere.App;
+using Quillmere.Engine;
+using Quillmere.Gameplay;
+
+namespace Quillmere.Gameplay.Reward;
+
+/// <summary>The reward pick after a score objective (its rules are in <see cref="GameRewardController"/>).</summary>
+public sealed class GameRewardState : BaseState
+{
+    private RewardCatalogue? catalogue;
+
+    public GameRewardController Controller { get; }
+
+    public GameRewardState()
+    {
+        Controller = new GameRewardController(CreateView)
+        {
+            RewardRoller = static () => App?.gameRunning?.Game.RewardRoller ?? 0,
+            CityLevel = static () => App?.gameRunning?.Game.CityLevel ?? 1,
+            GrantGems = static amount =>
+            {
+                if (App?.SaveManager is { } progress) progress.SetPlayerGems(progress.PlayerGems + amount);
+            },
+            ReturnToGame = static () =>
+            {
+                App?.ChangeApplicationState<GameRunningState>();
+                if (App?.gameRunning is { } running) running.Game.RewardRoller++;
+            },
+            InterpolateRewards = static (type, start, amount, fixedPosition) => App?.gameRunning?.InterpolateRewards(type, start, amount, fixedPosition),
+        };
+    }
+
+    private GameRewardView CreateView()
+    {
+        catalogue ??= RewardCatalogue.Load();
+        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the reward pick.");
+        var view = GameRewardView.Create(canvas.Transform, catalogue);
+        view.Transform.SetAsFirstSibling();
+        return view;
+    }
+
+    public override void OnStateEnter()
+    {
+        base.OnStateEnter();
+        Controller.OnStateEnter();
+    }
+
+    public override void OnStateLeave()
+    {
+        base.OnStateLeave();
+        Controller.OnStateLeave();
+    }
+
+    public override void OnAndroidBackButton() { }
+
+    public override void UpdateState()
+    {
+        base.UpdateState();
+        UpdateControllerNavigationUI();
+    }
+}

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Sandbox;
 using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama;
 using System.Globalization;

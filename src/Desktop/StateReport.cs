@@ -8,7 +8,6 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
-using Quillmere.Gameplay.Sandbox;
 
 namespace Quillmere.Desktop;
 

@@ -17,7 +17,7 @@ public sealed class GameLanguageView : UIScreen
 /// A screen of its own for the languages. The options screen's language tab has entries of its own,
 /// so no screen opens this one; it stays registered with the others.
 /// </summary>
-public sealed class GameLanguageState : BaseState
+public sealed class GameLanguageState : NavigableState
 {
     public GameLanguageView? view;
 
@@ -49,15 +49,7 @@ public sealed class GameLanguageState : BaseState
         view?.OnViewHide();
     }
 
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         if (view != null && !view.IsDestroyed) view.OnHoverButtonExit(view.backButton.TargetGraphic as Image);

@@ -24,7 +24,7 @@ public sealed class GameKeyboardInfoView : HelpView;
 public sealed class GameControllerInfoView : HelpView;
 
 /// <summary>A help screen: shown over the options, back returns there.</summary>
-public abstract class HelpState<TView> : BaseState where TView : HelpView, new()
+public abstract class HelpState<TView> : NavigableState where TView : HelpView, new()
 {
     public TView? view;
 
@@ -49,21 +49,13 @@ public abstract class HelpState<TView> : BaseState where TView : HelpView, new()
         view?.OnViewHide();
     }
 
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
     public override void OnOrientationUpdate()
     {
         base.OnOrientationUpdate();
         view?.SetOrientation(IsHorizontal);
     }
 
-    public override void OnAndroidBackButton() => OnBack();
-
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         if (view != null) view.OnHoverButtonExit(view.backButton.TargetGraphic as Image);

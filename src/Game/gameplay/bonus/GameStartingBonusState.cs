@@ -10,7 +10,7 @@ namespace Quillmere.Gameplay.Bonus;
 /// are chosen with gems. The gems of the chosen rows are charged once, at Start, so leaving or quitting
 /// in between costs nothing; Start then begins the game on the board with what was chosen.
 /// </summary>
-public sealed class GameStartingBonusState : BaseState
+public sealed class GameStartingBonusState : NavigableState
 {
     private StartingBonusConfig? config;
     private bool starting;
@@ -91,7 +91,6 @@ public sealed class GameStartingBonusState : BaseState
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         if (startWhenBuilt is { } start && BoardBuilt())
         {
             startWhenBuilt = null;
@@ -100,8 +99,6 @@ public sealed class GameStartingBonusState : BaseState
     }
 
     private bool BoardBuilt() => App is not { } app || BoardIndex < 0 || BoardIndex >= app.gameBoards.Count || !app.gameBoards[BoardIndex].IsBuilding;
-
-    public override void OnAndroidBackButton() => OnBack();
 
     private static int Gems => App?.SaveManager?.PlayerGems ?? 0;
 
@@ -140,7 +137,7 @@ public sealed class GameStartingBonusState : BaseState
         if (MessagingSystem.Instance is { } toasts) toasts.MakeMessage(toasts.errorIcon, Localization.Get("CantAffordBonus"));
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (starting) return;
         App?.VibrationSelection();

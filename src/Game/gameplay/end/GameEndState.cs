@@ -12,7 +12,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Gameplay.End;
 
 /// <summary>The game-over screen of a regular game (its rules are in <see cref="GameEndController"/>).</summary>
-public sealed class GameEndState : BaseState
+public sealed class GameEndState : NavigableState
 {
     // Camera poses and size of this screen; landscape uses half the orthographic size.
     public Vector3 cameraPosition = new(0, 26, -26);
@@ -103,12 +103,11 @@ public sealed class GameEndState : BaseState
         Controller.OnStateLeave();
     }
 
-    public override void OnAndroidBackButton() => Controller.OnAndroidBackButton();
+    public override void OnBack() => Controller.OnAndroidBackButton();
 
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         Controller.UpdateState(Time.UnscaledDeltaTime);
     }
 

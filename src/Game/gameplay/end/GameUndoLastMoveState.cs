@@ -7,7 +7,7 @@ namespace Quillmere.Gameplay.End;
 /// The prompt when a regular game fills its board while its last move can be taken back: "undo" plays
 /// on from before that move, "end" (and back) finishes the game as a full board without a snapshot would.
 /// </summary>
-public sealed class GameUndoLastMoveState : BaseState
+public sealed class GameUndoLastMoveState : NavigableState
 {
     public GameUndoLastTurnView? view;
 
@@ -32,13 +32,7 @@ public sealed class GameUndoLastMoveState : BaseState
         view?.OnViewHide();
     }
 
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton() => OnQuit();
+    public override void OnBack() => OnQuit();
 
     /// <summary>Ends the game: the best score is kept, the board's save goes and the game-over screen shows.</summary>
     public void OnQuit()

@@ -5,7 +5,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Gameplay.Reward;
 
 /// <summary>The reward pick after a score objective (its rules are in <see cref="GameRewardController"/>).</summary>
-public sealed class GameRewardState : BaseState
+public sealed class GameRewardState : NavigableState
 {
     private RewardCatalogue? catalogue;
 
@@ -51,11 +51,5 @@ public sealed class GameRewardState : BaseState
         Controller.OnStateLeave();
     }
 
-    public override void OnAndroidBackButton() { }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
+    public override void OnBack() => Controller.OnAndroidBackButton();
 }

@@ -10,7 +10,7 @@ namespace Quillmere.Gameplay.Store;
 /// Buys one to ten of a tool with the running game's gold. Each further unit costs one ordinary rise
 /// more than the one before, and the store's unit price afterwards is the one after the last unit.
 /// </summary>
-public sealed class GameBuyMultipleItemsState : BaseState
+public sealed class GameBuyMultipleItemsState : NavigableState
 {
     public const int MaxCount = 10;
     private static readonly Color Unaffordable = new(1f, 81f / 255f, 81f / 255f, 1f);
@@ -48,14 +48,6 @@ public sealed class GameBuyMultipleItemsState : BaseState
     {
         base.OnStateLeave();
         view?.OnViewHide();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     /// <summary>Called by the opener right after switching here.</summary>
@@ -142,7 +134,7 @@ public sealed class GameBuyMultipleItemsState : BaseState
         GameStoreState.SaveBought(game);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         if (view != null) view.OnHoverButtonExit(null);

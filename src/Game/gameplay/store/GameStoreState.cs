@@ -13,7 +13,7 @@ namespace Quillmere.Gameplay.Store;
 /// a bought piece comes to hand (the one in hand is parked), tools fly to their counters, bulldozers
 /// and swaps go through the buy-several screen. Each purchase returns to the game.
 /// </summary>
-public sealed class GameStoreState : BaseState
+public sealed class GameStoreState : NavigableState
 {
     public GameStoreView? view;
     public readonly List<StoreItem> itemsList = new();
@@ -49,14 +49,6 @@ public sealed class GameStoreState : BaseState
         base.OnStateLeave();
         view?.OnViewHide();
     }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
 
     public override void OnOrientationUpdate()
     {
@@ -167,7 +159,7 @@ public sealed class GameStoreState : BaseState
         SaveBought(game);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         App?.ChangeApplicationState<GameRunningState>();

@@ -61,6 +61,15 @@ public abstract class BaseState
         return ScreenTemplate.InitializeView<T>(canvas.Transform, name, firstSibling: true);
     }
 
+    /// <summary>Builds a view made in code under the main canvas, behind the views and popups already there.</summary>
+    protected static T BuildView<T>(string what, Func<Transform, T> create) where T : UIScreen
+    {
+        var canvas = App?.canvas ?? throw new InvalidOperationException($"No main canvas for {what}.");
+        var view = create(canvas.Transform);
+        view.Transform.SetAsFirstSibling();
+        return view;
+    }
+
     public void Refresh(bool force)
     {
         var screen = DeviceServices.Current.Screen;

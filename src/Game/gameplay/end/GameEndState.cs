@@ -66,13 +66,7 @@ public sealed class GameEndState : NavigableState
     public Quillmere.Board.GameBoard? gameBoard { get => Controller.gameBoard; set => Controller.gameBoard = value; }
     public string Date { get => Controller.Date; set => Controller.Date = value ?? ""; }
 
-    private GameEndView CreateView()
-    {
-        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the game-over screen.");
-        var view = GameEndView.Create(canvas.Transform);
-        view.Transform.SetAsFirstSibling();
-        return view;
-    }
+    private GameEndView CreateView() => BuildView("the game-over screen", GameEndView.Create);
 
     private void MoveCamera(bool horizontal, float seconds)
     {

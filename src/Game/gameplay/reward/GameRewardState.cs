@@ -32,11 +32,8 @@ public sealed class GameRewardState : NavigableState
 
     private GameRewardView CreateView()
     {
-        catalogue ??= RewardCatalogue.Load();
-        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the reward pick.");
-        var view = GameRewardView.Create(canvas.Transform, catalogue);
-        view.Transform.SetAsFirstSibling();
-        return view;
+        var list = catalogue ??= RewardCatalogue.Load();
+        return BuildView("the reward pick", canvas => GameRewardView.Create(canvas, list));
     }
 
     public override void OnStateEnter()

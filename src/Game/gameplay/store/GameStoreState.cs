@@ -13,9 +13,8 @@ namespace Quillmere.Gameplay.Store;
 /// a bought piece comes to hand (the one in hand is parked), tools fly to their counters, bulldozers
 /// and swaps go through the buy-several screen. Each purchase returns to the game.
 /// </summary>
-public sealed class GameStoreState : NavigableState
+public sealed class GameStoreState : ViewState<GameStoreView>
 {
-    public GameStoreView? view;
     public readonly List<StoreItem> itemsList = new();
     public readonly List<UtilitiesItem> utilitiesList = new();
 
@@ -30,24 +29,16 @@ public sealed class GameStoreState : NavigableState
     {
         EnsureView();
         base.OnStateEnter();
-        BindButtonEvent(view!.backButton, OnBack);
+        BindButtonEvent(view.backButton, OnBack);
         view.OnViewShow(0f);
     }
 
-    private void EnsureView()
+    protected override GameStoreView CreateView()
     {
-        if (view != null && !view.IsDestroyed) return;
-        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the store.");
-        view = GameStoreView.Create(canvas.Transform);
-        view.Transform.SetAsFirstSibling();
+        // The offers' rows stood in the old view.
         itemsList.Clear();
         utilitiesList.Clear();
-    }
-
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
+        return BuildView("the store", GameStoreView.Create);
     }
 
     public override void OnOrientationUpdate()

@@ -17,19 +17,21 @@ public sealed class GameLanguageView : UIScreen
 /// A screen of its own for the languages. The options screen's language tab has entries of its own,
 /// so no screen opens this one; it stays registered with the others.
 /// </summary>
-public sealed class GameLanguageState : NavigableState
+public sealed class GameLanguageState : ViewState<GameLanguageView>
 {
-    public GameLanguageView? view;
+
+    protected override GameLanguageView CreateView()
+    {
+        var v = InitializeView<GameLanguageView>(nameof(GameLanguageView));
+        WidgetTemplates.Localize(v.SceneObject);
+        GameOptionsState.AddLanguageRows(v.rows, v.localizationOptions, () => App?.SaveManager);
+        BindButtonEvent(v.backButton, OnBack);
+        return v;
+    }
 
     public override void OnStateEnter()
     {
-        if (view == null || view.IsDestroyed)
-        {
-            view = InitializeView<GameLanguageView>(nameof(GameLanguageView));
-            WidgetTemplates.Localize(view.SceneObject);
-            GameOptionsState.AddLanguageRows(view.rows, view.localizationOptions, () => App?.SaveManager);
-            BindButtonEvent(view.backButton, OnBack);
-        }
+        EnsureView();
         base.OnStateEnter();
         view.OnViewShow(0f);
         foreach (var entry in view.localizationOptions) entry.OnInit();
@@ -41,12 +43,6 @@ public sealed class GameLanguageState : NavigableState
     {
         var current = SettingsLocalization.Current(App?.SaveManager);
         return v.localizationOptions.FirstOrDefault(e => e.locale == current);
-    }
-
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
     }
 
     public override void OnBack()

@@ -24,29 +24,25 @@ public sealed class GameKeyboardInfoView : HelpView;
 public sealed class GameControllerInfoView : HelpView;
 
 /// <summary>A help screen: shown over the options, back returns there.</summary>
-public abstract class HelpState<TView> : NavigableState where TView : HelpView, new()
+public abstract class HelpState<TView> : ViewState<TView> where TView : HelpView, new()
 {
-    public TView? view;
+
+    protected override TView CreateView()
+    {
+        var v = InitializeView<TView>(typeof(TView).Name);
+        WidgetTemplates.Localize(v.SceneObject);
+        return v;
+    }
 
     public override void OnStateEnter()
     {
-        if (view == null || view.IsDestroyed)
-        {
-            view = InitializeView<TView>(typeof(TView).Name);
-            WidgetTemplates.Localize(view.SceneObject);
-        }
+        EnsureView();
         // Bound on every entry: a pad's back may have rebound it meanwhile.
         BindButtonEvent(view.backButton, OnBack);
         base.OnStateEnter();
         view.OnViewShow(0f);
         view.SetOrientation(IsHorizontal);
         SetControllerSelectedGameObject(view.backButton.SceneObject, false);
-    }
-
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
     }
 
     public override void OnOrientationUpdate()

@@ -34,7 +34,6 @@ public sealed class GameDioramaState : NavigableState
         {
             HudSprites.Register();
             View = InitializeView<GameDioramaView>(nameof(GameDioramaView));
-            WidgetTemplates.Localize(View.SceneObject);
             BindButtonEvent(View.backButton, OnBack);
             BindButtonEvent(View.playButton, OnPlay);
             BindButtonEvent(View.nextButton, OnNext);

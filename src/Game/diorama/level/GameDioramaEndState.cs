@@ -55,7 +55,6 @@ public sealed class GameDioramaEndState : NavigableState
         {
             HudSprites.Register();
             view = InitializeView<GameDioramaEndView>(nameof(GameDioramaEndView));
-            WidgetTemplates.Localize(view.SceneObject);
             BindButtonEvent(view.backButton, OnBack);
             BindButtonEvent(view.nextButton, OnPlay);
             BindButtonEvent(view.buildButton, OnBuild);

@@ -37,7 +37,6 @@ public sealed class GameDioramaStoreState : NavigableState
         if (view != null && !view.IsDestroyed) return;
         HudSprites.Register();
         view = InitializeView<View>("GameDioramaStoreView");
-        WidgetTemplates.Localize(view.SceneObject);
         BindButtonEvent(view.backButton, OnBack);
         storeItems.Clear();
         SceneObject Node(string name) => view.Transform.FindDeep(name)?.SceneObject ?? throw new ScreenTemplateException($"GameDioramaStoreView needs '{name}'.");

@@ -23,7 +23,6 @@ public sealed class GameLanguageState : ViewState<GameLanguageView>
     protected override GameLanguageView CreateView()
     {
         var v = InitializeView<GameLanguageView>(nameof(GameLanguageView));
-        WidgetTemplates.Localize(v.SceneObject);
         GameOptionsState.AddLanguageRows(v.rows, v.localizationOptions, () => App?.SaveManager);
         BindButtonEvent(v.backButton, OnBack);
         return v;

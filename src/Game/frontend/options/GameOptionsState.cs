@@ -63,7 +63,6 @@ public sealed class GameOptionsState : NavigableState
     private void Build()
     {
         var view = View = InitializeView<GameOptionsView>(nameof(GameOptionsView));
-        WidgetTemplates.Localize(view.SceneObject);
         BindButtonEvent(view.backButton, OnBack);
         BindButtonEvent(view.tutorialButton, OnTutorial);
         BindButtonEvent(view.privacyButton, OnPrivacy);

@@ -27,12 +27,7 @@ public sealed class GameControllerInfoView : HelpView;
 public abstract class HelpState<TView> : ViewState<TView> where TView : HelpView, new()
 {
 
-    protected override TView CreateView()
-    {
-        var v = InitializeView<TView>(typeof(TView).Name);
-        WidgetTemplates.Localize(v.SceneObject);
-        return v;
-    }
+    protected override TView CreateView() => InitializeView<TView>(typeof(TView).Name);
 
     public override void OnStateEnter()
     {

@@ -28,7 +28,6 @@ public sealed class GameSaveSlotState : NavigableState
         if (View == null || View.IsDestroyed)
         {
             View = InitializeView<GameSaveSlotsView>(nameof(GameSaveSlotsView));
-            WidgetTemplates.Localize(View.SceneObject);
             BindButtonEvent(View.backButton, OnBack);
         }
         Starting = false;

@@ -37,7 +37,6 @@ public abstract class SeasonalEventState<TView> : NavigableState where TView : S
             FrontendSprites.Register();
             MenuSprites.Register();
             View = InitializeView<TView>(ViewName);
-            WidgetTemplates.Localize(View.SceneObject);
             View.backButton.HoverEnter.AddListener(View.OnHoverButtonEnter);
             View.backButton.HoverExit.AddListener(View.OnHoverButtonExit);
         }

@@ -57,7 +57,6 @@ public sealed class GameWeeklyState : NavigableState
         {
             FrontendSprites.Register();
             view = InitializeView<GameWeeklyView>(nameof(GameWeeklyView));
-            WidgetTemplates.Localize(view.SceneObject);
             view.backButton.HoverEnter.AddListener(view.OnHoverButtonEnter);
             view.backButton.HoverExit.AddListener(view.OnHoverButtonExit);
         }

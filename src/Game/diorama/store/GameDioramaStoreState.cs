@@ -14,7 +14,7 @@ namespace Quillmere.Diorama.Store;
 /// rewarded ad, drawn from the reached level; pieces that become the piece in hand. Bought tools count
 /// in the level at once. The tool prices restart with every new level and go with the level's save.
 /// </summary>
-public sealed class GameDioramaStoreState : BaseState
+public sealed class GameDioramaStoreState : NavigableState
 {
     public sealed class View : UIScreen
     {
@@ -37,7 +37,6 @@ public sealed class GameDioramaStoreState : BaseState
         if (view != null && !view.IsDestroyed) return;
         HudSprites.Register();
         view = InitializeView<View>("GameDioramaStoreView");
-        WidgetTemplates.Localize(view.SceneObject);
         BindButtonEvent(view.backButton, OnBack);
         storeItems.Clear();
         SceneObject Node(string name) => view.Transform.FindDeep(name)?.SceneObject ?? throw new ScreenTemplateException($"GameDioramaStoreView needs '{name}'.");
@@ -95,14 +94,6 @@ public sealed class GameDioramaStoreState : BaseState
     {
         base.OnStateLeave();
         view?.OnViewHide();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     // ---- prices ----
@@ -271,7 +262,7 @@ public sealed class GameDioramaStoreState : BaseState
         game.SetFromStore(offer.tier, offer.type);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         App?.ChangeApplicationState<GameRunningState>();

@@ -13,9 +13,8 @@ namespace Quillmere.Gameplay.Store;
 /// a bought piece comes to hand (the one in hand is parked), tools fly to their counters, bulldozers
 /// and swaps go through the buy-several screen. Each purchase returns to the game.
 /// </summary>
-public sealed class GameStoreState : BaseState
+public sealed class GameStoreState : ViewState<GameStoreView>
 {
-    public GameStoreView? view;
     public readonly List<StoreItem> itemsList = new();
     public readonly List<UtilitiesItem> utilitiesList = new();
 
@@ -30,33 +29,17 @@ public sealed class GameStoreState : BaseState
     {
         EnsureView();
         base.OnStateEnter();
-        BindButtonEvent(view!.backButton, OnBack);
+        BindButtonEvent(view.backButton, OnBack);
         view.OnViewShow(0f);
     }
 
-    private void EnsureView()
+    protected override GameStoreView CreateView()
     {
-        if (view != null && !view.IsDestroyed) return;
-        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the store.");
-        view = GameStoreView.Create(canvas.Transform);
-        view.Transform.SetAsFirstSibling();
+        // The offers' rows stood in the old view.
         itemsList.Clear();
         utilitiesList.Clear();
+        return BuildView("the store", GameStoreView.Create);
     }
-
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
-    }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
 
     public override void OnOrientationUpdate()
     {
@@ -167,7 +150,7 @@ public sealed class GameStoreState : BaseState
         SaveBought(game);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         App?.ChangeApplicationState<GameRunningState>();

@@ -34,14 +34,7 @@ public sealed partial class RunningGame
     public bool OnHoldItem(int index) => Pieces.OnHoldItem(index);
     public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Pieces.SetFromStore(tier, type);
 
-    // The save and the clear read the pieces by these names.
+    // The tools still reach the hand by these names.
     private GameSpawn? currentSpawn { get => Pieces.currentSpawn; set => Pieces.currentSpawn = value; }
-    private GameSpawn? nextSpawn { get => Pieces.nextSpawn; set => Pieces.nextSpawn = value; }
-    private GameSpawn? secondNextSpawn { get => Pieces.secondNextSpawn; set => Pieces.secondNextSpawn = value; }
-    private GameSpawn? currentHoldSlot1 { get => Pieces.currentHoldSlot1; set => Pieces.currentHoldSlot1 = value; }
-    private GameSpawn? currentHoldSlot2 { get => Pieces.currentHoldSlot2; set => Pieces.currentHoldSlot2 = value; }
-    private GameSpawn? currentHoldSlot3 { get => Pieces.currentHoldSlot3; set => Pieces.currentHoldSlot3 = value; }
     private GameTile? currentHoveredTile { get => Pieces.currentHoveredTile; set => Pieces.currentHoveredTile = value; }
-    private List<GameSpawn>? parkedSpawn => Pieces.parkedSpawn;
-    private void ReturnParked() => Pieces.ReturnParked();
 }

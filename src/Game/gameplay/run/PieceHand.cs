@@ -362,7 +362,6 @@ public sealed class PieceHand
         secondNextSpawn = second;
     }
 
-    /// <summary>Parked pieces back to the pool.</summary>
     /// <summary>Takes the piece in hand off the board and back to the pool (before the tutorial hands out another).</summary>
     internal void ReturnHand()
     {
@@ -377,10 +376,105 @@ public sealed class PieceHand
         pool.PutGameSpawn(hand.SceneObject);
     }
 
+    /// <summary>Parked pieces back to the pool.</summary>
     internal void ReturnParked()
     {
         if (parkedSpawn == null) { parkedSpawn = new List<GameSpawn>(); return; }
         foreach (var p in parkedSpawn) pool.PutGameSpawn(p.SceneObject);
         parkedSpawn.Clear();
     }
+
+    /// <summary>The pieces as the save records them.</summary>
+    internal HandSnapshot Snapshot() =>
+        new(currentSpawn, nextSpawn, secondNextSpawn, currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, parkedSpawn);
+
+    /// <summary>
+    /// Every piece off the board goes back to the pool: the hand (off its preview tile), the queue,
+    /// the hold slots and the parked pieces; the preview tile is freed.
+    /// </summary>
+    internal void ReturnAll()
+    {
+        ReturnParked();
+        if (currentSpawn != null)
+        {
+            currentSpawn.StopCurrentAnimation();
+            game.GameBoard?.RemoveOccupied(currentSpawn.SceneObject);
+            pool.PutGameSpawn(currentSpawn.SceneObject);
+            currentSpawn = null;
+        }
+        PutBack(ref nextSpawn);
+        PutBack(ref secondNextSpawn);
+        PutBack(ref currentHoldSlot1);
+        PutBack(ref currentHoldSlot2);
+        PutBack(ref currentHoldSlot3);
+        if (currentHoveredTile != null && !currentHoveredTile.IsDestroyed)
+        {
+            currentHoveredTile.SetSelected(false);
+            currentHoveredTile.SetOccupied(null, false);
+        }
+        currentHoveredTile = null;
+    }
+
+    private void PutBack(ref GameSpawn? piece)
+    {
+        if (piece != null) pool.PutGameSpawn(piece.SceneObject);
+        piece = null;
+    }
+
+    /// <summary>The saved hold slots replace the current ones (a resume shows them before the camera arrives).</summary>
+    internal void RestoreHoldSlots(SaveState save)
+    {
+        PutBack(ref currentHoldSlot1);
+        PutBack(ref currentHoldSlot2);
+        PutBack(ref currentHoldSlot3);
+        ProcessHoldSlot(save.currentHoldSlot1, 0);
+        ProcessHoldSlot(save.currentHoldSlot2, 1);
+        ProcessHoldSlot(save.currentHoldSlot3, 2);
+    }
+
+    /// <summary>The saved parked pieces, hand and queue; an unknown or unplaceable hand draws anew.</summary>
+    internal void RestoreHandAndQueue(SaveState save)
+    {
+        ReturnParked();
+        if (save.parkedSpawns != null)
+            foreach (var rec in save.parkedSpawns)
+            {
+                var p = GetSaveNextSpawn(rec);
+                if (p != null) Park(p);
+                else if (rec != null && !rec.isEmpty) Log.Warning($"A parked piece of the save is unknown ({rec.type} {rec.tier}); dropped");
+            }
+        var saved = save.currentSpawn;
+        GameSpawn? hand = null;
+        if (MergeRules.IsValid(database, saved))
+        {
+            hand = GetSaveSpawn(saved!);
+            if (hand == null && saved!.type == GameSpawn.SpawnType.booster)
+            {
+                // A saved lighthouse with no free water waits parked; the queue serves the hand.
+                var p = GetSaveNextSpawn(saved);
+                if (p != null) Park(p);
+            }
+        }
+        else if (saved != null && !saved.isEmpty) Log.Warning($"The saved piece in hand is unknown ({saved.type} {saved.tier}); a new one is drawn");
+        if (hand == null)
+        {
+            SetCurrentSpawn(GetRandomSpawn(null));
+            // A parked piece may have served the hand; the queue is still shown.
+            if (nextSpawn == null)
+            {
+                secondNextSpawn ??= SpawnObject(false, 0);
+                nextSpawn = SpawnObject(false, 0);
+                ShowNextIcon();
+            }
+            return;
+        }
+        SetCurrentSpawn(hand);
+        ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
+        ShowNextIcon();
+    }
 }
+
+/// <summary>The pieces off the board, as a save records them.</summary>
+internal readonly record struct HandSnapshot(
+    GameSpawn? CurrentSpawn, GameSpawn? NextSpawn, GameSpawn? SecondNextSpawn,
+    GameSpawn? HoldSlot1, GameSpawn? HoldSlot2, GameSpawn? HoldSlot3, IReadOnlyList<GameSpawn>? Parked);

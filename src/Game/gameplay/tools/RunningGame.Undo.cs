@@ -62,7 +62,8 @@ public sealed partial class RunningGame
         Vibrate(GameHaptic.Selection);
         Sfx(GameAudioManager.AudioClipType.Button);
         ResetAnimation();
-        ReturnOffBoardPieces();
+        // The snapshot brings its own pieces.
+        Pieces.ReturnAll();
         board.ClearSelection();
         Events.RaiseToolUsed(RunTool.Undo, null);
         Events.RaiseUndoStarted(save.score, save.gold);
@@ -104,28 +105,6 @@ public sealed partial class RunningGame
         CancelDrag();
     }
 
-    /// <summary>The piece in hand, the queue, the hold slots and the parked pieces go back to the pool; the snapshot brings its own.</summary>
-    private void ReturnOffBoardPieces()
-    {
-        if (currentSpawn != null)
-        {
-            currentSpawn.StopCurrentAnimation();
-            GameBoard?.RemoveOccupied(currentSpawn.SceneObject);
-            pool.PutGameSpawn(currentSpawn.SceneObject);
-            currentSpawn = null;
-        }
-        foreach (var p in new[] { nextSpawn, secondNextSpawn, currentHoldSlot1, currentHoldSlot2, currentHoldSlot3 })
-            if (p != null) pool.PutGameSpawn(p.SceneObject);
-        nextSpawn = secondNextSpawn = currentHoldSlot1 = currentHoldSlot2 = currentHoldSlot3 = null;
-        ReturnParked();
-        if (currentHoveredTile != null && !currentHoveredTile.IsDestroyed)
-        {
-            currentHoveredTile.SetSelected(false);
-            currentHoveredTile.SetOccupied(null, false);
-        }
-        currentHoveredTile = null;
-    }
-
     /// <summary>
     /// The snapshot's counters, store, hold slots, parked pieces, hand and queue come back, and the
     /// game is in state Game. Undo tools spent stay spent; the turn count is the snapshot's.
@@ -141,7 +120,7 @@ public sealed partial class RunningGame
         Services.Store.Restore(save, CityLevel);
         // The HUD shows the counters first; the slots it clears are filled next.
         Events.RaiseUndoRestored();
-        RestoreHoldSlots(save);
+        Pieces.RestoreHoldSlots(save);
         RestoreContinuation(save);
         Events.RaiseUndoAvailable(false);
     }

@@ -50,7 +50,7 @@ public sealed partial class GameRunningState
                 Swap = OnSwap,
                 Bulldozer = OnBulldozer,
                 Undo = OnUndo,
-                Target = _ => Game.TargetPreviewTile(),
+                Target = _ => Game.Tools.TargetPreviewTile(),
             };
             c.Pickers = new ShoulderPickers(hud, hud);
         }
@@ -71,7 +71,7 @@ public sealed partial class GameRunningState
     public void UpdateReplace(GameTile? traced, bool released) => Game.UpdateReplace(traced, released);
     public void UpdateUpgrade(GameTile? traced, bool released) => Game.UpdateUpgrade(traced, released);
     public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) => Game.NavigateTilesOnBoard(direction);
-    public void ApplyToolOnTarget() => Game.ApplyToolOnTarget();
+    public void ApplyToolOnTarget() => Game.Tools.ApplyToolOnTarget();
     /// <summary>The HUD's pickers run the shoulder buttons once the HUD exists; before that nothing is to pick.</summary>
     public void UpdateControllerShoulderButtons() { }
     public bool ShoulderPickerOpen => false;

@@ -33,8 +33,4 @@ public sealed partial class RunningGame
     public void ProcessHoldSlot(SaveSpawn? saved, int index) => Pieces.ProcessHoldSlot(saved, index);
     public bool OnHoldItem(int index) => Pieces.OnHoldItem(index);
     public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Pieces.SetFromStore(tier, type);
-
-    // The tools still reach the hand by these names.
-    private GameSpawn? currentSpawn { get => Pieces.currentSpawn; set => Pieces.currentSpawn = value; }
-    private GameTile? currentHoveredTile { get => Pieces.currentHoveredTile; set => Pieces.currentHoveredTile = value; }
 }

@@ -212,6 +212,26 @@ public sealed partial class RunningGame
         RewardRoller = save.rewardRoller;
     }
 
+    /// <summary>
+    /// The snapshot's counters, store, hold slots, parked pieces, hand and queue come back, and the
+    /// game is in state Game. Undo tools spent stay spent; the turn count is the snapshot's.
+    /// The game goes on rather than starts: what counts a game's uses is not reset.
+    /// </summary>
+    public void RestoreLastTurnElements(SaveState save)
+    {
+        var undo = Undo;
+        TakeCounters(save);
+        Undo = undo;
+        LastTurn = null;
+        Turns = Math.Max(0, save.turns);
+        Services.Store.Restore(save, CityLevel);
+        // The HUD shows the counters first; the slots it clears are filled next.
+        Events.RaiseUndoRestored();
+        Pieces.RestoreHoldSlots(save);
+        RestoreContinuation(save);
+        Events.RaiseUndoAvailable(false);
+    }
+
     /// <summary>After the camera arrives: state Game, volcanoes aimed again, then the parked pieces, hand and queue.</summary>
     private void RestoreContinuation(SaveState save)
     {

@@ -9,7 +9,7 @@ namespace Quillmere.Gameplay;
 
 /// <summary>
 /// A game in progress besides the board itself. Its parts are types of their own: the pieces off the
-/// board (<see cref="PieceHand"/>), the turn (<see cref="TurnResolver"/>), the tools (<see cref="ToolStock"/>),
+/// board (<see cref="PieceHand"/>), the turn (<see cref="TurnResolver"/>), the tools (<see cref="GameTools"/>),
 /// the counters (<see cref="RunCounters"/>) and the kind of game (<see cref="IGameModeRules"/>). The game
 /// itself starts, restores, revives, clears and ends runs, and keeps the record's names its callers
 /// know. One object lives for the whole run; every start or restore overwrites it. The screen state wraps it.
@@ -31,8 +31,8 @@ public sealed partial class RunningGame : IControlledGame
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
         Pieces = new PieceHand(this, database, pool, stash, GameRandomizer);
         Turn = new TurnResolver(this, database, pool, Config.MergeCurve);
-        Tools = new ToolStock(Events);
         Counters = new RunCounters(Events);
+        Tools = new GameTools(this, Pieces, Turn, Counters, database, pool);
         Services = RunningGameServices.StandIns(this);
     }
 
@@ -65,8 +65,6 @@ public sealed partial class RunningGame : IControlledGame
         }
     }
 
-    /// <summary>The run's tools.</summary>
-    public ToolStock Tools { get; }
     /// <summary>The run's score, gold, turns, levels and undo snapshot.</summary>
     public RunCounters Counters { get; }
 
@@ -133,6 +131,10 @@ public sealed partial class RunningGame : IControlledGame
 
     void IControlledGame.PlaySfx(GameAudioManager.AudioClipType kind) => Sfx(kind);
     void IControlledGame.Vibrate(GameHaptic kind) => Vibrate(kind);
+    void IRunHost.Sfx(GameAudioManager.AudioClipType kind) => Sfx(kind);
+    void IRunHost.Vibrate(GameHaptic kind) => Vibrate(kind);
+    void IRunHost.CancelDrag() => CancelDrag();
+    Component IRunHost.RoutineHost => RoutineHost;
 
     private RoutineHostComponent? ownHost;
     // The game's own sequences (a turn, a start's camera wait) run on an object of the game's, so a board

@@ -44,7 +44,7 @@ public class ControlRunningGameTests
             public void UpdateReplace(GameTile? traced, bool released) => game.UpdateReplace(traced, released);
             public void UpdateUpgrade(GameTile? traced, bool released) => game.UpdateUpgrade(traced, released);
             public void NavigateTilesOnBoard(Vector2 direction) => game.NavigateTilesOnBoard(direction);
-            public void ApplyToolOnTarget() => game.ApplyToolOnTarget();
+            public void ApplyToolOnTarget() => game.Tools.ApplyToolOnTarget();
             public void UpdateControllerShoulderButtons() { }
             public bool ShoulderPickerOpen => false;
             public void OnUndo() => game.OnUndo();

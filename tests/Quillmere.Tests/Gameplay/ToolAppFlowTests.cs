@@ -46,7 +46,7 @@ public sealed class ToolAppFlowTests : AppFixture
         Assert.True(UntilPlaying(app));
         Assert.True(game.GameBoard!.CheckEmptySlots() || game.CurrentSpawnRef != null);
         Assert.True(game.Score <= score);
-        Assert.False(game.CanUndo);
+        Assert.False(game.Tools.CanUndo);
         Assert.False(app.gameRunning.view!.undoButton.button!.Interactable);
 
         FillBoard(app);

@@ -34,7 +34,7 @@ public class ToolTests
         Assert.Equal(tools - (removed ? 1 : 0), f.Game.Bulldozers);
         Assert.Equal(gold0 + gold, f.Game.Gold);
         Assert.Equal(removed ? GameState.Game : GameState.Bulldozer, f.Game.CurrentGameState);
-        Assert.Equal(removed, f.Game.CanUndo);
+        Assert.Equal(removed, f.Game.Tools.CanUndo);
         if (removed) Assert.True(f.Game.CurrentSpawnRef!.SceneObject.ActiveSelf);
     }
 
@@ -103,11 +103,11 @@ public class ToolTests
         var swaps = f.Game.Replace;
         f.Game.OnSwap();
         f.Game.UpdateReplace(b.GetTile(2, 0), true);
-        Assert.Equal(b.GetTile(2, 0), f.Game.SwapSelection);
+        Assert.Equal(b.GetTile(2, 0), f.Game.Tools.SwapSelection);
         f.Game.UpdateReplace(b.GetTile(3, 1), true);     // water: refused, the choice stays
-        Assert.Equal(b.GetTile(2, 0), f.Game.SwapSelection);
+        Assert.Equal(b.GetTile(2, 0), f.Game.Tools.SwapSelection);
         f.Game.UpdateReplace(b.GetTile(2, 0), true);     // the same tile again lets go
-        Assert.Null(f.Game.SwapSelection);
+        Assert.Null(f.Game.Tools.SwapSelection);
         Assert.Equal(swaps, f.Game.Replace);
 
         f.Game.UpdateReplace(b.GetTile(3, 0), true);     // the lighthouse to free water

@@ -42,13 +42,13 @@ public class UndoTests
         f.Place(0, 0);
         f.Game.Services.Store.SetToolPrice(UtilitiesDatabaseObject.UtilitiesType.bulldozer, 999);
         Assert.NotEqual(before, Describe(f, b));
-        Assert.True(f.Game.CanUndo);
+        Assert.True(f.Game.Tools.CanUndo);
 
         Assert.True(f.Game.OnUndo());
         Settle(f);
         Assert.Equal(GameState.Game, f.Game.CurrentGameState);
         Assert.Equal(before, Describe(f, b));
-        Assert.False(f.Game.CanUndo);
+        Assert.False(f.Game.Tools.CanUndo);
         Assert.False(f.Game.OnUndo());
         Assert.Equal(before, Describe(f, b));
     }
@@ -94,7 +94,7 @@ public class UndoTests
         var b = f.Playing(4, 4);
         f.Place(0, 0);
         var before = Describe(f, b);
-        f.Game.TakeSnapshot();
+        f.Game.Tools.TakeSnapshot();
         f.Game.SetFromStore(Tier.tier2, SpawnType.building);
         Assert.Single(f.Game.ParkedSpawns);
         Assert.True(f.Game.OnUndo());
@@ -133,7 +133,7 @@ public class UndoTests
         Assert.Equal(0, f.Game.Undo);                    // the snapshot does not give it back
         f.Place(0, 0);
         Assert.False(f.Game.OnUndo());
-        Assert.True(f.Game.CanUndo);
+        Assert.True(f.Game.Tools.CanUndo);
     }
 
     /// <summary>

@@ -273,7 +273,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         View.slot1Button.Clear();
         View.slot2Button.Clear();
         View.slot3Button.Clear();
-        View.OnUndoAvailableUpdated(Game.CanUndo);
+        View.OnUndoAvailableUpdated(Game.Tools.CanUndo);
     }
 
     /// <summary>Credits a reward through the game: it flies from <paramref name="start"/> (a screen point) and lands on its counter.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -342,6 +343,37 @@ public sealed class PieceHand
         piece.SceneObject.SetActive(true);
         PutInHand(piece, target);
         SetCurrentSpawn(piece);
+    }
+
+    /// <summary>Puts the hidden piece in hand back on its preview tile, or the nearest free tile that suits it.</summary>
+    internal void ShowOnPreview()
+    {
+        var hand = currentSpawn;
+        var board = game.GameBoard;
+        if (hand == null || board == null) return;
+        var water = hand.spawnType == GameSpawn.SpawnType.booster;
+        var tile = currentHoveredTile;
+        if (tile == null || tile.IsDestroyed || (tile.TileSpawn != null && tile.TileSpawn != hand) || tile.isWater != water)
+            tile = board.GetFirstFreeTile(tile != null && !tile.IsDestroyed ? tile : null, water);
+        if (tile == null)
+        {
+            // Nowhere to stand: the piece waits parked and the board-full rule decides.
+            Log.Info("No free tile for the piece in hand after a tool; it is parked");
+            Stash(hand);
+            Park(hand);
+            currentSpawn = null;
+            currentHoveredTile = null;
+            return;
+        }
+        hand.SceneObject.SetActive(true);
+        hand.Transform.SetParent(tile.Transform, false);
+        hand.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        hand.Transform.LocalScale = Vector3.One;
+        currentHoveredTile = tile;
+        tile.SetOccupied(hand, false);
+        board.SelectTile(tile.SceneObject);
+        hand.AnimateCurrent();
+        game.StartAdjecentCheck(tile);
     }
 
     /// <summary>Parks a piece straight away (a restore rebuilding the parked list).</summary>

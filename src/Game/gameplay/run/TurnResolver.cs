@@ -72,7 +72,7 @@ public sealed class TurnResolver
         game.SetGameState(GameState.Animation);
         game.BeginTurnWrites();
         game.Vibrate(GameHaptic.Medium);
-        game.TakeSnapshot();
+        game.Tools.TakeSnapshot();
         // The played tile is no longer the preview: a clear after this turn must not empty it.
         game.Pieces.currentHoveredTile = null;
         game.Pieces.currentSpawn = null;
@@ -255,7 +255,7 @@ public sealed class TurnResolver
         void GoOn()
         {
             // A piece in hand hidden by a tool (a swap that grew the board) comes back rather than a new one.
-            if (game.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) game.ShowHandOnPreview();
+            if (game.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) game.Pieces.ShowOnPreview();
             else if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
             game.SetGameState(GameState.Game);
             game.SaveCurrentBoard();

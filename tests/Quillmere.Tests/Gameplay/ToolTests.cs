@@ -138,6 +138,29 @@ public class ToolTests
     }
 
     [Fact]
+    public void A_swaps_two_step_chain_scores_each_group_once_and_tells_no_merge_listener()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(5, 5);
+        f.B.Put(b, 0, 3, 2);
+        f.B.Put(b, 0, 4, 2);
+        f.B.Put(b, 1, 2, 3);
+        f.B.Put(b, 1, 3, 3);
+        f.B.Put(b, 4, 0, 2);
+        var merges = 0;
+        f.Game.Events.Merged += (_, _) => merges++;
+        var score = f.Game.Score;
+        f.Game.OnSwap();
+        f.Game.UpdateReplace(b.GetTile(4, 0), true);
+        f.Game.UpdateReplace(b.GetTile(0, 2), true);
+        Settle(f);
+        Assert.Equal(Tier.tier4, GameFixture.At(b, 0, 2)!.tier);
+        Assert.Equal(score + 3 * ScoreOf(SpawnType.building, Tier.tier2) + 3 * ScoreOf(SpawnType.building, Tier.tier3)
+            + ScoreOf(SpawnType.building, Tier.tier4), f.Game.Score);
+        Assert.Equal(0, merges);
+    }
+
+    [Fact]
     public void Swapping_a_piece_onto_the_hidden_hands_preview_tile_moves_the_hand_to_a_free_tile()
     {
         using var f = new GameFixture();

@@ -115,16 +115,22 @@ public sealed class TurnResolver
     }
 
     /// <summary>Merges every group of three or more around the tile, again while the new piece forms a group.</summary>
-    public IEnumerator CheckMerge(GameTile? tile)
+    public IEnumerator CheckMerge(GameTile? tile) => MergeChain(tile, MergeChainOptions.Turn);
+
+    /// <summary>Merge steps of the last chain that ran (a swap counts those at its first tile).</summary>
+    internal int LastChainSteps { get; private set; }
+
+    /// <summary>The merge chain at a tile, run as the turn's or as a swap's.</summary>
+    internal IEnumerator MergeChain(GameTile? tile, MergeChainOptions options)
     {
+        LastChainSteps = 0;
         var board = game.GameBoard;
         var start = tile?.TileSpawn;
         if (board == null || tile == null || start == null) yield break;
-        if (start.spawnType == GameSpawn.SpawnType.halloween && start.tier == GameSpawn.Tier.tier0) yield break;
+        if (options.PlayedGhostStays && start.spawnType == GameSpawn.SpawnType.halloween && start.tier == GameSpawn.Tier.tier0) yield break;
         start.StopCurrentAnimation();
-        var multiplier = 0;
+        var steps = 0;
         long totalScore = 0;
-        var merged = false;
         while (true)
         {
             var connected = board.GetConnectingTiles(tile);
@@ -134,7 +140,7 @@ public sealed class TurnResolver
             var nextObj = MergeRules.GetNextTierSpawn(database, pool, tier, type);
             if (nextObj == null) break;
             nextObj.SetActive(false);
-            multiplier++;
+            steps++;
             var target = played.Transform.Position;
             var delay = 0f;
             foreach (var t in connected)
@@ -144,31 +150,31 @@ public sealed class TurnResolver
                 totalScore += p.GetScore();
                 t.SetOccupied(null, false);
                 if (game.SkipAnimations) pool.PutGameSpawn(p.SceneObject);
-                else board.StartRoutine(Fly(p, target, delay));
-                delay += 0.1f;
+                else game.RoutineHost.StartRoutine(Fly(p, target, delay));
+                delay += options.Stagger;
             }
             if (!game.SkipAnimations) yield return Wait025;
-            game.Sfx(GameAudioManager.AudioClipType.Placement);
+            if (options.Announced) game.Sfx(GameAudioManager.AudioClipType.Placement);
             var next = nextObj.GetComponent<GameSpawn>()!;
             nextObj.Transform.SetParent(tile.Transform, false);
             nextObj.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
             nextObj.SetActive(true);
+            if (!options.Announced) next.EasterParticle();
             tile.SetOccupied(next, false);
             UpdateCollectionBookCount(tile);
             if (next.spawnType == GameSpawn.SpawnType.camp) next.SetTurns(-1);
+            if (!options.Announced) continue;
             game.Events.RaiseMerged(next, connected.Count);
             next.AnimatePlace(1f);
-            merged = true;
         }
-        if (!merged) yield break;
-        var points = multiplier * totalScore + (tile.TileSpawn?.GetScore() ?? 0);
+        LastChainSteps = steps;
+        if (steps == 0) yield break;
+        var points = (options.Multiplied ? steps * totalScore : totalScore) + (tile.TileSpawn?.GetScore() ?? 0);
         UpdateScore(points, tile);
+        if (!options.Announced) yield break;
         if (game.Rules.RaisesPlacements) GameRunningState.RaiseMerge();
-        if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
+        if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, steps);
     }
-
-    /// <summary>One piece of a merge flies onto the merged tile and goes back to the pool (the swap's chains use it too).</summary>
-    internal IEnumerator FlyToMerge(GameSpawn piece, Vector3 target, float delay) => Fly(piece, target, delay);
 
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
     {
@@ -275,4 +281,15 @@ public sealed class TurnResolver
         }));
         return true;
     }
+}
+
+/// <summary>
+/// How a merge chain runs. The turn's plays each step's sound and landing, tells listeners of every
+/// merge and of the chain's end, multiplies the group scores by the chain's length and leaves a played
+/// ghost alone; a swap's does none of that and sparkles each result instead.
+/// </summary>
+internal readonly record struct MergeChainOptions(float Stagger, bool Multiplied, bool Announced, bool PlayedGhostStays)
+{
+    public static readonly MergeChainOptions Turn = new(0.1f, true, true, true);
+    public static MergeChainOptions Swap(float stagger) => new(stagger, false, false, false);
 }

@@ -65,8 +65,7 @@ public sealed class GameTools
         game.Events.RaiseToolCountChanged(RewardType.undo, Undo);
     }
 
-    private static readonly WaitForSeconds ToolWait02 = new(0.2f);
-    private static readonly WaitForSeconds ToolWait025 = new(0.25f);
+    private static readonly WaitForSeconds Wait02 = new(0.2f);
 
     private GameTile? bulldozerHoveredTile;
     private GameSpawn? bulldozerHoveredSpawn;
@@ -452,20 +451,19 @@ public sealed class GameTools
         second.SetOccupied(a, false);
         if (first.TileSpawn != null)
         {
-            first.TileSpawn.StopCurrentAnimation();
-            yield return SwapChain(first, 0.1f, true);
+            yield return turn.MergeChain(first, MergeChainOptions.Swap(0.1f));
+            SwapMerges += turn.LastChainSteps;
             first.AnimatePlace();
         }
         first.SetRoadConnection(TileConnections.None, false);
         if (second.TileSpawn != null)
         {
-            second.TileSpawn.StopCurrentAnimation();
-            yield return SwapChain(second, 0.01f, false);
+            yield return turn.MergeChain(second, MergeChainOptions.Swap(0.01f));
             second.AnimatePlace();
         }
         second.SetRoadConnection(TileConnections.None, false);
         board.CheckRoadTiles();
-        if (!game.SkipAnimations) yield return ToolWait02;
+        if (!game.SkipAnimations) yield return Wait02;
         board.StartRevolution();
         var extending = board.boardType == BoardType.Random && turn.CheckConditionsForExtendedBoard(true);
         completed(extending);
@@ -475,49 +473,6 @@ public sealed class GameTools
     {
         piece.Transform.SetParent(tile.Transform, false);
         piece.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-    }
-
-    /// <summary>The swap's merge chain at a tile: the group's scores and the result's, without the chain multiplier.</summary>
-    private IEnumerator SwapChain(GameTile tile, float stagger, bool atFirst)
-    {
-        var board = game.GameBoard!;
-        long total = 0;
-        var merged = false;
-        while (true)
-        {
-            var group = board.GetConnectingTiles(tile);
-            if (group.Count <= 2) break;
-            var played = tile.TileSpawn!;
-            var (tier, type) = MergeRules.GroupKind(played, group);
-            var nextObj = MergeRules.GetNextTierSpawn(database, pool, tier, type);
-            if (nextObj == null) break;
-            nextObj.SetActive(false);
-            var target = played.Transform.Position;
-            var d = 0f;
-            foreach (var g in group)
-            {
-                var q = g.TileSpawn;
-                if (q == null) continue;
-                total += q.GetScore();
-                g.SetOccupied(null, false);
-                if (game.SkipAnimations) pool.PutGameSpawn(q.SceneObject);
-                else game.RoutineHost.StartRoutine(turn.FlyToMerge(q, target, d));
-                d += stagger;
-            }
-            if (!game.SkipAnimations) yield return ToolWait025;
-            var next = nextObj.GetComponent<GameSpawn>()!;
-            nextObj.SetActive(true);
-            Seat(next, tile);
-            next.EasterParticle();
-            if (next.spawnType == GameSpawn.SpawnType.camp) next.SetTurns(-1);
-            tile.SetOccupied(next, false);
-            turn.UpdateCollectionBookCount(tile);
-            if (atFirst) SwapMerges++;
-            merged = true;
-        }
-        if (!merged) yield break;
-        total += tile.TileSpawn?.GetScore() ?? 0;
-        turn.UpdateScore(total, tile);
     }
 
     /// <summary>Swaps in this run whose exchange merged at the first tile (for the swap-merge achievement).</summary>

@@ -73,7 +73,7 @@ public sealed class StateReport
         }
         Line(raised.Length == 6 ? "raised none" : raised.ToString());
         Line("hand " + Piece(hand));
-        Line("next " + Piece(game.NextSpawn));
+        Line("next " + Piece(game.Pieces.NextSpawn));
         Line("second " + Piece(game.Pieces.SecondNextSpawn));
         Line($"hold {Piece(game.Pieces.HoldSlot(0))} {Piece(game.Pieces.HoldSlot(1))} {Piece(game.Pieces.HoldSlot(2))}");
         Line(Invariant($"score {game.Score}"));

@@ -11,12 +11,7 @@ public sealed partial class RunningGame
     public PieceHand Pieces { get; }
 
     public GameSpawn? CurrentSpawnRef => Pieces.CurrentSpawnRef;
-    public GameSpawn? NextSpawn => Pieces.NextSpawn;
-    /// <summary>The preview tile, which holds the piece in hand.</summary>
-    public GameTile? CurrentHoveredTile => Pieces.CurrentHoveredTile;
-    public GameSpawn? SecondNextSpawn => Pieces.SecondNextSpawn;
-    public GameSpawn? HoldSlot(int index) => Pieces.HoldSlot(index);
-    public IReadOnlyList<GameSpawn> ParkedSpawns => Pieces.ParkedSpawns;
+    GameTile? IControlledGame.CurrentHoveredTile => Pieces.CurrentHoveredTile;
     /// <summary>Tier-0 buildings drawn in a row.</summary>
     public int bushCount { get => Pieces.BushCount; set => Pieces.BushCount = value; }
 

@@ -13,7 +13,7 @@ public sealed partial class RunningGame
     // held from the commit to the save that ends the turn, then flushed once.
     private IDisposable? turnWrites;
 
-    internal void BeginTurnWrites()
+    void ITurnHost.BeginTurnWrites()
     {
         EndTurnWrites();
         turnWrites = Saves?.BeginBatch();

@@ -30,7 +30,10 @@ public sealed partial class RunningGame
     public void OnOrientationUpdate() => MoveToPose(PoseRotation(), 0.1f, static () => { });
 
     /// <summary>The board grew: the camera frames it again at its new size.</summary>
-    internal void FrameGrownBoard(float seconds) => MoveToPose(Services.Camera.Euler, seconds, static () => { });
+    void ITurnHost.FrameGrownBoard(float seconds) => MoveToPose(Services.Camera.Euler, seconds, static () => { });
+
+    /// <summary>The camera takes the pose of the orientation again (before a board grows).</summary>
+    void ITurnHost.MoveToPose(float seconds, Action arrived) => MoveToPose(PoseRotation(), seconds, arrived);
 
     private void ResetRunFields(GameBoard board, IGameModeRules rules)
     {

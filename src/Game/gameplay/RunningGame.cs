@@ -14,7 +14,7 @@ namespace Quillmere.Gameplay;
 /// itself starts, restores, revives, clears and ends runs, and keeps the record's names its callers
 /// know. One object lives for the whole run; every start or restore overwrites it. The screen state wraps it.
 /// </summary>
-public sealed partial class RunningGame : IControlledGame
+public sealed partial class RunningGame : IControlledGame, ITurnHost
 {
     private readonly GameDatabase database;
     private readonly IGamePool pool;
@@ -29,9 +29,9 @@ public sealed partial class RunningGame : IControlledGame
         stash = new SceneObject(scene ?? Scene.Current ?? throw new InvalidOperationException("No scene"), "RunningGamePieces");
         stash.SetActive(false);
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
-        Pieces = new PieceHand(this, database, pool, stash, GameRandomizer);
-        Turn = new TurnResolver(this, database, pool, Config.MergeCurve);
         Counters = new RunCounters(Events);
+        Pieces = new PieceHand(this, Counters, database, pool, stash, GameRandomizer);
+        Turn = new TurnResolver(this, Pieces, Counters, database, pool, Config.MergeCurve);
         Tools = new GameTools(this, Pieces, Turn, Counters, database, pool);
         Services = RunningGameServices.StandIns(this);
     }
@@ -135,6 +135,7 @@ public sealed partial class RunningGame : IControlledGame
     void IRunHost.Vibrate(GameHaptic kind) => Vibrate(kind);
     void IRunHost.CancelDrag() => CancelDrag();
     Component IRunHost.RoutineHost => RoutineHost;
+    void ITurnHost.TakeSnapshot() => Tools.TakeSnapshot();
 
     private RoutineHostComponent? ownHost;
     // The game's own sequences (a turn, a start's camera wait) run on an object of the game's, so a board

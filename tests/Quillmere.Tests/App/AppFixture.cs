@@ -117,7 +117,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
                     if (game.CurrentGameState != GameState.Bulldozer) running.OnBulldozer();
                     game.UpdateBulldozer(game.GameBoard!.GetTileAt(4, 1), true);
                 }
-                else if (game.Pieces.CurrentHoveredTile is SquareTile t) game.PlaceAt(t.row, t.column);
+                else if (game.Pieces.CurrentHoveredTile is SquareTile t) game.Turn.PlaceAt(t.row, t.column);
             }
             Host.Frames(6);
         }

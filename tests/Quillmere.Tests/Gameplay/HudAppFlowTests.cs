@@ -94,7 +94,7 @@ public sealed class HudAppFlowTests : AppFixture
         var app = Boot(Seasoned);
         var running = PlayFromMenu(app);
         var game = running.Game;
-        var start = game.CurrentHoveredTile!;
+        var start = game.Pieces.CurrentHoveredTile!;
         var piece = game.CurrentSpawnRef!;
         GameTile? over = null;
         foreach (var t in game.GameBoard!.GetTilesAsList(false))
@@ -200,7 +200,7 @@ public sealed class HudAppFlowTests : AppFixture
         var game = running.Game;
         var view = running.view!;
         static string Name(GameSpawn p) => "piece-" + p.spawnType + "-" + (int)p.tier;
-        Assert.Equal(Name(game.NextSpawn!), view.NextTierIcon.Sprite!.Name);
+        Assert.Equal(Name(game.Pieces.NextSpawn!), view.NextTierIcon.Sprite!.Name);
         Assert.IsType<Sprite>(view.NextTierIcon.Sprite);
 
         // A crane in hand goes to the first slot: the slot shows a crane, not the house of the queue.

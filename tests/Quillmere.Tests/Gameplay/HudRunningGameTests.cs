@@ -127,7 +127,7 @@ public sealed class HudRunningGameTests : IDisposable
         var v = hud.View;
         Assert.Equal(GameUtilsFunctions.CreateNumberLabel(score), v.scoreCountLabel.Text);
         Assert.Equal(GameUtilsFunctions.CreateNumberLabel(gold), v.goldCountLabel.Text);
-        Assert.NotNull(f.Game.HoldSlot(0));
+        Assert.NotNull(f.Game.Pieces.HoldSlot(0));
         Assert.True(v.slot1Button.tierIcon.SceneObject.ActiveSelf);
         Assert.False(v.slot2Button.tierIcon.SceneObject.ActiveSelf);
         f.B.Run(1f);

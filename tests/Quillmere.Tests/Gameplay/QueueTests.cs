@@ -21,7 +21,7 @@ public class QueueTests
         Assert.Same(hand, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
         // No base tile: the search starts from the origin's neighbours.
         Assert.Same(b.GetTile(1, 0), f.Game.Pieces.CurrentHoveredTile);
-        var next = f.Game.NextSpawn!;
+        var next = f.Game.Pieces.NextSpawn!;
         Assert.False(next.SceneObject.ActiveSelf);
         Assert.NotNull(f.Game.Pieces.SecondNextSpawn);
         Assert.Equal(f.B.Db.GetIcon(next.tier, next.spawnType, SpawnTheme.standard), Assert.Single(icons));
@@ -33,7 +33,7 @@ public class QueueTests
         using var f = new GameFixture();
         var b = f.Playing(5, 5);
         var original = f.Game.CurrentSpawnRef!;
-        var next = f.Game.NextSpawn;
+        var next = f.Game.Pieces.NextSpawn;
         f.Game.SetFromStore(Tier.tier2, SpawnType.building);
         var first = f.Game.CurrentSpawnRef!;
         f.Game.SetFromStore(Tier.tier3, SpawnType.obstacle);
@@ -44,7 +44,7 @@ public class QueueTests
         Assert.Same(first, f.Game.CurrentSpawnRef);
         f.Place(0, 4);
         Assert.Same(original, f.Game.CurrentSpawnRef);
-        Assert.Same(next, f.Game.NextSpawn);
+        Assert.Same(next, f.Game.Pieces.NextSpawn);
         f.Place(4, 0);
         Assert.Same(next, f.Game.CurrentSpawnRef);
         Assert.Empty(f.Game.Pieces.ParkedSpawns);
@@ -103,14 +103,14 @@ public class QueueTests
         f.Game.Events.HoldSlotChanged += (i, icon) => icons[i] = icon;
         f.Playing(4, 4);
         var first = f.Game.CurrentSpawnRef!;
-        var next = f.Game.NextSpawn;
+        var next = f.Game.Pieces.NextSpawn;
         var second = f.Game.Pieces.SecondNextSpawn;
         Assert.True(f.Game.OnHoldItem(1));
         Assert.Same(first, f.Game.Pieces.HoldSlot(1));
         Assert.False(first.SceneObject.ActiveInHierarchy);
         Assert.NotNull(icons[1]);
         Assert.Same(next, f.Game.CurrentSpawnRef);
-        Assert.Same(second, f.Game.NextSpawn);
+        Assert.Same(second, f.Game.Pieces.NextSpawn);
         var tile = f.Game.Pieces.CurrentHoveredTile!;
         Assert.True(f.Game.OnHoldItem(1));
         Assert.Same(first, f.Game.CurrentSpawnRef);
@@ -167,13 +167,13 @@ public class QueueTests
         f.Game.Pieces.CurrentHoveredTile!.SetOccupied(null, false);
         hand.SceneObject.Destroy();
         f.Game.SetCurrentSpawn(null);
-        var queued = f.Game.NextSpawn!;
+        var queued = f.Game.Pieces.NextSpawn!;
         var second = f.Game.Pieces.SecondNextSpawn;
         var piece = f.Game.MakeTutorialSpawn(2, 2, true, 3)!;
         Assert.Equal((SpawnType.building, Tier.tier3), (piece.spawnType, piece.tier));
         Assert.Same(piece, f.Game.CurrentSpawnRef);
         Assert.NotSame(queued, piece);
-        Assert.Same(second, f.Game.NextSpawn);
+        Assert.Same(second, f.Game.Pieces.NextSpawn);
         Assert.Equal(GameState.Game, f.Game.CurrentGameState);
         var t = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
         Assert.True(Math.Abs(t.row - 2) <= 1 && Math.Abs(t.column - 2) <= 1);

@@ -73,7 +73,7 @@ public class StoreTests
         var old = f.Game.CurrentSpawnRef!;
         f.Game.SetFromStore(Tier.tier2, SpawnType.building);
         Assert.Equal((SpawnType.building, Tier.tier2), (f.Game.CurrentSpawnRef!.spawnType, f.Game.CurrentSpawnRef.tier));
-        Assert.Same(old, Assert.Single(f.Game.ParkedSpawns));
+        Assert.Same(old, Assert.Single(f.Game.Pieces.ParkedSpawns));
         Assert.True(GameStoreState.CanDeliver(f.Game, UType.crane));
         Assert.False(GameStoreState.CanDeliver(f.Game, UType.booster));   // no water on this board
         f.Game.SetCurrentSpawn(null);

@@ -27,7 +27,7 @@ public sealed class ToolAppFlowTests : AppFixture
             if (app.CurrentState is not GameRunningState) break;
             var hand = running.Game.CurrentSpawnRef!;
             var free = board.tiles!.Cast<SquareTile>().FirstOrDefault(t => !(t.occupied && t.TileSpawn != hand) && t.isWater == (hand.spawnType == GameSpawn.SpawnType.booster));
-            if (free == null || !running.Game.PlaceAt(free.row, free.column)) Host.Frame();
+            if (free == null || !running.Game.Turn.PlaceAt(free.row, free.column)) Host.Frame();
         }
     }
 

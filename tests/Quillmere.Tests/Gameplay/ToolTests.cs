@@ -47,7 +47,7 @@ public class ToolTests
         f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
         var tools = f.Game.Bulldozers;
         f.Game.OnBulldozer();
-        var flat = f.Game.CurrentHoveredTile == b.GetTile(2, 2) ? b.GetTile(2, 3) : b.GetTile(2, 2);
+        var flat = f.Game.Pieces.CurrentHoveredTile == b.GetTile(2, 2) ? b.GetTile(2, 3) : b.GetTile(2, 2);
         f.Game.UpdateBulldozer(flat, true);
         Assert.Equal((tools, GameState.Bulldozer), (f.Game.Bulldozers, f.Game.CurrentGameState));
         f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
@@ -165,7 +165,7 @@ public class ToolTests
     {
         using var f = new GameFixture();
         var b = f.Playing(4, 4);
-        var preview = f.Game.CurrentHoveredTile!;
+        var preview = f.Game.Pieces.CurrentHoveredTile!;
         f.B.Put(b, 3, 3, SpawnType.obstacle, 1);
         f.Game.OnSwap();
         f.Game.UpdateReplace(b.GetTile(3, 3), true);
@@ -174,8 +174,8 @@ public class ToolTests
         Assert.Equal(SpawnType.obstacle, preview.TileSpawn!.spawnType);
         var hand = f.Game.CurrentSpawnRef!;
         Assert.True(hand.SceneObject.ActiveSelf);
-        Assert.NotEqual(preview, f.Game.CurrentHoveredTile);
-        Assert.Equal(hand, f.Game.CurrentHoveredTile!.TileSpawn);
+        Assert.NotEqual(preview, f.Game.Pieces.CurrentHoveredTile);
+        Assert.Equal(hand, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
     }
 
     [Theory]
@@ -239,7 +239,7 @@ public class ToolGrowthTests
         f.B.Put(b, 0, 4, 3);
         f.B.Put(b, 4, 0, 3);
         var hand = f.Game.CurrentSpawnRef!;
-        var next = f.Game.NextSpawn;
+        var next = f.Game.Pieces.NextSpawn;
         f.Game.OnSwap();
         f.Game.UpdateReplace(b.GetTile(4, 0), true);
         f.Game.UpdateReplace(b.GetTile(0, 2), true);
@@ -247,7 +247,7 @@ public class ToolGrowthTests
         Assert.Equal(2, f.Game.ExtensionLevel);
         Assert.Same(hand, f.Game.CurrentSpawnRef);
         Assert.True(hand.SceneObject.ActiveSelf);
-        Assert.Same(hand, f.Game.CurrentHoveredTile!.TileSpawn);
-        Assert.Same(next, f.Game.NextSpawn);
+        Assert.Same(hand, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
+        Assert.Same(next, f.Game.Pieces.NextSpawn);
     }
 }

@@ -21,8 +21,8 @@ public class UndoTests
         var g = f.Game;
         string P(GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{p.tier}";
         var cells = string.Join(" ", b.GetTilesAsList(false).Select(t => t.TileSpawn == g.CurrentSpawnRef ? "." : P(t.TileSpawn) + (t.isElevated ? "^" : "")));
-        var parked = string.Join(",", g.ParkedSpawns.Select(P));
-        return $"{cells} | hand {P(g.CurrentSpawnRef)} next {P(g.NextSpawn)} {P(g.SecondNextSpawn)} hold {P(g.HoldSlot(0))} {P(g.HoldSlot(1))} {P(g.HoldSlot(2))}"
+        var parked = string.Join(",", g.Pieces.ParkedSpawns.Select(P));
+        return $"{cells} | hand {P(g.CurrentSpawnRef)} next {P(g.Pieces.NextSpawn)} {P(g.Pieces.SecondNextSpawn)} hold {P(g.Pieces.HoldSlot(0))} {P(g.Pieces.HoldSlot(1))} {P(g.Pieces.HoldSlot(2))}"
             + $" parked {parked} | score {g.Score} gold {g.Gold} tools {g.Bulldozers} {g.Replace} {g.Upgrade} city {g.CityLevel} total {g.TotalTurns} roller {g.RewardRoller}"
             + $" store {string.Join(",", f.Game.Services.Store.Utilities().Select(u => $"{u.type}:{u.price}:{u.amount}"))}";
     }
@@ -96,11 +96,11 @@ public class UndoTests
         var before = Describe(f, b);
         f.Game.Tools.TakeSnapshot();
         f.Game.SetFromStore(Tier.tier2, SpawnType.building);
-        Assert.Single(f.Game.ParkedSpawns);
+        Assert.Single(f.Game.Pieces.ParkedSpawns);
         Assert.True(f.Game.OnUndo());
         Settle(f);
         Assert.Equal(before, Describe(f, b));
-        Assert.Empty(f.Game.ParkedSpawns);
+        Assert.Empty(f.Game.Pieces.ParkedSpawns);
     }
 
     [Fact]

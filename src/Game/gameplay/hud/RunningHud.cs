@@ -110,12 +110,12 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     public void RefreshPictures(SpawnTheme theme)
     {
         if (View.IsDestroyed) return;
-        if (Game.NextSpawn != null) OnNextPiece(null, Game.CurrentGameMode);
+        if (Game.Pieces.NextSpawn != null) OnNextPiece(null, Game.CurrentGameMode);
         for (var i = 0; i < 3; i++)
-            if (Game.HoldSlot(i) != null) OnHoldSlot(i, null);
+            if (Game.Pieces.HoldSlot(i) != null) OnHoldSlot(i, null);
     }
-    private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(Picture(Game.NextSpawn, icon), mode);
-    private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(Picture(Game.HoldSlot(i), icon));
+    private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(Picture(Game.Pieces.NextSpawn, icon), mode);
+    private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(Picture(Game.Pieces.HoldSlot(i), icon));
 
     private Sprite? Picture(GameSpawn? piece, string? icon)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -43,7 +42,7 @@ internal interface ITurnHost : IRunHost
     void BeginTurnWrites();
     void TakeSnapshot();
     void PostHighscore();
-    Vector3 PoseRotation();
-    void MoveToPose(Vector3 euler, float seconds, Action arrived);
+    /// <summary>The camera takes the pose of the orientation, then calls back.</summary>
+    void MoveToPose(float seconds, Action arrived);
     void FrameGrownBoard(float seconds);
 }

@@ -12,15 +12,17 @@ namespace Quillmere.Gameplay;
 /// </summary>
 public sealed class PieceHand
 {
-    private readonly RunningGame game;
+    private readonly IRunHost game;
+    private readonly RunCounters counters;
     private readonly GameDatabase database;
     private readonly IGamePool pool;
     private readonly SceneObject stash;
     private PieceDraw draw;
 
-    internal PieceHand(RunningGame game, GameDatabase database, IGamePool pool, SceneObject stash, GameRandom random)
+    internal PieceHand(IRunHost game, RunCounters counters, GameDatabase database, IGamePool pool, SceneObject stash, GameRandom random)
     {
         this.game = game;
+        this.counters = counters;
         this.database = database;
         this.pool = pool;
         this.stash = stash;
@@ -76,7 +78,7 @@ public sealed class PieceHand
     public (GameSpawn.SpawnType type, GameSpawn.Tier tier) GetRandomTierAndType()
     {
         var b = game.GameBoard;
-        return draw.Next(game.CityLevel, b != null && b.hasCamps, b != null && b.hasGhosts);
+        return draw.Next(counters.CityLevel, b != null && b.hasCamps, b != null && b.hasGhosts);
     }
 
     /// <summary>Makes one inactive queue piece: drawn, or a building of <paramref name="overrideIndex"/> when forced.</summary>
@@ -165,8 +167,8 @@ public sealed class PieceHand
 
     internal void ShowNextIcon()
     {
-        var icon = nextSpawn == null ? null : database.GetIcon(nextSpawn.tier, nextSpawn.spawnType, game.Theme);
-        game.Events.RaiseNextPieceChanged(icon, game.CurrentGameMode);
+        var icon = nextSpawn == null ? null : database.GetIcon(nextSpawn.tier, nextSpawn.spawnType, game.Services.Theme.Current);
+        game.Events.RaiseNextPieceChanged(icon, game.Rules.Mode);
     }
 
     /// <summary>Seats a piece on a tile as the preview: selected, held by the tile, pulsing, merge preview on.</summary>
@@ -187,8 +189,8 @@ public sealed class PieceHand
         if (currentSpawn != null && currentSpawn != piece) currentSpawn.StopCurrentAnimation();
         if (piece != null)
         {
-            if (piece.spawnType == GameSpawn.SpawnType.crane && game.Flag(SaveManager.craneInfoKey) == 0) game.Services.Screens.OpenInfo(GameInfo.cranes);
-            else if (piece.spawnType == GameSpawn.SpawnType.booster && game.Flag(SaveManager.lighthouseInfoKey) == 0) game.Services.Screens.OpenInfo(GameInfo.lighthouse);
+            if (piece.spawnType == GameSpawn.SpawnType.crane && game.Services.Preferences.GetInt(SaveManager.craneInfoKey, 0) == 0) game.Services.Screens.OpenInfo(GameInfo.cranes);
+            else if (piece.spawnType == GameSpawn.SpawnType.booster && game.Services.Preferences.GetInt(SaveManager.lighthouseInfoKey, 0) == 0) game.Services.Screens.OpenInfo(GameInfo.lighthouse);
         }
         currentSpawn = piece;
         piece?.SceneObject.SetActive(true);
@@ -229,7 +231,7 @@ public sealed class PieceHand
                 if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(saved.turns);
                 piece.Transform.SetParent(stash.Transform, false);
                 SetHoldSlot(index, piece);
-                game.Events.RaiseHoldSlotChanged(index, database.GetIcon(piece.tier, piece.spawnType, game.Theme));
+                game.Events.RaiseHoldSlotChanged(index, database.GetIcon(piece.tier, piece.spawnType, game.Services.Theme.Current));
                 return;
             }
         }
@@ -277,7 +279,7 @@ public sealed class PieceHand
         game.GameBoard.StopTowardsAnimation();
         Stash(hand);
         SetHoldSlot(index, hand);
-        game.Events.RaiseHoldSlotChanged(index, database.GetIcon(hand.tier, hand.spawnType, game.Theme));
+        game.Events.RaiseHoldSlotChanged(index, database.GetIcon(hand.tier, hand.spawnType, game.Services.Theme.Current));
         currentSpawn = null;
         if (held != null)
         {

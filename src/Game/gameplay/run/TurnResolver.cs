@@ -15,14 +15,18 @@ public sealed class TurnResolver
     private static readonly WaitForSeconds Wait02 = new(0.2f);
     private static readonly WaitForSeconds Wait025 = new(0.25f);
 
-    private readonly RunningGame game;
+    private readonly ITurnHost game;
+    private readonly PieceHand pieces;
+    private readonly RunCounters counters;
     private readonly GameDatabase database;
     private readonly IGamePool pool;
     private readonly AnimationCurve mergeCurve;
 
-    internal TurnResolver(RunningGame game, GameDatabase database, IGamePool pool, AnimationCurve mergeCurve)
+    internal TurnResolver(ITurnHost game, PieceHand pieces, RunCounters counters, GameDatabase database, IGamePool pool, AnimationCurve mergeCurve)
     {
         this.game = game;
+        this.pieces = pieces;
+        this.counters = counters;
         this.database = database;
         this.pool = pool;
         this.mergeCurve = mergeCurve;
@@ -34,14 +38,14 @@ public sealed class TurnResolver
     /// </summary>
     public bool UpdateInputGame(GameTile? traced, bool ended)
     {
-        var hand = game.CurrentSpawnRef;
+        var hand = pieces.CurrentSpawnRef;
         if (hand == null || traced == null || game.GameBoard == null || game.CurrentGameState != GameState.Game) return false;
-        game.Pieces.MovePreview(traced);
+        pieces.MovePreview(traced);
         // Only a tile of the hand's kind (land, or water for a lighthouse) takes a release at all.
         if (!ended || traced.isWater != (hand.spawnType == GameSpawn.SpawnType.booster)) return false;
         // A piece the tutorial locked to its tile answers only on that tile.
         if (!hand.CanMove && traced.TileSpawn != hand) return false;
-        if (traced == game.Pieces.CurrentHoveredTile && traced.TileSpawn == hand)
+        if (traced == pieces.CurrentHoveredTile && traced.TileSpawn == hand)
         {
             CommitTurn(traced);
             return true;
@@ -72,14 +76,14 @@ public sealed class TurnResolver
         game.SetGameState(GameState.Animation);
         game.BeginTurnWrites();
         game.Vibrate(GameHaptic.Medium);
-        game.Tools.TakeSnapshot();
+        game.TakeSnapshot();
         // The played tile is no longer the preview: a clear after this turn must not empty it.
-        game.Pieces.currentHoveredTile = null;
-        game.Pieces.currentSpawn = null;
+        pieces.currentHoveredTile = null;
+        pieces.currentSpawn = null;
         game.GameBoard!.ClearSelection();
         game.RoutineHost.StartRoutine(PlaceSpawn(tile, extending =>
         {
-            if (!extending && game.Rules.DrawsPieces) game.SetCurrentSpawn(game.GetRandomSpawn(tile));
+            if (!extending && game.Rules.DrawsPieces) pieces.SetCurrentSpawn(pieces.GetRandomSpawn(tile));
             // A growing board goes on from its own completion.
             if (extending) return;
             game.SetGameState(GameState.Game);
@@ -91,7 +95,7 @@ public sealed class TurnResolver
     public IEnumerator PlaceSpawn(GameTile tile, Action<bool> completed)
     {
         var board = game.GameBoard!;
-        game.UpdateTurnsCount();
+        counters.UpdateTurnsCount(!game.Rules.CountsTurns);
         board.StopTowardsAnimation();
         UpdateCollectionBookCount(tile);
         UpdatePlacementQuest(tile);
@@ -201,7 +205,7 @@ public sealed class TurnResolver
     /// <summary>Adds points and tells the HUD, the objective bar and the platform.</summary>
     public void UpdateScore(long score, GameTile? tile)
     {
-        game.Counters.AddScore(score);
+        counters.AddScore(score);
         if (tile != null && game.Services.Preferences.HasScoreText)
             game.Services.Scenery.FloatText(GameUtilsFunctions.CreateNumberLabel(score), tile.Transform.Position + new Vector3(0, 0, -0.5f), 0.3f);
     }
@@ -240,7 +244,7 @@ public sealed class TurnResolver
             game.Services.Scenery.FloatCoin(t.Transform.Position - Vector3.UnitY, 0.1f);
             var tier = (int)p.tier;
             var baseGold = tier < CampGold.Length ? CampGold[tier] : 0;
-            game.UpdateGoldCount((long)(baseGold * (float)game.CityLevel * 0.5f));
+            counters.UpdateGoldCount((long)(baseGold * (float)counters.CityLevel * 0.5f));
         }
         if (any) game.Sfx(GameAudioManager.AudioClipType.Coin);
     }
@@ -252,17 +256,17 @@ public sealed class TurnResolver
     public bool CheckConditionsForExtendedBoard(bool spawn)
     {
         var board = game.GameBoard;
-        if (board == null || game.ExtensionLevel < 1 || game.ExtensionLevel > 4) return false;
-        var needed = (GameSpawn.Tier)(game.ExtensionLevel + 3);
+        if (board == null || counters.ExtensionLevel < 1 || counters.ExtensionLevel > 4) return false;
+        var needed = (GameSpawn.Tier)(counters.ExtensionLevel + 3);
         if (!board.GetTierAmounts().TryGetValue(needed, out var n) || n < 1) return false;
         game.SetGameState(GameState.Animation);
-        var level = game.ExtensionLevel;
-        game.ExtensionLevel++;
+        var level = counters.ExtensionLevel;
+        counters.ExtensionLevel++;
         void GoOn()
         {
             // A piece in hand hidden by a tool (a swap that grew the board) comes back rather than a new one.
-            if (game.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) game.Pieces.ShowOnPreview();
-            else if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
+            if (pieces.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) pieces.ShowOnPreview();
+            else if (spawn && game.Rules.DrawsPieces && pieces.CurrentSpawnRef == null) pieces.SetCurrentSpawn(pieces.GetRandomSpawn(null));
             game.SetGameState(GameState.Game);
             game.SaveCurrentBoard();
         }
@@ -274,7 +278,7 @@ public sealed class TurnResolver
         var addRow = level is 2 or 4 ? 1 : 0;
         var addColumn = level is 1 or 3 ? 1 : 0;
         // The camera settles with its size first, then frames the grown board.
-        game.MoveToPose(game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, () =>
+        game.MoveToPose(1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, () =>
         {
             game.FrameGrownBoard(0.6f);
             GoOn();

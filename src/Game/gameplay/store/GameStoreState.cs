@@ -103,8 +103,8 @@ public sealed class GameStoreState : BaseState
     /// <summary>A piece needs a piece in hand to stand in for (a lighthouse also free water); a tool in stock can always be credited.</summary>
     public static bool CanDeliver(RunningGame game, UType tool) => tool switch
     {
-        UType.crane => game.CurrentSpawnRef != null && game.CurrentHoveredTile != null,
-        UType.booster => game.CurrentSpawnRef != null && game.CurrentHoveredTile != null && game.GameBoard?.GetFirstFreeTile(null, true) != null,
+        UType.crane => game.CurrentSpawnRef != null && game.Pieces.CurrentHoveredTile != null,
+        UType.booster => game.CurrentSpawnRef != null && game.Pieces.CurrentHoveredTile != null && game.GameBoard?.GetFirstFreeTile(null, true) != null,
         _ => true,
     };
 
@@ -114,7 +114,7 @@ public sealed class GameStoreState : BaseState
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         if (game == null || App is not { } app) return;
         var o = entry.offer;
-        if (!StorePrices.Affordable(game.Gold, o.price) || game.CurrentSpawnRef == null || game.CurrentHoveredTile == null)
+        if (!StorePrices.Affordable(game.Gold, o.price) || game.CurrentSpawnRef == null || game.Pieces.CurrentHoveredTile == null)
         {
             app.VibrationFeedbackRigid();
             return;

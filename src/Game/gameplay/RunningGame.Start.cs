@@ -111,8 +111,8 @@ public sealed partial class RunningGame
         Turns = 0;
         var b = GameBoard;
         if (b == null) return;
-        if (b.hasCamps && Flag(SaveManager.campsInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.camps);
-        else if (b.hasGhosts && Flag(SaveManager.ghostInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.ghosts);
+        if (b.hasCamps && Services.Preferences.GetInt(SaveManager.campsInfoKey, 0) == 0) Services.Screens.OpenInfo(GameInfo.camps);
+        else if (b.hasGhosts && Services.Preferences.GetInt(SaveManager.ghostInfoKey, 0) == 0) Services.Screens.OpenInfo(GameInfo.ghosts);
     }
 
     /// <summary>Resumes a regular game; the caller has rebuilt the board from the same save.</summary>

@@ -119,8 +119,6 @@ public sealed partial class RunningGame : IControlledGame, ITurnHost
 
     internal void Sfx(GameAudioManager.AudioClipType kind) => Events.RaiseSound(kind);
     internal void Vibrate(GameHaptic kind) => Events.RaiseHaptic(kind);
-    internal int Flag(string key) => Services.Preferences.GetInt(key, 0);
-    internal SpawnTheme Theme => Services.Theme.Current;
 
     internal void CancelDrag()
     {

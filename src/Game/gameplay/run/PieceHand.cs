@@ -29,9 +29,11 @@ public sealed class PieceHand
         draw = new PieceDraw(random);
     }
 
-    internal List<GameSpawn>? parkedSpawn;
-    internal GameSpawn? currentHoldSlot1, currentHoldSlot2, currentHoldSlot3;
-    internal GameSpawn? currentSpawn, nextSpawn, secondNextSpawn;
+    private List<GameSpawn>? parkedSpawn;
+    private GameSpawn? currentHoldSlot1, currentHoldSlot2, currentHoldSlot3;
+    private GameSpawn? nextSpawn, secondNextSpawn;
+    // Test fixtures seed the hand and its preview directly.
+    internal GameSpawn? currentSpawn;
     internal GameTile? currentHoveredTile;
 
     public GameSpawn? CurrentSpawnRef => currentSpawn;
@@ -376,6 +378,23 @@ public sealed class PieceHand
         board.SelectTile(tile.SceneObject);
         hand.AnimateCurrent();
         game.StartAdjecentCheck(tile);
+    }
+
+    /// <summary>The piece in hand was played: its tile holds it now and is no longer the preview.</summary>
+    internal void LetGoOfPlayed()
+    {
+        currentHoveredTile = null;
+        currentSpawn = null;
+    }
+
+    /// <summary>A swap filled the preview tile: the hidden hand will come back on the nearest free tile of its kind.</summary>
+    internal void MovePreviewOff(GameTile first, GameTile second)
+    {
+        var hand = currentSpawn;
+        var preview = currentHoveredTile;
+        if (hand == null || preview == null || (preview != first && preview != second) || preview.TileSpawn == null) return;
+        var free = game.GameBoard?.GetFirstFreeTile(preview, hand.spawnType == GameSpawn.SpawnType.booster);
+        if (free != null) currentHoveredTile = free;
     }
 
     /// <summary>Parks a piece straight away (a restore rebuilding the parked list).</summary>

@@ -78,8 +78,7 @@ public sealed class TurnResolver
         game.Vibrate(GameHaptic.Medium);
         game.TakeSnapshot();
         // The played tile is no longer the preview: a clear after this turn must not empty it.
-        pieces.currentHoveredTile = null;
-        pieces.currentSpawn = null;
+        pieces.LetGoOfPlayed();
         game.GameBoard!.ClearSelection();
         game.RoutineHost.StartRoutine(PlaceSpawn(tile, extending =>
         {

@@ -160,7 +160,7 @@ public sealed class GameTools
 
     public void BulldozerPowerup(bool active, bool fromTutorial)
     {
-        if (pieces.currentSpawn == null || game.CurrentGameState == GameState.Animation) return;
+        if (pieces.CurrentSpawnRef == null || game.CurrentGameState == GameState.Animation) return;
         game.ResetAnimation();
         game.SetGameState(active ? GameState.Bulldozer : GameState.Game);
         if (!fromTutorial) HideHand(active);
@@ -175,7 +175,7 @@ public sealed class GameTools
 
     public void SwapPowerup(bool active)
     {
-        if (pieces.currentSpawn == null) return;
+        if (pieces.CurrentSpawnRef == null) return;
         game.SetGameState(active ? GameState.Replace : GameState.Game);
         game.ResetAnimation();
         HideHand(active);
@@ -184,19 +184,19 @@ public sealed class GameTools
         replaceSelectedTile?.TileSpawn?.AnimateStopReplace();
         replaceSelectedTile?.SetSelected(false);
         replaceHoverTile = replaceSelectedTile = null;
-        if (pieces.currentHoveredTile != null) game.GameBoard?.SelectTile(pieces.currentHoveredTile.SceneObject);
+        if (pieces.CurrentHoveredTile != null) game.GameBoard?.SelectTile(pieces.CurrentHoveredTile.SceneObject);
     }
 
     public void UpgradePowerup(bool active)
     {
-        if (pieces.currentSpawn == null) return;
+        if (pieces.CurrentSpawnRef == null) return;
         game.SetGameState(active ? GameState.Upgrade : GameState.Game);
         game.ResetAnimation();
         HideHand(active);
         if (active) return;
         upgradeHoverTile?.SetSelected(false);
         upgradeHoverTile = null;
-        if (pieces.currentHoveredTile != null) game.GameBoard?.SelectTile(pieces.currentHoveredTile.SceneObject);
+        if (pieces.CurrentHoveredTile != null) game.GameBoard?.SelectTile(pieces.CurrentHoveredTile.SceneObject);
     }
 
     /// <summary>
@@ -205,7 +205,7 @@ public sealed class GameTools
     /// </summary>
     private void HideHand(bool hide)
     {
-        var hand = pieces.currentSpawn;
+        var hand = pieces.CurrentSpawnRef;
         var board = game.GameBoard;
         if (hand == null || board == null) return;
         if (hide)
@@ -214,7 +214,7 @@ public sealed class GameTools
             if (game.CurrentDragTile != null && game.CurrentDragTile.TileSpawn == hand) game.CurrentDragTile.SetOccupied(null, false);
             hand.TurnShadows(true);
             game.CancelDrag();
-            if (pieces.currentHoveredTile != null && pieces.currentHoveredTile.TileSpawn == hand) pieces.currentHoveredTile.SetOccupied(null, false);
+            if (pieces.CurrentHoveredTile != null && pieces.CurrentHoveredTile.TileSpawn == hand) pieces.CurrentHoveredTile.SetOccupied(null, false);
             hand.StopCurrentAnimation();
             hand.SceneObject.SetActive(false);
             board.ClearSelection();
@@ -269,7 +269,7 @@ public sealed class GameTools
     {
         var board = game.GameBoard;
         if (board == null || !IsToolState(game.CurrentGameState)) return;
-        var from = ToolTarget ?? pieces.currentHoveredTile ?? board.GetFirstFreeTile(null, false);
+        var from = ToolTarget ?? pieces.CurrentHoveredTile ?? board.GetFirstFreeTile(null, false);
         if (from == null) return;
         var next = ToolTarget == null ? from : board.NavigateTile(from, direction) ?? from;
         PointTool(next, false);
@@ -286,8 +286,8 @@ public sealed class GameTools
     /// <summary>Starts the target of a tool just switched on from the pad on the preview tile.</summary>
     public void TargetPreviewTile()
     {
-        if (!IsToolState(game.CurrentGameState) || pieces.currentHoveredTile == null) return;
-        PointTool(pieces.currentHoveredTile, false);
+        if (!IsToolState(game.CurrentGameState) || pieces.CurrentHoveredTile == null) return;
+        PointTool(pieces.CurrentHoveredTile, false);
     }
 
     private void PointTool(GameTile tile, bool ended)
@@ -324,7 +324,7 @@ public sealed class GameTools
         var board = game.GameBoard;
         if (board == null || game.CurrentGameState != GameState.Bulldozer) return false;
         var p = tile.TileSpawn;
-        if (p != null && p.spawnType != GameSpawn.SpawnType.volcano && p != pieces.currentSpawn)
+        if (p != null && p.spawnType != GameSpawn.SpawnType.volcano && p != pieces.CurrentSpawnRef)
         {
             game.Vibrate(GameHaptic.Rigid);
             BulldozerUseCount++;
@@ -417,13 +417,7 @@ public sealed class GameTools
 
     private void SwapCompleted(GameTile first, GameTile second, bool extending)
     {
-        var hand = pieces.currentSpawn;
-        var preview = pieces.currentHoveredTile;
-        if (hand != null && preview != null && (preview == first || preview == second) && preview.TileSpawn != null)
-        {
-            var free = game.GameBoard?.GetFirstFreeTile(preview, hand.spawnType == GameSpawn.SpawnType.booster);
-            if (free != null) pieces.currentHoveredTile = free;
-        }
+        pieces.MovePreviewOff(first, second);
         first.SetSelected(false);
         second.SetSelected(false);
         replaceSelectedTile = replaceHoverTile = null;
@@ -604,14 +598,14 @@ public sealed class GameTools
         game.Vibrate(GameHaptic.Selection);
         if (game.CurrentGameState != GameState.Game) return;
         PutDragBack();
-        if (pieces.currentHoveredTile != null) game.StartAdjecentCheck(pieces.currentHoveredTile);
+        if (pieces.CurrentHoveredTile != null) game.StartAdjecentCheck(pieces.CurrentHoveredTile);
         game.Services.Screens.OpenStore(game.Rules.Mode);
     }
 
     /// <summary>A drag in progress ends with the piece back on the tile it started from.</summary>
     private void PutDragBack()
     {
-        var hand = pieces.currentSpawn;
+        var hand = pieces.CurrentSpawnRef;
         var start = game.StartDragTile;
         if (hand != null && start != null)
         {

@@ -112,15 +112,15 @@ public sealed partial class GameRunningState : BaseState, IRunTools
     public void ClearGame() => Game.ClearGame();
     public bool OnBack() => Game.OnBack();
     public void SetGameState(GameState state) => Game.SetGameState(state);
-    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Game.SetFromStore(tier, type);
-    public bool OnHoldItem(int slot) => Game.OnHoldItem(slot);
-    public void UpdateCityLevel(int amount) => Game.UpdateCityLevel(amount);
-    public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
+    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Game.Pieces.SetFromStore(tier, type);
+    public bool OnHoldItem(int slot) => Game.Pieces.OnHoldItem(slot);
+    public void UpdateCityLevel(int amount) => Game.Counters.UpdateCityLevel(amount);
+    public long UpdateGoldCount(long amount) => Game.Counters.UpdateGoldCount(amount);
     public void ReviveDiorama(long objectiveScore) => Game.ReviveDiorama(objectiveScore);
     public void InterpolateRewards(RewardType type, System.Numerics.Vector3 start, int amount, bool fixedPosition) =>
         Game.InterpolateRewards(type, start, amount, fixedPosition);
-    public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
-    public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
+    public void UpdateBulldozerCount(int amount) => Game.Tools.UpdateBulldozerCount(amount);
+    public void UpdateUndoCount(int amount) => Game.Tools.UpdateUndoCount(amount);
 
     public GameBoard? GameBoard => game?.GameBoard;
     public GameSpawn? CurrentSpawnRef => game?.CurrentSpawnRef;

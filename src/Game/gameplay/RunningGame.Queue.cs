@@ -26,6 +26,4 @@ public sealed partial class RunningGame
     public GameSpawn? GetSaveSpawn(SaveSpawn saved) => Pieces.GetSaveSpawn(saved);
     public GameSpawn? GetSaveNextSpawn(SaveSpawn? saved) => Pieces.GetSaveNextSpawn(saved);
     public void ProcessHoldSlot(SaveSpawn? saved, int index) => Pieces.ProcessHoldSlot(saved, index);
-    public bool OnHoldItem(int index) => Pieces.OnHoldItem(index);
-    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Pieces.SetFromStore(tier, type);
 }

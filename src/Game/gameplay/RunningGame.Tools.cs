@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Quillmere.Board;
 
 namespace Quillmere.Gameplay;
@@ -16,10 +15,6 @@ public sealed partial class RunningGame : IToolHost
     public void BulldozerPowerup(bool active, bool fromTutorial) => Tools.BulldozerPowerup(active, fromTutorial);
     public void SwapPowerup(bool active) => Tools.SwapPowerup(active);
     public void UpgradePowerup(bool active) => Tools.UpgradePowerup(active);
-    public void UpdateBulldozer(GameTile? tile, bool ended) => Tools.UpdateBulldozer(tile, ended);
-    public void UpdateReplace(GameTile? tile, bool ended) => Tools.UpdateReplace(tile, ended);
-    public void UpdateUpgrade(GameTile? tile, bool ended) => Tools.UpdateUpgrade(tile, ended);
-    public void NavigateTilesOnBoard(Vector2 direction) => Tools.NavigateTilesOnBoard(direction);
     public bool BulldozeItem(GameTile tile) => Tools.BulldozeItem(tile);
     public long CheckGoldOnBulldoze(GameTile tile) => Tools.CheckGoldOnBulldoze(tile);
     public void MakeReplace(GameTile? tile) => Tools.MakeReplace(tile);

@@ -25,9 +25,6 @@ public sealed partial class RunningGame
     public void UpdateCollectionBookCount(GameTile tile) => Turn.UpdateCollectionBookCount(tile);
     public void UpdatePlacementQuest(GameTile tile) => Turn.UpdatePlacementQuest(tile);
     public bool CanMove(GameTile tile) => Turn.CanMove(tile);
-    public void UpdateCityLevel(int amount) => Counters.UpdateCityLevel(amount);
-    /// <summary>Adds signed gold, floored at 0; returns the new gold.</summary>
-    public long UpdateGoldCount(long amount) => Counters.UpdateGoldCount(amount);
     public void CheckDespawns() => Turn.CheckDespawns();
     public bool CheckConditionsForExtendedBoard(bool spawn) => Turn.CheckConditionsForExtendedBoard(spawn);
 }

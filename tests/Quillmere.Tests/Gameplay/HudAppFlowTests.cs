@@ -204,10 +204,10 @@ public sealed class HudAppFlowTests : AppFixture
         Assert.IsType<Sprite>(view.NextTierIcon.Sprite);
 
         // A crane in hand goes to the first slot: the slot shows a crane, not the house of the queue.
-        game.SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane);
+        game.Pieces.SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane);
         var crane = game.CurrentSpawnRef!;
         Assert.Equal(GameSpawn.SpawnType.crane, crane.spawnType);
-        Assert.True(game.OnHoldItem(0));
+        Assert.True(game.Pieces.OnHoldItem(0));
         var slot = view.slot1Button.tierIcon.Sprite!;
         Assert.Equal(Name(crane), slot.Name);
         Assert.NotEqual(view.NextTierIcon.Sprite!.Name, slot.Name);

@@ -73,11 +73,11 @@ public class StartAndSaveTests
         var b = f.Playing(5, 5);
         f.Place(4, 4);
         f.Place(4, 0);
-        f.Game.OnHoldItem(2);
-        f.Game.SetFromStore(Tier.tier0, SpawnType.camp);
+        f.Game.Pieces.OnHoldItem(2);
+        f.Game.Pieces.SetFromStore(Tier.tier0, SpawnType.camp);
         f.Place(0, 4);
-        f.Game.SetFromStore(Tier.tier2, SpawnType.building);
-        f.Game.UpdateGoldCount(37);
+        f.Game.Pieces.SetFromStore(Tier.tier2, SpawnType.building);
+        f.Game.Counters.UpdateGoldCount(37);
         f.Game.SaveCurrentBoard();
         Assert.True(f.Saves.GetSaveForKey(b.boardName, out var save));
         return (b, SaveState.CreateFromJSON(f.Store.Values[b.boardName]));

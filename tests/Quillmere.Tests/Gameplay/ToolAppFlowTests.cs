@@ -64,7 +64,7 @@ public sealed class ToolAppFlowTests : AppFixture
         Assert.True(UntilPlaying(app));
         Host.RunUntil(() => running.view!.slotsRT.AnchoredPosition == GameRunningView.SlotsIn, 600);
         game.Bulldozers = 0;
-        game.UpdateGoldCount(1000 - game.Gold);
+        game.Counters.UpdateGoldCount(1000 - game.Gold);
         running.view!.bulldozerButton.button!.OnClick.Invoke();
         var buy = Assert.IsType<GameBuyMultipleItemsState>(app.CurrentState);
         var unit = app.utilitiesDatabase!.utilities.First(u => u.type == UtilitiesDatabaseObject.UtilitiesType.bulldozer).price;

@@ -29,7 +29,7 @@ public class ToolTests
         f.Game.OnBulldozer();
         Assert.Equal(GameState.Bulldozer, f.Game.CurrentGameState);
         Assert.False(f.Game.CurrentSpawnRef!.SceneObject.ActiveSelf);
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.Equal(removed, GameFixture.At(b, 3, 3) == null);
         Assert.Equal(tools - (removed ? 1 : 0), f.Game.Bulldozers);
         Assert.Equal(gold0 + gold, f.Game.Gold);
@@ -48,9 +48,9 @@ public class ToolTests
         var tools = f.Game.Bulldozers;
         f.Game.OnBulldozer();
         var flat = f.Game.Pieces.CurrentHoveredTile == b.GetTile(2, 2) ? b.GetTile(2, 3) : b.GetTile(2, 2);
-        f.Game.UpdateBulldozer(flat, true);
+        f.Game.Tools.UpdateBulldozer(flat, true);
         Assert.Equal((tools, GameState.Bulldozer), (f.Game.Bulldozers, f.Game.CurrentGameState));
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.False(b.GetTile(3, 3).isElevated);
         Assert.Equal((tools - 1, GameState.Game), (f.Game.Bulldozers, f.Game.CurrentGameState));
     }
@@ -102,16 +102,16 @@ public class ToolTests
         f.B.Put(b, 3, 0, SpawnType.booster);
         var swaps = f.Game.Replace;
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(2, 0), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(2, 0), true);
         Assert.Equal(b.GetTile(2, 0), f.Game.Tools.SwapSelection);
-        f.Game.UpdateReplace(b.GetTile(3, 1), true);     // water: refused, the choice stays
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 1), true);     // water: refused, the choice stays
         Assert.Equal(b.GetTile(2, 0), f.Game.Tools.SwapSelection);
-        f.Game.UpdateReplace(b.GetTile(2, 0), true);     // the same tile again lets go
+        f.Game.Tools.UpdateReplace(b.GetTile(2, 0), true);     // the same tile again lets go
         Assert.Null(f.Game.Tools.SwapSelection);
         Assert.Equal(swaps, f.Game.Replace);
 
-        f.Game.UpdateReplace(b.GetTile(3, 0), true);     // the lighthouse to free water
-        f.Game.UpdateReplace(b.GetTile(3, 1), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 0), true);     // the lighthouse to free water
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 1), true);
         Settle(f);
         Assert.Equal(SpawnType.booster, GameFixture.At(b, 3, 1)!.spawnType);
         Assert.Null(GameFixture.At(b, 3, 0));
@@ -129,8 +129,8 @@ public class ToolTests
         f.B.Put(b, 4, 0, 2);
         var score = f.Game.Score;
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(4, 0), true);
-        f.Game.UpdateReplace(b.GetTile(0, 2), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
         Settle(f);
         Assert.Equal(Tier.tier3, GameFixture.At(b, 0, 2)!.tier);
         Assert.Null(GameFixture.At(b, 0, 3));
@@ -151,8 +151,8 @@ public class ToolTests
         f.Game.Events.Merged += (_, _) => merges++;
         var score = f.Game.Score;
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(4, 0), true);
-        f.Game.UpdateReplace(b.GetTile(0, 2), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
         Settle(f);
         Assert.Equal(Tier.tier4, GameFixture.At(b, 0, 2)!.tier);
         Assert.Equal(score + 3 * ScoreOf(SpawnType.building, Tier.tier2) + 3 * ScoreOf(SpawnType.building, Tier.tier3)
@@ -168,8 +168,8 @@ public class ToolTests
         var preview = f.Game.Pieces.CurrentHoveredTile!;
         f.B.Put(b, 3, 3, SpawnType.obstacle, 1);
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(3, 3), true);
-        f.Game.UpdateReplace(preview, true);
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateReplace(preview, true);
         Settle(f);
         Assert.Equal(SpawnType.obstacle, preview.TileSpawn!.spawnType);
         var hand = f.Game.CurrentSpawnRef!;
@@ -196,7 +196,7 @@ public class ToolTests
         if (type == SpawnType.camp) p.SetTurns(4);
         var upgrades = f.Game.Upgrade;
         f.Game.OnUpgrade();
-        f.Game.UpdateUpgrade(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateUpgrade(b.GetTile(3, 3), true);
         Settle(f);
         var now = GameFixture.At(b, 3, 3)!;
         Assert.Equal((type, raised ? (Tier)(tier + 1) : (Tier)tier), (now.spawnType, now.tier));
@@ -215,9 +215,9 @@ public class ToolTests
         f.B.Put(b, 3, 3, SpawnType.obstacle, 1);
         f.B.Put(b, 3, 2, 5);
         f.Game.OnBulldozer();
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         f.Game.OnUpgrade();
-        f.Game.UpdateUpgrade(b.GetTile(3, 2), true);
+        f.Game.Tools.UpdateUpgrade(b.GetTile(3, 2), true);
         Settle(f);
         f.Game.OnUndo();
         Settle(f);
@@ -241,8 +241,8 @@ public class ToolGrowthTests
         var hand = f.Game.CurrentSpawnRef!;
         var next = f.Game.Pieces.NextSpawn;
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(4, 0), true);
-        f.Game.UpdateReplace(b.GetTile(0, 2), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
         f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game, 30f);
         Assert.Equal(2, f.Game.ExtensionLevel);
         Assert.Same(hand, f.Game.CurrentSpawnRef);

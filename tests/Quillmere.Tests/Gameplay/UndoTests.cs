@@ -35,7 +35,7 @@ public class UndoTests
         var b = f.Playing(5, 5);
         f.B.Put(b, 0, 1, 0);
         f.B.Put(b, 0, 2, 0);
-        f.Game.OnHoldItem(1);
+        f.Game.Pieces.OnHoldItem(1);
         f.Game.Services.Store.SetToolPrice(UtilitiesDatabaseObject.UtilitiesType.bulldozer, 150);
         f.Hand(SpawnType.building);
         var before = Describe(f, b);
@@ -64,7 +64,7 @@ public class UndoTests
         var before = Describe(f, b);
         Assert.Equal(0, f.Game.Turns);
         f.Game.OnBulldozer();
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.True(f.Game.OnUndo());
         Settle(f);
         Assert.Equal(before, Describe(f, b));
@@ -72,7 +72,7 @@ public class UndoTests
         Assert.Equal(0, f.Game.Turns);
         // The achievement's count goes on too: an undo is not a new game.
         f.Game.OnBulldozer();
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.Equal(new[] { 1, 2 }, ((BulldozerCounts)(object)heard).Counts);
     }
 
@@ -95,7 +95,7 @@ public class UndoTests
         f.Place(0, 0);
         var before = Describe(f, b);
         f.Game.Tools.TakeSnapshot();
-        f.Game.SetFromStore(Tier.tier2, SpawnType.building);
+        f.Game.Pieces.SetFromStore(Tier.tier2, SpawnType.building);
         Assert.Single(f.Game.Pieces.ParkedSpawns);
         Assert.True(f.Game.OnUndo());
         Settle(f);

@@ -235,8 +235,8 @@ public sealed class GameDioramaStoreState : BaseState
         {
             case RewardType.replacement: game.UpdateReplaceCount(amount); break;
             case RewardType.upgrade: game.UpdateUpgradeCount(amount); break;
-            case RewardType.undo: game.UpdateUndoCount(amount); break;
-            default: game.UpdateBulldozerCount(amount); break;
+            case RewardType.undo: game.Tools.UpdateUndoCount(amount); break;
+            default: game.Tools.UpdateBulldozerCount(amount); break;
         }
         game.SaveCurrentBoard();
     }
@@ -268,7 +268,7 @@ public sealed class GameDioramaStoreState : BaseState
         pieceOffers[index] = (offer, label, DioramaStorePrices.Increase(price));
         ShowPiecePrices();
         app.ChangeApplicationState<GameRunningState>();
-        game.SetFromStore(offer.tier, offer.type);
+        game.Pieces.SetFromStore(offer.tier, offer.type);
     }
 
     public void OnBack()

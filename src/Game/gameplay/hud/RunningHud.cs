@@ -66,7 +66,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         View.objectiveElement.RegularCompleted = _ =>
         {
             OpenRewardPick();
-            Game.UpdateCityLevel(1);
+            Game.Counters.UpdateCityLevel(1);
             View.UpdateLevelLabel(Game.CityLevel);
         };
         View.dioramaObjectiveElement.DioramaCompleted = (score, goal) => OpenDioramaWin(score, goal);
@@ -299,14 +299,14 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
 
     // ---- IRewardReceiver: the game keeps the counts; its events bring them back to the HUD ----
 
-    public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
-    public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
+    public long UpdateGoldCount(long amount) => Game.Counters.UpdateGoldCount(amount);
+    public void UpdateBulldozerCount(int amount) => Game.Tools.UpdateBulldozerCount(amount);
     public void UpdateReplaceCount(int amount) => Game.UpdateReplaceCount(amount);
     public void UpdateUpgradeCount(int amount) => Game.UpdateUpgradeCount(amount);
-    public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
+    public void UpdateUndoCount(int amount) => Game.Tools.UpdateUndoCount(amount);
 
     public void SetFromStore(RewardType piece) =>
-        Game.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);
+        Game.Pieces.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);
 
     public Vector2 CounterPosition(RewardType type, bool fixedPosition) => View.CounterPosition(type, fixedPosition);
 }

@@ -124,8 +124,8 @@ public sealed class GameStoreState : BaseState
         var price = o.price;
         o.price = StorePrices.Rise(price);
         app.ChangeApplicationState<GameRunningState>();
-        view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
-        game.SetFromStore(o.tier, o.type);
+        view?.UpdateGoldLabel(game.Counters.UpdateGoldCount(-price));
+        game.Pieces.SetFromStore(o.tier, o.type);
         SaveBought(game);
     }
 
@@ -161,7 +161,7 @@ public sealed class GameStoreState : BaseState
         if (o.amount > 0) o.amount--;
         var start = Engine.UI.RectTransform.Of(entry.SceneObject).ScreenPivot;
         var running = app.ChangeApplicationState<GameRunningState>();
-        view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
+        view?.UpdateGoldLabel(game.Counters.UpdateGoldCount(-price));
         var reward = o.type switch { UType.crane => RewardType.crane, UType.booster => RewardType.booster, _ => RewardType.upgrade };
         running?.InterpolateRewards(reward, start, 1, true);
         SaveBought(game);

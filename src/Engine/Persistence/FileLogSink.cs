@@ -118,6 +118,11 @@ public sealed class FileLogSink : IDisposable
 
     private bool Open()
     {
+        if (Directory.Exists(FilePath))
+        {
+            Fail($"Log file {FilePath} is a folder; log lines are not kept");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

@@ -128,6 +128,13 @@ public abstract class PreferenceStore : IPreferenceStore
     private protected void LoadFromDisk()
     {
         AtomicFile.DeleteStaleTemps(FilePath);
+        if (Directory.Exists(FilePath))
+        {
+            // Saving would have to remove the folder first: leave it, and save nothing this session.
+            ReadError = "a folder stands in its place";
+            Log.Error($"Preference store {FilePath} is a folder; running without saving over it");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
         byte[] bytes;
         try

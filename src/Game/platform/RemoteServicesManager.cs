@@ -83,6 +83,8 @@ public class RemoteServicesManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            var file = Path.Combine(folder!, AnalyticsFile);
+            Log.Error(Directory.Exists(file) ? $"{AnalyticsFile} is a folder" : $"{AnalyticsFile} cannot be opened: {e.Message}");
             return DependencyStatus.UnavailableMissing;
         }
     }

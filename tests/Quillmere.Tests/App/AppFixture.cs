@@ -53,13 +53,17 @@ public class AppFixture : SaveManagerFixture, IDisposable
         return App;
     }
 
-    /// <summary>The toasts showing now. The toast breaks its text into lines; the words are what is told.</summary>
+    /// <summary>The toasts showing now, wherever their screen placed them. The toast breaks its text into lines; the words are what is told.</summary>
     protected static List<string> Toasts()
     {
-        var holder = MessagingSystem.Instance!.holderTransform!;
         var texts = new List<string>();
-        for (var i = 0; i < holder.ChildCount; i++)
-            if (holder.GetChild(i).SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
+        void Walk(Transform t)
+        {
+            if (!t.SceneObject.ActiveInHierarchy) return;
+            if (t.SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
+            for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in MessagingSystem.Instance!.Scene.Roots) Walk(root.Transform);
         return texts;
     }
 

@@ -6,20 +6,28 @@ namespace Quillmere.Tests.App;
 [Collection(SharedState.Name)]
 public class SaveProblemToastTests : AppFixture
 {
-    [Fact]
-    public void A_store_that_cannot_be_read_is_told_once_and_left_as_it_is()
+    [Theory]
+    [InlineData("unreadable")]
+    [InlineData("folder")]
+    public void A_store_that_cannot_be_read_is_told_once_and_left_as_it_is(string how)
     {
         if (!OperatingSystem.IsLinux()) return;
-        // Reading /proc/self/mem from its start fails with an I/O error, even for root.
         var file = Dir.File("preferences.dat");
-        File.CreateSymbolicLink(file, "/proc/self/mem");
-        Boot();
+        // Reading /proc/self/mem from its start fails with an I/O error, even for root.
+        if (how == "unreadable") File.CreateSymbolicLink(file, "/proc/self/mem");
+        else File.WriteAllText(Path.Combine(Directory.CreateDirectory(file).FullName, "kept.txt"), "mine");
+        Boot(runStart: false);
+        // Not under the loading screen: the toast waits for the first screen.
+        Host.RunUntil(() => Logged.Count("Told the player") > 0 || App.StartStep == 4, 60 * 10);
+        Assert.Equal(4, App.StartStep);
         SaveManager.SetAndSave("probe", 1);
-        Host.Frames(5);
+        Host.Advance(SaveProblemToast.UnreadableDelay + 0.1f);
 
         Assert.Equal(new[] { SaveManager.UnreadableMessage }, Toasts());
-        Assert.Equal("/proc/self/mem", new FileInfo(file).LinkTarget);
-        Assert.DoesNotContain(Directory.GetFiles(Dir.Path), f => f.Contains("corrupt", StringComparison.Ordinal));
+        Assert.Equal(1, Logged.Count("Told the player"));
+        if (how == "unreadable") Assert.Equal("/proc/self/mem", new FileInfo(file).LinkTarget);
+        else Assert.Equal("mine", File.ReadAllText(Path.Combine(file, "kept.txt")));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(Dir.Path), f => f.Contains("corrupt", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Reflection;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;
+using Quillmere.Platform;
 using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
@@ -158,6 +160,50 @@ public class ToolTests
         Assert.Equal(score + 3 * ScoreOf(SpawnType.building, Tier.tier2) + 3 * ScoreOf(SpawnType.building, Tier.tier3)
             + ScoreOf(SpawnType.building, Tier.tier4), f.Game.Score);
         Assert.Equal(0, merges);
+    }
+
+    [Fact]
+    public void A_swap_merging_at_its_first_tile_is_the_swap_merge_and_the_next_placements_merge_is_not()
+    {
+        using var f = new GameFixture();
+        var heard = DispatchProxy.Create<IPlatformSystem, MergeReports>();
+        var reports = ((MergeReports)(object)heard).Reports;
+        PlatformAchievements.Listen(f.Game.Events, () => heard);
+        var b = f.Playing(5, 5);
+        f.B.Put(b, 0, 3, 2);
+        f.B.Put(b, 0, 4, 2);
+        f.B.Put(b, 4, 0, 2);
+        f.B.Put(b, 0, 2, 0);
+        // The first tile chosen takes the second's piece and merges there; the second's chain merges nothing.
+        f.Game.OnSwap();
+        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
+        Settle(f);
+        Assert.Equal(Tier.tier3, GameFixture.At(b, 0, 2)!.tier);
+        Assert.Equal(new[] { "swap merge", "tier tier3" }, reports);
+        reports.Clear();
+        f.B.Put(b, 3, 3, 1);
+        f.B.Put(b, 3, 4, 1);
+        f.Hand(SpawnType.building, 1);
+        f.Place(2, 3);
+        Settle(f);
+        Assert.Equal(new[] { "merge 3", "tier tier2" }, reports);
+    }
+
+    /// <summary>A platform that records the merge facts it is told.</summary>
+    public class MergeReports : DispatchProxy
+    {
+        public List<string> Reports { get; } = new();
+        protected override object? Invoke(MethodInfo? method, object?[]? args)
+        {
+            switch (method?.Name)
+            {
+                case nameof(IPlatformSystem.CheckSwapMerge): Reports.Add("swap merge"); break;
+                case nameof(IPlatformSystem.CheckTier): Reports.Add("tier " + args![0]); break;
+                case nameof(IPlatformSystem.CheckMerge): Reports.Add("merge " + args![0]); break;
+            }
+            return method?.ReturnType is { IsValueType: true } t && t != typeof(void) ? Activator.CreateInstance(t) : null;
+        }
     }
 
     [Fact]

@@ -120,13 +120,9 @@ public sealed class TurnResolver
     /// <summary>Merges every group of three or more around the tile, again while the new piece forms a group.</summary>
     public IEnumerator CheckMerge(GameTile? tile) => MergeChain(tile, MergeChainOptions.Turn);
 
-    /// <summary>Merge steps of the last chain that ran (a swap counts those at its first tile).</summary>
-    internal int LastChainSteps { get; private set; }
-
     /// <summary>The merge chain at a tile, run as the turn's or as a swap's.</summary>
     internal IEnumerator MergeChain(GameTile? tile, MergeChainOptions options)
     {
-        LastChainSteps = 0;
         var board = game.GameBoard;
         var start = tile?.TileSpawn;
         if (board == null || tile == null || start == null) yield break;
@@ -166,11 +162,14 @@ public sealed class TurnResolver
             tile.SetOccupied(next, false);
             UpdateCollectionBookCount(tile);
             if (next.spawnType == GameSpawn.SpawnType.camp) next.SetTurns(-1);
-            if (!options.Announced) continue;
+            if (!options.Announced)
+            {
+                game.Events.RaiseSwapMerged(next, options.SwapFirst);
+                continue;
+            }
             game.Events.RaiseMerged(next, connected.Count);
             next.AnimatePlace(1f);
         }
-        LastChainSteps = steps;
         if (steps == 0) yield break;
         var points = (options.Multiplied ? steps * totalScore : totalScore) + (tile.TileSpawn?.GetScore() ?? 0);
         UpdateScore(points, tile);
@@ -289,10 +288,11 @@ public sealed class TurnResolver
 /// <summary>
 /// How a merge chain runs. The turn's plays each step's sound and landing, tells listeners of every
 /// merge and of the chain's end, multiplies the group scores by the chain's length and leaves a played
-/// ghost alone; a swap's does none of that and sparkles each result instead.
+/// ghost alone; a swap's does none of that, sparkles each result instead and tells only the swap's
+/// merge listeners (whether the chain runs at the swap's first tile).
 /// </summary>
-internal readonly record struct MergeChainOptions(float Stagger, bool Multiplied, bool Announced, bool PlayedGhostStays)
+internal readonly record struct MergeChainOptions(float Stagger, bool Multiplied, bool Announced, bool PlayedGhostStays, bool SwapFirst)
 {
-    public static readonly MergeChainOptions Turn = new(0.1f, true, true, true);
-    public static MergeChainOptions Swap(float stagger) => new(stagger, false, false, false);
+    public static readonly MergeChainOptions Turn = new(0.1f, true, true, true, false);
+    public static MergeChainOptions Swap(float stagger, bool first) => new(stagger, false, false, false, first);
 }

@@ -445,14 +445,13 @@ public sealed class GameTools
         second.SetOccupied(a, false);
         if (first.TileSpawn != null)
         {
-            yield return turn.MergeChain(first, MergeChainOptions.Swap(0.1f));
-            SwapMerges += turn.LastChainSteps;
+            yield return turn.MergeChain(first, MergeChainOptions.Swap(0.1f, true));
             first.AnimatePlace();
         }
         first.SetRoadConnection(TileConnections.None, false);
         if (second.TileSpawn != null)
         {
-            yield return turn.MergeChain(second, MergeChainOptions.Swap(0.01f));
+            yield return turn.MergeChain(second, MergeChainOptions.Swap(0.01f, false));
             second.AnimatePlace();
         }
         second.SetRoadConnection(TileConnections.None, false);
@@ -469,8 +468,6 @@ public sealed class GameTools
         piece.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
-    /// <summary>Swaps in this run whose exchange merged at the first tile (for the swap-merge achievement).</summary>
-    public int SwapMerges { get; private set; }
 
     // ---- the upgrade ----
 

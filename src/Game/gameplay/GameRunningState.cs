@@ -123,10 +123,10 @@ public sealed partial class GameRunningState : BaseState, IRunTools
     public void UpdateUndoCount(int amount) => Game.Tools.UpdateUndoCount(amount);
 
     public GameBoard? GameBoard => game?.GameBoard;
-    public GameSpawn? CurrentSpawnRef => game?.CurrentSpawnRef;
+    public GameSpawn? CurrentSpawnRef => game?.Pieces.CurrentSpawnRef;
     public GameMode CurrentGameMode => game?.CurrentGameMode ?? GameMode.Regular;
     public GameState CurrentGameState => game?.CurrentGameState ?? GameState.Animation;
-    public long Score => game?.Score ?? 0;
-    public string? Date => game?.Date;
-    public string? LastTurn => game?.LastTurn;
+    public long Score => game?.Counters.Score ?? 0;
+    public string? Date => game?.Counters.Date;
+    public string? LastTurn => game?.Counters.LastTurn;
 }

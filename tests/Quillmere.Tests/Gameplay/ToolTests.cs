@@ -13,6 +13,15 @@ public class ToolTests
 {
     private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
 
+    /// <summary>The swap toggle, the first tile, the second tile, and the exchange played out.</summary>
+    private static void Swap(GameFixture f, SquareGameBoard b, (int r, int c) first, (int r, int c) second)
+    {
+        f.Game.OnSwap();
+        f.Game.Tools.UpdateReplace(b.GetTile(first.r, first.c), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(second.r, second.c), true);
+        Settle(f);
+    }
+
     [Theory]
     // A piece goes (obstacles pay by tier times half the city level); volcanoes and flat empty tiles are refused.
     [InlineData(SpawnType.obstacle, 4, 3, true, 3750)]
@@ -152,10 +161,7 @@ public class ToolTests
         var merges = 0;
         f.Game.Events.Merged += (_, _) => merges++;
         var score = f.Game.Score;
-        f.Game.OnSwap();
-        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
-        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
-        Settle(f);
+        Swap(f, b, (4, 0), (0, 2));
         Assert.Equal(Tier.tier4, GameFixture.At(b, 0, 2)!.tier);
         Assert.Equal(score + 3 * ScoreOf(SpawnType.building, Tier.tier2) + 3 * ScoreOf(SpawnType.building, Tier.tier3)
             + ScoreOf(SpawnType.building, Tier.tier4), f.Game.Score);
@@ -175,10 +181,7 @@ public class ToolTests
         f.B.Put(b, 4, 0, 2);
         f.B.Put(b, 0, 2, 0);
         // The first tile chosen takes the second's piece and merges there; the second's chain merges nothing.
-        f.Game.OnSwap();
-        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
-        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
-        Settle(f);
+        Swap(f, b, (0, 2), (4, 0));
         Assert.Equal(Tier.tier3, GameFixture.At(b, 0, 2)!.tier);
         Assert.Equal(new[] { "swap merge", "tier tier3" }, reports);
         reports.Clear();

@@ -226,8 +226,8 @@ public sealed class GameDioramaStoreState : NavigableState
         {
             case RewardType.replacement: game.UpdateReplaceCount(amount); break;
             case RewardType.upgrade: game.UpdateUpgradeCount(amount); break;
-            case RewardType.undo: game.UpdateUndoCount(amount); break;
-            default: game.UpdateBulldozerCount(amount); break;
+            case RewardType.undo: game.Tools.UpdateUndoCount(amount); break;
+            default: game.Tools.UpdateBulldozerCount(amount); break;
         }
         game.SaveCurrentBoard();
     }
@@ -259,7 +259,7 @@ public sealed class GameDioramaStoreState : NavigableState
         pieceOffers[index] = (offer, label, DioramaStorePrices.Increase(price));
         ShowPiecePrices();
         app.ChangeApplicationState<GameRunningState>();
-        game.SetFromStore(offer.tier, offer.type);
+        game.Pieces.SetFromStore(offer.tier, offer.type);
     }
 
     public override void OnBack()

@@ -108,7 +108,7 @@ public sealed class GameBuyMultipleItemsState : ViewState<GameBuyMultipleItemsVi
         }
         App?.VibrationSelection();
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Coin);
-        var left = game.UpdateGoldCount(-price);
+        var left = game.Counters.UpdateGoldCount(-price);
         if (view != null) view.goldAmountLabel.Text = GameUtilsFunctions.CreateNumberLabel(left);
         game.Services.Store.SetToolPrice(item.type, StorePrices.After(unitPrice, count));
         var start = view != null ? Engine.UI.RectTransform.Of(view.icon.SceneObject).ScreenPivot : System.Numerics.Vector2.Zero;

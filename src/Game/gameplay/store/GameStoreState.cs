@@ -86,8 +86,8 @@ public sealed class GameStoreState : ViewState<GameStoreView>
     /// <summary>A piece needs a piece in hand to stand in for (a lighthouse also free water); a tool in stock can always be credited.</summary>
     public static bool CanDeliver(RunningGame game, UType tool) => tool switch
     {
-        UType.crane => game.CurrentSpawnRef != null && game.CurrentHoveredTile != null,
-        UType.booster => game.CurrentSpawnRef != null && game.CurrentHoveredTile != null && game.GameBoard?.GetFirstFreeTile(null, true) != null,
+        UType.crane => game.CurrentSpawnRef != null && game.Pieces.CurrentHoveredTile != null,
+        UType.booster => game.CurrentSpawnRef != null && game.Pieces.CurrentHoveredTile != null && game.GameBoard?.GetFirstFreeTile(null, true) != null,
         _ => true,
     };
 
@@ -97,7 +97,7 @@ public sealed class GameStoreState : ViewState<GameStoreView>
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         if (game == null || App is not { } app) return;
         var o = entry.offer;
-        if (!StorePrices.Affordable(game.Gold, o.price) || game.CurrentSpawnRef == null || game.CurrentHoveredTile == null)
+        if (!StorePrices.Affordable(game.Gold, o.price) || game.CurrentSpawnRef == null || game.Pieces.CurrentHoveredTile == null)
         {
             app.VibrationFeedbackRigid();
             return;
@@ -107,8 +107,8 @@ public sealed class GameStoreState : ViewState<GameStoreView>
         var price = o.price;
         o.price = StorePrices.Rise(price);
         app.ChangeApplicationState<GameRunningState>();
-        view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
-        game.SetFromStore(o.tier, o.type);
+        view?.UpdateGoldLabel(game.Counters.UpdateGoldCount(-price));
+        game.Pieces.SetFromStore(o.tier, o.type);
         SaveBought(game);
     }
 
@@ -144,7 +144,7 @@ public sealed class GameStoreState : ViewState<GameStoreView>
         if (o.amount > 0) o.amount--;
         var start = Engine.UI.RectTransform.Of(entry.SceneObject).ScreenPivot;
         var running = app.ChangeApplicationState<GameRunningState>();
-        view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
+        view?.UpdateGoldLabel(game.Counters.UpdateGoldCount(-price));
         var reward = o.type switch { UType.crane => RewardType.crane, UType.booster => RewardType.booster, _ => RewardType.upgrade };
         running?.InterpolateRewards(reward, start, 1, true);
         SaveBought(game);

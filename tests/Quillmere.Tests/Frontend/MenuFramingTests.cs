@@ -5,11 +5,12 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
+using Quillmere.Gameplay.Sandbox;
 using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-/// <summary>The boards behind the menu and the game-over screen stand clear of their panels at every shape of the window.</summary>
+/// <summary>The boards behind the menu, the game-over screen and the sandbox stand clear of their panels at every shape of the window.</summary>
 [Collection(SharedState.Name)]
 public sealed class MenuFramingTests : AppFixture
 {
@@ -47,6 +48,35 @@ public sealed class MenuFramingTests : AppFixture
             AssertClear(board, rig.Camera, new[] { view.panel }, $"the game-over screen at {width}x{height} after {step * 1.5f:0.0} s");
             Host.Frames(90);
         }
+    });
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_sandbox_board_stays_clear_of_its_controls_and_the_open_palette(int width, int height) => InWindow(width, height, () =>
+    {
+        var app = Boot(Seasoned);
+        var rig = Assert.IsType<GameCamera>(app.gameCamera);
+        var sandbox = Assert.IsType<GameSandboxState>(app.ChangeApplicationState<GameSandboxState>());
+        var board = app.sandboxBoard!;
+        Assert.True(Host.RunUntil(() => board.Initialized(), 600));
+        var view = sandbox.view!;
+        var controls = new[] { view.title, view.hint, view.tools, view.backButton.RectTransform, view.shareButton.RectTransform };
+        void Settled(string what, params RectTransform[] palettes)
+        {
+            Assert.True(Host.RunUntil(() => !rig.IsMoving, 600));
+            Host.Frames(60);
+            AssertClear(board, rig.Camera, controls.Concat(palettes), $"the sandbox at {width}x{height} {what}");
+        }
+        Settled("with no palette");
+        var closed = rig.Camera.OrthographicSize;
+        sandbox.OnBuild();
+        Settled("with the pieces open", view.buildCanvasGroupRT);
+        sandbox.OnTile();
+        Settled("with the paints open", view.tileCanvasGroupRT);
+        sandbox.OnTile();
+        Settled("once the paints are put away");
+        // Putting the palette away gives the room back.
+        Assert.Equal(closed, rig.Camera.OrthographicSize, 0.01f);
     });
 
     private static void AssertClear(GameBoard board, Camera cam, IEnumerable<RectTransform> panels, string what)

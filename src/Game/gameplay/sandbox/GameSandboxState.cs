@@ -194,6 +194,7 @@ public sealed class GameSandboxState : BaseState
         }
         else SlideOut(view.buildCanvasGroupRT, tile: false);
         currentMode = view.buildButton.IsOn ? SandboxMode.item : SandboxMode.none;
+        MoveCamera(PaletteSeconds, PaletteSeconds);
     }
 
     public void OnTile()
@@ -211,6 +212,7 @@ public sealed class GameSandboxState : BaseState
         }
         else SlideOut(view.tileCanvasGroupRT, tile: true);
         currentMode = view.tileButton.IsOn ? SandboxMode.tile : SandboxMode.none;
+        MoveCamera(PaletteSeconds, PaletteSeconds);
     }
 
     public void OnErase()
@@ -223,6 +225,7 @@ public sealed class GameSandboxState : BaseState
         currentMode = view.eraseButton.IsOn ? SandboxMode.erase : SandboxMode.none;
         view.buildButton.Toggle(false);
         view.tileButton.Toggle(false);
+        MoveCamera(PaletteSeconds, PaletteSeconds);
         Board?.StartRevolution();
     }
 
@@ -245,6 +248,9 @@ public sealed class GameSandboxState : BaseState
         if (view != null) foreach (var t in view.tiles) t.SetSelected(t == tile);
     }
 
+    // As long as a palette takes to slide in, so the board makes room while it comes.
+    private const float PaletteSeconds = 0.5f;
+
     private bool BuildOpen => animationBuildInSequence != null && view != null && view.buildCanvasGroupRT.AnchoredPosition.Y > -400;
     private bool TileOpen => animationTileInSequence != null && view != null && view.tileCanvasGroupRT.AnchoredPosition.Y > -400;
 
@@ -256,7 +262,7 @@ public sealed class GameSandboxState : BaseState
         into?.Complete();
         var seq = new Sequence(panel.Scene);
         seq.Append(Tween.To(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = panel.AnchoredPosition with { Y = y }, 160f, 0.4f));
-        seq.Append(Tween.To(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = panel.AnchoredPosition with { Y = y }, 150f, 0.2f));
+        seq.Append(Tween.To(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = panel.AnchoredPosition with { Y = y }, GameSandboxView.PaletteOpenY, 0.2f));
         into = seq;
     }
 
@@ -268,7 +274,7 @@ public sealed class GameSandboxState : BaseState
         outOf?.Complete();
         var seq = new Sequence(panel.Scene);
         seq.Append(Tween.To(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = panel.AnchoredPosition with { Y = y }, 160f, 0.1f));
-        seq.Append(Tween.To(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = panel.AnchoredPosition with { Y = y }, -500f, 0.1f));
+        seq.Append(Tween.To(() => panel.AnchoredPosition.Y, y => panel.AnchoredPosition = panel.AnchoredPosition with { Y = y }, GameSandboxView.PaletteClosedY, 0.1f));
         outOf = seq;
         if (tile) animationTileInSequence = null; else animationBuildInSequence = null;
     }
@@ -560,13 +566,40 @@ public sealed class GameSandboxState : BaseState
         return cameraControl;
     }
 
+    private readonly PanelFraming framing = new();
+    private readonly List<Rect> panels = new();
+
+    /// <summary>
+    /// The sandbox's pose, with the board framed into the room the controls leave; an open palette
+    /// takes its share of the window, so the board moves up out of its way and back when it closes.
+    /// </summary>
     private void MoveCamera(float seconds, float sizeSeconds)
     {
         if (App?.gameCamera is not GameCamera rig) return;
         var landscape = IsHorizontal;
-        rig.MoveAndRotateCamera(landscape ? cameraLandscapePosition : cameraPosition, landscape ? cameraLandscapeRotation : cameraRotation, seconds, null);
-        if (rig.Camera.Orthographic) rig.OrthographicMove(landscape ? orthographicLandscapeValue : orthographicValue, sizeSeconds);
+        var euler = landscape ? cameraLandscapeRotation : cameraRotation;
+        var position = landscape ? cameraLandscapePosition : cameraPosition;
+        var size = landscape ? orthographicLandscapeValue : orthographicValue;
+        if (Board is { } board && view != null)
+        {
+            var palette = view.buildButton.IsOn ? view.buildCanvasGroupRT : view.tileButton.IsOn ? view.tileCanvasGroupRT : null;
+            view.PanelRects(panels, palette);
+            // The board may still be sliding in: it is framed where it comes to rest.
+            var centre = board.Transform.Parent?.TransformPoint(Vector3.Zero) ?? board.Transform.Position;
+            if (framing.Frame(rig, board, centre, euler, !landscape, panels, out var framedSize, SizeRule(position.Y, size)) is { } framed)
+            {
+                position = framed;
+                size = framedSize;
+            }
+        }
+        rig.MoveAndRotateCamera(position, euler, seconds, null);
+        if (rig.Camera.Orthographic) rig.OrthographicMove(size, sizeSeconds);
     }
+
+    // The board must be able to stand back further than play allows to clear a palette, so the size
+    // keeps the pose's own ratio to height, within half and twice the pose's height.
+    private static BoardFraming.SizeRule SizeRule(float height, float size) =>
+        new(h => h * size / height, height * 0.5f, height * 2f);
 
     // ---- leaving, saving, sharing ----
 

@@ -19,10 +19,32 @@ public sealed class GameSandboxView : UIScreen
     [Bind] public RectTransform buildCanvasGroupRT = null!;
     [Bind] public RectTransform tileCanvasGroupRT = null!;
     [Bind("SafeArea/tileCanvasGroupRT/tiles")] public SceneObject tileHolder = null!;
+    [Bind("SafeArea/Title")] public RectTransform title = null!;
+    [Bind("SafeArea/hint")] public RectTransform hint = null!;
+    [Bind("SafeArea/Tools")] public RectTransform tools = null!;
 
     public ToggleButton buildButton = null!, tileButton = null!, eraseButton = null!;
     public List<SandboxTile> tiles = new();
     public float landScapeSize = 900f, portraitSize = 680f;
+
+    /// <summary>Where a palette's foot stands when open, and when put away below the window.</summary>
+    public const float PaletteOpenY = 150f, PaletteClosedY = -500f;
+
+    /// <summary>
+    /// The window boxes the controls take once they come to rest, with <paramref name="openPalette"/>
+    /// where it stands when open, even while it is still sliding.
+    /// </summary>
+    public void PanelRects(List<Rect> into, RectTransform? openPalette)
+    {
+        into.Clear();
+        foreach (var rt in new[] { title, hint, tools, backButton.RectTransform, shareButton.RectTransform })
+            if (rt.SceneObject.ActiveInHierarchy) into.Add(rt.ScreenRect);
+        if (openPalette == null) return;
+        var at = openPalette.AnchoredPosition;
+        openPalette.AnchoredPosition = at with { Y = PaletteOpenY };
+        into.Add(openPalette.ScreenRect);
+        openPalette.AnchoredPosition = at;
+    }
 
     public static GameSandboxView Create(Transform canvas)
     {

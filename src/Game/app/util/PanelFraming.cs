@@ -15,10 +15,8 @@ public sealed class PanelFraming
     private readonly List<Vector3> footprint = new();
 
     /// <summary>Where the rig stands, and the orthographic size it takes, to show <paramref name="board"/>
-    /// standing at <paramref name="centre"/> clear of <paramref name="panels"/> (window pixels); null without a board outline or panels.
-    /// The size follows the play camera's zoom unless <paramref name="rule"/> says otherwise.</summary>
-    public Vector3? Frame(GameCamera rig, GameBoard board, Vector3 centre, Vector3 euler, bool portrait, IReadOnlyList<Rect> panels, out float size,
-        BoardFraming.SizeRule? rule = null)
+    /// standing at <paramref name="centre"/> clear of <paramref name="panels"/> (window pixels); null without a board outline or panels.</summary>
+    public Vector3? Frame(GameCamera rig, GameBoard board, Vector3 centre, Vector3 euler, bool portrait, IReadOnlyList<Rect> panels, out float size)
     {
         size = 0f;
         if (panels.Count == 0) return null;
@@ -33,9 +31,9 @@ public sealed class PanelFraming
             for (var i = 0; i < n; i++) footprint.Add(Snap(centre + Vector3.Transform(footprint[i] - centre, turn)));
         }
         var (lo, hi) = ControlRules.SizeHeights(portrait);
-        var sizes = rule ?? new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
+        var rule = new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
         var screen = new Vector2(Screen.Width, Screen.Height);
-        return BoardFraming.Frame(footprint, euler, screen, panels, rig.Camera.Orthographic, rig.Camera.FieldOfView, sizes, out size);
+        return BoardFraming.Frame(footprint, euler, screen, panels, rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out size);
     }
 
     // A quarter turn lands a corner on another only up to rounding; two points a hair apart would give

@@ -566,7 +566,7 @@ public sealed class GameSandboxState : BaseState
         return cameraControl;
     }
 
-    private readonly PanelFraming framing = new();
+    private readonly List<Vector3> footprint = new();
     private readonly List<Rect> panels = new();
 
     /// <summary>
@@ -582,24 +582,29 @@ public sealed class GameSandboxState : BaseState
         var size = landscape ? orthographicLandscapeValue : orthographicValue;
         if (Board is { } board && view != null)
         {
-            var palette = view.buildButton.IsOn ? view.buildCanvasGroupRT : view.tileButton.IsOn ? view.tileCanvasGroupRT : null;
-            view.PanelRects(panels, palette);
-            // The board may still be sliding in: it is framed where it comes to rest.
-            var centre = board.Transform.Parent?.TransformPoint(Vector3.Zero) ?? board.Transform.Position;
-            if (framing.Frame(rig, board, centre, euler, !landscape, panels, out var framedSize, SizeRule(position.Y, size)) is { } framed)
+            view.PanelBands(panels, view.buildButton.IsOn ? view.buildCanvasGroupRT : view.tileButton.IsOn ? view.tileCanvasGroupRT : null);
+            BoardFraming.Footprint(board, footprint);
+            // The board may still be sliding in: it is framed where it comes to rest. Corners a hair
+            // apart would give the outline an edge with no direction, which the overlap test cannot use.
+            var rest = (board.Transform.Parent?.TransformPoint(Vector3.Zero) ?? Vector3.Zero) - board.Transform.Position;
+            for (var i = 0; i < footprint.Count; i++)
             {
-                position = framed;
-                size = framedSize;
+                var p = footprint[i] + rest;
+                footprint[i] = new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3));
+            }
+            if (footprint.Count > 0)
+            {
+                // It must stand back further than play allows to clear a palette: the size keeps the
+                // pose's ratio to height, within half and twice the pose's height.
+                var (height, poseSize) = (position.Y, size);
+                var rule = new BoardFraming.SizeRule(h => h * poseSize / height, height * 0.5f, height * 2f);
+                position = BoardFraming.Frame(footprint, euler, new Vector2(Screen.Width, Screen.Height), panels,
+                    rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out size);
             }
         }
         rig.MoveAndRotateCamera(position, euler, seconds, null);
         if (rig.Camera.Orthographic) rig.OrthographicMove(size, sizeSeconds);
     }
-
-    // The board must be able to stand back further than play allows to clear a palette, so the size
-    // keeps the pose's own ratio to height, within half and twice the pose's height.
-    private static BoardFraming.SizeRule SizeRule(float height, float size) =>
-        new(h => h * size / height, height * 0.5f, height * 2f);
 
     // ---- leaving, saving, sharing ----
 

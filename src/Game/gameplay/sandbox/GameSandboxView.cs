@@ -31,19 +31,28 @@ public sealed class GameSandboxView : UIScreen
     public const float PaletteOpenY = 150f, PaletteClosedY = -500f;
 
     /// <summary>
-    /// The window boxes the controls take once they come to rest, with <paramref name="openPalette"/>
-    /// where it stands when open, even while it is still sliding.
+    /// The two bands of the window the controls take once at rest: the top one down to the lowest
+    /// control there, the bottom one up to the tool bar or <paramref name="openPalette"/> where it
+    /// stands when open, even while it is still sliding. Bands, not boxes, keep the board in the
+    /// middle between them rather than beside the title or the bar.
     /// </summary>
-    public void PanelRects(List<Rect> into, RectTransform? openPalette)
+    public void PanelBands(List<Rect> into, RectTransform? openPalette)
     {
         into.Clear();
-        foreach (var rt in new[] { title, hint, tools, backButton.RectTransform, shareButton.RectTransform })
-            if (rt.SceneObject.ActiveInHierarchy) into.Add(rt.ScreenRect);
-        if (openPalette == null) return;
-        var at = openPalette.AnchoredPosition;
-        openPalette.AnchoredPosition = at with { Y = PaletteOpenY };
-        into.Add(openPalette.ScreenRect);
-        openPalette.AnchoredPosition = at;
+        float top = Screen.Height, bottom = 0f;
+        void Top(RectTransform rt) { if (rt.SceneObject.ActiveInHierarchy) top = MathF.Min(top, rt.ScreenRect.Y); }
+        void Bottom(RectTransform rt) { if (rt.SceneObject.ActiveInHierarchy) bottom = MathF.Max(bottom, rt.ScreenRect.YMax); }
+        Top(title); Top(hint); Top(backButton.RectTransform); Top(shareButton.RectTransform);
+        Bottom(tools);
+        if (openPalette != null)
+        {
+            var at = openPalette.AnchoredPosition;
+            openPalette.AnchoredPosition = at with { Y = PaletteOpenY };
+            Bottom(openPalette);
+            openPalette.AnchoredPosition = at;
+        }
+        if (top < Screen.Height) into.Add(new Rect(0f, top, Screen.Width, Screen.Height - top));
+        if (bottom > 0f) into.Add(new Rect(0f, 0f, Screen.Width, bottom));
     }
 
     public static GameSandboxView Create(Transform canvas)

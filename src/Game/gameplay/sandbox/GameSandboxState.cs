@@ -24,8 +24,8 @@ public sealed class GameSandboxState : BaseState
     public const string ScreenshotName = "sandbox.jpeg";
 
     public GameSandboxView? view;
-    // Camera poses (portrait and landscape) and orthographic sizes. In landscape the board stands back
-    // far enough to clear the title's hint above it and the tool bar below.
+    // Camera poses (portrait and landscape) and orthographic sizes: the rotations are kept, and the board
+    // is framed from there into the room the controls leave (the poses stand when there is no board).
     public Vector3 cameraPosition = new(-33f, 47f, -33f), cameraRotation = new(45, 45, 0);
     public Vector3 cameraLandscapePosition = new(-28.3f, 40f, -28.3f), cameraLandscapeRotation = new(45, 45, 0);
     public float orthographicValue = 12f, orthographicLandscapeValue = 7.5f;

@@ -33,6 +33,7 @@ if (!cmd.TryPrepareDataDir(out var dataDir, out var dataDirError))
 }
 Application.DataPath = dataDir;
 using var logFile = FileLogSink.Attach(Application.DataPath);
+StartupTrace.Mark("log");
 
 // Sound and platform services come first: scenes may play or ask for them while they are built.
 using var audio = new RaylibAudioBackend();
@@ -40,6 +41,9 @@ audio.Open();
 AudioSystem.DefaultBackend = audio;
 var capture = new RaylibScreenCapture();
 DeviceServices.Current = DeviceServices.Desktop(Application.DataPath, new RaylibScreenService(cmd.App.TargetFps, cmd.FpsGiven), capture);
+// The fonts, the save key and the game's content are looked up on worker threads while the window opens.
+Quillmere.Engine.RaylibBackend.UI.FontLibrary.Prefetch();
+var preload = cmd.Demo == null ? Quillmere.App.GameScenePreload.Start() : null;
 
 // Recorded input replays at a fixed 60 frames a second, so its frame numbers meet the same game state.
 Quillmere.Engine.Input.InputScript? script = null;
@@ -54,11 +58,21 @@ if (cmd.Script != null)
     cmd.App.FixedFrameTime = 1f / 60f;
 }
 
+using var app = new RaylibApp(cmd.App);
+app.AddAfterDraw(capture.AfterDraw);
+try { app.Open(); }
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"{NoDisplay} ({e.Message})");
+    return 3;
+}
+StartupTrace.Mark("window");
+
 var scene = new Scene();
 Quillmere.App.MainApplication? game = null;
 switch (cmd.Demo ?? "")
 {
-    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven, Seed = cmd.Seed }); break;
+    case "": game = Quillmere.App.GameScene.Build(scene, new Quillmere.App.GameScene.Options { KeepWindow = cmd.WindowGiven, Seed = cmd.Seed, Preload = preload }); break;
     case "board": BoardDemo.Build(scene); break;
     case "audio": AudioDemo.Build(scene); break;
     case "board0": game = BoardZeroDemo.Build(scene, null, cmd.Theme); break;
@@ -84,17 +98,10 @@ switch (cmd.Demo ?? "")
         return 2;
 }
 
+StartupTrace.Mark("scene built");
 var renderSettings = RenderRegistry.Of(scene).Settings;
 if (cmd.Antialias is { } smooth) renderSettings.Antialiasing = smooth;
 else renderSettings.FollowQuality(DeviceServices.Current.Screen);
-using var app = new RaylibApp(cmd.App);
-app.AddAfterDraw(capture.AfterDraw);
-try { app.Open(); }
-catch (WindowUnavailableException e)
-{
-    Console.Error.WriteLine($"{NoDisplay} ({e.Message})");
-    return 3;
-}
 Quillmere.Engine.Input.IInputBackend inputBackend = new Quillmere.Engine.RaylibBackend.Input.RaylibInputBackend();
 var report = cmd.State != null ? new StateReport() : null;
 if (script != null)

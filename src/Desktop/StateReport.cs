@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Sandbox;
 using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama;
 using System.Globalization;
@@ -18,7 +19,8 @@ namespace Quillmere.Desktop;
 /// ROW,COLUMN), "hand", "next", "second", "hold" (three slots, "-" empty), "score", "gold", "turns",
 /// "tools" (bulldozers, swaps, upgrades, undos). Lines starting "hud" say what the HUD shows: "hud
 /// score", "hud gold" and "hud tools" the texts of its counters, "hud next" and "hud hold" the piece
-/// each picture shows ("-" when none is shown). Two lines describe this run rather than the game:
+/// each picture shows ("-" when none is shown). In the sandbox's editor "sandbox NAME ROWSxCOLUMNS",
+/// its rows and raised tiles take the game's place. Two lines describe this run rather than the game:
 /// "screens" (every screen shown, in order) and, last, one "at ROW,COLUMN X Y" line per tile for
 /// where it shows in the window (pixels from the top left).
 /// </summary>
@@ -45,6 +47,15 @@ public sealed class StateReport
         Line("screens " + (screens.Count == 0 ? "none" : string.Join(' ', screens)));
         if (GameDioramaManager.Instance is { Initialized: true } dioramas)
             Line(Invariant($"diorama {dioramas.DioramaGetCurrentLevel()} {dioramas.ShownLevel} {dioramas.VisiblePieces()}"));
+        // The sandbox's editor shows its own board, not the running game's.
+        if (app?.CurrentState is GameSandboxState && app.sandboxBoard is { } sandbox && HasTiles(sandbox))
+        {
+            Line("game none");
+            Line(Invariant($"sandbox {sandbox.boardName} {sandbox.row}x{sandbox.column}"));
+            Tiles(sandbox, null, Line);
+            Places(sandbox, camera, Line);
+            return sb.ToString();
+        }
         var game = app?.gameRunning?.Game;
         var board = game?.GameBoard;
         if (game == null || board == null || !HasTiles(board))
@@ -53,25 +64,11 @@ public sealed class StateReport
             return sb.ToString();
         }
         var hand = game.CurrentSpawnRef;
-        var rows = Rows(board);
         Line("game " + game.CurrentGameState);
         Line(board is HexagonalGameBoard hex
             ? Invariant($"board {board.boardName} {hex.size} rings")
-            : Invariant($"board {board.boardName} {rows}x{Columns(board, 0)}"));
-        var raised = new StringBuilder("raised");
-        for (var r = 0; r < rows; r++)
-        {
-            var row = new StringBuilder("row");
-            for (int c = 0, n = Columns(board, r); c < n; c++)
-            {
-                var t = board.GetTileAt(r, c);
-                var p = t?.TileSpawn;
-                row.Append(' ').Append(t == null ? "#" : p == null || p == hand ? (t.isWater ? "~" : ".") : Piece(p));
-                if (t is { isElevated: true }) raised.Append(' ').Append(Invariant($"{r},{c}"));
-            }
-            Line(row.ToString());
-        }
-        Line(raised.Length == 6 ? "raised none" : raised.ToString());
+            : Invariant($"board {board.boardName} {Rows(board)}x{Columns(board, 0)}"));
+        Tiles(board, hand, Line);
         Line("hand " + Piece(hand));
         Line("next " + Piece(game.NextSpawn));
         Line("second " + Piece(game.Pieces.SecondNextSpawn));
@@ -81,15 +78,40 @@ public sealed class StateReport
         Line(Invariant($"turns {game.TotalTurns}"));
         Line(Invariant($"tools {game.Bulldozers} {game.Replace} {game.Upgrade} {game.Undo}"));
         if (app?.gameRunning?.view is { IsDestroyed: false } hud) DescribeHud(hud, game.CurrentGameMode, Line);
-        if (camera != null)
-            for (var r = 0; r < rows; r++)
-                for (int c = 0, n = Columns(board, r); c < n; c++)
-                {
-                    if (board.GetTileAt(r, c) is not { } tile) continue;
-                    var s = camera.WorldToScreenPoint(tile.Transform.Position);
-                    Line(Invariant($"at {r},{c} {MathF.Round(s.X)} {MathF.Round(Screen.Height - s.Y)}"));
-                }
+        Places(board, camera, Line);
         return sb.ToString();
+    }
+
+    /// <summary>A "row" line per row or ring, then the raised tiles.</summary>
+    private static void Tiles(GameBoard board, GameSpawn? hand, Action<string> line)
+    {
+        var raised = new StringBuilder("raised");
+        for (int r = 0, rows = Rows(board); r < rows; r++)
+        {
+            var row = new StringBuilder("row");
+            for (int c = 0, n = Columns(board, r); c < n; c++)
+            {
+                var t = board.GetTileAt(r, c);
+                var p = t?.TileSpawn;
+                row.Append(' ').Append(t == null ? "#" : p == null || p == hand ? (t.isWater ? "~" : ".") : Piece(p));
+                if (t is { isElevated: true }) raised.Append(' ').Append(Invariant($"{r},{c}"));
+            }
+            line(row.ToString());
+        }
+        line(raised.Length == 6 ? "raised none" : raised.ToString());
+    }
+
+    /// <summary>Where each tile shows in the window: "at ROW,COLUMN X Y".</summary>
+    private static void Places(GameBoard board, Camera? camera, Action<string> line)
+    {
+        if (camera == null) return;
+        for (int r = 0, rows = Rows(board); r < rows; r++)
+            for (int c = 0, n = Columns(board, r); c < n; c++)
+            {
+                if (board.GetTileAt(r, c) is not { } tile) continue;
+                var s = camera.WorldToScreenPoint(tile.Transform.Position);
+                line(Invariant($"at {r},{c} {MathF.Round(s.X)} {MathF.Round(Screen.Height - s.Y)}"));
+            }
     }
 
     private static void DescribeHud(GameRunningView hud, GameMode mode, Action<string> line)

@@ -89,6 +89,7 @@ public sealed class RaylibApp : IDisposable
             scene.EndFrame();
             stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             frame++;
+            if (frame == 1) StartupTrace.Mark("first frame");
             if (frame == 10) allocStart = GC.GetAllocatedBytesForCurrentThread();
             // Start-up (a board being built, the first screens) can run long; the second half shows the steady state.
             if (options.Frames > 40 && frame == options.Frames / 2) allocHalf = GC.GetAllocatedBytesForCurrentThread();

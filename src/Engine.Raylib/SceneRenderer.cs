@@ -150,6 +150,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         sweepStep = 0;
+        shadowMap.ReleaseSpare();
 
         // Clip space of the light as the target will draw it, with the engine's z turned to the GL one.
         var worldToClip = Matrix4x4.CreateScale(1f, 1f, -1f) * Matrix4x4.Transpose(LightViewProjection(lightCam));

@@ -10,7 +10,10 @@
 #            the draw repeat), then a click on every free tile that start 1 reported, a little over a
 #            second apart, until the target score is won; quit on the level result (the win is saved
 #            before its celebration, so its piece waits to be built);
-#   start 3: on start 2's folder: the hub offers Build, which animates the won piece; the hub shows it.
+#   start 3: on start 2's folder: the hub offers Build, which animates the won piece; the hub shows it;
+#   start 4: a third fresh folder, the same input, then the first half of start 2's clicks; quit mid-level;
+#   start 5: on start 4's folder: the hub's Play resumes the level (its intro card again, then Continue);
+#            board, hand, queue, hold slots, score, turns and tools equal start 4's, and no save was skipped.
 # "diorama REACHED SHOWN PIECES" in the --state description tells the campaign's levels and how many
 # diorama pieces show.
 # Usage: tests/window/diorama-level.sh [extra dotnet run options, e.g. -c Release --no-build]
@@ -69,4 +72,20 @@ printf '%s\n560 move %s\n561 click %s\n' "$to_hub" "$hub_build" "$hub_build" >"$
 start 3 "$work/data2" "$work/build.script" 900
 [ "$(value screen "$work/state3")" = GameDioramaState ] || fail "start 3 ended on '$(value screen "$work/state3")', not the hub"
 [ "$(value diorama "$work/state3")" = "1 1 1" ] || fail "after the build the campaign reads '$(value diorama "$work/state3")', not level 1 with one piece built"
-echo "diorama level: won by recorded input in $((clicks - 2)) clicks on the board, the won piece built in the hub"
+# A level left half-way to its win (with a score by then) resumes on the next start as it was left.
+half=$(((clicks - 2) / 2))
+head -n $((5 + 2 * half)) "$work/level.script" >"$work/leave.script"
+start 4 "$work/data4" "$work/leave.script" $((900 + 70 * half + 400))
+[ "$(value turns "$work/state4")" = "$half" ] || fail "start 4 played $(value turns "$work/state4") turns, not $half"
+[ "$(value score "$work/state4")" -gt 0 ] || fail "start 4 left the level with no score to resume"
+printf '%s\n560 move %s\n561 click %s\n850 move %s\n851 click %s\n' "$to_hub" "$hub_play" "$hub_play" "$intro_continue" "$intro_continue" >"$work/resume.script"
+start 5 "$work/data4" "$work/resume.script" 1100
+[ "$(value screen "$work/state5")" = GameRunningState ] && [ "$(value game "$work/state5")" = Game ] \
+  || fail "start 5 ended on '$(value screen "$work/state5")' in '$(value game "$work/state5")', not the resumed level taking input"
+level_of() { grep -E '^(diorama|board|row|hand|next|second|hold|score|turns|tools) ' "$1"; }
+if ! diff <(level_of "$work/state4") <(level_of "$work/state5") >"$work/resume.diff"; then
+  cat "$work/resume.diff" >&2
+  fail "the resumed level differs from the one left (< left, > resumed)"
+fi
+! grep -q "skipped" "$work/data4/quillmere.log" || fail "a save was skipped: $(grep -m1 skipped "$work/data4/quillmere.log")"
+echo "diorama level: won by recorded input in $((clicks - 2)) clicks on the board, the won piece built in the hub; a level left after $half turns resumed as it was"

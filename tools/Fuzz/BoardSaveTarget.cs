@@ -7,8 +7,9 @@ using Quillmere.Persistence;
 namespace Quillmere.Fuzz;
 
 /// <summary>
-/// A board save as the store hands it over: read, checked, and, when taken, rebuilt into a board. A
-/// save that is taken must rebuild into a board the rules could have made, with every saved piece.
+/// A board save as the store hands it over: read, checked, and, when taken, rebuilt into a board (a
+/// square, a random, a hexagonal, the sandbox, the weekly and the diorama board). A save that is
+/// taken must rebuild into a board the rules could have made, with every saved piece.
 /// </summary>
 public sealed class BoardSaveTarget : Target
 {
@@ -32,6 +33,10 @@ public sealed class BoardSaveTarget : Target
         kinds.Add(() => Square(BoardType.Fixed, 5, [6, 18]));
         kinds.Add(() => Square(BoardType.Random, 4, null));
         kinds.Add(Hex);
+        // The sandbox, weekly and diorama boards as the catalogue makes them.
+        var catalogue = BoardCatalogue.Load();
+        foreach (var c in new[] { catalogue.sandbox, catalogue.weekly, catalogue.diorama })
+            if (c != null) kinds.Add(() => FromConfig(c));
         foreach (var make in kinds)
         {
             var b = make();
@@ -68,6 +73,16 @@ public sealed class BoardSaveTarget : Target
         return b;
     }
 
+    private SquareGameBoard FromConfig(BoardConfig c)
+    {
+        var b = new SceneObject(c.boardName).AddComponent<SquareGameBoard>();
+        b.Services = services;
+        b.ApplyConfig(c);
+        // A diorama level sizes the board for itself.
+        if (b.isDiorama) b.row = b.startRow = b.column = b.startColumn = Diorama.Level.DioramaLevels.MaxBoardSide;
+        return b;
+    }
+
     private HexagonalGameBoard Hex()
     {
         var b = new SceneObject("hex").AddComponent<HexagonalGameBoard>();
@@ -91,8 +106,8 @@ public sealed class BoardSaveTarget : Target
         var template = kinds[kind]();
         try
         {
-            if (BoardSaveValidator.ValidateStored(s, template, db) != null)
-                return isSeed ? Result.Lost("a save the game wrote was refused") : Result.Rejected;
+            if (BoardSaveValidator.ValidateStored(s, template, db) is { } why)
+                return isSeed ? Result.Lost($"a save the game wrote was refused: {why}") : Result.Rejected;
             errors.Clear();
             var pieces = s.spawns!.Count(p => !p.isEmpty);
             Build(template, () => template.GenerateTileBoardFromSave(db, false, s, Done));

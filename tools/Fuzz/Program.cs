@@ -49,6 +49,9 @@ var targets = new List<Func<Target>>
     () => new BoardSaveTarget(catalogues),
     () => new ContentTarget(Application.ContentPath),
     () => new InputScriptTarget(repo),
+    () => new ConfigTarget(Application.ContentPath, work),
+    () => new RemoteConfigTarget(work),
+    () => new CloudTarget(work),
 };
 
 // The watchdog: an input that runs longer than the limit is a hang; the run stops there, as the

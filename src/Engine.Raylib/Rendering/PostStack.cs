@@ -101,6 +101,7 @@ internal sealed class PostStack : IDisposable
         }
 
         var blurOn = BlurOn(s);
+        if (blurOn) EnsureHistory();
         var keep = blurOn && historyValid ? Math.Clamp(s.MotionBlur.Intensity, 0f, 0.9f) : 0f;
         // Composite into this frame's history target when blurring (then show it), else straight to the window.
         // Sampler bindings last only until the next batch flush, so they are set after the target switch.
@@ -181,7 +182,14 @@ internal sealed class PostStack : IDisposable
         Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(bloomA.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(bloomB.Texture, TextureFilter.Bilinear);
-        for (var i = 0; i < 2; i++) history[i] = Raylib.LoadRenderTexture(w, h);
+        historyValid = false;
+    }
+
+    // Two full-size targets that only the motion blur reads: made when it first runs.
+    private void EnsureHistory()
+    {
+        if (history[0].Id != 0) return;
+        for (var i = 0; i < 2; i++) history[i] = Raylib.LoadRenderTexture(width, height);
         historyValid = false;
     }
 
@@ -191,7 +199,7 @@ internal sealed class PostStack : IDisposable
         Raylib.UnloadRenderTexture(scene);
         Raylib.UnloadRenderTexture(bloomA);
         Raylib.UnloadRenderTexture(bloomB);
-        for (var i = 0; i < 2; i++) { Raylib.UnloadRenderTexture(history[i]); history[i] = default; }
+        for (var i = 0; i < 2; i++) { if (history[i].Id != 0) Raylib.UnloadRenderTexture(history[i]); history[i] = default; }
         scene = bloomA = bloomB = default;
     }
 

@@ -103,8 +103,10 @@ internal static class Shaders
         #else
             vec4 base = colDiffuse * vertexColor;
         #ifdef SNOW
-            float up = smoothstep(0.45, 0.8, normal.y) * clamp(snow, 0.0, 1.0);
-            base.rgb = mix(base.rgb, vec3(0.93, 0.96, 1.0), up);
+            // Snow a little darker than white, and letting a trace of the ground through, so the sun
+            // still models it and paths stay readable instead of the top burning out to one flat white.
+            float up = smoothstep(0.45, 0.8, normal.y) * clamp(snow, 0.0, 1.0) * 0.9;
+            base.rgb = mix(base.rgb, vec3(0.70, 0.72, 0.77), up);
         #endif
             float ndl = max(dot(normal, -sunDir), 0.0);
             vec3 glow = emissionColor * (emission * vertexTexCoord2.x);
@@ -217,8 +219,8 @@ internal static class Shaders
             n = normalize(n + vec3(w1 * 0.12, 0.0, w2 * 0.12));
             float gloss = max(smoothness, 0.6);
         #ifdef SNOW
-            float up = smoothstep(0.45, 0.8, n.y) * clamp(snow, 0.0, 1.0);
-            base.rgb = mix(base.rgb, vec3(0.93, 0.96, 1.0), up);
+            float up = smoothstep(0.45, 0.8, n.y) * clamp(snow, 0.0, 1.0) * 0.9;
+            base.rgb = mix(base.rgb, vec3(0.70, 0.72, 0.77), up);
         #endif
             float ndl = max(dot(n, -sunDir), 0.0);
         #ifdef RECEIVE_SHADOWS

@@ -39,6 +39,14 @@ internal sealed class ShadowMap : IDisposable
         Compares &= Gl.MakeShadowSampler(Spare.Depth.Id);
     }
 
+    /// <summary>The spare is wanted only while the sun turns; a still sun gives its memory back.</summary>
+    public void ReleaseSpare()
+    {
+        if (Spare.Id == 0) return;
+        Rlgl.UnloadFramebuffer(Spare.Id);
+        Spare = default;
+    }
+
     public void SwapStatic() => (Static, Spare) = (Spare, Static);
 
     private static RenderTexture2D Make(int size)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Quillmere.Engine.RaylibBackend;
@@ -35,24 +34,5 @@ internal static class WorldFont
         return Raylib.GetFontDefault();
     }
 
-    private static string? FindSystemFont()
-    {
-        try
-        {
-            // An argument list, never a shell.
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add("DejaVu Sans:bold");
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return output.Length > 0 && File.Exists(output) ? output : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            return null;
-        }
-    }
+    private static string? FindSystemFont() => UI.FontLibrary.FcMatch("DejaVu Sans:bold") is { } path && File.Exists(path) ? path : null;
 }

@@ -90,8 +90,19 @@ public sealed class FontLibrary : IDisposable
         return path;
     }
 
-    /// <summary>Asks fontconfig for a font file; the pattern is passed as one argument, never through a shell.</summary>
-    public static string? FcMatch(string pattern)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<string?>> Matches = new();
+
+    /// <summary>Asks fontconfig for the UI and 3D fonts on a worker thread, so the first frame finds them answered.</summary>
+    public static void Prefetch() =>
+        Task.Run(() => { FcMatch("DejaVu Sans"); FcMatch("DejaVu Sans:bold"); });
+
+    /// <summary>
+    /// Asks fontconfig for a font file; the pattern is passed as one argument, never through a shell.
+    /// Each pattern is asked once a run: the answer costs a process start.
+    /// </summary>
+    public static string? FcMatch(string pattern) => Matches.GetOrAdd(pattern, p => new Lazy<string?>(() => RunFcMatch(p))).Value;
+
+    private static string? RunFcMatch(string pattern)
     {
         try
         {

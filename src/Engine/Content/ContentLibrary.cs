@@ -21,7 +21,7 @@ public sealed class ContentLibrary
     public void RegisterLoader<T>(Func<ContentLibrary, string, T> loader) where T : class
     {
         loaders[typeof(T)] = (lib, name) => loader(lib, name);
-        cache.Keys.Where(k => k.type == typeof(T)).ToList().ForEach(k => cache.Remove(k));
+        lock (cache) cache.Keys.Where(k => k.type == typeof(T)).ToList().ForEach(k => cache.Remove(k));
     }
 
     /// <summary>True when a file for the name exists (as named, or with .json or .txt).</summary>
@@ -61,15 +61,15 @@ public sealed class ContentLibrary
             return System.Text.Encoding.UTF8.GetString(ReadBytes(name, path));
         });
 
-    public void ClearCache() => cache.Clear();
+    public void ClearCache() { lock (cache) cache.Clear(); }
 
+    // Start-up loads content on worker threads too; the first object stored wins, so callers share one.
     private object Cached(Type type, string name, Func<object> load)
     {
         var key = (type, name.Replace('\\', '/'));
-        if (cache.TryGetValue(key, out var v)) return v;
-        v = load();
-        cache[key] = v;
-        return v;
+        lock (cache) if (cache.TryGetValue(key, out var v)) return v;
+        var loaded = load();
+        lock (cache) return cache.TryAdd(key, loaded) ? loaded : cache[key];
     }
 
     private string Require(string name, string extension)

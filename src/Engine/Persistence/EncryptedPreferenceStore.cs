@@ -35,12 +35,39 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
     public static EncryptedPreferenceStore Open(string? directory = null, StoreSettings? settings = null)
     {
         settings ??= StoreSettings.Load();
-        var key = Rfc2898DeriveBytes.Pbkdf2(
-            Encoding.UTF8.GetBytes(settings.Password), Encoding.UTF8.GetBytes(settings.Salt),
-            Math.Max(1, settings.Iterations), HashAlgorithmName.SHA256, 32);
+        var key = TakeAhead(settings) ?? DeriveKey(settings);
         var store = new EncryptedPreferenceStore(Path.Combine(directory ?? DataFolder.EnsureOrLog(), settings.FileName), key);
         store.LoadFromDisk();
         return store;
+    }
+
+    private static byte[] DeriveKey(StoreSettings settings) => Rfc2898DeriveBytes.Pbkdf2(
+        Encoding.UTF8.GetBytes(settings.Password), Encoding.UTF8.GetBytes(settings.Salt),
+        Math.Max(1, settings.Iterations), HashAlgorithmName.SHA256, 32);
+
+    private static readonly object AheadGate = new();
+    private static (StoreSettings settings, Task<byte[]> key)? ahead;
+
+    /// <summary>
+    /// Starts deriving the key of these settings on a worker thread (the rounds take tens of
+    /// milliseconds), so the next open with the same settings takes it instead of deriving it anew.
+    /// </summary>
+    public static void DeriveAhead(StoreSettings settings)
+    {
+        lock (AheadGate) ahead = (settings, Task.Run(() => DeriveKey(settings)));
+    }
+
+    // A key is taken once; other settings derive their own.
+    private static byte[]? TakeAhead(StoreSettings settings)
+    {
+        Task<byte[]> task;
+        lock (AheadGate)
+        {
+            if (ahead is not { } a || a.settings != settings) return null;
+            ahead = null;
+            task = a.key;
+        }
+        return task.GetAwaiter().GetResult();
     }
 
     private protected override ReadOnlySpan<byte> Encode()

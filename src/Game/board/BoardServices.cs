@@ -57,7 +57,4 @@ public sealed class BoardServices
 
     /// <summary>The object that runs building, undo and board tweens, made on demand in the given scene.</summary>
     public Component Host(Scene scene) => RoutineHostComponent.For(scene, ref host);
-
-    /// <summary>Lets a caller run board routines on its own object.</summary>
-    public void SetHost(RoutineHostComponent component) => host = component;
 }

@@ -463,7 +463,7 @@ public abstract class GameBoard : Component, IGameBoard
     {
         if (rotationAnimation != null && rotationAnimation.IsActive) rotationAnimation.Kill();
         var t = Transform;
-        rotationAnimation = new BoardTween
+        rotationAnimation = rebuildTurn = new BoardTween
         {
             OnComplete = () =>
             {
@@ -547,6 +547,13 @@ public abstract class GameBoard : Component, IGameBoard
     // ---- step sequences ----
 
     private RoutineHandle? sequence;
+    private BoardTween? rebuildTurn;
+
+    /// <summary>
+    /// The board is being turned back for a rebuild or is being built: a game must wait for it, since
+    /// starting one now would play on tiles that are still being torn down or laid.
+    /// </summary>
+    public bool IsBuilding => (rebuildTurn != null && rebuildTurn.IsActive) || sequence is { IsRunning: true };
 
     /// <summary>
     /// Runs a routine on the application object; <paramref name="completed"/> fires exactly once, even if

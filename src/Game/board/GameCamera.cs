@@ -101,18 +101,21 @@ public partial class GameCamera : Component, App.IGameCamera
 
     public void ToggleOverlayCamera(bool active) => OverlayCamera.SceneObject.SetActive(active);
 
-    public void CenterCameraAt(Vector3 worldPos, bool isHorizontal, bool zoomedOut, bool dioramaView)
+    public void CenterCameraAt(Vector3 worldPos, bool isHorizontal, bool zoomedOut, bool dioramaView, float closer = 1f)
     {
         if (centerSequence != null && centerSequence.IsActive) centerSequence.Kill();
-        var target = CenterTarget(worldPos, isHorizontal, zoomedOut, dioramaView, out var size);
+        var target = CenterTarget(worldPos, isHorizontal, zoomedOut, dioramaView, out var size, closer);
         if (size is { } s) Camera.OrthographicSize = s;
         centerSequence = new Sequence(Scene).SetTarget(this).Append(Transform.TweenMove(target, 1.5f));
     }
 
-    /// <summary>Where <see cref="CenterCameraAt"/> puts the rig, and the orthographic size it sets (none in perspective).</summary>
-    public Vector3 CenterTarget(Vector3 worldPos, bool isHorizontal, bool zoomedOut, bool dioramaView, out float? size)
+    /// <summary>
+    /// Where <see cref="CenterCameraAt"/> puts the rig, and the orthographic size it sets (none in perspective);
+    /// <paramref name="closer"/> above 1 frames the point that much larger.
+    /// </summary>
+    public Vector3 CenterTarget(Vector3 worldPos, bool isHorizontal, bool zoomedOut, bool dioramaView, out float? size, float closer = 1f)
     {
-        var narrow = isHorizontal ? (dioramaView ? 0.45f : 0.65f) : 1f;
+        var narrow = (isHorizontal ? (dioramaView ? 0.45f : 0.65f) : 1f) / closer;
         Vector3 target;
         if (Camera.Orthographic)
         {

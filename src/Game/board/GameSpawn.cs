@@ -64,7 +64,12 @@ public partial class GameSpawn : Component
         Services.ThemeChanged += OnThemeChanged;
         spawnTheme = Services.CurrentTheme();
         Initialize(spawnTheme);
+        // A look given before the piece woke (built under a hidden board from its save) wins over the drawn one.
+        if (lookBeforeAwake != -1) ApplyVariation(lookBeforeAwake);
+        lookBeforeAwake = -1;
     }
+
+    private int lookBeforeAwake = -1;
 
     protected override void OnDestroy()
     {
@@ -123,6 +128,7 @@ public partial class GameSpawn : Component
     public void ApplyVariation(int var)
     {
         if (var == -1) return;
+        if (!awake) lookBeforeAwake = var;
         Reset();
         var list = VariationsFor(spawnTheme);
         if (list.Count == 0) return;

@@ -21,7 +21,4 @@ public sealed class GameSpawnTemplate
     public Dictionary<string, List<string>> themeVariations = new();
     /// <summary>The shared material the models take.</summary>
     public MaterialAssignmentType material = MaterialAssignmentType.City;
-
-    public List<string> ModelsFor(SpawnTheme theme) =>
-        themeVariations.TryGetValue(theme.ToString(), out var list) ? list : variations;
 }

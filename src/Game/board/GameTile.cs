@@ -425,7 +425,6 @@ public abstract class GameTile : Component, IGameTile
         return model.GetComponent<MeshRenderer>()?.Material;
     }
 
-    /// <summary>The models currently shown (tests and tools).</summary>
+    /// <summary>The ground model currently shown (tests and tools).</summary>
     public SceneObject? GroundModel => tile;
-    public SceneObject? RaisedModel => elevatedTile;
 }

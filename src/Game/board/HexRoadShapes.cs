@@ -27,7 +27,4 @@ public static class HexRoadShapes
     };
 
     public static TileConnections FromMask(int mask) => ByMask[mask & 63];
-
-    /// <summary>The side set a shape joins, or -1 for a shape that is not hexagonal.</summary>
-    public static int MaskOf(TileConnections shape) => Array.IndexOf(ByMask, shape);
 }

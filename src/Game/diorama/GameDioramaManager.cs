@@ -335,13 +335,20 @@ public class GameDioramaManager : SingletonComponent<GameDioramaManager>
         if (rig == null) return;
         if (cameraTurn is { IsActive: true }) cameraTurn.Kill();
         cameraTurn = rig.Transform.TweenRotate(ViewRotation, 1.5f).SetTarget(this);
-        rig.CenterCameraAt(at, isHorizontal, zoomedOut, dioramaView);
-        // A portrait window is narrow: one island fills it better closer in. Looking down at 45 degrees
-        // the rig still centres the same point whatever the size.
-        if (!isHorizontal && !zoomedOut && rig.Camera.Orthographic) rig.Camera.OrthographicSize = PortraitCloseSize;
+        // One island is the hero of its screen: it comes closer (a wide window) and a little up, into the
+        // space between the title panel and the buttons or the result's panel.
+        var close = dioramaView && !zoomedOut;
+        var shift = !close ? Vector3.Zero : isHorizontal ? LandscapeCloseShift : PortraitCloseShift;
+        rig.CenterCameraAt(at + shift, isHorizontal, zoomedOut, dioramaView, close && isHorizontal ? LandscapeCloser : 1f);
+        // A portrait window is narrow: one island fills its width, and a squarer one its height. Looking
+        // down at 45 degrees the rig still centres the same point whatever the size.
+        if (!isHorizontal && !zoomedOut && rig.Camera.Orthographic) rig.Camera.OrthographicSize = PortraitCloseSize(rig.Camera.Aspect);
     }
 
-    public const float PortraitCloseSize = 4.8f;
+    /// <summary>The close view's orthographic size in a window of the given width over height (not wider than high).</summary>
+    public static float PortraitCloseSize(float aspect) => MathF.Max(1.97f / MathF.Max(aspect, 0.1f), 2.7f);
+    public const float LandscapeCloser = 1.3f;
+    public static readonly Vector3 LandscapeCloseShift = new(0, 0, -0.45f), PortraitCloseShift = new(0, 0, -0.8f);
 
     /// <summary>Centres the camera on a section in the close view (the level result uses it).</summary>
     public void CenterOn(GameDiorama? section, bool isHorizontal)

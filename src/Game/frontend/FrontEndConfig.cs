@@ -61,6 +61,9 @@ public sealed class FrontEndConfig
     public static FrontEndConfig Parse(string json, string file = File)
     {
         var c = CatalogueLoader.Parse<FrontEndConfig>(json, file);
+        if (NullEntries.Find(c) is { } hole) throw new CatalogueException(file, hole, "is null");
+        if (c.menu == null) throw new CatalogueException(file, "menu", "is null");
+        if (c.mapSelect == null) throw new CatalogueException(file, "mapSelect", "is null");
         c.menu.Validate(file, "menu");
         c.mapSelect.Validate(file, "mapSelect");
         Https(c.communityLink, file, "communityLink");

@@ -28,6 +28,19 @@ public sealed partial class GameRunningState
 
     private void UpdateInput()
     {
+        EnsurePickers();
+        Control.UpdateState();
+    }
+
+    /// <summary>The tutorial's hold step: the board takes no input, the pad's hold-slot picker does.</summary>
+    public void UpdateHoldSlotPicker()
+    {
+        EnsurePickers();
+        Control.UpdateHoldSlotPicker();
+    }
+
+    private void EnsurePickers()
+    {
         var c = Control;
         // The pickers work on the HUD, which comes with the first entry.
         if (c.Pickers == null && view != null && !view.IsDestroyed)
@@ -41,7 +54,6 @@ public sealed partial class GameRunningState
             };
             c.Pickers = new ShoulderPickers(hud, hud);
         }
-        c.UpdateState();
     }
 
     public override void LateUpdateState()

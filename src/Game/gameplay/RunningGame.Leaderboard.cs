@@ -11,7 +11,7 @@ public sealed partial class RunningGame
     {
         var board = GameBoard;
         if (board == null || TotalTurns <= 0 || TotalTurns % HighscoreRhythm != 0) return;
-        Services.Platform.PostHighscore(board.mapID, Score, board.isWeekly ? Date ?? "" : null);
+        Services.Platform.PostHighscore(board.mapID, Score, RegularRules.Of(board).FilesScoresByWeek ? Date ?? "" : null);
     }
 
     /// <summary>What the next income would pay if the board stays as it is (the gold overlay shows it).</summary>

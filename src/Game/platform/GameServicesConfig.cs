@@ -37,6 +37,17 @@ public sealed class GameServicesConfig
             Log.Error($"{File}: {e.Message}; game services use the local database");
             c = new GameServicesConfig();
         }
+        if (new[] { c.provider, c.sqliteFile, c.postgres, c.postgresPassword, c.playerName }.Any(static v => v == null))
+        {
+            Log.Error($"{File}: a value is null; game services use the local database");
+            c = new GameServicesConfig();
+        }
+        // The database's file name: one a file system takes, or the default one.
+        if (c.sqliteFile.Length == 0 || c.sqliteFile.Any(char.IsControl) || Path.GetFileName(c.sqliteFile).Length is 0 or > 200)
+        {
+            Log.Error($"{File}: sqliteFile is no usable file name; \"gameservices.db\" is used");
+            c.sqliteFile = "gameservices.db";
+        }
         if (env(PostgresVariable) is { Length: > 0 } cs) { c.postgres = cs; c.provider = "postgres"; }
         if (env(PasswordVariable) is { Length: > 0 } pw) c.postgresPassword = pw;
         if (c.provider is not ("sqlite" or "postgres" or "off"))

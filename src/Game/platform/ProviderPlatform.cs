@@ -185,10 +185,8 @@ public abstract class ProviderPlatform : IPlatformSystem
         }, null, "best score on " + id);
     }
 
-    public virtual void OpenLeaderboards()
-    {
-        if (IsSignedIn) Context.OpenLeaderboardScreen?.Invoke();
-    }
+    // Signed out too: the screen says why the services are unavailable and offers a retry.
+    public virtual void OpenLeaderboards() => Context.OpenLeaderboardScreen?.Invoke();
 
     public virtual void LoadLeaderboard(string leaderboardId, int top, int around, Action<LeaderboardPage?> callback)
     {

@@ -53,13 +53,17 @@ public class AppFixture : SaveManagerFixture, IDisposable
         return App;
     }
 
-    /// <summary>The toasts showing now. The toast breaks its text into lines; the words are what is told.</summary>
+    /// <summary>The toasts showing now, wherever their screen placed them. The toast breaks its text into lines; the words are what is told.</summary>
     protected static List<string> Toasts()
     {
-        var holder = MessagingSystem.Instance!.holderTransform!;
         var texts = new List<string>();
-        for (var i = 0; i < holder.ChildCount; i++)
-            if (holder.GetChild(i).SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
+        void Walk(Transform t)
+        {
+            if (!t.SceneObject.ActiveInHierarchy) return;
+            if (t.SceneObject.GetComponent<Message>() is { } m) texts.Add(m.messageText.Text.Replace('\n', ' '));
+            for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in MessagingSystem.Instance!.Scene.Roots) Walk(root.Transform);
         return texts;
     }
 
@@ -93,7 +97,8 @@ public class AppFixture : SaveManagerFixture, IDisposable
     /// pressed, the piece in hand onto its preview tile, the hold slot in the hold step, one bulldozer in
     /// its step on the tile it points at. Returns the steps seen, in order.
     /// </summary>
-    protected List<TutorialType> PlayTutorial(MainApplication app, Action<TutorialType>? atStep = null)
+    /// <param name="stopAt">Where to stop instead of playing on: once this step waits for the player with a piece in hand.</param>
+    protected List<TutorialType> PlayTutorial(MainApplication app, Action<TutorialType>? atStep = null, TutorialType? stopAt = null)
     {
         var tutorial = Assert.IsType<GameTutorialState>(app.CurrentState);
         Assert.True(Host.RunUntil(() => tutorial.Script != null, 60 * 20), "the tutorial never started");
@@ -104,6 +109,7 @@ public class AppFixture : SaveManagerFixture, IDisposable
         {
             var step = tutorial.Step;
             if (seen.Count == 0 || seen[^1] != step) { seen.Add(step); atStep?.Invoke(step); }
+            if (step == stopAt && game.CurrentGameState == GameState.Game && game.CurrentSpawnRef != null) return seen;
             var button = tutorial.View!.ContinueButton(step);
             if (button != null && button.Interactable && button.SceneObject.ActiveInHierarchy) button.OnClick.Invoke();
             else if (game.CurrentGameState == GameState.Game && game.CurrentSpawnRef != null)

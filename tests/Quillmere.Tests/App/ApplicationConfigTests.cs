@@ -21,6 +21,8 @@ public class ApplicationConfigTests
     [InlineData("""{ "storePage": "http://store.example/" }""", "storePage")]
     [InlineData("""{ "halloween": "2024-11-10" }""", "halloween")]
     [InlineData("""{ "applicationId": 4 }""", "applicationId")]
+    [InlineData("""{ "applicationId": "\ud800" }""", "")]
+    [InlineData("""{ "\udc00easterStart": "2025-04-12" }""", "")]
     public void Bad_values_are_refused_naming_the_file_and_field(string json, string field)
     {
         var e = Assert.Throws<ContentException>(() => ApplicationConfig.Parse(json));

@@ -137,6 +137,27 @@ public class LayoutTests
         Assert.Equal(json, Resave(b));
     }
 
+    [Fact]
+    public void A_board_built_from_its_save_while_hidden_shows_the_saved_looks_once_shown()
+    {
+        using var f = new BoardFixture();
+        var src = f.Board(4, 4);
+        for (var c = 0; c < 4; c++) f.Put(src, 0, c, 1).ApplyVariation(1);
+        var save = new SaveState();
+        src.SaveBoard(save, null);
+
+        // A board kept hidden until its level is played (the diorama's) wakes its pieces only when shown.
+        var b = NewBoard(f, 4, 4);
+        b.SceneObject.SetActive(false);
+        b.GenerateTileBoardFromSave(f.Db, false, SaveState.CreateFromJSON(save.ToJson()), null);
+        b.SceneObject.SetActive(true);
+        foreach (var t in b.GetTilesAsList(false).Take(4))
+        {
+            Assert.Equal(1, t.TileSpawn!.Variation);
+            Assert.Same(t.TileSpawn.standardVariations[1], t.TileSpawn.ShownModel);
+        }
+    }
+
     private static string Resave(SquareGameBoard b)
     {
         var s = new SaveState();

@@ -148,7 +148,7 @@ public class DioramaFlowTests : AppFixture
             for (var c = 0; c < b.column; c++)
             {
                 var p = b.GetTile(r, c).TileSpawn;
-                sb.Append(p == null || p == hand ? "." : P(p)).Append(' ');
+                sb.Append(p == null || p == hand ? "." : P(p) + "/" + p.Variation).Append(' ');
             }
             sb.Append('|');
         }

@@ -62,6 +62,36 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Paced_waits_add_up_to_their_sum_where_plain_ones_gain_a_frame_each_and_a_run_left_idle_starts_again_from_now()
+    {
+        var (host, owner) = Setup();
+        var pace = new PacedWait(host.Scene.Time, false);
+        var t = host.Scene.Time;
+        double paced = 0, plain = 0, afterIdle = 0;
+        IEnumerator Paced()
+        {
+            for (var i = 0; i < 4; i++) yield return pace.Next(0.15f);
+            paced = t.ElapsedTime;
+            yield return new WaitForSeconds(1f);
+            var from = t.ElapsedTime;
+            yield return pace.Next(0.15f);
+            afterIdle = t.ElapsedTime - from;
+        }
+        IEnumerator Plain()
+        {
+            var w = new WaitForSeconds(0.15f);
+            for (var i = 0; i < 4; i++) yield return w;
+            plain = t.ElapsedTime;
+        }
+        owner.StartRoutine(Paced());
+        owner.StartRoutine(Plain());
+        host.Frames(30);
+        Assert.Equal(0.6, paced, 3);
+        Assert.Equal(0.8, plain, 3);
+        Assert.Equal(0.2, afterIdle, 3);
+    }
+
+    [Fact]
     public void Nested_routine_runs_to_its_end_before_the_outer_goes_on_and_conditions_wait()
     {
         var (host, owner) = Setup();

@@ -1,5 +1,6 @@
 using Quillmere.Platform;
 using Quillmere.Frontend;
+using Quillmere.Frontend.Seasonal;
 using Quillmere.Diorama.Calendar;
 using Quillmere.Frontend.Menu;
 using Quillmere.Frontend.Options;

@@ -116,6 +116,7 @@ public class ThemeChooserTests : AppFixture
         var json = "{ \"communityLink\": \"http://example.org/x\" }";
         Assert.Throws<CatalogueException>(() => FrontEndConfig.Parse(json));
         Assert.Throws<CatalogueException>(() => FrontEndConfig.Parse("{ \"themes\": [ { \"theme\": \"winter\" }, { \"theme\": \"winter\" } ] }"));
+        Assert.Throws<CatalogueException>(() => FrontEndConfig.Parse("{ \"menu\": null }"));
         Assert.Equal(3, FrontEndConfig.Load().themes.Count(t => t.theme is SpawnTheme.winter or SpawnTheme.autumn or SpawnTheme.candy));
     }
 }

@@ -83,7 +83,7 @@ public sealed class GameEndTests : WidgetFixture
     public void The_best_score_key_is_the_map_id_or_the_week(bool weekly, string date, string key)
     {
         board.isWeekly = weekly;
-        Assert.Equal(key, GameEndController.HighScoreKey(board, date));
+        Assert.Equal(key, RegularRules.Of(board).HighScoreKey(board, date));
     }
 
     [Fact]
@@ -142,21 +142,18 @@ public sealed class GameEndTests : WidgetFixture
     }
 
     [Fact]
-    public void Play_again_waits_for_the_rebuilt_board_and_leaving_then_rebuilds_no_more()
+    public void Play_again_opens_the_starting_bonus_at_once_the_board_is_rebuilt_behind_it_and_leaving_rebuilds_no_more()
     {
         Open(10);
         end.PlayAgain();
-        Assert.Equal(1, clears);
-        Assert.Equal(1, rebuilds);
-        Assert.DoesNotContain("bonus 2", went);
-        end.PlayAgain();
-        Assert.Equal(1, rebuilds);
-
-        finishRebuild!();
         Assert.Equal("bonus 2", went[^1]);
+        Assert.Equal((1, 1), (clears, rebuilds));
+        end.PlayAgain();
+        Assert.Single(went, w => w == "bonus 2");
         end.OnStateLeave();
-        Assert.Equal(1, rebuilds);
-        Assert.Equal(1, clears);
+        Assert.Equal((1, 1), (clears, rebuilds));
+        finishRebuild!();
+        Assert.Single(went, w => w == "bonus 2");
     }
 
     [Fact]

@@ -59,11 +59,10 @@ public sealed class HudAppFlowTests : AppFixture
         Assert.Equal(1_234, app.SaveManager.GetHighScoreForMap(board.mapID));
 
         end.Controller.PlayAgain();
-        Assert.IsType<GameEndState>(app.CurrentState);
-        Assert.True(Host.RunUntil(() => app.CurrentState is GameStartingBonusState, 600));
-        var bonus = (GameStartingBonusState)app.CurrentState!;
+        var bonus = Assert.IsType<GameStartingBonusState>(app.CurrentState);
         Assert.Equal(app.FindBoardIndexById(board.mapID), bonus.BoardIndex);
         Assert.False(bonus.RestartLevel);
+        Assert.True(Host.RunUntil(() => !board.IsBuilding, 600));
         Assert.True(board.Initialized());
     }
 

@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Bonus;
 using Quillmere.Gameplay.Hud;
 using Quillmere.Gameplay.End;
 using Quillmere.Gameplay.Store;
@@ -89,5 +90,32 @@ public sealed class ToolAppFlowTests : AppFixture
         running.view.bulldozerButton.button!.OnClick.Invoke();
         Assert.Equal(GameState.Game, game.CurrentGameState);
         Assert.False(running.view.bulldozerButton.IsOn);
+    }
+
+    [Fact]
+    public void Play_again_answers_at_once_and_a_start_pressed_while_the_board_is_rebuilt_begins_on_the_finished_board()
+    {
+        var app = Boot(Seasoned, start: StartMode.Game, seed: 3, runStart: false);
+        Assert.True(UntilPlaying(app));
+        var board = (SquareGameBoard)app.gameRunning!.GameBoard!;
+        FillBoard(app);
+        Assert.IsType<GameUndoLastMoveState>(app.CurrentState).view!.quitButton.OnClick.Invoke();
+        var end = Assert.IsType<GameEndState>(app.CurrentState);
+        Host.Frames(30);
+
+        end.Controller.view!.playAgainButton.OnClick.Invoke();
+        var bonus = Assert.IsType<GameStartingBonusState>(app.CurrentState);
+        Assert.True(board.IsBuilding);
+        Host.Frames(10);
+        bonus.view!.startButton.OnClick.Invoke();
+        Assert.IsType<GameStartingBonusState>(app.CurrentState);
+
+        Assert.True(UntilPlaying(app));
+        var game = app.gameRunning.Game;
+        Assert.False(board.IsBuilding);
+        Assert.Same(board, game.GameBoard);
+        Assert.Equal((0, 0L), (game.TotalTurns, game.Score));
+        Assert.Equal(board.row * board.column, board.GetTilesAsList(false).Count(t => !t.IsDestroyed));
+        Assert.True(board.CheckEmptySlots());
     }
 }

@@ -4,7 +4,9 @@ using Quillmere.Gameplay.Tutorial;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
+using Quillmere.Engine.Input;
 using Quillmere.Gameplay;
+using Quillmere.Gameplay.Hud;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;
 
@@ -77,5 +79,46 @@ public class TutorialTests : AppFixture
         Assert.Same(tutorial, app.CurrentState);
         Assert.True(game.PlaceAt(own.row, own.column));
         Assert.True(Host.RunUntil(() => tutorial.Step == TutorialType.Merge && game.CurrentSpawnRef != null, 600));
+    }
+    [Fact]
+    public void In_the_hold_step_the_pads_left_shoulder_picks_a_slot_while_the_board_takes_no_pad_input()
+    {
+        var app = Boot(s => { }, seenGlenmarrow: true);
+        PlayTutorial(app, stopAt: TutorialType.Hold);
+        var tutorial = Assert.IsType<GameTutorialState>(app.CurrentState);
+        var game = app.gameRunning!.Game;
+        var hud = app.gameRunning.view!;
+        var hand = game.CurrentSpawnRef;
+        Assert.True(Host.RunUntil(() => hud.slotsRT.AnchoredPosition == GameRunningView.SlotsIn, 600));
+        Input.Pad(0);
+        Host.Frame();
+        void Press(GamepadButton b) { Input.Pads[0].buttons.Add(b); Host.Frame(); }
+        void Release(GamepadButton b) { Input.Pads[0].buttons.Remove(b); Host.Frame(); }
+
+        Press(GamepadButton.DpadRight);
+        Release(GamepadButton.DpadRight);
+        Assert.Null(game.CurrentDragTile); // the board waits
+
+        Press(GamepadButton.LeftShoulder);
+        Host.Frames(12);
+        Assert.Equal(ShoulderPickers.OpenHeight, hud.slotsRT.AnchoredPosition.Y, 2);
+        Assert.True(hud.slot1Button.Transform.LocalScale.X > 1f);
+        Press(GamepadButton.DpadLeft);   // slot 1 -> 3
+        Release(GamepadButton.DpadLeft);
+        Assert.Equal(1f, hud.slot1Button.Transform.LocalScale.X);
+        Host.Frames(20);
+        Assert.True(hud.slot3Button.Transform.LocalScale.X > 1f);
+
+        Press(GamepadButton.South);
+        Release(GamepadButton.South);
+        Assert.Equal(TutorialType.PlayAgain, tutorial.Step);
+        Assert.Same(hand, game.HoldSlot(2));
+        // The picker stays open until the shoulder is let go.
+        Assert.True(app.gameRunning.Control.Pickers!.LeftBumper);
+        Release(GamepadButton.LeftShoulder);
+        Host.Frames(12);
+        Assert.False(app.gameRunning.Control.Pickers.LeftBumper);
+        Assert.Equal(ShoulderPickers.ClosedHeight, hud.slotsRT.AnchoredPosition.Y, 2);
+        Assert.Equal(1f, hud.slot3Button.Transform.LocalScale.X);
     }
 }

@@ -91,11 +91,9 @@ public class LeaderboardScreenTests : PlatformAppFixture
         });
         var platform = (SteamPlatform)app.PlatformManager!.platformSystem!;
         Assert.Equal(SignInStatus.Failed, platform.SignInStatus);
-        // Signed out, the platform's open request does nothing; the screen opened another way says why.
+        // Signed out, the player's request still opens the screen, which says why.
         platform.OpenLeaderboards();
-        Assert.IsType<GameMenuState>(app.CurrentState);
-        GameSteamLeaderboardState.Open(app);
-        var screen = app.GetState<GameSteamLeaderboardState>()!;
+        var screen = Assert.IsType<GameSteamLeaderboardState>(app.CurrentState);
         Assert.Equal(Quillmere.Engine.Localization.Get("ServicesCannotOpen"), screen.view!.noEntriesLabel.Text);
         Assert.True(screen.view.noEntriesLabel.SceneObject.ActiveSelf);
         Assert.True(screen.view.retryButton.Interactable);

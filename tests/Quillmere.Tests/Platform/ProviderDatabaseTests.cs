@@ -50,6 +50,16 @@ public sealed class PostgresFactAttribute : FactAttribute
     }
 }
 
+/// <inheritdoc cref="PostgresFactAttribute"/>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresFactAttribute.Variable)))
+            Skip = new PostgresFactAttribute().Skip;
+    }
+}
+
 /// <summary>Each test gets its own schema on the server, dropped afterwards.</summary>
 public class PostgresProviderTests : ProviderContract
 {

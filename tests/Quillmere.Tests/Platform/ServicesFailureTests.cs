@@ -60,7 +60,8 @@ public class ServicesFailureTests : PlatformAppFixture
         Assert.True(WaitFor(() => platform.SignInStatus == SignInStatus.Failed), platform.SignInStatus.ToString());
         var told = Localization.Get(key);
 
-        GameSteamLeaderboardState.Open(app);
+        // Board selection's leaderboard button, as the player asks.
+        platform.OpenLeaderboards();
         var screen = Assert.IsType<GameSteamLeaderboardState>(app.CurrentState);
         Assert.Equal(told, screen.view!.noEntriesLabel.Text);
         Assert.True(screen.view.noEntriesLabel.SceneObject.ActiveSelf);

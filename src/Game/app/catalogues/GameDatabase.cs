@@ -43,9 +43,6 @@ public sealed class GameDatabase
     private GameWheelOfFortunePopup? wheelOfFortunePopup;
     private GameTutorialUI? tutorialUI;
 
-    /// <summary>The runtime copies of <see cref="gameMaterials"/>, in insertion order.</summary>
-    public IReadOnlyList<KeyValuePair<MaterialAssignmentType, Material>>? MaterialInstances => materialInstances;
-
     /// <summary>Today's local date, for the snow season.</summary>
     [System.Text.Json.Serialization.JsonIgnore] public Func<DateTime> Today { get; set; } = static () => DateTime.Now;
 

@@ -40,32 +40,38 @@ public sealed record ApplicationConfig
         catch (JsonException e) { throw new ContentException(file, "", (int)(e.LineNumber ?? 0) + 1, "not valid JSON: " + e.Message, e); }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", 0, "the root must be an object");
-            var d = new ApplicationConfig();
-            foreach (var p in root.EnumerateObject())
-            {
-                switch (p.Name)
-                {
-                    case "halloweenStart": d = d with { HalloweenStartDate = Date(p, file) }; break;
-                    case "valentinesStart": d = d with { ValentinesStartDate = Date(p, file) }; break;
-                    case "recurYearly":
-                        d = d with { SeasonsRecurYearly = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw new ContentException(file, p.Name, 0, "must be true or false") } };
-                        break;
-                    case "halloweenEnd": d = d with { HalloweenEndDate = Date(p, file) }; break;
-                    case "valentinesEnd": d = d with { ValentinesEndDate = Date(p, file) }; break;
-                    case "easterStart": d = d with { EasterStartDate = Date(p, file) }; break;
-                    case "easterEnd": d = d with { EasterEndDate = Date(p, file) }; break;
-                    case "storePage": d = d with { StorePage = Https(p, file) }; break;
-                    case "applicationId": d = d with { ApplicationId = Text(p, file) }; break;
-                    default: throw new ContentException(file, p.Name, 0, "unknown field");
-                }
-            }
-            if (d.EasterEndDate < d.EasterStartDate) throw new ContentException(file, "easterEnd", 0, "ends before easterStart");
-            if (d.HalloweenEndDate < d.HalloweenStartDate) throw new ContentException(file, "halloweenEnd", 0, "ends before halloweenStart");
-            if (d.ValentinesEndDate < d.ValentinesStartDate) throw new ContentException(file, "valentinesEnd", 0, "ends before valentinesStart");
-            return d;
+            try { return Read(doc.RootElement, file); }
+            // A name or text that is not well-formed (a lone surrogate) cannot be read as text.
+            catch (InvalidOperationException e) { throw new ContentException(file, "", 0, "holds text that is not well-formed: " + e.Message, e); }
         }
+    }
+
+    private static ApplicationConfig Read(JsonElement root, string file)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, "", 0, "the root must be an object");
+        var d = new ApplicationConfig();
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "halloweenStart": d = d with { HalloweenStartDate = Date(p, file) }; break;
+                case "valentinesStart": d = d with { ValentinesStartDate = Date(p, file) }; break;
+                case "recurYearly":
+                    d = d with { SeasonsRecurYearly = p.Value.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw new ContentException(file, p.Name, 0, "must be true or false") } };
+                    break;
+                case "halloweenEnd": d = d with { HalloweenEndDate = Date(p, file) }; break;
+                case "valentinesEnd": d = d with { ValentinesEndDate = Date(p, file) }; break;
+                case "easterStart": d = d with { EasterStartDate = Date(p, file) }; break;
+                case "easterEnd": d = d with { EasterEndDate = Date(p, file) }; break;
+                case "storePage": d = d with { StorePage = Https(p, file) }; break;
+                case "applicationId": d = d with { ApplicationId = Text(p, file) }; break;
+                default: throw new ContentException(file, p.Name, 0, "unknown field");
+            }
+        }
+        if (d.EasterEndDate < d.EasterStartDate) throw new ContentException(file, "easterEnd", 0, "ends before easterStart");
+        if (d.HalloweenEndDate < d.HalloweenStartDate) throw new ContentException(file, "halloweenEnd", 0, "ends before halloweenStart");
+        if (d.ValentinesEndDate < d.ValentinesStartDate) throw new ContentException(file, "valentinesEnd", 0, "ends before valentinesStart");
+        return d;
     }
 
     private static string Text(JsonProperty p, string file) =>

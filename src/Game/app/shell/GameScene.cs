@@ -50,6 +50,8 @@ public static class GameScene
         public string? DataFolder { get; init; }
         /// <summary>The command line sized the window; the stored window settings wait for a later start.</summary>
         public bool KeepWindow { get; init; }
+        /// <summary>Content already being read on worker threads (the desktop start opens the window meanwhile).</summary>
+        public GameScenePreload? Preload { get; init; }
     }
 
     /// <summary>The toasts' holder: over every view, which the states put below it.</summary>
@@ -90,8 +92,10 @@ public static class GameScene
         options ??= new Options();
         Scene.Current = scene;
         if (!Localization.IsInitialized) Localization.Initialize();
-        var catalogues = CatalogueLoader.LoadAll();
-        var boards = BoardCatalogue.Load();
+        var pre = options.Preload;
+        var catalogues = GameScenePreload.Take(pre?.Catalogues, () => CatalogueLoader.LoadAll());
+        StartupTrace.Mark("scene: catalogues");
+        var boards = GameScenePreload.Take(pre?.Boards, () => BoardCatalogue.Load());
         var db = catalogues.Game;
         // One services object for every board, tile and piece; filled below as the services come up.
         var boardServices = new BoardServices { Database = db };
@@ -122,6 +126,7 @@ public static class GameScene
         cube.clearCamera = cam;
         cube.CreateMaterial();
 
+        pre?.WaitForCache();
         var themes = new SceneObject(scene, "Themes", null).AddComponent<GameThemeManager>();
         themes.gameDatabase = db;
         themes.directionalLight = sun;
@@ -150,7 +155,7 @@ public static class GameScene
         }
         new SceneObject(scene, "Tutorial Manager", null).AddComponent<GameTutorialManager>();
         var dioramas = new SceneObject(scene, "Diorama Manager", null).AddComponent<GameDioramaManager>();
-        dioramas.Content = DioramaContent.Load();
+        dioramas.Content = GameScenePreload.Take(pre?.Dioramas, () => DioramaContent.Load());
         dioramas.Database = db;
         dioramas.Camera = cameraRig;
         if (audio != null) dioramas.Sound = kind => audio.PlaySFX(kind);
@@ -169,7 +174,7 @@ public static class GameScene
         var appObj = new SceneObject(scene, "MainApplication", null);
         appObj.SetActive(false);
         var app = appObj.AddComponent<MainApplication>();
-        app.Config = ApplicationConfig.Load();
+        app.Config = GameScenePreload.Take(pre?.Config, () => ApplicationConfig.Load());
         app.StartMode = options.Start;
         app.Seed = options.Seed;
         // Each removal draws with a generator of its own; seeded, those come from the run's seed too.
@@ -200,6 +205,7 @@ public static class GameScene
         if (boards.sandbox != null) app.sandboxBoard = MakeBoard(boards.sandbox);
         if (boards.weekly != null) app.weeklyBoard = MakeBoard(boards.weekly);
         if (boards.diorama != null) app.dioramaBoard = MakeBoard(boards.diorama);
+        StartupTrace.Mark("scene: boards");
         app.gameRunning = new GameRunningState();
         app.decor = Decor(scene, boardServices, app, app.gameRunning);
         var frontEnd = FrontEndConfig.LoadOrDefault();
@@ -239,6 +245,7 @@ public static class GameScene
         RunningGameWiring.Connect(app, audio);
 
         appObj.SetActive(true);
+        StartupTrace.Mark("scene: application woken");
         if (app.GetState<GameThemesState>() is { } themeChooser) themeChooser.FrontEnd = frontEnd;
         if (app.GetState<GameGlenmarrowState>() is { } glenmarrow) glenmarrow.FrontEnd = frontEnd;
         themes.saveManager = app.SaveManager;

@@ -59,9 +59,6 @@ public sealed partial class GameThemeManager
         if (volcanoMat != null && !emissionMaterials.Contains(volcanoMat)) emissionMaterials.Add(volcanoMat);
     }
 
-    /// <summary>The table as built (empty before the first blend).</summary>
-    public IReadOnlyList<MaterialData> MaterialTable => materialData ?? (IReadOnlyList<MaterialData>)Array.Empty<MaterialData>();
-
     public void ToggleNightAudio(bool night)
     {
         audio.SwitchToNightLoop(night);

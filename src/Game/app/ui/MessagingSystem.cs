@@ -14,10 +14,13 @@ public sealed class MessagingSystem : SingletonComponent<MessagingSystem>
     public Sprite? successIcon;
     public Sprite? errorIcon;
 
-    /// <summary>Shows <paramref name="text"/> (already localised) with <paramref name="icon"/>, or the text alone.</summary>
-    public Message MakeMessage(Sprite? icon, string text)
+    /// <summary>
+    /// Shows <paramref name="text"/> (already localised) with <paramref name="icon"/>, or the text alone;
+    /// <paramref name="under"/> places it for a screen whose own controls stand where toasts usually go.
+    /// </summary>
+    public Message MakeMessage(Sprite? icon, string text, Transform? under = null)
     {
-        var message = messageTemplate(holderTransform ?? Transform);
+        var message = messageTemplate(under ?? holderTransform ?? Transform);
         message.MakeMessage(icon, text, 2f);
         return message;
     }

@@ -108,7 +108,7 @@ public sealed class GameDioramaEndState : BaseState
         m?.CenterOn(m.DioramaGetCurrentPiece(m.ShownLevel), IsHorizontal);
     }
 
-    /// <summary>In landscape the progress panel stands beside the diorama, in portrait below it.</summary>
+    /// <summary>In landscape the progress panel stands beside the diorama, clear of the island, in portrait below it.</summary>
     private void Layout()
     {
         if (view == null) return;
@@ -117,8 +117,8 @@ public sealed class GameDioramaEndState : BaseState
         var anchor = IsHorizontal ? new Vector2(1f, 0.5f) : new Vector2(0.5f, 0f);
         rt.AnchorMin = rt.AnchorMax = anchor;
         rt.Pivot = anchor;
-        rt.AnchoredPosition = IsHorizontal ? new Vector2(-40f, -40f) : new Vector2(0f, 170f);
-        rt.SizeDelta = IsHorizontal ? new Vector2(380f, 150f) : new Vector2(520f, 150f);
+        rt.AnchoredPosition = IsHorizontal ? new Vector2(-24f, -40f) : new Vector2(0f, 170f);
+        rt.SizeDelta = IsHorizontal ? new Vector2(320f, 150f) : new Vector2(520f, 150f);
     }
 
     public void ButtonInteractable(bool on)

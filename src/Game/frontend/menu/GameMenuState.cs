@@ -191,7 +191,7 @@ public sealed class GameMenuState : BaseState
         base.OnOrientationUpdate();
         var view = View;
         if (view == null) return;
-        var landscape = IsHorizontal;
+        var landscape = Wide;
         var logo = view.logoRect;
         logo.AnchorMin = logo.AnchorMax = landscape ? new Vector2(0, 1) : new Vector2(0.5f, 1);
         logo.Pivot = landscape ? new Vector2(0, 1) : new Vector2(0.5f, 1);
@@ -699,11 +699,80 @@ public sealed class GameMenuState : BaseState
             App?.themeManager?.ChangeTheme(theme);
     }
 
+    private readonly List<Vector3> footprint = new();
+    private readonly List<Rect> panels = new();
+
+    /// <summary>
+    /// The board under the menu's pose, framed into the room the panels leave: whatever the window's
+    /// shape, neither the logo, the booster, a column nor a row of buttons covers it.
+    /// </summary>
     private void MoveCamera(float seconds, float sizeSeconds)
     {
         if (App?.gameCamera is not GameCamera rig) return;
-        var landscape = IsHorizontal;
-        rig.MoveAndRotateCamera(pose.Position(landscape), pose.Rotation(landscape), seconds, null);
-        if (rig.Camera.Orthographic) rig.OrthographicMove(pose.Orthographic(landscape), sizeSeconds);
+        var landscape = Wide;
+        var euler = pose.Rotation(landscape);
+        var position = pose.Position(landscape);
+        var size = pose.Orthographic(landscape);
+        if (ShownBoard() is { } board && View is { } view && BoardFootprint(board) && PanelRects(view))
+        {
+            var portrait = !landscape;
+            var (lo, hi) = ControlRules.SizeHeights(portrait);
+            var rule = new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
+            var screen = new Vector2(Screen.Width, Screen.Height);
+            position = BoardFraming.Frame(footprint, euler, screen, panels, rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out size);
+        }
+        rig.MoveAndRotateCamera(position, euler, seconds, null);
+        if (rig.Camera.Orthographic) rig.OrthographicMove(size, sizeSeconds);
+    }
+
+    /// <summary>
+    /// Two columns (buttons left, board right) unless the window is clearly taller than wide: a square
+    /// window has no height for the portrait stack of logo, booster, board and buttons.
+    /// </summary>
+    private bool Wide => LastScreenSize.width >= 0.8f * LastScreenSize.height;
+
+    private GameBoard? ShownBoard()
+    {
+        if (App is not { } app) return null;
+        foreach (var b in app.gameBoards) if (b.SceneObject.ActiveSelf && !b.isWeekly) return b;
+        return app.dioramaBoard is { } d && d.SceneObject.ActiveSelf ? d : null;
+    }
+
+    /// <summary>
+    /// The board's bounds at its resting place (it may still be sliding in), turned through a full
+    /// circle so a board that turns keeps clear of the panels too.
+    /// </summary>
+    private bool BoardFootprint(GameBoard board)
+    {
+        BoardFraming.Footprint(board, footprint);
+        if (footprint.Count == 0) return false;
+        var t = board.Transform;
+        var home = t.Parent?.TransformPoint(Vector3.Zero) ?? Vector3.Zero;
+        var offset = home - t.Position;
+        var n = footprint.Count;
+        for (var i = 0; i < n; i++) footprint[i] = Snap(footprint[i] + offset);
+        for (var k = 1; k < 8; k++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 4f);
+            for (var i = 0; i < n; i++) footprint.Add(Snap(home + Vector3.Transform(footprint[i] - home, turn)));
+        }
+        return true;
+    }
+
+    // A quarter turn lands a corner on another only up to rounding; two points a hair apart would give
+    // the outline an edge too short to have a direction, which the framing's overlap test cannot use.
+    private static Vector3 Snap(Vector3 p) => new(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3));
+
+    /// <summary>The window boxes of the menu's panels; false while none is shown yet.</summary>
+    private bool PanelRects(GameMenuView view)
+    {
+        panels.Clear();
+        void Add(RectTransform rt) { if (rt.SceneObject.ActiveInHierarchy) panels.Add(rt.ScreenRect); }
+        Add(view.logoRect);
+        Add(showingPlayAlternatives ? view.menuPlayButtonsRect : view.menuButtonsRect);
+        Add(view.sideButtons);
+        Add(view.topRight);
+        Add(RectTransform.Of(view.rewardBooster.SceneObject));
+        return panels.Count > 0;
     }
 }

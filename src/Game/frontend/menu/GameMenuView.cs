@@ -1,6 +1,7 @@
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
+using Quillmere.Frontend.Seasonal;
 
 namespace Quillmere.Frontend.Menu;
 

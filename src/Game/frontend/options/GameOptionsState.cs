@@ -361,9 +361,10 @@ public sealed class GameOptionsState : BaseState
             if (t.type == SettingsType.cloudSave && t.IsOn) t.OnToggle();
     }
 
-    private static void Toast(string key, bool error)
+    /// <summary>The options' toasts stand in the free space above the page's buttons, clear of the tabs.</summary>
+    private void Toast(string key, bool error)
     {
         if (MessagingSystem.Instance is not { } toasts) return;
-        toasts.MakeMessage(error ? toasts.errorIcon : toasts.successIcon, Localization.Get(key));
+        toasts.MakeMessage(error ? toasts.errorIcon : toasts.successIcon, Localization.Get(key), View?.toastSpot.Transform);
     }
 }

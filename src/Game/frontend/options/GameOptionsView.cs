@@ -8,6 +8,8 @@ namespace Quillmere.Frontend.Options;
 public sealed class GameOptionsView : UIScreen
 {
     [Bind] public Button backButton = null!;
+    /// <summary>Where the screen's toasts stand: above the page's buttons, clear of the tabs.</summary>
+    [Bind] public RectTransform toastSpot = null!;
     [Bind] public Button controllerButton = null!;
     [Bind] public Button keyboardButton = null!;
     [Bind] public Button tutorialButton = null!;

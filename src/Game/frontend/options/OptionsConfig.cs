@@ -42,6 +42,8 @@ public sealed class OptionsConfig
 
     private static void Check(RowData r, string at)
     {
+        if (r == null) throw new CatalogueException(File, at, "is null");
+        if (r.kind == null || r.type == null || r.label == null) throw new CatalogueException(File, at, "kind, type and label must be text");
         if (Array.IndexOf(Kinds, r.kind) < 0) throw new CatalogueException(File, at + ".kind", $"\"{r.kind}\" is none of {string.Join(", ", Kinds)}");
         if (!Enum.TryParse<SettingsType>(r.type, out _) || int.TryParse(r.type, out _))
             throw new CatalogueException(File, at + ".type", $"\"{r.type}\" is no setting");

@@ -14,6 +14,8 @@ public sealed class GameStartingBonusState : BaseState
 {
     private StartingBonusConfig? config;
     private bool starting;
+    // Start was pressed while the board was still being rebuilt: the game begins once it stands.
+    private Action? startWhenBuilt;
 
     public GameStartingBonusView? view;
 
@@ -59,6 +61,7 @@ public sealed class GameStartingBonusState : BaseState
         }
         base.OnStateEnter();
         starting = false;
+        startWhenBuilt = null;
         var c = Config;
         view.bulldozerBonus.Show(c.bulldozer.amount, c.bulldozer.cost);
         view.swapBonus.Show(c.swap.amount, c.swap.cost);
@@ -82,13 +85,21 @@ public sealed class GameStartingBonusState : BaseState
     {
         base.OnStateLeave();
         view?.OnViewHide();
+        startWhenBuilt = null;
     }
 
     public override void UpdateState()
     {
         base.UpdateState();
         UpdateControllerNavigationUI();
+        if (startWhenBuilt is { } start && BoardBuilt())
+        {
+            startWhenBuilt = null;
+            start();
+        }
     }
+
+    private bool BoardBuilt() => App is not { } app || BoardIndex < 0 || BoardIndex >= app.gameBoards.Count || !app.gameBoards[BoardIndex].IsBuilding;
 
     public override void OnAndroidBackButton() => OnBack();
 
@@ -158,9 +169,14 @@ public sealed class GameStartingBonusState : BaseState
             view.goldBonus.Bought ? view.goldBonus.Amount : null,
             granted: true);
         var board = app.gameBoards[BoardIndex];
-        if (app.ChangeApplicationState<GameRunningState>() is not { } running) return;
-        if (app.Seed is { } seed) running.Game.Reseed(seed);
-        board.SceneObject.SetActive(true);
-        running.StartGame(board, RestartLevel || !board.Initialized(), false, stock.Bulldozers, stock.Swaps, stock.Gold, "", stock.Upgrades);
+        void Begin()
+        {
+            if (app.ChangeApplicationState<GameRunningState>() is not { } running) return;
+            if (app.Seed is { } seed) running.Game.Reseed(seed);
+            board.SceneObject.SetActive(true);
+            running.StartGame(board, RestartLevel || !board.Initialized(), false, stock.Bulldozers, stock.Swaps, stock.Gold, "", stock.Upgrades);
+        }
+        if (board.IsBuilding) startWhenBuilt = Begin;
+        else Begin();
     }
 }

@@ -173,35 +173,40 @@ public sealed partial class GameControl
                 UpdateKeys(devices.Keyboard);
                 return;
             }
-            if (Spent) { UpdateKeys(devices.Keyboard); return; }
-            var state = game.CurrentGameState;
-            if (state == GameState.Bulldozer && game.Bulldozers > 0) tools.UpdateBulldozer(TraceInput(pos), released);
-            else if (state == GameState.Replace && game.Replace > 0) tools.UpdateReplace(TraceInput(pos), released);
-            // A tool that ended on this release leaves the game in Game; the release was the tool's.
-            switch (Spent ? GameState.Animation : state)
-            {
-                case GameState.Game:
-                    if (mouse.WasPressedThisFrame(MouseButton.Left))
-                    {
-                        UpdateDragLogic(true, false, false, pos);
-                        touchDrag = false;
-                        mousePositionCache = pos;
-                    }
-                    else if (game.InitiateDrag && PointerDrag)
-                    {
-                        if (mouse.IsPressed(MouseButton.Left)
-                            && (pointerDragMoving || Vector3.Distance(pos, mousePositionCache) >= ControlRules.MouseDragThreshold))
-                            UpdateDragLogic(false, true, false, pos);
-                        if (released) UpdateDragLogic(false, false, true, pos);
-                    }
-                    if (!game.InitiateDrag && released) UpdateInputGame(pos, true);
-                    break;
-                case GameState.Upgrade when game.Upgrade > 0:
-                    tools.UpdateUpgrade(TraceInput(pos), released);
-                    break;
-            }
+            if (!Spent) PointerInput(mouse, pos, released);
         }
         UpdateKeys(devices.Keyboard);
+    }
+
+    private void PointerInput(Mouse mouse, Vector3 pos, bool released)
+    {
+        var state = game.CurrentGameState;
+        if (state == GameState.Bulldozer && game.Bulldozers > 0) tools.UpdateBulldozer(TraceInput(pos), released);
+        else if (state == GameState.Replace && game.Replace > 0) tools.UpdateReplace(TraceInput(pos), released);
+        // A tool that ended on this release left the game in Game; the release was the tool's alone.
+        if (Spent) return;
+        switch (state)
+        {
+            case GameState.Game:
+                if (mouse.WasPressedThisFrame(MouseButton.Left))
+                {
+                    UpdateDragLogic(true, false, false, pos);
+                    touchDrag = false;
+                    mousePositionCache = pos;
+                }
+                else if (game.InitiateDrag && PointerDrag)
+                {
+                    if (mouse.IsPressed(MouseButton.Left)
+                        && (pointerDragMoving || Vector3.Distance(pos, mousePositionCache) >= ControlRules.MouseDragThreshold))
+                        UpdateDragLogic(false, true, false, pos);
+                    if (released) UpdateDragLogic(false, false, true, pos);
+                }
+                if (!game.InitiateDrag && released) UpdateInputGame(pos, true);
+                break;
+            case GameState.Upgrade when game.Upgrade > 0:
+                tools.UpdateUpgrade(TraceInput(pos), released);
+                break;
+        }
     }
 
     private void UpdateKeys(Keyboard kb)
@@ -277,6 +282,15 @@ public sealed partial class GameControl
         }
         if (Pickers != null) Pickers.Update(pad, direction, Time.ElapsedTime);
         else tools.UpdateControllerShoulderButtons();
+    }
+
+    /// <summary>Only the hold-slot picker, with the same open, cycle, pulse, action and close rules as in a game.</summary>
+    public void UpdateHoldSlotPicker()
+    {
+        var pad = Devices?.Gamepad;
+        if (stickRepeatTime > 0) stickRepeatTime -= Time.DeltaTime;
+        if (pad == null || Pickers == null) return;
+        Pickers.UpdateLeft(pad, PadDirection(pad), Time.ElapsedTime);
     }
 
     /// <summary>The d-pad, or a push of the left stick (reported once, then every 0.35 s while held), in the order left, right, up, down.</summary>

@@ -130,7 +130,8 @@ public sealed class ShoulderPickers
         ActionButton = null;
     }
 
-    private void UpdateLeft(Gamepad pad, Vector2? direction, float time)
+    /// <summary>The hold-slot picker alone: the first-game tutorial runs it in its hold step while the board waits.</summary>
+    public void UpdateLeft(Gamepad pad, Vector2? direction, float time)
     {
         if (!IsOpen && pad.WasPressedThisFrame(GamepadButton.LeftShoulder))
         {

@@ -63,8 +63,6 @@ public sealed class GameEndController
     public Action<string> Toast { get; set; } = static text => MessagingSystem.Instance?.MakeMessage(MessagingSystem.Instance.successIcon ?? WidgetSprites.Success, text);
     public Action<string> ErrorToast { get; set; } = static text => MessagingSystem.Instance?.MakeMessage(MessagingSystem.Instance.errorIcon ?? WidgetSprites.Error, text);
 
-    /// <summary>The key of a board's best score: its mapID, or the week's date key on the weekly board.</summary>
-    public static string HighScoreKey(GameBoard board, string date) => board.isWeekly ? date : board.mapID;
 
     public void OnStateEnter()
     {
@@ -97,15 +95,16 @@ public sealed class GameEndController
     {
         var v = view ?? throw new InvalidOperationException("The game-over screen is not entered.");
         var board = gameBoard ?? throw new InvalidOperationException("The game-over screen has no board.");
-        v.playAgainButton.SceneObject.SetActive(!board.isWeekly);
-        var key = HighScoreKey(board, Date);
+        var rules = RegularRules.Of(board);
+        v.playAgainButton.SceneObject.SetActive(rules.OffersPlayAgain);
+        var key = rules.HighScoreKey(board, Date);
         var progress = Progress();
         var best = progress?.GetHighScoreForMap(key) ?? 0;
         v.previousHighscoreLabel.Text = GameUtilsFunctions.CreateNumberLabel(best);
         v.highscoreLabel.Text = GameUtilsFunctions.CreateNumberLabel(score);
         progress?.SetHighScoreForMap(key, score, false);
-        v.mapSelectButton.SceneObject.SetActive(!board.isWeekly && !board.isDiorama);
-        if (board.isWeekly) ReportRecurringLeaderboardScore(board.mapID, score, Date);
+        v.mapSelectButton.SceneObject.SetActive(rules.OffersBoardSelection);
+        if (rules.FilesScoresByWeek) ReportRecurringLeaderboardScore(board.mapID, score, Date);
         else ReportLeaderboardScore(board.mapID, score);
     }
 
@@ -134,7 +133,7 @@ public sealed class GameEndController
     public void OnBack()
     {
         Haptic();
-        if (gameBoard?.isWeekly == true) OpenWeekly(); else OpenMenu();
+        if (gameBoard != null && RegularRules.Of(gameBoard).EndBackGoesTo == LeaveTo.Weekly) OpenWeekly(); else OpenMenu();
     }
 
     public void OnMapSelect()
@@ -151,8 +150,8 @@ public sealed class GameEndController
     }
 
     /// <summary>
-    /// Starts again on the same board, once the board has been rebuilt: the next game must not start on
-    /// a board that is still being torn down.
+    /// Starts again on the same board: the starting bonus opens at once and the board is rebuilt behind
+    /// it (its Start waits for the board).
     /// </summary>
     public void PlayAgain()
     {
@@ -168,8 +167,8 @@ public sealed class GameEndController
             return;
         }
         leavingForPlayAgain = true;
-        view.viewGroup.Interactable = false;
-        ResetBoard(() => OpenStartingBonus(index));
+        ResetBoard(static () => { });
+        OpenStartingBonus(index);
     }
 
     public void OnShare()
@@ -199,7 +198,7 @@ public sealed class GameEndController
         if (board == null) { rebuilt(); return; }
         if (spinBoard == board) board.Transform.Position = spinPosition;
         spinBoard = null;
-        if (board.isWeekly)
+        if (!RegularRules.Of(board).RebuildsBoardAfterEnd)
         {
             board.ClearGameBoard();
             board.Transform.LocalRotation = Quaternion.Identity;

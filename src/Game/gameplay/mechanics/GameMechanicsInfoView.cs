@@ -1,3 +1,4 @@
+using Quillmere.Gameplay.Hud;
 using Quillmere.App;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
@@ -25,6 +26,7 @@ public sealed class GameMechanicsInfoView : Component
     /// <summary>The view from its template under <paramref name="parent"/> (a full-screen canvas node), hidden.</summary>
     public static GameMechanicsInfoView Create(Transform parent)
     {
+        HudSprites.Register();
         var view = WidgetTemplates.Instantiate<GameMechanicsInfoView>(parent);
         view.Hide();
         return view;

@@ -45,6 +45,17 @@ public class RegularRules : IGameModeRules
     public virtual bool UndoSpendsTool => false;
     public virtual bool ToolTutorialPending(RunningGame game, RunTool tool) => false;
 
+    public virtual string HighScoreKey(GameBoard board, string date) => board.mapID;
+    public virtual string LeaderboardKey(GameBoard board) => board.mapID;
+    public virtual bool FilesScoresByWeek => false;
+    public virtual bool OffersPlayAgain => true;
+    public virtual bool OffersBoardSelection => true;
+    public virtual LeaveTo EndBackGoesTo => LeaveTo.Menu;
+    public virtual bool RebuildsBoardAfterEnd => true;
+
+    /// <summary>The rules of a board's own kind of game.</summary>
+    public static IGameModeRules Of(GameBoard board) => For(board, tutorial: false);
+
     /// <summary>The rules of a start on a board: its own kind, or the tutorial.</summary>
     public static IGameModeRules For(GameBoard board, bool tutorial) =>
         tutorial ? TutorialRules.Instance
@@ -79,6 +90,15 @@ public sealed class WeeklyRules : RegularRules
     public override bool MarksLastPlayed => false;
     public override LeaveTo BackGoesTo => LeaveTo.Weekly;
     public override bool HidesBoardOnClear => true;
+
+    /// <summary>One best score a week, and the one weekly leaderboard whatever the board's mapID.</summary>
+    public override string HighScoreKey(GameBoard board, string date) => date;
+    public override string LeaderboardKey(GameBoard board) => Quillmere.Platform.PlatformKeys.WeeklyLeaderboard;
+    public override bool FilesScoresByWeek => true;
+    public override bool OffersPlayAgain => false;
+    public override bool OffersBoardSelection => false;
+    public override LeaveTo EndBackGoesTo => LeaveTo.Weekly;
+    public override bool RebuildsBoardAfterEnd => false;
 }
 
 /// <summary>The sandbox board: free building that never ends, posts nothing and is never the last played.</summary>
@@ -131,6 +151,7 @@ public sealed class DioramaRules : RegularRules
 
     public override bool SellsTools => false;
     public override bool UndoSpendsTool => true;
+    public override bool OffersBoardSelection => false;
 
     /// <summary>Each tool explains itself once, the first time its toggle is pressed with one in stock.</summary>
     public override bool ToolTutorialPending(RunningGame game, RunTool tool) =>

@@ -56,4 +56,21 @@ public interface IGameModeRules
     bool UndoSpendsTool { get; }
     /// <summary>The tool's one-time explanation is still to come: the toggle opens it instead of the tool.</summary>
     bool ToolTutorialPending(RunningGame game, RunTool tool);
+
+    // ---- the scores and the game-over screen ----
+
+    /// <summary>The key of the board's best score: its mapID, or the week's date key on the weekly board.</summary>
+    string HighScoreKey(GameBoard board, string date);
+    /// <summary>The leaderboard the board's scores go to.</summary>
+    string LeaderboardKey(GameBoard board);
+    /// <summary>Scores are filed under the week they were made in (the weekly challenge), not for all time.</summary>
+    bool FilesScoresByWeek { get; }
+    /// <summary>The game-over screen offers a new game on the same board.</summary>
+    bool OffersPlayAgain { get; }
+    /// <summary>The game-over screen offers the board selection.</summary>
+    bool OffersBoardSelection { get; }
+    /// <summary>Where the game-over screen's back goes.</summary>
+    LeaveTo EndBackGoesTo { get; }
+    /// <summary>Once its game is over the board is rebuilt for the next (the weekly one is cleared and hidden instead).</summary>
+    bool RebuildsBoardAfterEnd { get; }
 }

@@ -14,8 +14,6 @@ public sealed class RewardFlight
         this.icons = icons;
     }
 
-    public bool IsFlying => tween.IsActive;
-
     public void Cancel()
     {
         tween.Kill();

@@ -71,8 +71,9 @@ public sealed class GameTutorialState : BaseState, ITutorialScreen
     public override void UpdateState()
     {
         base.UpdateState();
-        // In the hold step only the hold slots answer: the board waits.
+        // In the hold step only the hold slots answer: the board waits, the pad's hold-slot picker runs.
         if (Step != TutorialType.Hold) Running?.UpdateState();
+        else Running?.UpdateHoldSlotPicker();
         UpdateControllerNavigationUI();
         SetCutoutScale();
     }

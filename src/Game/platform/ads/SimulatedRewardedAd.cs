@@ -33,7 +33,6 @@ public sealed class SimulatedRewardedAd : Component, IRewardedAdService
 
     public bool IsReady => ready;
     public bool Showing => showing;
-    public float SecondsLeft => showing ? Math.Max(0f, playLeft) : 0f;
     public string Placement => placement;
     public RewardedAdView? View => view;
 

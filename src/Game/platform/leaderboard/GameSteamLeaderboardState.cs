@@ -1,3 +1,4 @@
+using Quillmere.Gameplay;
 using Quillmere.Frontend.Boards;
 using Quillmere.App;
 using System.Globalization;
@@ -67,7 +68,7 @@ public sealed class GameSteamLeaderboardState : BaseState
 
     /// <summary>The leaderboard key of a board: the weekly board's is the weekly leaderboard.</summary>
     public static string KeyOf(GameBoard board) =>
-        board.isWeekly || board.boardName == "weeklyboard" ? PlatformKeys.WeeklyLeaderboard : board.mapID;
+        board.boardName == "weeklyboard" ? PlatformKeys.WeeklyLeaderboard : RegularRules.Of(board).LeaderboardKey(board);
 
     /// <summary>The boards the arrows step through: every regular board, then the weekly one.</summary>
     public List<GameBoard> Boards()

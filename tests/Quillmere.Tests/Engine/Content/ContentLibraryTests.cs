@@ -78,6 +78,18 @@ public sealed class ContentLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Loads_racing_on_worker_threads_hand_every_caller_the_same_object()
+    {
+        for (var i = 0; i < 20; i++) dir.Write($"Catalogues/Shop{i}.json", """{ "items": [ { "id": "a", "price": 5 } ] }""");
+        var loaded = new System.Collections.Concurrent.ConcurrentBag<(int file, Catalogue value)>();
+        Parallel.For(0, 200, new ParallelOptions { MaxDegreeOfParallelism = 8 }, n => loaded.Add((n % 20, lib.LoadJson<Catalogue>($"Catalogues/Shop{n % 20}"))));
+
+        foreach (var file in loaded.GroupBy(l => l.file))
+            Assert.Single(file.Select(l => l.value).Distinct());
+        Assert.Same(lib.LoadJson<Catalogue>("Catalogues/Shop3"), loaded.First(l => l.file == 3).value);
+    }
+
+    [Fact]
     public void Validation_lists_every_bad_field_of_the_file()
     {
         dir.Write("Catalogues/Shop.json", """{ "items": [ { "id": "a", "price": 5 }, { "id": "", "price": 5000 } ] }""");

@@ -112,6 +112,24 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_key_derived_ahead_opens_the_store_and_is_never_taken_by_other_settings()
+    {
+        var s = Open("encrypted");
+        s.SetInt("gems", 7);
+        s.Save();
+
+        // Ahead for another password: the open with the right one derives its own key and reads the file.
+        EncryptedPreferenceStore.DeriveAhead(Fast with { Password = "someotherpasswordentirely" });
+        Assert.Equal(7, Open("encrypted").GetInt("gems"));
+        // The stale key is still waiting; an open with its settings takes it and sees another store.
+        Assert.False(Open("encrypted", Fast with { Password = "someotherpasswordentirely" }).HasKey("gems"));
+
+        File.Move(dir.File(Assert.Single(dir.Names(), n => n.Contains(".corrupt-"))), StoreFile, overwrite: true);
+        EncryptedPreferenceStore.DeriveAhead(Fast);
+        Assert.Equal(7, Open("encrypted").GetInt("gems"));
+    }
+
+    [Fact]
     public void Another_password_reads_nothing_and_keeps_the_original_bytes()
     {
         var s = Open("encrypted");

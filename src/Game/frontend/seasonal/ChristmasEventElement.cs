@@ -3,7 +3,7 @@ using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
-namespace Quillmere.Frontend;
+namespace Quillmere.Frontend.Seasonal;
 
 /// <summary>
 /// The Christmas event badge: a decoration animated like the daily gem booster. The glows turn opposite

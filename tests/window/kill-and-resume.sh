@@ -4,14 +4,15 @@
 # further than the last completed action. Each round does one activity, in turn:
 #   turn:      a click on a land tile every half second, killed at a random frame (a kill loses at most
 #              the turn being written: the store's turns never go back);
-#   purchase, bulldozer, swap, upgrade, undo: Continue, then a piece bought in the store, the bulldozer
-#              on a piece and its undo, a swap and its undo, an upgrade and its undo; the game is killed
-#              right after the round's activity, and the store must hold what the game showed then
-#              (turns, score, gold, tools, the piece in hand);
+#   purchase, bulldozer, swap, upgrade: Continue and a piece bought in the store, or the tool used on
+#              pieces of the board; undo: Continue and the HUD's undo, which takes back the tool the
+#              round before used (so the tools never run out). The game is killed right after the
+#              activity, and the store must hold what the game showed then (turns, score, gold, tools,
+#              the piece in hand);
 #   sandbox:   a building placed by the sandbox's Build tool, killed right after: the sandbox's save
 #              holds the pieces the sandbox showed.
-# A last start resumes the game and must show the turns the store holds. The counts per activity are
-# printed at the end.
+# A last start resumes the game and must show the turns the store holds. The counts per activity, and
+# how many of them changed the game, are printed at the end.
 # Usage: tests/window/kill-and-resume.sh [ROUNDS [SEED]]   (defaults 20 and 1; CI builds first)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -26,7 +27,7 @@ work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
 to_game=tests/window/first-screen-to-game.script   # its clicks also reach Play from the menu
-activities=(turn purchase bulldozer swap upgrade undo sandbox)
+activities=(turn purchase bulldozer undo swap undo upgrade undo sandbox)
 pid=
 trap '[ -n "$pid" ] && kill -KILL "$pid" 2>/dev/null; true' EXIT
 
@@ -70,10 +71,10 @@ clicks() {
             printf "%d move %d %d\n%d click %d %d\n", f - 10, x[i], y[i], f, x[i], y[i] } }' "$work/land"
 }
 
-# The actions of a tool round, on pieces of the board the store holds: a building for the bulldozer,
-# two pieces of different kinds for the swap, a building below the top tier for the upgrade.
+# The script of a store or tool round, on pieces of the board the store holds: a building below the
+# top tier for the bulldozer and the upgrade, two pieces of different kinds for the swap.
 actions() {
-  local picks dozer s1 s2 up
+  local picks dozer s1 s2
   picks=$(awk 'BEGIN { r = 0 }
     /^row / { for (i = 2; i <= NF; i++) if ($i ~ /:/) { k[++n] = r "," (i - 2); v[n] = $i } r++ }
     END { for (i = 1; i <= n; i++) if (v[i] ~ /^building:[0-3]$/) { d = k[i]; break }
@@ -81,15 +82,15 @@ actions() {
           if (d == "" || b == "") exit 1
           print d, a, b }' "$board") || fail "the board lacks the pieces the tools need"
   read -r dozer s1 s2 <<<"$picks"
-  up=$dozer
   cat "$to_game"
-  click 600 "$store"; click 700 "$store_piece"; mark 820 purchase
-  click 840 "$bulldozer"; click 880 "$(at "$board" "$dozer")"; mark 1000 bulldozer
-  click 1020 "$undo"; mark 1160 undo1
-  click 1180 "$swap"; click 1220 "$(at "$board" "$s1")"; click 1260 "$(at "$board" "$s2")"; mark 1380 swap
-  click 1400 "$undo"; mark 1540 undo2
-  click 1560 "$upgrade"; click 1600 "$(at "$board" "$up")"; mark 1720 upgrade
-  click 1740 "$undo"; mark 1880 undo
+  case $1 in
+    purchase) click 600 "$store"; click 700 "$store_piece" ;;
+    bulldozer) click 600 "$bulldozer"; click 640 "$(at "$board" "$dozer")" ;;
+    swap) click 600 "$swap"; click 640 "$(at "$board" "$s1")"; click 680 "$(at "$board" "$s2")" ;;
+    upgrade) click 600 "$upgrade"; click 640 "$(at "$board" "$dozer")" ;;
+    undo) click 600 "$undo" ;;
+  esac
+  mark 820 "$1"
 }
 
 # run_until LABEL SCRIPT ROUND: starts the game and kills it as soon as the description at LABEL is whole.
@@ -142,7 +143,7 @@ for round in $(seq 1 "$rounds"); do
       run_until sandbox "$work/play.script" "$round"
       what="killed right after a sandbox edit" ;;
     *)
-      actions >"$work/play.script"
+      actions "$activity" >"$work/play.script"
       run_until "$activity" "$work/play.script" "$round"
       what="killed right after the $activity" ;;
   esac
@@ -168,13 +169,13 @@ for round in $(seq 1 "$rounds"); do
       sandbox_pieces=$held ;;
     *)
       same "$shot" "$report" "round $round ($what)"
-      k="$work/k$round"
+      # Did it change the game? The kill must hold the change either way.
       case $activity in
-        purchase) [ "$(value gold "$k.purchase")" -lt "$(value gold "$board")" ] && ok=1 || ok=0 ;;
-        bulldozer) [ "$(tool "$k.bulldozer" 1)" -lt "$(tool "$board" 1)" ] && ok=1 || ok=0 ;;
-        swap) [ "$(tool "$k.swap" 2)" -lt "$(tool "$k.undo1" 2)" ] && ok=1 || ok=0 ;;
-        upgrade) [ "$(tool "$k.upgrade" 3)" -lt "$(tool "$k.undo2" 3)" ] && ok=1 || ok=0 ;;
-        undo) [ "$(tool "$k.undo" 3)" -gt "$(tool "$k.upgrade" 3)" ] && ok=1 || ok=0 ;;
+        purchase) [ "$(value gold "$shot")" -lt "$(value gold "$board")" ] && ok=1 || ok=0 ;;
+        bulldozer) [ "$(tool "$shot" 1)" -lt "$(tool "$board" 1)" ] && ok=1 || ok=0 ;;
+        swap) [ "$(tool "$shot" 2)" -lt "$(tool "$board" 2)" ] && ok=1 || ok=0 ;;
+        upgrade) [ "$(tool "$shot" 3)" -lt "$(tool "$board" 3)" ] && ok=1 || ok=0 ;;
+        undo) [ "$(value tools "$shot")" != "$(value tools "$board")" ] && ok=1 || ok=0 ;;
       esac
       took[$activity]=$(( ${took[$activity]:-0} + ok ))
       board=$shot ;;

@@ -144,5 +144,7 @@ public sealed partial class RunningGame
         RestoreHoldSlots(save);
         RestoreContinuation(save);
         Events.RaiseUndoAvailable(false);
+        // Saved at once: a game closed or killed now must not bring the undone move back.
+        SaveCurrentBoard();
     }
 }

@@ -10,7 +10,9 @@
 #              activity, and the store must hold what the game showed then (turns, score, gold, tools,
 #              the piece in hand);
 #   sandbox:   a building placed by the sandbox's Build tool, killed right after: the sandbox's save
-#              holds the pieces the sandbox showed.
+#              holds the pieces the sandbox showed;
+#   diorama:   the diorama level played (or resumed) from its hub, a piece placed, killed right after:
+#              the level's save holds what the level showed.
 # A last start resumes the game and must show the turns the store holds. The counts per activity, and
 # how many of them changed the game, are printed at the end.
 # Usage: tests/window/kill-and-resume.sh [ROUNDS [SEED]]   (defaults 20 and 1; CI builds first)
@@ -27,7 +29,7 @@ work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
 to_game=tests/window/first-screen-to-game.script   # its clicks also reach Play from the menu
-activities=(turn purchase bulldozer undo swap undo upgrade undo sandbox)
+activities=(turn purchase bulldozer undo swap undo upgrade undo sandbox diorama)
 pid=
 trap '[ -n "$pid" ] && kill -KILL "$pid" 2>/dev/null; true' EXIT
 
@@ -50,6 +52,7 @@ mark() { printf '%d state %s\n%d state %s-done\n' "$1" "$2" "$(($1 + 1))" "$2"; 
 bulldozer="950 615"; swap="1030 615"; upgrade="1110 615"; undo="1190 615"; store="958 410"; store_piece="457 268"
 top_back="85 100"; menu_play="246 405"; column_sandbox="246 405"; sandbox_build="516 643"
 sandbox_tiles=("640 330" "580 370" "700 370" "640 410" "520 410" "760 410")
+hub_play="700 632"; intro_continue="640 456"
 
 # Start 0: the first-game tutorial played through on the fresh folder; its board goes on as the game
 # to play, and the state says where its tiles are on screen.
@@ -59,6 +62,14 @@ started=$(date +%s.%N)
 [ "$(value game "$work/state0")" = Game ] || fail "start 0 did not reach a running game"
 fps=$(awk -v s="$started" -v e="$(date +%s.%N)" 'BEGIN { f = 4300 / (e - s); print (f < 5 ? 5 : f) }')
 board="$work/state0"   # describes the board the store holds
+
+# The diorama level as it first shows: where its free tiles are, for the diorama rounds.
+printf '%s\n%s\n' "$(click 561 "$hub_play")" "$(click 851 "$intro_continue")" >"$work/to-level.script"
+"$game" --data-dir "$work/dio" --frames 900 --fps 0 --demo diorama --seed 1 --script "$work/to-level.script" --state "$work/dio0" >"$work/dio0.log" 2>&1 \
+  || { tail -20 "$work/dio0.log" >&2; fail "the diorama level did not start"; }
+awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1; r++ }
+     /^at / && ($2 in free) { print $3, $4 }' "$work/dio0" >"$work/dio-free"
+[ -s "$work/dio-free" ] || fail "the diorama level showed no free tile"
 
 # Where the land tiles are on screen; a turn round clicks them in turn from a random one, one every
 # 30 frames from frame 450 (clicks on taken tiles do nothing), so later rounds still find free ones.
@@ -93,10 +104,10 @@ actions() {
   mark 820 "$1"
 }
 
-# run_until LABEL SCRIPT ROUND: starts the game and kills it as soon as the description at LABEL is whole.
+# run_until LABEL SCRIPT ROUND [OPTIONS]: starts the game and kills it as soon as the description at LABEL is whole.
 run_until() {
   local label=$1 until
-  "$game" --data-dir "$data" --frames 4000 --fps 0 --script "$2" --state "$work/k$3" >"$work/run$3.log" 2>&1 &
+  "$game" --data-dir "$data" --frames 4000 --fps 0 --script "$2" --state "$work/k$3" "${@:4}" >"$work/run$3.log" 2>&1 &
   pid=$!
   until=$(( $(date +%s) + 300 ))
   until [ -e "$work/k$3.$label-done" ]; do
@@ -121,6 +132,7 @@ same() {
 declare -A kills took
 previous=0
 sandbox_pieces=0
+dio_report="turns 0"
 for round in $(seq 1 "$rounds"); do
   activity=${activities[$(( (round - 1) % ${#activities[@]} ))]}
   kills[$activity]=$(( ${kills[$activity]:-0} + 1 ))
@@ -142,6 +154,10 @@ for round in $(seq 1 "$rounds"); do
         click 701 "${sandbox_tiles[$(( RANDOM % ${#sandbox_tiles[@]} ))]}"; mark 800 sandbox; } >"$work/play.script"
       run_until sandbox "$work/play.script" "$round"
       what="killed right after a sandbox edit" ;;
+    diorama)
+      { cat "$work/to-level.script"; click 900 "$(sed -n "$(( RANDOM % $(wc -l <"$work/dio-free") + 1 ))p" "$work/dio-free")"; mark 1100 diorama; } >"$work/play.script"
+      run_until diorama "$work/play.script" "$round" --demo diorama --seed 1
+      what="killed right after a diorama turn" ;;
     *)
       actions "$activity" >"$work/play.script"
       run_until "$activity" "$work/play.script" "$round"
@@ -160,8 +176,12 @@ for round in $(seq 1 "$rounds"); do
         || fail "round $round: the start after the kill exited with an error"
       [ "$(value turns "$work/d$round")" = "$turns" ] || fail "round $round: the start after the kill resumed $(value turns "$work/d$round") turns, the store holds $turns"
       board="$work/d$round"
-      previous=$(field turns "$("${fuzz[@]}" --inspect "$data")")
-      took[$activity]=$(( ${took[$activity]:-0} + 1 )) ;;
+      previous=$(field turns "$("${fuzz[@]}" --inspect "$data")") ;;
+    diorama)
+      held=$("${fuzz[@]}" --inspect "$data" diorama_map) || fail "round $round ($what): $held"
+      same "$shot" "$held" "round $round ($what)"
+      [ "$(value turns "$shot")" -gt "$(field turns "$dio_report")" ] && took[$activity]=$(( ${took[$activity]:-0} + 1 ))
+      dio_report=$held ;;
     sandbox)
       held=$(field pieces "$("${fuzz[@]}" --inspect "$data" sandbox_0)")
       [ "$held" = "$(pieces "$shot")" ] || fail "round $round: the sandbox showed $(pieces "$shot") pieces, its save holds $held"
@@ -191,7 +211,11 @@ shown=$(value turns "$work/last")
 [ "$shown" = "$previous" ] || fail "the last start resumed $shown turns, the store holds $previous"
 [ "$previous" -gt 0 ] || fail "no turn was ever saved: the clicks never played"
 counts=""
-for a in "${activities[@]}"; do [ -n "${kills[$a]:-}" ] && counts+="${counts:+, }$a ${kills[$a]} (${took[$a]:-0} took effect)"; done
+for a in turn purchase bulldozer swap upgrade undo sandbox diorama; do
+  [ -n "${kills[$a]:-}" ] || continue
+  counts+="${counts:+, }$a ${kills[$a]}"
+  [ "$a" = turn ] || counts+=" (${took[$a]:-0} changed the game)"
+done
 echo "kill and resume: $rounds kills, every start opened the store and every board save passed; the last resumed all $previous saved turns"
 echo "kill and resume: kills per activity: $counts"
 rm -rf "$work"

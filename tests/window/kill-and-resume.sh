@@ -12,7 +12,8 @@
 #   sandbox:   a building placed by the sandbox's Build tool, killed right after: the sandbox's save
 #              holds the pieces the sandbox showed;
 #   diorama:   the diorama level played (or resumed) from its hub, a piece placed, killed right after:
-#              the level's save holds what the level showed.
+#              the level's save holds what the level showed. These rounds keep a data folder of their
+#              own, so the menu's Continue of the other rounds stays on the board.
 # A last start resumes the game and must show the turns the store holds. The counts per activity, and
 # how many of them changed the game, are printed at the end.
 # Usage: tests/window/kill-and-resume.sh [ROUNDS [SEED]]   (defaults 20 and 1; CI builds first)
@@ -104,10 +105,10 @@ actions() {
   mark 820 "$1"
 }
 
-# run_until LABEL SCRIPT ROUND [OPTIONS]: starts the game and kills it as soon as the description at LABEL is whole.
+# run_until LABEL SCRIPT ROUND [FOLDER [OPTIONS]]: starts the game and kills it as soon as the description at LABEL is whole.
 run_until() {
   local label=$1 until
-  "$game" --data-dir "$data" --frames 4000 --fps 0 --script "$2" --state "$work/k$3" "${@:4}" >"$work/run$3.log" 2>&1 &
+  "$game" --data-dir "${4:-$data}" --frames 4000 --fps 0 --script "$2" --state "$work/k$3" "${@:5}" >"$work/run$3.log" 2>&1 &
   pid=$!
   until=$(( $(date +%s) + 300 ))
   until [ -e "$work/k$3.$label-done" ]; do
@@ -132,7 +133,7 @@ same() {
 declare -A kills took
 previous=0
 sandbox_pieces=0
-dio_report="turns 0"
+dio_turns=0
 for round in $(seq 1 "$rounds"); do
   activity=${activities[$(( (round - 1) % ${#activities[@]} ))]}
   kills[$activity]=$(( ${kills[$activity]:-0} + 1 ))
@@ -156,7 +157,7 @@ for round in $(seq 1 "$rounds"); do
       what="killed right after a sandbox edit" ;;
     diorama)
       { cat "$work/to-level.script"; click 900 "$(sed -n "$(( RANDOM % $(wc -l <"$work/dio-free") + 1 ))p" "$work/dio-free")"; mark 1100 diorama; } >"$work/play.script"
-      run_until diorama "$work/play.script" "$round" --demo diorama --seed 1
+      run_until diorama "$work/play.script" "$round" "$work/dio" --demo diorama --seed 1
       what="killed right after a diorama turn" ;;
     *)
       actions "$activity" >"$work/play.script"
@@ -165,9 +166,14 @@ for round in $(seq 1 "$rounds"); do
   esac
 
   report=$("${fuzz[@]}" --inspect "$data") || fail "round $round ($what): $report"
-  turns=$(field turns "$report")
-  [ "$turns" -ge "$previous" ] || fail "round $round: the store went back from $previous to $turns turns"
-  previous=$turns
+  if [ "$activity" = diorama ]; then
+    report=$("${fuzz[@]}" --inspect "$work/dio" diorama_map) || fail "round $round ($what): $report"
+  fi
+  if [ "$activity" != diorama ]; then
+    turns=$(field turns "$report")
+    [ "$turns" -ge "$previous" ] || fail "round $round: the store went back from $previous to $turns turns"
+    previous=$turns
+  fi
   shot="$work/k$round.$activity"
   case $activity in
     turn)
@@ -178,10 +184,9 @@ for round in $(seq 1 "$rounds"); do
       board="$work/d$round"
       previous=$(field turns "$("${fuzz[@]}" --inspect "$data")") ;;
     diorama)
-      held=$("${fuzz[@]}" --inspect "$data" diorama_map) || fail "round $round ($what): $held"
-      same "$shot" "$held" "round $round ($what)"
-      [ "$(value turns "$shot")" -gt "$(field turns "$dio_report")" ] && took[$activity]=$(( ${took[$activity]:-0} + 1 ))
-      dio_report=$held ;;
+      same "$shot" "$report" "round $round ($what)"
+      [ "$(value turns "$shot")" -gt "$dio_turns" ] && took[$activity]=$(( ${took[$activity]:-0} + 1 ))
+      dio_turns=$(value turns "$shot") ;;
     sandbox)
       held=$(field pieces "$("${fuzz[@]}" --inspect "$data" sandbox_0)")
       [ "$held" = "$(pieces "$shot")" ] || fail "round $round: the sandbox showed $(pieces "$shot") pieces, its save holds $held"

@@ -43,7 +43,7 @@ public sealed class RaylibApp : IDisposable
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Fullscreen) FullScreenWindow.Enter();
         renderer.Load();
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();

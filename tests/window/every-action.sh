@@ -7,14 +7,14 @@
 #            the bulldozer on a building, a swap, a store purchase, the buy-several screen, a placement
 #            undone by Z, one undone by the HUD's button, the upgrade of a tier-3 building and the
 #            placement after it that grows the board;
-#   start 5: board selection, one board back (it has a raised tile), Play, gold as the starting bonus
+#   start 4: board selection, one board back (it has a raised tile), Play, gold as the starting bonus
 #            and Start; quit;
-#   start 6: Continue; the bulldozer on the raised tile (on its piece first when one stands there),
+#   start 5: Continue; the bulldozer on the raised tile (on its piece first when one stands there),
 #            an upgrade bought in the store, two upgrades that make a tier-1 obstacle a chest, and a
 #            click on the chest; then the same start again on a copy of the folder, which must end
 #            exactly alike;
-#   start 7: the sandbox: a building placed by its Build tool; back to the menu; quit;
-#   start 8: the sandbox again: the edit is still there.
+#   start 6: the sandbox: a building placed by its Build tool; back to the menu; quit;
+#   start 7: the sandbox again: the edit is still there.
 # Every start is seeded (--seed), so layouts and draws repeat. After each action the script's
 # "FRAME state LABEL" writes the game's description (--state, see src/Desktop/StateReport.cs) to
 # stateN.LABEL; the check fails when a HUD text or picture differs from the game, when a tool use,
@@ -37,9 +37,9 @@ fail() {
   exit 1
 }
 
-# start N SCRIPT FRAMES [SEED]: one start on the shared data folder; leaves $work/stateN and its snapshots.
+# start N SCRIPT FRAMES: one start on the shared data folder; leaves $work/stateN and its snapshots.
 start() {
-  local n=$1 script=$2 frames=$3 seed=${4:-$seed}
+  local n=$1 script=$2 frames=$3
   if ! xvfb-run -a -s "-screen 0 1280x720x24" \
       dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
       --seed "$seed" --script "$script" --state "$work/state$n" >"$work/run$n.log" 2>&1; then
@@ -246,7 +246,7 @@ turns_by "$(s upgrade)" "$(s growth)" 1 "the placement that grew the board"
 [ "$(value board "$(s growth)")" = "random_0 5x6" ] || fail "the board is '$(value board "$(s growth)")' after the growth, not 5x6"
 echo "every action: tools, hold, store, buy-several, both undos and a growth agree with the HUD"
 
-# ---- starts 5 and 6: the bulldozer on a raised tile, a bought upgrade and a chest ----
+# ---- starts 4 and 5: the bulldozer on a raised tile, a bought upgrade and a chest ----
 {
   click 361 "$menu_play"
   click 471 "$column_boards"
@@ -255,14 +255,14 @@ echo "every action: tools, hold, store, buy-several, both undos and a growth agr
   click 741 "$bonus_gold"           # gems for gold, enough for an upgrade in the store
   click 801 "$bonus_start"
 } >"$work/to-raised.script"
-start 5 "$work/to-raised.script" 1000
-other=$work/state5
+start 4 "$work/to-raised.script" 1000
+other=$work/state4
 agrees "$other" "the start of a game with a starting bonus"
 lift=$(value raised "$other" | cut -d' ' -f1)
-[ -n "$lift" ] && [ "$lift" != none ] || fail "start 5's board ($(value board "$other")) has no raised tile"
+[ -n "$lift" ] && [ "$lift" != none ] || fail "start 4's board ($(value board "$other")) has no raised tile"
 # An obstacle two upgrades below a chest.
 crate=$(awk 'BEGIN { r = 0 } /^row / { for (i = 2; i <= NF; i++) if ($i == "obstacle:1" && k == "") k = r "," (i - 2); r++ } END { print k }' "$other")
-[ -n "$crate" ] || fail "start 5's board has no tier-1 obstacle to upgrade into a chest"
+[ -n "$crate" ] || fail "start 4's board has no tier-1 obstacle to upgrade into a chest"
 {
   click 310 "$menu_continue"
   echo "590 state before"
@@ -277,9 +277,9 @@ crate=$(awk 'BEGIN { r = 0 } /^row / { for (i = 2; i <= NF; i++) if ($i == "obst
   click 1680 "$(at "$other" "$crate")"; echo "1900 state opened"
 } >"$work/raised.script"
 cp -r "$data" "$work/again"
-start 6 "$work/raised.script" 1920
-snaps 6 before cleared lowered bought crate chest opened
-o() { snap 6 "$1"; }
+start 5 "$work/raised.script" 1920
+snaps 5 before cleared lowered bought crate chest opened
+o() { snap 5 "$1"; }
 agrees "$(o cleared)" "the bulldozer on the raised tile's piece"
 [ "$(cell "$(o cleared)" "$lift")" = . ] || fail "the raised tile $lift still holds '$(cell "$(o cleared)" "$lift")'"
 agrees "$(o lowered)" "the bulldozer on a raised empty tile"
@@ -304,11 +304,11 @@ expect_changed "$(o chest)" "$(o opened)" "$crate" "the chest on $crate"
 echo "every action: an upgrade bought, an obstacle upgraded into a chest and the chest opened"
 
 # The same seed, folder and script end the same: board, draw, HUD and tile places alike.
-data="$work/again" start 6again "$work/raised.script" 1920
-diff "$work/state6" "$work/state6again" >"$work/diff" || { cat "$work/diff" >&2; fail "a second start with the same seed, folder and script ended differently (< first, > second)"; }
+data="$work/again" start 5again "$work/raised.script" 1920
+diff "$work/state5" "$work/state5again" >"$work/diff" || { cat "$work/diff" >&2; fail "a second start with the same seed, folder and script ended differently (< first, > second)"; }
 echo "every action: a second start with the same seed, folder and script ended the same"
 
-# ---- starts 7 and 8: a sandbox edit kept after a restart ----
+# ---- starts 6 and 7: a sandbox edit kept after a restart ----
 {
   click 361 "$menu_play"
   click 471 "$column_sandbox"
@@ -316,17 +316,17 @@ echo "every action: a second start with the same seed, folder and script ended t
   click 701 "$sandbox_tile"; echo "800 state edited"
   click 810 "$top_back"
 } >"$work/sandbox-edit.script"
-start 7 "$work/sandbox-edit.script" 900
-snaps 7 edited
-edited=$(snap 7 edited)
+start 6 "$work/sandbox-edit.script" 900
+snaps 6 edited
+edited=$(snap 6 edited)
 grep -q '^row .*building:' "$edited" || fail "the sandbox's Build tool placed nothing"
 {
   click 361 "$menu_play"
   click 471 "$column_sandbox"
   echo "700 state again"
 } >"$work/sandbox-again.script"
-start 8 "$work/sandbox-again.script" 720
-snaps 8 again
-expect_changed "$edited" "$(snap 8 again)" "" "a restart of the sandbox"
+start 7 "$work/sandbox-again.script" 720
+snaps 7 again
+expect_changed "$edited" "$(snap 7 again)" "" "a restart of the sandbox"
 echo "every action: the sandbox kept its edit over a restart"
 rm -rf "$work"

@@ -38,7 +38,7 @@ public sealed class RemoteConfigTarget : Target
         while (!remote.Started.IsCompleted)
         {
             queue.Pump();
-            Thread.Sleep(1);
+            Thread.Yield();
         }
         var expected = Expected(File.ReadAllText(Path.Combine(folder, RemoteServicesManager.RemoteFile)));
         var got = new Dictionary<string, object>

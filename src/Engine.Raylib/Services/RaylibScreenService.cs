@@ -35,7 +35,7 @@ public sealed class RaylibScreenService : IScreenService
     public bool FullScreen
     {
         get => Raylib.IsWindowFullscreen();
-        set { if (value != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen(); }
+        set { if (value) FullScreenWindow.Enter(); else FullScreenWindow.Leave(); }
     }
 
     public Resolution CurrentResolution => new(Width, Height, RefreshRate());
@@ -61,9 +61,19 @@ public sealed class RaylibScreenService : IScreenService
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (width < 320 || height < 240) return;
-        if (Raylib.IsWindowFullscreen() && !fullScreen) Raylib.ToggleFullscreen();
+        // Full screen always takes the monitor's size; the chosen size is the window's when it leaves.
+        if (fullScreen)
+        {
+            if (Raylib.IsWindowFullscreen()) FullScreenWindow.RememberWindowed(width, height);
+            else
+            {
+                Raylib.SetWindowSize(width, height);
+                FullScreenWindow.Enter();
+            }
+            return;
+        }
+        FullScreenWindow.Leave();
         Raylib.SetWindowSize(width, height);
-        if (fullScreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
     }
 
     public int VSyncCount

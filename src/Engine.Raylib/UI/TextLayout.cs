@@ -28,6 +28,17 @@ internal sealed class TextLayout
 
     private struct Measured { public int Cp; public float Advance; public int Size; public bool Bold; public Color? Color; public int Index; }
     private Measured[] buf = new Measured[16];
+
+    /// <summary>How much wider than its box a single word may be before it is split.</summary>
+    private const float WordSlack = 1.2f;
+
+    /// <summary>The width of the word that starts at <paramref name="start"/>, up to the next space or line end.</summary>
+    private float WordWidth(int start, int count)
+    {
+        var w = 0f;
+        for (var j = start; j < count && buf[j].Cp != ' ' && buf[j].Cp != '\n'; j++) w += buf[j].Advance;
+        return w;
+    }
     private readonly List<(int start, int end, float width, float height)> lines = new();
 
     public float Scale = -1;
@@ -86,7 +97,10 @@ internal sealed class TextLayout
                 lineStart = i + 1; lineW = 0; lineH = baseSize; lastSpace = -1;
                 continue;
             }
-            if (label.Wrap && lineW + m.Advance > boxW + 0.5f && i > lineStart && m.Cp != ' ')
+            // A word only a little wider than its box (glyphs round wider at some sizes) stays whole:
+            // "Glenmarro/w" reads far worse than a word a few pixels over its box.
+            if (label.Wrap && lineW + m.Advance > boxW + 0.5f && i > lineStart && m.Cp != ' '
+                && (lastSpace >= lineStart || WordWidth(lineStart, n) > boxW * WordSlack))
             {
                 if (lastSpace >= lineStart)
                 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
@@ -21,5 +22,25 @@ internal static class ScreenShapes
             if (corners.All(c => Math.Sign(Vector2.Dot(c - a, n)) != side)) return false;
         }
         return true;
+    }
+
+    /// <summary>Each tile's top face as the camera shows it, in window pixels (bottom-left origin).</summary>
+    public static List<(string Name, Vector2[] Quad)> TileQuads(GameBoard board, Camera cam)
+    {
+        var quads = new List<(string, Vector2[])>();
+        foreach (var tile in board.GetTilesAsList(true))
+        {
+            var parent = tile.Transform.Parent!;
+            var c = tile.Transform.LocalPosition;
+            var quad = new Vector2[4];
+            var k = 0;
+            foreach (var (dx, dz) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
+            {
+                var s = cam.WorldToScreenPoint(parent.TransformPoint(c + new Vector3(dx, 0, dz)));
+                quad[k++] = new Vector2(s.X, s.Y);
+            }
+            quads.Add((tile.SceneObject.Name, quad));
+        }
+        return quads;
     }
 }

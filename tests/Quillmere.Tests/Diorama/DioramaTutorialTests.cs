@@ -65,7 +65,7 @@ public class DioramaTutorialTests : AppFixture
 
     // A revive goes on with the same game at once; a restart starts the level again, card and all.
     [Fact]
-    public void On_the_first_level_a_revive_goes_straight_back_to_play_and_a_restart_shows_the_intro_card_again()
+    public void On_the_first_level_a_revive_and_a_restart_each_show_the_intro_card_again_and_its_continue_gives_play_back()
     {
         var app = Boot(Seasoned);
         var game = StartLevel(app, 0);
@@ -76,9 +76,11 @@ public class DioramaTutorialTests : AppFixture
         var end = app.ChangeApplicationState<GameDioramaEndState>()!;
         end.Lost();
         end.view!.reviveRegularButton.OnClick.Invoke();
-        Assert.True(Host.RunUntil(() => app.CurrentState is GameRunningState && game.CurrentGameState == GameState.Game, 600));
-        Host.Frames(180);
-        Assert.False(Overlay.SceneObject.ActiveSelf);
+        Assert.True(Host.RunUntil(() => app.CurrentState is GameRunningState && Overlay.dioramaTutorial.ActiveSelf, 600));
+        // The card stands over the board, which waits for its continue.
+        Assert.True(Overlay.SceneObject.ActiveInHierarchy);
+        Assert.Equal(GameState.Animation, game.CurrentGameState);
+        Overlay.continueButton.OnClick.Invoke();
         Assert.Equal(GameState.Game, game.CurrentGameState);
 
         end = app.ChangeApplicationState<GameDioramaEndState>()!;

@@ -181,12 +181,14 @@ public sealed class HudAppFlowTests : AppFixture
         var rig = Assert.IsType<GameCamera>(app.gameCamera);
         rig.SetOrthographic(true);
         var running = PlayFromMenu(app);
+        var (inGame, sizeInGame) = (rig.Transform.Position, rig.Camera.OrthographicSize);
         GameEndState.Open(running.Game.GameBoard!, "", 100);
         var end = Assert.IsType<GameEndState>(app.CurrentState);
         Assert.True(end.fireworks is { ActiveSelf: true });
         Host.Frames(150);
-        Assert.True(Vector3.Distance(end.cameraLandscapePosition, rig.Transform.Position) < 0.01f);
-        Assert.Equal(end.orthographicValue / 2f, rig.Camera.OrthographicSize, 2);
+        // Where it comes to rest is the framing's (the board clear of the panels: MenuFramingTests).
+        Assert.False(rig.IsMoving);
+        Assert.True(Vector3.Distance(inGame, rig.Transform.Position) > 0.5f || MathF.Abs(sizeInGame - rig.Camera.OrthographicSize) > 0.1f);
         Assert.True(end.fireworks!.GetComponentsInChildren<ParticleEmitter>().Any(e => e.ParticleCount > 0));
         end.Controller.OnBack();
         Assert.False(end.fireworks.ActiveSelf);

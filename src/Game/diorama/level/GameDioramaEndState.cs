@@ -175,7 +175,6 @@ public sealed class GameDioramaEndState : BaseState
         SaveManager.Save();
         view?.outOfTurnsPopup.SetActive(false);
         view?.blur.SetActive(false);
-        GameTutorialManager.Instance?.Reviving();
         App?.gameRunning?.ReviveDiorama(Manager?.DioramaGetCurrentLevelObjectiveScore() ?? 25000);
     }
 

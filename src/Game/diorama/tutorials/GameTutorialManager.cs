@@ -17,7 +17,6 @@ public class GameTutorialManager : SingletonComponent<GameTutorialManager>
     private RoutineHandle? pendingIntro;
 
     // Set by a revive until its game goes on: that is the same game again, not a start of the level.
-    private bool revived;
 
     public virtual void Initialize()
     {
@@ -26,23 +25,18 @@ public class GameTutorialManager : SingletonComponent<GameTutorialManager>
         Initialized = true;
     }
 
-    /// <summary>A revive is under way: the level it goes on with shows no intro card.</summary>
-    public void Reviving() => revived = true;
-
     /// <summary>
-    /// Every start or resume of a diorama level: on the first level the intro card, once the level
-    /// takes input (the card then holds it back until closed); on any other, and after a revive, the
-    /// overlay hidden.
+    /// Every start or resume of a diorama level, a revive or a restart included: on the first level the
+    /// intro card, once the level takes input (the card then holds it back until closed); on any other,
+    /// the overlay hidden.
     /// </summary>
     public void DioramaTutorial()
     {
-        var afterRevive = revived;
-        revived = false;
         var ui = tutorialUI;
         if (ui == null || ui.IsDestroyed) return;
         if (pendingIntro != null) StopRoutine(pendingIntro);
         pendingIntro = null;
-        if (afterRevive || SaveManager.GetInt(SaveManager.currentLevelKey, 0) != 0)
+        if (SaveManager.GetInt(SaveManager.currentLevelKey, 0) != 0)
         {
             ui.SceneObject.SetActive(false);
             return;
@@ -73,7 +67,6 @@ public class GameTutorialManager : SingletonComponent<GameTutorialManager>
     /// <summary>The running game was left in a diorama level: whatever tutorial shows ends with it.</summary>
     public void DioramaTutorialEnded()
     {
-        revived = false;
         if (pendingIntro != null) StopRoutine(pendingIntro);
         pendingIntro = null;
         var ui = tutorialUI;

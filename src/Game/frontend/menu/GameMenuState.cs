@@ -43,6 +43,8 @@ public sealed class GameMenuState : BaseState
     // Anchored positions of the logo and of both columns, by orientation.
     public Vector2 logoHorizontal = new(40, -24), logoVertical = new(0, -150);
     public Vector2 buttonsHorizontal = new(56, 120), buttonsVertical = new(0, 176);
+    /// <summary>The width a landscape logo leaves free at the top right for the level and gem panels.</summary>
+    public const float LogoClearance = 520f;
 
     public RoutineHandle? notificationRoutine;
     public Sequence? buttonSequence;
@@ -196,6 +198,9 @@ public sealed class GameMenuState : BaseState
         logo.AnchorMin = logo.AnchorMax = landscape ? new Vector2(0, 1) : new Vector2(0.5f, 1);
         logo.Pivot = landscape ? new Vector2(0, 1) : new Vector2(0.5f, 1);
         logo.AnchoredPosition = landscape ? logoHorizontal : logoVertical;
+        // A window nearly as high as wide leaves the logo less width beside the level and gem panels.
+        var width = LastScreenSize.width / (App?.canvas?.ScaleFactor ?? 1f);
+        logo.Transform.LocalScale = new Vector3(landscape ? Math.Clamp((width - LogoClearance) / logo.SizeDelta.X, 0.6f, 1f) : 1f);
         foreach (var column in new[] { view.menuButtonsRect, view.menuPlayButtonsRect })
         {
             column.AnchorMin = column.AnchorMax = landscape ? Vector2.Zero : new Vector2(0.5f, 0);
@@ -699,7 +704,7 @@ public sealed class GameMenuState : BaseState
             App?.themeManager?.ChangeTheme(theme);
     }
 
-    private readonly List<Vector3> footprint = new();
+    private readonly PanelFraming framing = new();
     private readonly List<Rect> panels = new();
 
     /// <summary>
@@ -713,13 +718,12 @@ public sealed class GameMenuState : BaseState
         var euler = pose.Rotation(landscape);
         var position = pose.Position(landscape);
         var size = pose.Orthographic(landscape);
-        if (ShownBoard() is { } board && View is { } view && BoardFootprint(board) && PanelRects(view))
+        // The board may still be sliding in: it is framed where it comes to rest.
+        if (ShownBoard() is { } board && View is { } view && PanelRects(view)
+            && framing.Frame(rig, board, board.Transform.Parent?.TransformPoint(Vector3.Zero) ?? Vector3.Zero, euler, !landscape, panels, out var framedSize) is { } framed)
         {
-            var portrait = !landscape;
-            var (lo, hi) = ControlRules.SizeHeights(portrait);
-            var rule = new BoardFraming.SizeRule(h => ControlRules.OrthographicSize(h, portrait), lo, hi);
-            var screen = new Vector2(Screen.Width, Screen.Height);
-            position = BoardFraming.Frame(footprint, euler, screen, panels, rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out size);
+            position = framed;
+            size = framedSize;
         }
         rig.MoveAndRotateCamera(position, euler, seconds, null);
         if (rig.Camera.Orthographic) rig.OrthographicMove(size, sizeSeconds);
@@ -737,31 +741,6 @@ public sealed class GameMenuState : BaseState
         foreach (var b in app.gameBoards) if (b.SceneObject.ActiveSelf && !b.isWeekly) return b;
         return app.dioramaBoard is { } d && d.SceneObject.ActiveSelf ? d : null;
     }
-
-    /// <summary>
-    /// The board's bounds at its resting place (it may still be sliding in), turned through a full
-    /// circle so a board that turns keeps clear of the panels too.
-    /// </summary>
-    private bool BoardFootprint(GameBoard board)
-    {
-        BoardFraming.Footprint(board, footprint);
-        if (footprint.Count == 0) return false;
-        var t = board.Transform;
-        var home = t.Parent?.TransformPoint(Vector3.Zero) ?? Vector3.Zero;
-        var offset = home - t.Position;
-        var n = footprint.Count;
-        for (var i = 0; i < n; i++) footprint[i] = Snap(footprint[i] + offset);
-        for (var k = 1; k < 8; k++)
-        {
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 4f);
-            for (var i = 0; i < n; i++) footprint.Add(Snap(home + Vector3.Transform(footprint[i] - home, turn)));
-        }
-        return true;
-    }
-
-    // A quarter turn lands a corner on another only up to rounding; two points a hair apart would give
-    // the outline an edge too short to have a direction, which the framing's overlap test cannot use.
-    private static Vector3 Snap(Vector3 p) => new(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3));
 
     /// <summary>The window boxes of the menu's panels; false while none is shown yet.</summary>
     private bool PanelRects(GameMenuView view)

@@ -7,6 +7,7 @@ using Quillmere.Platform;
 using Quillmere.App;
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
 
 namespace Quillmere.Gameplay.End;
@@ -74,10 +75,26 @@ public sealed class GameEndState : BaseState
         return view;
     }
 
+    private readonly PanelFraming framing = new();
+    private readonly List<Rect> panels = new();
+
+    /// <summary>The screen's pose, with the turning board framed into the room the score panel and the buttons leave.</summary>
     private void MoveCamera(bool horizontal, float seconds)
     {
-        MoveAndRotateCamera?.Invoke(horizontal ? cameraLandscapePosition : cameraPosition, horizontal ? cameraLandscapeRotation : cameraRotation, seconds);
-        MoveOrthographicSize?.Invoke(horizontal ? orthographicValue / 2f : orthographicValue, seconds);
+        var rotation = horizontal ? cameraLandscapeRotation : cameraRotation;
+        var position = horizontal ? cameraLandscapePosition : cameraPosition;
+        var size = horizontal ? orthographicValue / 2f : orthographicValue;
+        if (App?.gameCamera is Quillmere.Board.GameCamera rig && Controller.gameBoard is { IsDestroyed: false } board && Controller.view is { } view)
+        {
+            view.PanelRects(panels);
+            if (framing.Frame(rig, board, board.Transform.Position, rotation, !horizontal, panels, out var framedSize) is { } framed)
+            {
+                position = framed;
+                size = framedSize;
+            }
+        }
+        MoveAndRotateCamera?.Invoke(position, rotation, seconds);
+        MoveOrthographicSize?.Invoke(size, seconds);
     }
 
     public void SetupHighscore(long score) => Controller.SetupHighscore(score);
@@ -87,6 +104,8 @@ public sealed class GameEndState : BaseState
     {
         if (App?.ChangeApplicationState<GameEndState>() is not { } end) return;
         end.gameBoard = board;
+        // The screen opened before it knew its board: frame the board now.
+        end.MoveCamera(end.IsHorizontal, 2f);
         end.Date = date ?? "";
         end.SetupHighscore(score);
     }

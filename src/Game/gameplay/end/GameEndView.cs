@@ -20,6 +20,7 @@ public sealed class GameEndView : UIScreen
     [Bind] public SceneObject previousScoreHolder = null!;
     [Bind] public SceneObject previousScoreTitle = null!;
     [Bind("Panel")] public RectTransform panel = null!;
+    [Bind("Buttons")] public RectTransform buttons = null!;
 
     public static GameEndView Create(Transform parent)
     {
@@ -27,6 +28,14 @@ public sealed class GameEndView : UIScreen
         var view = WidgetTemplates.Instantiate<GameEndView>(parent);
         view.SceneObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>The window boxes the board must stay clear of: the score panel, the buttons and back.</summary>
+    public void PanelRects(List<Rect> into)
+    {
+        into.Clear();
+        foreach (var rt in new[] { panel, buttons, backButton.RectTransform })
+            if (rt.SceneObject.ActiveInHierarchy) into.Add(rt.ScreenRect);
     }
 
     /// <summary>

@@ -70,7 +70,7 @@ public sealed class StateReport
             : Invariant($"board {board.boardName} {Rows(board)}x{Columns(board, 0)}"));
         Tiles(board, hand, Line);
         Line("hand " + Piece(hand));
-        Line("next " + Piece(game.NextSpawn));
+        Line("next " + Piece(game.Pieces.NextSpawn));
         Line("second " + Piece(game.Pieces.SecondNextSpawn));
         Line($"hold {Piece(game.Pieces.HoldSlot(0))} {Piece(game.Pieces.HoldSlot(1))} {Piece(game.Pieces.HoldSlot(2))}");
         Line(Invariant($"score {game.Score}"));

@@ -297,6 +297,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The cached map's depth texture and side, for checks that read it back.</summary>
     internal (uint Id, int Size) CachedShadowMap => (shadowMap.Static.Depth.Id, shadowMap.Size);
+    internal bool HoldsSpareShadowMap => shadowMap.Spare.Id != 0;
     private readonly List<MeshRenderer> redrawCasters = new();
     private readonly List<MeshRenderer> rectCasters = new();
     private ShadowMapRect[] casterRects = new ShadowMapRect[256];

@@ -21,29 +21,17 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 run_options=("$@")
 work="$(mktemp -d)"
+data="$work/data1"
+check="diorama level"
+source tests/window/lib.sh
 seed=1
-
-fail() {
-  echo "diorama level: $*" >&2
-  echo "--- last lines of the game's log ($data/quillmere.log) ---" >&2
-  tail -25 "$data/quillmere.log" >&2 || true
-  exit 1
-}
 
 # start N DATA SCRIPT FRAMES
 start() {
-  local n=$1 script=$3 frames=$4
   data=$2
   mkdir -p "$data"
-  if ! xvfb-run -a -s "-screen 0 1280x720x24" \
-      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
-      --demo diorama --seed "$seed" --script "$script" --state "$work/state$n" --screenshot "$work/shot$n.png" >"$work/run$n.log" 2>&1; then
-    tail -20 "$work/run$n.log" >&2
-    fail "start $n exited with an error"
-  fi
-  [ -s "$work/state$n" ] || fail "start $n wrote no state"
+  run_game "$1" "$4" --demo diorama --seed "$seed" --script "$3" --screenshot "$work/shot$1.png"
 }
-value() { sed -n "s/^$1 //p" "$2" | head -1; }
 
 # At 1280x720, window pixels from the top left; the hub shows after about three seconds.
 to_hub='# the hub'

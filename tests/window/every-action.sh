@@ -26,29 +26,14 @@ run_options=("$@")
 work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
+check="every action"
+source tests/window/lib.sh
 seed=1
 # Number texts follow the culture: fix it, so the check can write them too.
 export LC_ALL=C.UTF-8 LANG=C.UTF-8
 
-fail() {
-  echo "every action: $*" >&2
-  echo "--- last lines of the game's log ($data/quillmere.log) ---" >&2
-  tail -25 "$data/quillmere.log" >&2 || true
-  exit 1
-}
-
 # start N SCRIPT FRAMES: one start on the shared data folder; leaves $work/stateN and its snapshots.
-start() {
-  local n=$1 script=$2 frames=$3
-  if ! xvfb-run -a -s "-screen 0 1280x720x24" \
-      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
-      --seed "$seed" --script "$script" --state "$work/state$n" >"$work/run$n.log" 2>&1; then
-    tail -20 "$work/run$n.log" >&2
-    fail "start $n exited with an error"
-  fi
-  [ -s "$work/state$n" ] || fail "start $n wrote no state"
-}
-value() { sed -n "s/^$1 //p" "$2" | head -1; }
+start() { run_game "$1" "$3" --seed "$seed" --script "$2"; }
 snap() { echo "$work/state$1.$2"; }
 # snaps N LABEL...: start N wrote a description at each label.
 snaps() { local n=$1 l; shift; for l in "$@"; do [ -s "$(snap "$n" "$l")" ] || fail "start $n wrote no description at '$l'"; done; }

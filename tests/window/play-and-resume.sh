@@ -16,28 +16,13 @@ run_options=("$@")
 work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
+check="play and resume"
+source tests/window/lib.sh
 via_first_screen=tests/window/first-screen-to-game.script
 from_menu=tests/window/menu-to-game.script
 
-fail() {
-  echo "play and resume: $*" >&2
-  echo "--- last lines of the game's log ($data/quillmere.log) ---" >&2
-  tail -25 "$data/quillmere.log" >&2 || true
-  exit 1
-}
-
 # start N SCRIPT FRAMES: one start of the game on the shared data folder; leaves $work/stateN.
-start() {
-  local n=$1 script=$2 frames=$3
-  if ! xvfb-run -a -s "-screen 0 1280x720x24" \
-      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 --debug-log \
-      --script "$script" --state "$work/state$n" >"$work/run$n.log" 2>&1; then
-    tail -20 "$work/run$n.log" >&2
-    fail "start $n exited with an error"
-  fi
-  [ -s "$work/state$n" ] || fail "start $n wrote no state"
-}
-value() { sed -n "s/^$1 //p" "$2" | head -1; }
+start() { run_game "$1" "$3" --debug-log --script "$2"; }
 # in_game N SCREENS: start N showed these screens in this order and ended in a game ready for a turn.
 in_game() {
   local screens game

@@ -19,26 +19,11 @@ run_options=("$@")
 work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
+check="play to game over"
+source tests/window/lib.sh
 fill_until=${FILL_FRAMES:-4000}
 
-fail() {
-  echo "play to game over: $*" >&2
-  echo "--- last lines of the game's log ($data/quillmere.log) ---" >&2
-  tail -25 "$data/quillmere.log" >&2 || true
-  exit 1
-}
-
-start() {
-  local n=$1 script=$2 frames=$3
-  if ! xvfb-run -a -s "-screen 0 1280x720x24" \
-      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
-      --script "$script" --state "$work/state$n" --screenshot "$work/shot$n.png" >"$work/run$n.log" 2>&1; then
-    tail -20 "$work/run$n.log" >&2
-    fail "start $n exited with an error"
-  fi
-  [ -s "$work/state$n" ] || fail "start $n wrote no state"
-}
-value() { sed -n "s/^$1 //p" "$2" | head -1; }
+start() { run_game "$1" "$3" --script "$2" --screenshot "$work/shot$1.png"; }
 
 start 1 tests/window/tutorial.script 4300
 [ "$(value screens "$work/state1")" = "GameTutorialState GameRunningState GameMechanicsInfoState GameRunningState" ] \

@@ -12,24 +12,10 @@ run_options=("$@")
 work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
+check="tutorial"
+source tests/window/lib.sh
 
-fail() {
-  echo "tutorial: $*" >&2
-  echo "--- last lines of the game's log ($data/quillmere.log) ---" >&2
-  tail -25 "$data/quillmere.log" >&2 || true
-  exit 1
-}
-value() { sed -n "s/^$1 //p" "$2" | head -1; }
-start() {
-  local n=$1 frames=$2; shift 2
-  if ! xvfb-run -a -s "-screen 0 1280x720x24" \
-      dotnet run --project src/Desktop "${run_options[@]}" -- --data-dir "$data" --frames "$frames" --fps 0 \
-      --state "$work/state$n" "$@" >"$work/run$n.log" 2>&1; then
-    tail -20 "$work/run$n.log" >&2
-    fail "start $n exited with an error"
-  fi
-  [ -s "$work/state$n" ] || fail "start $n wrote no state"
-}
+start() { run_game "$@"; }
 
 start 1 4300 --script tests/window/tutorial.script
 steps=$(grep -o 'Tutorial step: [A-Za-z]*' "$data/quillmere.log" | awk '{ print $3 }' | tr '\n' ' ')

@@ -1,6 +1,7 @@
 // Checks, in a real GL context, that when still shadow casters leave the cached shadow map (moved
 // away, removed, changed), redrawing only the part they covered leaves the map and the picture as a
-// full redraw of the same scene draws them. Run under a display:
+// full redraw of the same scene draws them; and that after the sun turns and stops, the map and the
+// picture are a full redraw's, with the turn's spare map given back. Run under a display:
 //   xvfb-run -a dotnet tools/ShadowCheck/bin/Release/net10.0/Quillmere.ShadowCheck.dll [CASE...]
 // Prints one line per case and exits 1 when any differs.
 using System.Globalization;
@@ -13,7 +14,7 @@ using EColor = Quillmere.Engine.Color;
 using Camera = Quillmere.Engine.Camera;
 using Material = Quillmere.Engine.Material;
 
-var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground"];
+var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned"];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -24,11 +25,11 @@ foreach (var name in cases)
 {
     var c = Check.Run(name);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name}: partials={c.Partials} bakes={c.Bakes} stale={c.StaleTexels} depth-diff={c.DepthDiff:0.########} texels-off={c.TexelsOff} pixels-off={c.PixelsOff}"));
+        $"{name}: partials={c.Partials} bakes={c.Bakes} stale={c.StaleTexels} depth-diff={c.DepthDiff:0.########} texels-off={c.TexelsOff} pixels-off={c.PixelsOff} spare-kept={c.SpareKept}"));
     // The leave must show in the map (else the case proves nothing), the partial redraw must have run,
     // and the result must match the full redraw.
-    var expectPartial = name != "ground";
-    failed |= c.StaleTexels == 0 || (expectPartial ? c.Partials != 1 || c.Bakes != 1 : c.Bakes != 2) || c.DepthDiff > 1e-5 || c.PixelsOff > 0;
+    var expectPartial = name is not ("ground" or "sun turned");
+    failed |= c.StaleTexels == 0 || (expectPartial ? c.Partials != 1 || c.Bakes != 1 : c.Bakes != 2) || c.DepthDiff > 1e-5 || c.PixelsOff > 0 || c.SpareKept;
 }
 Raylib.CloseWindow();
 Console.WriteLine(failed ? "FAILED" : "ok");
@@ -36,7 +37,7 @@ return failed ? 1 : 0;
 
 internal static class Check
 {
-    public readonly record struct Result(int Partials, int Bakes, int StaleTexels, double DepthDiff, int TexelsOff, int PixelsOff);
+    public readonly record struct Result(int Partials, int Bakes, int StaleTexels, double DepthDiff, int TexelsOff, int PixelsOff, bool SpareKept);
 
     public static Result Run(string name)
     {
@@ -55,6 +56,12 @@ internal static class Check
             case "many": foreach (var t in towers.Where((_, i) => i % 3 != 0)) t.SceneObject.SetActive(false); break;
             // The wide ground under the board covers most of the map: a full redraw is as cheap and is what must run.
             case "ground": towers[^1].SceneObject.SetActive(false); break;
+            // A turn of a few frames draws into the spare map; the still sun after it bakes in full.
+            case "sun turned":
+                var sun = scene.FindObjectOfType<Light>()!.Transform;
+                for (var f = 0; f < 8; f++) { sun.LocalEulerAngles += new Vector3(1.5f, 2f, 0); Frames(a, scene, 1); }
+                if (!a.HoldsSpareShadowMap) throw new InvalidOperationException("the turn drew no spare map");
+                break;
             default: throw new ArgumentException($"unknown case '{name}'");
         }
         var picture = Frames(a, scene, 12);
@@ -77,7 +84,7 @@ internal static class Check
         for (var i = 0; i < picture.Length; i += 4)
             for (var k = 0; k < 3; k++)
                 if (Math.Abs(picture[i + k] - fullPicture[i + k]) > 2) { pixelsOff++; break; }
-        var result = new Result(a.Partials, a.Bakes, stale, diff, off, pixelsOff);
+        var result = new Result(a.Partials, a.Bakes, stale, diff, off, pixelsOff, a.HoldsSpareShadowMap);
         a.Dispose();
         b.Dispose();
         return result;

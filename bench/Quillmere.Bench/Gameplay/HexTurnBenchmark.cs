@@ -55,7 +55,7 @@ public sealed class GameplayTurnChainHex : Benchmark
         game.UpdateInputGame(away, false);
         foreach (var (at, tier) in chain) RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0 + tier, GameSpawn.SpawnType.building), board.GetTile(at.q, at.r, at.s)!);
         RunningTurn.ForceHand(game, pool);
-        if (!game.PlaceAt(0, 0) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
+        if (!game.Turn.PlaceAt(0, 0) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
         var top = board.GetTile(0, 0, 0)!;
         if (top.TileSpawn?.tier != GameSpawn.Tier.tier3) throw new InvalidOperationException("chain did not reach tier 3");
         pool.PutGameSpawn(top.TileSpawn.SceneObject);

@@ -37,7 +37,7 @@ public sealed class GameplayTurnChain9 : Benchmark
         game.UpdateInputGame(board.GetTile(0, 1), false);
         foreach (var (r, c, tier) in chain) RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0 + tier, GameSpawn.SpawnType.building), board.GetTile(r, c));
         RunningTurn.ForceHand(game, pool);
-        if (!game.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
+        if (!game.Turn.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
         var top = board.GetTile(4, 4);
         if (top.TileSpawn?.tier != GameSpawn.Tier.tier3) throw new InvalidOperationException("chain did not reach tier 3");
         pool.PutGameSpawn(top.TileSpawn.SceneObject);

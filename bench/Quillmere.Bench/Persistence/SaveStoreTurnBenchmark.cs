@@ -50,7 +50,7 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
         Bench.Gameplay.RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building), board.GetTile(4, 3));
         Bench.Gameplay.RunningTurn.Seat(pool.Make(GameSpawn.Tier.tier0, GameSpawn.SpawnType.building), board.GetTile(4, 5));
         Bench.Gameplay.RunningTurn.ForceHand(game, pool);
-        if (!game.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
+        if (!game.Turn.PlaceAt(4, 4) || game.CurrentGameState != GameState.Game) throw new InvalidOperationException("turn did not finish");
         turns++;
         var top = board.GetTile(4, 4);
         if (top.TileSpawn?.tier != GameSpawn.Tier.tier1) throw new InvalidOperationException("no merge");

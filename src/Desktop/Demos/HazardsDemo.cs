@@ -99,7 +99,7 @@ public static class HazardsDemo
         if (tile == null || tile == avoid || Near(board, tile, avoid))
             tile = board.GetTilesAsList(false).FirstOrDefault(t => !t.occupied && t.isWater == water && t != avoid && !Near(board, t, avoid)) ?? tile;
         if (tile == null || !board.TryGetCoordinates(tile, out var r, out var c)) yield break;
-        game.PlaceAt(r, c);
+        game.Turn.PlaceAt(r, c);
         if (!wait) yield break;
         yield return new WaitUntil(() => game.CurrentGameState != GameState.Animation);
     }

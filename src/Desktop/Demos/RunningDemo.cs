@@ -68,6 +68,6 @@ public static class RunningDemo
             var size = b.GetConnectingTiles(t).Count;
             if (size > bestSize) { bestSize = size; best = t; }
         }
-        return best != null && game.PlaceAt(best.row, best.column);
+        return best != null && game.Turn.PlaceAt(best.row, best.column);
     }
 }

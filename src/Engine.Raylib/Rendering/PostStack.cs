@@ -26,7 +26,8 @@ internal sealed class PostStack : IDisposable
     private readonly Composite[] composites = new Composite[4];
     private RenderTexture2D scene, bloomA, bloomB, copy;
     private readonly RenderTexture2D[] history = new RenderTexture2D[2];
-    private int width, height, current;
+    private int width, height, current, idleFrames;
+    private const int IdleFramesBeforeRelease = 120;
     private bool historyValid, offscreen;
 
     public void Load()
@@ -47,7 +48,13 @@ internal sealed class PostStack : IDisposable
     {
         offscreen = BloomOn(s) || BlurOn(s);
         if (!BlurOn(s)) historyValid = false;
-        if (!offscreen) return false;
+        if (!offscreen)
+        {
+            // A bloom that faded out (the opening blend ends by day) leaves its full-size targets unused.
+            if (scene.Id != 0 && ++idleFrames >= IdleFramesBeforeRelease) Unload();
+            return false;
+        }
+        idleFrames = 0;
         Ensure(w, h);
         Raylib.BeginTextureMode(scene);
         return true;
@@ -201,6 +208,7 @@ internal sealed class PostStack : IDisposable
         Raylib.UnloadRenderTexture(bloomB);
         for (var i = 0; i < 2; i++) { if (history[i].Id != 0) Raylib.UnloadRenderTexture(history[i]); history[i] = default; }
         scene = bloomA = bloomB = default;
+        width = height = 0;
     }
 
     public void Dispose()

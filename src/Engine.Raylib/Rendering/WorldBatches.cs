@@ -12,6 +12,17 @@ namespace Quillmere.Engine.RaylibBackend;
 internal sealed class WorldBatches : IDisposable
 {
     private Font font;
+    private bool fontLoaded;
+
+    // Rasterised when the first 3D text is drawn: the start's first screens show none.
+    private Font Font
+    {
+        get
+        {
+            if (!fontLoaded) { font = WorldFont.Load(); fontLoaded = true; }
+            return font;
+        }
+    }
     private Texture2D circle, ring, soft;
     private readonly Dictionary<string, Texture2D> files = new();
     private SpriteRenderer[] sprites = new SpriteRenderer[64];
@@ -21,7 +32,6 @@ internal sealed class WorldBatches : IDisposable
 
     public void Load()
     {
-        font = WorldFont.Load();
         circle = MakeTexture(64, (x, y) => Smooth(1f - Dist(x, y), 0.03f));
         ring = MakeTexture(64, (x, y) => { var d = Dist(x, y); return Smooth(1f - d, 0.03f) * Smooth(d - 0.72f, 0.03f); });
         soft = MakeTexture(32, (x, y) => { var d = MathF.Max(0f, 1f - Dist(x, y)); return d * d; });
@@ -129,6 +139,7 @@ internal sealed class WorldBatches : IDisposable
     private void DrawText(TextMesh t, Quaternion camRot)
     {
         var m = Placement(t.Transform, t.FaceCamera, camRot);
+        var font = Font;
         var scale = t.CharacterSize / font.BaseSize;
         var text = t.Text;
         var lineHeight = font.BaseSize * t.LineSpacing;
@@ -196,6 +207,7 @@ internal sealed class WorldBatches : IDisposable
 
     private unsafe float Advance(char c)
     {
+        var font = Font;
         var gi = Raylib.GetGlyphIndex(font, c);
         var a = font.Glyphs[gi].AdvanceX;
         return (a > 0 ? a : font.Recs[gi].Width) + 1f;

@@ -66,6 +66,28 @@ public abstract class GameBoardCreator : IGameBoardCreator
         return false;
     }
 
+    /// <summary>The board's fixed water and raised tiles, by index.</summary>
+    protected (HashSet<int>? water, HashSet<int>? raised) FixedTerrain() =>
+        (board.waterTiles == null ? null : new HashSet<int>(board.waterTiles),
+         board.elevationTiles == null ? null : new HashSet<int>(board.elevationTiles));
+
+    /// <summary>A fixed layout's ground: water, then raised, where its settings put them.</summary>
+    protected static Action<GameTile, int> FixedGround(HashSet<int>? water, HashSet<int>? raised) => (t, index) =>
+    {
+        if (water != null && water.Contains(index)) t.SetWater(true);
+        if (raised != null && raised.Contains(index)) t.SetElevation(true);
+    };
+
+    /// <summary>The ground and roads a save records for each tile, by index.</summary>
+    protected static Action<GameTile, int> SavedGround(SaveState save) => (t, index) =>
+    {
+        var st = save.tiles![index];
+        if (st.isWater) t.SetWater(true);
+        else if (st.isElevated) t.SetElevation(true);
+        t.isPavementRoad = st.isPavementRoad;
+        t.isRoad = st.isRoad;
+    };
+
     /// <summary>What a fixed layout adds after its opening pieces, as the board's settings ask: camps, a ghost, a volcano.</summary>
     protected IEnumerator FixedExtras(GameDatabase db, List<GameTile> candidates, bool animate)
     {

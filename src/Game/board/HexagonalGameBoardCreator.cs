@@ -96,13 +96,8 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
     {
         var b = gameBoard;
         yield return Wait02;
-        var water = b.waterTiles == null ? null : new HashSet<int>(b.waterTiles);
-        var raised = b.elevationTiles == null ? null : new HashSet<int>(b.elevationTiles);
-        yield return LayRings(size, animate, (t, index) =>
-        {
-            if (water != null && water.Contains(index)) t.SetWater(true);
-            if (raised != null && raised.Contains(index)) t.SetElevation(true);
-        });
+        var (water, raised) = FixedTerrain();
+        yield return LayRings(size, animate, FixedGround(water, raised));
         if (!spawns && !tutorial) yield break;
         GameSpawnTemplate?[] opening = tutorial
             ? new[]
@@ -145,14 +140,7 @@ public sealed class HexagonalGameBoardCreator : GameBoardCreator
         }
         // The save's ring count is for this rebuild only; later layouts keep the creator's own.
         var rings = save.row;
-        yield return LayRings(rings, animate, (t, index) =>
-        {
-            var st = save.tiles![index];
-            if (st.isWater) t.SetWater(true);
-            else if (st.isElevated) t.SetElevation(true);
-            t.isPavementRoad = st.isPavementRoad;
-            t.isRoad = st.isRoad;
-        });
+        yield return LayRings(rings, animate, SavedGround(save));
         if (save.spawns == null || save.spawns.Count == 0) yield break;
         var tiles = b.tiles!;
         for (var k = 0; k < save.spawns.Count && k < tiles.Length; k++)

@@ -114,13 +114,8 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
     private IEnumerator FixedLayout(GameDatabase db, bool animate, bool spawns, bool tutorial)
     {
         var b = gameBoard;
-        var water = b.waterTiles == null ? null : new HashSet<int>(b.waterTiles);
-        var raised = b.elevationTiles == null ? null : new HashSet<int>(b.elevationTiles);
-        yield return LayGrid(animate, 0.2f, null, (t, index) =>
-        {
-            if (water != null && water.Contains(index)) t.SetWater(true);
-            if (raised != null && raised.Contains(index)) t.SetElevation(true);
-        });
+        var (water, raised) = FixedTerrain();
+        yield return LayGrid(animate, 0.2f, null, FixedGround(water, raised));
         if (!spawns && !tutorial) yield break;
         var count = tutorial ? b.tutorialSpawns.Length : 11;
         if (b.row == 7 && b.column == 7) count = 14;
@@ -191,14 +186,7 @@ public sealed class SquareGameBoardCreator : GameBoardCreator
         }
         b.row = save.row;
         b.column = save.column;
-        yield return LayGrid(animate, 0.1f, null, (t, index) =>
-        {
-            var st = save.tiles![index];
-            if (st.isWater) t.SetWater(true);
-            else if (st.isElevated) t.SetElevation(true);
-            t.isPavementRoad = st.isPavementRoad;
-            t.isRoad = st.isRoad;
-        });
+        yield return LayGrid(animate, 0.1f, null, SavedGround(save));
         if (save.spawns == null || save.spawns.Count == 0) yield break;
         var big = false;
         for (var k = 0; k < save.spawns.Count && k < b.row * b.column; k++)

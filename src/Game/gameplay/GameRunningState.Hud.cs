@@ -32,7 +32,7 @@ public sealed partial class GameRunningState
             Hud.Detach();
             if (Wiring?.Quests is { } old) old.Progressed -= Hud.CheckQuestCount;
         }
-        icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Theme);
+        icons ??= new PieceIcons(canvas.Scene, Game.Pool, () => Game.Services.Theme.Current);
         Hud = new RunningHud(Game, view) { PiecePicture = icons.Get, ShowTutorialCompleted = ShowTutorialCompleted };
         // A new theme draws the next and held pieces anew at once, not when they next change.
         if (App?.BoardServices is { } services) services.ThemeChanged += Hud.RefreshPictures;

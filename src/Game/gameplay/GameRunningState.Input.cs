@@ -50,7 +50,7 @@ public sealed partial class GameRunningState
                 Swap = OnSwap,
                 Bulldozer = OnBulldozer,
                 Undo = OnUndo,
-                Target = _ => Game.TargetPreviewTile(),
+                Target = _ => Game.Tools.TargetPreviewTile(),
             };
             c.Pickers = new ShoulderPickers(hud, hud);
         }
@@ -67,11 +67,11 @@ public sealed partial class GameRunningState
     /// <summary>The board takes pointer and pad input only once the HUD has faded fully in; the tutorial game counts as shown.</summary>
     public bool HudInteractive => Game.IsTutorial || view == null || view.IsDestroyed || view.canvas == null || view.canvas.Alpha > 0.99f;
 
-    public void UpdateBulldozer(GameTile? traced, bool released) => Game.UpdateBulldozer(traced, released);
-    public void UpdateReplace(GameTile? traced, bool released) => Game.UpdateReplace(traced, released);
-    public void UpdateUpgrade(GameTile? traced, bool released) => Game.UpdateUpgrade(traced, released);
-    public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) => Game.NavigateTilesOnBoard(direction);
-    public void ApplyToolOnTarget() => Game.ApplyToolOnTarget();
+    public void UpdateBulldozer(GameTile? traced, bool released) => Game.Tools.UpdateBulldozer(traced, released);
+    public void UpdateReplace(GameTile? traced, bool released) => Game.Tools.UpdateReplace(traced, released);
+    public void UpdateUpgrade(GameTile? traced, bool released) => Game.Tools.UpdateUpgrade(traced, released);
+    public void NavigateTilesOnBoard(System.Numerics.Vector2 direction) => Game.Tools.NavigateTilesOnBoard(direction);
+    public void ApplyToolOnTarget() => Game.Tools.ApplyToolOnTarget();
     /// <summary>The HUD's pickers run the shoulder buttons once the HUD exists; before that nothing is to pick.</summary>
     public void UpdateControllerShoulderButtons() { }
     public bool ShoulderPickerOpen => false;

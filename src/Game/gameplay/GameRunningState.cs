@@ -112,21 +112,21 @@ public sealed partial class GameRunningState : BaseState, IRunTools
     public void ClearGame() => Game.ClearGame();
     public bool OnBack() => Game.OnBack();
     public void SetGameState(GameState state) => Game.SetGameState(state);
-    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Game.SetFromStore(tier, type);
-    public bool OnHoldItem(int slot) => Game.OnHoldItem(slot);
-    public void UpdateCityLevel(int amount) => Game.UpdateCityLevel(amount);
-    public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
+    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Game.Pieces.SetFromStore(tier, type);
+    public bool OnHoldItem(int slot) => Game.Pieces.OnHoldItem(slot);
+    public void UpdateCityLevel(int amount) => Game.Counters.UpdateCityLevel(amount);
+    public long UpdateGoldCount(long amount) => Game.Counters.UpdateGoldCount(amount);
     public void ReviveDiorama(long objectiveScore) => Game.ReviveDiorama(objectiveScore);
     public void InterpolateRewards(RewardType type, System.Numerics.Vector3 start, int amount, bool fixedPosition) =>
         Game.InterpolateRewards(type, start, amount, fixedPosition);
-    public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
-    public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
+    public void UpdateBulldozerCount(int amount) => Game.Tools.UpdateBulldozerCount(amount);
+    public void UpdateUndoCount(int amount) => Game.Tools.UpdateUndoCount(amount);
 
     public GameBoard? GameBoard => game?.GameBoard;
-    public GameSpawn? CurrentSpawnRef => game?.CurrentSpawnRef;
+    public GameSpawn? CurrentSpawnRef => game?.Pieces.CurrentSpawnRef;
     public GameMode CurrentGameMode => game?.CurrentGameMode ?? GameMode.Regular;
     public GameState CurrentGameState => game?.CurrentGameState ?? GameState.Animation;
-    public long Score => game?.Score ?? 0;
-    public string? Date => game?.Date;
-    public string? LastTurn => game?.LastTurn;
+    public long Score => game?.Counters.Score ?? 0;
+    public string? Date => game?.Counters.Date;
+    public string? LastTurn => game?.Counters.LastTurn;
 }

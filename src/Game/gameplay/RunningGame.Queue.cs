@@ -11,12 +11,7 @@ public sealed partial class RunningGame
     public PieceHand Pieces { get; }
 
     public GameSpawn? CurrentSpawnRef => Pieces.CurrentSpawnRef;
-    public GameSpawn? NextSpawn => Pieces.NextSpawn;
-    /// <summary>The preview tile, which holds the piece in hand.</summary>
-    public GameTile? CurrentHoveredTile => Pieces.CurrentHoveredTile;
-    public GameSpawn? SecondNextSpawn => Pieces.SecondNextSpawn;
-    public GameSpawn? HoldSlot(int index) => Pieces.HoldSlot(index);
-    public IReadOnlyList<GameSpawn> ParkedSpawns => Pieces.ParkedSpawns;
+    GameTile? IControlledGame.CurrentHoveredTile => Pieces.CurrentHoveredTile;
     /// <summary>Tier-0 buildings drawn in a row.</summary>
     public int bushCount { get => Pieces.BushCount; set => Pieces.BushCount = value; }
 
@@ -31,17 +26,4 @@ public sealed partial class RunningGame
     public GameSpawn? GetSaveSpawn(SaveSpawn saved) => Pieces.GetSaveSpawn(saved);
     public GameSpawn? GetSaveNextSpawn(SaveSpawn? saved) => Pieces.GetSaveNextSpawn(saved);
     public void ProcessHoldSlot(SaveSpawn? saved, int index) => Pieces.ProcessHoldSlot(saved, index);
-    public bool OnHoldItem(int index) => Pieces.OnHoldItem(index);
-    public void SetFromStore(GameSpawn.Tier tier, GameSpawn.SpawnType type) => Pieces.SetFromStore(tier, type);
-
-    // The save and the clear read the pieces by these names.
-    private GameSpawn? currentSpawn { get => Pieces.currentSpawn; set => Pieces.currentSpawn = value; }
-    private GameSpawn? nextSpawn { get => Pieces.nextSpawn; set => Pieces.nextSpawn = value; }
-    private GameSpawn? secondNextSpawn { get => Pieces.secondNextSpawn; set => Pieces.secondNextSpawn = value; }
-    private GameSpawn? currentHoldSlot1 { get => Pieces.currentHoldSlot1; set => Pieces.currentHoldSlot1 = value; }
-    private GameSpawn? currentHoldSlot2 { get => Pieces.currentHoldSlot2; set => Pieces.currentHoldSlot2 = value; }
-    private GameSpawn? currentHoldSlot3 { get => Pieces.currentHoldSlot3; set => Pieces.currentHoldSlot3 = value; }
-    private GameTile? currentHoveredTile { get => Pieces.currentHoveredTile; set => Pieces.currentHoveredTile = value; }
-    private List<GameSpawn>? parkedSpawn => Pieces.parkedSpawn;
-    private void ReturnParked() => Pieces.ReturnParked();
 }

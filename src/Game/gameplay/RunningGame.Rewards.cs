@@ -7,10 +7,8 @@ namespace Quillmere.Gameplay;
 // Tool counts and rewards credited to the game.
 public sealed partial class RunningGame
 {
-    public void UpdateBulldozerCount(int amount) => Tools.UpdateBulldozerCount(amount);
     public void UpdateReplaceCount(int amount) => Tools.UpdateReplaceCount(amount);
     public void UpdateUpgradeCount(int amount) => Tools.UpdateUpgradeCount(amount);
-    public void UpdateUndoCount(int amount) => Tools.UpdateUndoCount(amount);
 
     /// <summary>
     /// A reward: gems do nothing here, cranes and lighthouses come to hand at once, the rest fly to
@@ -21,8 +19,8 @@ public sealed partial class RunningGame
         switch (type)
         {
             case RewardType.gems: return;
-            case RewardType.booster: SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.booster); return;
-            case RewardType.crane: SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane); return;
+            case RewardType.booster: Pieces.SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.booster); return;
+            case RewardType.crane: Pieces.SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane); return;
         }
         Services.Flights.Fly(type, start, fixedPosition, () => CreditReward(type, amount));
     }
@@ -32,11 +30,11 @@ public sealed partial class RunningGame
     {
         switch (type)
         {
-            case RewardType.gold: UpdateGoldCount(amount); break;
-            case RewardType.bulldozer: UpdateBulldozerCount(amount); Sfx(GameAudioManager.AudioClipType.Button); break;
+            case RewardType.gold: Counters.UpdateGoldCount(amount); break;
+            case RewardType.bulldozer: Tools.UpdateBulldozerCount(amount); Sfx(GameAudioManager.AudioClipType.Button); break;
             case RewardType.replacement: UpdateReplaceCount(amount); Sfx(GameAudioManager.AudioClipType.Button); break;
             case RewardType.upgrade: UpdateUpgradeCount(amount); Sfx(GameAudioManager.AudioClipType.Button); break;
-            case RewardType.undo: UpdateUndoCount(amount); Sfx(GameAudioManager.AudioClipType.Button); break;
+            case RewardType.undo: Tools.UpdateUndoCount(amount); Sfx(GameAudioManager.AudioClipType.Button); break;
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class RunningGame
     // held from the commit to the save that ends the turn, then flushed once.
     private IDisposable? turnWrites;
 
-    internal void BeginTurnWrites()
+    void ITurnHost.BeginTurnWrites()
     {
         EndTurnWrites();
         turnWrites = Saves?.BeginBatch();
@@ -49,33 +49,37 @@ public sealed partial class RunningGame
     }
 
     /// <summary>Everything of the run that its save records.</summary>
-    private RunSnapshot Snapshot(GameBoard board, string date, string? lastTurn) => new()
+    private RunSnapshot Snapshot(GameBoard board, string date, string? lastTurn)
     {
-        Board = board,
-        Date = date,
-        LastTurn = lastTurn,
-        Gold = Gold,
-        Score = Score,
-        RewardRoller = RewardRoller,
-        Turns = Turns,
-        TotalTurns = TotalTurns,
-        CityLevel = CityLevel,
-        ExtensionLevel = ExtensionLevel,
-        Bulldozers = Bulldozers,
-        Upgrades = Upgrade,
-        Undo = Undo,
-        Replace = Replace,
-        CurrentSpawn = currentSpawn,
-        NextSpawn = nextSpawn,
-        SecondNextSpawn = secondNextSpawn,
-        HoldSlot1 = currentHoldSlot1,
-        HoldSlot2 = currentHoldSlot2,
-        HoldSlot3 = currentHoldSlot3,
-        Parked = parkedSpawn,
-        StoreItems = Services.Store.Items(),
-        StoredUtilities = Services.Store.Utilities(),
-        StoredDioramaItems = Services.Store.DioramaItems(),
-    };
+        var hand = Pieces.Snapshot();
+        return new()
+        {
+            Board = board,
+            Date = date,
+            LastTurn = lastTurn,
+            Gold = Gold,
+            Score = Score,
+            RewardRoller = RewardRoller,
+            Turns = Turns,
+            TotalTurns = TotalTurns,
+            CityLevel = CityLevel,
+            ExtensionLevel = ExtensionLevel,
+            Bulldozers = Bulldozers,
+            Upgrades = Upgrade,
+            Undo = Undo,
+            Replace = Replace,
+            CurrentSpawn = hand.CurrentSpawn,
+            NextSpawn = hand.NextSpawn,
+            SecondNextSpawn = hand.SecondNextSpawn,
+            HoldSlot1 = hand.HoldSlot1,
+            HoldSlot2 = hand.HoldSlot2,
+            HoldSlot3 = hand.HoldSlot3,
+            Parked = hand.Parked,
+            StoreItems = Services.Store.Items(),
+            StoredUtilities = Services.Store.Utilities(),
+            StoredDioramaItems = Services.Store.DioramaItems(),
+        };
+    }
 
     /// <summary>Takes every piece of the game back and resets the preview.</summary>
     public void ClearGame()
@@ -90,23 +94,7 @@ public sealed partial class RunningGame
             board.StopTowardsAnimation();
             if (!Rules.HidesBoardOnClear) TurnBoardBack(board);
         }
-        ReturnParked();
-        if (currentSpawn != null)
-        {
-            currentSpawn.StopCurrentAnimation();
-            board?.RemoveOccupied(currentSpawn.SceneObject);
-            pool.PutGameSpawn(currentSpawn.SceneObject);
-            currentSpawn = null;
-        }
-        foreach (var p in new[] { nextSpawn, secondNextSpawn, currentHoldSlot1, currentHoldSlot2, currentHoldSlot3 })
-            if (p != null) pool.PutGameSpawn(p.SceneObject);
-        nextSpawn = secondNextSpawn = currentHoldSlot1 = currentHoldSlot2 = currentHoldSlot3 = null;
-        if (currentHoveredTile != null && !currentHoveredTile.IsDestroyed)
-        {
-            currentHoveredTile.SetSelected(false);
-            currentHoveredTile.SetOccupied(null, false);
-        }
-        currentHoveredTile = null;
+        Pieces.ReturnAll();
         if (board != null && Rules.HidesBoardOnClear) board.SceneObject.SetActive(false);
         Events.RaiseNextPieceChanged(null, CurrentGameMode);
         for (var i = 0; i < 3; i++) Events.RaiseHoldSlotChanged(i, null);
@@ -150,7 +138,7 @@ public sealed partial class RunningGame
     {
         if (CurrentGameState is GameState.Animation or GameState.End) return;
         var board = GameBoard;
-        if (currentSpawn != null || board == null || board.CheckEmptySlots()) return;
+        if (Pieces.CurrentSpawnRef != null || board == null || board.CheckEmptySlots()) return;
         SetGameState(GameState.End);
         Rules.BoardFull(this);
     }

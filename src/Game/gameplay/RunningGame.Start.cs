@@ -30,7 +30,10 @@ public sealed partial class RunningGame
     public void OnOrientationUpdate() => MoveToPose(PoseRotation(), 0.1f, static () => { });
 
     /// <summary>The board grew: the camera frames it again at its new size.</summary>
-    internal void FrameGrownBoard(float seconds) => MoveToPose(Services.Camera.Euler, seconds, static () => { });
+    void ITurnHost.FrameGrownBoard(float seconds) => MoveToPose(Services.Camera.Euler, seconds, static () => { });
+
+    /// <summary>The camera takes the pose of the orientation again (before a board grows).</summary>
+    void ITurnHost.MoveToPose(float seconds, Action arrived) => MoveToPose(PoseRotation(), seconds, arrived);
 
     private void ResetRunFields(GameBoard board, IGameModeRules rules)
     {
@@ -67,7 +70,7 @@ public sealed partial class RunningGame
         Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
         Services.Store.Reset();
         Services.Scenery.ShowSeagulls(true);
-        if (Rules.IsTutorial) ReturnParked();
+        if (Rules.IsTutorial) Pieces.ReturnParked();
         Events.RaiseCountersReset();
         MoveToPose(PoseRotation(), 1.2f, () =>
         {
@@ -108,8 +111,8 @@ public sealed partial class RunningGame
         Turns = 0;
         var b = GameBoard;
         if (b == null) return;
-        if (b.hasCamps && Flag(SaveManager.campsInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.camps);
-        else if (b.hasGhosts && Flag(SaveManager.ghostInfoKey) == 0) Services.Screens.OpenInfo(GameInfo.ghosts);
+        if (b.hasCamps && Services.Preferences.GetInt(SaveManager.campsInfoKey, 0) == 0) Services.Screens.OpenInfo(GameInfo.camps);
+        else if (b.hasGhosts && Services.Preferences.GetInt(SaveManager.ghostInfoKey, 0) == 0) Services.Screens.OpenInfo(GameInfo.ghosts);
     }
 
     /// <summary>Resumes a regular game; the caller has rebuilt the board from the same save.</summary>
@@ -121,7 +124,7 @@ public sealed partial class RunningGame
         Services.Camera.ShowOverlay(board.hasCamps || board.hasVolcano);
         Services.Store.Restore(save, CityLevel);
         Events.RaiseCountersReset();
-        RestoreHoldSlots(save);
+        Pieces.RestoreHoldSlots(save);
         MoveToPose(Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
@@ -171,7 +174,7 @@ public sealed partial class RunningGame
         Services.Scenery.ShowSeagulls(false);
         Events.RaiseScoreChanged(Score, Score);
         Events.RaiseCountersReset();
-        RestoreHoldSlots(save);
+        Pieces.RestoreHoldSlots(save);
         MoveToPose(Services.Camera.Euler, 1.5f, () => RestoreContinuation(save));
     }
 
@@ -212,19 +215,29 @@ public sealed partial class RunningGame
         RewardRoller = save.rewardRoller;
     }
 
-    private void RestoreHoldSlots(SaveState save)
+    /// <summary>
+    /// The snapshot's counters, store, hold slots, parked pieces, hand and queue come back, and the
+    /// game is in state Game. Undo tools spent stay spent; the turn count is the snapshot's.
+    /// The game goes on rather than starts: what counts a game's uses is not reset.
+    /// </summary>
+    public void RestoreLastTurnElements(SaveState save)
     {
-        for (var i = 0; i < 3; i++)
-        {
-            var old = Pieces.HoldSlot(i);
-            if (old != null) { pool.PutGameSpawn(old.SceneObject); Pieces.SetHoldSlot(i, null); }
-        }
-        ProcessHoldSlot(save.currentHoldSlot1, 0);
-        ProcessHoldSlot(save.currentHoldSlot2, 1);
-        ProcessHoldSlot(save.currentHoldSlot3, 2);
+        var undo = Undo;
+        TakeCounters(save);
+        Undo = undo;
+        LastTurn = null;
+        Turns = Math.Max(0, save.turns);
+        Services.Store.Restore(save, CityLevel);
+        // The HUD shows the counters first; the slots it clears are filled next.
+        Events.RaiseUndoRestored();
+        Pieces.RestoreHoldSlots(save);
+        RestoreContinuation(save);
+        Events.RaiseUndoAvailable(false);
+        // Saved at once: a game closed or killed now must not bring the undone move back.
+        SaveCurrentBoard();
     }
 
-    /// <summary>After the camera arrives: state Game, volcanoes aimed again, parked pieces, hand and queue.</summary>
+    /// <summary>After the camera arrives: state Game, volcanoes aimed again, then the parked pieces, hand and queue.</summary>
     private void RestoreContinuation(SaveState save)
     {
         SetGameState(GameState.Game);
@@ -236,41 +249,6 @@ public sealed partial class RunningGame
             foreach (var v in board.GetVolcanos())
                 if (v.Turns > 0) Services.Mechanics.AimVolcano(v);
         }
-        ReturnParked();
-        if (save.parkedSpawns != null)
-            foreach (var rec in save.parkedSpawns)
-            {
-                var p = GetSaveNextSpawn(rec);
-                if (p != null) Pieces.Park(p);
-                else if (rec != null && !rec.isEmpty) Log.Warning($"A parked piece of the save is unknown ({rec.type} {rec.tier}); dropped");
-            }
-        var saved = save.currentSpawn;
-        GameSpawn? hand = null;
-        if (MergeRules.IsValid(database, saved))
-        {
-            hand = GetSaveSpawn(saved!);
-            if (hand == null && saved!.type == GameSpawn.SpawnType.booster)
-            {
-                // A saved lighthouse with no free water waits parked; the queue serves the hand.
-                var p = GetSaveNextSpawn(saved);
-                if (p != null) Pieces.Park(p);
-            }
-        }
-        else if (saved != null && !saved.isEmpty) Log.Warning($"The saved piece in hand is unknown ({saved.type} {saved.tier}); a new one is drawn");
-        if (hand == null)
-        {
-            SetCurrentSpawn(GetRandomSpawn(null));
-            // A parked piece may have served the hand; the queue is still shown.
-            if (nextSpawn == null)
-            {
-                secondNextSpawn ??= SpawnObject(false, 0);
-                nextSpawn = SpawnObject(false, 0);
-                Pieces.ShowNextIcon();
-            }
-            return;
-        }
-        SetCurrentSpawn(hand);
-        Pieces.ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
-        Pieces.ShowNextIcon();
+        Pieces.RestoreHandAndQueue(save);
     }
 }

@@ -17,9 +17,7 @@ public sealed partial class RunningGame
     /// an ended touch on the preview tile commits the turn. True when a turn was committed.
     /// </summary>
     public bool UpdateInputGame(GameTile? traced, bool ended) => Turn.UpdateInputGame(traced, ended);
-    /// <summary>Places the piece in hand on a cell through the same path as a tap there.</summary>
-    public bool PlaceAt(int row, int column) => Turn.PlaceAt(row, column);
-    public void RefusePlacement(GameSpawn shaken) => Turn.RefusePlacement(shaken);
+    void IControlledGame.RefusePlacement(GameSpawn shaken) => Turn.RefusePlacement(shaken);
     public IEnumerator PlaceSpawn(GameTile tile, Action<bool> completed) => Turn.PlaceSpawn(tile, completed);
     public IEnumerator CheckMerge(GameTile? tile) => Turn.CheckMerge(tile);
     public void UpdateScore(long score, GameTile? tile) => Turn.UpdateScore(score, tile);
@@ -27,9 +25,6 @@ public sealed partial class RunningGame
     public void UpdateCollectionBookCount(GameTile tile) => Turn.UpdateCollectionBookCount(tile);
     public void UpdatePlacementQuest(GameTile tile) => Turn.UpdatePlacementQuest(tile);
     public bool CanMove(GameTile tile) => Turn.CanMove(tile);
-    public void UpdateCityLevel(int amount) => Counters.UpdateCityLevel(amount);
-    /// <summary>Adds signed gold, floored at 0; returns the new gold.</summary>
-    public long UpdateGoldCount(long amount) => Counters.UpdateGoldCount(amount);
     public void CheckDespawns() => Turn.CheckDespawns();
     public bool CheckConditionsForExtendedBoard(bool spawn) => Turn.CheckConditionsForExtendedBoard(spawn);
 }

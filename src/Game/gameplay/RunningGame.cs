@@ -9,12 +9,12 @@ namespace Quillmere.Gameplay;
 
 /// <summary>
 /// A game in progress besides the board itself. Its parts are types of their own: the pieces off the
-/// board (<see cref="PieceHand"/>), the turn (<see cref="TurnResolver"/>), the tools (<see cref="ToolStock"/>),
+/// board (<see cref="PieceHand"/>), the turn (<see cref="TurnResolver"/>), the tools (<see cref="GameTools"/>),
 /// the counters (<see cref="RunCounters"/>) and the kind of game (<see cref="IGameModeRules"/>). The game
 /// itself starts, restores, revives, clears and ends runs, and keeps the record's names its callers
 /// know. One object lives for the whole run; every start or restore overwrites it. The screen state wraps it.
 /// </summary>
-public sealed partial class RunningGame : IControlledGame
+public sealed partial class RunningGame : IControlledGame, ITurnHost
 {
     private readonly GameDatabase database;
     private readonly IGamePool pool;
@@ -29,10 +29,10 @@ public sealed partial class RunningGame : IControlledGame
         stash = new SceneObject(scene ?? Scene.Current ?? throw new InvalidOperationException("No scene"), "RunningGamePieces");
         stash.SetActive(false);
         GameRandomizer = new GameRandom(Random.Shared.Next(100000, 500000));
-        Pieces = new PieceHand(this, database, pool, stash, GameRandomizer);
-        Turn = new TurnResolver(this, database, pool, Config.MergeCurve);
-        Tools = new ToolStock(Events);
         Counters = new RunCounters(Events);
+        Pieces = new PieceHand(this, Counters, database, pool, stash, GameRandomizer);
+        Turn = new TurnResolver(this, Pieces, Counters, database, pool, Config.MergeCurve);
+        Tools = new GameTools(this, Pieces, Turn, Counters, database, pool);
         Services = RunningGameServices.StandIns(this);
     }
 
@@ -65,8 +65,6 @@ public sealed partial class RunningGame : IControlledGame
         }
     }
 
-    /// <summary>The run's tools.</summary>
-    public ToolStock Tools { get; }
     /// <summary>The run's score, gold, turns, levels and undo snapshot.</summary>
     public RunCounters Counters { get; }
 
@@ -121,8 +119,6 @@ public sealed partial class RunningGame : IControlledGame
 
     internal void Sfx(GameAudioManager.AudioClipType kind) => Events.RaiseSound(kind);
     internal void Vibrate(GameHaptic kind) => Events.RaiseHaptic(kind);
-    internal int Flag(string key) => Services.Preferences.GetInt(key, 0);
-    internal SpawnTheme Theme => Services.Theme.Current;
 
     internal void CancelDrag()
     {
@@ -133,6 +129,11 @@ public sealed partial class RunningGame : IControlledGame
 
     void IControlledGame.PlaySfx(GameAudioManager.AudioClipType kind) => Sfx(kind);
     void IControlledGame.Vibrate(GameHaptic kind) => Vibrate(kind);
+    void IRunHost.Sfx(GameAudioManager.AudioClipType kind) => Sfx(kind);
+    void IRunHost.Vibrate(GameHaptic kind) => Vibrate(kind);
+    void IRunHost.CancelDrag() => CancelDrag();
+    Component IRunHost.RoutineHost => RoutineHost;
+    void ITurnHost.TakeSnapshot() => Tools.TakeSnapshot();
 
     private RoutineHostComponent? ownHost;
     // The game's own sequences (a turn, a start's camera wait) run on an object of the game's, so a board

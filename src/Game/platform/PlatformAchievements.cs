@@ -9,26 +9,27 @@ public static class PlatformAchievements
     public static void Listen(RunningGameEvents events, Func<IPlatformSystem?> platform)
     {
         var bulldozerUses = 0;
-        // Between a swap and the game taking turns again, every merge is the swap's.
-        var swapping = false;
         events.CountersReset += () => bulldozerUses = 0;
         events.Merged += (piece, count) =>
         {
             if (platform() is not { } p) return;
             p.CheckMerge(count);
             p.CheckTier(piece.tier);
-            if (swapping) p.CheckSwapMerge();
+        };
+        events.SwapMerged += (piece, atFirst) =>
+        {
+            if (platform() is not { } p) return;
+            if (atFirst) p.CheckSwapMerge();
+            p.CheckTier(piece.tier);
         };
         events.ScoreChanged += (_, score) => platform()?.CheckAchievementScore(score);
         events.GoldChanged += (_, gold) => platform()?.CheckGold(gold);
         events.ChestOpened += _ => platform()?.CheckOpenChest();
         events.ToolUsed += (tool, _) =>
         {
-            if (tool == RunTool.Swap) swapping = true;
             if (tool != RunTool.Bulldozer) return;
             bulldozerUses++;
             platform()?.CheckBulldozer(bulldozerUses);
         };
-        events.StateChanged += state => { if (state == GameState.Game) swapping = false; };
     }
 }

@@ -119,9 +119,9 @@ public class AppFixture : SaveManagerFixture, IDisposable
                 {
                     // The tool as the HUD switches it on, then a tap on the highlighted tile.
                     if (game.CurrentGameState != GameState.Bulldozer) running.OnBulldozer();
-                    game.UpdateBulldozer(game.GameBoard!.GetTileAt(4, 1), true);
+                    game.Tools.UpdateBulldozer(game.GameBoard!.GetTileAt(4, 1), true);
                 }
-                else if (game.Pieces.CurrentHoveredTile is SquareTile t) game.PlaceAt(t.row, t.column);
+                else if (game.Pieces.CurrentHoveredTile is SquareTile t) game.Turn.PlaceAt(t.row, t.column);
             }
             Host.Frames(6);
         }

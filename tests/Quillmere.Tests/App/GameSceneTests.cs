@@ -47,7 +47,7 @@ public class GameSceneTests : AppFixture
             Assert.True(UntilPlaying(app));
             Assert.Same(app.gameBoards[0], app.gameRunning!.GameBoard);
             var g = app.gameRunning.Game;
-            return $"{g.CurrentSpawnRef!.spawnType}{g.CurrentSpawnRef.tier} {g.NextSpawn?.spawnType}{g.NextSpawn?.tier} {g.GameRandomizer.NextInteger()}";
+            return $"{g.CurrentSpawnRef!.spawnType}{g.CurrentSpawnRef.tier} {g.Pieces.NextSpawn?.spawnType}{g.Pieces.NextSpawn?.tier} {g.GameRandomizer.NextInteger()}";
         }
         Assert.Equal(Draw(), Draw());
     }
@@ -100,7 +100,7 @@ public class GameSceneTests : AppFixture
             if (app.CurrentState is not GameRunningState) break;
             var hand = running.Game.CurrentSpawnRef!;
             var free = board.tiles!.Cast<SquareTile>().FirstOrDefault(t => !(t.occupied && t.TileSpawn != hand) && t.isWater == (hand.spawnType == GameSpawn.SpawnType.booster));
-            if (free == null || !running.Game.PlaceAt(free.row, free.column)) Host.Frame();
+            if (free == null || !running.Game.Turn.PlaceAt(free.row, free.column)) Host.Frame();
         }
         var prompt = Assert.IsType<GameUndoLastMoveState>(app.CurrentState);
         Assert.True(app.BoardSaves!.GetSaveForKey(board.boardName, out _));

@@ -26,7 +26,7 @@ public class MenuPlayTests : AppFixture
         Assert.NotNull(game.CurrentSpawnRef);
 
         var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
-        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         var score = game.Score;
 
@@ -71,7 +71,7 @@ public class MenuPlayTests : AppFixture
             }
             sb.Append('|');
         }
-        sb.Append($" hand {P(hand)} next {P(game.NextSpawn)} hold {P(game.Pieces.HoldSlot(0))} {P(game.Pieces.HoldSlot(1))} {P(game.Pieces.HoldSlot(2))}");
+        sb.Append($" hand {P(hand)} next {P(game.Pieces.NextSpawn)} hold {P(game.Pieces.HoldSlot(0))} {P(game.Pieces.HoldSlot(1))} {P(game.Pieces.HoldSlot(2))}");
         sb.Append($" score {game.Score} turns {game.TotalTurns}");
         return sb.ToString();
     }
@@ -111,8 +111,8 @@ public class MenuPlayTests : AppFixture
         // The tutorial's board goes on as the first game, its placements counted.
         var turns = game.TotalTurns;
         Assert.True(turns > 0);
-        var hover = (SquareTile)game.CurrentHoveredTile!;
-        Assert.True(game.PlaceAt(hover.row, hover.column));
+        var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
+        Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == turns + 1, 2000));
         Assert.Equal(0, BuildErrors());
         var saved = Describe(game);
@@ -133,8 +133,8 @@ public class MenuPlayTests : AppFixture
         var app = Boot(Seasoned);
         Play(app);
         var game = app.gameRunning!.Game;
-        var hover = (SquareTile)game.CurrentHoveredTile!;
-        Assert.True(game.PlaceAt(hover.row, hover.column));
+        var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
+        Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         var saved = Describe(game);
 

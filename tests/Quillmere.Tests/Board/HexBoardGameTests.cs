@@ -67,9 +67,9 @@ public class HexBoardGameTests : AppFixture
         var game = app.gameRunning!.Game;
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.CurrentSpawnRef != null, 4000));
         Assert.Same(board, game.GameBoard);
-        var hover = game.CurrentHoveredTile!;
+        var hover = game.Pieces.CurrentHoveredTile!;
         Assert.True(board.TryGetCoordinates(hover, out var ring, out var step));
-        Assert.True(game.PlaceAt(ring, step));
+        Assert.True(game.Turn.PlaceAt(ring, step));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         var pieces = board.GetTilesAsList(false).Select(t => t.TileSpawn == game.CurrentSpawnRef ? null : t.TileSpawn?.tier).ToList();
         Assert.True(app.BoardSaves!.GetSaveForKey(board.boardName, out var save));

@@ -32,7 +32,7 @@ public class StateReportTests : AppFixture
         // The centre, then six tiles a step out per ring.
         Assert.Equal(Enumerable.Range(0, board.size).Select(r => r == 0 ? 1 : 6 * r), rings.Select(l => l.Split(' ').Length - 1));
         var hand = game.CurrentSpawnRef!;
-        var next = game.NextSpawn!;
+        var next = game.Pieces.NextSpawn!;
         Assert.Equal($"hand {hand.spawnType}:{(int)hand.tier}", Lines(text, "hand").Single());
         // What the HUD shows stands beside what the game holds.
         Assert.Equal($"hud next {next.spawnType}:{(int)next.tier}", Lines(text, "hud next").Single());

@@ -152,7 +152,7 @@ public class DioramaFlowTests : AppFixture
             }
             sb.Append('|');
         }
-        sb.Append($" hand {P(hand)} next {P(game.NextSpawn)} hold {P(game.Pieces.HoldSlot(0))} {P(game.Pieces.HoldSlot(1))} {P(game.Pieces.HoldSlot(2))}");
+        sb.Append($" hand {P(hand)} next {P(game.Pieces.NextSpawn)} hold {P(game.Pieces.HoldSlot(0))} {P(game.Pieces.HoldSlot(1))} {P(game.Pieces.HoldSlot(2))}");
         sb.Append($" score {game.Score} turns {game.TotalTurns} tools {game.Bulldozers} {game.Replace} {game.Upgrade} {game.Undo}");
         return sb.ToString();
     }
@@ -180,8 +180,8 @@ public class DioramaFlowTests : AppFixture
         if (level == 0) CloseIntroCard();
         for (var turn = 1; turn <= 3; turn++)
         {
-            var hover = (Quillmere.Board.SquareTile)game.CurrentHoveredTile!;
-            Assert.True(game.PlaceAt(hover.row, hover.column));
+            var hover = (Quillmere.Board.SquareTile)game.Pieces.CurrentHoveredTile!;
+            Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
             Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == turn, 2000));
         }
         var left = Describe(game);

@@ -141,8 +141,8 @@ public class BoardSelectionTests : AppFixture
     {
         var app = Boot(Seasoned);
         var game = PlayFromMenu(app).Game;
-        var hover = (SquareTile)game.CurrentHoveredTile!;
-        Assert.True(game.PlaceAt(hover.row, hover.column));
+        var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
+        Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         Assert.True(game.OnBack());
         var select = Assert.IsType<GameMapSelectState>(app.CurrentState);

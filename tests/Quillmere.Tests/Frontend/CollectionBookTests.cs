@@ -111,7 +111,7 @@ public class CollectionBookTests : AppFixture
         var placed = game.CurrentSpawnRef!;
         var (tier, type) = (placed.tier, placed.spawnType);
         var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
-        Assert.True(game.PlaceAt(hover.row, hover.column));
+        Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         app.ChangeApplicationState<GameMenuState>();
 

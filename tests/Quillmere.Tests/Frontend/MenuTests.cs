@@ -26,8 +26,8 @@ public class MenuTests : AppFixture
     {
         var app = Boot(Seasoned);
         var game = PlayFromMenu(app).Game;
-        var hover = (SquareTile)game.CurrentHoveredTile!;
-        Assert.True(game.PlaceAt(hover.row, hover.column));
+        var hover = (SquareTile)game.Pieces.CurrentHoveredTile!;
+        Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
         Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == 1, 2000));
         return Boot();
     }

@@ -110,7 +110,7 @@ public class QuestAndEventScreenTests : AppFixture
         for (var i = 0; i < turns; i++)
         {
             var total = game.TotalTurns;
-            if (game.Pieces.CurrentHoveredTile is not SquareTile hover || !game.PlaceAt(hover.row, hover.column)) break;
+            if (game.Pieces.CurrentHoveredTile is not SquareTile hover || !game.Turn.PlaceAt(hover.row, hover.column)) break;
             Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == total + 1, 2000));
         }
     }

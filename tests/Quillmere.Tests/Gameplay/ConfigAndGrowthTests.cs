@@ -38,7 +38,7 @@ public class ConfigAndGrowthTests
         f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
         f.B.Put(board, 4, 4, 4);                 // a tier-4 building: stage 1 wants one
         f.Hand(SpawnType.obstacle);
-        Assert.True(f.Game.PlaceAt(0, 4));
+        Assert.True(f.Game.Turn.PlaceAt(0, 4));
         f.B.Run(0.5f);
         Assert.Equal(2, f.Game.ExtensionLevel);
         f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game, 30f);
@@ -68,7 +68,7 @@ public class ConfigAndGrowthTests
         f.B.Put(board, 4, 4, tier);
         f.Hand(SpawnType.obstacle, 2);
         var hover = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
-        Assert.True(f.Game.PlaceAt(hover.row, hover.column));
+        Assert.True(f.Game.Turn.PlaceAt(hover.row, hover.column));
         f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game, 30f);
         Assert.Equal((rows, columns), (board.row, board.column));
         var grew = (rows, columns) != (5, 5);

@@ -134,7 +134,7 @@ public sealed class RecordedGame : IControlledGame, IRunTools
     public int Replace { get => Real.Replace; set => Real.Replace = value; }
     public int Upgrade { get => Real.Upgrade; set => Real.Upgrade = value; }
     public GameSpawn? CurrentSpawnRef { get => Real.CurrentSpawnRef; set => Real.Pieces.currentSpawn = value; }
-    public GameTile? CurrentHoveredTile { get => Real.CurrentHoveredTile; set => Real.Pieces.currentHoveredTile = value; }
+    public GameTile? CurrentHoveredTile { get => Real.Pieces.CurrentHoveredTile; set => Real.Pieces.currentHoveredTile = value; }
     public GameTile? StartDragTile { get => Real.StartDragTile; set => Real.StartDragTile = value; }
     public GameTile? CurrentDragTile { get => Real.CurrentDragTile; set => Real.CurrentDragTile = value; }
     public bool InitiateDrag { get => Real.InitiateDrag; set => Real.InitiateDrag = value; }
@@ -171,5 +171,5 @@ public sealed class RecordedGame : IControlledGame, IRunTools
         ((IControlledGame)Real).PlaySfx(kind);
     }
     public void Vibrate(GameHaptic kind) => ((IControlledGame)Real).Vibrate(kind);
-    public void RefusePlacement(GameSpawn shaken) => Real.RefusePlacement(shaken);
+    public void RefusePlacement(GameSpawn shaken) => Real.Turn.RefusePlacement(shaken);
 }

@@ -40,11 +40,11 @@ public class ControlRunningGameTests
         private sealed class GameTools(RunningGame game) : IRunTools
         {
             public bool HudInteractive => true;
-            public void UpdateBulldozer(GameTile? traced, bool released) => game.UpdateBulldozer(traced, released);
-            public void UpdateReplace(GameTile? traced, bool released) => game.UpdateReplace(traced, released);
-            public void UpdateUpgrade(GameTile? traced, bool released) => game.UpdateUpgrade(traced, released);
-            public void NavigateTilesOnBoard(Vector2 direction) => game.NavigateTilesOnBoard(direction);
-            public void ApplyToolOnTarget() => game.ApplyToolOnTarget();
+            public void UpdateBulldozer(GameTile? traced, bool released) => game.Tools.UpdateBulldozer(traced, released);
+            public void UpdateReplace(GameTile? traced, bool released) => game.Tools.UpdateReplace(traced, released);
+            public void UpdateUpgrade(GameTile? traced, bool released) => game.Tools.UpdateUpgrade(traced, released);
+            public void NavigateTilesOnBoard(Vector2 direction) => game.Tools.NavigateTilesOnBoard(direction);
+            public void ApplyToolOnTarget() => game.Tools.ApplyToolOnTarget();
             public void UpdateControllerShoulderButtons() { }
             public bool ShoulderPickerOpen => false;
             public void OnUndo() => game.OnUndo();

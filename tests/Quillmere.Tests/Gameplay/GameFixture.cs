@@ -73,7 +73,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Places the hand at a cell and runs the turn to its end.</summary>
     public void Place(int row, int column)
     {
-        Assert.True(Game.PlaceAt(row, column), $"could not place at {row},{column}");
+        Assert.True(Game.Turn.PlaceAt(row, column), $"could not place at {row},{column}");
         B.RunUntil(() => Game.CurrentGameState != GameState.Animation);
     }
 

@@ -94,7 +94,7 @@ public sealed class HudAppFlowTests : AppFixture
         var app = Boot(Seasoned);
         var running = PlayFromMenu(app);
         var game = running.Game;
-        var start = game.CurrentHoveredTile!;
+        var start = game.Pieces.CurrentHoveredTile!;
         var piece = game.CurrentSpawnRef!;
         GameTile? over = null;
         foreach (var t in game.GameBoard!.GetTilesAsList(false))
@@ -202,14 +202,14 @@ public sealed class HudAppFlowTests : AppFixture
         var game = running.Game;
         var view = running.view!;
         static string Name(GameSpawn p) => "piece-" + p.spawnType + "-" + (int)p.tier;
-        Assert.Equal(Name(game.NextSpawn!), view.NextTierIcon.Sprite!.Name);
+        Assert.Equal(Name(game.Pieces.NextSpawn!), view.NextTierIcon.Sprite!.Name);
         Assert.IsType<Sprite>(view.NextTierIcon.Sprite);
 
         // A crane in hand goes to the first slot: the slot shows a crane, not the house of the queue.
-        game.SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane);
+        game.Pieces.SetFromStore(GameSpawn.Tier.tier0, GameSpawn.SpawnType.crane);
         var crane = game.CurrentSpawnRef!;
         Assert.Equal(GameSpawn.SpawnType.crane, crane.spawnType);
-        Assert.True(game.OnHoldItem(0));
+        Assert.True(game.Pieces.OnHoldItem(0));
         var slot = view.slot1Button.tierIcon.Sprite!;
         Assert.Equal(Name(crane), slot.Name);
         Assert.NotEqual(view.NextTierIcon.Sprite!.Name, slot.Name);

@@ -111,10 +111,10 @@ public sealed class HudRunningGameTests : IDisposable
         var b = f.Playing(4, 4);
         f.B.Put(b, 0, 1, 0);
         f.B.Put(b, 0, 2, 0);
-        f.Game.OnHoldItem(0);
+        f.Game.Pieces.OnHoldItem(0);
         f.B.Run(0.2f);
         f.Hand(Quillmere.Board.GameSpawn.SpawnType.building);
-        f.Game.UpdateGoldCount(40);
+        f.Game.Counters.UpdateGoldCount(40);
         f.B.Run(0.6f);
         var (score, gold) = (f.Game.Score, f.Game.Gold);
         f.Place(0, 0);
@@ -127,7 +127,7 @@ public sealed class HudRunningGameTests : IDisposable
         var v = hud.View;
         Assert.Equal(GameUtilsFunctions.CreateNumberLabel(score), v.scoreCountLabel.Text);
         Assert.Equal(GameUtilsFunctions.CreateNumberLabel(gold), v.goldCountLabel.Text);
-        Assert.NotNull(f.Game.HoldSlot(0));
+        Assert.NotNull(f.Game.Pieces.HoldSlot(0));
         Assert.True(v.slot1Button.tierIcon.SceneObject.ActiveSelf);
         Assert.False(v.slot2Button.tierIcon.SceneObject.ActiveSelf);
         f.B.Run(1f);

@@ -21,7 +21,7 @@ public class QueueTests
         Assert.Same(hand, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
         // No base tile: the search starts from the origin's neighbours.
         Assert.Same(b.GetTile(1, 0), f.Game.Pieces.CurrentHoveredTile);
-        var next = f.Game.NextSpawn!;
+        var next = f.Game.Pieces.NextSpawn!;
         Assert.False(next.SceneObject.ActiveSelf);
         Assert.NotNull(f.Game.Pieces.SecondNextSpawn);
         Assert.Equal(f.B.Db.GetIcon(next.tier, next.spawnType, SpawnTheme.standard), Assert.Single(icons));
@@ -33,10 +33,10 @@ public class QueueTests
         using var f = new GameFixture();
         var b = f.Playing(5, 5);
         var original = f.Game.CurrentSpawnRef!;
-        var next = f.Game.NextSpawn;
-        f.Game.SetFromStore(Tier.tier2, SpawnType.building);
+        var next = f.Game.Pieces.NextSpawn;
+        f.Game.Pieces.SetFromStore(Tier.tier2, SpawnType.building);
         var first = f.Game.CurrentSpawnRef!;
-        f.Game.SetFromStore(Tier.tier3, SpawnType.obstacle);
+        f.Game.Pieces.SetFromStore(Tier.tier3, SpawnType.obstacle);
         Assert.Equal(new[] { original, first }, f.Game.Pieces.ParkedSpawns);
         Assert.False(original.SceneObject.ActiveSelf);
         Assert.Equal((SpawnType.obstacle, Tier.tier3), (f.Game.CurrentSpawnRef!.spawnType, f.Game.CurrentSpawnRef.tier));
@@ -44,7 +44,7 @@ public class QueueTests
         Assert.Same(first, f.Game.CurrentSpawnRef);
         f.Place(0, 4);
         Assert.Same(original, f.Game.CurrentSpawnRef);
-        Assert.Same(next, f.Game.NextSpawn);
+        Assert.Same(next, f.Game.Pieces.NextSpawn);
         f.Place(4, 0);
         Assert.Same(next, f.Game.CurrentSpawnRef);
         Assert.Empty(f.Game.Pieces.ParkedSpawns);
@@ -55,7 +55,7 @@ public class QueueTests
     {
         using var f = new GameFixture();
         f.Playing(4, 4);
-        f.Game.SetFromStore(Tier.tier0, SpawnType.camp);
+        f.Game.Pieces.SetFromStore(Tier.tier0, SpawnType.camp);
         Assert.Equal(20, f.Game.CurrentSpawnRef!.Turns);
         var made = f.Game.SpawnObject(false, 0);
         f.Game.GameBoard!.hasCamps = true;
@@ -77,7 +77,7 @@ public class QueueTests
         f.B.Put(b, 2, 2, SpawnType.booster);       // the only water is taken
         var hand = f.Game.CurrentSpawnRef!;
         // From the store: the lighthouse waits parked, the hand keeps its piece.
-        f.Game.SetFromStore(Tier.tier0, SpawnType.booster);
+        f.Game.Pieces.SetFromStore(Tier.tier0, SpawnType.booster);
         Assert.Same(hand, f.Game.CurrentSpawnRef);
         var parked = Assert.Single(f.Game.Pieces.ParkedSpawns);
         Assert.Equal(SpawnType.booster, parked.spawnType);
@@ -103,16 +103,16 @@ public class QueueTests
         f.Game.Events.HoldSlotChanged += (i, icon) => icons[i] = icon;
         f.Playing(4, 4);
         var first = f.Game.CurrentSpawnRef!;
-        var next = f.Game.NextSpawn;
+        var next = f.Game.Pieces.NextSpawn;
         var second = f.Game.Pieces.SecondNextSpawn;
-        Assert.True(f.Game.OnHoldItem(1));
+        Assert.True(f.Game.Pieces.OnHoldItem(1));
         Assert.Same(first, f.Game.Pieces.HoldSlot(1));
         Assert.False(first.SceneObject.ActiveInHierarchy);
         Assert.NotNull(icons[1]);
         Assert.Same(next, f.Game.CurrentSpawnRef);
-        Assert.Same(second, f.Game.NextSpawn);
+        Assert.Same(second, f.Game.Pieces.NextSpawn);
         var tile = f.Game.Pieces.CurrentHoveredTile!;
-        Assert.True(f.Game.OnHoldItem(1));
+        Assert.True(f.Game.Pieces.OnHoldItem(1));
         Assert.Same(first, f.Game.CurrentSpawnRef);
         Assert.Same(next, f.Game.Pieces.HoldSlot(1));
         Assert.Same(tile, f.Game.Pieces.CurrentHoveredTile);
@@ -125,20 +125,20 @@ public class QueueTests
     {
         using var f = new GameFixture();
         var b = f.Playing(3, 3, water: new[] { 8 });
-        f.Game.SetFromStore(Tier.tier0, SpawnType.booster);   // lands on the water at (2, 2)
+        f.Game.Pieces.SetFromStore(Tier.tier0, SpawnType.booster);   // lands on the water at (2, 2)
         var lighthouse = f.Game.CurrentSpawnRef!;
         Assert.Same(b.GetTile(2, 2), f.Game.Pieces.CurrentHoveredTile);
-        Assert.True(f.Game.OnHoldItem(0));                     // stashed; the parked piece comes back
+        Assert.True(f.Game.Pieces.OnHoldItem(0));                     // stashed; the parked piece comes back
         var land = f.Game.CurrentSpawnRef!;
         Assert.False(f.Game.Pieces.CurrentHoveredTile!.isWater);
-        Assert.True(f.Game.OnHoldItem(0));
+        Assert.True(f.Game.Pieces.OnHoldItem(0));
         Assert.Same(lighthouse, f.Game.CurrentSpawnRef);
         Assert.Same(b.GetTile(2, 2), f.Game.Pieces.CurrentHoveredTile);
-        Assert.True(f.Game.OnHoldItem(0));
+        Assert.True(f.Game.Pieces.OnHoldItem(0));
         Assert.Same(land, f.Game.CurrentSpawnRef);
         f.B.Put(b, 2, 2, SpawnType.booster);
         var calls = f.Calls.Count;
-        Assert.False(f.Game.OnHoldItem(0));
+        Assert.False(f.Game.Pieces.OnHoldItem(0));
         Assert.Same(land, f.Game.CurrentSpawnRef);
         Assert.Same(lighthouse, f.Game.Pieces.HoldSlot(0));
     }
@@ -151,10 +151,10 @@ public class QueueTests
         f.Game.Events.Haptic += vib.Add;
         f.Playing(3, 3);
         f.Game.SetGameState(GameState.Bulldozer);
-        Assert.False(f.Game.OnHoldItem(0));
+        Assert.False(f.Game.Pieces.OnHoldItem(0));
         Assert.Null(f.Game.Pieces.HoldSlot(0));
         f.Game.SetGameState(GameState.Upgrade);
-        Assert.True(f.Game.OnHoldItem(0));
+        Assert.True(f.Game.Pieces.OnHoldItem(0));
         Assert.Equal(new[] { GameHaptic.Rigid, GameHaptic.Selection }, vib);
     }
 
@@ -167,13 +167,13 @@ public class QueueTests
         f.Game.Pieces.CurrentHoveredTile!.SetOccupied(null, false);
         hand.SceneObject.Destroy();
         f.Game.SetCurrentSpawn(null);
-        var queued = f.Game.NextSpawn!;
+        var queued = f.Game.Pieces.NextSpawn!;
         var second = f.Game.Pieces.SecondNextSpawn;
         var piece = f.Game.MakeTutorialSpawn(2, 2, true, 3)!;
         Assert.Equal((SpawnType.building, Tier.tier3), (piece.spawnType, piece.tier));
         Assert.Same(piece, f.Game.CurrentSpawnRef);
         Assert.NotSame(queued, piece);
-        Assert.Same(second, f.Game.NextSpawn);
+        Assert.Same(second, f.Game.Pieces.NextSpawn);
         Assert.Equal(GameState.Game, f.Game.CurrentGameState);
         var t = (SquareTile)f.Game.Pieces.CurrentHoveredTile!;
         Assert.True(Math.Abs(t.row - 2) <= 1 && Math.Abs(t.column - 2) <= 1);
@@ -184,9 +184,9 @@ public class QueueTests
     {
         using var f = new GameFixture();
         var b = f.Playing(3, 3, water: new[] { 8 });
-        f.Game.SetFromStore(Tier.tier0, SpawnType.booster);
+        f.Game.Pieces.SetFromStore(Tier.tier0, SpawnType.booster);
         Assert.True(f.Game.Pieces.CurrentHoveredTile!.isWater);
-        f.Game.SetFromStore(Tier.tier1, SpawnType.building);
+        f.Game.Pieces.SetFromStore(Tier.tier1, SpawnType.building);
         Assert.False(f.Game.Pieces.CurrentHoveredTile!.isWater);
         Assert.Same(f.Game.CurrentSpawnRef, f.Game.Pieces.CurrentHoveredTile.TileSpawn);
         Assert.False(b.GetTile(2, 2).occupied);

@@ -20,7 +20,7 @@ public class RunningStateTests : AppFixture
         state.StartGame(board, true, false, 1, 1, 200, "", 0);
         Host.RunUntil(() => state.Game.CurrentSpawnRef != null, 60 * 30);
         var hover = (SquareTile)state.Game.Pieces.CurrentHoveredTile!;
-        Assert.True(state.Game.PlaceAt(hover.row, hover.column));
+        Assert.True(state.Game.Turn.PlaceAt(hover.row, hover.column));
         Host.RunUntil(() => state.Game.CurrentGameState == GameState.Game, 60 * 10);
         Assert.Equal(board.boardName, app.SaveManager!.GetLastPlayed());
         var score = state.Score;

@@ -73,11 +73,11 @@ public class StartAndSaveTests
         var b = f.Playing(5, 5);
         f.Place(4, 4);
         f.Place(4, 0);
-        f.Game.OnHoldItem(2);
-        f.Game.SetFromStore(Tier.tier0, SpawnType.camp);
+        f.Game.Pieces.OnHoldItem(2);
+        f.Game.Pieces.SetFromStore(Tier.tier0, SpawnType.camp);
         f.Place(0, 4);
-        f.Game.SetFromStore(Tier.tier2, SpawnType.building);
-        f.Game.UpdateGoldCount(37);
+        f.Game.Pieces.SetFromStore(Tier.tier2, SpawnType.building);
+        f.Game.Counters.UpdateGoldCount(37);
         f.Game.SaveCurrentBoard();
         Assert.True(f.Saves.GetSaveForKey(b.boardName, out var save));
         return (b, SaveState.CreateFromJSON(f.Store.Values[b.boardName]));
@@ -92,7 +92,7 @@ public class StartAndSaveTests
         var before = (f.Game.Score, f.Game.Gold, f.Game.TotalTurns, f.Game.Bulldozers, f.Game.Replace, f.Game.Upgrade, f.Game.CityLevel, f.Game.RewardRoller);
         var parked = f.Game.Pieces.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray();
         var held = (f.Game.Pieces.HoldSlot(2)!.spawnType, f.Game.Pieces.HoldSlot(2)!.tier);
-        var queue = ((f.Game.NextSpawn!.spawnType, f.Game.NextSpawn.tier), (f.Game.Pieces.SecondNextSpawn!.spawnType, f.Game.Pieces.SecondNextSpawn.tier));
+        var queue = ((f.Game.Pieces.NextSpawn!.spawnType, f.Game.Pieces.NextSpawn.tier), (f.Game.Pieces.SecondNextSpawn!.spawnType, f.Game.Pieces.SecondNextSpawn.tier));
         var pieces = b.GetTilesAsList(false).Select(t => t.TileSpawn == hand ? null : t.TileSpawn)
             .Select(p => p == null ? "-" : p.spawnType + ":" + p.tier).ToArray();
         Assert.Single(parked);
@@ -115,7 +115,7 @@ public class StartAndSaveTests
         Assert.Equal(before, (game2.Score, game2.Gold, game2.TotalTurns, game2.Bulldozers, game2.Replace, game2.Upgrade, game2.CityLevel, game2.RewardRoller));
         Assert.Equal(f.Game.LastTurn, game2.LastTurn);
         Assert.Equal((hand.spawnType, hand.tier), (game2.CurrentSpawnRef!.spawnType, game2.CurrentSpawnRef.tier));
-        Assert.Equal(queue, ((game2.NextSpawn!.spawnType, game2.NextSpawn.tier), (game2.Pieces.SecondNextSpawn!.spawnType, game2.Pieces.SecondNextSpawn.tier)));
+        Assert.Equal(queue, ((game2.Pieces.NextSpawn!.spawnType, game2.Pieces.NextSpawn.tier), (game2.Pieces.SecondNextSpawn!.spawnType, game2.Pieces.SecondNextSpawn.tier)));
         Assert.Equal(held, (game2.Pieces.HoldSlot(2)!.spawnType, game2.Pieces.HoldSlot(2)!.tier));
         Assert.Null(game2.Pieces.HoldSlot(0));
         Assert.Equal(parked, game2.Pieces.ParkedSpawns.Select(p => (p.spawnType, p.tier)).ToArray());
@@ -141,7 +141,7 @@ public class StartAndSaveTests
         // The known parked piece serves the empty hand; the queue is drawn anew.
         Assert.Equal(SpawnType.crane, game2.CurrentSpawnRef!.spawnType);
         Assert.Empty(game2.Pieces.ParkedSpawns);
-        Assert.NotNull(game2.NextSpawn);
+        Assert.NotNull(game2.Pieces.NextSpawn);
         Assert.NotNull(game2.Pieces.SecondNextSpawn);
         Assert.Null(game2.Pieces.HoldSlot(1));
     }
@@ -174,7 +174,7 @@ public class StartAndSaveTests
         f.Game.OnApplicationPause(true);
         Assert.True(f.Saves.GetSaveForKey(b.boardName, out _));
         f.Store.Values.Clear();
-        Assert.True(f.Game.PlaceAt(3, 3));
+        Assert.True(f.Game.Turn.PlaceAt(3, 3));
         f.Game.OnApplicationPause(true);
         Assert.False(f.Game.OnBack());
         Assert.Empty(f.Store.Values);
@@ -184,7 +184,7 @@ public class StartAndSaveTests
         Assert.Single(f.Store.Values);
         Assert.Same(b, Assert.Single(left));
         Assert.Null(f.Game.CurrentSpawnRef);
-        Assert.Null(f.Game.NextSpawn);
+        Assert.Null(f.Game.Pieces.NextSpawn);
     }
 
     [Theory]

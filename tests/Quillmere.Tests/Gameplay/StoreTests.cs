@@ -71,9 +71,9 @@ public class StoreTests
         using var f = new GameFixture();
         f.Playing(4, 4);
         var old = f.Game.CurrentSpawnRef!;
-        f.Game.SetFromStore(Tier.tier2, SpawnType.building);
+        f.Game.Pieces.SetFromStore(Tier.tier2, SpawnType.building);
         Assert.Equal((SpawnType.building, Tier.tier2), (f.Game.CurrentSpawnRef!.spawnType, f.Game.CurrentSpawnRef.tier));
-        Assert.Same(old, Assert.Single(f.Game.ParkedSpawns));
+        Assert.Same(old, Assert.Single(f.Game.Pieces.ParkedSpawns));
         Assert.True(GameStoreState.CanDeliver(f.Game, UType.crane));
         Assert.False(GameStoreState.CanDeliver(f.Game, UType.booster));   // no water on this board
         f.Game.SetCurrentSpawn(null);
@@ -112,7 +112,7 @@ public sealed class StoreAppFlowTests : AppFixture
         Assert.Equal((SpawnType.building, Tier.tier1), (game.CurrentSpawnRef!.spawnType, game.CurrentSpawnRef.tier));
         Assert.Equal(StorePrices.Rise(price), entry.offer.price);
 
-        game.UpdateGoldCount(-game.Gold);
+        game.Counters.UpdateGoldCount(-game.Gold);
         running.OnStore();
         Assert.IsType<GameStoreState>(app.CurrentState);
         var hand = game.CurrentSpawnRef;
@@ -129,7 +129,7 @@ public sealed class StoreAppFlowTests : AppFixture
         var running = PlayFromMenu(app);
         var game = running.Game;
         Host.RunUntil(() => running.view!.slotsRT.AnchoredPosition == GameRunningView.SlotsIn, 600);
-        game.UpdateGoldCount(5000 - game.Gold);
+        game.Counters.UpdateGoldCount(5000 - game.Gold);
         game.SaveCurrentBoard();
         SaveState OnDisk() => SaveState.CreateFromJSON(OpenStore().GetString(game.GameBoard!.boardName, ""));
 

@@ -27,7 +27,7 @@ public sealed class ToolAppFlowTests : AppFixture
             if (app.CurrentState is not GameRunningState) break;
             var hand = running.Game.CurrentSpawnRef!;
             var free = board.tiles!.Cast<SquareTile>().FirstOrDefault(t => !(t.occupied && t.TileSpawn != hand) && t.isWater == (hand.spawnType == GameSpawn.SpawnType.booster));
-            if (free == null || !running.Game.PlaceAt(free.row, free.column)) Host.Frame();
+            if (free == null || !running.Game.Turn.PlaceAt(free.row, free.column)) Host.Frame();
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class ToolAppFlowTests : AppFixture
         Assert.True(UntilPlaying(app));
         Assert.True(game.GameBoard!.CheckEmptySlots() || game.CurrentSpawnRef != null);
         Assert.True(game.Score <= score);
-        Assert.False(game.CanUndo);
+        Assert.False(game.Tools.CanUndo);
         Assert.False(app.gameRunning.view!.undoButton.button!.Interactable);
 
         FillBoard(app);
@@ -64,7 +64,7 @@ public sealed class ToolAppFlowTests : AppFixture
         Assert.True(UntilPlaying(app));
         Host.RunUntil(() => running.view!.slotsRT.AnchoredPosition == GameRunningView.SlotsIn, 600);
         game.Bulldozers = 0;
-        game.UpdateGoldCount(1000 - game.Gold);
+        game.Counters.UpdateGoldCount(1000 - game.Gold);
         running.view!.bulldozerButton.button!.OnClick.Invoke();
         var buy = Assert.IsType<GameBuyMultipleItemsState>(app.CurrentState);
         var unit = app.utilitiesDatabase!.utilities.First(u => u.type == UtilitiesDatabaseObject.UtilitiesType.bulldozer).price;

@@ -1,6 +1,8 @@
+using System.Reflection;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;
+using Quillmere.Platform;
 using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
@@ -10,6 +12,15 @@ namespace Quillmere.Tests.Gameplay;
 public class ToolTests
 {
     private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
+
+    /// <summary>The swap toggle, the first tile, the second tile, and the exchange played out.</summary>
+    private static void Swap(GameFixture f, SquareGameBoard b, (int r, int c) first, (int r, int c) second)
+    {
+        f.Game.OnSwap();
+        f.Game.Tools.UpdateReplace(b.GetTile(first.r, first.c), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(second.r, second.c), true);
+        Settle(f);
+    }
 
     [Theory]
     // A piece goes (obstacles pay by tier times half the city level); volcanoes and flat empty tiles are refused.
@@ -29,12 +40,12 @@ public class ToolTests
         f.Game.OnBulldozer();
         Assert.Equal(GameState.Bulldozer, f.Game.CurrentGameState);
         Assert.False(f.Game.CurrentSpawnRef!.SceneObject.ActiveSelf);
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.Equal(removed, GameFixture.At(b, 3, 3) == null);
         Assert.Equal(tools - (removed ? 1 : 0), f.Game.Bulldozers);
         Assert.Equal(gold0 + gold, f.Game.Gold);
         Assert.Equal(removed ? GameState.Game : GameState.Bulldozer, f.Game.CurrentGameState);
-        Assert.Equal(removed, f.Game.CanUndo);
+        Assert.Equal(removed, f.Game.Tools.CanUndo);
         if (removed) Assert.True(f.Game.CurrentSpawnRef!.SceneObject.ActiveSelf);
     }
 
@@ -47,10 +58,10 @@ public class ToolTests
         f.B.RunUntil(() => f.Game.CurrentSpawnRef != null);
         var tools = f.Game.Bulldozers;
         f.Game.OnBulldozer();
-        var flat = f.Game.CurrentHoveredTile == b.GetTile(2, 2) ? b.GetTile(2, 3) : b.GetTile(2, 2);
-        f.Game.UpdateBulldozer(flat, true);
+        var flat = f.Game.Pieces.CurrentHoveredTile == b.GetTile(2, 2) ? b.GetTile(2, 3) : b.GetTile(2, 2);
+        f.Game.Tools.UpdateBulldozer(flat, true);
         Assert.Equal((tools, GameState.Bulldozer), (f.Game.Bulldozers, f.Game.CurrentGameState));
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.False(b.GetTile(3, 3).isElevated);
         Assert.Equal((tools - 1, GameState.Game), (f.Game.Bulldozers, f.Game.CurrentGameState));
     }
@@ -102,16 +113,16 @@ public class ToolTests
         f.B.Put(b, 3, 0, SpawnType.booster);
         var swaps = f.Game.Replace;
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(2, 0), true);
-        Assert.Equal(b.GetTile(2, 0), f.Game.SwapSelection);
-        f.Game.UpdateReplace(b.GetTile(3, 1), true);     // water: refused, the choice stays
-        Assert.Equal(b.GetTile(2, 0), f.Game.SwapSelection);
-        f.Game.UpdateReplace(b.GetTile(2, 0), true);     // the same tile again lets go
-        Assert.Null(f.Game.SwapSelection);
+        f.Game.Tools.UpdateReplace(b.GetTile(2, 0), true);
+        Assert.Equal(b.GetTile(2, 0), f.Game.Tools.SwapSelection);
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 1), true);     // water: refused, the choice stays
+        Assert.Equal(b.GetTile(2, 0), f.Game.Tools.SwapSelection);
+        f.Game.Tools.UpdateReplace(b.GetTile(2, 0), true);     // the same tile again lets go
+        Assert.Null(f.Game.Tools.SwapSelection);
         Assert.Equal(swaps, f.Game.Replace);
 
-        f.Game.UpdateReplace(b.GetTile(3, 0), true);     // the lighthouse to free water
-        f.Game.UpdateReplace(b.GetTile(3, 1), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 0), true);     // the lighthouse to free water
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 1), true);
         Settle(f);
         Assert.Equal(SpawnType.booster, GameFixture.At(b, 3, 1)!.spawnType);
         Assert.Null(GameFixture.At(b, 3, 0));
@@ -129,8 +140,8 @@ public class ToolTests
         f.B.Put(b, 4, 0, 2);
         var score = f.Game.Score;
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(4, 0), true);
-        f.Game.UpdateReplace(b.GetTile(0, 2), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
         Settle(f);
         Assert.Equal(Tier.tier3, GameFixture.At(b, 0, 2)!.tier);
         Assert.Null(GameFixture.At(b, 0, 3));
@@ -138,21 +149,82 @@ public class ToolTests
     }
 
     [Fact]
+    public void A_swaps_two_step_chain_scores_each_group_once_and_tells_no_merge_listener()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(5, 5);
+        f.B.Put(b, 0, 3, 2);
+        f.B.Put(b, 0, 4, 2);
+        f.B.Put(b, 1, 2, 3);
+        f.B.Put(b, 1, 3, 3);
+        f.B.Put(b, 4, 0, 2);
+        var merges = 0;
+        f.Game.Events.Merged += (_, _) => merges++;
+        var score = f.Game.Score;
+        Swap(f, b, (4, 0), (0, 2));
+        Assert.Equal(Tier.tier4, GameFixture.At(b, 0, 2)!.tier);
+        Assert.Equal(score + 3 * ScoreOf(SpawnType.building, Tier.tier2) + 3 * ScoreOf(SpawnType.building, Tier.tier3)
+            + ScoreOf(SpawnType.building, Tier.tier4), f.Game.Score);
+        Assert.Equal(0, merges);
+    }
+
+    [Fact]
+    public void A_swap_merging_at_its_first_tile_is_the_swap_merge_and_the_next_placements_merge_is_not()
+    {
+        using var f = new GameFixture();
+        var heard = DispatchProxy.Create<IPlatformSystem, MergeReports>();
+        var reports = ((MergeReports)(object)heard).Reports;
+        PlatformAchievements.Listen(f.Game.Events, () => heard);
+        var b = f.Playing(5, 5);
+        f.B.Put(b, 0, 3, 2);
+        f.B.Put(b, 0, 4, 2);
+        f.B.Put(b, 4, 0, 2);
+        f.B.Put(b, 0, 2, 0);
+        // The first tile chosen takes the second's piece and merges there; the second's chain merges nothing.
+        Swap(f, b, (0, 2), (4, 0));
+        Assert.Equal(Tier.tier3, GameFixture.At(b, 0, 2)!.tier);
+        Assert.Equal(new[] { "swap merge", "tier tier3" }, reports);
+        reports.Clear();
+        f.B.Put(b, 3, 3, 1);
+        f.B.Put(b, 3, 4, 1);
+        f.Hand(SpawnType.building, 1);
+        f.Place(2, 3);
+        Settle(f);
+        Assert.Equal(new[] { "merge 3", "tier tier2" }, reports);
+    }
+
+    /// <summary>A platform that records the merge facts it is told.</summary>
+    public class MergeReports : DispatchProxy
+    {
+        public List<string> Reports { get; } = new();
+        protected override object? Invoke(MethodInfo? method, object?[]? args)
+        {
+            switch (method?.Name)
+            {
+                case nameof(IPlatformSystem.CheckSwapMerge): Reports.Add("swap merge"); break;
+                case nameof(IPlatformSystem.CheckTier): Reports.Add("tier " + args![0]); break;
+                case nameof(IPlatformSystem.CheckMerge): Reports.Add("merge " + args![0]); break;
+            }
+            return method?.ReturnType is { IsValueType: true } t && t != typeof(void) ? Activator.CreateInstance(t) : null;
+        }
+    }
+
+    [Fact]
     public void Swapping_a_piece_onto_the_hidden_hands_preview_tile_moves_the_hand_to_a_free_tile()
     {
         using var f = new GameFixture();
         var b = f.Playing(4, 4);
-        var preview = f.Game.CurrentHoveredTile!;
+        var preview = f.Game.Pieces.CurrentHoveredTile!;
         f.B.Put(b, 3, 3, SpawnType.obstacle, 1);
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(3, 3), true);
-        f.Game.UpdateReplace(preview, true);
+        f.Game.Tools.UpdateReplace(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateReplace(preview, true);
         Settle(f);
         Assert.Equal(SpawnType.obstacle, preview.TileSpawn!.spawnType);
         var hand = f.Game.CurrentSpawnRef!;
         Assert.True(hand.SceneObject.ActiveSelf);
-        Assert.NotEqual(preview, f.Game.CurrentHoveredTile);
-        Assert.Equal(hand, f.Game.CurrentHoveredTile!.TileSpawn);
+        Assert.NotEqual(preview, f.Game.Pieces.CurrentHoveredTile);
+        Assert.Equal(hand, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
     }
 
     [Theory]
@@ -173,7 +245,7 @@ public class ToolTests
         if (type == SpawnType.camp) p.SetTurns(4);
         var upgrades = f.Game.Upgrade;
         f.Game.OnUpgrade();
-        f.Game.UpdateUpgrade(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateUpgrade(b.GetTile(3, 3), true);
         Settle(f);
         var now = GameFixture.At(b, 3, 3)!;
         Assert.Equal((type, raised ? (Tier)(tier + 1) : (Tier)tier), (now.spawnType, now.tier));
@@ -192,9 +264,9 @@ public class ToolTests
         f.B.Put(b, 3, 3, SpawnType.obstacle, 1);
         f.B.Put(b, 3, 2, 5);
         f.Game.OnBulldozer();
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         f.Game.OnUpgrade();
-        f.Game.UpdateUpgrade(b.GetTile(3, 2), true);
+        f.Game.Tools.UpdateUpgrade(b.GetTile(3, 2), true);
         Settle(f);
         f.Game.OnUndo();
         Settle(f);
@@ -216,15 +288,15 @@ public class ToolGrowthTests
         f.B.Put(b, 0, 4, 3);
         f.B.Put(b, 4, 0, 3);
         var hand = f.Game.CurrentSpawnRef!;
-        var next = f.Game.NextSpawn;
+        var next = f.Game.Pieces.NextSpawn;
         f.Game.OnSwap();
-        f.Game.UpdateReplace(b.GetTile(4, 0), true);
-        f.Game.UpdateReplace(b.GetTile(0, 2), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(4, 0), true);
+        f.Game.Tools.UpdateReplace(b.GetTile(0, 2), true);
         f.B.RunUntil(() => f.Game.CurrentGameState == GameState.Game, 30f);
         Assert.Equal(2, f.Game.ExtensionLevel);
         Assert.Same(hand, f.Game.CurrentSpawnRef);
         Assert.True(hand.SceneObject.ActiveSelf);
-        Assert.Same(hand, f.Game.CurrentHoveredTile!.TileSpawn);
-        Assert.Same(next, f.Game.NextSpawn);
+        Assert.Same(hand, f.Game.Pieces.CurrentHoveredTile!.TileSpawn);
+        Assert.Same(next, f.Game.Pieces.NextSpawn);
     }
 }

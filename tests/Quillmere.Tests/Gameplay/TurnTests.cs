@@ -85,7 +85,7 @@ public class TurnTests
         f.B.Put(b, 0, 1, 0);
         f.B.Put(b, 0, 2, 0);
         f.Hand(SpawnType.building);
-        var next = f.Game.NextSpawn;
+        var next = f.Game.Pieces.NextSpawn;
         var second = f.Game.Pieces.SecondNextSpawn;
         f.Calls.Clear();
         f.Place(0, 0);
@@ -96,7 +96,7 @@ public class TurnTests
         Assert.Equal(steps, f.Calls.Where(c => steps.Contains(c)).ToArray());
         Assert.Contains("sfx:Placement", f.Calls);
         Assert.Same(next, f.Game.CurrentSpawnRef);
-        Assert.Same(second, f.Game.NextSpawn);
+        Assert.Same(second, f.Game.Pieces.NextSpawn);
         Assert.NotNull(f.Game.Pieces.SecondNextSpawn);
         Assert.Equal((1, 1), (f.Game.TotalTurns, f.Game.Turns));
         Assert.False(string.IsNullOrEmpty(f.Game.LastTurn));
@@ -120,13 +120,13 @@ public class TurnTests
         using var f = new GameFixture();
         var b = f.Playing(3, 3, water: new[] { 4 });
         var hand = f.Game.CurrentSpawnRef!;
-        Assert.False(f.Game.PlaceAt(1, 1));                // water for a building
+        Assert.False(f.Game.Turn.PlaceAt(1, 1));                // water for a building
         Assert.Same(hand, f.Game.CurrentSpawnRef);
         f.B.Put(b, 2, 2, 0);
-        Assert.False(f.Game.PlaceAt(2, 2));                // taken
-        Assert.True(f.Game.PlaceAt(2, 0));
+        Assert.False(f.Game.Turn.PlaceAt(2, 2));                // taken
+        Assert.True(f.Game.Turn.PlaceAt(2, 0));
         Assert.Equal(GameState.Animation, f.Game.CurrentGameState);
-        Assert.False(f.Game.PlaceAt(2, 1));
+        Assert.False(f.Game.Turn.PlaceAt(2, 1));
         Assert.False(f.Game.OnBack());
     }
 
@@ -152,10 +152,10 @@ public class TurnTests
         var b = f.Playing(3, 3);
         var piece = f.Hand(SpawnType.building);
         piece.CanMove = false;
-        var tile = f.Game.CurrentHoveredTile!;
+        var tile = f.Game.Pieces.CurrentHoveredTile!;
         Assert.False(f.Game.UpdateInputGame(b.GetTile(2, 2), true));
         Assert.True(f.Game.UpdateInputGame(tile, true));
-        Assert.Null(f.Game.CurrentHoveredTile);
+        Assert.Null(f.Game.Pieces.CurrentHoveredTile);
         // A clear right after the commit leaves the played piece on its tile.
         f.Game.ClearGame();
         Assert.Same(piece, tile.TileSpawn);

@@ -74,10 +74,10 @@ public class TutorialTests : AppFixture
         Assert.False(hand.CanMove);
         var own = (SquareTile)game.Pieces.CurrentHoveredTile!;
         var other = game.GameBoard!.GetTilesAsList(false).OfType<SquareTile>().First(t => !t.occupied && !t.isWater);
-        Assert.False(game.PlaceAt(other.row, other.column));
+        Assert.False(game.Turn.PlaceAt(other.row, other.column));
         tutorial.OnAndroidBackButton();
         Assert.Same(tutorial, app.CurrentState);
-        Assert.True(game.PlaceAt(own.row, own.column));
+        Assert.True(game.Turn.PlaceAt(own.row, own.column));
         Assert.True(Host.RunUntil(() => tutorial.Step == TutorialType.Merge && game.CurrentSpawnRef != null, 600));
     }
     [Fact]
@@ -112,7 +112,7 @@ public class TutorialTests : AppFixture
         Press(GamepadButton.South);
         Release(GamepadButton.South);
         Assert.Equal(TutorialType.PlayAgain, tutorial.Step);
-        Assert.Same(hand, game.HoldSlot(2));
+        Assert.Same(hand, game.Pieces.HoldSlot(2));
         // The picker stays open until the shoulder is let go.
         Assert.True(app.gameRunning.Control.Pickers!.LeftBumper);
         Release(GamepadButton.LeftShoulder);

@@ -21,8 +21,8 @@ public class UndoTests
         var g = f.Game;
         string P(GameSpawn? p) => p == null ? "-" : $"{p.spawnType}:{p.tier}";
         var cells = string.Join(" ", b.GetTilesAsList(false).Select(t => t.TileSpawn == g.CurrentSpawnRef ? "." : P(t.TileSpawn) + (t.isElevated ? "^" : "")));
-        var parked = string.Join(",", g.ParkedSpawns.Select(P));
-        return $"{cells} | hand {P(g.CurrentSpawnRef)} next {P(g.NextSpawn)} {P(g.SecondNextSpawn)} hold {P(g.HoldSlot(0))} {P(g.HoldSlot(1))} {P(g.HoldSlot(2))}"
+        var parked = string.Join(",", g.Pieces.ParkedSpawns.Select(P));
+        return $"{cells} | hand {P(g.CurrentSpawnRef)} next {P(g.Pieces.NextSpawn)} {P(g.Pieces.SecondNextSpawn)} hold {P(g.Pieces.HoldSlot(0))} {P(g.Pieces.HoldSlot(1))} {P(g.Pieces.HoldSlot(2))}"
             + $" parked {parked} | score {g.Score} gold {g.Gold} tools {g.Bulldozers} {g.Replace} {g.Upgrade} city {g.CityLevel} total {g.TotalTurns} roller {g.RewardRoller}"
             + $" store {string.Join(",", f.Game.Services.Store.Utilities().Select(u => $"{u.type}:{u.price}:{u.amount}"))}";
     }
@@ -35,20 +35,20 @@ public class UndoTests
         var b = f.Playing(5, 5);
         f.B.Put(b, 0, 1, 0);
         f.B.Put(b, 0, 2, 0);
-        f.Game.OnHoldItem(1);
+        f.Game.Pieces.OnHoldItem(1);
         f.Game.Services.Store.SetToolPrice(UtilitiesDatabaseObject.UtilitiesType.bulldozer, 150);
         f.Hand(SpawnType.building);
         var before = Describe(f, b);
         f.Place(0, 0);
         f.Game.Services.Store.SetToolPrice(UtilitiesDatabaseObject.UtilitiesType.bulldozer, 999);
         Assert.NotEqual(before, Describe(f, b));
-        Assert.True(f.Game.CanUndo);
+        Assert.True(f.Game.Tools.CanUndo);
 
         Assert.True(f.Game.OnUndo());
         Settle(f);
         Assert.Equal(GameState.Game, f.Game.CurrentGameState);
         Assert.Equal(before, Describe(f, b));
-        Assert.False(f.Game.CanUndo);
+        Assert.False(f.Game.Tools.CanUndo);
         Assert.False(f.Game.OnUndo());
         Assert.Equal(before, Describe(f, b));
     }
@@ -64,7 +64,7 @@ public class UndoTests
         var before = Describe(f, b);
         Assert.Equal(0, f.Game.Turns);
         f.Game.OnBulldozer();
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.True(f.Game.OnUndo());
         Settle(f);
         Assert.Equal(before, Describe(f, b));
@@ -72,7 +72,7 @@ public class UndoTests
         Assert.Equal(0, f.Game.Turns);
         // The achievement's count goes on too: an undo is not a new game.
         f.Game.OnBulldozer();
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         Assert.Equal(new[] { 1, 2 }, ((BulldozerCounts)(object)heard).Counts);
     }
 
@@ -84,7 +84,7 @@ public class UndoTests
         f.B.Put(b, 3, 3, SpawnType.obstacle, 2);
         static int Pieces(SaveState s) => s.spawns.Count(p => !p.isEmpty);
         f.Game.OnBulldozer();
-        f.Game.UpdateBulldozer(b.GetTile(3, 3), true);
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
         var used = SaveState.CreateFromJSON(f.Store.GetString(b.boardName));
         Assert.Equal(0, used.bulldozers);
 
@@ -114,13 +114,13 @@ public class UndoTests
         var b = f.Playing(4, 4);
         f.Place(0, 0);
         var before = Describe(f, b);
-        f.Game.TakeSnapshot();
-        f.Game.SetFromStore(Tier.tier2, SpawnType.building);
-        Assert.Single(f.Game.ParkedSpawns);
+        f.Game.Tools.TakeSnapshot();
+        f.Game.Pieces.SetFromStore(Tier.tier2, SpawnType.building);
+        Assert.Single(f.Game.Pieces.ParkedSpawns);
         Assert.True(f.Game.OnUndo());
         Settle(f);
         Assert.Equal(before, Describe(f, b));
-        Assert.Empty(f.Game.ParkedSpawns);
+        Assert.Empty(f.Game.Pieces.ParkedSpawns);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class UndoTests
         Assert.Equal(0, f.Game.Undo);                    // the snapshot does not give it back
         f.Place(0, 0);
         Assert.False(f.Game.OnUndo());
-        Assert.True(f.Game.CanUndo);
+        Assert.True(f.Game.Tools.CanUndo);
     }
 
     /// <summary>

@@ -107,7 +107,7 @@ public sealed class TurnWritesTests : SaveManagerFixture
         // A turn whose piece merges: two counters, the last played board and the board save.
         Hand(b, game, 0);
         var before = store.Writes;
-        Assert.True(game.PlaceAt(3, 2));
+        Assert.True(game.Turn.PlaceAt(3, 2));
         Assert.Equal(GameState.Animation, game.CurrentGameState);
         Assert.Equal(1, SaveManager.GetInt("tier0_building", 0));
         m.SetPlayerGems(120);
@@ -126,7 +126,7 @@ public sealed class TurnWritesTests : SaveManagerFixture
         // A plain placement.
         Hand(b, game, 0);
         before = store.Writes;
-        Assert.True(game.PlaceAt(0, 3));
+        Assert.True(game.Turn.PlaceAt(0, 3));
         b.RunUntil(() => game.CurrentGameState != GameState.Animation);
         Assert.Equal(before + 1, store.Writes);
         Assert.Equal(2, OpenStore().GetInt("tier0_building"));

@@ -54,11 +54,22 @@ public abstract class BaseState
     public virtual void OnOrientationUpdate() { }
     public virtual void ControllerUpdate(bool connected) { }
 
-    /// <summary>Builds "Screens/NAME" under the main canvas, behind the views and popups already there.</summary>
+    /// <summary>Builds "Screens/NAME" under the main canvas, behind the views and popups already there, its keyed texts in the player's language.</summary>
     public T InitializeView<T>(string name) where T : UIScreen, new()
     {
         var canvas = App?.canvas ?? throw new InvalidOperationException($"No main canvas to build Screens/{name} under.");
-        return ScreenTemplate.InitializeView<T>(canvas.Transform, name, firstSibling: true);
+        var view = ScreenTemplate.InitializeView<T>(canvas.Transform, name, firstSibling: true);
+        WidgetTemplates.Localize(view.SceneObject);
+        return view;
+    }
+
+    /// <summary>Builds a view made in code under the main canvas, behind the views and popups already there.</summary>
+    protected static T BuildView<T>(string what, Func<Transform, T> create) where T : UIScreen
+    {
+        var canvas = App?.canvas ?? throw new InvalidOperationException($"No main canvas for {what}.");
+        var view = create(canvas.Transform);
+        view.Transform.SetAsFirstSibling();
+        return view;
     }
 
     public void Refresh(bool force)

@@ -7,7 +7,7 @@ namespace Quillmere.App;
 /// A screen whose real content comes with its own subsystem: it shows its name in a simple view
 /// and goes back to the menu.
 /// </summary>
-public abstract class PlaceholderState : BaseState, IReturnsToState
+public abstract class PlaceholderState : NavigableState, IReturnsToState
 {
     /// <summary>Where Back leads; the menu when none was set.</summary>
     public Type? backState { get; set; }
@@ -47,13 +47,7 @@ public abstract class PlaceholderState : BaseState, IReturnsToState
         View?.OnViewHide();
     }
 
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton()
+    public override void OnBack()
     {
         if (HasBack) Back();
     }

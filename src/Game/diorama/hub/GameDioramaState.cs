@@ -16,7 +16,7 @@ namespace Quillmere.Diorama.Hub;
 /// starts or resumes the next level (through the tool pick from level 1 on), builds won pieces and
 /// shows whole sets to browse. The diorama itself belongs to <see cref="GameDioramaManager"/>.
 /// </summary>
-public sealed class GameDioramaState : BaseState
+public sealed class GameDioramaState : NavigableState
 {
     public GameDioramaView? View { get; private set; }
     public Sequence? animationSequence;
@@ -34,7 +34,6 @@ public sealed class GameDioramaState : BaseState
         {
             HudSprites.Register();
             View = InitializeView<GameDioramaView>(nameof(GameDioramaView));
-            WidgetTemplates.Localize(View.SceneObject);
             BindButtonEvent(View.backButton, OnBack);
             BindButtonEvent(View.playButton, OnPlay);
             BindButtonEvent(View.nextButton, OnNext);
@@ -119,14 +118,6 @@ public sealed class GameDioramaState : BaseState
         // The hub shows the dioramas in the standard look; the player's theme comes back on leaving.
         if (app?.themeManager is { } themes) themes.ForceTheme(themes.CurrentTheme);
         HidePopup();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     public override void OnOrientationUpdate()
@@ -395,7 +386,7 @@ public sealed class GameDioramaState : BaseState
         SetDioramaParentLabels();
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         var app = App;
         var m = Manager;

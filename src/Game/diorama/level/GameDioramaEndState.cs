@@ -16,7 +16,7 @@ namespace Quillmere.Diorama.Level;
 /// advanced and the rewards credited and saved at once, then the celebration, the rewards, the progress
 /// of the next piece and of the diorama, the build of a completed tier and on to the next level.
 /// </summary>
-public sealed class GameDioramaEndState : BaseState
+public sealed class GameDioramaEndState : NavigableState
 {
     public GameDioramaEndView? view;
     public Sequence? animationSequence, buildButtonPrepareSequence, buildButtonSequence, actionButtonSequence, itemRewardsSequence, winSequence;
@@ -55,7 +55,6 @@ public sealed class GameDioramaEndState : BaseState
         {
             HudSprites.Register();
             view = InitializeView<GameDioramaEndView>(nameof(GameDioramaEndView));
-            WidgetTemplates.Localize(view.SceneObject);
             BindButtonEvent(view.backButton, OnBack);
             BindButtonEvent(view.nextButton, OnPlay);
             BindButtonEvent(view.buildButton, OnBuild);
@@ -88,14 +87,6 @@ public sealed class GameDioramaEndState : BaseState
         if (winSequence is { IsActive: true }) winSequence.Kill(true);
         var db = App?.gameDatabase;
         if (db?.PopupParent != null) db.GetInventoryPopup().SceneObject.SetActive(false);
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     public override void OnOrientationUpdate()
@@ -207,7 +198,7 @@ public sealed class GameDioramaEndState : BaseState
         }
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         var app = App;
         if (app == null || view == null) return;

@@ -14,7 +14,7 @@ namespace Quillmere.Diorama.Store;
 /// rewarded ad, drawn from the reached level; pieces that become the piece in hand. Bought tools count
 /// in the level at once. The tool prices restart with every new level and go with the level's save.
 /// </summary>
-public sealed class GameDioramaStoreState : BaseState
+public sealed class GameDioramaStoreState : NavigableState
 {
     public sealed class View : UIScreen
     {
@@ -37,7 +37,6 @@ public sealed class GameDioramaStoreState : BaseState
         if (view != null && !view.IsDestroyed) return;
         HudSprites.Register();
         view = InitializeView<View>("GameDioramaStoreView");
-        WidgetTemplates.Localize(view.SceneObject);
         BindButtonEvent(view.backButton, OnBack);
         storeItems.Clear();
         SceneObject Node(string name) => view.Transform.FindDeep(name)?.SceneObject ?? throw new ScreenTemplateException($"GameDioramaStoreView needs '{name}'.");
@@ -95,14 +94,6 @@ public sealed class GameDioramaStoreState : BaseState
     {
         base.OnStateLeave();
         view?.OnViewHide();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     // ---- prices ----
@@ -235,8 +226,8 @@ public sealed class GameDioramaStoreState : BaseState
         {
             case RewardType.replacement: game.UpdateReplaceCount(amount); break;
             case RewardType.upgrade: game.UpdateUpgradeCount(amount); break;
-            case RewardType.undo: game.UpdateUndoCount(amount); break;
-            default: game.UpdateBulldozerCount(amount); break;
+            case RewardType.undo: game.Tools.UpdateUndoCount(amount); break;
+            default: game.Tools.UpdateBulldozerCount(amount); break;
         }
         game.SaveCurrentBoard();
     }
@@ -268,10 +259,10 @@ public sealed class GameDioramaStoreState : BaseState
         pieceOffers[index] = (offer, label, DioramaStorePrices.Increase(price));
         ShowPiecePrices();
         app.ChangeApplicationState<GameRunningState>();
-        game.SetFromStore(offer.tier, offer.type);
+        game.Pieces.SetFromStore(offer.tier, offer.type);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         App?.ChangeApplicationState<GameRunningState>();

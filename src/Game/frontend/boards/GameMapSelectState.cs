@@ -16,7 +16,7 @@ public enum BoardFilter { All = 0, Square = 1, Hexagon = 2, Unlocked = 3 }
 /// Board selection: the boards stand in a carousel, the chosen one in the middle; the panel shows its
 /// name, size, best score and rules, and the buttons continue, restart or start it.
 /// </summary>
-public sealed class GameMapSelectState : BaseState
+public sealed class GameMapSelectState : NavigableState
 {
     public GameMapSelectView? view;
     public FrontEndConfig FrontEnd { get; set; } = new();
@@ -73,12 +73,9 @@ public sealed class GameMapSelectState : BaseState
         view?.OnViewHide();
     }
 
-    public override void OnAndroidBackButton() => OnBack();
-
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         if (view == null || !view.ViewShowing || App?.CurrentState != this) return;
         var pad = controllerInputManager;
         if (pad != null)
@@ -338,7 +335,7 @@ public sealed class GameMapSelectState : BaseState
         view?.OnHoverButtonExit(view.leaderboardButton.HoverImage);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (view == null || App?.CurrentState != this) return;
         App?.VibrateSoft();

@@ -16,7 +16,7 @@ namespace Quillmere.Frontend.Collection;
 /// The collection book: every piece of the catalogue on its own tile in a carousel, its model shown once
 /// placed or made at least once, with its counter and texts, and a row of icons for the current page.
 /// </summary>
-public sealed class GameCollectionState : BaseState
+public sealed class GameCollectionState : NavigableState
 {
     /// <summary>The keys of one entry: its title and description in "localization", and its counter.</summary>
     public sealed record collectionElement(string titleId, string descriptionId, string id, GameSpawn.Tier tier, GameSpawn.SpawnType type)
@@ -325,7 +325,6 @@ public sealed class GameCollectionState : BaseState
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         if (!initialized) return;
         var pad = controllerInputManager;
         if (pad is { Connected: true })
@@ -345,9 +344,7 @@ public sealed class GameCollectionState : BaseState
         AnimateCamera();
     }
 
-    public override void OnAndroidBackButton() => OnBack();
-
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         App?.ChangeApplicationState<GameMenuState>();

@@ -4,7 +4,7 @@ using Quillmere.App;
 namespace Quillmere.Frontend.Glenmarrow;
 
 /// <summary>The other game of the makers: its theme for gems, and its store page.</summary>
-public sealed class GameGlenmarrowState : BaseState
+public sealed class GameGlenmarrowState : NavigableState
 {
     public GameGlenmarrowView? View;
     public FrontEndConfig FrontEnd { get; set; } = new();
@@ -33,14 +33,6 @@ public sealed class GameGlenmarrowState : BaseState
     {
         base.OnStateLeave();
         View?.OnViewHide();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     public void SetGlenMarrowTheme()
@@ -72,7 +64,7 @@ public sealed class GameGlenmarrowState : BaseState
         GameMenuState.OpenLink(FrontEnd.glenmarrowStorePage);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (View == null || !View.backButton.Interactable || App?.CurrentState != this) return;
         App?.VibrationSelection();

@@ -6,7 +6,7 @@ using Quillmere.Frontend;
 namespace Quillmere.Frontend.Handbook;
 
 /// <summary>The handbook: a grid of how-to topics reached from the menu; each plays its clip in a popup.</summary>
-public sealed class GameHandbookState : BaseState
+public sealed class GameHandbookState : NavigableState
 {
     public GameHandbookView? view;
     private ClipPlayer? player;
@@ -60,7 +60,7 @@ public sealed class GameHandbookState : BaseState
         if (view.handbookButtons.Count > 0) SetControllerSelectedGameObject(view.handbookButtons[0].SceneObject, false);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (view != null) view.OnHoverButtonExit(view.backImage);
         App?.ChangeApplicationState<GameMenuState>();
@@ -77,12 +77,6 @@ public sealed class GameHandbookState : BaseState
     {
         base.OnOrientationUpdate();
         if (view != null) view.gridLayoutGroup.ConstraintCount = IsHorizontal ? 2 : 4;
-    }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     public override void OnStateLeave()

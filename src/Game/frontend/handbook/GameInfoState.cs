@@ -8,7 +8,7 @@ namespace Quillmere.Frontend.Handbook;
 /// A title and up to three paragraphs given by whoever opens it. The opener switches here, sets
 /// <see cref="backState"/> to its own state type and calls <see cref="SetTexts"/>; back returns there.
 /// </summary>
-public sealed class GameInfoState : BaseState
+public sealed class GameInfoState : NavigableState
 {
     public GameInfoView? view;
     public Type? backState;
@@ -39,21 +39,13 @@ public sealed class GameInfoState : BaseState
         view.description3.SceneObject.SetActive(!string.IsNullOrEmpty(description3));
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrateSoft();
         if (view != null) view.OnHoverButtonExit(view.backImage);
         // Nowhere stored to go back to (a screen opened it without saying): the menu, never a dead end.
         var target = backState ?? typeof(GameMenuState);
         App?.ChangeApplicationState(target);
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 
     public override void OnStateLeave()

@@ -29,7 +29,7 @@ namespace Quillmere.Frontend.Menu;
 /// (boards or the tutorial, weekly, sandbox, diorama), the other screens, the badges, the daily gem
 /// booster and the popups that lie over it.
 /// </summary>
-public sealed class GameMenuState : BaseState
+public sealed class GameMenuState : NavigableState
 {
     public const string SeenGlenMarrowKey = "SeenGlenMarrow";
     public const int GemsNotificationId = 71417034;
@@ -154,7 +154,6 @@ public sealed class GameMenuState : BaseState
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         // The remote values may arrive while the menu shows.
         if (View != null && App?.RemoteServicesManager?.GetChristmasEvent() is { } christmas && christmas != View.christmasEvent.SceneObject.ActiveSelf)
             View.christmasEvent.SceneObject.SetActive(christmas);
@@ -167,7 +166,7 @@ public sealed class GameMenuState : BaseState
     /// Back closes what lies open over the menu (a popup, then the play column); on the menu itself it
     /// asks before quitting, since the desktop shows no quit button.
     /// </summary>
-    public override void OnAndroidBackButton()
+    public override void OnBack()
     {
         var view = View;
         if (view == null || App?.CurrentState != this) return;

@@ -17,19 +17,20 @@ public sealed class GameLanguageView : UIScreen
 /// A screen of its own for the languages. The options screen's language tab has entries of its own,
 /// so no screen opens this one; it stays registered with the others.
 /// </summary>
-public sealed class GameLanguageState : BaseState
+public sealed class GameLanguageState : ViewState<GameLanguageView>
 {
-    public GameLanguageView? view;
+
+    protected override GameLanguageView CreateView()
+    {
+        var v = InitializeView<GameLanguageView>(nameof(GameLanguageView));
+        GameOptionsState.AddLanguageRows(v.rows, v.localizationOptions, () => App?.SaveManager);
+        BindButtonEvent(v.backButton, OnBack);
+        return v;
+    }
 
     public override void OnStateEnter()
     {
-        if (view == null || view.IsDestroyed)
-        {
-            view = InitializeView<GameLanguageView>(nameof(GameLanguageView));
-            WidgetTemplates.Localize(view.SceneObject);
-            GameOptionsState.AddLanguageRows(view.rows, view.localizationOptions, () => App?.SaveManager);
-            BindButtonEvent(view.backButton, OnBack);
-        }
+        EnsureView();
         base.OnStateEnter();
         view.OnViewShow(0f);
         foreach (var entry in view.localizationOptions) entry.OnInit();
@@ -43,21 +44,7 @@ public sealed class GameLanguageState : BaseState
         return v.localizationOptions.FirstOrDefault(e => e.locale == current);
     }
 
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
-    }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         if (view != null && !view.IsDestroyed) view.OnHoverButtonExit(view.backButton.TargetGraphic as Image);

@@ -16,7 +16,7 @@ namespace Quillmere.Frontend.Options;
 /// and the two help screens. Every change is stored and applied at once. Opened from the menu or from a
 /// running game; back returns to whichever opened it.
 /// </summary>
-public sealed class GameOptionsState : BaseState
+public sealed class GameOptionsState : NavigableState
 {
     public const string PrivacyPath = "privacy-policy";
 
@@ -63,7 +63,6 @@ public sealed class GameOptionsState : BaseState
     private void Build()
     {
         var view = View = InitializeView<GameOptionsView>(nameof(GameOptionsView));
-        WidgetTemplates.Localize(view.SceneObject);
         BindButtonEvent(view.backButton, OnBack);
         BindButtonEvent(view.tutorialButton, OnTutorial);
         BindButtonEvent(view.privacyButton, OnPrivacy);
@@ -173,7 +172,6 @@ public sealed class GameOptionsState : BaseState
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         // A dragged slider is written once it has rested a moment, not on every step of the drag.
         if (View != null && AnySliderDirty(View))
         {
@@ -208,7 +206,7 @@ public sealed class GameOptionsState : BaseState
         OnBack();
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrateSoft();
         if (View != null) View.OnHoverButtonExit(View.backButton.TargetGraphic as Image);

@@ -24,17 +24,14 @@ public sealed class GameKeyboardInfoView : HelpView;
 public sealed class GameControllerInfoView : HelpView;
 
 /// <summary>A help screen: shown over the options, back returns there.</summary>
-public abstract class HelpState<TView> : BaseState where TView : HelpView, new()
+public abstract class HelpState<TView> : ViewState<TView> where TView : HelpView, new()
 {
-    public TView? view;
+
+    protected override TView CreateView() => InitializeView<TView>(typeof(TView).Name);
 
     public override void OnStateEnter()
     {
-        if (view == null || view.IsDestroyed)
-        {
-            view = InitializeView<TView>(typeof(TView).Name);
-            WidgetTemplates.Localize(view.SceneObject);
-        }
+        EnsureView();
         // Bound on every entry: a pad's back may have rebound it meanwhile.
         BindButtonEvent(view.backButton, OnBack);
         base.OnStateEnter();
@@ -43,27 +40,13 @@ public abstract class HelpState<TView> : BaseState where TView : HelpView, new()
         SetControllerSelectedGameObject(view.backButton.SceneObject, false);
     }
 
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
-    }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
     public override void OnOrientationUpdate()
     {
         base.OnOrientationUpdate();
         view?.SetOrientation(IsHorizontal);
     }
 
-    public override void OnAndroidBackButton() => OnBack();
-
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         if (view != null) view.OnHoverButtonExit(view.backButton.TargetGraphic as Image);

@@ -58,7 +58,6 @@ public sealed class GameQuestState : BaseState, IReturnsToState
         {
             FrontendSprites.Register();
             view = InitializeView<GameQuestsView>(nameof(GameQuestsView));
-            WidgetTemplates.Localize(view.SceneObject);
             view.backButton.HoverEnter.AddListener(view.OnHoverButtonEnter);
             view.backButton.HoverExit.AddListener(view.OnHoverButtonExit);
         }

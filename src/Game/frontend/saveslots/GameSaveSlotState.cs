@@ -14,7 +14,7 @@ namespace Quillmere.Frontend.SaveSlots;
 /// The save-slot screen: a row per regular board with a saved game (its name, score and turns),
 /// popping in one after another; a row resumes its board once the board is rebuilt from the save.
 /// </summary>
-public sealed class GameSaveSlotState : BaseState
+public sealed class GameSaveSlotState : NavigableState
 {
     public GameSaveSlotsView? View { get; private set; }
     public readonly List<SaveSlotElement> saveSlots = new();
@@ -28,7 +28,6 @@ public sealed class GameSaveSlotState : BaseState
         if (View == null || View.IsDestroyed)
         {
             View = InitializeView<GameSaveSlotsView>(nameof(GameSaveSlotsView));
-            WidgetTemplates.Localize(View.SceneObject);
             BindButtonEvent(View.backButton, OnBack);
         }
         Starting = false;
@@ -93,19 +92,13 @@ public sealed class GameSaveSlotState : BaseState
     public void SelectControllerButton() =>
         SetControllerSelectedGameObject(saveSlots.Count > 0 ? saveSlots[0].SceneObject : View?.backButton.SceneObject, false);
 
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
     // Back leaves too: Escape and the pad's East go where the back button goes, unless a board is on its way.
     public override void OnAndroidBackButton()
     {
         if (!Starting) OnBack();
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (View != null) View.OnHoverButtonExit(View.backButton.TargetGraphic as Engine.UI.Image);
         App?.VibrateSoft();

@@ -11,7 +11,7 @@ namespace Quillmere.Frontend.Seasonal;
 /// An event screen: the countdown to the event's end and its themes, bought with gems by the shared
 /// pattern and applied (and kept) by a second tap. Back returns to the menu.
 /// </summary>
-public abstract class SeasonalEventState<TView> : BaseState where TView : SeasonalEventView, new()
+public abstract class SeasonalEventState<TView> : NavigableState where TView : SeasonalEventView, new()
 {
     public TView? View { get; private set; }
     public bool ended;
@@ -37,7 +37,6 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
             FrontendSprites.Register();
             MenuSprites.Register();
             View = InitializeView<TView>(ViewName);
-            WidgetTemplates.Localize(View.SceneObject);
             View.backButton.HoverEnter.AddListener(View.OnHoverButtonEnter);
             View.backButton.HoverExit.AddListener(View.OnHoverButtonExit);
         }
@@ -69,9 +68,7 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
         View?.OnViewHide();
     }
 
-    public override void OnAndroidBackButton() => OnBack();
-
-    public void OnBack()
+    public override void OnBack()
     {
         if (View == null || !View.backButton.Interactable) return;
         App?.VibrationSelection();
@@ -89,7 +86,6 @@ public abstract class SeasonalEventState<TView> : BaseState where TView : Season
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         if (ended || View == null) return;
         var span = EndDate - Now;
         if (span >= TimeSpan.Zero)

@@ -5,7 +5,7 @@ using Quillmere.Engine;
 namespace Quillmere.Frontend.Themes;
 
 /// <summary>The theme chooser: applies an owned theme with one tap and sells the others for gems.</summary>
-public sealed class GameThemesState : BaseState
+public sealed class GameThemesState : NavigableState
 {
     public GameThemesView? view;
     public FrontEndConfig FrontEnd { get; set; } = new();
@@ -51,12 +51,9 @@ public sealed class GameThemesState : BaseState
         view?.OnViewHide();
     }
 
-    public override void OnAndroidBackButton() => OnBack();
-
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         if (view == null || !(App?.ControllerInputManager?.Connected ?? false)) return;
         var selected = SelectedButton;
         var shown = 0;
@@ -129,7 +126,7 @@ public sealed class GameThemesState : BaseState
     public static string GetThemeKey(SpawnTheme theme) => ThemeOwnership.GetThemeKey(theme);
     public void SetThemeUnlocked(SpawnTheme theme) => ThemeOwnership.SetThemeUnlocked(App?.SaveManager, theme);
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (view == null || !view.backButton.Interactable || App?.CurrentState != this) return;
         ToggleButtons(false);

@@ -18,7 +18,7 @@ namespace Quillmere.Frontend.Weekly;
 /// start, or continue and restart when this week's run is saved, and rolls over to the next week by
 /// itself while it stays open.
 /// </summary>
-public sealed class GameWeeklyState : BaseState
+public sealed class GameWeeklyState : NavigableState
 {
     public GameWeeklyView? view;
     public Vector3 cameraPosition = new(-23.7f, 41.5f, -23.7f);
@@ -57,7 +57,6 @@ public sealed class GameWeeklyState : BaseState
         {
             FrontendSprites.Register();
             view = InitializeView<GameWeeklyView>(nameof(GameWeeklyView));
-            WidgetTemplates.Localize(view.SceneObject);
             view.backButton.HoverEnter.AddListener(view.OnHoverButtonEnter);
             view.backButton.HoverExit.AddListener(view.OnHoverButtonExit);
         }
@@ -87,8 +86,6 @@ public sealed class GameWeeklyState : BaseState
         request++;
         view?.OnViewHide();
     }
-
-    public override void OnAndroidBackButton() => OnBack();
 
     public override void OnOrientationUpdate()
     {
@@ -262,7 +259,6 @@ public sealed class GameWeeklyState : BaseState
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         if (leaderboardInfo is not { } week || view == null) return;
         var now = Now();
         var span = week.StartDate + week.Duration - now;
@@ -325,7 +321,7 @@ public sealed class GameWeeklyState : BaseState
         CalculateDailyWeeklyMaps();
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (view == null || !view.backButton.Interactable) return;
         App?.VibrationSelection();

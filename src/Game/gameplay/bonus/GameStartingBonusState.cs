@@ -10,14 +10,12 @@ namespace Quillmere.Gameplay.Bonus;
 /// are chosen with gems. The gems of the chosen rows are charged once, at Start, so leaving or quitting
 /// in between costs nothing; Start then begins the game on the board with what was chosen.
 /// </summary>
-public sealed class GameStartingBonusState : BaseState
+public sealed class GameStartingBonusState : ViewState<GameStartingBonusView>
 {
     private StartingBonusConfig? config;
     private bool starting;
     // Start was pressed while the board was still being rebuilt: the game begins once it stands.
     private Action? startWhenBuilt;
-
-    public GameStartingBonusView? view;
 
     /// <summary>Index in the application object's board list of the board to start; -1 for none. Set by the opener right after switching.</summary>
     public int BoardIndex { get; set; } = -1;
@@ -53,12 +51,7 @@ public sealed class GameStartingBonusState : BaseState
 
     public override void OnStateEnter()
     {
-        if (view == null || view.IsDestroyed)
-        {
-            var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the starting bonus.");
-            view = GameStartingBonusView.Create(canvas.Transform);
-            view.Transform.SetAsFirstSibling();
-        }
+        EnsureView();
         base.OnStateEnter();
         starting = false;
         startWhenBuilt = null;
@@ -81,17 +74,17 @@ public sealed class GameStartingBonusState : BaseState
         SetControllerSelectedGameObject(view.startButton.SceneObject, false);
     }
 
+    protected override GameStartingBonusView CreateView() => BuildView("the starting bonus", GameStartingBonusView.Create);
+
     public override void OnStateLeave()
     {
         base.OnStateLeave();
-        view?.OnViewHide();
         startWhenBuilt = null;
     }
 
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         if (startWhenBuilt is { } start && BoardBuilt())
         {
             startWhenBuilt = null;
@@ -100,8 +93,6 @@ public sealed class GameStartingBonusState : BaseState
     }
 
     private bool BoardBuilt() => App is not { } app || BoardIndex < 0 || BoardIndex >= app.gameBoards.Count || !app.gameBoards[BoardIndex].IsBuilding;
-
-    public override void OnAndroidBackButton() => OnBack();
 
     private static int Gems => App?.SaveManager?.PlayerGems ?? 0;
 
@@ -140,7 +131,7 @@ public sealed class GameStartingBonusState : BaseState
         if (MessagingSystem.Instance is { } toasts) toasts.MakeMessage(toasts.errorIcon, Localization.Get("CantAffordBonus"));
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         if (starting) return;
         App?.VibrationSelection();

@@ -51,6 +51,6 @@ public sealed class HudShoulderPickers : IShoulderPickerView, IShoulderPickerAct
     public void OnSwap() => Swap?.Invoke();
     public void OnBulldozer() => Bulldozer?.Invoke();
     public void OnUndo() => Undo?.Invoke();
-    public void OnHoldItem(int slot) => game.OnHoldItem(slot);
+    public void OnHoldItem(int slot) => game.Pieces.OnHoldItem(slot);
     public void TargetPreviewTile(PickerTool tool) => Target?.Invoke(tool);
 }

@@ -13,7 +13,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Gameplay.End;
 
 /// <summary>The game-over screen of a regular game (its rules are in <see cref="GameEndController"/>).</summary>
-public sealed class GameEndState : BaseState
+public sealed class GameEndState : NavigableState
 {
     // Camera poses and size of this screen; landscape uses half the orthographic size.
     public Vector3 cameraPosition = new(0, 26, -26);
@@ -67,13 +67,7 @@ public sealed class GameEndState : BaseState
     public Quillmere.Board.GameBoard? gameBoard { get => Controller.gameBoard; set => Controller.gameBoard = value; }
     public string Date { get => Controller.Date; set => Controller.Date = value ?? ""; }
 
-    private GameEndView CreateView()
-    {
-        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the game-over screen.");
-        var view = GameEndView.Create(canvas.Transform);
-        view.Transform.SetAsFirstSibling();
-        return view;
-    }
+    private GameEndView CreateView() => BuildView("the game-over screen", GameEndView.Create);
 
     private readonly PanelFraming framing = new();
     private readonly List<Rect> panels = new();
@@ -122,12 +116,11 @@ public sealed class GameEndState : BaseState
         Controller.OnStateLeave();
     }
 
-    public override void OnAndroidBackButton() => Controller.OnAndroidBackButton();
+    public override void OnBack() => Controller.OnAndroidBackButton();
 
     public override void UpdateState()
     {
         base.UpdateState();
-        UpdateControllerNavigationUI();
         Controller.UpdateState(Time.UnscaledDeltaTime);
     }
 

@@ -7,18 +7,13 @@ namespace Quillmere.Gameplay.End;
 /// The prompt when a regular game fills its board while its last move can be taken back: "undo" plays
 /// on from before that move, "end" (and back) finishes the game as a full board without a snapshot would.
 /// </summary>
-public sealed class GameUndoLastMoveState : BaseState
+public sealed class GameUndoLastMoveState : ViewState<GameUndoLastTurnView>
 {
-    public GameUndoLastTurnView? view;
+    protected override GameUndoLastTurnView CreateView() => BuildView("the undo prompt", GameUndoLastTurnView.Create);
 
     public override void OnStateEnter()
     {
-        if (view == null || view.IsDestroyed)
-        {
-            var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the undo prompt.");
-            view = GameUndoLastTurnView.Create(canvas.Transform);
-            view.Transform.SetAsFirstSibling();
-        }
+        EnsureView();
         base.OnStateEnter();
         BindButtonEvent(view.quitButton, OnQuit);
         BindButtonEvent(view.undoButton, OnUndo);
@@ -26,19 +21,7 @@ public sealed class GameUndoLastMoveState : BaseState
         SetControllerSelectedGameObject(view.quitButton.SceneObject, false);
     }
 
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
-    }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton() => OnQuit();
+    public override void OnBack() => OnQuit();
 
     /// <summary>Ends the game: the best score is kept, the board's save goes and the game-over screen shows.</summary>
     public void OnQuit()

@@ -18,6 +18,8 @@ public sealed class RunningGameEvents
     public event Action<GameSpawn.Tier, GameSpawn.SpawnType>? PieceCounted;
     /// <summary>A group merged: the new piece and how many pieces went into it.</summary>
     public event Action<GameSpawn, int>? Merged;
+    /// <summary>A swap's chain merged (the new piece; whether at the swap's first tile): quests and achievements count it, the placement's merge listeners do not.</summary>
+    public event Action<GameSpawn, bool>? SwapMerged;
     /// <summary>A chain of merges ended: the piece it left and how many steps it took.</summary>
     public event Action<GameSpawn, int>? ChainEnded;
     /// <summary>A placement's sequence ran to its end.</summary>
@@ -52,6 +54,7 @@ public sealed class RunningGameEvents
     internal void RaisePlaced(GameTile tile, GameSpawn piece) => Placed?.Invoke(tile, piece);
     internal void RaisePieceCounted(GameSpawn.Tier tier, GameSpawn.SpawnType type) => PieceCounted?.Invoke(tier, type);
     internal void RaiseMerged(GameSpawn next, int count) => Merged?.Invoke(next, count);
+    internal void RaiseSwapMerged(GameSpawn next, bool atFirst) => SwapMerged?.Invoke(next, atFirst);
     internal void RaiseChainEnded(GameSpawn piece, int steps) => ChainEnded?.Invoke(piece, steps);
     internal void RaiseTurnEnded(GameTile tile) => TurnEnded?.Invoke(tile);
     internal void RaiseScoreChanged(long from, long to) => ScoreChanged?.Invoke(from, to);

@@ -66,7 +66,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         View.objectiveElement.RegularCompleted = _ =>
         {
             OpenRewardPick();
-            Game.UpdateCityLevel(1);
+            Game.Counters.UpdateCityLevel(1);
             View.UpdateLevelLabel(Game.CityLevel);
         };
         View.dioramaObjectiveElement.DioramaCompleted = (score, goal) => OpenDioramaWin(score, goal);
@@ -110,12 +110,12 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
     public void RefreshPictures(SpawnTheme theme)
     {
         if (View.IsDestroyed) return;
-        if (Game.NextSpawn != null) OnNextPiece(null, Game.CurrentGameMode);
+        if (Game.Pieces.NextSpawn != null) OnNextPiece(null, Game.CurrentGameMode);
         for (var i = 0; i < 3; i++)
-            if (Game.HoldSlot(i) != null) OnHoldSlot(i, null);
+            if (Game.Pieces.HoldSlot(i) != null) OnHoldSlot(i, null);
     }
-    private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(Picture(Game.NextSpawn, icon), mode);
-    private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(Picture(Game.HoldSlot(i), icon));
+    private void OnNextPiece(string? icon, GameMode mode) => View.UpdateNextTierIcon(Picture(Game.Pieces.NextSpawn, icon), mode);
+    private void OnHoldSlot(int i, string? icon) => Slot(i)?.UpdateTierImage(Picture(Game.Pieces.HoldSlot(i), icon));
 
     private Sprite? Picture(GameSpawn? piece, string? icon)
     {
@@ -273,7 +273,7 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
         View.slot1Button.Clear();
         View.slot2Button.Clear();
         View.slot3Button.Clear();
-        View.OnUndoAvailableUpdated(Game.CanUndo);
+        View.OnUndoAvailableUpdated(Game.Tools.CanUndo);
     }
 
     /// <summary>Credits a reward through the game: it flies from <paramref name="start"/> (a screen point) and lands on its counter.</summary>
@@ -299,14 +299,14 @@ public sealed class RunningHud : IRewardReceiver, IRewardFlights
 
     // ---- IRewardReceiver: the game keeps the counts; its events bring them back to the HUD ----
 
-    public long UpdateGoldCount(long amount) => Game.UpdateGoldCount(amount);
-    public void UpdateBulldozerCount(int amount) => Game.UpdateBulldozerCount(amount);
+    public long UpdateGoldCount(long amount) => Game.Counters.UpdateGoldCount(amount);
+    public void UpdateBulldozerCount(int amount) => Game.Tools.UpdateBulldozerCount(amount);
     public void UpdateReplaceCount(int amount) => Game.UpdateReplaceCount(amount);
     public void UpdateUpgradeCount(int amount) => Game.UpdateUpgradeCount(amount);
-    public void UpdateUndoCount(int amount) => Game.UpdateUndoCount(amount);
+    public void UpdateUndoCount(int amount) => Game.Tools.UpdateUndoCount(amount);
 
     public void SetFromStore(RewardType piece) =>
-        Game.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);
+        Game.Pieces.SetFromStore(GameSpawn.Tier.tier0, piece == RewardType.crane ? GameSpawn.SpawnType.crane : GameSpawn.SpawnType.booster);
 
     public Vector2 CounterPosition(RewardType type, bool fixedPosition) => View.CounterPosition(type, fixedPosition);
 }

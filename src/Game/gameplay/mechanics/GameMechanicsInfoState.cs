@@ -4,7 +4,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Gameplay.Mechanics;
 
 /// <summary>Explains one board mechanic the first time the player meets it, then returns to the game.</summary>
-public sealed class GameMechanicsInfoState : BaseState
+public sealed class GameMechanicsInfoState : NavigableState
 {
     private MechanicsInfoController? controller;
 
@@ -36,19 +36,11 @@ public sealed class GameMechanicsInfoState : BaseState
     /// <summary>Called by the opener right after switching here.</summary>
     public void SetInfoPopup(GameInfo info) => Controller.SetInfoPopup(info);
 
-    public void OnBack() => controller?.OnBack();
+    public override void OnBack() => controller?.OnBack();
 
     public override void OnStateLeave()
     {
         base.OnStateLeave();
         controller?.Leave();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
     }
 }

@@ -43,7 +43,7 @@ public class RegularRules : IGameModeRules
 
     public virtual bool SellsTools => true;
     public virtual bool UndoSpendsTool => false;
-    public virtual bool ToolTutorialPending(RunningGame game, RunTool tool) => false;
+    public virtual bool ToolTutorialPending(RunningGameServices services, RunTool tool) => false;
 
     public virtual string HighScoreKey(GameBoard board, string date) => board.mapID;
     public virtual string LeaderboardKey(GameBoard board) => board.mapID;
@@ -154,8 +154,8 @@ public sealed class DioramaRules : RegularRules
     public override bool OffersBoardSelection => false;
 
     /// <summary>Each tool explains itself once, the first time its toggle is pressed with one in stock.</summary>
-    public override bool ToolTutorialPending(RunningGame game, RunTool tool) =>
-        game.Services.Preferences.GetInt(TutorialKey(tool), 0) == 0;
+    public override bool ToolTutorialPending(RunningGameServices services, RunTool tool) =>
+        services.Preferences.GetInt(TutorialKey(tool), 0) == 0;
 
     public static string TutorialKey(RunTool tool) => tool switch
     {

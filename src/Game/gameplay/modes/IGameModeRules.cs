@@ -55,7 +55,7 @@ public interface IGameModeRules
     /// <summary>An undo spends one of the run's undo tools (and needs one).</summary>
     bool UndoSpendsTool { get; }
     /// <summary>The tool's one-time explanation is still to come: the toggle opens it instead of the tool.</summary>
-    bool ToolTutorialPending(RunningGame game, RunTool tool);
+    bool ToolTutorialPending(RunningGameServices services, RunTool tool);
 
     // ---- the scores and the game-over screen ----
 

@@ -5,7 +5,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Gameplay.Reward;
 
 /// <summary>The reward pick after a score objective (its rules are in <see cref="GameRewardController"/>).</summary>
-public sealed class GameRewardState : BaseState
+public sealed class GameRewardState : NavigableState
 {
     private RewardCatalogue? catalogue;
 
@@ -32,11 +32,8 @@ public sealed class GameRewardState : BaseState
 
     private GameRewardView CreateView()
     {
-        catalogue ??= RewardCatalogue.Load();
-        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the reward pick.");
-        var view = GameRewardView.Create(canvas.Transform, catalogue);
-        view.Transform.SetAsFirstSibling();
-        return view;
+        var list = catalogue ??= RewardCatalogue.Load();
+        return BuildView("the reward pick", canvas => GameRewardView.Create(canvas, list));
     }
 
     public override void OnStateEnter()
@@ -51,11 +48,5 @@ public sealed class GameRewardState : BaseState
         Controller.OnStateLeave();
     }
 
-    public override void OnAndroidBackButton() { }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
+    public override void OnBack() => Controller.OnAndroidBackButton();
 }

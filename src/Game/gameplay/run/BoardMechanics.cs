@@ -39,7 +39,7 @@ public sealed class BoardMechanics : IBoardMechanics
         var board = game.GameBoard;
         if (board == null || !GoldIncome.Pays(board, game.Turns)) return;
         var income = GoldIncome.Yield(board, incomeCoin);
-        if (income > 0) game.UpdateGoldCount(income);
+        if (income > 0) game.Counters.UpdateGoldCount(income);
     }
 
     // ---- volcanoes ----
@@ -260,7 +260,7 @@ public sealed class BoardMechanics : IBoardMechanics
         if (chest == ChestRewards.Chest.Treasure)
         {
             game.Services.Scenery.FloatCoin(position - Vector3.UnitY, 0.1f);
-            game.UpdateGoldCount(ChestRewards.For(chest, 0, false, game.CityLevel).Amount);
+            game.Counters.UpdateGoldCount(ChestRewards.For(chest, 0, false, game.CityLevel).Amount);
         }
         else
         {

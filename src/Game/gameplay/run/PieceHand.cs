@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -11,24 +12,28 @@ namespace Quillmere.Gameplay;
 /// </summary>
 public sealed class PieceHand
 {
-    private readonly RunningGame game;
+    private readonly IRunHost game;
+    private readonly RunCounters counters;
     private readonly GameDatabase database;
     private readonly IGamePool pool;
     private readonly SceneObject stash;
     private PieceDraw draw;
 
-    internal PieceHand(RunningGame game, GameDatabase database, IGamePool pool, SceneObject stash, GameRandom random)
+    internal PieceHand(IRunHost game, RunCounters counters, GameDatabase database, IGamePool pool, SceneObject stash, GameRandom random)
     {
         this.game = game;
+        this.counters = counters;
         this.database = database;
         this.pool = pool;
         this.stash = stash;
         draw = new PieceDraw(random);
     }
 
-    internal List<GameSpawn>? parkedSpawn;
-    internal GameSpawn? currentHoldSlot1, currentHoldSlot2, currentHoldSlot3;
-    internal GameSpawn? currentSpawn, nextSpawn, secondNextSpawn;
+    private List<GameSpawn>? parkedSpawn;
+    private GameSpawn? currentHoldSlot1, currentHoldSlot2, currentHoldSlot3;
+    private GameSpawn? nextSpawn, secondNextSpawn;
+    // Test fixtures seed the hand and its preview directly.
+    internal GameSpawn? currentSpawn;
     internal GameTile? currentHoveredTile;
 
     public GameSpawn? CurrentSpawnRef => currentSpawn;
@@ -75,7 +80,7 @@ public sealed class PieceHand
     public (GameSpawn.SpawnType type, GameSpawn.Tier tier) GetRandomTierAndType()
     {
         var b = game.GameBoard;
-        return draw.Next(game.CityLevel, b != null && b.hasCamps, b != null && b.hasGhosts);
+        return draw.Next(counters.CityLevel, b != null && b.hasCamps, b != null && b.hasGhosts);
     }
 
     /// <summary>Makes one inactive queue piece: drawn, or a building of <paramref name="overrideIndex"/> when forced.</summary>
@@ -164,8 +169,8 @@ public sealed class PieceHand
 
     internal void ShowNextIcon()
     {
-        var icon = nextSpawn == null ? null : database.GetIcon(nextSpawn.tier, nextSpawn.spawnType, game.Theme);
-        game.Events.RaiseNextPieceChanged(icon, game.CurrentGameMode);
+        var icon = nextSpawn == null ? null : database.GetIcon(nextSpawn.tier, nextSpawn.spawnType, game.Services.Theme.Current);
+        game.Events.RaiseNextPieceChanged(icon, game.Rules.Mode);
     }
 
     /// <summary>Seats a piece on a tile as the preview: selected, held by the tile, pulsing, merge preview on.</summary>
@@ -186,8 +191,8 @@ public sealed class PieceHand
         if (currentSpawn != null && currentSpawn != piece) currentSpawn.StopCurrentAnimation();
         if (piece != null)
         {
-            if (piece.spawnType == GameSpawn.SpawnType.crane && game.Flag(SaveManager.craneInfoKey) == 0) game.Services.Screens.OpenInfo(GameInfo.cranes);
-            else if (piece.spawnType == GameSpawn.SpawnType.booster && game.Flag(SaveManager.lighthouseInfoKey) == 0) game.Services.Screens.OpenInfo(GameInfo.lighthouse);
+            if (piece.spawnType == GameSpawn.SpawnType.crane && game.Services.Preferences.GetInt(SaveManager.craneInfoKey, 0) == 0) game.Services.Screens.OpenInfo(GameInfo.cranes);
+            else if (piece.spawnType == GameSpawn.SpawnType.booster && game.Services.Preferences.GetInt(SaveManager.lighthouseInfoKey, 0) == 0) game.Services.Screens.OpenInfo(GameInfo.lighthouse);
         }
         currentSpawn = piece;
         piece?.SceneObject.SetActive(true);
@@ -228,7 +233,7 @@ public sealed class PieceHand
                 if (piece.spawnType == GameSpawn.SpawnType.camp) piece.SetTurns(saved.turns);
                 piece.Transform.SetParent(stash.Transform, false);
                 SetHoldSlot(index, piece);
-                game.Events.RaiseHoldSlotChanged(index, database.GetIcon(piece.tier, piece.spawnType, game.Theme));
+                game.Events.RaiseHoldSlotChanged(index, database.GetIcon(piece.tier, piece.spawnType, game.Services.Theme.Current));
                 return;
             }
         }
@@ -276,7 +281,7 @@ public sealed class PieceHand
         game.GameBoard.StopTowardsAnimation();
         Stash(hand);
         SetHoldSlot(index, hand);
-        game.Events.RaiseHoldSlotChanged(index, database.GetIcon(hand.tier, hand.spawnType, game.Theme));
+        game.Events.RaiseHoldSlotChanged(index, database.GetIcon(hand.tier, hand.spawnType, game.Services.Theme.Current));
         currentSpawn = null;
         if (held != null)
         {
@@ -344,6 +349,54 @@ public sealed class PieceHand
         SetCurrentSpawn(piece);
     }
 
+    /// <summary>Puts the hidden piece in hand back on its preview tile, or the nearest free tile that suits it.</summary>
+    internal void ShowOnPreview()
+    {
+        var hand = currentSpawn;
+        var board = game.GameBoard;
+        if (hand == null || board == null) return;
+        var water = hand.spawnType == GameSpawn.SpawnType.booster;
+        var tile = currentHoveredTile;
+        if (tile == null || tile.IsDestroyed || (tile.TileSpawn != null && tile.TileSpawn != hand) || tile.isWater != water)
+            tile = board.GetFirstFreeTile(tile != null && !tile.IsDestroyed ? tile : null, water);
+        if (tile == null)
+        {
+            // Nowhere to stand: the piece waits parked and the board-full rule decides.
+            Log.Info("No free tile for the piece in hand after a tool; it is parked");
+            Stash(hand);
+            Park(hand);
+            currentSpawn = null;
+            currentHoveredTile = null;
+            return;
+        }
+        hand.SceneObject.SetActive(true);
+        hand.Transform.SetParent(tile.Transform, false);
+        hand.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        hand.Transform.LocalScale = Vector3.One;
+        currentHoveredTile = tile;
+        tile.SetOccupied(hand, false);
+        board.SelectTile(tile.SceneObject);
+        hand.AnimateCurrent();
+        game.StartAdjecentCheck(tile);
+    }
+
+    /// <summary>The piece in hand was played: its tile holds it now and is no longer the preview.</summary>
+    internal void LetGoOfPlayed()
+    {
+        currentHoveredTile = null;
+        currentSpawn = null;
+    }
+
+    /// <summary>A swap filled the preview tile: the hidden hand will come back on the nearest free tile of its kind.</summary>
+    internal void MovePreviewOff(GameTile first, GameTile second)
+    {
+        var hand = currentSpawn;
+        var preview = currentHoveredTile;
+        if (hand == null || preview == null || (preview != first && preview != second) || preview.TileSpawn == null) return;
+        var free = game.GameBoard?.GetFirstFreeTile(preview, hand.spawnType == GameSpawn.SpawnType.booster);
+        if (free != null) currentHoveredTile = free;
+    }
+
     /// <summary>Parks a piece straight away (a restore rebuilding the parked list).</summary>
     internal void Park(GameSpawn piece)
     {
@@ -362,7 +415,6 @@ public sealed class PieceHand
         secondNextSpawn = second;
     }
 
-    /// <summary>Parked pieces back to the pool.</summary>
     /// <summary>Takes the piece in hand off the board and back to the pool (before the tutorial hands out another).</summary>
     internal void ReturnHand()
     {
@@ -377,10 +429,105 @@ public sealed class PieceHand
         pool.PutGameSpawn(hand.SceneObject);
     }
 
+    /// <summary>Parked pieces back to the pool.</summary>
     internal void ReturnParked()
     {
         if (parkedSpawn == null) { parkedSpawn = new List<GameSpawn>(); return; }
         foreach (var p in parkedSpawn) pool.PutGameSpawn(p.SceneObject);
         parkedSpawn.Clear();
     }
+
+    /// <summary>The pieces as the save records them.</summary>
+    internal HandSnapshot Snapshot() =>
+        new(currentSpawn, nextSpawn, secondNextSpawn, currentHoldSlot1, currentHoldSlot2, currentHoldSlot3, parkedSpawn);
+
+    /// <summary>
+    /// Every piece off the board goes back to the pool: the hand (off its preview tile), the queue,
+    /// the hold slots and the parked pieces; the preview tile is freed.
+    /// </summary>
+    internal void ReturnAll()
+    {
+        ReturnParked();
+        if (currentSpawn != null)
+        {
+            currentSpawn.StopCurrentAnimation();
+            game.GameBoard?.RemoveOccupied(currentSpawn.SceneObject);
+            pool.PutGameSpawn(currentSpawn.SceneObject);
+            currentSpawn = null;
+        }
+        PutBack(ref nextSpawn);
+        PutBack(ref secondNextSpawn);
+        PutBack(ref currentHoldSlot1);
+        PutBack(ref currentHoldSlot2);
+        PutBack(ref currentHoldSlot3);
+        if (currentHoveredTile != null && !currentHoveredTile.IsDestroyed)
+        {
+            currentHoveredTile.SetSelected(false);
+            currentHoveredTile.SetOccupied(null, false);
+        }
+        currentHoveredTile = null;
+    }
+
+    private void PutBack(ref GameSpawn? piece)
+    {
+        if (piece != null) pool.PutGameSpawn(piece.SceneObject);
+        piece = null;
+    }
+
+    /// <summary>The saved hold slots replace the current ones (a resume shows them before the camera arrives).</summary>
+    internal void RestoreHoldSlots(SaveState save)
+    {
+        PutBack(ref currentHoldSlot1);
+        PutBack(ref currentHoldSlot2);
+        PutBack(ref currentHoldSlot3);
+        ProcessHoldSlot(save.currentHoldSlot1, 0);
+        ProcessHoldSlot(save.currentHoldSlot2, 1);
+        ProcessHoldSlot(save.currentHoldSlot3, 2);
+    }
+
+    /// <summary>The saved parked pieces, hand and queue; an unknown or unplaceable hand draws anew.</summary>
+    internal void RestoreHandAndQueue(SaveState save)
+    {
+        ReturnParked();
+        if (save.parkedSpawns != null)
+            foreach (var rec in save.parkedSpawns)
+            {
+                var p = GetSaveNextSpawn(rec);
+                if (p != null) Park(p);
+                else if (rec != null && !rec.isEmpty) Log.Warning($"A parked piece of the save is unknown ({rec.type} {rec.tier}); dropped");
+            }
+        var saved = save.currentSpawn;
+        GameSpawn? hand = null;
+        if (MergeRules.IsValid(database, saved))
+        {
+            hand = GetSaveSpawn(saved!);
+            if (hand == null && saved!.type == GameSpawn.SpawnType.booster)
+            {
+                // A saved lighthouse with no free water waits parked; the queue serves the hand.
+                var p = GetSaveNextSpawn(saved);
+                if (p != null) Park(p);
+            }
+        }
+        else if (saved != null && !saved.isEmpty) Log.Warning($"The saved piece in hand is unknown ({saved.type} {saved.tier}); a new one is drawn");
+        if (hand == null)
+        {
+            SetCurrentSpawn(GetRandomSpawn(null));
+            // A parked piece may have served the hand; the queue is still shown.
+            if (nextSpawn == null)
+            {
+                secondNextSpawn ??= SpawnObject(false, 0);
+                nextSpawn = SpawnObject(false, 0);
+                ShowNextIcon();
+            }
+            return;
+        }
+        SetCurrentSpawn(hand);
+        ReplaceQueue(GetSaveNextSpawn(save.nextSpawn) ?? SpawnObject(false, 0), GetSaveNextSpawn(save.secondNextSpawn));
+        ShowNextIcon();
+    }
 }
+
+/// <summary>The pieces off the board, as a save records them.</summary>
+internal readonly record struct HandSnapshot(
+    GameSpawn? CurrentSpawn, GameSpawn? NextSpawn, GameSpawn? SecondNextSpawn,
+    GameSpawn? HoldSlot1, GameSpawn? HoldSlot2, GameSpawn? HoldSlot3, IReadOnlyList<GameSpawn>? Parked);

@@ -15,14 +15,18 @@ public sealed class TurnResolver
     private static readonly WaitForSeconds Wait02 = new(0.2f);
     private static readonly WaitForSeconds Wait025 = new(0.25f);
 
-    private readonly RunningGame game;
+    private readonly ITurnHost game;
+    private readonly PieceHand pieces;
+    private readonly RunCounters counters;
     private readonly GameDatabase database;
     private readonly IGamePool pool;
     private readonly AnimationCurve mergeCurve;
 
-    internal TurnResolver(RunningGame game, GameDatabase database, IGamePool pool, AnimationCurve mergeCurve)
+    internal TurnResolver(ITurnHost game, PieceHand pieces, RunCounters counters, GameDatabase database, IGamePool pool, AnimationCurve mergeCurve)
     {
         this.game = game;
+        this.pieces = pieces;
+        this.counters = counters;
         this.database = database;
         this.pool = pool;
         this.mergeCurve = mergeCurve;
@@ -34,14 +38,14 @@ public sealed class TurnResolver
     /// </summary>
     public bool UpdateInputGame(GameTile? traced, bool ended)
     {
-        var hand = game.CurrentSpawnRef;
+        var hand = pieces.CurrentSpawnRef;
         if (hand == null || traced == null || game.GameBoard == null || game.CurrentGameState != GameState.Game) return false;
-        game.Pieces.MovePreview(traced);
+        pieces.MovePreview(traced);
         // Only a tile of the hand's kind (land, or water for a lighthouse) takes a release at all.
         if (!ended || traced.isWater != (hand.spawnType == GameSpawn.SpawnType.booster)) return false;
         // A piece the tutorial locked to its tile answers only on that tile.
         if (!hand.CanMove && traced.TileSpawn != hand) return false;
-        if (traced == game.Pieces.CurrentHoveredTile && traced.TileSpawn == hand)
+        if (traced == pieces.CurrentHoveredTile && traced.TileSpawn == hand)
         {
             CommitTurn(traced);
             return true;
@@ -74,12 +78,11 @@ public sealed class TurnResolver
         game.Vibrate(GameHaptic.Medium);
         game.TakeSnapshot();
         // The played tile is no longer the preview: a clear after this turn must not empty it.
-        game.Pieces.currentHoveredTile = null;
-        game.Pieces.currentSpawn = null;
+        pieces.LetGoOfPlayed();
         game.GameBoard!.ClearSelection();
         game.RoutineHost.StartRoutine(PlaceSpawn(tile, extending =>
         {
-            if (!extending && game.Rules.DrawsPieces) game.SetCurrentSpawn(game.GetRandomSpawn(tile));
+            if (!extending && game.Rules.DrawsPieces) pieces.SetCurrentSpawn(pieces.GetRandomSpawn(tile));
             // A growing board goes on from its own completion.
             if (extending) return;
             game.SetGameState(GameState.Game);
@@ -91,7 +94,7 @@ public sealed class TurnResolver
     public IEnumerator PlaceSpawn(GameTile tile, Action<bool> completed)
     {
         var board = game.GameBoard!;
-        game.UpdateTurnsCount();
+        counters.UpdateTurnsCount(!game.Rules.CountsTurns);
         board.StopTowardsAnimation();
         UpdateCollectionBookCount(tile);
         UpdatePlacementQuest(tile);
@@ -115,16 +118,18 @@ public sealed class TurnResolver
     }
 
     /// <summary>Merges every group of three or more around the tile, again while the new piece forms a group.</summary>
-    public IEnumerator CheckMerge(GameTile? tile)
+    public IEnumerator CheckMerge(GameTile? tile) => MergeChain(tile, MergeChainOptions.Turn);
+
+    /// <summary>The merge chain at a tile, run as the turn's or as a swap's.</summary>
+    internal IEnumerator MergeChain(GameTile? tile, MergeChainOptions options)
     {
         var board = game.GameBoard;
         var start = tile?.TileSpawn;
         if (board == null || tile == null || start == null) yield break;
-        if (start.spawnType == GameSpawn.SpawnType.halloween && start.tier == GameSpawn.Tier.tier0) yield break;
+        if (options.PlayedGhostStays && start.spawnType == GameSpawn.SpawnType.halloween && start.tier == GameSpawn.Tier.tier0) yield break;
         start.StopCurrentAnimation();
-        var multiplier = 0;
+        var steps = 0;
         long totalScore = 0;
-        var merged = false;
         while (true)
         {
             var connected = board.GetConnectingTiles(tile);
@@ -134,7 +139,7 @@ public sealed class TurnResolver
             var nextObj = MergeRules.GetNextTierSpawn(database, pool, tier, type);
             if (nextObj == null) break;
             nextObj.SetActive(false);
-            multiplier++;
+            steps++;
             var target = played.Transform.Position;
             var delay = 0f;
             foreach (var t in connected)
@@ -144,31 +149,34 @@ public sealed class TurnResolver
                 totalScore += p.GetScore();
                 t.SetOccupied(null, false);
                 if (game.SkipAnimations) pool.PutGameSpawn(p.SceneObject);
-                else board.StartRoutine(Fly(p, target, delay));
-                delay += 0.1f;
+                else game.RoutineHost.StartRoutine(Fly(p, target, delay));
+                delay += options.Stagger;
             }
             if (!game.SkipAnimations) yield return Wait025;
-            game.Sfx(GameAudioManager.AudioClipType.Placement);
+            if (options.Announced) game.Sfx(GameAudioManager.AudioClipType.Placement);
             var next = nextObj.GetComponent<GameSpawn>()!;
             nextObj.Transform.SetParent(tile.Transform, false);
             nextObj.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
             nextObj.SetActive(true);
+            if (!options.Announced) next.EasterParticle();
             tile.SetOccupied(next, false);
             UpdateCollectionBookCount(tile);
             if (next.spawnType == GameSpawn.SpawnType.camp) next.SetTurns(-1);
+            if (!options.Announced)
+            {
+                game.Events.RaiseSwapMerged(next, options.SwapFirst);
+                continue;
+            }
             game.Events.RaiseMerged(next, connected.Count);
             next.AnimatePlace(1f);
-            merged = true;
         }
-        if (!merged) yield break;
-        var points = multiplier * totalScore + (tile.TileSpawn?.GetScore() ?? 0);
+        if (steps == 0) yield break;
+        var points = (options.Multiplied ? steps * totalScore : totalScore) + (tile.TileSpawn?.GetScore() ?? 0);
         UpdateScore(points, tile);
+        if (!options.Announced) yield break;
         if (game.Rules.RaisesPlacements) GameRunningState.RaiseMerge();
-        if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, multiplier);
+        if (game.Rules.CollectsSeasonal && tile.TileSpawn != null) game.Events.RaiseChainEnded(tile.TileSpawn, steps);
     }
-
-    /// <summary>One piece of a merge flies onto the merged tile and goes back to the pool (the swap's chains use it too).</summary>
-    internal IEnumerator FlyToMerge(GameSpawn piece, Vector3 target, float delay) => Fly(piece, target, delay);
 
     private IEnumerator Fly(GameSpawn piece, Vector3 target, float delay)
     {
@@ -195,7 +203,7 @@ public sealed class TurnResolver
     /// <summary>Adds points and tells the HUD, the objective bar and the platform.</summary>
     public void UpdateScore(long score, GameTile? tile)
     {
-        game.Counters.AddScore(score);
+        counters.AddScore(score);
         if (tile != null && game.Services.Preferences.HasScoreText)
             game.Services.Scenery.FloatText(GameUtilsFunctions.CreateNumberLabel(score), tile.Transform.Position + new Vector3(0, 0, -0.5f), 0.3f);
     }
@@ -234,7 +242,7 @@ public sealed class TurnResolver
             game.Services.Scenery.FloatCoin(t.Transform.Position - Vector3.UnitY, 0.1f);
             var tier = (int)p.tier;
             var baseGold = tier < CampGold.Length ? CampGold[tier] : 0;
-            game.UpdateGoldCount((long)(baseGold * (float)game.CityLevel * 0.5f));
+            counters.UpdateGoldCount((long)(baseGold * (float)counters.CityLevel * 0.5f));
         }
         if (any) game.Sfx(GameAudioManager.AudioClipType.Coin);
     }
@@ -246,17 +254,17 @@ public sealed class TurnResolver
     public bool CheckConditionsForExtendedBoard(bool spawn)
     {
         var board = game.GameBoard;
-        if (board == null || game.ExtensionLevel < 1 || game.ExtensionLevel > 4) return false;
-        var needed = (GameSpawn.Tier)(game.ExtensionLevel + 3);
+        if (board == null || counters.ExtensionLevel < 1 || counters.ExtensionLevel > 4) return false;
+        var needed = (GameSpawn.Tier)(counters.ExtensionLevel + 3);
         if (!board.GetTierAmounts().TryGetValue(needed, out var n) || n < 1) return false;
         game.SetGameState(GameState.Animation);
-        var level = game.ExtensionLevel;
-        game.ExtensionLevel++;
+        var level = counters.ExtensionLevel;
+        counters.ExtensionLevel++;
         void GoOn()
         {
             // A piece in hand hidden by a tool (a swap that grew the board) comes back rather than a new one.
-            if (game.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) game.ShowHandOnPreview();
-            else if (spawn && game.Rules.DrawsPieces && game.CurrentSpawnRef == null) game.SetCurrentSpawn(game.GetRandomSpawn(null));
+            if (pieces.CurrentSpawnRef is { } hand && !hand.SceneObject.ActiveSelf) pieces.ShowOnPreview();
+            else if (spawn && game.Rules.DrawsPieces && pieces.CurrentSpawnRef == null) pieces.SetCurrentSpawn(pieces.GetRandomSpawn(null));
             game.SetGameState(GameState.Game);
             game.SaveCurrentBoard();
         }
@@ -268,11 +276,23 @@ public sealed class TurnResolver
         var addRow = level is 2 or 4 ? 1 : 0;
         var addColumn = level is 1 or 3 ? 1 : 0;
         // The camera settles with its size first, then frames the grown board.
-        game.MoveToPose(game.PoseRotation(), 1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, () =>
+        game.MoveToPose(1.2f, () => board.ExtendBoardTiles(addRow, addColumn, database, () =>
         {
             game.FrameGrownBoard(0.6f);
             GoOn();
         }));
         return true;
     }
+}
+
+/// <summary>
+/// How a merge chain runs. The turn's plays each step's sound and landing, tells listeners of every
+/// merge and of the chain's end, multiplies the group scores by the chain's length and leaves a played
+/// ghost alone; a swap's does none of that, sparkles each result instead and tells only the swap's
+/// merge listeners (whether the chain runs at the swap's first tile).
+/// </summary>
+internal readonly record struct MergeChainOptions(float Stagger, bool Multiplied, bool Announced, bool PlayedGhostStays, bool SwapFirst)
+{
+    public static readonly MergeChainOptions Turn = new(0.1f, true, true, true, false);
+    public static MergeChainOptions Swap(float stagger, bool first) => new(stagger, false, false, false, first);
 }

@@ -10,12 +10,11 @@ namespace Quillmere.Gameplay.Store;
 /// Buys one to ten of a tool with the running game's gold. Each further unit costs one ordinary rise
 /// more than the one before, and the store's unit price afterwards is the one after the last unit.
 /// </summary>
-public sealed class GameBuyMultipleItemsState : BaseState
+public sealed class GameBuyMultipleItemsState : ViewState<GameBuyMultipleItemsView>
 {
     public const int MaxCount = 10;
     private static readonly Color Unaffordable = new(1f, 81f / 255f, 81f / 255f, 1f);
 
-    public GameBuyMultipleItemsView? view;
     public bool affordable;
     public int count = 1;
     public long gold;
@@ -29,12 +28,7 @@ public sealed class GameBuyMultipleItemsState : BaseState
 
     public override void OnStateEnter()
     {
-        if (view == null || view.IsDestroyed)
-        {
-            var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the buy-several screen.");
-            view = GameBuyMultipleItemsView.Create(canvas.Transform);
-            view.Transform.SetAsFirstSibling();
-        }
+        EnsureView();
         BindButtonEvent(view.backButton, OnBack);
         BindButtonEvent(view.minusButton, OnMinusButton);
         BindButtonEvent(view.plusButton, OnPlusButton);
@@ -44,19 +38,7 @@ public sealed class GameBuyMultipleItemsState : BaseState
         SetControllerSelectedGameObject(view.buyButton.SceneObject, false);
     }
 
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
+    protected override GameBuyMultipleItemsView CreateView() => BuildView("the buy-several screen", GameBuyMultipleItemsView.Create);
 
     /// <summary>Called by the opener right after switching here.</summary>
     public void Setup(UtilitiesDatabaseObject offer, long runGold)
@@ -126,7 +108,7 @@ public sealed class GameBuyMultipleItemsState : BaseState
         }
         App?.VibrationSelection();
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Coin);
-        var left = game.UpdateGoldCount(-price);
+        var left = game.Counters.UpdateGoldCount(-price);
         if (view != null) view.goldAmountLabel.Text = GameUtilsFunctions.CreateNumberLabel(left);
         game.Services.Store.SetToolPrice(item.type, StorePrices.After(unitPrice, count));
         var start = view != null ? Engine.UI.RectTransform.Of(view.icon.SceneObject).ScreenPivot : System.Numerics.Vector2.Zero;
@@ -142,7 +124,7 @@ public sealed class GameBuyMultipleItemsState : BaseState
         GameStoreState.SaveBought(game);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         if (view != null) view.OnHoverButtonExit(null);

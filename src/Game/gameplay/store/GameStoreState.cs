@@ -13,9 +13,8 @@ namespace Quillmere.Gameplay.Store;
 /// a bought piece comes to hand (the one in hand is parked), tools fly to their counters, bulldozers
 /// and swaps go through the buy-several screen. Each purchase returns to the game.
 /// </summary>
-public sealed class GameStoreState : BaseState
+public sealed class GameStoreState : ViewState<GameStoreView>
 {
-    public GameStoreView? view;
     public readonly List<StoreItem> itemsList = new();
     public readonly List<UtilitiesItem> utilitiesList = new();
 
@@ -30,33 +29,17 @@ public sealed class GameStoreState : BaseState
     {
         EnsureView();
         base.OnStateEnter();
-        BindButtonEvent(view!.backButton, OnBack);
+        BindButtonEvent(view.backButton, OnBack);
         view.OnViewShow(0f);
     }
 
-    private void EnsureView()
+    protected override GameStoreView CreateView()
     {
-        if (view != null && !view.IsDestroyed) return;
-        var canvas = App?.canvas ?? throw new InvalidOperationException("No main canvas for the store.");
-        view = GameStoreView.Create(canvas.Transform);
-        view.Transform.SetAsFirstSibling();
+        // The offers' rows stood in the old view.
         itemsList.Clear();
         utilitiesList.Clear();
+        return BuildView("the store", GameStoreView.Create);
     }
-
-    public override void OnStateLeave()
-    {
-        base.OnStateLeave();
-        view?.OnViewHide();
-    }
-
-    public override void UpdateState()
-    {
-        base.UpdateState();
-        UpdateControllerNavigationUI();
-    }
-
-    public override void OnAndroidBackButton() => OnBack();
 
     public override void OnOrientationUpdate()
     {
@@ -103,8 +86,8 @@ public sealed class GameStoreState : BaseState
     /// <summary>A piece needs a piece in hand to stand in for (a lighthouse also free water); a tool in stock can always be credited.</summary>
     public static bool CanDeliver(RunningGame game, UType tool) => tool switch
     {
-        UType.crane => game.CurrentSpawnRef != null && game.CurrentHoveredTile != null,
-        UType.booster => game.CurrentSpawnRef != null && game.CurrentHoveredTile != null && game.GameBoard?.GetFirstFreeTile(null, true) != null,
+        UType.crane => game.CurrentSpawnRef != null && game.Pieces.CurrentHoveredTile != null,
+        UType.booster => game.CurrentSpawnRef != null && game.Pieces.CurrentHoveredTile != null && game.GameBoard?.GetFirstFreeTile(null, true) != null,
         _ => true,
     };
 
@@ -114,7 +97,7 @@ public sealed class GameStoreState : BaseState
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Button);
         if (game == null || App is not { } app) return;
         var o = entry.offer;
-        if (!StorePrices.Affordable(game.Gold, o.price) || game.CurrentSpawnRef == null || game.CurrentHoveredTile == null)
+        if (!StorePrices.Affordable(game.Gold, o.price) || game.CurrentSpawnRef == null || game.Pieces.CurrentHoveredTile == null)
         {
             app.VibrationFeedbackRigid();
             return;
@@ -124,8 +107,8 @@ public sealed class GameStoreState : BaseState
         var price = o.price;
         o.price = StorePrices.Rise(price);
         app.ChangeApplicationState<GameRunningState>();
-        view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
-        game.SetFromStore(o.tier, o.type);
+        view?.UpdateGoldLabel(game.Counters.UpdateGoldCount(-price));
+        game.Pieces.SetFromStore(o.tier, o.type);
         SaveBought(game);
     }
 
@@ -161,13 +144,13 @@ public sealed class GameStoreState : BaseState
         if (o.amount > 0) o.amount--;
         var start = Engine.UI.RectTransform.Of(entry.SceneObject).ScreenPivot;
         var running = app.ChangeApplicationState<GameRunningState>();
-        view?.UpdateGoldLabel(game.UpdateGoldCount(-price));
+        view?.UpdateGoldLabel(game.Counters.UpdateGoldCount(-price));
         var reward = o.type switch { UType.crane => RewardType.crane, UType.booster => RewardType.booster, _ => RewardType.upgrade };
         running?.InterpolateRewards(reward, start, 1, true);
         SaveBought(game);
     }
 
-    public void OnBack()
+    public override void OnBack()
     {
         App?.VibrationSelection();
         App?.ChangeApplicationState<GameRunningState>();

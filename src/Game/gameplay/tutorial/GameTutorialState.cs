@@ -28,7 +28,6 @@ public sealed class GameTutorialState : BaseState, ITutorialScreen
         if (View == null || View.IsDestroyed)
         {
             View = InitializeView<GameTutorialView>(nameof(GameTutorialView));
-            WidgetTemplates.Localize(View.SceneObject);
         }
         View.OnViewShow(0f);
         base.OnStateEnter();

@@ -27,13 +27,16 @@ public sealed class RunQuests
             this.quests()?.CheckPlaceQuests(piece);
             Progressed?.Invoke();
         };
-        game.Events.Merged += (next, _) =>
+        void Merged(GameSpawn next)
         {
             if (!game.Rules.FeedsQuests) return;
             merges++;
             this.quests()?.CheckMergeQuests(next);
             Progressed?.Invoke();
-        };
+        }
+        game.Events.Merged += (next, _) => Merged(next);
+        // A swap's merges count for the merge quests as a placement's do.
+        game.Events.SwapMerged += (next, _) => Merged(next);
         game.Events.ChainEnded += (piece, steps) =>
         {
             chains++;

@@ -86,7 +86,6 @@ public sealed class GameSteamLeaderboardState : BaseState
         if (view == null || view.IsDestroyed)
         {
             view = InitializeView<SteamLeaderboardView>(nameof(SteamLeaderboardView));
-            WidgetTemplates.Localize(view.SceneObject);
             BindButtonEvent(view.backButton, OnBack);
             BindButtonEvent(view.retryButton, OnRetry);
             BindButtonEvent(view.prevButton, () => Step(-1));

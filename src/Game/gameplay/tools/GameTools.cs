@@ -3,22 +3,76 @@ using System.Numerics;
 using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Engine;
+using Quillmere.Persistence;
 
 namespace Quillmere.Gameplay;
 
-// The bulldozer, swap and upgrade: their toggles, the tool states they enter, the pointer and pad
-// targets, and what each does to its tile. The mode's rules decide what an empty stock offers.
-public sealed partial class RunningGame
+/// <summary>
+/// The run's tools: their stock, the bulldozer, swap and upgrade with their toggles, states, pointer
+/// and pad targets, and the one-step undo with its snapshot. The mode's rules decide what an empty
+/// stock offers.
+/// </summary>
+public sealed class GameTools
 {
-    private static readonly WaitForSeconds ToolWait02 = new(0.2f);
-    private static readonly WaitForSeconds ToolWait025 = new(0.25f);
+    private readonly IToolHost game;
+    private readonly PieceHand pieces;
+    private readonly TurnResolver turn;
+    private readonly RunCounters counters;
+    private readonly GameDatabase database;
+    private readonly IGamePool pool;
+
+    internal GameTools(IToolHost game, PieceHand pieces, TurnResolver turn, RunCounters counters, GameDatabase database, IGamePool pool)
+    {
+        this.game = game;
+        this.pieces = pieces;
+        this.turn = turn;
+        this.counters = counters;
+        this.database = database;
+        this.pool = pool;
+    }
+
+    public int Bulldozers { get; set; } = 3;
+    public int Replace { get; set; } = 2;
+    public int Upgrade { get; set; } = 2;
+    public int Undo { get; set; }
+    /// <summary>Bulldozers used in this run.</summary>
+    public int BulldozerUseCount { get; set; }
+
+    public void UpdateBulldozerCount(int amount)
+    {
+        Bulldozers += amount;
+        game.Events.RaiseToolCountChanged(RewardType.bulldozer, Bulldozers);
+        GameRunningState.RaiseBulldozerCount(Bulldozers);
+    }
+
+    public void UpdateReplaceCount(int amount)
+    {
+        Replace += amount;
+        game.Events.RaiseToolCountChanged(RewardType.replacement, Replace);
+        GameRunningState.RaiseSwapCount(Replace);
+    }
+
+    public void UpdateUpgradeCount(int amount)
+    {
+        Upgrade += amount;
+        game.Events.RaiseToolCountChanged(RewardType.upgrade, Upgrade);
+        GameRunningState.RaiseUpgradeCount(Upgrade);
+    }
+
+    public void UpdateUndoCount(int amount)
+    {
+        Undo += amount;
+        game.Events.RaiseToolCountChanged(RewardType.undo, Undo);
+    }
+
+    private static readonly WaitForSeconds Wait02 = new(0.2f);
 
     private GameTile? bulldozerHoveredTile;
     private GameSpawn? bulldozerHoveredSpawn;
     private GameTile? replaceHoverTile, replaceSelectedTile, upgradeHoverTile;
 
     /// <summary>The tile the active tool points at (none outside a tool state).</summary>
-    public GameTile? ToolTarget => CurrentGameState switch
+    public GameTile? ToolTarget => game.CurrentGameState switch
     {
         GameState.Bulldozer => bulldozerHoveredTile,
         GameState.Replace => replaceHoverTile,
@@ -34,7 +88,7 @@ public sealed partial class RunningGame
     /// <summary>Switches whichever tool is on off again.</summary>
     public void SwitchToolsOff()
     {
-        switch (CurrentGameState)
+        switch (game.CurrentGameState)
         {
             case GameState.Bulldozer: BulldozerPowerup(false, false); break;
             case GameState.Replace: SwapPowerup(false); break;
@@ -47,15 +101,15 @@ public sealed partial class RunningGame
     /// <summary>The bulldozer toggle: on or off with stock; with none, the purchase where the mode sells tools.</summary>
     public void OnBulldozer()
     {
-        Sfx(GameAudioManager.AudioClipType.Button);
-        if (CurrentGameState is GameState.Animation or GameState.End) { Vibrate(GameHaptic.Rigid); return; }
-        if (CurrentGameState is GameState.Replace) SwapPowerup(false);
-        else if (CurrentGameState is GameState.Upgrade) UpgradePowerup(false);
+        game.Sfx(GameAudioManager.AudioClipType.Button);
+        if (game.CurrentGameState is GameState.Animation or GameState.End) { game.Vibrate(GameHaptic.Rigid); return; }
+        if (game.CurrentGameState is GameState.Replace) SwapPowerup(false);
+        else if (game.CurrentGameState is GameState.Upgrade) UpgradePowerup(false);
         if (Bulldozers > 0)
         {
-            if (Rules.ToolTutorialPending(this, RunTool.Bulldozer)) { Services.Screens.StartToolTutorial(RunTool.Bulldozer); return; }
-            Vibrate(GameHaptic.Selection);
-            var on = CurrentGameState != GameState.Bulldozer;
+            if (game.Rules.ToolTutorialPending(game.Services, RunTool.Bulldozer)) { game.Services.Screens.StartToolTutorial(RunTool.Bulldozer); return; }
+            game.Vibrate(GameHaptic.Selection);
+            var on = game.CurrentGameState != GameState.Bulldozer;
             BulldozerPowerup(on, false);
             GameRunningState.RaiseBulldozerSelected(on);
             return;
@@ -66,16 +120,16 @@ public sealed partial class RunningGame
     /// <summary>The swap toggle, as the bulldozer's.</summary>
     public void OnSwap()
     {
-        Sfx(GameAudioManager.AudioClipType.Button);
+        game.Sfx(GameAudioManager.AudioClipType.Button);
         // Before anything switches, so a press mid-animation unlocks nothing.
-        if (CurrentGameState is GameState.Animation or GameState.End) { Vibrate(GameHaptic.Rigid); return; }
-        if (CurrentGameState is GameState.Bulldozer) BulldozerPowerup(false, false);
-        else if (CurrentGameState is GameState.Upgrade) UpgradePowerup(false);
+        if (game.CurrentGameState is GameState.Animation or GameState.End) { game.Vibrate(GameHaptic.Rigid); return; }
+        if (game.CurrentGameState is GameState.Bulldozer) BulldozerPowerup(false, false);
+        else if (game.CurrentGameState is GameState.Upgrade) UpgradePowerup(false);
         if (Replace > 0)
         {
-            if (Rules.ToolTutorialPending(this, RunTool.Swap)) { Services.Screens.StartToolTutorial(RunTool.Swap); return; }
-            Vibrate(GameHaptic.Selection);
-            var on = CurrentGameState != GameState.Replace;
+            if (game.Rules.ToolTutorialPending(game.Services, RunTool.Swap)) { game.Services.Screens.StartToolTutorial(RunTool.Swap); return; }
+            game.Vibrate(GameHaptic.Selection);
+            var on = game.CurrentGameState != GameState.Replace;
             SwapPowerup(on);
             GameRunningState.RaiseSwapSelected(on);
             return;
@@ -86,29 +140,29 @@ public sealed partial class RunningGame
     /// <summary>The upgrade toggle; upgrades are not sold here.</summary>
     public void OnUpgrade()
     {
-        Sfx(GameAudioManager.AudioClipType.Button);
-        if (CurrentGameState is GameState.Animation or GameState.End || Upgrade <= 0) { Vibrate(GameHaptic.Rigid); return; }
-        if (CurrentGameState is GameState.Bulldozer) BulldozerPowerup(false, false);
-        else if (CurrentGameState is GameState.Replace) SwapPowerup(false);
-        if (Rules.ToolTutorialPending(this, RunTool.Upgrade)) { Services.Screens.StartToolTutorial(RunTool.Upgrade); return; }
-        Vibrate(GameHaptic.Selection);
-        UpgradePowerup(CurrentGameState != GameState.Upgrade);
+        game.Sfx(GameAudioManager.AudioClipType.Button);
+        if (game.CurrentGameState is GameState.Animation or GameState.End || Upgrade <= 0) { game.Vibrate(GameHaptic.Rigid); return; }
+        if (game.CurrentGameState is GameState.Bulldozer) BulldozerPowerup(false, false);
+        else if (game.CurrentGameState is GameState.Replace) SwapPowerup(false);
+        if (game.Rules.ToolTutorialPending(game.Services, RunTool.Upgrade)) { game.Services.Screens.StartToolTutorial(RunTool.Upgrade); return; }
+        game.Vibrate(GameHaptic.Selection);
+        UpgradePowerup(game.CurrentGameState != GameState.Upgrade);
     }
 
     private void OfferTools(UtilitiesDatabaseObject.UtilitiesType tool)
     {
-        if (!Rules.SellsTools || CurrentGameState != GameState.Game) { Vibrate(GameHaptic.Rigid); return; }
-        Vibrate(GameHaptic.Selection);
-        Services.Screens.BuyTools(tool, Gold);
+        if (!game.Rules.SellsTools || game.CurrentGameState != GameState.Game) { game.Vibrate(GameHaptic.Rigid); return; }
+        game.Vibrate(GameHaptic.Selection);
+        game.Services.Screens.BuyTools(tool, counters.Gold);
     }
 
     // ---- entering and leaving the tool states ----
 
     public void BulldozerPowerup(bool active, bool fromTutorial)
     {
-        if (currentSpawn == null || CurrentGameState == GameState.Animation) return;
-        ResetAnimation();
-        SetGameState(active ? GameState.Bulldozer : GameState.Game);
+        if (pieces.CurrentSpawnRef == null || game.CurrentGameState == GameState.Animation) return;
+        game.ResetAnimation();
+        game.SetGameState(active ? GameState.Bulldozer : GameState.Game);
         if (!fromTutorial) HideHand(active);
         if (!active)
         {
@@ -121,28 +175,28 @@ public sealed partial class RunningGame
 
     public void SwapPowerup(bool active)
     {
-        if (currentSpawn == null) return;
-        SetGameState(active ? GameState.Replace : GameState.Game);
-        ResetAnimation();
+        if (pieces.CurrentSpawnRef == null) return;
+        game.SetGameState(active ? GameState.Replace : GameState.Game);
+        game.ResetAnimation();
         HideHand(active);
         if (active) return;
         replaceHoverTile?.SetSelected(false);
         replaceSelectedTile?.TileSpawn?.AnimateStopReplace();
         replaceSelectedTile?.SetSelected(false);
         replaceHoverTile = replaceSelectedTile = null;
-        if (currentHoveredTile != null) GameBoard?.SelectTile(currentHoveredTile.SceneObject);
+        if (pieces.CurrentHoveredTile != null) game.GameBoard?.SelectTile(pieces.CurrentHoveredTile.SceneObject);
     }
 
     public void UpgradePowerup(bool active)
     {
-        if (currentSpawn == null) return;
-        SetGameState(active ? GameState.Upgrade : GameState.Game);
-        ResetAnimation();
+        if (pieces.CurrentSpawnRef == null) return;
+        game.SetGameState(active ? GameState.Upgrade : GameState.Game);
+        game.ResetAnimation();
         HideHand(active);
         if (active) return;
         upgradeHoverTile?.SetSelected(false);
         upgradeHoverTile = null;
-        if (currentHoveredTile != null) GameBoard?.SelectTile(currentHoveredTile.SceneObject);
+        if (pieces.CurrentHoveredTile != null) game.GameBoard?.SelectTile(pieces.CurrentHoveredTile.SceneObject);
     }
 
     /// <summary>
@@ -151,60 +205,29 @@ public sealed partial class RunningGame
     /// </summary>
     private void HideHand(bool hide)
     {
-        var hand = currentSpawn;
-        var board = GameBoard;
+        var hand = pieces.CurrentSpawnRef;
+        var board = game.GameBoard;
         if (hand == null || board == null) return;
         if (hide)
         {
             // A drag in progress ends: its tile lets the piece go.
-            if (CurrentDragTile != null && CurrentDragTile.TileSpawn == hand) CurrentDragTile.SetOccupied(null, false);
+            if (game.CurrentDragTile != null && game.CurrentDragTile.TileSpawn == hand) game.CurrentDragTile.SetOccupied(null, false);
             hand.TurnShadows(true);
-            CancelDrag();
-            if (currentHoveredTile != null && currentHoveredTile.TileSpawn == hand) currentHoveredTile.SetOccupied(null, false);
+            game.CancelDrag();
+            if (pieces.CurrentHoveredTile != null && pieces.CurrentHoveredTile.TileSpawn == hand) pieces.CurrentHoveredTile.SetOccupied(null, false);
             hand.StopCurrentAnimation();
             hand.SceneObject.SetActive(false);
             board.ClearSelection();
             return;
         }
-        ShowHandOnPreview();
-    }
-
-    /// <summary>Puts the hidden piece in hand back on its preview tile, or the nearest free tile that suits it.</summary>
-    internal void ShowHandOnPreview()
-    {
-        var hand = currentSpawn;
-        var board = GameBoard;
-        if (hand == null || board == null) return;
-        var water = hand.spawnType == GameSpawn.SpawnType.booster;
-        var tile = currentHoveredTile;
-        if (tile == null || tile.IsDestroyed || (tile.TileSpawn != null && tile.TileSpawn != hand) || tile.isWater != water)
-            tile = board.GetFirstFreeTile(tile != null && !tile.IsDestroyed ? tile : null, water);
-        if (tile == null)
-        {
-            // Nowhere to stand: the piece waits parked and the board-full rule decides.
-            Log.Info("No free tile for the piece in hand after a tool; it is parked");
-            Pieces.Stash(hand);
-            Pieces.Park(hand);
-            currentSpawn = null;
-            currentHoveredTile = null;
-            return;
-        }
-        hand.SceneObject.SetActive(true);
-        hand.Transform.SetParent(tile.Transform, false);
-        hand.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        hand.Transform.LocalScale = Vector3.One;
-        currentHoveredTile = tile;
-        tile.SetOccupied(hand, false);
-        board.SelectTile(tile.SceneObject);
-        hand.AnimateCurrent();
-        StartAdjecentCheck(tile);
+        pieces.ShowOnPreview();
     }
 
     // ---- pointer targets ----
 
     public void UpdateBulldozer(GameTile? tile, bool ended)
     {
-        if (tile == null || CurrentGameState != GameState.Bulldozer) return;
+        if (tile == null || game.CurrentGameState != GameState.Bulldozer) return;
         if (bulldozerHoveredTile != tile) bulldozerHoveredTile?.SetSelected(false);
         bulldozerHoveredTile = tile;
         tile.SetSelected(true);
@@ -225,7 +248,7 @@ public sealed partial class RunningGame
 
     public void UpdateReplace(GameTile? tile, bool ended)
     {
-        if (tile == null || CurrentGameState != GameState.Replace) return;
+        if (tile == null || game.CurrentGameState != GameState.Replace) return;
         if (replaceHoverTile != null && replaceHoverTile != replaceSelectedTile && replaceHoverTile != tile) replaceHoverTile.SetSelected(false);
         replaceHoverTile = tile;
         tile.SetSelected(true);
@@ -234,19 +257,19 @@ public sealed partial class RunningGame
 
     public void UpdateUpgrade(GameTile? tile, bool ended)
     {
-        if (tile == null || CurrentGameState != GameState.Upgrade) return;
+        if (tile == null || game.CurrentGameState != GameState.Upgrade) return;
         if (upgradeHoverTile != tile) upgradeHoverTile?.SetSelected(false);
         upgradeHoverTile = tile;
         tile.SetSelected(true);
-        if (ended) RoutineHost.StartRoutine(MakeUpgrade(tile));
+        if (ended) game.RoutineHost.StartRoutine(MakeUpgrade(tile));
     }
 
     /// <summary>The pad moves the active tool's target to the neighbour in a board direction (from the preview tile at first).</summary>
     public void NavigateTilesOnBoard(Vector2 direction)
     {
-        var board = GameBoard;
-        if (board == null || !IsToolState(CurrentGameState)) return;
-        var from = ToolTarget ?? currentHoveredTile ?? board.GetFirstFreeTile(null, false);
+        var board = game.GameBoard;
+        if (board == null || !IsToolState(game.CurrentGameState)) return;
+        var from = ToolTarget ?? pieces.CurrentHoveredTile ?? board.GetFirstFreeTile(null, false);
         if (from == null) return;
         var next = ToolTarget == null ? from : board.NavigateTile(from, direction) ?? from;
         PointTool(next, false);
@@ -256,20 +279,20 @@ public sealed partial class RunningGame
     public void ApplyToolOnTarget()
     {
         var target = ToolTarget;
-        if (target == null) { Vibrate(GameHaptic.Rigid); return; }
+        if (target == null) { game.Vibrate(GameHaptic.Rigid); return; }
         PointTool(target, true);
     }
 
     /// <summary>Starts the target of a tool just switched on from the pad on the preview tile.</summary>
     public void TargetPreviewTile()
     {
-        if (!IsToolState(CurrentGameState) || currentHoveredTile == null) return;
-        PointTool(currentHoveredTile, false);
+        if (!IsToolState(game.CurrentGameState) || pieces.CurrentHoveredTile == null) return;
+        PointTool(pieces.CurrentHoveredTile, false);
     }
 
     private void PointTool(GameTile tile, bool ended)
     {
-        switch (CurrentGameState)
+        switch (game.CurrentGameState)
         {
             case GameState.Bulldozer: UpdateBulldozer(tile, ended); break;
             case GameState.Replace: UpdateReplace(tile, ended); break;
@@ -298,12 +321,12 @@ public sealed partial class RunningGame
     /// <summary>The bulldozer on a tile: a piece goes (obstacles and chests pay gold), a raised empty tile is lowered, else nothing.</summary>
     public bool BulldozeItem(GameTile tile)
     {
-        var board = GameBoard;
-        if (board == null || CurrentGameState != GameState.Bulldozer) return false;
+        var board = game.GameBoard;
+        if (board == null || game.CurrentGameState != GameState.Bulldozer) return false;
         var p = tile.TileSpawn;
-        if (p != null && p.spawnType != GameSpawn.SpawnType.volcano && p != currentSpawn)
+        if (p != null && p.spawnType != GameSpawn.SpawnType.volcano && p != pieces.CurrentSpawnRef)
         {
-            Vibrate(GameHaptic.Rigid);
+            game.Vibrate(GameHaptic.Rigid);
             BulldozerUseCount++;
             TakeSnapshot();
             p.StopCurrentAnimation();
@@ -311,21 +334,21 @@ public sealed partial class RunningGame
             tile.SetOccupied(null, false);
             pool.PutGameSpawn(p.SceneObject);
             tile.CheckTileGround();
-            BulldozerPowerup(false, IsTutorial);
+            BulldozerPowerup(false, game.Rules.IsTutorial);
             UpdateBulldozerCount(-1);
-            Sfx(GameAudioManager.AudioClipType.Destruction);
+            game.Sfx(GameAudioManager.AudioClipType.Destruction);
             board.CheckRoadTiles();
             ToolDone(RunTool.Bulldozer, tile);
             return true;
         }
         if (tile.isElevated)
         {
-            Vibrate(GameHaptic.Rigid);
+            game.Vibrate(GameHaptic.Rigid);
             TakeSnapshot();
             tile.SetElevation(false);
-            BulldozerPowerup(false, IsTutorial);
+            BulldozerPowerup(false, game.Rules.IsTutorial);
             UpdateBulldozerCount(-1);
-            Sfx(GameAudioManager.AudioClipType.Destruction);
+            game.Sfx(GameAudioManager.AudioClipType.Destruction);
             ToolDone(RunTool.Bulldozer, tile);
             return true;
         }
@@ -341,10 +364,10 @@ public sealed partial class RunningGame
         if (p == null) return 0;
         var b = BulldozeGoldBase(p.spawnType, p.tier);
         if (b == 0) return 0;
-        var gold = (long)(b * (float)CityLevel * 0.5f);
-        Services.Scenery.FloatCoin(tile.Transform.Position - Vector3.UnitY, 0.1f);
-        UpdateGoldCount(gold);
-        Sfx(GameAudioManager.AudioClipType.Coin);
+        var gold = (long)(b * (float)counters.CityLevel * 0.5f);
+        game.Services.Scenery.FloatCoin(tile.Transform.Position - Vector3.UnitY, 0.1f);
+        counters.UpdateGoldCount(gold);
+        game.Sfx(GameAudioManager.AudioClipType.Coin);
         if (IsChest(p.spawnType, p.tier)) ChestsOpened++;
         return gold;
     }
@@ -357,8 +380,8 @@ public sealed partial class RunningGame
     /// <summary>One step of the swap's choice: the first tile, a second tap to let go, or the exchange with another tile.</summary>
     public void MakeReplace(GameTile? t)
     {
-        if (t == null || CurrentGameState != GameState.Replace) return;
-        Vibrate(GameHaptic.Soft);
+        if (t == null || game.CurrentGameState != GameState.Replace) return;
+        game.Vibrate(GameHaptic.Soft);
         var selected = replaceSelectedTile;
         if (selected == null)
         {
@@ -386,29 +409,23 @@ public sealed partial class RunningGame
         replaceHoverTile = t;
         TakeSnapshot();
         a.AnimateStopReplace();
-        Sfx(GameAudioManager.AudioClipType.Placement);
-        SetGameState(GameState.Animation);
+        game.Sfx(GameAudioManager.AudioClipType.Placement);
+        game.SetGameState(GameState.Animation);
         var first = selected;
-        RoutineHost.StartRoutine(MakeSwap(first, t, extending => SwapCompleted(first, t, extending)));
+        game.RoutineHost.StartRoutine(MakeSwap(first, t, extending => SwapCompleted(first, t, extending)));
     }
 
     private void SwapCompleted(GameTile first, GameTile second, bool extending)
     {
-        var hand = currentSpawn;
-        var preview = currentHoveredTile;
-        if (hand != null && preview != null && (preview == first || preview == second) && preview.TileSpawn != null)
-        {
-            var free = GameBoard?.GetFirstFreeTile(preview, hand.spawnType == GameSpawn.SpawnType.booster);
-            if (free != null) currentHoveredTile = free;
-        }
+        pieces.MovePreviewOff(first, second);
         first.SetSelected(false);
         second.SetSelected(false);
         replaceSelectedTile = replaceHoverTile = null;
         // A growing board shows the piece again when it has grown.
-        if (!extending && !IsTutorial)
+        if (!extending && !game.Rules.IsTutorial)
         {
-            ShowHandOnPreview();
-            SetGameState(GameState.Game);
+            pieces.ShowOnPreview();
+            game.SetGameState(GameState.Game);
         }
         UpdateReplaceCount(-1);
         ToolDone(RunTool.Swap, second);
@@ -417,7 +434,7 @@ public sealed partial class RunningGame
     /// <summary>Exchanges the pieces of two tiles, then runs a merge chain at each: the first, then the second.</summary>
     public IEnumerator MakeSwap(GameTile first, GameTile second, Action<bool> completed)
     {
-        var board = GameBoard!;
+        var board = game.GameBoard!;
         var a = first.TileSpawn;
         var b = second.TileSpawn;
         first.SetSelected(false);
@@ -428,22 +445,20 @@ public sealed partial class RunningGame
         second.SetOccupied(a, false);
         if (first.TileSpawn != null)
         {
-            first.TileSpawn.StopCurrentAnimation();
-            yield return SwapChain(first, 0.1f, true);
+            yield return turn.MergeChain(first, MergeChainOptions.Swap(0.1f, true));
             first.AnimatePlace();
         }
         first.SetRoadConnection(TileConnections.None, false);
         if (second.TileSpawn != null)
         {
-            second.TileSpawn.StopCurrentAnimation();
-            yield return SwapChain(second, 0.01f, false);
+            yield return turn.MergeChain(second, MergeChainOptions.Swap(0.01f, false));
             second.AnimatePlace();
         }
         second.SetRoadConnection(TileConnections.None, false);
         board.CheckRoadTiles();
-        if (!SkipAnimations) yield return ToolWait02;
+        if (!game.SkipAnimations) yield return Wait02;
         board.StartRevolution();
-        var extending = board.boardType == BoardType.Random && CheckConditionsForExtendedBoard(true);
+        var extending = board.boardType == BoardType.Random && turn.CheckConditionsForExtendedBoard(true);
         completed(extending);
     }
 
@@ -453,64 +468,19 @@ public sealed partial class RunningGame
         piece.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
-    /// <summary>The swap's merge chain at a tile: the group's scores and the result's, without the chain multiplier.</summary>
-    private IEnumerator SwapChain(GameTile tile, float stagger, bool atFirst)
-    {
-        var board = GameBoard!;
-        long total = 0;
-        var merged = false;
-        while (true)
-        {
-            var group = board.GetConnectingTiles(tile);
-            if (group.Count <= 2) break;
-            var played = tile.TileSpawn!;
-            var (tier, type) = MergeRules.GroupKind(played, group);
-            var nextObj = MergeRules.GetNextTierSpawn(database, pool, tier, type);
-            if (nextObj == null) break;
-            nextObj.SetActive(false);
-            var target = played.Transform.Position;
-            var d = 0f;
-            foreach (var g in group)
-            {
-                var q = g.TileSpawn;
-                if (q == null) continue;
-                total += q.GetScore();
-                g.SetOccupied(null, false);
-                if (SkipAnimations) pool.PutGameSpawn(q.SceneObject);
-                else RoutineHost.StartRoutine(Turn.FlyToMerge(q, target, d));
-                d += stagger;
-            }
-            if (!SkipAnimations) yield return ToolWait025;
-            var next = nextObj.GetComponent<GameSpawn>()!;
-            nextObj.SetActive(true);
-            Seat(next, tile);
-            next.EasterParticle();
-            if (next.spawnType == GameSpawn.SpawnType.camp) next.SetTurns(-1);
-            tile.SetOccupied(next, false);
-            Turn.UpdateCollectionBookCount(tile);
-            if (atFirst) SwapMerges++;
-            merged = true;
-        }
-        if (!merged) yield break;
-        total += tile.TileSpawn?.GetScore() ?? 0;
-        UpdateScore(total, tile);
-    }
-
-    /// <summary>Swaps in this run whose exchange merged at the first tile (for the swap-merge achievement).</summary>
-    public int SwapMerges { get; private set; }
 
     // ---- the upgrade ----
 
     /// <summary>Raises the piece on a tile by one tier, then runs the placement's merge check; a final tier is refused.</summary>
     public IEnumerator MakeUpgrade(GameTile tile)
     {
-        if (CurrentGameState != GameState.Upgrade) yield break;
+        if (game.CurrentGameState != GameState.Upgrade) yield break;
         var p = tile.TileSpawn;
         if (p == null) yield break;
         if (p.spawnType == GameSpawn.SpawnType.volcano || MergeRules.IsNextFinalTier(p.tier, p.spawnType)
             || !MergeRules.HasNextTier(database, p.tier, p.spawnType))
         {
-            Vibrate(GameHaptic.Rigid);
+            game.Vibrate(GameHaptic.Rigid);
             upgradeHoverTile?.SetSelected(false);
             upgradeHoverTile = null;
             yield break;
@@ -518,10 +488,10 @@ public sealed partial class RunningGame
         var tier = MergeRules.GetNextTier(p.tier, p.spawnType);
         var made = pool.MakeGameSpawn(tier, p.spawnType);
         if (made == null) yield break;
-        Vibrate(GameHaptic.Selection);
+        game.Vibrate(GameHaptic.Selection);
         var turns = p.Turns;
         TakeSnapshot();
-        SetGameState(GameState.Animation);
+        game.SetGameState(GameState.Animation);
         p.StopCurrentAnimation();
         tile.SetOccupied(null, false);
         pool.PutGameSpawn(p.SceneObject);
@@ -531,20 +501,119 @@ public sealed partial class RunningGame
         tile.SetOccupied(next, false);
         tile.SetRoadConnection(TileConnections.None, false);
         if (next.spawnType == GameSpawn.SpawnType.camp) next.SetTurns(turns);
-        yield return CheckMerge(tile);
+        yield return turn.CheckMerge(tile);
         // The powerup leaves from Game, not from the animation.
-        SetGameState(GameState.Upgrade);
+        game.SetGameState(GameState.Upgrade);
         UpgradePowerup(false);
         UpdateUpgradeCount(-1);
-        Sfx(GameAudioManager.AudioClipType.Destruction);
-        GameBoard?.CheckRoadTiles();
+        game.Sfx(GameAudioManager.AudioClipType.Destruction);
+        game.GameBoard?.CheckRoadTiles();
         ToolDone(RunTool.Upgrade, tile);
     }
 
     /// <summary>A tool acted: listeners hear of it and the game is saved as it now stands.</summary>
     private void ToolDone(RunTool tool, GameTile? tile)
     {
-        Events.RaiseToolUsed(tool, tile);
-        if (CurrentGameState == GameState.Game) SaveCurrentBoard();
+        game.Events.RaiseToolUsed(tool, tile);
+        if (game.CurrentGameState == GameState.Game) game.SaveCurrentBoard();
+    }
+
+
+    // ---- the undo ----
+
+    /// <summary>There is a move to take back.</summary>
+    public bool CanUndo => !string.IsNullOrEmpty(counters.LastTurn);
+
+    /// <summary>Records the game as it stands, just before a move changes it, and tells the undo button.</summary>
+    internal void TakeSnapshot()
+    {
+        counters.LastTurn = game.CreateLastTurn();
+        game.Events.RaiseUndoAvailable(CanUndo);
+    }
+
+    /// <summary>
+    /// The undo button, Z, the pad and the undo prompt. A tool that is on goes off first. Where the mode
+    /// makes undos cost, one is spent only when a restore actually starts. False when nothing was undone.
+    /// </summary>
+    public bool OnUndo()
+    {
+        if (game.Rules.UndoSpendsTool)
+        {
+            if (Undo <= 0) { game.Vibrate(GameHaptic.Rigid); return false; }
+            if (game.Rules.ToolTutorialPending(game.Services, RunTool.Undo)) { game.Services.Screens.StartToolTutorial(RunTool.Undo); return false; }
+            game.Sfx(GameAudioManager.AudioClipType.Button);
+            game.Vibrate(GameHaptic.Selection);
+            SwitchToolsOff();
+            if (!UndoAction()) return false;
+            UpdateUndoCount(-1);
+            return true;
+        }
+        SwitchToolsOff();
+        return UndoAction();
+    }
+
+    /// <summary>Starts the restore of the snapshot; needs one and state Game. True when a restore started.</summary>
+    public bool UndoAction()
+    {
+        var board = game.GameBoard;
+        if (!CanUndo || game.CurrentGameState != GameState.Game || board == null) return false;
+        board.StopRevolution(false);
+        PutDragBack();
+        SaveState? save = null;
+        try { save = SaveState.CreateFromJSON(counters.LastTurn!); }
+        catch (FormatException e) { Log.Warning("The undo snapshot cannot be read and is dropped: " + e.Message); }
+        counters.LastTurn = null;
+        game.Events.RaiseUndoAvailable(false);
+        if (save == null)
+        {
+            board.StartRevolution();
+            return false;
+        }
+        game.Services.Flights.LandPending();
+        game.SetGameState(GameState.Animation);
+        game.Vibrate(GameHaptic.Selection);
+        game.Sfx(GameAudioManager.AudioClipType.Button);
+        game.ResetAnimation();
+        // The snapshot brings its own pieces.
+        pieces.ReturnAll();
+        board.ClearSelection();
+        game.Events.RaiseToolUsed(RunTool.Undo, null);
+        game.Events.RaiseUndoStarted(save.score, save.gold);
+        var host = game.RoutineHost;
+        host.StartRoutine(board.ClearItemsOnBoard(save, () =>
+            board.RestoreGameSpawnsFromSave(save, pool, () =>
+            {
+                game.RestoreLastTurnElements(save);
+                board.StartRevolution();
+            }), pool));
+        return true;
+    }
+
+    /// <summary>The store button: only in state Game; a drag in progress goes back first.</summary>
+    public void OnStore()
+    {
+        game.Vibrate(GameHaptic.Selection);
+        if (game.CurrentGameState != GameState.Game) return;
+        PutDragBack();
+        if (pieces.CurrentHoveredTile != null) game.StartAdjecentCheck(pieces.CurrentHoveredTile);
+        game.Services.Screens.OpenStore(game.Rules.Mode);
+    }
+
+    /// <summary>A drag in progress ends with the piece back on the tile it started from.</summary>
+    private void PutDragBack()
+    {
+        var hand = pieces.CurrentSpawnRef;
+        var start = game.StartDragTile;
+        if (hand != null && start != null)
+        {
+            game.GameBoard?.RemoveOccupied(hand.SceneObject);
+            hand.Transform.SetParent(start.Transform, false);
+            hand.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            hand.Transform.LocalScale = System.Numerics.Vector3.One;
+            start.SetOccupied(hand, false);
+            hand.TurnShadows(true);
+            game.GameBoard?.SelectTile(start.SceneObject);
+        }
+        game.CancelDrag();
     }
 }

@@ -6,12 +6,12 @@ using Quillmere.Fuzz;
 
 // Feeds mutated inputs to the loaders and prints, for each, inputs, escaped exceptions, hangs, bad data
 // accepted and good data lost. Exit code 1 on any of them. Inputs that failed are written to --out.
-// "--inspect DATA_DIR" reads a data folder as a start would, for the crash test.
-if (args.Length == 2 && args[0] == "--inspect")
+// "--inspect DATA_DIR [BOARD]" reads a data folder as a start would, for the crash test.
+if (args.Length is 2 or 3 && args[0] == "--inspect")
 {
     Application.ContentPath = Path.Combine(FindRepo(), "content");
     Log.Console = false;
-    return Inspect.Run(args[1]);
+    return Inspect.Run(args[1], args.Length == 3 ? args[2] : null);
 }
 
 var seed = 1;

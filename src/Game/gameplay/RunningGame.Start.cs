@@ -233,6 +233,8 @@ public sealed partial class RunningGame
         Pieces.RestoreHoldSlots(save);
         RestoreContinuation(save);
         Events.RaiseUndoAvailable(false);
+        // Saved at once: a game closed or killed now must not bring the undone move back.
+        SaveCurrentBoard();
     }
 
     /// <summary>After the camera arrives: state Game, volcanoes aimed again, then the parked pieces, hand and queue.</summary>

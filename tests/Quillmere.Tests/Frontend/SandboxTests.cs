@@ -99,6 +99,22 @@ public class SandboxTests : AppFixture
     }
 
     [Fact]
+    public void An_edit_is_in_the_store_once_its_stroke_ends_without_leaving_or_a_pause()
+    {
+        var app = BootHavingMadeAHouse();
+        var sandbox = Enter(app);
+        var board = app.sandboxBoard!;
+        sandbox.OnBuild();
+        sandbox.Apply(board.GetTile(0, 0));
+        Host.Frames(2); // no pointer down: the stroke has ended
+
+        // What a start after the game was killed here reads.
+        var saved = SaveState.CreateFromJSON(OpenStore().GetString(board.boardName, ""));
+        Assert.False(saved.spawns[0].isEmpty);
+        Assert.Equal("", app.SaveManager!.GetLastPlayed());
+    }
+
+    [Fact]
     public void Share_hides_the_controls_shares_one_sandbox_picture_however_often_it_is_pressed_and_shows_them_again()
     {
         var previous = Quillmere.Engine.Services.DeviceServices.Current;

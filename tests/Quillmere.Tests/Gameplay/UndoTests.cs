@@ -76,6 +76,26 @@ public class UndoTests
         Assert.Equal(new[] { 1, 2 }, ((BulldozerCounts)(object)heard).Counts);
     }
 
+    [Fact]
+    public void The_undone_game_is_saved_at_once()
+    {
+        using var f = new GameFixture();
+        var b = f.Playing(4, 4);
+        f.B.Put(b, 3, 3, SpawnType.obstacle, 2);
+        static int Pieces(SaveState s) => s.spawns.Count(p => !p.isEmpty);
+        f.Game.OnBulldozer();
+        f.Game.Tools.UpdateBulldozer(b.GetTile(3, 3), true);
+        var used = SaveState.CreateFromJSON(f.Store.GetString(b.boardName));
+        Assert.Equal(0, used.bulldozers);
+
+        Assert.True(f.Game.OnUndo());
+        Settle(f);
+        var saved = SaveState.CreateFromJSON(f.Store.GetString(b.boardName));
+        Assert.Equal(f.Game.Bulldozers, saved.bulldozers);
+        Assert.Equal(1, saved.bulldozers);
+        Assert.Equal(Pieces(used) + 1, Pieces(saved));
+    }
+
     /// <summary>A platform that only records the bulldozer counts it is told.</summary>
     public class BulldozerCounts : DispatchProxy
     {

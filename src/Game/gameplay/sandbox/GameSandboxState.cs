@@ -323,11 +323,18 @@ public sealed class GameSandboxState : BaseState
     }
 
     private bool strokeOnUi;
+    // Edits since the last save; a stroke's edits are saved when it ends, so closing the game keeps them.
+    private bool unsaved;
 
     private void EndStroke()
     {
         pointerWasDown = false;
         strokeOnUi = false;
+        if (unsaved)
+        {
+            unsaved = false;
+            SaveBoard();
+        }
         if (currentTile != null || padTile == null) Board?.ClearSelection();
         currentTile = null;
     }
@@ -335,6 +342,7 @@ public sealed class GameSandboxState : BaseState
     /// <summary>The tool on one tile, at most once a stroke: a drag paints or erases a trail.</summary>
     public void Apply(SquareTile tile)
     {
+        unsaved = true;
         tile.SetSelected(true);
         switch (currentMode)
         {

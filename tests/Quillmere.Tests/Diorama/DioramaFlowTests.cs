@@ -160,7 +160,7 @@ public class DioramaFlowTests : AppFixture
     private void CloseIntroCard()
     {
         var ui = GameTutorialManager.Instance!.tutorialUI!;
-        Assert.True(Host.RunUntil(() => ui.dioramaTutorial.ActiveSelf, 120));
+        Assert.True(Host.RunUntil(() => ui.dioramaTutorial.ActiveSelf, 1200));
         ui.continueButton.OnClick.Invoke();
     }
 

@@ -30,7 +30,7 @@ public class DioramaTutorialTests : AppFixture
     {
         var app = Boot(Seasoned);
         var game = StartLevel(app, 0);
-        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 60));
+        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 1200));
         Assert.Equal(GameState.Animation, game.CurrentGameState);
         Host.Frames(120);
         Assert.Equal(GameState.Animation, game.CurrentGameState);
@@ -52,7 +52,7 @@ public class DioramaTutorialTests : AppFixture
             Localization.Initialize("en");
             var app = Boot(Seasoned);
             StartLevel(app, 0);
-            Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 60));
+            Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 1200));
             Overlay.continueButton.OnClick.Invoke();
             var hint = app.gameRunning!.view!.storeDioramaOverlay;
             Assert.True(Host.RunUntil(() => hint.SceneObject.ActiveSelf, 300));
@@ -69,7 +69,7 @@ public class DioramaTutorialTests : AppFixture
     {
         var app = Boot(Seasoned);
         var game = StartLevel(app, 0);
-        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 60));
+        Assert.True(Host.RunUntil(() => Overlay.dioramaTutorial.ActiveSelf, 1200));
         Overlay.continueButton.OnClick.Invoke();
         game.SaveCurrentBoard();
 

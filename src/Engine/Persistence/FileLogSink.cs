@@ -178,6 +178,13 @@ public sealed class FileLogSink : IDisposable
         Log.RemoveSink(sink);
         lock (gate)
         {
+            // The game is ending: try the file once more, retry due or not, so the count of lines
+            // lost while it could not be written is kept.
+            if (dropped > 0 && stream == null && Open())
+            {
+                var lost = dropped;
+                if (Append(Log.Level.Warning, $"{lost} log line{(lost == 1 ? " was" : "s were")} dropped while {FilePath} could not be written")) dropped = 0;
+            }
             disposed = true;
             Close();
         }

@@ -59,6 +59,22 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Lines_dropped_when_the_game_ends_before_the_retry_are_still_counted_in_the_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var file = dir.File("game.log");
+        File.CreateSymbolicLink(file, "/dev/full");
+        long now = 0;
+        var sink = FileLogSink.Attach(dir.Path, "game.log", retryMilliseconds: 5000, clock: () => now);
+        for (var i = 0; i < 3; i++) Log.Error("turn not saved " + i);
+        File.Delete(file);
+        sink.Dispose();
+        var lines = File.ReadAllLines(file);
+        Assert.Single(lines);
+        Assert.EndsWith("[Warning] 3 log lines were dropped while " + file + " could not be written", lines[0]);
+    }
+
+    [Fact]
     public void Outside_text_with_line_breaks_stays_on_its_own_line()
     {
         using var sink = FileLogSink.Attach(dir.Path, "game.log");

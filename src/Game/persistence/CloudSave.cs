@@ -86,8 +86,16 @@ public sealed class CloudSave
     public void SaveGameCloud(Action<bool>? done = null)
     {
         if (app.SaveManager is not { IsCloudSave: true } || Platform is not { IsSignedIn: true } p) { done?.Invoke(false); return; }
-        p.WriteSavedGame(CloudSaveKey, CreateJsonSaveFile(), ok =>
+        var document = CreateJsonSaveFile();
+        var print = Fingerprint(document);
+        // Flushed before the write goes out: should the game stop while it is under way, the next start
+        // still knows the cloud holds this computer's own copy (this one or the one before), whichever
+        // landed, and keeps the newer local progress.
+        SaveManager.SetAndSave(SendingKey, print);
+        p.WriteSavedGame(CloudSaveKey, document, ok =>
         {
+            // Flushed with the next save; until then the sending key holds the same.
+            if (ok) SaveManager.SetString(KnownKey, print);
             // A services failure is told once by the platform; this line is for the others.
             if (!ok && ServicesProblems.Of(Platform) == ServicesProblem.None) Log.Warning("Cloud save not written");
             done?.Invoke(ok);
@@ -105,6 +113,14 @@ public sealed class CloudSave
             {
                 if (g == null) { loadLocal(); return; }
                 var print = Fingerprint(g.Document);
+                if (IsOwnCopy(print))
+                {
+                    // A copy this computer wrote or took holds nothing newer than its own store, which may
+                    // have moved on since (a game that stopped before its next cloud write).
+                    Log.Info("The cloud save is this computer's own copy; the progress on this computer is used");
+                    loadLocal();
+                    return;
+                }
                 if (SaveManager.GetString(RefusedKey, "") == print)
                 {
                     Log.Info("The cloud save refused before is unchanged; the progress on this computer is used");
@@ -167,6 +183,12 @@ public sealed class CloudSave
 
     /// <summary>The store key of the fingerprint of the last cloud copy refused at start.</summary>
     public const string RefusedKey = "cloudRefused";
+    /// <summary>The store keys of the fingerprints of the last copy this computer wrote (or took) and of
+    /// the one it is writing.</summary>
+    public const string KnownKey = "cloudKnown", SendingKey = "cloudSending";
+
+    private static bool IsOwnCopy(string print) =>
+        SaveManager.GetString(KnownKey, "") == print || SaveManager.GetString(SendingKey, "") == print;
 
     // The ranges a copy's numbers must lie in; the game itself never writes outside them.
     public const int MaxGems = 99_999_999;
@@ -201,6 +223,8 @@ public sealed class CloudSave
         {
             return "it could not be read (" + e.GetType().Name + ")";
         }
+        // Flushed with the copy: the store now holds what the cloud holds.
+        SaveManager.SetString(KnownKey, Fingerprint(text));
         Write(plan);
         return null;
     }

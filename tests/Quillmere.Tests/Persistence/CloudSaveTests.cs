@@ -163,6 +163,45 @@ public class CloudSaveTests : PlatformAppFixture
     }
 
     [Fact]
+    public void A_start_keeps_local_progress_newer_than_its_own_cloud_copy_and_takes_a_copy_from_elsewhere()
+    {
+        var app = SignedIn();
+        app.SaveManager!.SetPlayerGems(200);
+        Upload(app);
+        // Played on, then stopped before the next cloud write: the store is newer than the copy.
+        app.SaveManager.SetPlayerGems(250);
+        SaveManager.Save();
+
+        MainApplication Start(int gems)
+        {
+            var next = Boot(TutorialDone);
+            Assert.True(WaitFor(() => next.PlatformManager!.platformSystem!.IsSignedIn));
+            var local = 0;
+            var loaded = 0;
+            void Loaded() => loaded++;
+            SaveManager.OnLoadedSaves += Loaded;
+            try
+            {
+                next.CloudSave.LoadSaveGames(() => local++);
+                Assert.True(WaitFor(() => local + loaded > 0));
+            }
+            finally { SaveManager.OnLoadedSaves -= Loaded; }
+            Assert.Equal(gems, next.SaveManager!.PlayerGems);
+            return next;
+        }
+        Start(250);
+
+        // Another computer's copy is newer than anything here: it is taken, once.
+        var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
+        using (var db = new SqliteGameServicesProvider(Dir.File("gameservices.db")))
+            db.WriteSavedGame(player, CloudSave.CloudSaveKey, "{ \"gems\": 900, \"maps\": [] }");
+        var taken = Start(900);
+        taken.SaveManager!.SetPlayerGems(901);
+        SaveManager.Save();
+        Start(901);
+    }
+
+    [Fact]
     public void Cloud_saving_switched_on_while_signed_out_switches_back_off()
     {
         var app = Boot(TutorialDone, configure: a => a.CreatePlatform = () => null);

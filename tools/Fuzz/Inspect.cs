@@ -103,8 +103,10 @@ public static class Inspect
         }
         var print = CloudSave.Fingerprint(copy.Document);
         var held = $" {print[..8]} copy-turns {turns}";
-        if (print == store.GetString(CloudSave.SendingKey, "")) return "sent" + held;
-        if (print == store.GetString(CloudSave.KnownKey, "")) return "earlier" + held;
+        var sending = store.GetString(CloudSave.SendingKey, "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var known = store.GetString(CloudSave.KnownKey, "");
+        if (sending.Length > 0 ? print == sending[^1] : print == known) return "sent" + held;
+        if (print == known || sending.Contains(print)) return "earlier" + held;
         Console.WriteLine("the cloud copy is none this computer wrote");
         return null;
     }

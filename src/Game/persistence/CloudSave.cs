@@ -88,14 +88,15 @@ public sealed class CloudSave
         if (app.SaveManager is not { IsCloudSave: true } || Platform is not { IsSignedIn: true } p) { done?.Invoke(false); return; }
         var document = CreateJsonSaveFile();
         var print = Fingerprint(document);
-        // Flushed before the write goes out: should the game stop while it is under way, the next start
-        // still knows the cloud holds this computer's own copy (this one or the one before), whichever
-        // landed, and keeps the newer local progress.
-        SaveManager.SetAndSave(SendingKey, print);
+        // Flushed before the write goes out: should the game stop while it (or one before it) is under
+        // way, the next start still knows the cloud holds this computer's own copy, whichever landed,
+        // and keeps the newer local progress.
+        SaveManager.SetAndSave(SendingKey, Sending(add: print));
         p.WriteSavedGame(CloudSaveKey, document, ok =>
         {
-            // Flushed with the next save; until then the sending key holds the same.
+            // Both flushed with the next save; until then the sending list still holds the print.
             if (ok) SaveManager.SetString(KnownKey, print);
+            SaveManager.SetString(SendingKey, Sending(remove: print));
             // A services failure is told once by the platform; this line is for the others.
             if (!ok && ServicesProblems.Of(Platform) == ServicesProblem.None) Log.Warning("Cloud save not written");
             done?.Invoke(ok);
@@ -183,12 +184,21 @@ public sealed class CloudSave
 
     /// <summary>The store key of the fingerprint of the last cloud copy refused at start.</summary>
     public const string RefusedKey = "cloudRefused";
-    /// <summary>The store keys of the fingerprints of the last copy this computer wrote (or took) and of
-    /// the one it is writing.</summary>
+    /// <summary>The store keys of the fingerprint of the last copy this computer wrote (or took) and of
+    /// those of the writes not yet answered, space-separated.</summary>
     public const string KnownKey = "cloudKnown", SendingKey = "cloudSending";
+    // Writes whose answer never came (a quit under way) are forgotten past this many.
+    private const int MaxSending = 4;
 
     private static bool IsOwnCopy(string print) =>
-        SaveManager.GetString(KnownKey, "") == print || SaveManager.GetString(SendingKey, "") == print;
+        SaveManager.GetString(KnownKey, "") == print || SaveManager.GetString(SendingKey, "").Split(' ').Contains(print);
+
+    private static string Sending(string? add = null, string? remove = null)
+    {
+        var list = SaveManager.GetString(SendingKey, "").Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(p => p != remove).ToList();
+        if (add != null) list.Add(add);
+        return string.Join(' ', list.Skip(Math.Max(0, list.Count - MaxSending)));
+    }
 
     // The ranges a copy's numbers must lie in; the game itself never writes outside them.
     public const int MaxGems = 99_999_999;

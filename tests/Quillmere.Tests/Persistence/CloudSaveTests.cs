@@ -202,6 +202,38 @@ public class CloudSaveTests : PlatformAppFixture
     }
 
     [Fact]
+    public void A_stop_while_two_cloud_writes_are_under_way_keeps_the_local_progress_whichever_landed()
+    {
+        var app = SignedIn();
+        app.SaveManager!.SetPlayerGems(200);
+        Upload(app);
+        // Two writes sent before either is answered (a pause, then leaving the game).
+        app.SaveManager.SetPlayerGems(300);
+        var first = app.CloudSave.CreateJsonSaveFile();
+        var answers = 0;
+        app.CloudSave.SaveGameCloud(_ => answers++);
+        app.SaveManager.SetPlayerGems(400);
+        app.CloudSave.SaveGameCloud(_ => answers++);
+        // The store as a stop right now leaves it, whichever of the two then lands.
+        var stopped = File.ReadAllBytes(Dir.File("preferences.dat"));
+        Assert.True(WaitFor(() => answers == 2));
+        var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
+
+        foreach (var landed in new[] { first, null })
+        {
+            if (landed != null)
+                using (var db = new SqliteGameServicesProvider(Dir.File("gameservices.db"))) db.WriteSavedGame(player, CloudSave.CloudSaveKey, landed);
+            File.WriteAllBytes(Dir.File("preferences.dat"), stopped);
+            var next = Boot(TutorialDone);
+            Assert.True(WaitFor(() => next.PlatformManager!.platformSystem!.IsSignedIn));
+            var local = 0;
+            next.CloudSave.LoadSaveGames(() => local++);
+            Assert.True(WaitFor(() => local == 1), landed == null ? "the second landed" : "the first landed");
+            Assert.Equal(400, next.SaveManager!.PlayerGems);
+        }
+    }
+
+    [Fact]
     public void Cloud_saving_switched_on_while_signed_out_switches_back_off()
     {
         var app = Boot(TutorialDone, configure: a => a.CreatePlatform = () => null);

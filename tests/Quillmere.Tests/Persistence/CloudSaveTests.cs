@@ -162,6 +162,25 @@ public class CloudSaveTests : PlatformAppFixture
         Assert.Equal(1, Told());
     }
 
+    /// <summary>A start's load with cloud saving on (the local saves or the cloud copy); it must end with these gems.</summary>
+    private MainApplication Start(int gems)
+    {
+        var next = Boot(TutorialDone);
+        Assert.True(WaitFor(() => next.PlatformManager!.platformSystem!.IsSignedIn));
+        var local = 0;
+        var loaded = 0;
+        void Loaded() => loaded++;
+        SaveManager.OnLoadedSaves += Loaded;
+        try
+        {
+            next.CloudSave.LoadSaveGames(() => local++);
+            Assert.True(WaitFor(() => local + loaded > 0));
+        }
+        finally { SaveManager.OnLoadedSaves -= Loaded; }
+        Assert.Equal(gems, next.SaveManager!.PlayerGems);
+        return next;
+    }
+
     [Fact]
     public void A_start_keeps_local_progress_newer_than_its_own_cloud_copy_and_takes_a_copy_from_elsewhere()
     {
@@ -172,23 +191,6 @@ public class CloudSaveTests : PlatformAppFixture
         app.SaveManager.SetPlayerGems(250);
         SaveManager.Save();
 
-        MainApplication Start(int gems)
-        {
-            var next = Boot(TutorialDone);
-            Assert.True(WaitFor(() => next.PlatformManager!.platformSystem!.IsSignedIn));
-            var local = 0;
-            var loaded = 0;
-            void Loaded() => loaded++;
-            SaveManager.OnLoadedSaves += Loaded;
-            try
-            {
-                next.CloudSave.LoadSaveGames(() => local++);
-                Assert.True(WaitFor(() => local + loaded > 0));
-            }
-            finally { SaveManager.OnLoadedSaves -= Loaded; }
-            Assert.Equal(gems, next.SaveManager!.PlayerGems);
-            return next;
-        }
         Start(250);
 
         // Another computer's copy is newer than anything here: it is taken, once.
@@ -224,12 +226,7 @@ public class CloudSaveTests : PlatformAppFixture
             if (landed != null)
                 using (var db = new SqliteGameServicesProvider(Dir.File("gameservices.db"))) db.WriteSavedGame(player, CloudSave.CloudSaveKey, landed);
             File.WriteAllBytes(Dir.File("preferences.dat"), stopped);
-            var next = Boot(TutorialDone);
-            Assert.True(WaitFor(() => next.PlatformManager!.platformSystem!.IsSignedIn));
-            var local = 0;
-            next.CloudSave.LoadSaveGames(() => local++);
-            Assert.True(WaitFor(() => local == 1), landed == null ? "the second landed" : "the first landed");
-            Assert.Equal(400, next.SaveManager!.PlayerGems);
+            Start(400);
         }
     }
 

@@ -111,13 +111,14 @@ public sealed class BoardSaves
         {
             saves.TryGetValue(board.boardName, out var existing);
             var record = SaveState.Capture(run, VersionText, existing);
-            var text = record.ToJson();
-            if (string.IsNullOrEmpty(text)) return;
+            var text = record.ToUtf8();
+            if (text.IsEmpty) return;
             using (store.BeginBatch())
             {
                 if (setLastPlayed && board.boardName != SandboxKey) SetLastPlayed(board.boardName);
-                if (existing != null) existing.CopyFrom(record); else saves[board.boardName] = record;
-                SetBoardSave(board.boardName, text);
+                if (existing == null) saves[board.boardName] = existing = new SaveState();
+                existing.CopyFrom(record);
+                store.SetUtf8(board.boardName, text);
             }
         }
         catch (Exception e)
@@ -126,20 +127,26 @@ public sealed class BoardSaves
         }
     }
 
-    /// <summary>The undo snapshot: the save text of the game as it stands, with no nested snapshot; null on failure.</summary>
-    public string? CreateSaveJson(RunSnapshot run)
+    /// <summary>
+    /// Writes the undo snapshot into <paramref name="into"/>: the save text of the game as it stands,
+    /// with no nested snapshot. False, and no text, on failure.
+    /// </summary>
+    public bool WriteUndoSnapshot(RunSnapshot run, Utf8Text into)
     {
         try
         {
             var record = SaveState.Capture(run, VersionText);
             record.lastTurn = null;
-            var text = record.ToJson();
-            return string.IsNullOrEmpty(text) ? null : text;
+            var text = record.ToUtf8();
+            if (text.IsEmpty) { into.Text = null; return false; }
+            into.SetUtf8(text);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error("CreateSaveJson: " + e.Message);
-            return null;
+            Log.Error("WriteUndoSnapshot: " + e.Message);
+            into.Text = null;
+            return false;
         }
     }
 }

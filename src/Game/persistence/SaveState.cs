@@ -1,5 +1,6 @@
 using Quillmere.Gameplay.Reward;
 using Quillmere.Board;
+using Quillmere.Engine;
 
 namespace Quillmere.Persistence;
 
@@ -23,7 +24,9 @@ public sealed class SaveState
     public int totalTurns;
     public int cityLevel;
     public int extensionLevel;
-    public string? lastTurn;
+    /// <summary>The undo snapshot: the save text of the game before its last move, kept as a string inside this one.</summary>
+    [System.Text.Json.Serialization.JsonConverter(typeof(SaveTextConverter))]
+    public Utf8Text? lastTurn;
     public SaveSpawn? currentSpawn;
     public SaveSpawn? nextSpawn;
     public SaveSpawn? secondNextSpawn;
@@ -43,7 +46,13 @@ public sealed class SaveState
     /// <summary>Parses a save; keys in any order, unknown keys ignored. Throws <see cref="FormatException"/> on bad text.</summary>
     public static SaveState CreateFromJSON(string json) => SaveStateJson.Read(json);
 
+    /// <inheritdoc cref="CreateFromJSON(string)"/>
+    public static SaveState CreateFromJSON(Utf8Text json) => SaveStateJson.Read(json);
+
     public string ToJson() => SaveStateJson.Write(this);
+
+    /// <summary>The text as UTF-8, valid until the next save is written on this thread.</summary>
+    public ReadOnlySpan<byte> ToUtf8() => SaveStateJson.WriteUtf8(this);
 
     /// <summary>
     /// The save of a run. Piece slots start from <paramref name="previous"/>'s (an empty slot keeps
@@ -114,7 +123,10 @@ public sealed class SaveState
         tiles = other.tiles; spawns = other.spawns; gold = other.gold; score = other.score;
         rewardRoller = other.rewardRoller; bulldozers = other.bulldozers; upgrades = other.upgrades; undo = other.undo;
         replace = other.replace; turns = other.turns; totalTurns = other.totalTurns; cityLevel = other.cityLevel;
-        extensionLevel = other.extensionLevel; lastTurn = other.lastTurn;
+        extensionLevel = other.extensionLevel;
+        // The snapshot's buffer belongs to whoever made it and is rewritten every turn: keep a copy.
+        if (other.lastTurn == null) lastTurn = null;
+        else (lastTurn ??= new()).CopyFrom(other.lastTurn);
         currentSpawn = other.currentSpawn; nextSpawn = other.nextSpawn; secondNextSpawn = other.secondNextSpawn;
         currentHoldSlot1 = other.currentHoldSlot1; currentHoldSlot2 = other.currentHoldSlot2; currentHoldSlot3 = other.currentHoldSlot3;
         storeItems = other.storeItems; storedUtilities = other.storedUtilities; storedDioramaItems = other.storedDioramaItems;

@@ -16,6 +16,7 @@ public sealed class BoardSaves
 
     private readonly IBoardSaveStore store;
     private readonly Dictionary<string, SaveState> saves = new();
+    private readonly SaveState undoRecord = new();
 
     /// <summary>The version text written into every save.</summary>
     public string VersionText { get; set; } = typeof(BoardSaves).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
@@ -135,7 +136,8 @@ public sealed class BoardSaves
     {
         try
         {
-            var record = SaveState.Capture(run, VersionText);
+            // Written and dropped at once: the same record serves every snapshot.
+            var record = SaveState.CaptureInto(undoRecord, run, VersionText);
             record.lastTurn = null;
             var text = record.ToUtf8();
             if (text.IsEmpty) { into.Text = null; return false; }

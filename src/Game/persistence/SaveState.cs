@@ -58,35 +58,38 @@ public sealed class SaveState
     /// The save of a run. Piece slots start from <paramref name="previous"/>'s (an empty slot keeps
     /// the last piece's values under isEmpty); the board writes its own tiles and pieces.
     /// </summary>
-    public static SaveState Capture(RunSnapshot run, string version, SaveState? previous = null)
+    public static SaveState Capture(RunSnapshot run, string version, SaveState? previous = null) => CaptureInto(new SaveState(), run, version, previous);
+
+    /// <summary>
+    /// As <see cref="Capture"/>, into a record that only the caller holds and writes again and again
+    /// (the undo snapshot's): its tile lists and their entries are reused.
+    /// </summary>
+    public static SaveState CaptureInto(SaveState r, RunSnapshot run, string version, SaveState? previous = null)
     {
-        var r = new SaveState
-        {
-            version = version,
-            date = run.Date,
-            lastTurn = run.LastTurn,
-            gold = run.Gold,
-            score = run.Score,
-            rewardRoller = run.RewardRoller,
-            bulldozers = run.Bulldozers,
-            upgrades = run.Upgrades,
-            undo = run.Undo,
-            replace = run.Replace,
-            turns = run.Turns,
-            totalTurns = run.TotalTurns,
-            cityLevel = run.CityLevel,
-            extensionLevel = run.ExtensionLevel,
-            currentSpawn = Slot(previous?.currentSpawn, run.CurrentSpawn),
-            nextSpawn = Slot(previous?.nextSpawn, run.NextSpawn),
-            secondNextSpawn = Slot(previous?.secondNextSpawn, run.SecondNextSpawn),
-            currentHoldSlot1 = Slot(previous?.currentHoldSlot1, run.HoldSlot1),
-            currentHoldSlot2 = Slot(previous?.currentHoldSlot2, run.HoldSlot2),
-            currentHoldSlot3 = Slot(previous?.currentHoldSlot3, run.HoldSlot3),
-            storeItems = run.StoreItems,
-            storedUtilities = run.StoredUtilities,
-            storedDioramaItems = run.StoredDioramaItems,
-            parkedSpawns = Parked(run.Parked),
-        };
+        r.version = version;
+        r.date = run.Date;
+        r.lastTurn = run.LastTurn;
+        r.gold = run.Gold;
+        r.score = run.Score;
+        r.rewardRoller = run.RewardRoller;
+        r.bulldozers = run.Bulldozers;
+        r.upgrades = run.Upgrades;
+        r.undo = run.Undo;
+        r.replace = run.Replace;
+        r.turns = run.Turns;
+        r.totalTurns = run.TotalTurns;
+        r.cityLevel = run.CityLevel;
+        r.extensionLevel = run.ExtensionLevel;
+        r.currentSpawn = Slot(previous?.currentSpawn, run.CurrentSpawn);
+        r.nextSpawn = Slot(previous?.nextSpawn, run.NextSpawn);
+        r.secondNextSpawn = Slot(previous?.secondNextSpawn, run.SecondNextSpawn);
+        r.currentHoldSlot1 = Slot(previous?.currentHoldSlot1, run.HoldSlot1);
+        r.currentHoldSlot2 = Slot(previous?.currentHoldSlot2, run.HoldSlot2);
+        r.currentHoldSlot3 = Slot(previous?.currentHoldSlot3, run.HoldSlot3);
+        r.storeItems = run.StoreItems;
+        r.storedUtilities = run.StoredUtilities;
+        r.storedDioramaItems = run.StoredDioramaItems;
+        r.parkedSpawns = Parked(run.Parked);
         run.Board.SaveBoard(r, run.CurrentSpawn?.SceneObject);
         return r;
     }

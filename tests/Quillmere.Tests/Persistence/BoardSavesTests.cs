@@ -255,6 +255,30 @@ public class BoardSavesTests
         Assert.Equal("older", held!.lastTurn!.Text); // the snapshot leaves the held save alone
     }
 
+    [Fact]
+    public void A_snapshot_written_over_the_last_one_matches_one_written_afresh()
+    {
+        using var f = new BoardFixture();
+        var saves = new BoardSaves(new MemoryBoardSaveStore());
+        var big = f.Board(4, 4);
+        f.Put(big, 0, 0, 3);
+        f.Put(big, 3, 3, GameSpawn.SpawnType.camp, 0);
+        big.GetTile(1, 1).isWater = true;
+        var small = f.Board(2, 2);
+        f.Put(small, 1, 0, 1);
+        var hex = f.Hex(1);
+        // Larger, smaller, another shape, then the first again with a piece gone.
+        foreach (var b in new GameBoard[] { big, small, hex, big })
+        {
+            var reused = new Utf8Text();
+            var fresh = new Utf8Text();
+            Assert.True(saves.WriteUndoSnapshot(Run(b), reused));
+            Assert.True(new BoardSaves(new MemoryBoardSaveStore()).WriteUndoSnapshot(Run(b), fresh));
+            Assert.Equal(fresh.Text, reused.Text);
+            big.GetTile(0, 0).SetOccupied(null, false);
+        }
+    }
+
     // Made by the writer that kept the save and its snapshot as strings: players' files must not change.
     private static readonly string SavedTurn = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Persistence", "Saves", "saved-turn.json"));
 

@@ -116,10 +116,11 @@ public sealed class BoardSaves
             if (text.IsEmpty) return;
             using (store.BeginBatch())
             {
+                // The text lives in a buffer the next save reuses: into the store before anything else runs.
+                store.SetUtf8(board.boardName, text);
                 if (setLastPlayed && board.boardName != SandboxKey) SetLastPlayed(board.boardName);
                 if (existing == null) saves[board.boardName] = existing = new SaveState();
                 existing.CopyFrom(record);
-                store.SetUtf8(board.boardName, text);
             }
         }
         catch (Exception e)

@@ -55,9 +55,9 @@ public static class SaveStateJson
 
     public static string Write(SaveState s) => Encoding.UTF8.GetString(WriteUtf8(s));
 
-    /// <summary>The save text as UTF-8, valid until the next write on this thread.</summary>
     // Parked pieces came later: written last and only when there are some, so older readers see the
     // record they know. The field is left out of the text while it holds none.
+    /// <summary>The save text as UTF-8, valid until the next write on this thread.</summary>
     public static ReadOnlySpan<byte> WriteUtf8(SaveState s)
     {
         var parked = s.parkedSpawns;
@@ -74,7 +74,10 @@ public static class SaveStateJson
     {
         if (json == null) throw new FormatException("Save text is missing.");
         CheckRoot(json);
-        return Parsed(() => JsonSerializer.Deserialize(json, StateInfo));
+        SaveState? s;
+        try { s = JsonSerializer.Deserialize(json, StateInfo); }
+        catch (Exception e) when (Unreadable(e) is { } error) { throw error; }
+        return Completed(s);
     }
 
     /// <inheritdoc cref="Read(string)"/>
@@ -85,8 +88,10 @@ public static class SaveStateJson
         var t = utf8.TrimStart(" \t\r\n"u8);
         Span<char> head = stackalloc char[8];
         CheckRoot(head[..Encoding.UTF8.GetChars(t[..Math.Min(t.Length, 5)], head)]);
-        var bytes = text;
-        return Parsed(() => bytes.TryGetUtf8(out var b) ? JsonSerializer.Deserialize(b, StateInfo) : null);
+        SaveState? s;
+        try { s = JsonSerializer.Deserialize(utf8, StateInfo); }
+        catch (Exception e) when (Unreadable(e) is { } error) { throw error; }
+        return Completed(s);
     }
 
     private static void CheckRoot(ReadOnlySpan<char> json)
@@ -94,14 +99,17 @@ public static class SaveStateJson
         if (RootKind(json) is { } kind) throw new FormatException($"Save text holds {kind}, not a save record.");
     }
 
-    private static SaveState Parsed(Func<SaveState?> parse)
+    // The reader's own message may quote the rest of the text, which is the player's whole save:
+    // say where it breaks instead.
+    private static FormatException? Unreadable(Exception e) => e switch
     {
-        SaveState? s;
-        try { s = parse(); }
-        // The reader's own message may quote the rest of the text, which is the player's whole save:
-        // say where it breaks instead.
-        catch (JsonException e) { throw new FormatException($"Save text does not read as a save record at {e.Path ?? "$"} (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}).", e); }
-        catch (ArgumentException e) { throw new FormatException("Save text is not valid text: " + e.Message, e); }
+        JsonException j => new FormatException($"Save text does not read as a save record at {j.Path ?? "$"} (line {j.LineNumber + 1}, byte {j.BytePositionInLine + 1}).", j),
+        ArgumentException a => new FormatException("Save text is not valid text: " + a.Message, a),
+        _ => null,
+    };
+
+    private static SaveState Completed(SaveState? s)
+    {
         if (s == null) throw new FormatException("Save text is not a JSON object.");
         s.readWithoutPieceList = s.spawns == null;
         FillAbsent(s);

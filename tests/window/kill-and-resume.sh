@@ -120,13 +120,15 @@ cloud_script() {
   tile=$(awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1; r++ }
     /^at / && ($2 in free) { print $3, $4 }' "$board" | sed -n "$(( RANDOM % 5 + 1 ))p")
   [ -n "$tile" ] || tile=$(awk '/^at / { print $3, $4; exit }' "$board")
+  local at=640
   if [ "$cloud_on" = 0 ]; then
     click 301 "$top_back"; click 361 "$menu_options"; click 461 "$cloud_toggle"; click 561 "$popup_yes"
     click 651 "$options_back"; click 731 "$menu_continue"
+    at=960
   else
     cat "$to_game"
   fi
-  click 960 "$tile"; mark 1098 cloud; click 1101 "$top_back"
+  click "$at" "$tile"; mark $((at + 138)) cloud; click $((at + 141)) "$top_back"
 }
 
 # run_until LABEL SCRIPT ROUND [FOLDER [OPTIONS]]: starts the game and kills it as soon as the description
@@ -188,7 +190,8 @@ for round in $(seq 1 "$rounds"); do
       what="killed right after a sandbox edit" ;;
     cloud)
       cloud_script >"$work/play.script"
-      kill_after=$(awk -v r="$RANDOM" 'BEGIN { printf "%.3f", r % 120 / 1000 }')
+      # The write lands some 60 ms after the mark is seen.
+      kill_after=$(awk -v r="$RANDOM" 'BEGIN { printf "%.3f", (30 + r % 110) / 1000 }')
       run_until cloud "$work/play.script" "$round"
       what="killed ${kill_after} s after the back that writes the cloud copy"
       kill_after=0

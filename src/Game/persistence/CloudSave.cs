@@ -104,8 +104,8 @@ public sealed class CloudSave
     }
 
     /// <summary>
-    /// The start's load with cloud saving on: the cloud copy when there is one that applies, else the
-    /// local saves. A copy refused once is remembered by its fingerprint, so it is not tried (nor told)
+    /// The start's load with cloud saving on: the cloud copy when there is one from elsewhere that
+    /// applies, else the local saves. A copy refused once is remembered by its fingerprint, so it is not tried (nor told)
     /// again at every start while it stays as it is.
     /// </summary>
     public void LoadSaveGames(Action loadLocal)

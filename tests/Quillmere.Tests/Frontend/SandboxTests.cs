@@ -4,6 +4,7 @@ using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
+using Quillmere.Engine.UI;
 using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
@@ -63,6 +64,29 @@ public class SandboxTests : AppFixture
         sandbox.SetTileSelected(sandbox.view.tiles.Single(t => t.tileType == SandboxTile.TileType.road));
         sandbox.Apply(b);
         Assert.True(b.isRoad && !b.isWater && !b.isElevated);
+    }
+
+    [Fact]
+    public void A_selected_paint_keeps_its_swatch_and_name_in_sight_with_its_highlight_behind_them()
+    {
+        var sandbox = Enter(Boot(Seasoned));
+        sandbox.OnTile();
+        foreach (var paint in sandbox.view!.tiles)
+        {
+            sandbox.SetTileSelected(paint);
+            Host.Frames(1);
+            Assert.True(paint.selectedFrameImage.Color.A > 0f, $"{paint.tileType}: selected, yet no highlight");
+            // Drawn in hierarchy order: nothing visible after the swatch may cover it or the name.
+            var graphics = paint.SceneObject.GetComponentsInChildren<Graphic>();
+            var swatch = paint.Transform.Find("Swatch")!.SceneObject.GetComponent<Image>()!;
+            var name = paint.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
+            foreach (var g in graphics.Skip(graphics.IndexOf(swatch) + 1))
+            {
+                if (g == name || g.Color.A <= 0f) continue;
+                Assert.False(g.ScreenRect.Overlaps(swatch.ScreenRect) || g.ScreenRect.Overlaps(name.ScreenRect),
+                    $"{paint.tileType}: '{g.SceneObject.Name}' is drawn over the swatch or its name");
+            }
+        }
     }
 
     [Fact]

@@ -90,6 +90,34 @@ public class SandboxTests : AppFixture
     }
 
     [Fact]
+    public void A_zoom_goes_on_from_the_sandboxs_own_framing_without_a_jump()
+    {
+        var app = Boot(Seasoned);
+        var sandbox = Enter(app);
+        var rig = Assert.IsType<GameCamera>(app.gameCamera);
+        void ZoomGoesOn(string when)
+        {
+            Assert.True(Host.RunUntil(() => !rig.IsMoving, 600));
+            Host.Frames(60); // the size's own tween
+            var (height, size) = (rig.Transform.Position.Y, rig.Camera.OrthographicSize);
+            foreach (var step in new[] { 0.2f, -0.4f })
+            {
+                sandbox.UpdateZoomCamera(step);
+                var h = rig.Transform.Position.Y;
+                Assert.True(MathF.Abs(h - height) > 1e-3f, $"{when}: a zoom step of {step} did not move the camera");
+                // A small step changes the size in proportion, as the framing's rule has it.
+                var expected = size * h / height;
+                Assert.True(MathF.Abs(rig.Camera.OrthographicSize - expected) < 0.01f * size,
+                    $"{when}: the size went from {size:0.000} to {rig.Camera.OrthographicSize:0.000}, not about {expected:0.000}");
+                (height, size) = (h, rig.Camera.OrthographicSize);
+            }
+        }
+        ZoomGoesOn("on entry");
+        sandbox.OnTile();
+        ZoomGoesOn("with the paint palette open");
+    }
+
+    [Fact]
     public void The_board_is_saved_on_pause_and_comes_back_on_the_next_entry_without_becoming_last_played()
     {
         var app = BootHavingMadeAHouse();

@@ -210,12 +210,12 @@ public static class BoardFraming
         v.RemoveRange(n, v.Count - n);
         if (v.Count < 3) return v;
         var hull = new List<Vector2>(v.Count * 2);
-        // A turn counts only when its sine is above this: points a hair off a straight edge lie on it.
-        const float minSine = 1e-4f;
+        // A corner counts only when it stands out of the straight line past it by more than the
+        // rounding could move it: points a hair off an edge lie on it.
         static bool Turns(Vector2 o, Vector2 a, Vector2 b)
         {
             var cross = (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
-            return cross > minSine * (a - o).Length() * (b - o).Length();
+            return cross > 2f * HullGrid * (b - o).Length();
         }
         foreach (var p in v)
         {

@@ -142,4 +142,18 @@ public sealed class BoardOutlineTests
             Assert.True((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0, "the outline turns left at every corner");
         }
     }
+
+    [Fact]
+    public void Points_along_a_slanted_edge_leave_only_its_ends_though_rounding_moves_them_off_it()
+    {
+        // A slanted edge's points fall between the rounding grid's lines, each a little off the edge.
+        var points = new List<Vector3> { new(0, 0, 0), new(4, 0, 0) };
+        for (var i = 0; i <= 30; i++)
+        {
+            var t = i / 30f;
+            points.Add(new Vector3(4f * (1 - t) + 0.7f * t, 0.7f * MathF.Sqrt(13f) * t, 0));
+        }
+        var hull = BoardFraming.Hull(points, Vector3.UnitX, Vector3.UnitY);
+        Assert.Equal(3, hull.Count);
+    }
 }

@@ -162,6 +162,15 @@ public class CloudSaveTests : PlatformAppFixture
         Assert.Equal(1, Told());
     }
 
+    /// <summary>Signed in, with these gems written to the cloud copy.</summary>
+    private MainApplication Uploaded(int gems)
+    {
+        var app = SignedIn();
+        app.SaveManager!.SetPlayerGems(gems);
+        Upload(app);
+        return app;
+    }
+
     /// <summary>A start's load with cloud saving on (the local saves or the cloud copy); it must end with these gems.</summary>
     private MainApplication Start(int gems)
     {
@@ -184,11 +193,9 @@ public class CloudSaveTests : PlatformAppFixture
     [Fact]
     public void A_start_keeps_local_progress_newer_than_its_own_cloud_copy_and_takes_a_copy_from_elsewhere()
     {
-        var app = SignedIn();
-        app.SaveManager!.SetPlayerGems(200);
-        Upload(app);
+        var app = Uploaded(200);
         // Played on, then stopped before the next cloud write: the store is newer than the copy.
-        app.SaveManager.SetPlayerGems(250);
+        app.SaveManager!.SetPlayerGems(250);
         SaveManager.Save();
 
         Start(250);
@@ -206,11 +213,9 @@ public class CloudSaveTests : PlatformAppFixture
     [Fact]
     public void A_stop_while_two_cloud_writes_are_under_way_keeps_the_local_progress_whichever_landed()
     {
-        var app = SignedIn();
-        app.SaveManager!.SetPlayerGems(200);
-        Upload(app);
+        var app = Uploaded(200);
         // Two writes sent before either is answered (a pause, then leaving the game).
-        app.SaveManager.SetPlayerGems(300);
+        app.SaveManager!.SetPlayerGems(300);
         var first = app.CloudSave.CreateJsonSaveFile();
         var answers = 0;
         app.CloudSave.SaveGameCloud(_ => answers++);

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 namespace Quillmere.Persistence;
 
 // A turn writes collection counters, the last played board and the board's save. Each of them
@@ -9,10 +10,13 @@ public partial class SaveManager
 {
     private readonly record struct Held(int Number, string? Text);
 
-    private static readonly Dictionary<string, Held> held = new(StringComparer.Ordinal);
-    private static int batchDepth;
+    private static readonly HostLocal<Dictionary<string, Held>> heldSlot = new(static () => new(StringComparer.Ordinal));
+    private static Dictionary<string, Held> held { get => heldSlot.Value; set => heldSlot.Value = value; }
+    private static readonly HostLocal<int> batchDepthSlot = new();
+    private static int batchDepth { get => batchDepthSlot.Value; set => batchDepthSlot.Value = value; }
     // Bumped when the store is replaced, so a batch opened on the old store ends as a no-op.
-    private static int batchEpoch;
+    private static readonly HostLocal<int> batchEpochSlot = new();
+    private static int batchEpoch { get => batchEpochSlot.Value; set => batchEpochSlot.Value = value; }
 
     /// <summary>True while a batch is open.</summary>
     public static bool InBatch => batchDepth > 0;

@@ -20,7 +20,7 @@ public sealed class BoardFixture : IDisposable
 
     public BoardFixture(int seed = 1234)
     {
-        SharedState.Require();
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
         Log.Console = false;
         Host = new HeadlessHost(1f / 60f);
         Catalogues = cached ??= CatalogueLoader.LoadAll();

@@ -7,7 +7,7 @@ namespace Quillmere.Tests.Board;
 
 /// <summary>The model's queries follow whatever shape it is given, not the square grid.</summary>
 [Collection(SharedState.Name)]
-public class BoardModelTests
+public class BoardModelTests : HostedTest
 {
     /// <summary>Cells on a closed loop: sides are the two next cells, "around" adds the ones two away.</summary>
     private sealed class LoopShape(int count) : IBoardShape

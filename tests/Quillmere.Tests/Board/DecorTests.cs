@@ -11,7 +11,7 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Board;
 
 [Collection(SharedState.Name)]
-public class DecorContentTests
+public class DecorContentTests : HostedTest
 {
     private static DecorContent Read(string json) => ContentJson.Deserialize<DecorContent>(Encoding.UTF8.GetBytes(json), "Decor.json");
 

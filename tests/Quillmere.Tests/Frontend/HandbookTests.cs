@@ -150,7 +150,7 @@ public class HandbookTests : AppFixture
     }
 }
 
-public class VideoClipTests
+public class VideoClipTests : HostedTest
 {
     [Fact]
     public void Every_topic_has_a_clip_that_loads_and_texts_in_every_language()

@@ -14,7 +14,7 @@ namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The in-run store's offers and stock, and the starting bonus's stock, without a screen.</summary>
 [Collection(SharedState.Name)]
-public class StoreTests
+public class StoreTests : HostedTest
 {
     private static RunStore Store(GameFixture f, int cranes = 0) => new(f.B.Catalogues.Utilities, f.B.Db, () => cranes);
 

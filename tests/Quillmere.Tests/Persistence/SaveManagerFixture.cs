@@ -18,7 +18,7 @@ public abstract class SaveManagerFixture : IDisposable
 
     protected SaveManagerFixture()
     {
-        SharedState.Require();
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
         Log.Console = false;
     }
 

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.Input;
@@ -20,8 +21,8 @@ public sealed class ControllerInputManager
     private readonly Func<float> frameTime;
 
     /// <summary>Raised with true when a gamepad connects and false when it goes, after the brand is known.</summary>
-    public static event Action<bool> ControllerUpdate = static _ => { };
-
+    private static readonly HostLocal<Action<bool>> controllerUpdateHandlers = new(static () => static _ => { });
+    public static event Action<bool> ControllerUpdate { add => controllerUpdateHandlers.Value += value; remove => controllerUpdateHandlers.Value -= value; }
     public bool Connected { get; private set; }
     public ControllerType currentControllerType = ControllerType.Playstation;
     public float currentJoystickTime;
@@ -44,13 +45,13 @@ public sealed class ControllerInputManager
             Connected = true;
             // The brand first, so listeners that swap button icons see the new pad.
             CheckType();
-            ControllerUpdate(true);
+            controllerUpdateHandlers.Value(true);
         }
         else if (Connected && !present)
         {
             Connected = false;
             CheckType();
-            ControllerUpdate(false);
+            controllerUpdateHandlers.Value(false);
         }
         TickJoystickTime();
     }

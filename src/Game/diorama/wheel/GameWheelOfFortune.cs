@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama.Store;
 using Quillmere.App;
@@ -52,8 +53,8 @@ public sealed class GameWheelOfFortune : Component
     public float DiscAngle { get; private set; }
 
     /// <summary>Raised when a prize is settled.</summary>
-    public static event Action itemSelected = static () => { };
-
+    private static readonly HostLocal<Action> itemSelectedHandlers = new(static () => static () => { });
+    public static event Action itemSelected { add => itemSelectedHandlers.Value += value; remove => itemSelectedHandlers.Value -= value; }
     public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
     /// <summary>The shared unseeded draws of the spin: whole turns in [6, 12) and an angle in [0, 360].</summary>
     public Func<(int turns, float angle)> SpinDraw { get; set; } = static () => (Random.Shared.Next(6, 12), Random.Shared.NextSingle() * 360f);
@@ -204,7 +205,7 @@ public sealed class GameWheelOfFortune : Component
         if (wonItemIcon != null) wonItemIcon.Sprite = HudSprites.Get(DioramaStoreItem.IconOf(type));
         wonItem.SetActive(true);
         if (WonItemAmountLabel != null) WonItemAmountLabel.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
-        itemSelected();
+        itemSelectedHandlers.Value();
     }
 
     public void ClaimItem()

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Frontend.Menu;
 using Quillmere.App;
 using Quillmere.Engine;
@@ -39,8 +40,8 @@ public sealed class GameMapSelectView : UIScreen
     public Tween? boardInfoTween;
 
     /// <summary>Raised with the chosen filter; never empty, so raising it needs no check.</summary>
-    public static event Action<BoardFilter> boardFilterChanged = static _ => { };
-
+    private static readonly HostLocal<Action<BoardFilter>> boardFilterChangedHandlers = new(static () => static _ => { });
+    public static event Action<BoardFilter> boardFilterChanged { add => boardFilterChangedHandlers.Value += value; remove => boardFilterChangedHandlers.Value -= value; }
     public static GameMapSelectView Create(Transform canvas)
     {
         MenuSprites.Register();
@@ -95,5 +96,5 @@ public sealed class GameMapSelectView : UIScreen
         SortDropDownOption();
     }
 
-    public void SortDropDownOption() => boardFilterChanged((BoardFilter)dropdown);
+    public void SortDropDownOption() => boardFilterChangedHandlers.Value((BoardFilter)dropdown);
 }

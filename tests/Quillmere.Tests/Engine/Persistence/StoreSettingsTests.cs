@@ -3,7 +3,7 @@ using Quillmere.Engine;
 namespace Quillmere.Tests.Engine.Persistence;
 
 [Collection(SharedState.Name)]
-public sealed class StoreSettingsTests : IDisposable
+public sealed class StoreSettingsTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();
 

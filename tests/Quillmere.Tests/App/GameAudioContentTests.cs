@@ -5,7 +5,6 @@ using static Quillmere.App.GameAudioManager;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class GameAudioContentTests : HostedTest
 {
     private static readonly Lazy<GameAudioLibrary> Shipped = new(() => GameAudioLibrary.Load(new ContentLibrary(Application.ContentPath)));

@@ -4,7 +4,6 @@ using static Quillmere.App.GameAudioManager;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class GameAudioManagerTests : HostedTest, IDisposable
 {
     private readonly HeadlessHost host = new(0.05f);

@@ -4,7 +4,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class GameUtilsFunctionsTests : HostedTest
 {
     private static List<string> CaptureLog(Action body)

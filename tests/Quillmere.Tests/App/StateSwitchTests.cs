@@ -5,7 +5,6 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class StateSwitchTests : HostedTest, IDisposable
 {
     private readonly List<string> log = new();

@@ -4,7 +4,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class ViewTests : HostedTest
 {
     private readonly HeadlessHost host = new(0.05f);

@@ -6,7 +6,6 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Board;
 
 /// <summary>The model's queries follow whatever shape it is given, not the square grid.</summary>
-[Collection(SharedState.Name)]
 public class BoardModelTests : HostedTest
 {
     /// <summary>Cells on a closed loop: sides are the two next cells, "around" adds the ones two away.</summary>

@@ -5,7 +5,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class BoardMotionTests : HostedTest
 {
     [Fact]

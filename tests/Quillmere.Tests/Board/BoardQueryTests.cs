@@ -5,7 +5,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class BoardQueryTests : HostedTest
 {
     private static (int, int) Cell(GameTile? t) => t is SquareTile s ? (s.row, s.column) : (-1, -1);

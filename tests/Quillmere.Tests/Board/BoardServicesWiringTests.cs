@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Board;
 
 /// <summary>The game scene hands its boards the game's own services, not the silent defaults.</summary>
-[Collection(SharedState.Name)]
 public class BoardServicesWiringTests : AppFixture
 {
     [Fact]

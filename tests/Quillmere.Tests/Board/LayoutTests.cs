@@ -6,7 +6,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class LayoutTests : HostedTest
 {
     private static SquareGameBoard NewBoard(BoardFixture f, int rows, int columns, BoardType type = BoardType.Fixed)

@@ -3,7 +3,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class MergeGroupTests : HostedTest
 {
     [Fact]

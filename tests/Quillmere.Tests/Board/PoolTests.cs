@@ -7,7 +7,6 @@ using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class PoolTests : HostedTest
 {
     private static GamePool Pool(BoardFixture f) => GamePool.Create(f.Host.Scene, f.Db, f.Services, new FloatingFeedbackConfig());

@@ -6,7 +6,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class RoadTests : HostedTest
 {
     // Sides of a shape: left, right, top, bottom.

@@ -7,7 +7,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class TileAndPieceTests : HostedTest
 {
     [Fact]

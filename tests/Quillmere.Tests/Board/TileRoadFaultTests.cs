@@ -4,7 +4,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class TileRoadFaultTests : HostedTest
 {
     [Fact]

@@ -5,7 +5,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class TravellerTests : HostedTest, IDisposable
 {
     private readonly BoardFixture f = new(seed: 5);
@@ -193,7 +192,6 @@ public class TravellerTests : HostedTest, IDisposable
     }
 }
 
-[Collection(SharedState.Name)]
 public class FlockAndDecorTests : HostedTest
 {
     [Fact]
@@ -257,7 +255,6 @@ public class FlockAndDecorTests : HostedTest
     }
 }
 
-[Collection(SharedState.Name)]
 public class HexSheepTests : HostedTest
 {
     [Fact]

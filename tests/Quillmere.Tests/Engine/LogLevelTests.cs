@@ -4,7 +4,6 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
 public class LogLevelTests : HostedTest, IDisposable
 {
     private readonly List<(Log.Level level, string line)> lines = new();

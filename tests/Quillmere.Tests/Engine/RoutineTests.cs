@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
 public class RoutineTests : HostedTest
 {
     private sealed class Owner : Component { }

@@ -2,7 +2,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
 public class SceneLifecycleTests : HostedTest
 {
     private sealed class Recorder : Component

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
 public class TransformTests : HostedTest
 {
     private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>

@@ -9,7 +9,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class HandbookTests : AppFixture
 {
     private GameHandbookState Open(MainApplication app)
@@ -191,7 +190,6 @@ public class VideoClipTests : HostedTest
     }
 }
 
-[Collection(SharedState.Name)]
 public class BookMenuRouteTests : AppFixture
 {
     [Fact]

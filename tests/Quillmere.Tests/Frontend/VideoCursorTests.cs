@@ -9,7 +9,6 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class VideoCursorTests : HostedTest
 {
     [Fact]

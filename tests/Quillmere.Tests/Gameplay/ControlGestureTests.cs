@@ -4,7 +4,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class ControlGestureTests : HostedTest
 {
     private static readonly Vector2 Centre = new(640, 360);
@@ -109,7 +108,6 @@ public class ControlGestureTests : HostedTest
     }
 }
 
-[Collection(SharedState.Name)]
 public class ControlGestureEndTests : HostedTest
 {
     [Fact]

@@ -7,7 +7,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class ControlPadAndCameraTests : HostedTest
 {
     [Fact]

@@ -7,7 +7,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class ControlRoutingTests : HostedTest
 {
     [Fact]
@@ -210,7 +209,6 @@ public class ControlRoutingTests : HostedTest
     }
 }
 
-[Collection(SharedState.Name)]
 public class ControlOverUiTests : HostedTest
 {
     [Fact]

@@ -12,7 +12,6 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class GameEndTests : WidgetFixture
 {
     // First, so the fields below read this test's host.
@@ -211,7 +210,6 @@ public sealed class GameEndTests : WidgetFixture
     }
 }
 
-[Collection(SharedState.Name)]
 public sealed class GameEndBoardRebuildTests : HostedTest, IDisposable
 {
     private readonly Board.BoardFixture f = new();

@@ -5,7 +5,6 @@ using SpawnType = Quillmere.Board.GameSpawn.SpawnType;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class GameModeTests : HostedTest
 {
     public enum Kind { Regular, Weekly, Diorama }

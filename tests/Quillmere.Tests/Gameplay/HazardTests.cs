@@ -9,7 +9,6 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>Ghosts, volcanoes, chests, gold income and score posting, played through the running game on the real catalogue.</summary>
-[Collection(SharedState.Name)]
 public class HazardTests : HostedTest
 {
     /// <summary>

@@ -8,7 +8,6 @@ using Quillmere.Gameplay;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The HUD joined to a real running game.</summary>
-[Collection(SharedState.Name)]
 public sealed class HudRunningGameTests : HostedTest, IDisposable
 {
     private readonly GameFixture f = new();

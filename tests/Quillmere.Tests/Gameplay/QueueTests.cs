@@ -6,7 +6,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class QueueTests : HostedTest
 {
     [Fact]

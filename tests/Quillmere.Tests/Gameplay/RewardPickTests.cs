@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class RewardPickTests : WidgetFixture
 {
     // First, so the fields below read this test's host.

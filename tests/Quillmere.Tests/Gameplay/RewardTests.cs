@@ -5,7 +5,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class RewardTests : HostedTest
 {
     [Fact]

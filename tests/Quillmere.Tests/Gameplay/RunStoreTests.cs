@@ -4,7 +4,6 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class RunStoreTests : HostedTest
 {
     [Fact]

@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The real game scene, Play pressed on the menu: the running game is joined to everything it needs.</summary>
-[Collection(SharedState.Name)]
 public class RunningGameWiringTests : AppFixture
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public class StartAndSaveTests : HostedTest
 {
     [Fact]

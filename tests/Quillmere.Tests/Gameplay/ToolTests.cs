@@ -8,7 +8,6 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The bulldozer, swap and upgrade on a running game: targets they take and refuse, and what they leave.</summary>
-[Collection(SharedState.Name)]
 public class ToolTests : HostedTest
 {
     private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
@@ -274,7 +273,6 @@ public class ToolTests : HostedTest
     }
 }
 
-[Collection(SharedState.Name)]
 public class ToolGrowthTests : HostedTest
 {
     [Fact]

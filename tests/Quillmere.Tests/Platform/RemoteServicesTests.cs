@@ -5,7 +5,6 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Platform;
 
-[Collection(SharedState.Name)]
 public class RemoteServicesTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();

@@ -5,7 +5,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Platform;
 
-[Collection(SharedState.Name)]
 public class RewardedAdsTests : HostedTest, IDisposable
 {
     private readonly HeadlessHost host = new(1f / 60f);

@@ -2,7 +2,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Audio;
 
-[Collection(SharedState.Name)]
 public class AudioModelTests : HostedTest
 {
     /// <summary>Records what the engine asks of the device.</summary>

@@ -4,7 +4,6 @@ using Quillmere.Engine.Input;
 
 namespace Quillmere.Tests.Engine.Input;
 
-[Collection(SharedState.Name)]
 public class InputSystemTests : HostedTest
 {
     private static (HeadlessHost host, InputSystem input, FakeInput fake) Setup()

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Localization;
 
-[Collection(SharedState.Name)]
 public sealed class LocalizationServiceTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Models;
 
-[Collection(SharedState.Name)]
 public sealed class ModelBuilderTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class DataFolderTests : HostedTest, IDisposable
 {
     // First, so the fields below read this test's host.

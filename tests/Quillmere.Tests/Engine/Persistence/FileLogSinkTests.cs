@@ -3,7 +3,6 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class FileLogSinkTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class PreferenceStoreTests : HostedTest, IDisposable
 {
     // Few rounds keep the tests quick; the derivation is the same code as with the default count.

@@ -2,7 +2,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class StoreSettingsTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();

@@ -4,7 +4,6 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
 public class EdgeSmoothingTests : HostedTest
 {
     [Fact]

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
 public class MaterialAndBatchingTests : HostedTest
 {
     [Fact]

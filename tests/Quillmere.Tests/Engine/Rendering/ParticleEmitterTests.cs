@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
 public class ParticleEmitterTests : HostedTest
 {
     private static (HeadlessHost host, ParticleEmitter e) Make(Action<ParticleEmitter> setup)

@@ -218,7 +218,6 @@ public class ShadowBakeScheduleTests
     }
 }
 
-[Collection(SharedState.Name)]
 public class ShadowLeaverRegistryTests : HostedTest
 {
     [Fact]

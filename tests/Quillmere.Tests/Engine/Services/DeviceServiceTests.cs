@@ -6,7 +6,6 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine.Services;
 
-[Collection(SharedState.Name)]
 public class DeviceServiceTests : HostedTest, IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quillmere-dev-" + Guid.NewGuid().ToString("N"));

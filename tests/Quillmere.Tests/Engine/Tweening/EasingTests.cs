@@ -2,7 +2,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
-[Collection(SharedState.Name)]
 public class EasingTests : HostedTest
 {
     [Theory]

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
-[Collection(SharedState.Name)]
 public class SequenceTests : HostedTest
 {
     private sealed class Box { public float X, Y; }

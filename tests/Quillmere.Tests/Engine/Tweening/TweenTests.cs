@@ -4,7 +4,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
-[Collection(SharedState.Name)]
 public class TweenTests : HostedTest
 {
     private sealed class Owner : Component { }

@@ -4,7 +4,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
 public class EventTests : HostedTest
 {
     [Fact]

@@ -5,7 +5,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
 public class ScrollAndNavigationTests : HostedTest
 {
     /// <summary>A 200x200 clipped view at (100, 100) over a column of ten 50-high rows (content 500 high).</summary>

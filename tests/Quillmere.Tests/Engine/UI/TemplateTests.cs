@@ -5,7 +5,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
 public class TemplateTests : HostedTest, IDisposable
 {
     // First, so the fields below read this test's host.

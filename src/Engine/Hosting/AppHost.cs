@@ -12,18 +12,24 @@ namespace Quillmere.Engine.Hosting;
 /// </summary>
 public sealed class AppHost
 {
-    private static readonly AsyncLocal<AppHost?> running = new();
+    // The host follows the flow (tasks and threads started from it); each thread keeps a copy of its
+    // flow's host, kept current by the flow's change notices, so the many reads a frame are cheap.
+    private static readonly AsyncLocal<AppHost?> running = new(static change => onThread = change.CurrentValue);
+    [ThreadStatic] private static AppHost? onThread;
     private static int slotCount;
 
     private readonly object gate = new();
     private volatile object?[] slots = new object?[Math.Max(16, Volatile.Read(ref slotCount))];
 
     /// <summary>The host entered on this flow; a missing one is a wiring fault, so it throws.</summary>
-    public static AppHost Current => running.Value ?? throw new InvalidOperationException(
+    public static AppHost Current => onThread ?? Missing();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static AppHost Missing() => throw new InvalidOperationException(
         "No host is running here: the composition root creates an AppHost and enters it before the game is built.");
 
     /// <summary>The host entered on this flow, or null.</summary>
-    public static AppHost? Running => running.Value;
+    public static AppHost? Running => onThread;
 
     /// <summary>Makes this the host of the calling flow and of the tasks and threads it starts from now on.</summary>
     public AppHost Enter()
@@ -33,7 +39,7 @@ public sealed class AppHost
     }
 
     /// <summary>The host running here, or a new one entered now (test and tool roots that may be nested).</summary>
-    public static AppHost EnsureEntered() => running.Value ?? new AppHost().Enter();
+    public static AppHost EnsureEntered() => onThread ?? new AppHost().Enter();
 
     // ---- engine state ----
 
@@ -109,9 +115,6 @@ public sealed class HostLocal<T>(Func<T>? initial = null) : HostSlot
 
     /// <summary>The value in the running host by reference, for counters and exchanges.</summary>
     public ref T Ref => ref CellOf(AppHost.Current).Value;
-
-    /// <summary>The value in the running host, or the default when none runs (for reads that may come before any host).</summary>
-    public T ValueOrDefault(T fallback) => AppHost.Running is { } h ? CellOf(h).Value : fallback;
 
     private Cell CellOf(AppHost host) => (Cell)host.Slot(index, this);
 

@@ -24,6 +24,7 @@ public sealed partial class GameRunningState
     public static event Action<bool> OnSwapSelected { add => onSwapSelectedHandlers.Value += value; remove => onSwapSelectedHandlers.Value -= value; }
     private static readonly HostLocal<Action<int>> onUpgradeCountHandlers = new(static () => static _ => { });
     public static event Action<int> OnUpgradeCount { add => onUpgradeCountHandlers.Value += value; remove => onUpgradeCountHandlers.Value -= value; }
+
     internal static void RaiseHold() => onHoldHandlers.Value();
     internal static void RaisePlacedItem(int row, int column, GameSpawn? piece) => onPlacedItemHandlers.Value(row, column, piece);
     internal static void RaiseMerge() => onMergeHandlers.Value();

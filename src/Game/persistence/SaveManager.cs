@@ -8,8 +8,8 @@ namespace Quillmere.Persistence;
 
 /// <summary>
 /// The game's one persistence service: every setting and progress value lives in the encrypted
-/// preference store behind it. The store itself is static (one per running host) so that any subsystem can read and write
-/// its own keys without holding the instance.
+/// preference store behind it. The store itself is static (one per running host) so that any
+/// subsystem can read and write its own keys without holding the instance.
 /// </summary>
 public partial class SaveManager
 {
@@ -19,12 +19,14 @@ public partial class SaveManager
     private readonly IPreferenceStore? injectedStore;
     private IPreferenceStore? plainStore;
 
-    /// <summary>Raised when board saves were loaded or a cloud file was applied.</summary>
     private static readonly HostLocal<Action> onLoadedSavesHandlers = new(static () => static () => { });
+    /// <summary>Raised when board saves were loaded or a cloud file was applied.</summary>
     public static event Action OnLoadedSaves { add => onLoadedSavesHandlers.Value += value; remove => onLoadedSavesHandlers.Value -= value; }
-    /// <summary>Raised by <see cref="SetPlayerGems"/> with the old and the new count.</summary>
+
     private static readonly HostLocal<Action<int, int>?> gemsUpdatedActionHandlers = new();
+    /// <summary>Raised by <see cref="SetPlayerGems"/> with the old and the new count.</summary>
     public static event Action<int, int>? GemsUpdatedAction { add => gemsUpdatedActionHandlers.Value += value; remove => gemsUpdatedActionHandlers.Value -= value; }
+
     /// <summary>The production manager: <see cref="Initialize"/> opens the encrypted store in the data folder.</summary>
     public SaveManager() { }
 
@@ -132,18 +134,20 @@ public partial class SaveManager
     /// <summary>The line the player sees when the save exists but cannot be read.</summary>
     public const string UnreadableMessage = "Your saved progress could not be read. It is kept as it is, and this session will not be saved.";
 
+    private static readonly HostLocal<Action<string>?> onSaveFailedHandlers = new();
     /// <summary>
     /// Raised with a line for the player when a save fails: once, and again only after a save that
     /// worked, so a full disk does not raise it every turn.
     /// </summary>
-    private static readonly HostLocal<Action<string>?> onSaveFailedHandlers = new();
     public static event Action<string>? OnSaveFailed { add => onSaveFailedHandlers.Value += value; remove => onSaveFailedHandlers.Value -= value; }
+
     /// <summary>The line the player sees when a save works again after failing.</summary>
     public const string SavedAgainMessage = "Your progress is saved again.";
 
-    /// <summary>Raised with <see cref="SavedAgainMessage"/> by the first save that works after a failed one.</summary>
     private static readonly HostLocal<Action<string>?> onSaveRecoveredHandlers = new();
+    /// <summary>Raised with <see cref="SavedAgainMessage"/> by the first save that works after a failed one.</summary>
     public static event Action<string>? OnSaveRecovered { add => onSaveRecoveredHandlers.Value += value; remove => onSaveRecoveredHandlers.Value -= value; }
+
     private static readonly HostLocal<bool> saveFailingSlot = new();
     private static bool saveFailing { get => saveFailingSlot.Value; set => saveFailingSlot.Value = value; }
 

@@ -10,11 +10,12 @@ namespace Quillmere.Platform;
 /// </summary>
 public sealed class AndroidPlatform : ProviderPlatform
 {
-    /// <summary>Whether the last sign-in attempt ended in success; false until the first answer.</summary>
     private static readonly HostLocal<bool> authenticated = new();
+    /// <summary>Whether the last sign-in attempt ended in success; false until the first answer.</summary>
     public static bool Authenticated { get => authenticated.Value; private set => authenticated.Value = value; }
     private static readonly HostLocal<Action<SignInStatus>> onAuthenticationStaticHandlers = new(static () => static _ => { });
     public static event Action<SignInStatus> OnAuthenticationStatic { add => onAuthenticationStaticHandlers.Value += value; remove => onAuthenticationStaticHandlers.Value -= value; }
+
     public AndroidPlatform(PlatformContext context) : base(context) { }
 
     protected override IEnumerable<string> LeaderboardKeys => PlatformKeys.Leaderboards;

@@ -20,9 +20,10 @@ public sealed class ControllerInputManager
     private readonly Func<InputSystem?> input;
     private readonly Func<float> frameTime;
 
-    /// <summary>Raised with true when a gamepad connects and false when it goes, after the brand is known.</summary>
     private static readonly HostLocal<Action<bool>> controllerUpdateHandlers = new(static () => static _ => { });
+    /// <summary>Raised with true when a gamepad connects and false when it goes, after the brand is known.</summary>
     public static event Action<bool> ControllerUpdate { add => controllerUpdateHandlers.Value += value; remove => controllerUpdateHandlers.Value -= value; }
+
     public bool Connected { get; private set; }
     public ControllerType currentControllerType = ControllerType.Playstation;
     public float currentJoystickTime;

@@ -66,9 +66,10 @@ public sealed partial class MainApplication : Component
     /// <summary>The running host's application object.</summary>
     public static MainApplication? Instance { get => instance.Value; private set => instance.Value = value; }
 
-    /// <summary>Raised by <see cref="UpdateSetting"/> after a setting is applied.</summary>
     private static readonly HostLocal<Action<SettingsType, int>> onSettingUpdatedHandlers = new(static () => static (_, _) => { });
+    /// <summary>Raised by <see cref="UpdateSetting"/> after a setting is applied.</summary>
     public static event Action<SettingsType, int> OnSettingUpdated { add => onSettingUpdatedHandlers.Value += value; remove => onSettingUpdatedHandlers.Value -= value; }
+
     public BaseState? PreviousState { get; set; }
     public BaseState? CurrentState { get; set; }
     public SaveManager? SaveManager { get; set; }

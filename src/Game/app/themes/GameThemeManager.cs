@@ -65,9 +65,10 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     /// <summary>True while a day/night blend runs.</summary>
     public bool IsTransitioning => nightMode is { IsActive: true };
 
-    /// <summary>Raised by <see cref="ChangeTheme"/> only. Starts with one empty handler, so a raise never finds it empty.</summary>
     private static readonly HostLocal<Action<SpawnTheme>> onThemeChangedHandlers = new(static () => static _ => { });
+    /// <summary>Raised by <see cref="ChangeTheme"/> only. Starts with one empty handler, so a raise never finds it empty.</summary>
     public static event Action<SpawnTheme> OnThemeChanged { add => onThemeChangedHandlers.Value += value; remove => onThemeChangedHandlers.Value -= value; }
+
     /// <summary>Raised with <see cref="OnThemeChanged"/>, for the listeners of this manager (the boards' services).</summary>
     public event Action<SpawnTheme>? ThemeChanged;
 

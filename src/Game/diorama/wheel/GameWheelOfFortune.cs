@@ -52,9 +52,10 @@ public sealed class GameWheelOfFortune : Component
     /// <summary>The disc's turn in degrees (counter-clockwise), not wrapped.</summary>
     public float DiscAngle { get; private set; }
 
-    /// <summary>Raised when a prize is settled.</summary>
     private static readonly HostLocal<Action> itemSelectedHandlers = new(static () => static () => { });
+    /// <summary>Raised when a prize is settled.</summary>
     public static event Action itemSelected { add => itemSelectedHandlers.Value += value; remove => itemSelectedHandlers.Value -= value; }
+
     public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
     /// <summary>The shared unseeded draws of the spin: whole turns in [6, 12) and an angle in [0, 360].</summary>
     public Func<(int turns, float angle)> SpinDraw { get; set; } = static () => (Random.Shared.Next(6, 12), Random.Shared.NextSingle() * 360f);

@@ -39,9 +39,10 @@ public sealed class GameMapSelectView : UIScreen
     public int dropdown;
     public Tween? boardInfoTween;
 
-    /// <summary>Raised with the chosen filter; never empty, so raising it needs no check.</summary>
     private static readonly HostLocal<Action<BoardFilter>> boardFilterChangedHandlers = new(static () => static _ => { });
+    /// <summary>Raised with the chosen filter; never empty, so raising it needs no check.</summary>
     public static event Action<BoardFilter> boardFilterChanged { add => boardFilterChangedHandlers.Value += value; remove => boardFilterChangedHandlers.Value -= value; }
+
     public static GameMapSelectView Create(Transform canvas)
     {
         MenuSprites.Register();

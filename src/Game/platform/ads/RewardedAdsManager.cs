@@ -12,9 +12,10 @@ namespace Quillmere.Platform.Ads;
 /// </summary>
 public sealed class RewardedAdsManager : Component
 {
-    /// <summary>Raised with true after every successful load and with false after every failed one.</summary>
     private static readonly HostLocal<Action<bool>?> onRewardedAdLoadedHandlers = new();
+    /// <summary>Raised with true after every successful load and with false after every failed one.</summary>
     public static event Action<bool>? OnRewardedAdLoaded { add => onRewardedAdLoadedHandlers.Value += value; remove => onRewardedAdLoadedHandlers.Value -= value; }
+
     public int retryAttempt;
     public IRewardedAdService? service;
     /// <summary>The game camera's object, switched off while an ad plays.</summary>

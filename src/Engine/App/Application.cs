@@ -34,7 +34,7 @@ public static class Application
         h.Quitting?.Invoke();
     }
 
-    /// <summary>Tests reset the process-wide state between cases.</summary>
+    /// <summary>Tests reset the running host's application state between cases.</summary>
     public static void ResetForTests()
     {
         var h = AppHost.Current;

@@ -53,22 +53,6 @@ public class AppFixture : SaveManagerFixture, IDisposable
         return App;
     }
 
-    /// <summary>
-    /// Runs frames a little real time apart until the condition holds, for results that come from the
-    /// game's worker threads (on a busy machine those can take longer than any number of quick frames).
-    /// </summary>
-    protected bool RunUntilWorkersAnswer(Func<bool> condition, double seconds = 30)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end) return false;
-            Thread.Sleep(2);
-            Host.Frame();
-        }
-        return true;
-    }
-
     /// <summary>The toasts showing now, wherever their screen placed them. The toast breaks its text into lines; the words are what is told.</summary>
     protected static List<string> Toasts()
     {

@@ -18,7 +18,7 @@ public class BoardServicesWiringTests : AppFixture
         Assert.All(boards, b => Assert.Same(services, b!.Services));
 
         var audio = GameAudioManager.Instance!;
-        Assert.True(Host.RunUntil(() => { Thread.Sleep(2); return audio.audioClips.Count > 0; }, 60 * 10));
+        Assert.True(Host.RunUntilWorkersAnswer(() => audio.audioClips.Count > 0));
         var placement = audio.audioClips.First(e => e.type == GameAudioManager.AudioClipType.Placement);
 
         var board = app.gameBoards[1];

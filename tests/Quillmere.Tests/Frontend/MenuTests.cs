@@ -298,7 +298,7 @@ public class MenuTests : AppFixture
         if (remote != null) Dir.Write(RemoteServicesManager.RemoteFile, remote);
         var app = Boot(TutorialDone);
         // The remote values are read on a worker; on a busy machine they may land after the start's wait.
-        Assert.True(RunUntilWorkersAnswer(() => app.RemoteServicesManager!.Started.IsCompleted), "the remote values never arrived");
+        Assert.True(Host.RunUntilWorkersAnswer(() => app.RemoteServicesManager!.Started.IsCompleted), "the remote values never arrived");
         Host.Frames(2);
         var badge = Menu(app).View!.christmasEvent;
         Assert.Equal(shown, badge.SceneObject.ActiveInHierarchy);

@@ -42,7 +42,7 @@ public class RunningGameWiringTests : AppFixture
     {
         var app = Boot(Seasoned, audio: true);
         var audio = Assert.IsType<GameAudioManager>(GameAudioManager.Instance);
-        Assert.True(Host.RunUntil(() => { Thread.Sleep(2); return audio.audioClips.Count > 0; }, 3000), "the sounds never loaded");
+        Assert.True(Host.RunUntilWorkersAnswer(() => audio.audioClips.Count > 0), "the sounds never loaded");
         var running = PlayFromMenu(app);
         var game = running.Game;
         int Voices(GameAudioManager.AudioClipType kind)

@@ -14,6 +14,9 @@ using EColor = Quillmere.Engine.Color;
 using Camera = Quillmere.Engine.Camera;
 using Material = Quillmere.Engine.Material;
 
+// The one host of this run: the engine's and the game's shared state resolve to it.
+new Quillmere.Engine.Hosting.AppHost().Enter();
+
 var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned"];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");

@@ -188,7 +188,13 @@ public sealed class SceneRenderer : IDisposable
         settledCasters.Clear();
 
         hasDynamicShadow = movingCasters.Count > 0;
-        if (!hasDynamicShadow) return;
+        if (!hasDynamicShadow)
+        {
+            if (++framesWithoutMoving >= MovingMapIdleFrames) shadowMap.ReleaseMoving();
+            return;
+        }
+        framesWithoutMoving = 0;
+        shadowMap.EnsureMoving();
         BeginShadowTarget(shadowMap.Moving, lightCam);
         // Where the moving casters land in the map: fragments elsewhere skip the moving map's taps.
         movingRect = EmptyRect;
@@ -227,6 +233,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private const int SweepFrames = 6;
+    // A still board gives the moving casters' map back after this long; a pick-up makes it again in a frame.
+    private const int MovingMapIdleFrames = 300;
+    private int framesWithoutMoving;
     private static readonly Vector4 EmptyRect = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
     private int framesSinceTurn = ShadowBakeSchedule.StillFrames, sweepStep;
     private Camera3D sweepCam;
@@ -298,6 +307,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The cached map's depth texture and side, for checks that read it back.</summary>
     internal (uint Id, int Size) CachedShadowMap => (shadowMap.Static.Depth.Id, shadowMap.Size);
     internal bool HoldsSpareShadowMap => shadowMap.Spare.Id != 0;
+    internal bool HoldsMovingShadowMap => shadowMap.Moving.Id != 0;
     private readonly List<MeshRenderer> redrawCasters = new();
     private readonly List<MeshRenderer> rectCasters = new();
     private ShadowMapRect[] casterRects = new ShadowMapRect[256];

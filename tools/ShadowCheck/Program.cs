@@ -1,7 +1,8 @@
 // Checks, in a real GL context, that when still shadow casters leave the cached shadow map (moved
 // away, removed, changed), redrawing only the part they covered leaves the map and the picture as a
 // full redraw of the same scene draws them; and that after the sun turns and stops, the map and the
-// picture are a full redraw's, with the turn's spare map given back. Run under a display:
+// picture are a full redraw's, with the turn's spare map given back; and that the moving casters'
+// map, made while one moves, is given back once all have been still a while. Run under a display:
 //   xvfb-run -a dotnet tools/ShadowCheck/bin/Release/net10.0/Quillmere.ShadowCheck.dll [CASE...]
 // Prints one line per case and exits 1 when any differs.
 using System.Globalization;
@@ -17,7 +18,7 @@ using Material = Quillmere.Engine.Material;
 // The one host of this run: the engine's and the game's shared state resolve to it.
 new Quillmere.Engine.Hosting.AppHost().Enter();
 
-var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned"];
+var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving"];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -28,11 +29,11 @@ foreach (var name in cases)
 {
     var c = Check.Run(name);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name}: partials={c.Partials} bakes={c.Bakes} stale={c.StaleTexels} depth-diff={c.DepthDiff:0.########} texels-off={c.TexelsOff} pixels-off={c.PixelsOff} spare-kept={c.SpareKept}"));
+        $"{name}: partials={c.Partials} bakes={c.Bakes} stale={c.StaleTexels} depth-diff={c.DepthDiff:0.########} texels-off={c.TexelsOff} pixels-off={c.PixelsOff} spare-kept={c.SpareKept} moving-kept={c.MovingKept}"));
     // The leave must show in the map (else the case proves nothing), the partial redraw must have run,
     // and the result must match the full redraw.
     var expectPartial = name is not ("ground" or "sun turned");
-    failed |= c.StaleTexels == 0 || (expectPartial ? c.Partials != 1 || c.Bakes != 1 : c.Bakes != 2) || c.DepthDiff > 1e-5 || c.PixelsOff > 0 || c.SpareKept;
+    failed |= c.StaleTexels == 0 || (expectPartial ? c.Partials != 1 || c.Bakes != 1 : c.Bakes != 2) || c.DepthDiff > 1e-5 || c.PixelsOff > 0 || c.SpareKept || (name == "moving" && c.MovingKept);
 }
 Raylib.CloseWindow();
 Console.WriteLine(failed ? "FAILED" : "ok");
@@ -40,7 +41,7 @@ return failed ? 1 : 0;
 
 internal static class Check
 {
-    public readonly record struct Result(int Partials, int Bakes, int StaleTexels, double DepthDiff, int TexelsOff, int PixelsOff, bool SpareKept);
+    public readonly record struct Result(int Partials, int Bakes, int StaleTexels, double DepthDiff, int TexelsOff, int PixelsOff, bool SpareKept, bool MovingKept);
 
     public static Result Run(string name)
     {
@@ -65,6 +66,12 @@ internal static class Check
                 for (var f = 0; f < 8; f++) { sun.LocalEulerAngles += new Vector3(1.5f, 2f, 0); Frames(a, scene, 1); }
                 if (!a.HoldsSpareShadowMap) throw new InvalidOperationException("the turn drew no spare map");
                 break;
+            // Moved over several frames it draws into the moving map; long still after, that map is given back.
+            case "moving":
+                for (var f = 0; f < 6; f++) { towers[38].Transform.Position += new Vector3(0, 0, -5); Frames(a, scene, 1); }
+                if (!a.HoldsMovingShadowMap) throw new InvalidOperationException("the move drew no moving map");
+                Frames(a, scene, 320);
+                break;
             default: throw new ArgumentException($"unknown case '{name}'");
         }
         var picture = Frames(a, scene, 12);
@@ -87,7 +94,7 @@ internal static class Check
         for (var i = 0; i < picture.Length; i += 4)
             for (var k = 0; k < 3; k++)
                 if (Math.Abs(picture[i + k] - fullPicture[i + k]) > 2) { pixelsOff++; break; }
-        var result = new Result(a.Partials, a.Bakes, stale, diff, off, pixelsOff, a.HoldsSpareShadowMap);
+        var result = new Result(a.Partials, a.Bakes, stale, diff, off, pixelsOff, a.HoldsSpareShadowMap, a.HoldsMovingShadowMap);
         a.Dispose();
         b.Dispose();
         return result;

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Quillmere.Engine.RaylibBackend;
 
 /// <summary>
-/// The few GL calls the drawing layer does not expose: clearing depth alone (overlay cameras) and
-/// turning on depth comparison for the shadow map (so one filtered tap does 2x2 PCF in hardware).
+/// The few GL calls the drawing layer does not expose: clearing depth alone (overlay cameras),
+/// turning on depth comparison for the shadow map (so one filtered tap does 2x2 PCF in hardware)
+/// and giving it 16-bit storage.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -13,9 +14,11 @@ internal static unsafe class Gl
     private const int Texture2D = 0x0DE1;
     private const int TextureMagFilter = 0x2800, TextureMinFilter = 0x2801, Linear = 0x2601;
     private const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, Lequal = 0x0203;
+    private const int DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
 
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
     private static bool resolved;
 
     private static void Resolve()
@@ -27,6 +30,7 @@ internal static unsafe class Gl
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glClear", out var c)) clear = (delegate* unmanaged<uint, void>)c;
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var t)) texParameteri = (delegate* unmanaged<int, int, int, void>)t;
+            if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var i)) texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)i;
             if (clear != null) break;
         }
         if (clear == null) Log.Warning("GL entry points not found; overlay cameras clear colour too and shadows are unfiltered.");
@@ -50,6 +54,21 @@ internal static unsafe class Gl
         texParameteri(Texture2D, TextureMagFilter, Linear);
         texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
+    /// <summary>
+    /// Gives a depth texture 16-bit storage of this size in place of what it holds (the driver's default
+    /// is 32-bit under software GL): half the memory, and the shadow comparisons come out the same at the
+    /// light box's depth range. False when the call is missing.
+    /// </summary>
+    public static bool MakeDepth16(uint depthTexture, int width, int height)
+    {
+        Resolve();
+        if (texImage2D == null) return false;
+        Rlgl.EnableTexture(depthTexture);
+        texImage2D(Texture2D, 0, DepthComponent16, width, height, 0, DepthComponent, UnsignedShort, null);
         Rlgl.DisableTexture();
         return true;
     }

@@ -11,6 +11,7 @@ namespace Quillmere.Engine.RaylibBackend;
 internal sealed class ShadowMap : IDisposable
 {
     public RenderTexture2D Static;
+    /// <summary>The moving casters' map (made when first needed).</summary>
     public RenderTexture2D Moving;
     /// <summary>A second cached map, drawn over several frames while the sun turns and the other is shown (made when first needed).</summary>
     public RenderTexture2D Spare;
@@ -19,7 +20,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The depth textures compare in hardware.</summary>
     public bool Compares { get; private set; }
 
-    /// <summary>Makes the maps at these sizes; true when they were made anew (they then hold nothing).</summary>
+    /// <summary>Makes the cached map at this size; true when it was made anew (it then holds nothing).</summary>
     public bool Ensure(int size, int movingSize)
     {
         if (size == Size && movingSize == MovingSize && Static.Id != 0) return false;
@@ -27,9 +28,16 @@ internal sealed class ShadowMap : IDisposable
         Size = size;
         MovingSize = movingSize;
         Static = Make(size);
-        Moving = Make(movingSize);
-        Compares = Gl.MakeShadowSampler(Static.Depth.Id) & Gl.MakeShadowSampler(Moving.Depth.Id);
+        Compares = Gl.MakeShadowSampler(Static.Depth.Id);
         return true;
+    }
+
+    /// <summary>The moving casters' map is made when something first moves.</summary>
+    public void EnsureMoving()
+    {
+        if (Moving.Id != 0 || MovingSize == 0) return;
+        Moving = Make(MovingSize);
+        Compares &= Gl.MakeShadowSampler(Moving.Depth.Id);
     }
 
     public void EnsureSpare()
@@ -39,12 +47,16 @@ internal sealed class ShadowMap : IDisposable
         Compares &= Gl.MakeShadowSampler(Spare.Depth.Id);
     }
 
-    /// <summary>The spare is wanted only while the sun turns; a still sun gives its memory back.</summary>
-    public void ReleaseSpare()
+    /// <summary>The spare is wanted only while the sun turns, the moving map only while something moves: when idle they give their memory back.</summary>
+    public void ReleaseSpare() => Release(ref Spare);
+
+    public void ReleaseMoving() => Release(ref Moving);
+
+    private static void Release(ref RenderTexture2D t)
     {
-        if (Spare.Id == 0) return;
-        Rlgl.UnloadFramebuffer(Spare.Id);
-        Spare = default;
+        if (t.Id == 0) return;
+        Rlgl.UnloadFramebuffer(t.Id);
+        t = default;
     }
 
     public void SwapStatic() => (Static, Spare) = (Spare, Static);
@@ -55,7 +67,14 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableFramebuffer(t.Id);
         t.Texture.Width = size;
         t.Texture.Height = size;
-        t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        // Made at one texel and then given its size, so the default 32-bit storage is never allocated:
+        // a large block freed at once would leave the C heap holding as much for good.
+        t.Depth.Id = Rlgl.LoadTextureDepth(1, 1, false);
+        if (!Gl.MakeDepth16(t.Depth.Id, size, size))
+        {
+            Rlgl.UnloadTexture(t.Depth.Id);
+            t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        }
         t.Depth.Width = size;
         t.Depth.Height = size;
         t.Depth.Format = (PixelFormat)19;
@@ -68,13 +87,10 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in new[] { Static, Moving, Spare })
-        {
-            if (t.Id == 0) continue;
-            // Unloading the framebuffer deletes its depth texture too.
-            Rlgl.UnloadFramebuffer(t.Id);
-        }
-        Static = Moving = Spare = default;
+        // Unloading a framebuffer deletes its depth texture too.
+        Release(ref Static);
+        Release(ref Moving);
+        Release(ref Spare);
         Size = MovingSize = 0;
     }
 }

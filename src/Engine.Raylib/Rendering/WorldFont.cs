@@ -27,6 +27,7 @@ internal static class WorldFont
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                UI.FontLibrary.DropGlyphImages(font);
                 return font;
             }
             Log.Warning($"Font '{path}' did not load; 3D text uses the built-in font.");

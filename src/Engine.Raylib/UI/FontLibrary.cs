@@ -170,7 +170,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Each glyph's own picture stays in memory after the atlas is made; drawing needs only the atlas.</summary>
-    private static unsafe void DropGlyphImages(Font f)
+    internal static unsafe void DropGlyphImages(Font f)
     {
         for (var i = 0; i < f.GlyphCount; i++)
         {

@@ -37,9 +37,11 @@ public class ShadowRedrawWindowTests
         Assert.True(p.WaitForExit(120_000), "the check did not finish");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         // Moved away, removed, two far apart, a changed mesh, two towers in three: each redrawn in part,
-        // matching to the texel; the ground under it all leaving: a full redraw.
-        foreach (var name in new[] { "moved", "removed", "two apart", "changed mesh", "many" })
+        // matching to the texel (one moved over several frames and then long still: its moving map given
+        // back); the ground under it all leaving: a full redraw.
+        foreach (var name in new[] { "moved", "removed", "two apart", "changed mesh", "many", "moving" })
             Assert.Contains(lines, l => l.StartsWith(name + ": partials=1 bakes=1 ") && l.Contains("texels-off=0 pixels-off=0"));
+        Assert.Contains(lines, l => l.StartsWith("moving: ") && l.EndsWith("moving-kept=False"));
         Assert.Contains(lines, l => l.StartsWith("ground: partials=0 bakes=2 ") && l.Contains("texels-off=0 pixels-off=0"));
         Assert.True(p.ExitCode == 0, output + stderr.Result);
     }

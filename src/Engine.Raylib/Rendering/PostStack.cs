@@ -209,6 +209,8 @@ internal sealed class PostStack : IDisposable
         if (copy.Id != 0) Raylib.UnloadRenderTexture(copy);
         copy = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
+        // A tap past the window's edge reads the edge, not the far side of the copy (stale there).
+        Raylib.SetTextureWrap(copy.Texture, TextureWrap.Clamp);
     }
 
     private void Ensure(int w, int h)

@@ -71,6 +71,7 @@ internal sealed class StillLayer : IDisposable
         {
             Raw = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(Raw.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(Raw.Texture, TextureWrap.Clamp);
         }
         if (!smooth && Raw.Id != 0) { Raylib.UnloadRenderTexture(Raw); Raw = default; }
         Valid = true;

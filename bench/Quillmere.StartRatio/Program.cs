@@ -53,7 +53,7 @@ if (menu)
         {
             var m = AtMenu(dll, GameArgs(size));
             memory[name].Add(m);
-            Console.WriteLine(F($"menu {r} {name}: resident {m.Rss:0} MB (anonymous {m.Anon:0}, files {m.Files:0}, shared {m.Shmem:0}), managed heap {m.Managed:0} MB, idle CPU {m.Cpu:0}% of a core"));
+            Console.WriteLine(F($"menu {r} {name}: resident {m.Rss:0} MB (anonymous {m.Anon:0}, files {m.Files:0}, shared {m.Shmem:0}), managed heap {m.Managed:0} MB, C heap {m.Heap:0} MB, compiled code {m.Code:0} MB, idle CPU {m.Cpu:0}% of a core"));
         }
 var statAfter = CpuStat.Read();
 Console.WriteLine(F($"steal {statAfter.StealPercentSince(statBefore):0.0}% of the machine's time, load {loadBefore} at the start, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end"));
@@ -117,9 +117,29 @@ static Memory AtMenu(string dll, string[] args)
     var status = File.ReadAllLines($"/proc/{p.Id}/status").Select(l => l.Split(':', 2))
         .Where(kv => kv.Length == 2 && kv[1].TrimEnd().EndsWith(" kB", StringComparison.Ordinal))
         .ToDictionary(kv => kv[0], kv => double.Parse(kv[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0);
+    var (heap, code) = Mapped(p.Id);
     p.Kill();
     p.WaitForExit();
-    return new Memory(status["VmRSS"], status["RssAnon"], status["RssFile"], status["RssShmem"], managed, cpu);
+    return new Memory(status["VmRSS"], status["RssAnon"], status["RssFile"], status["RssShmem"], managed, cpu, heap, code);
+}
+
+// Resident MB of the C heap (under software GL it holds most textures, render targets and compiled
+// shaders) and of the runtime's compiled code (mapped twice, writable and executable, through a memfd).
+static (double heap, double code) Mapped(int pid)
+{
+    double heap = 0, code = 0;
+    var current = "";
+    foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+    {
+        if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            current = line.EndsWith("[heap]", StringComparison.Ordinal) ? "heap" : line.Contains("doublemapper", StringComparison.Ordinal) ? "code" : "";
+        else if (current != "" && line.StartsWith("Rss:", StringComparison.Ordinal))
+        {
+            var mb = double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+            if (current == "heap") heap += mb; else code += mb;
+        }
+    }
+    return (heap, code);
 }
 
 // utime + stime in clock ticks (100 a second on Linux).
@@ -137,7 +157,7 @@ static string FindRoot()
     return Directory.GetCurrentDirectory();
 }
 
-internal sealed record Memory(double Rss, double Anon, double Files, double Shmem, double Managed, double Cpu);
+internal sealed record Memory(double Rss, double Anon, double Files, double Shmem, double Managed, double Cpu, double Heap, double Code);
 
 internal sealed record CpuStat(long Total, long Steal)
 {

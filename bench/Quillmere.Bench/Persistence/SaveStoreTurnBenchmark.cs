@@ -74,6 +74,7 @@ public sealed class SaveStoreTurnBenchmark : Benchmark
         public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
         public void SetInt(string key, int value) => inner.SetInt(key, value);
         public void SetString(string key, string value) => inner.SetString(key, value);
+        public void SetUtf8(string key, ReadOnlySpan<byte> value) => inner.SetUtf8(key, value);
         public bool HasKey(string key) => inner.HasKey(key);
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void DeleteAll() => inner.DeleteAll();

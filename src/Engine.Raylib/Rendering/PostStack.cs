@@ -207,10 +207,27 @@ internal sealed class PostStack : IDisposable
     {
         if (copy.Id != 0 && copy.Texture.Width == w && copy.Texture.Height == h) return;
         if (copy.Id != 0) Raylib.UnloadRenderTexture(copy);
-        copy = Raylib.LoadRenderTexture(w, h);
+        copy = ColourOnlyTarget(w, h);
         Raylib.SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
         // A tap past the window's edge reads the edge, not the far side of the copy (stale there).
         Raylib.SetTextureWrap(copy.Texture, TextureWrap.Clamp);
+    }
+
+    // The copy is only blitted into and read back, never drawn with depth: a depth buffer there would
+    // hold a window's worth of memory for nothing.
+    private static RenderTexture2D ColourOnlyTarget(int w, int h)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        unsafe { t.Texture.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1); }
+        t.Texture.Width = w;
+        t.Texture.Height = h;
+        t.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
+        t.Texture.Mipmaps = 1;
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("Smoothing copy framebuffer is incomplete.");
+        Rlgl.DisableFramebuffer();
+        return t;
     }
 
     private void Ensure(int w, int h)

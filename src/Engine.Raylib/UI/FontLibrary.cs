@@ -9,8 +9,22 @@ namespace Quillmere.Engine.RaylibBackend.UI;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    private readonly Dictionary<int, Font> regular = new();
-    private readonly Dictionary<int, Font> bold = new();
+    private sealed class Sized
+    {
+        public Font Font;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<int, Sized> regular = new();
+    private readonly Dictionary<int, Sized> bold = new();
+    private readonly List<int> stale = new();
+    private int frame;
+
+    /// <summary>
+    /// A size not drawn for this many frames gives its atlas back; the splash's large title is the one
+    /// that otherwise stays for the whole run. A size drawn again is rasterised again.
+    /// </summary>
+    public const int IdleFramesBeforeRelease = 600;
     private int[] codepoints;
     private string? regularPath, boldPath;
     private bool resolved;
@@ -130,7 +144,12 @@ public sealed class FontLibrary : IDisposable
         pixelSize = Math.Clamp(pixelSize, 6, 256);
         var useBold = wantBold && boldPath != null;
         var cache = useBold ? bold : regular;
-        if (cache.TryGetValue(pixelSize, out var f)) return f;
+        if (cache.TryGetValue(pixelSize, out var known))
+        {
+            known.LastUsed = frame;
+            return known.Font;
+        }
+        Font f;
         var path = useBold ? boldPath : regularPath;
         if (path == null) f = Raylib.GetFontDefault();
         else
@@ -146,7 +165,7 @@ public sealed class FontLibrary : IDisposable
                 DropGlyphImages(f);
             }
         }
-        cache[pixelSize] = f;
+        cache[pixelSize] = new Sized { Font = f, LastUsed = frame };
         return f;
     }
 
@@ -160,13 +179,34 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>Call once a frame, after the UI's batch is drawn (no queued glyph samples an atlas then).</summary>
+    public void EndFrame()
+    {
+        if (++frame % 60 != 0) return;
+        ReleaseIdle(regular);
+        ReleaseIdle(bold);
+    }
+
+    private void ReleaseIdle(Dictionary<int, Sized> cache)
+    {
+        foreach (var (size, s) in cache) if (frame - s.LastUsed >= IdleFramesBeforeRelease) stale.Add(size);
+        if (stale.Count == 0) return;
+        var def = Raylib.GetFontDefault().Texture.Id;
+        foreach (var size in stale)
+        {
+            if (cache[size].Font.Texture.Id != def) Raylib.UnloadFont(cache[size].Font);
+            cache.Remove(size);
+        }
+        stale.Clear();
+    }
+
     public void Dispose() => UnloadAll();
 
     private void UnloadAll()
     {
         var def = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in regular.Values) if (f.Texture.Id != def) Raylib.UnloadFont(f);
-        foreach (var f in bold.Values) if (f.Texture.Id != def) Raylib.UnloadFont(f);
+        foreach (var s in regular.Values) if (s.Font.Texture.Id != def) Raylib.UnloadFont(s.Font);
+        foreach (var s in bold.Values) if (s.Font.Texture.Id != def) Raylib.UnloadFont(s.Font);
         regular.Clear();
         bold.Clear();
     }

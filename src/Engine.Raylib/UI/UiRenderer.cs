@@ -69,6 +69,7 @@ public sealed class UiRenderer : IDisposable
         SetClip(false, default);
         // Hand the batch to the GPU now, so a capture taken before the frame ends sees the UI.
         Rlgl.DrawRenderBatchActive();
+        fonts.EndFrame();
     }
 
     private void SetClip(bool on, Rect r)

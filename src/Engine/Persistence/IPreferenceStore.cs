@@ -10,6 +10,8 @@ public interface IPreferenceStore
     string GetString(string key, string defaultValue = "");
     void SetInt(string key, int value);
     void SetString(string key, string value);
+    /// <summary>As <see cref="SetString"/>, from well-formed UTF-8 that the store copies.</summary>
+    void SetUtf8(string key, ReadOnlySpan<byte> value) => SetString(key, System.Text.Encoding.UTF8.GetString(value));
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

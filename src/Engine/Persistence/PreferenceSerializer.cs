@@ -32,7 +32,13 @@ internal sealed class PreferenceSerializer
         writer.WriteStartObject();
         foreach (var (key, v) in values)
         {
-            if (v.IsText) writer.WriteString(key, v.Text);
+            if (v.Utf8 != null)
+            {
+                // Escaped straight from the bytes: the same text in the file as from the string.
+                writer.WritePropertyName(key);
+                v.Utf8.WriteTo(writer);
+            }
+            else if (v.IsText) writer.WriteString(key, v.Text);
             else writer.WriteNumber(key, v.Number);
         }
         writer.WriteEndObject();

@@ -37,7 +37,7 @@ public abstract class PreferenceStore : IPreferenceStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Values.TryGetValue(key, out var v) && v.IsText ? v.Text! : defaultValue;
+        return Values.TryGetValue(key, out var v) && v.IsText ? v.String! : defaultValue;
     }
 
     public void SetInt(string key, int value)
@@ -52,6 +52,22 @@ public abstract class PreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         value = Wellformed(key, value ?? "");
         Values[key] = PreferenceValue.Of(value);
+        dirty = true;
+    }
+
+    /// <summary>As <see cref="SetString"/>, from well-formed UTF-8; a value set this way before keeps its buffer.</summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Bytes that are no UTF-8 could not be written out: take them as text, with U+FFFD for the bad ones.
+        if (!System.Text.Unicode.Utf8.IsValid(value)) { SetString(key, System.Text.Encoding.UTF8.GetString(value)); return; }
+        if (Values.TryGetValue(key, out var v) && v.Utf8 != null) v.Utf8.SetUtf8(value);
+        else
+        {
+            var text = new Utf8Text();
+            text.SetUtf8(value);
+            Values[key] = PreferenceValue.Of(text);
+        }
         dirty = true;
     }
 

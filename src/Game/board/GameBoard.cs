@@ -352,9 +352,41 @@ public abstract class GameBoard : Component, IGameBoard
     }
 
     /// <summary>A save's record of a tile's piece; the piece in hand is saved as an empty tile.</summary>
-    protected static SaveSpawn PieceRecord(GameSpawn? s, SceneObject? currentSpawn)
+    /// <summary>
+    /// Writes the record of one tile (its ground, with or without roads, and its piece) at
+    /// <paramref name="index"/> of the save's lists. A record written again, as the undo snapshot's is
+    /// every turn, keeps its lists and their entries; <see cref="EndRecords"/> cuts off what is left over.
+    /// </summary>
+    protected static void PutRecord(SaveState save, int index, GameTile t, bool roads, SceneObject? currentSpawn)
     {
-        var rec = new SaveSpawn();
+        var tiles = save.tiles ??= new List<SaveTile>();
+        var spawns = save.spawns ??= new List<SaveSpawn>();
+        if (index == tiles.Count) tiles.Add(new SaveTile());
+        if (index == spawns.Count) spawns.Add(new SaveSpawn());
+        var tile = tiles[index];
+        tile.isWater = t.isWater;
+        tile.isElevated = t.isElevated;
+        tile.isRoad = roads && t.isRoad;
+        tile.isPavementRoad = roads && t.isPavementRoad;
+        PieceRecord(t.TileSpawn, currentSpawn, spawns[index]);
+    }
+
+    /// <summary>Starts the save's lists of <paramref name="count"/> tiles, keeping those a record written before has.</summary>
+    protected static void BeginRecords(SaveState save, int count)
+    {
+        save.tiles ??= new List<SaveTile>(count);
+        save.spawns ??= new List<SaveSpawn>(count);
+    }
+
+    protected static void EndRecords(SaveState save, int count)
+    {
+        if (save.tiles!.Count > count) save.tiles.RemoveRange(count, save.tiles.Count - count);
+        if (save.spawns!.Count > count) save.spawns.RemoveRange(count, save.spawns.Count - count);
+    }
+
+    private static void PieceRecord(GameSpawn? s, SceneObject? currentSpawn, SaveSpawn rec)
+    {
+        rec.Reset();
         if (s != null && s.SceneObject != currentSpawn)
         {
             rec.isEmpty = false;
@@ -365,7 +397,6 @@ public abstract class GameBoard : Component, IGameBoard
             if (s.spawnType is GameSpawn.SpawnType.volcano or GameSpawn.SpawnType.camp) rec.turns = s.Turns;
         }
         else rec.isEmpty = true;
-        return rec;
     }
 
     // ---- slide in and out ----

@@ -204,17 +204,13 @@ public sealed class HexagonalGameBoard : GameBoard
         var rings = Model?.Shape is HexBoardShape laid ? laid.Size : size;
         save.row = rings;
         save.column = 0;
-        var n = HexBoardShape.TileCount(rings);
-        save.tiles = new List<SaveTile>(n);
-        save.spawns = new List<SaveSpawn>(n);
-        if (tiles == null) return true;
-        foreach (var t in tiles)
-        {
-            if (t == null) continue;
+        BeginRecords(save, HexBoardShape.TileCount(rings));
+        var n = 0;
+        if (tiles != null)
             // Roads are worked out afresh on every build: only the ground is kept.
-            save.tiles.Add(new SaveTile { isWater = t.isWater, isElevated = t.isElevated });
-            save.spawns.Add(PieceRecord(t.TileSpawn, currentSpawn));
-        }
+            foreach (var t in tiles)
+                if (t != null) PutRecord(save, n++, t, false, currentSpawn);
+        EndRecords(save, n);
         return true;
     }
 

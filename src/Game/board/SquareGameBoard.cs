@@ -198,17 +198,13 @@ public partial class SquareGameBoard : GameBoard
     {
         save.row = row;
         save.column = column;
-        var n = row * column;
-        save.tiles = new List<SaveTile>(n);
-        save.spawns = new List<SaveSpawn>(n);
-        if (tiles == null) return true;
-        for (var i = 0; i < row; i++)
-            for (var j = 0; j < column; j++)
-            {
-                var t = tiles[i, j];
-                save.tiles.Add(new SaveTile { isWater = t.isWater, isElevated = t.isElevated, isRoad = t.isRoad, isPavementRoad = t.isPavementRoad });
-                save.spawns.Add(PieceRecord(t.TileSpawn, currentSpawn));
-            }
+        BeginRecords(save, row * column);
+        var n = 0;
+        if (tiles != null)
+            for (var i = 0; i < row; i++)
+                for (var j = 0; j < column; j++)
+                    PutRecord(save, n++, tiles[i, j], true, currentSpawn);
+        EndRecords(save, n);
         return true;
     }
 

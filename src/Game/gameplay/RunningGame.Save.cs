@@ -34,22 +34,22 @@ public sealed partial class RunningGame
         try
         {
             if (!Rules.Saves || board == null || Saves == null) return;
-            Saves.SaveBoard(Snapshot(board, Date ?? "", LastTurn), Rules.MarksLastPlayed);
+            Saves.SaveBoard(Snapshot(board, Date ?? "", Counters.UndoSnapshot), Rules.MarksLastPlayed);
         }
         finally { EndTurnWrites(); }
     }
 
-    /// <summary>The undo snapshot: the save text of the game as it stands, with an empty date; none in the tutorial.</summary>
-    public string? CreateLastTurn()
+    /// <summary>Takes the undo snapshot: the save text of the game as it stands, with an empty date; none in the tutorial.</summary>
+    public void TakeLastTurn()
     {
         Services.Flights.LandPending();
         var board = GameBoard;
-        if (!Rules.Saves || board == null || Saves == null) return null;
-        return Saves.CreateSaveJson(Snapshot(board, "", null));
+        if (!Rules.Saves || board == null || Saves == null) { LastTurn = null; return; }
+        Saves.WriteUndoSnapshot(Snapshot(board, "", null), Counters.UndoSnapshot);
     }
 
     /// <summary>Everything of the run that its save records.</summary>
-    private RunSnapshot Snapshot(GameBoard board, string date, string? lastTurn)
+    private RunSnapshot Snapshot(GameBoard board, string date, Utf8Text? lastTurn)
     {
         var hand = Pieces.Snapshot();
         return new()

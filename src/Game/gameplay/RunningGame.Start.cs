@@ -204,7 +204,7 @@ public sealed partial class RunningGame
     private void TakeCounters(SaveState save)
     {
         TotalTurns = save.totalTurns;
-        LastTurn = save.lastTurn;
+        Counters.UndoSnapshot.CopyFrom(save.lastTurn);
         Bulldozers = save.bulldozers;
         Upgrade = save.upgrades;
         Replace = save.replace;

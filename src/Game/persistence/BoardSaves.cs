@@ -16,6 +16,7 @@ public sealed class BoardSaves
 
     private readonly IBoardSaveStore store;
     private readonly Dictionary<string, SaveState> saves = new();
+    private readonly SaveState undoRecord = new();
 
     /// <summary>The version text written into every save.</summary>
     public string VersionText { get; set; } = typeof(BoardSaves).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
@@ -111,13 +112,15 @@ public sealed class BoardSaves
         {
             saves.TryGetValue(board.boardName, out var existing);
             var record = SaveState.Capture(run, VersionText, existing);
-            var text = record.ToJson();
-            if (string.IsNullOrEmpty(text)) return;
+            var text = record.ToUtf8();
+            if (text.IsEmpty) return;
             using (store.BeginBatch())
             {
+                // The text lives in a buffer the next save reuses: into the store before anything else runs.
+                store.SetUtf8(board.boardName, text);
                 if (setLastPlayed && board.boardName != SandboxKey) SetLastPlayed(board.boardName);
-                if (existing != null) existing.CopyFrom(record); else saves[board.boardName] = record;
-                SetBoardSave(board.boardName, text);
+                if (existing == null) saves[board.boardName] = existing = new SaveState();
+                existing.CopyFrom(record);
             }
         }
         catch (Exception e)
@@ -126,20 +129,27 @@ public sealed class BoardSaves
         }
     }
 
-    /// <summary>The undo snapshot: the save text of the game as it stands, with no nested snapshot; null on failure.</summary>
-    public string? CreateSaveJson(RunSnapshot run)
+    /// <summary>
+    /// Writes the undo snapshot into <paramref name="into"/>: the save text of the game as it stands,
+    /// with no nested snapshot. False, and no text, on failure.
+    /// </summary>
+    public bool WriteUndoSnapshot(RunSnapshot run, Utf8Text into)
     {
         try
         {
-            var record = SaveState.Capture(run, VersionText);
+            // Written and dropped at once: the same record serves every snapshot.
+            var record = SaveState.CaptureInto(undoRecord, run, VersionText);
             record.lastTurn = null;
-            var text = record.ToJson();
-            return string.IsNullOrEmpty(text) ? null : text;
+            var text = record.ToUtf8();
+            if (text.IsEmpty) { into.Text = null; return false; }
+            into.SetUtf8(text);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error("CreateSaveJson: " + e.Message);
-            return null;
+            Log.Error("WriteUndoSnapshot: " + e.Message);
+            into.Text = null;
+            return false;
         }
     }
 }

@@ -6,5 +6,6 @@ public sealed class PreferenceBoardSaveStore : IBoardSaveStore
     public string GetString(string key, string defaultValue = "") => SaveManager.GetString(key, defaultValue);
     public bool HasKey(string key) => SaveManager.HasKey(key);
     public void SetString(string key, string value) => SaveManager.SetAndSave(key, value);
+    public void SetUtf8(string key, ReadOnlySpan<byte> value) => SaveManager.SetAndSave(key, value);
     public IDisposable BeginBatch() => SaveManager.BeginBatch();
 }

@@ -1,5 +1,6 @@
 using Quillmere.Gameplay.Reward;
 using Quillmere.Board;
+using Quillmere.Engine;
 
 namespace Quillmere.Persistence;
 
@@ -9,7 +10,7 @@ public sealed class RunSnapshot
     public required GameBoard Board { get; init; }
     public string? Date { get; init; }
     /// <summary>The undo snapshot text kept inside the save; an undo snapshot itself has none.</summary>
-    public string? LastTurn { get; init; }
+    public Utf8Text? LastTurn { get; init; }
 
     public long Gold { get; init; }
     public long Score { get; init; }

@@ -1,3 +1,5 @@
+using Quillmere.Engine;
+
 namespace Quillmere.Persistence;
 
 // A turn writes collection counters, the last played board and the board's save. Each of them
@@ -7,7 +9,7 @@ namespace Quillmere.Persistence;
 // file never holds half a turn.
 public partial class SaveManager
 {
-    private readonly record struct Held(int Number, string? Text);
+    private readonly record struct Held(int Number, string? Text, Utf8Text? Utf8 = null);
 
     private static readonly Dictionary<string, Held> held = new(StringComparer.Ordinal);
     private static int batchDepth;
@@ -45,6 +47,23 @@ public partial class SaveManager
         Save();
     }
 
+    // A board save held for the batch's end waits in a buffer of its key that the next turn reuses.
+    private static readonly Dictionary<string, Utf8Text> heldBuffers = new(StringComparer.Ordinal);
+
+    /// <summary>As <see cref="SetAndSave(string, string)"/>, from well-formed UTF-8 that is copied.</summary>
+    public static void SetAndSave(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (batchDepth > 0)
+        {
+            if (!heldBuffers.TryGetValue(key, out var buffer)) heldBuffers[key] = buffer = new Utf8Text();
+            buffer.SetUtf8(utf8);
+            held[key] = new Held(0, null, buffer);
+            return;
+        }
+        Store.SetUtf8(key, utf8);
+        Save();
+    }
+
     private static bool TryHeld(string key, out Held value)
     {
         value = default;
@@ -64,7 +83,8 @@ public partial class SaveManager
         var s = Store;
         foreach (var (key, v) in held)
         {
-            if (v.Text != null) s.SetString(key, v.Text);
+            if (v.Utf8 != null && v.Utf8.TryGetUtf8(out var utf8)) s.SetUtf8(key, utf8);
+            else if (v.Text != null) s.SetString(key, v.Text);
             else s.SetInt(key, v.Number);
         }
         held.Clear();

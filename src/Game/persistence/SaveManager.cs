@@ -104,10 +104,10 @@ public partial class SaveManager
     // Reads see the writes an open batch holds; a write to a held key joins the batch, so the last write wins.
 
     public static int GetInt(string key, int defaultValue) =>
-        TryHeld(key, out var h) ? (h.Text == null ? h.Number : defaultValue) : Store.GetInt(key, defaultValue);
+        TryHeld(key, out var h) ? (h.Text == null && h.Utf8 == null ? h.Number : defaultValue) : Store.GetInt(key, defaultValue);
 
     public static string GetString(string key, string defaultValue) =>
-        TryHeld(key, out var h) ? h.Text ?? defaultValue : Store.GetString(key, defaultValue);
+        TryHeld(key, out var h) ? h.Text ?? h.Utf8?.Text ?? defaultValue : Store.GetString(key, defaultValue);
 
     public static void SetInt(string key, int value)
     {

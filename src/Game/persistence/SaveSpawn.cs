@@ -13,4 +13,15 @@ public sealed class SaveSpawn
     public bool hasHeart;
 
     public SaveSpawn Clone() => (SaveSpawn)MemberwiseClone();
+
+    /// <summary>Back to the values of a fresh record, for a record written again.</summary>
+    public void Reset()
+    {
+        tier = default;
+        type = default;
+        isEmpty = false;
+        turns = 0;
+        variation = -1;
+        hasHeart = false;
+    }
 }

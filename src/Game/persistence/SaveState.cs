@@ -1,5 +1,6 @@
 using Quillmere.Gameplay.Reward;
 using Quillmere.Board;
+using Quillmere.Engine;
 
 namespace Quillmere.Persistence;
 
@@ -23,7 +24,9 @@ public sealed class SaveState
     public int totalTurns;
     public int cityLevel;
     public int extensionLevel;
-    public string? lastTurn;
+    /// <summary>The undo snapshot: the save text of the game before its last move, kept as a string inside this one.</summary>
+    [System.Text.Json.Serialization.JsonConverter(typeof(SaveTextConverter))]
+    public Utf8Text? lastTurn;
     public SaveSpawn? currentSpawn;
     public SaveSpawn? nextSpawn;
     public SaveSpawn? secondNextSpawn;
@@ -43,41 +46,50 @@ public sealed class SaveState
     /// <summary>Parses a save; keys in any order, unknown keys ignored. Throws <see cref="FormatException"/> on bad text.</summary>
     public static SaveState CreateFromJSON(string json) => SaveStateJson.Read(json);
 
+    /// <inheritdoc cref="CreateFromJSON(string)"/>
+    public static SaveState CreateFromJSON(Utf8Text json) => SaveStateJson.Read(json);
+
     public string ToJson() => SaveStateJson.Write(this);
+
+    /// <summary>The text as UTF-8, valid until the next save is written on this thread.</summary>
+    public ReadOnlySpan<byte> ToUtf8() => SaveStateJson.WriteUtf8(this);
 
     /// <summary>
     /// The save of a run. Piece slots start from <paramref name="previous"/>'s (an empty slot keeps
     /// the last piece's values under isEmpty); the board writes its own tiles and pieces.
     /// </summary>
-    public static SaveState Capture(RunSnapshot run, string version, SaveState? previous = null)
+    public static SaveState Capture(RunSnapshot run, string version, SaveState? previous = null) => CaptureInto(new SaveState(), run, version, previous);
+
+    /// <summary>
+    /// As <see cref="Capture"/>, into a record that only the caller holds and writes again and again
+    /// (the undo snapshot's): its tile lists and their entries are reused.
+    /// </summary>
+    public static SaveState CaptureInto(SaveState r, RunSnapshot run, string version, SaveState? previous = null)
     {
-        var r = new SaveState
-        {
-            version = version,
-            date = run.Date,
-            lastTurn = run.LastTurn,
-            gold = run.Gold,
-            score = run.Score,
-            rewardRoller = run.RewardRoller,
-            bulldozers = run.Bulldozers,
-            upgrades = run.Upgrades,
-            undo = run.Undo,
-            replace = run.Replace,
-            turns = run.Turns,
-            totalTurns = run.TotalTurns,
-            cityLevel = run.CityLevel,
-            extensionLevel = run.ExtensionLevel,
-            currentSpawn = Slot(previous?.currentSpawn, run.CurrentSpawn),
-            nextSpawn = Slot(previous?.nextSpawn, run.NextSpawn),
-            secondNextSpawn = Slot(previous?.secondNextSpawn, run.SecondNextSpawn),
-            currentHoldSlot1 = Slot(previous?.currentHoldSlot1, run.HoldSlot1),
-            currentHoldSlot2 = Slot(previous?.currentHoldSlot2, run.HoldSlot2),
-            currentHoldSlot3 = Slot(previous?.currentHoldSlot3, run.HoldSlot3),
-            storeItems = run.StoreItems,
-            storedUtilities = run.StoredUtilities,
-            storedDioramaItems = run.StoredDioramaItems,
-            parkedSpawns = Parked(run.Parked),
-        };
+        r.version = version;
+        r.date = run.Date;
+        r.lastTurn = run.LastTurn;
+        r.gold = run.Gold;
+        r.score = run.Score;
+        r.rewardRoller = run.RewardRoller;
+        r.bulldozers = run.Bulldozers;
+        r.upgrades = run.Upgrades;
+        r.undo = run.Undo;
+        r.replace = run.Replace;
+        r.turns = run.Turns;
+        r.totalTurns = run.TotalTurns;
+        r.cityLevel = run.CityLevel;
+        r.extensionLevel = run.ExtensionLevel;
+        r.currentSpawn = Slot(previous?.currentSpawn, run.CurrentSpawn);
+        r.nextSpawn = Slot(previous?.nextSpawn, run.NextSpawn);
+        r.secondNextSpawn = Slot(previous?.secondNextSpawn, run.SecondNextSpawn);
+        r.currentHoldSlot1 = Slot(previous?.currentHoldSlot1, run.HoldSlot1);
+        r.currentHoldSlot2 = Slot(previous?.currentHoldSlot2, run.HoldSlot2);
+        r.currentHoldSlot3 = Slot(previous?.currentHoldSlot3, run.HoldSlot3);
+        r.storeItems = run.StoreItems;
+        r.storedUtilities = run.StoredUtilities;
+        r.storedDioramaItems = run.StoredDioramaItems;
+        r.parkedSpawns = Parked(run.Parked);
         run.Board.SaveBoard(r, run.CurrentSpawn?.SceneObject);
         return r;
     }
@@ -114,7 +126,10 @@ public sealed class SaveState
         tiles = other.tiles; spawns = other.spawns; gold = other.gold; score = other.score;
         rewardRoller = other.rewardRoller; bulldozers = other.bulldozers; upgrades = other.upgrades; undo = other.undo;
         replace = other.replace; turns = other.turns; totalTurns = other.totalTurns; cityLevel = other.cityLevel;
-        extensionLevel = other.extensionLevel; lastTurn = other.lastTurn;
+        extensionLevel = other.extensionLevel;
+        // The snapshot's buffer belongs to whoever made it and is rewritten every turn: keep a copy.
+        if (other.lastTurn == null) lastTurn = null;
+        else (lastTurn ??= new()).CopyFrom(other.lastTurn);
         currentSpawn = other.currentSpawn; nextSpawn = other.nextSpawn; secondNextSpawn = other.secondNextSpawn;
         currentHoldSlot1 = other.currentHoldSlot1; currentHoldSlot2 = other.currentHoldSlot2; currentHoldSlot3 = other.currentHoldSlot3;
         storeItems = other.storeItems; storedUtilities = other.storedUtilities; storedDioramaItems = other.storedDioramaItems;

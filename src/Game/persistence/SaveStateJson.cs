@@ -4,6 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Quillmere.Engine;
 
 namespace Quillmere.Persistence;
 
@@ -36,22 +37,32 @@ public static class SaveStateJson
     private static readonly JsonTypeInfo<SaveSpawn> SpawnInfo = (JsonTypeInfo<SaveSpawn>)Options.GetTypeInfo(typeof(SaveSpawn));
 
     [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
+    [ThreadStatic] private static Utf8JsonWriter? writer;
 
-    private static string WriteText<T>(T value, JsonTypeInfo<T> info)
+    // Into a buffer the next write reuses: a turn writes the board twice and keeps neither copy here.
+    private static ReadOnlySpan<byte> WriteBytes<T>(T value, JsonTypeInfo<T> info)
     {
         var b = buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
         b.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(b, WriterOptions)) JsonSerializer.Serialize(w, value, info);
-        return Encoding.UTF8.GetString(b.WrittenSpan);
+        var w = writer ??= new Utf8JsonWriter(b, WriterOptions);
+        // Reset also clears what a write that threw left behind.
+        w.Reset(b);
+        JsonSerializer.Serialize(w, value, info);
+        return b.WrittenSpan;
     }
+
+    private static string WriteText<T>(T value, JsonTypeInfo<T> info) => Encoding.UTF8.GetString(WriteBytes(value, info));
+
+    public static string Write(SaveState s) => Encoding.UTF8.GetString(WriteUtf8(s));
 
     // Parked pieces came later: written last and only when there are some, so older readers see the
     // record they know. The field is left out of the text while it holds none.
-    public static string Write(SaveState s)
+    /// <summary>The save text as UTF-8, valid until the next write on this thread.</summary>
+    public static ReadOnlySpan<byte> WriteUtf8(SaveState s)
     {
         var parked = s.parkedSpawns;
         if (parked is { Count: 0 }) s.parkedSpawns = null;
-        try { return WriteText(s, StateInfo); }
+        try { return WriteBytes(s, StateInfo); }
         finally { s.parkedSpawns = parked; }
     }
 
@@ -62,13 +73,43 @@ public static class SaveStateJson
     public static SaveState Read(string json)
     {
         if (json == null) throw new FormatException("Save text is missing.");
-        if (RootKind(json) is { } kind) throw new FormatException($"Save text holds {kind}, not a save record.");
+        CheckRoot(json);
         SaveState? s;
         try { s = JsonSerializer.Deserialize(json, StateInfo); }
-        // The reader's own message may quote the rest of the text, which is the player's whole save:
-        // say where it breaks instead.
-        catch (JsonException e) { throw new FormatException($"Save text does not read as a save record at {e.Path ?? "$"} (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}).", e); }
-        catch (ArgumentException e) { throw new FormatException("Save text is not valid text: " + e.Message, e); }
+        catch (Exception e) when (Unreadable(e) is { } error) { throw error; }
+        return Completed(s);
+    }
+
+    /// <inheritdoc cref="Read(string)"/>
+    public static SaveState Read(Utf8Text text)
+    {
+        if (!text.TryGetUtf8(out var utf8)) return Read(text.Text!);
+        // The root's first characters tell its kind; a few bytes decode them.
+        var t = utf8.TrimStart(" \t\r\n"u8);
+        Span<char> head = stackalloc char[8];
+        CheckRoot(head[..Encoding.UTF8.GetChars(t[..Math.Min(t.Length, 5)], head)]);
+        SaveState? s;
+        try { s = JsonSerializer.Deserialize(utf8, StateInfo); }
+        catch (Exception e) when (Unreadable(e) is { } error) { throw error; }
+        return Completed(s);
+    }
+
+    private static void CheckRoot(ReadOnlySpan<char> json)
+    {
+        if (RootKind(json) is { } kind) throw new FormatException($"Save text holds {kind}, not a save record.");
+    }
+
+    // The reader's own message may quote the rest of the text, which is the player's whole save:
+    // say where it breaks instead.
+    private static FormatException? Unreadable(Exception e) => e switch
+    {
+        JsonException j => new FormatException($"Save text does not read as a save record at {j.Path ?? "$"} (line {j.LineNumber + 1}, byte {j.BytePositionInLine + 1}).", j),
+        ArgumentException a => new FormatException("Save text is not valid text: " + a.Message, a),
+        _ => null,
+    };
+
+    private static SaveState Completed(SaveState? s)
+    {
         if (s == null) throw new FormatException("Save text is not a JSON object.");
         s.readWithoutPieceList = s.spawns == null;
         FillAbsent(s);
@@ -76,9 +117,9 @@ public static class SaveStateJson
     }
 
     // What the text holds when it is JSON of another kind than an object; null for an object or no JSON.
-    private static string? RootKind(string json)
+    private static string? RootKind(ReadOnlySpan<char> json)
     {
-        var t = json.AsSpan().TrimStart();
+        var t = json.TrimStart();
         if (t.IsEmpty) return null;
         return t[0] switch
         {
@@ -96,7 +137,7 @@ public static class SaveStateJson
     {
         s.version ??= "";
         s.date ??= "";
-        s.lastTurn ??= "";
+        s.lastTurn ??= new("");
         s.tiles = Filled(s.tiles);
         s.spawns = Filled(s.spawns);
         s.currentSpawn ??= new();
@@ -118,6 +159,15 @@ public static class SaveStateJson
         for (var i = 0; i < list.Count; i++) list[i] ??= new T();
         return list;
     }
+}
+
+/// <summary>The undo snapshot inside a save: a JSON string, written straight from the bytes it is held as.</summary>
+internal sealed class SaveTextConverter : JsonConverter<Utf8Text>
+{
+    public override Utf8Text? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.TokenType == JsonTokenType.String ? new Utf8Text(reader.GetString()) : throw new JsonException("The undo snapshot is not text.");
+
+    public override void Write(Utf8JsonWriter writer, Utf8Text value, JsonSerializerOptions options) => value.WriteTo(writer);
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true)]

@@ -19,7 +19,7 @@ public class BoardSavesTests
 
     private static RunSnapshot Run(GameBoard b, long gold = 0, GameSpawn? current = null, string? lastTurn = null, string? date = "") => new()
     {
-        Board = b, Date = date, LastTurn = lastTurn, RewardRoller = 1, TotalTurns = 2, CityLevel = 3, ExtensionLevel = 1, Undo = 1,
+        Board = b, Date = date, LastTurn = lastTurn == null ? null : new Utf8Text(lastTurn), RewardRoller = 1, TotalTurns = 2, CityLevel = 3, ExtensionLevel = 1, Undo = 1,
         Bulldozers = 2, Replace = 3, Gold = gold, Turns = 4, Score = 99, CurrentSpawn = current,
         StoreItems = new(), StoredUtilities = new(), StoredDioramaItems = new(),
     };
@@ -244,12 +244,76 @@ public class BoardSavesTests
         var saves = new BoardSaves(new MemoryBoardSaveStore());
         var b = Named(f, "board_a");
         Save(saves, b, lastTurn: "older", date: "2026-12-01");
-        var text = saves.CreateSaveJson(Run(b, gold: 10, lastTurn: "ignored"));
-        var snap = SaveState.CreateFromJSON(text!);
+        var snapshot = new Utf8Text();
+        Assert.True(saves.WriteUndoSnapshot(Run(b, gold: 10, lastTurn: "ignored"), snapshot));
+        var text = snapshot.Text!;
+        var snap = SaveState.CreateFromJSON(snapshot);
         Assert.Contains("\"lastTurn\":null", text);
         Assert.Equal("", snap.date);
         Assert.Equal(9, snap.tiles!.Count);
         saves.GetSaveForKey("board_a", out var held);
-        Assert.Equal("older", held!.lastTurn); // the snapshot leaves the held save alone
+        Assert.Equal("older", held!.lastTurn!.Text); // the snapshot leaves the held save alone
+    }
+
+    [Fact]
+    public void A_snapshot_written_over_the_last_one_matches_one_written_afresh()
+    {
+        using var f = new BoardFixture();
+        var saves = new BoardSaves(new MemoryBoardSaveStore());
+        var big = f.Board(4, 4);
+        f.Put(big, 0, 0, 3);
+        f.Put(big, 3, 3, GameSpawn.SpawnType.camp, 0);
+        big.GetTile(1, 1).isWater = true;
+        var small = f.Board(2, 2);
+        f.Put(small, 1, 0, 1);
+        var hex = f.Hex(1);
+        // Larger, smaller, another shape, then the first again with a piece gone.
+        foreach (var b in new GameBoard[] { big, small, hex, big })
+        {
+            var reused = new Utf8Text();
+            var fresh = new Utf8Text();
+            Assert.True(saves.WriteUndoSnapshot(Run(b), reused));
+            Assert.True(new BoardSaves(new MemoryBoardSaveStore()).WriteUndoSnapshot(Run(b), fresh));
+            Assert.Equal(fresh.Text, reused.Text);
+            big.GetTile(0, 0).SetOccupied(null, false);
+        }
+    }
+
+    // Made by the writer that kept the save and its snapshot as strings: players' files must not change.
+    private static readonly string SavedTurn = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Persistence", "Saves", "saved-turn.json"));
+
+    [Fact]
+    public void A_turn_writes_the_same_bytes_as_saves_already_on_disk()
+    {
+        using var f = new BoardFixture();
+        var store = new MemoryBoardSaveStore();
+        var saves = new BoardSaves(store) { VersionText = "1.4.2" };
+        var b = Named(f, "board_a");
+        f.Put(b, 0, 0, 2);
+        f.Put(b, 1, 2, GameSpawn.SpawnType.camp, 0);
+        var hand = f.Put(b, 2, 2, 1);
+        // Escapes of every kind, twice over inside the snapshot.
+        const string odd = "é \"q\" \\ <&'> + \u0001\t\n 😀 \u2028";
+        RunSnapshot Run(Utf8Text? lastTurn) => new()
+        {
+            Board = b, Date = odd, LastTurn = lastTurn, Gold = 120, Score = 4500, RewardRoller = 3, Turns = 9, TotalTurns = 41,
+            CityLevel = 2, ExtensionLevel = 1, Bulldozers = 1, Upgrades = 2, Undo = 3, Replace = 4, CurrentSpawn = hand,
+            StoreItems = new(), StoredUtilities = new(), StoredDioramaItems = new(),
+        };
+        var snapshot = new Utf8Text();
+        Assert.True(saves.WriteUndoSnapshot(Run(new Utf8Text("ignored")), snapshot));
+        saves.SaveBoard(Run(snapshot), false);
+        Assert.Equal(SavedTurn, store.GetString("board_a"));
+
+        // Read back, the snapshot is a string: it writes the same bytes, and the next turn's save, over
+        // the same buffers, too.
+        Assert.Equal(SavedTurn, SaveState.CreateFromJSON(SavedTurn).ToJson());
+        Assert.True(saves.WriteUndoSnapshot(Run(null), snapshot));
+        saves.SaveBoard(Run(snapshot), false);
+        Assert.Equal(SavedTurn, store.GetString("board_a"));
+        saves.GetSaveForKey("board_a", out var held);
+        Assert.Equal(snapshot.Text, held!.lastTurn!.Text);
+        snapshot.Text = "the next turn";
+        Assert.NotEqual(snapshot.Text, held.lastTurn.Text);
     }
 }

@@ -1,5 +1,6 @@
 using Quillmere.App;
 using Quillmere.Board;
+using Quillmere.Engine;
 using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Persistence;
@@ -28,7 +29,7 @@ public class SaveStateJsonTests
         spawns = new() { new SaveSpawn { isEmpty = true }, new SaveSpawn { tier = GameSpawn.Tier.tier2, type = GameSpawn.SpawnType.camp, turns = 4, variation = 1, hasHeart = true } },
         gold = 5_000_000_000L, score = 123456789012L, rewardRoller = 3, bulldozers = 2, upgrades = 1, undo = 4, replace = 5,
         turns = 17, totalTurns = 90, cityLevel = 6, extensionLevel = 2,
-        lastTurn = new SaveState { row = 1, date = "é \"quoted\"" }.ToJson(),
+        lastTurn = new(new SaveState { row = 1, date = "é \"quoted\"" }.ToJson()),
         currentSpawn = new SaveSpawn { tier = GameSpawn.Tier.tier1 }, nextSpawn = new SaveSpawn(), secondNextSpawn = new SaveSpawn { isEmpty = true },
         currentHoldSlot1 = new SaveSpawn(), currentHoldSlot2 = new SaveSpawn(), currentHoldSlot3 = new SaveSpawn { type = GameSpawn.SpawnType.crane },
         storeItems = new() { new SaveStoreItem(250, GameSpawn.Tier.tier4, GameSpawn.SpawnType.building) },
@@ -55,7 +56,7 @@ public class SaveStateJsonTests
     {
         var s = SaveState.CreateFromJSON("""{"extra":{"deep":[1,2]},"column":3,"row":2,"lastTurn":null,"storeItems":null,"currentSpawn":{"tier":5,"bogus":true},"spawns":[null,{"tier":2}]}""");
         Assert.Equal((2, 3), (s.row, s.column));
-        Assert.Equal("", s.lastTurn);
+        Assert.Equal("", s.lastTurn!.Text);
         Assert.Equal("", s.version);
         Assert.Empty(s.storeItems!);
         Assert.Empty(s.tiles!);
@@ -75,8 +76,16 @@ public class SaveStateJsonTests
     [InlineData("null")]
     [InlineData("{\"tiles\":[1]}")]
     [InlineData("{\"currentSpawn\":5}")]
-    public void Bad_text_fails_with_a_format_error(string json) =>
+    [InlineData("{\"lastTurn\":5}")]
+    [InlineData(" \n true")]
+    public void Bad_text_fails_with_a_format_error(string json)
+    {
         Assert.Throws<FormatException>(() => SaveState.CreateFromJSON(json));
+        // The undo snapshot is read from the bytes it is kept as.
+        var utf8 = new Utf8Text();
+        utf8.SetUtf8(System.Text.Encoding.UTF8.GetBytes(json));
+        Assert.Throws<FormatException>(() => SaveState.CreateFromJSON(utf8));
+    }
 
     [Fact]
     public void Text_with_half_a_surrogate_pair_fails_with_a_format_error() =>

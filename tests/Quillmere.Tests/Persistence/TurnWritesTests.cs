@@ -18,6 +18,7 @@ public sealed class TurnWritesTests : SaveManagerFixture
         public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
         public void SetInt(string key, int value) => inner.SetInt(key, value);
         public void SetString(string key, string value) => inner.SetString(key, value);
+        public void SetUtf8(string key, ReadOnlySpan<byte> value) => inner.SetUtf8(key, value);
         public bool HasKey(string key) => inner.HasKey(key);
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void DeleteAll() => inner.DeleteAll();
@@ -48,9 +49,11 @@ public sealed class TurnWritesTests : SaveManagerFixture
         m.UpdateTierCount("tier3_building");
         m.UpdateTierCount("tier3_building");
         m.SetLastPlayed("meadow_board");
-        SaveManager.SetAndSave("meadow_board", "{\"row\":3}");
+        SaveManager.SetAndSave("meadow_board", "{\"row\":30000}"u8);
+        SaveManager.SetAndSave("meadow_board", "{\"row\":3}"u8);  // a board save, as UTF-8 into the same buffer
         SaveManager.SetInt("tier3_building", 5);  // a plain write to a held key joins the batch
         Assert.Equal((5, "meadow_board"), (SaveManager.GetInt("tier3_building", 0), m.GetLastPlayed()));
+        Assert.Equal(("{\"row\":3}", 7), (SaveManager.GetString("meadow_board", ""), SaveManager.GetInt("meadow_board", 7)));
 
         m.SetPlayerGems(150);  // the named setters still persist at once
         inner.Dispose();

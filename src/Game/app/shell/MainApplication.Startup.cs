@@ -89,7 +89,6 @@ public sealed partial class MainApplication
         PlatformManager = new PlatformManager { CreatePlatform = CreatePlatform };
         PlatformManager.Initialize();
         GameTutorialManager.Instance?.Initialize();
-        GameDioramaManager.Instance?.Initialize();
         GameAudioManager.Instance?.InitializeSoundSettings(save.MusicVolume, save.EffectVolume);
         clouds?.SetActive(Settings.Clouds.Get());
         VSync = Settings.VSync.Get();
@@ -113,6 +112,8 @@ public sealed partial class MainApplication
         if (StartMode == StartMode.Menu) yield return new WaitForSecondsRealtime(2f);
 
         StartStep = 2;
+        // The diorama sets are first seen at the menu: built behind the splash, off the first frame.
+        GameDioramaManager.Instance?.Initialize();
         // A scene left to its builder opens no screen, so nothing is faded over.
         if (fade != null && StartMode != StartMode.Scene)
         {

@@ -37,7 +37,7 @@ public class RegularRules : IGameModeRules
     /// <summary>Over at once with nothing to undo, else the undo is offered.</summary>
     public virtual void BoardFull(RunningGame game)
     {
-        if (string.IsNullOrEmpty(game.LastTurn)) game.GameEndRegular();
+        if (game.Counters.UndoSnapshot.IsEmpty) game.GameEndRegular();
         else game.Services.Screens.UndoPrompt();
     }
 

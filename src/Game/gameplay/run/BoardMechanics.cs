@@ -254,8 +254,7 @@ public sealed class BoardMechanics : IBoardMechanics
         if (board == null || piece == null || chest == ChestRewards.Chest.None) return;
         game.Vibrate(GameHaptic.Selection);
         game.Sfx(GameAudioManager.AudioClipType.Coin);
-        game.LastTurn = game.CreateLastTurn();
-        game.Events.RaiseUndoAvailable(!string.IsNullOrEmpty(game.LastTurn));
+        game.Tools.TakeSnapshot();
         var position = tile.Transform.Position;
         if (chest == ChestRewards.Chest.Treasure)
         {

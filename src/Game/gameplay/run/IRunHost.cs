@@ -32,7 +32,7 @@ internal interface IToolHost : IRunHost
     GameTile? StartDragTile { get; }
     GameTile? CurrentDragTile { get; }
     void ResetAnimation();
-    string? CreateLastTurn();
+    void TakeLastTurn();
     void RestoreLastTurnElements(SaveState save);
 }
 

@@ -1,4 +1,5 @@
 using Quillmere.Gameplay.Reward;
+using Quillmere.Engine;
 namespace Quillmere.Gameplay;
 
 /// <summary>
@@ -21,8 +22,10 @@ public sealed class RunCounters
     public int RewardRoller { get; set; } = 1;
     public int CityLevel { get; set; } = 1;
     public int ExtensionLevel { get; set; } = 1;
-    /// <summary>The undo snapshot as save text; none or empty when there is nothing to undo.</summary>
-    public string? LastTurn { get; set; }
+    /// <summary>The undo snapshot as save text; none or empty when there is nothing to undo. Rewritten in place every turn.</summary>
+    public Utf8Text UndoSnapshot { get; } = new();
+    /// <summary>The undo snapshot as a string (decoded when asked for).</summary>
+    public string? LastTurn { get => UndoSnapshot.Text; set => UndoSnapshot.Text = value; }
     /// <summary>The weekly key of the run.</summary>
     public string? Date { get; set; }
 

@@ -522,12 +522,12 @@ public sealed class GameTools
     // ---- the undo ----
 
     /// <summary>There is a move to take back.</summary>
-    public bool CanUndo => !string.IsNullOrEmpty(counters.LastTurn);
+    public bool CanUndo => !counters.UndoSnapshot.IsEmpty;
 
     /// <summary>Records the game as it stands, just before a move changes it, and tells the undo button.</summary>
     internal void TakeSnapshot()
     {
-        counters.LastTurn = game.CreateLastTurn();
+        game.TakeLastTurn();
         game.Events.RaiseUndoAvailable(CanUndo);
     }
 
@@ -560,7 +560,7 @@ public sealed class GameTools
         board.StopRevolution(false);
         PutDragBack();
         SaveState? save = null;
-        try { save = SaveState.CreateFromJSON(counters.LastTurn!); }
+        try { save = SaveState.CreateFromJSON(counters.UndoSnapshot); }
         catch (FormatException e) { Log.Warning("The undo snapshot cannot be read and is dropped: " + e.Message); }
         counters.LastTurn = null;
         game.Events.RaiseUndoAvailable(false);

@@ -52,6 +52,31 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_given_as_UTF8_writes_what_the_string_would_and_reads_back()
+    {
+        const string save = "{\"date\":\"é \\\"q\\\" \\u0001 😀 \\u2028 <&>\"}\t\n\u0001\u2028";
+        var bytes = Encoding.UTF8.GetBytes(save);
+        foreach (var indented in new[] { false, true })
+        {
+            var utf8 = new Utf8Text();
+            utf8.SetUtf8(bytes);
+            var asText = new PreferenceSerializer(indented).Write(new() { ["board"] = PreferenceValue.Of(save), ["n"] = PreferenceValue.Of(3) }).ToArray();
+            var asUtf8 = new PreferenceSerializer(indented).Write(new() { ["board"] = PreferenceValue.Of(utf8), ["n"] = PreferenceValue.Of(3) }).ToArray();
+            Assert.Equal(Encoding.UTF8.GetString(asText), Encoding.UTF8.GetString(asUtf8));
+        }
+
+        var s = Open("encrypted");
+        s.SetUtf8("board", bytes);
+        Assert.Equal(save, s.GetString("board"));
+        s.SetUtf8("board", "{}"u8); // shorter, into the same buffer
+        s.SetUtf8("bad", [0xFF, 0x41]);
+        Assert.True(s.Save());
+        var r = Open("encrypted");
+        Assert.Equal("{}", r.GetString("board"));
+        Assert.Equal("\uFFFDA", r.GetString("bad"));
+    }
+
+    [Fact]
     public void A_write_without_Save_is_lost_at_a_crash_while_saved_ones_stay()
     {
         var s = Open("encrypted");

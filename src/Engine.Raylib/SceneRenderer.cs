@@ -635,19 +635,24 @@ public sealed class SceneRenderer : IDisposable
             if (smooth && !movingArea.IsEmpty)
             {
                 // Smoothing a pixel reads up to three more each way: around the moving parts, pixels
-                // that far out change too, and the pass reads as far again.
+                // that far out change too (w), and the pass reads as far again (r). What moves is drawn
+                // over the unsmoothed picture there, smoothed, and the ring between goes back to the smoothed one.
                 var copy = post.SmoothingCopy(w, h);
-                var (x0, y0, x1, y1) = movingArea.Pixels;
-                const int reach = 2 * PostStack.SmoothReach;
-                x0 = Math.Max(0, x0 - reach); y0 = Math.Max(0, y0 - reach);
-                x1 = Math.Min(w, x1 + reach); y1 = Math.Min(h, y1 + reach);
-                PostStack.CopyRect(stillLayer.Raw.Id, copy.Id, x0, y0, x1, y1, colour: true, depth: false);
-                PostStack.CopyRect(stillLayer.Still.Id, copy.Id, x0, y0, x1, y1, colour: false, depth: true);
-                DrawMoving(copy, rc);
-                PostStack.CopyRect(copy.Id, f.Id, x0, y0, x1, y1, colour: false, depth: true);
+                var (mx0, my0, mx1, my1) = movingArea.Pixels;
+                const int grow = PostStack.SmoothReach;
+                int wx0 = Math.Max(0, mx0 - grow), wy0 = Math.Max(0, my0 - grow), wx1 = Math.Min(w, mx1 + grow), wy1 = Math.Min(h, my1 + grow);
+                int rx0 = Math.Max(0, wx0 - grow), ry0 = Math.Max(0, wy0 - grow), rx1 = Math.Min(w, wx1 + grow), ry1 = Math.Min(h, wy1 + grow);
+                PostStack.CopyRect(stillLayer.Raw.Id, f.Id, rx0, ry0, rx1, ry1, colour: true, depth: false);
+                DrawMoving(f, rc);
+                PostStack.CopyRect(f.Id, copy.Id, rx0, ry0, rx1, ry1, colour: true, depth: false);
                 Raylib.BeginTextureMode(f);
-                post.SmoothFrom(copy.Texture, movingArea, PostStack.SmoothReach, h);
+                post.SmoothFrom(copy.Texture, wx0, wy0, wx1, wy1, h);
                 Raylib.EndTextureMode();
+                var still = stillLayer.Still.Id;
+                PostStack.CopyRect(still, f.Id, rx0, ry0, rx1, wy0, colour: true, depth: false);
+                PostStack.CopyRect(still, f.Id, rx0, wy1, rx1, ry1, colour: true, depth: false);
+                PostStack.CopyRect(still, f.Id, rx0, wy0, wx0, wy1, colour: true, depth: false);
+                PostStack.CopyRect(still, f.Id, wx1, wy0, rx1, wy1, colour: true, depth: false);
             }
             else DrawMoving(f, rc);
         }

@@ -98,14 +98,25 @@ internal sealed class PostStack : IDisposable
             var (bx0, by0, bx1, by1) = area.BandPixels(band);
             if (bx1 <= bx0 || by1 <= by0) continue;
             // Grown bands overlap a little; the overlap is drawn twice with the same pixels.
-            bx0 = Math.Max(0, bx0 - grow); by0 = Math.Max(0, by0 - grow);
-            bx1 = Math.Min(w, bx1 + grow); by1 = Math.Min(h, by1 + grow);
-            // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
-            Raylib.DrawTexturePro(source, new Rectangle(bx0, by0, bx1 - bx0, by1 - by0),
-                new Rectangle(bx0, h - by1, bx1 - bx0, by1 - by0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            DrawSmoothed(source, Math.Max(0, bx0 - grow), Math.Max(0, by0 - grow), Math.Min(w, bx1 + grow), Math.Min(h, by1 + grow), h);
         }
         Raylib.EndShaderMode();
     }
+
+    /// <summary>Like <see cref="SmoothFrom(Texture2D, ScreenArea, int, int)"/> over one rectangle (window pixels, origin bottom left, end exclusive).</summary>
+    public void SmoothFrom(Texture2D source, int x0, int y0, int x1, int y1, int h)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Raylib.BeginShaderMode(smooth);
+        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+        DrawSmoothed(source, x0, y0, x1, y1, h);
+        Raylib.EndShaderMode();
+    }
+
+    // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
+    private static void DrawSmoothed(Texture2D source, int x0, int y0, int x1, int y1, int h) =>
+        Raylib.DrawTexturePro(source, new Rectangle(x0, y0, x1 - x0, y1 - y0),
+            new Rectangle(x0, h - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
 
     /// <summary>The full-size target the smoothing copies into; made on first use.</summary>
     public RenderTexture2D SmoothingCopy(int w, int h)

@@ -226,7 +226,7 @@ internal sealed class PostStack : IDisposable
 
     // The copy is only blitted into and read back, never drawn with depth: a depth buffer there would
     // hold a window's worth of memory for nothing.
-    private static RenderTexture2D ColourOnlyTarget(int w, int h)
+    internal static RenderTexture2D ColourOnlyTarget(int w, int h)
     {
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(t.Id);
@@ -236,7 +236,7 @@ internal sealed class PostStack : IDisposable
         t.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
         t.Texture.Mipmaps = 1;
         Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("Smoothing copy framebuffer is incomplete.");
+        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("A colour-only framebuffer is incomplete.");
         Rlgl.DisableFramebuffer();
         return t;
     }

@@ -69,7 +69,8 @@ internal sealed class StillLayer : IDisposable
         if (Frame.Id == 0) Frame = Raylib.LoadRenderTexture(w, h);
         if (smooth && Raw.Id == 0)
         {
-            Raw = ColourOnly(w, h);
+            // No depth: the unsmoothed picture is only read and copied from.
+            Raw = PostStack.ColourOnlyTarget(w, h);
             Raylib.SetTextureFilter(Raw.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(Raw.Texture, TextureWrap.Clamp);
         }
@@ -78,22 +79,6 @@ internal sealed class StillLayer : IDisposable
         Builds++;
         sinceChange = 0;
         return ++Epoch;
-    }
-
-    /// <summary>A target with no depth: the unsmoothed picture is only read and copied from.</summary>
-    private static RenderTexture2D ColourOnly(int w, int h)
-    {
-        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        Rlgl.EnableFramebuffer(t.Id);
-        unsafe { t.Texture.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1); }
-        t.Texture.Width = w;
-        t.Texture.Height = h;
-        t.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
-        t.Texture.Mipmaps = 1;
-        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("Still picture framebuffer is incomplete.");
-        Rlgl.DisableFramebuffer();
-        return t;
     }
 
     private void Unload()

@@ -94,13 +94,15 @@ public sealed class SceneRenderer : IDisposable
         for (var ci = 0; ci < cams.Count; ci++)
             if (cams[ci].TargetTexture is { Pending: true } rt) RenderToTexture(reg, cams[ci], rt);
         var postOn = post.Begin(settings, Screen.Width, Screen.Height);
-        // What keeps still is drawn once and reused while one camera draws the window straight, and no
-        // shadow moves over it.
-        var screenCams = 0;
-        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) screenCams++;
-        var layered = KeepsStillLayer && !postOn && !movingThisFrame && screenCams == 1 && main.ClearFlags == CameraClear.Color;
+        // What the main camera sees keep still is drawn once and reused while it draws the window
+        // straight and no shadow moves over it. Cameras drawn over it must clear depth: the window
+        // then holds its picture but not its depth.
+        var layered = KeepsStillLayer && !postOn && !movingThisFrame && main.ClearFlags == CameraClear.Color;
+        for (var ci = 0; ci < cams.Count; ci++)
+            if (cams[ci].TargetTexture == null && !ReferenceEquals(cams[ci], main) && cams[ci].ClearFlags == CameraClear.Nothing) layered = false;
         if (!layered) stillLayer.Skip();
-        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing, layered);
+        for (var ci = 0; ci < cams.Count; ci++)
+            if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing, layered && ReferenceEquals(cams[ci], main));
         if (postOn) post.End(settings);
     }
 

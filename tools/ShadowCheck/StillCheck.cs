@@ -4,12 +4,14 @@ using Quillmere.Engine.RaylibBackend;
 using Raylib_cs;
 using EColor = Quillmere.Engine.Color;
 using Material = Quillmere.Engine.Material;
+using Camera = Quillmere.Engine.Camera;
 
 /// <summary>
 /// Two copies of one scene, stepped alike: one drawn through the cached picture of still things, one
-/// drawn in full every frame. Every frame's pictures must match to the pixel, while things move over
-/// the still ones and when a still one moves, is hidden, or is restyled: the cached picture is drawn
-/// into a target of another pixel format than the window's, which may round a rare pixel by one.
+/// drawn in full every frame. Every frame's pictures must match while things move over the still ones
+/// (and a camera over the main one draws its own), and when a still one moves, is hidden, or is
+/// restyled: the cached picture is drawn into a target of another pixel format than the window's,
+/// which may round a rare pixel by one, and nothing more may differ.
 /// </summary>
 internal static class StillCheck
 {
@@ -45,7 +47,7 @@ internal static class StillCheck
         return result;
     }
 
-    private sealed record Movers(List<MeshRenderer> Towers, MeshRenderer Flyer, MeshRenderer Glass);
+    private sealed record Movers(List<MeshRenderer> Towers, MeshRenderer Flyer, MeshRenderer Glass, MeshRenderer Held);
 
     private static (Scene, Movers) Make(bool smooth)
     {
@@ -62,7 +64,21 @@ internal static class StillCheck
             new Material("Glass") { Color = new EColor(0.3f, 0.5f, 1f, 0.5f), RenderQueue = Material.TransparentQueue });
         glass.CastShadows = false;
         glass.Transform.LocalScale = new Vector3(1.5f, 1.5f, 0.1f);
-        return (scene, new Movers(towers, flyer, glass));
+        // A camera drawn over the main one (as a held piece is), clearing depth only.
+        const int overlayLayer = 5;
+        scene.FindObjectOfType<Camera>()!.CullingMask = ~(1 << overlayLayer);
+        var overlayObj = new SceneObject(scene, "Overlay", null);
+        var overlay = overlayObj.AddComponent<Camera>();
+        overlay.Depth = 1;
+        overlay.ClearFlags = CameraClear.Depth;
+        overlay.CullingMask = 1 << overlayLayer;
+        overlayObj.Transform.Position = new Vector3(0, 11f, -10f);
+        overlayObj.Transform.LookAt(Vector3.Zero);
+        var held = MeshRenderer.Create("held", null, Primitives.Cylinder, new Material("Gold") { Color = EColor.FromHex("#E3B23C") });
+        held.SceneObject.Layer = overlayLayer;
+        held.CastShadows = false;
+        held.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        return (scene, new Movers(towers, flyer, glass, held));
     }
 
     private static void Step(string name, int frame, Movers m)
@@ -70,6 +86,7 @@ internal static class StillCheck
         var t = frame * 0.09f;
         m.Flyer.Transform.Position = new Vector3(3.5f * MathF.Cos(t), 1.2f, 3.5f * MathF.Sin(t));
         m.Glass.Transform.Position = new Vector3(-2f + frame * 0.05f, 1f, 1f);
+        m.Held.Transform.Position = new Vector3(1f, 0.5f, -1f + frame * 0.04f);
         if (frame != 24) return;
         switch (name)
         {

@@ -20,7 +20,8 @@ namespace Quillmere.Desktop;
 /// "tools" (bulldozers, swaps, upgrades, undos). Lines starting "hud" say what the HUD shows: "hud
 /// score", "hud gold" and "hud tools" the texts of its counters, "hud next" and "hud hold" the piece
 /// each picture shows ("-" when none is shown). In the sandbox's editor "sandbox NAME ROWSxCOLUMNS",
-/// its rows and raised tiles take the game's place. Two lines describe this run rather than the game:
+/// its rows and raised tiles take the game's place. "toast TEXT" is each toast showing, "notice TEXT"
+/// the leaderboard screen's line when it shows one instead of rows. Two lines describe this run rather than the game:
 /// "screens" (every screen shown, in order) and, last, one "at ROW,COLUMN X Y" line per tile for
 /// where it shows in the window (pixels from the top left).
 /// </summary>
@@ -38,6 +39,14 @@ public sealed class StateReport
         screens.Add(s.GetType().Name);
     }
 
+    // The toast breaks its text into lines; the words are what is told.
+    private static void Toasts(Transform t, Action<string> line)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return;
+        if (t.SceneObject.GetComponent<Message>() is { } m) line("toast " + m.messageText.Text.Replace('\n', ' '));
+        for (var i = 0; i < t.ChildCount; i++) Toasts(t.GetChild(i), line);
+    }
+
     public string Describe(MainApplication? app, Camera? camera)
     {
         var sb = new StringBuilder();
@@ -45,6 +54,10 @@ public sealed class StateReport
         Observe(app);
         Line("screen " + (app?.CurrentState?.GetType().Name ?? "none"));
         Line("screens " + (screens.Count == 0 ? "none" : string.Join(' ', screens)));
+        if (MessagingSystem.Instance is { } toasts)
+            foreach (var root in toasts.Scene.Roots) Toasts(root.Transform, Line);
+        if (app?.CurrentState is Quillmere.Platform.Leaderboard.GameSteamLeaderboardState { view.noEntriesLabel: { SceneObject.ActiveInHierarchy: true } notice })
+            Line("notice " + notice.Text.Replace('\n', ' '));
         if (GameDioramaManager.Instance is { Initialized: true } dioramas)
             Line(Invariant($"diorama {dioramas.DioramaGetCurrentLevel()} {dioramas.ShownLevel} {dioramas.VisiblePieces()}"));
         // The sandbox's editor shows its own board, not the running game's.

@@ -6,7 +6,10 @@
 #   a store that exists but cannot be read: the game runs, says so in its log, and leaves the file as it was;
 #   a folder where the store should be: the same, and the folder keeps what it holds;
 #   folders where the logs should be and a file where the shares folder should be: the game runs, says
-#   which it cannot use, and leaves each as it was.
+#   which it cannot use, and leaves each as it was;
+#   a game-services database that cannot be written (the game run as an unprivileged user, the file
+#   0444): a turn plays, the cloud-save option and the leaderboard screen say why in the player's
+#   words, and the file is left as it was. Without root to switch users this one is skipped, saying why.
 # Usage: tests/window/hostile-start.sh   (CI builds first)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -69,4 +72,38 @@ for f in quillmere.log analytics.log crash.log shares; do in_place "$work/d4/$f"
 grep -q "quillmere.log is a folder" "$work/logs.log" || fail "a folder in place of the log was not reported"
 grep -q "analytics.log is a folder" "$work/logs.log" || fail "a folder in place of analytics.log was not reported"
 echo "hostile start: folders in place of the logs and a file in place of shares/: the game ran, said so, and left them"
-rm -rf "$work"
+
+# A read-only game-services database. Root writes any file whatever its mode, so the game runs as nobody
+# in a folder of its own (outside $work, which only root may enter): a first start makes the database,
+# then it is made 0444.
+ro="$(mktemp -d)"
+mkdir -p "$ro/data"
+chown -R 65534:65534 "$ro" 2>/dev/null || true
+as_nobody() { setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$ro" "$@"; }
+if ! as_nobody test -x "$game" 2>"$work/setpriv.err"; then
+  echo "hostile start: a read-only game-services database: skipped: the game cannot be run as an unprivileged user here ($(head -1 "$work/setpriv.err"))"
+else
+  as_nobody xvfb-run -a -s "-screen 0 1280x720x24" "$game" --data-dir "$ro/data" --demo hex --frames 300 --fps 0 --state "$ro/first" >"$work/ro1.log" 2>&1 \
+    || { tail -5 "$work/ro1.log" >&2; fail "the first start as an unprivileged user stopped"; }
+  [ -f "$ro/data/gameservices.db" ] || fail "the first start made no game-services database"
+  chmod 0444 "$ro/data/gameservices.db"
+  kept=$(sha1sum <"$ro/data/gameservices.db")
+  # Turns on tiles the first start left free (each start lays a new board: a taken one does nothing); the
+  # game's options and its cloud-save switch; back to the game, back to board selection and its leaderboard.
+  at() { printf '%d move %s\n%d click %s\n' "$(($1 - 10))" "$2" "$1" "$2"; }
+  { awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1; r++ }
+      /^at / && ($2 in free) && n < 6 { f = 400 + 50 * n++; printf "%d move %d %d\n%d click %d %d\n", f - 10, $3, $4, f, $3, $4 }' "$ro/first"
+    echo "720 state played"; at 740 "177 100"; at 840 "1154 344"; echo "880 state options"
+    at 940 "640 640"; at 1040 "85 100"; at 1160 "1210 70"; echo "1280 state board"; } >"$ro/ro.script"
+  as_nobody xvfb-run -a -s "-screen 0 1280x720x24" "$game" --data-dir "$ro/data" --demo hex --frames 1300 --fps 0 \
+    --script "$ro/ro.script" --state "$ro/state" --screenshot "$ro/leaderboard.png" >"$work/ro2.log" 2>&1 \
+    || { tail -5 "$work/ro2.log" >&2; fail "a read-only game-services database stopped the game"; }
+  told="Game services are unavailable: their data file cannot be written."
+  [ "$(sed -n 's/^turns //p' "$ro/state.played")" -ge 1 ] || fail "a read-only game-services database: no turn played"
+  grep -qxF "toast $told" "$ro/state.options" || fail "a read-only game-services database: the cloud-save option did not say why ($(grep '^toast' "$ro/state.options"))"
+  grep -q "^screen GameSteamLeaderboardState" "$ro/state.board" || fail "a read-only game-services database: the leaderboard screen did not open"
+  grep -qxF "notice $told" "$ro/state.board" || fail "a read-only game-services database: the leaderboard did not say why ($(grep '^notice' "$ro/state.board"))"
+  [ "$(sha1sum <"$ro/data/gameservices.db")" = "$kept" ] || fail "the read-only game-services database was changed"
+  echo "hostile start: a read-only game-services database: a turn played, the cloud-save option and the leaderboard said \"$told\", the file was left"
+fi
+rm -rf "$work" "$ro"

@@ -13,13 +13,20 @@
 #              holds the pieces the sandbox showed;
 #   diorama:   the diorama level played (or resumed) from its hub, a piece placed, killed right after:
 #              the level's save holds what the level showed. These rounds keep a data folder of their
-#              own, so the menu's Continue of the other rounds stays on the board.
+#              own, so the menu's Continue of the other rounds stays on the board;
+#   cloud:     the first such round switches cloud saving on in the options screen (and writes the
+#              first copy from its popup); each plays a turn and leaves the game with the HUD's back,
+#              which saves the board and writes the cloud copy, and is killed at a random moment during
+#              or right after that write. The game-services database must open, its copy be whole and
+#              be the one the game set out to write or the one before, the store hold the turn, and the
+#              next start resume it rather than the cloud's copy. Once cloud saving is on, every round
+#              checks the database the same way.
 # A last start resumes the game and must show the turns the store holds. The counts per activity, and
 # how many of them changed the game, are printed at the end.
-# Usage: tests/window/kill-and-resume.sh [ROUNDS [SEED]]   (defaults 20 and 1; CI builds first)
+# Usage: tests/window/kill-and-resume.sh [ROUNDS [SEED]]   (defaults 22 and 1; CI builds first)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-rounds=${1:-20}
+rounds=${1:-22}
 RANDOM=${2:-1}
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"; fi
 
@@ -30,7 +37,7 @@ work="$(mktemp -d)"
 data="$work/data"
 mkdir -p "$data"
 to_game=tests/window/first-screen-to-game.script   # its clicks also reach Play from the menu
-activities=(turn purchase bulldozer undo swap undo upgrade undo sandbox diorama)
+activities=(turn cloud purchase bulldozer undo swap undo upgrade undo sandbox diorama)
 pid=
 trap '[ -n "$pid" ] && kill -KILL "$pid" 2>/dev/null; true' EXIT
 
@@ -54,6 +61,7 @@ bulldozer="950 615"; swap="1030 615"; upgrade="1110 615"; undo="1190 615"; store
 top_back="85 100"; menu_play="246 405"; column_sandbox="246 405"; sandbox_build="516 643"
 sandbox_tiles=("640 330" "580 370" "700 370" "640 410" "520 410" "760 410")
 hub_play="700 632"; intro_continue="640 456"
+menu_options="246 565"; cloud_toggle="1154 344"; popup_yes="790 486"; options_back="640 640"; menu_continue="246 325"
 
 # Start 0: the first-game tutorial played through on the fresh folder; its board goes on as the game
 # to play, and the state says where its tiles are on screen.
@@ -105,7 +113,27 @@ actions() {
   mark 820 "$1"
 }
 
-# run_until LABEL SCRIPT ROUND [FOLDER [OPTIONS]]: starts the game and kills it as soon as the description at LABEL is whole.
+# The script of a cloud round: cloud saving switched on through the options (the first time), a turn on
+# a free land tile of the board the store holds, and the HUD's back right after the mark.
+cloud_script() {
+  local tile
+  tile=$(awk '/^row / { for (i = 2; i <= NF; i++) if ($i == ".") free[r "," (i - 2)] = 1; r++ }
+    /^at / && ($2 in free) { print $3, $4 }' "$board" | sed -n "$(( RANDOM % 5 + 1 ))p")
+  [ -n "$tile" ] || tile=$(awk '/^at / { print $3, $4; exit }' "$board")
+  local at=640
+  if [ "$cloud_on" = 0 ]; then
+    click 301 "$top_back"; click 361 "$menu_options"; click 461 "$cloud_toggle"; click 561 "$popup_yes"
+    click 651 "$options_back"; click 731 "$menu_continue"
+    at=960
+  else
+    cat "$to_game"
+  fi
+  click "$at" "$tile"; mark $((at + 138)) cloud; click $((at + 141)) "$top_back"
+}
+
+# run_until LABEL SCRIPT ROUND [FOLDER [OPTIONS]]: starts the game and kills it as soon as the description
+# at LABEL is whole, or $kill_after seconds later.
+kill_after=0
 run_until() {
   local label=$1 until
   "$game" --data-dir "${4:-$data}" --frames 4000 --fps 0 --script "$2" --state "$work/k$3" "${@:5}" >"$work/run$3.log" 2>&1 &
@@ -114,8 +142,9 @@ run_until() {
   until [ -e "$work/k$3.$label-done" ]; do
     kill -0 "$pid" 2>/dev/null || fail "round $3: the game stopped before '$label' ($(tail -3 "$work/run$3.log"))"
     [ "$(date +%s)" -lt "$until" ] || fail "round $3: no '$label' within 300 s"
-    sleep 0.05
+    sleep 0.01
   done
+  sleep "$kill_after"
   kill -KILL "$pid" 2>/dev/null || fail "round $3: the game had already stopped"
   wait "$pid" 2>/dev/null || true
   pid=
@@ -130,7 +159,11 @@ same() {
   done
 }
 
+# cloud REPORT: which cloud copy the inspection found: sent, earlier or none.
+cloud() { field cloud "$1"; }
+
 declare -A kills took
+cloud_on=0; cloud_before=0; cloud_during=0; cloud_after=0
 previous=0
 sandbox_pieces=0
 dio_turns=0
@@ -155,6 +188,14 @@ for round in $(seq 1 "$rounds"); do
         click 701 "${sandbox_tiles[$(( RANDOM % ${#sandbox_tiles[@]} ))]}"; mark 800 sandbox; } >"$work/play.script"
       run_until sandbox "$work/play.script" "$round"
       what="killed right after a sandbox edit" ;;
+    cloud)
+      cloud_script >"$work/play.script"
+      # The write lands some 60 ms after the mark is seen.
+      kill_after=$(awk -v r="$RANDOM" 'BEGIN { printf "%.3f", (30 + r % 110) / 1000 }')
+      run_until cloud "$work/play.script" "$round"
+      what="killed ${kill_after} s after the back that writes the cloud copy"
+      kill_after=0
+      [ "$(value game "$work/k$round.cloud")" = Game ] || fail "round $round: the turn was still playing at the mark, so the back was ignored" ;;
     diorama)
       { cat "$work/to-level.script"; click 900 "$(sed -n "$(( RANDOM % $(wc -l <"$work/dio-free") + 1 ))p" "$work/dio-free")"; mark 1100 diorama; } >"$work/play.script"
       run_until diorama "$work/play.script" "$round" "$work/dio" --demo diorama --seed 1
@@ -173,16 +214,32 @@ for round in $(seq 1 "$rounds"); do
     turns=$(field turns "$report")
     [ "$turns" -ge "$previous" ] || fail "round $round: the store went back from $previous to $turns turns"
     previous=$turns
+    [ "$cloud_on" = 1 ] && [ "$(cloud "$report")" = none ] && fail "round $round ($what): the game-services database lost its cloud copy"
   fi
   shot="$work/k$round.$activity"
   case $activity in
-    turn)
-      # The board moved on: describe it for the next tool round.
+    turn|cloud)
+      if [ "$activity" = cloud ]; then
+        same "$shot" "$report" "round $round ($what)"
+        # Where the kill fell: the copy holds the turn (the write landed), the copy is the one before
+        # the write the game set out on (the write was under way), or the write had not yet begun.
+        held=$(field copy-turns "$report")
+        [ "$held" -le "$(value turns "$shot")" ] || fail "round $round ($what): the cloud copy holds $held turns, the game showed fewer"
+        case $(cloud "$report") in
+          earlier) cloud_during=$((cloud_during + 1)) ;;
+          sent) if [ "$held" = "$(value turns "$shot")" ]; then cloud_after=$((cloud_after + 1)); else cloud_before=$((cloud_before + 1)); fi ;;
+          *) fail "round $round ($what): cloud saving was switched on, yet the database holds no cloud copy" ;;
+        esac
+        cloud_on=1
+      fi
+      # The board moved on: describe it for the next tool round. With cloud saving on, this start must
+      # resume the store's turns, not go back to an older cloud copy.
       "$game" --data-dir "$data" --frames 600 --fps 0 --script "$to_game" --state "$work/d$round" >"$work/describe$round.log" 2>&1 \
         || fail "round $round: the start after the kill exited with an error"
       [ "$(value turns "$work/d$round")" = "$turns" ] || fail "round $round: the start after the kill resumed $(value turns "$work/d$round") turns, the store holds $turns"
       board="$work/d$round"
-      previous=$(field turns "$("${fuzz[@]}" --inspect "$data")") ;;
+      again=$("${fuzz[@]}" --inspect "$data") || fail "round $round: after the start that described the board: $again"
+      previous=$(field turns "$again") ;;
     diorama)
       same "$shot" "$report" "round $round ($what)"
       [ "$(value turns "$shot")" -gt "$dio_turns" ] && took[$activity]=$(( ${took[$activity]:-0} + 1 ))
@@ -216,10 +273,11 @@ shown=$(value turns "$work/last")
 [ "$shown" = "$previous" ] || fail "the last start resumed $shown turns, the store holds $previous"
 [ "$previous" -gt 0 ] || fail "no turn was ever saved: the clicks never played"
 counts=""
-for a in turn purchase bulldozer swap upgrade undo sandbox diorama; do
+for a in turn cloud purchase bulldozer swap upgrade undo sandbox diorama; do
   [ -n "${kills[$a]:-}" ] || continue
   counts+="${counts:+, }$a ${kills[$a]}"
-  [ "$a" = turn ] || counts+=" (${took[$a]:-0} changed the game)"
+  if [ "$a" = cloud ]; then counts+=" ($cloud_before before the write, $cloud_during during it, $cloud_after after it)"
+  elif [ "$a" != turn ]; then counts+=" (${took[$a]:-0} changed the game)"; fi
 done
 echo "kill and resume: $rounds kills, every start opened the store and every board save passed; the last resumed all $previous saved turns"
 echo "kill and resume: kills per activity: $counts"

@@ -190,25 +190,43 @@ public static class BoardFraming
         return true;
     }
 
-    /// <summary>The convex hull (counter-clockwise) of the points on the view plane.</summary>
-    private static List<Vector2> Hull(IReadOnlyList<Vector3> points, Vector3 right, Vector3 up)
+    /// <summary>Grid the projected points are rounded to: corners shared by neighbouring cells come out of
+    /// their transforms a few ulps apart and must count as one.</summary>
+    private const float HullGrid = 1e-3f;
+
+    /// <summary>
+    /// The convex hull (counter-clockwise) of the points on the view plane, without near-duplicate or
+    /// near-colinear corners: a sliver edge has no trustworthy normal for the overlap test.
+    /// </summary>
+    internal static List<Vector2> Hull(IReadOnlyList<Vector3> points, Vector3 right, Vector3 up)
     {
         var v = new List<Vector2>(points.Count);
-        foreach (var p in points) v.Add(new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up)));
+        foreach (var p in points)
+            v.Add(new Vector2(MathF.Round(Vector3.Dot(p, right) / HullGrid) * HullGrid, MathF.Round(Vector3.Dot(p, up) / HullGrid) * HullGrid));
         v.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var n = 0;
+        for (var i = 0; i < v.Count; i++)
+            if (n == 0 || v[i] != v[n - 1]) v[n++] = v[i];
+        v.RemoveRange(n, v.Count - n);
         if (v.Count < 3) return v;
         var hull = new List<Vector2>(v.Count * 2);
-        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        // A corner counts only when it stands out of the straight line past it by more than the
+        // rounding could move it: points a hair off an edge lie on it.
+        static bool Turns(Vector2 o, Vector2 a, Vector2 b)
+        {
+            var cross = (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+            return cross > 2f * HullGrid * (b - o).Length();
+        }
         foreach (var p in v)
         {
-            while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+            while (hull.Count >= 2 && !Turns(hull[^2], hull[^1], p)) hull.RemoveAt(hull.Count - 1);
             hull.Add(p);
         }
         var lower = hull.Count + 1;
         for (var i = v.Count - 2; i >= 0; i--)
         {
             var p = v[i];
-            while (hull.Count >= lower && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+            while (hull.Count >= lower && !Turns(hull[^2], hull[^1], p)) hull.RemoveAt(hull.Count - 1);
             hull.Add(p);
         }
         hull.RemoveAt(hull.Count - 1);

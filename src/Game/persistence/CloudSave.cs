@@ -86,8 +86,17 @@ public sealed class CloudSave
     public void SaveGameCloud(Action<bool>? done = null)
     {
         if (app.SaveManager is not { IsCloudSave: true } || Platform is not { IsSignedIn: true } p) { done?.Invoke(false); return; }
-        p.WriteSavedGame(CloudSaveKey, CreateJsonSaveFile(), ok =>
+        var document = CreateJsonSaveFile();
+        var print = Fingerprint(document);
+        // Flushed before the write goes out: should the game stop while it (or one before it) is under
+        // way, the next start still knows the cloud holds this computer's own copy, whichever landed,
+        // and keeps the newer local progress.
+        SaveManager.SetAndSave(SendingKey, Sending(add: print));
+        p.WriteSavedGame(CloudSaveKey, document, ok =>
         {
+            // Both flushed with the next save; until then the sending list still holds the print.
+            if (ok) SaveManager.SetString(KnownKey, print);
+            SaveManager.SetString(SendingKey, Sending(remove: print));
             // A services failure is told once by the platform; this line is for the others.
             if (!ok && ServicesProblems.Of(Platform) == ServicesProblem.None) Log.Warning("Cloud save not written");
             done?.Invoke(ok);
@@ -95,8 +104,8 @@ public sealed class CloudSave
     }
 
     /// <summary>
-    /// The start's load with cloud saving on: the cloud copy when there is one that applies, else the
-    /// local saves. A copy refused once is remembered by its fingerprint, so it is not tried (nor told)
+    /// The start's load with cloud saving on: the cloud copy when there is one from elsewhere that
+    /// applies, else the local saves. A copy refused once is remembered by its fingerprint, so it is not tried (nor told)
     /// again at every start while it stays as it is.
     /// </summary>
     public void LoadSaveGames(Action loadLocal)
@@ -105,6 +114,14 @@ public sealed class CloudSave
             {
                 if (g == null) { loadLocal(); return; }
                 var print = Fingerprint(g.Document);
+                if (IsOwnCopy(print))
+                {
+                    // A copy this computer wrote or took holds nothing newer than its own store, which may
+                    // have moved on since (a game that stopped before its next cloud write).
+                    Log.Info("The cloud save is this computer's own copy; the progress on this computer is used");
+                    loadLocal();
+                    return;
+                }
                 if (SaveManager.GetString(RefusedKey, "") == print)
                 {
                     Log.Info("The cloud save refused before is unchanged; the progress on this computer is used");
@@ -167,6 +184,21 @@ public sealed class CloudSave
 
     /// <summary>The store key of the fingerprint of the last cloud copy refused at start.</summary>
     public const string RefusedKey = "cloudRefused";
+    /// <summary>The store keys of the fingerprint of the last copy this computer wrote (or took) and of
+    /// those of the writes not yet answered, space-separated.</summary>
+    public const string KnownKey = "cloudKnown", SendingKey = "cloudSending";
+    // Writes whose answer never came (a quit under way) are forgotten past this many.
+    private const int MaxSending = 4;
+
+    private static bool IsOwnCopy(string print) =>
+        SaveManager.GetString(KnownKey, "") == print || SaveManager.GetString(SendingKey, "").Split(' ').Contains(print);
+
+    private static string Sending(string? add = null, string? remove = null)
+    {
+        var list = SaveManager.GetString(SendingKey, "").Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(p => p != remove).ToList();
+        if (add != null) list.Add(add);
+        return string.Join(' ', list.Skip(Math.Max(0, list.Count - MaxSending)));
+    }
 
     // The ranges a copy's numbers must lie in; the game itself never writes outside them.
     public const int MaxGems = 99_999_999;
@@ -201,6 +233,8 @@ public sealed class CloudSave
         {
             return "it could not be read (" + e.GetType().Name + ")";
         }
+        // Flushed with the copy: the store now holds what the cloud holds.
+        SaveManager.SetString(KnownKey, Fingerprint(text));
         Write(plan);
         return null;
     }

@@ -25,6 +25,11 @@ public sealed class GameServicesConfig
     public string postgresPassword { get; set; } = "";
     /// <summary>The name shown on leaderboards; empty takes the system user's.</summary>
     public string playerName { get; set; } = "";
+    /// <summary>How long a call waits for another program to let go of the SQLite file before the
+    /// services are told unavailable (in use).</summary>
+    public int busyTimeoutSeconds { get; set; } = DefaultBusyTimeout;
+
+    public const int DefaultBusyTimeout = 30;
 
     public static GameServicesConfig Load(Func<string, string?>? env = null)
     {
@@ -47,6 +52,11 @@ public sealed class GameServicesConfig
         {
             Log.Error($"{File}: sqliteFile is no usable file name; \"gameservices.db\" is used");
             c.sqliteFile = "gameservices.db";
+        }
+        if (c.busyTimeoutSeconds is < 1 or > 600)
+        {
+            Log.Error($"{File}: busyTimeoutSeconds {c.busyTimeoutSeconds} is outside 1 to 600; {DefaultBusyTimeout} is used");
+            c.busyTimeoutSeconds = DefaultBusyTimeout;
         }
         if (env(PostgresVariable) is { Length: > 0 } cs) { c.postgres = cs; c.provider = "postgres"; }
         if (env(PasswordVariable) is { Length: > 0 } pw) c.postgresPassword = pw;
@@ -71,7 +81,7 @@ public sealed class GameServicesConfig
             default:
                 var file = Path.IsPathRooted(sqliteFile) ? sqliteFile : Path.Combine(dataFolder, Path.GetFileName(sqliteFile));
                 Log.Info("Game services on " + file);
-                return new SqliteGameServicesProvider(file);
+                return new SqliteGameServicesProvider(file, busyTimeoutSeconds);
         }
     }
 

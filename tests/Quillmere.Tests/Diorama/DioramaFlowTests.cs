@@ -19,9 +19,9 @@ namespace Quillmere.Tests.Diorama;
 public class DioramaFlowTests : AppFixture
 {
     /// <summary>The game booted with the campaign at a level (the first start writes its own first-run values, so after it).</summary>
-    private MainApplication BootAt(int reached, int? shown = null)
+    private MainApplication BootAt(int reached, int? shown = null, int? seed = null)
     {
-        var app = Boot(Seasoned);
+        var app = Boot(Seasoned, seed: seed);
         SaveManager.SetInt(SaveManager.currentLevelKey, reached);
         SaveManager.SetInt(SaveManager.dioramaStateLevelKey, shown ?? reached);
         return app;
@@ -172,7 +172,9 @@ public class DioramaFlowTests : AppFixture
     [InlineData(3, true)]
     public void A_level_left_mid_way_resumes_on_the_next_start_as_it_was_left(int level, bool byMenu)
     {
-        var app = BootAt(level);
+        // Seeded: level 0's target is small, and an unseeded draw now and then merges past it in these
+        // turns, which wins the level (its save gone, the next level reached) instead of leaving it.
+        var app = BootAt(level, seed: 1);
         var hub = Hub(app);
         hub.OnPlay();
         if (level > 0) app.gameDatabase!.GetInventoryPopup().buttonConfirm!.OnClick.Invoke();
@@ -184,6 +186,9 @@ public class DioramaFlowTests : AppFixture
             Assert.True(game.Turn.PlaceAt(hover.row, hover.column));
             Assert.True(Host.RunUntil(() => game.CurrentGameState == GameState.Game && game.TotalTurns == turn, 2000));
         }
+        // The objective bar completes a little after the score: give it the time, then the level must still be on.
+        Host.Frames(60);
+        Assert.True(app.CurrentState is GameRunningState, $"the turns won the level (score {game.Score} of {game.DioramaObjectiveScore}), so nothing was left mid-way");
         var left = Describe(game);
 
         app = Boot(Seasoned);

@@ -2,6 +2,7 @@ using Quillmere.Diorama.Hub;
 using Quillmere.Diorama.Store;
 using Quillmere.App;
 using Quillmere.Gameplay;
+using Quillmere.Gameplay.Store;
 using Quillmere.Persistence;
 using Quillmere.Tests.App;
 using T = Quillmere.App.DioramaDatabaseObject.DioramaUtilitiesType;
@@ -78,6 +79,22 @@ public class DioramaStoreFlowTests : AppFixture
         Assert.Equal(price, bulldozer.price);
         store.RestoreStore(save.storedDioramaItems);
         Assert.Equal(DioramaStorePrices.Increase(price), bulldozer.price);
+    }
+
+    [Fact]
+    public void A_piece_bought_here_rises_by_the_run_stores_rule_steeper_above_10000()
+    {
+        foreach (var (price, next) in new (long, long)[] { (8000, 12000), (10000, 15000), (20000, 36000) })
+        {
+            var (app, game, store) = InStore();
+            var (offer, label, _) = store.pieceOffers[0];
+            store.pieceOffers[0] = (offer, label, price);
+            app.SaveManager!.SetPlayerGems(100_000);
+            store.OnTileItem(0);
+            Assert.Equal(100_000 - price, app.SaveManager.PlayerGems);
+            Assert.Equal(next, store.pieceOffers[0].current);
+            Assert.Equal(StorePrices.Rise(price), store.pieceOffers[0].current);
+        }
     }
 
     [Fact]

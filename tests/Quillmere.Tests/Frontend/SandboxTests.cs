@@ -4,6 +4,7 @@ using Quillmere.App;
 using Quillmere.Board;
 using Quillmere.Gameplay;
 using Quillmere.Persistence;
+using Quillmere.Engine.UI;
 using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
@@ -63,6 +64,57 @@ public class SandboxTests : AppFixture
         sandbox.SetTileSelected(sandbox.view.tiles.Single(t => t.tileType == SandboxTile.TileType.road));
         sandbox.Apply(b);
         Assert.True(b.isRoad && !b.isWater && !b.isElevated);
+    }
+
+    [Fact]
+    public void A_selected_paint_keeps_its_swatch_and_name_in_sight_with_its_highlight_behind_them()
+    {
+        var sandbox = Enter(Boot(Seasoned));
+        sandbox.OnTile();
+        foreach (var paint in sandbox.view!.tiles)
+        {
+            sandbox.SetTileSelected(paint);
+            Host.Frames(1);
+            Assert.True(paint.selectedFrameImage.Color.A > 0f, $"{paint.tileType}: selected, yet no highlight");
+            // Drawn in hierarchy order: nothing visible after the swatch may cover it or the name.
+            var graphics = paint.SceneObject.GetComponentsInChildren<Graphic>();
+            var swatch = paint.Transform.Find("Swatch")!.SceneObject.GetComponent<Image>()!;
+            var name = paint.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
+            foreach (var g in graphics.Skip(graphics.IndexOf(swatch) + 1))
+            {
+                if (g == name || g.Color.A <= 0f) continue;
+                Assert.False(g.ScreenRect.Overlaps(swatch.ScreenRect) || g.ScreenRect.Overlaps(name.ScreenRect),
+                    $"{paint.tileType}: '{g.SceneObject.Name}' is drawn over the swatch or its name");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_zoom_goes_on_from_the_sandboxs_own_framing_without_a_jump()
+    {
+        var app = Boot(Seasoned);
+        var sandbox = Enter(app);
+        var rig = Assert.IsType<GameCamera>(app.gameCamera);
+        void ZoomGoesOn(string when)
+        {
+            Assert.True(Host.RunUntil(() => !rig.IsMoving, 600));
+            Host.Frames(60); // the size's own tween
+            var (height, size) = (rig.Transform.Position.Y, rig.Camera.OrthographicSize);
+            foreach (var step in new[] { 0.2f, -0.4f })
+            {
+                sandbox.UpdateZoomCamera(step);
+                var h = rig.Transform.Position.Y;
+                Assert.True(MathF.Abs(h - height) > 1e-3f, $"{when}: a zoom step of {step} did not move the camera");
+                // A small step changes the size in proportion, as the framing's rule has it.
+                var expected = size * h / height;
+                Assert.True(MathF.Abs(rig.Camera.OrthographicSize - expected) < 0.01f * size,
+                    $"{when}: the size went from {size:0.000} to {rig.Camera.OrthographicSize:0.000}, not about {expected:0.000}");
+                (height, size) = (h, rig.Camera.OrthographicSize);
+            }
+        }
+        ZoomGoesOn("on entry");
+        sandbox.OnTile();
+        ZoomGoesOn("with the paint palette open");
     }
 
     [Fact]

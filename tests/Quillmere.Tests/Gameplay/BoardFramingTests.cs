@@ -112,3 +112,48 @@ public sealed class BoardFramingTests : AppFixture
         Assert.True(share >= fill, $"{what} at {Screen.Width}x{Screen.Height} takes only {size.X:0}x{size.Y:0} px");
     }
 }
+
+/// <summary>The outline the framing fits is a clean convex polygon, however the footprint's points came out.</summary>
+public sealed class BoardOutlineTests
+{
+    [Fact]
+    public void Shared_corners_a_hair_apart_and_points_a_hair_off_an_edge_leave_only_the_true_corners()
+    {
+        // A 2x2 square seen from above, each corner given twice a few ulps apart (as neighbouring cells
+        // give it) and an edge's middle nudged just outside the edge.
+        var points = new List<Vector3>();
+        foreach (var (x, y) in new[] { (0f, 0f), (2f, 0f), (2f, 2f), (0f, 2f) })
+        {
+            points.Add(new Vector3(x, y, 0));
+            points.Add(new Vector3(x + 3e-6f, y - 2e-6f, 0));
+        }
+        points.Add(new Vector3(1f, -1e-5f, 0));
+        points.Add(new Vector3(2f + 1e-5f, 1f, 0));
+        points.Add(new Vector3(1f, 1f, 0));
+
+        var hull = BoardFraming.Hull(points, Vector3.UnitX, Vector3.UnitY);
+
+        Assert.Equal(4, hull.Count);
+        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 2), new Vector2(0, 2) })
+            Assert.Contains(hull, p => Vector2.Distance(p, corner) < 1e-3f);
+        for (var i = 0; i < hull.Count; i++)
+        {
+            var (a, b, c) = (hull[i], hull[(i + 1) % hull.Count], hull[(i + 2) % hull.Count]);
+            Assert.True((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0, "the outline turns left at every corner");
+        }
+    }
+
+    [Fact]
+    public void Points_along_a_slanted_edge_leave_only_its_ends_though_rounding_moves_them_off_it()
+    {
+        // A slanted edge's points fall between the rounding grid's lines, each a little off the edge.
+        var points = new List<Vector3> { new(0, 0, 0), new(4, 0, 0) };
+        for (var i = 0; i <= 30; i++)
+        {
+            var t = i / 30f;
+            points.Add(new Vector3(4f * (1 - t) + 0.7f * t, 0.7f * MathF.Sqrt(13f) * t, 0));
+        }
+        var hull = BoardFraming.Hull(points, Vector3.UnitX, Vector3.UnitY);
+        Assert.Equal(3, hull.Count);
+    }
+}

@@ -162,6 +162,79 @@ public class CloudSaveTests : PlatformAppFixture
         Assert.Equal(1, Told());
     }
 
+    /// <summary>Signed in, with these gems written to the cloud copy.</summary>
+    private MainApplication Uploaded(int gems)
+    {
+        var app = SignedIn();
+        app.SaveManager!.SetPlayerGems(gems);
+        Upload(app);
+        return app;
+    }
+
+    /// <summary>A start's load with cloud saving on (the local saves or the cloud copy); it must end with these gems.</summary>
+    private MainApplication Start(int gems)
+    {
+        var next = Boot(TutorialDone);
+        Assert.True(WaitFor(() => next.PlatformManager!.platformSystem!.IsSignedIn));
+        var local = 0;
+        var loaded = 0;
+        void Loaded() => loaded++;
+        SaveManager.OnLoadedSaves += Loaded;
+        try
+        {
+            next.CloudSave.LoadSaveGames(() => local++);
+            Assert.True(WaitFor(() => local + loaded > 0));
+        }
+        finally { SaveManager.OnLoadedSaves -= Loaded; }
+        Assert.Equal(gems, next.SaveManager!.PlayerGems);
+        return next;
+    }
+
+    [Fact]
+    public void A_start_keeps_local_progress_newer_than_its_own_cloud_copy_and_takes_a_copy_from_elsewhere()
+    {
+        var app = Uploaded(200);
+        // Played on, then stopped before the next cloud write: the store is newer than the copy.
+        app.SaveManager!.SetPlayerGems(250);
+        SaveManager.Save();
+
+        Start(250);
+
+        // Another computer's copy is newer than anything here: it is taken, once.
+        var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
+        using (var db = new SqliteGameServicesProvider(Dir.File("gameservices.db")))
+            db.WriteSavedGame(player, CloudSave.CloudSaveKey, "{ \"gems\": 900, \"maps\": [] }");
+        var taken = Start(900);
+        taken.SaveManager!.SetPlayerGems(901);
+        SaveManager.Save();
+        Start(901);
+    }
+
+    [Fact]
+    public void A_stop_while_two_cloud_writes_are_under_way_keeps_the_local_progress_whichever_landed()
+    {
+        var app = Uploaded(200);
+        // Two writes sent before either is answered (a pause, then leaving the game).
+        app.SaveManager!.SetPlayerGems(300);
+        var first = app.CloudSave.CreateJsonSaveFile();
+        var answers = 0;
+        app.CloudSave.SaveGameCloud(_ => answers++);
+        app.SaveManager.SetPlayerGems(400);
+        app.CloudSave.SaveGameCloud(_ => answers++);
+        // The store as a stop right now leaves it, whichever of the two then lands.
+        var stopped = File.ReadAllBytes(Dir.File("preferences.dat"));
+        Assert.True(WaitFor(() => answers == 2));
+        var player = ((ProviderPlatform)app.PlatformManager!.platformSystem!).PlayerId;
+
+        foreach (var landed in new[] { first, null })
+        {
+            if (landed != null)
+                using (var db = new SqliteGameServicesProvider(Dir.File("gameservices.db"))) db.WriteSavedGame(player, CloudSave.CloudSaveKey, landed);
+            File.WriteAllBytes(Dir.File("preferences.dat"), stopped);
+            Start(400);
+        }
+    }
+
     [Fact]
     public void Cloud_saving_switched_on_while_signed_out_switches_back_off()
     {

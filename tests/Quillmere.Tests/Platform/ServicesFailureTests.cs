@@ -39,8 +39,12 @@ public class ServicesFailureTests : PlatformAppFixture
     [InlineData("truncated", "ServicesDamaged")]
     [InlineData("garbage", "ServicesDamaged")]
     [InlineData("directory", "ServicesCannotOpen")]
+    // Another program holds the file's write lock for the whole start; a short wait from the config.
+    [InlineData("locked", "ServicesInUse")]
+    [InlineData("locked-wal", "ServicesInUse")]
     public void A_database_that_cannot_serve_lets_the_game_play_on_and_is_told_where_the_player_asks(string kind, string key)
     {
+        SqliteConnection? holder = null;
         switch (kind)
         {
             case "truncated":
@@ -53,9 +57,22 @@ public class ServicesFailureTests : PlatformAppFixture
             case "directory":
                 Directory.CreateDirectory(DbFile);
                 break;
+            case "locked" or "locked-wal":
+                MakeDatabase(p => p.SubmitScore("board_0", 0, "someone", 5));
+                if (kind == "locked-wal") Sql(DbFile, "PRAGMA journal_mode=WAL");
+                holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbFile, Pooling = false }.ToString());
+                holder.Open();
+                using (var cmd = holder.CreateCommand())
+                {
+                    cmd.CommandText = kind == "locked" ? "BEGIN EXCLUSIVE" : "BEGIN IMMEDIATE";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
         }
+        using var _ = holder;
         var before = kind == "directory" ? null : File.ReadAllBytes(DbFile);
-        var app = Boot(TutorialDone);
+        var app = Boot(TutorialDone, configure: holder == null ? null : a =>
+            a.CreatePlatform = () => PlatformHost.Desktop(Host.Scene, a, new GameServicesConfig { busyTimeoutSeconds = 1 }, Dir.Path));
         var platform = (SteamPlatform)app.PlatformManager!.platformSystem!;
         Assert.True(WaitFor(() => platform.SignInStatus == SignInStatus.Failed), platform.SignInStatus.ToString());
         var told = Localization.Get(key);

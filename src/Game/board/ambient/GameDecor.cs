@@ -206,7 +206,7 @@ public sealed class GameDecor : Component, IThemeListener
     };
 
     /// <summary>The share of a hexagonal board's outer radius that counts as its half width.</summary>
-    public const float HexReach = 0.75f;
+    public const float HexReach = 0.7f;
 
     // Cheap enough for every frame: a few reads of the board in play and the window, and a move only when they changed.
     protected override void Update()

@@ -1,7 +1,7 @@
 using Quillmere.App;
 namespace Quillmere.Diorama.Store;
 
-/// <summary>The diorama store's price rule and its ad offers.</summary>
+/// <summary>The diorama store's tool price rule (its pieces rise as in a run's store) and its ad offers.</summary>
 public static class DioramaStorePrices
 {
     /// <summary>Half as much again after each purchase, the fraction dropped (so a price of 1 stays 1); a free offer stays free.</summary>

@@ -5,6 +5,7 @@ using Quillmere.Board;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 using Quillmere.Gameplay;
+using Quillmere.Gameplay.Store;
 using Quillmere.Persistence;
 
 namespace Quillmere.Diorama.Store;
@@ -256,7 +257,8 @@ public sealed class GameDioramaStoreState : NavigableState
         GameAudioManager.Instance?.PlaySFX(GameAudioManager.AudioClipType.Coin);
         app.VibrationSelection();
         save.SetPlayerGems((int)(save.PlayerGems - price));
-        pieceOffers[index] = (offer, label, DioramaStorePrices.Increase(price));
+        // A piece rises as it does in a run's store; only the tools here keep their own rule.
+        pieceOffers[index] = (offer, label, StorePrices.Rise(price));
         ShowPiecePrices();
         app.ChangeApplicationState<GameRunningState>();
         game.Pieces.SetFromStore(offer.tier, offer.type);

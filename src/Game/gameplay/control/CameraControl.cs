@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Board;
 using Quillmere.Engine;
 
 namespace Quillmere.Gameplay;
@@ -22,6 +23,12 @@ public sealed class CameraControl
     public Camera Main { get; }
     public Camera? Overlay { get; }
 
+    /// <summary>
+    /// A screen's own heights and size for them, when it frames its board by a rule other than play's
+    /// (the sandbox): a zoom then goes on from that framing instead of jumping to play's size.
+    /// </summary>
+    public BoardFraming.SizeRule? Rule { get; set; }
+
     /// <summary>Taller than wide; the zoom band and sizes follow it.</summary>
     public static bool Portrait => Screen.Height > Screen.Width;
 
@@ -35,7 +42,8 @@ public sealed class CameraControl
         var pos = Rig.Position;
         var forward = Rig.Forward;
         var h = pos.Y + forward.Y * zoomAmount;
-        if (!ControlRules.InZoomBand(h, portrait)) return false;
+        var inBand = Rule is { } rule ? h > rule.MinHeight && h < rule.MaxHeight : ControlRules.InZoomBand(h, portrait);
+        if (!inBand) return false;
         UpdateZoomOrthographic(h, false, 0.5f);
         var p = pos + forward * zoomAmount;
         p = ControlRules.ClampToBounds(p, ControlRules.ZoomBoundsRadius, ControlRules.Heading(forward));
@@ -47,7 +55,7 @@ public sealed class CameraControl
     public void UpdateZoomOrthographic(float y, bool animated, float time)
     {
         if (!Main.Orthographic) return;
-        var size = ControlRules.OrthographicSize(y, Portrait);
+        var size = Rule is { } rule ? rule.SizeForHeight(y) : ControlRules.OrthographicSize(y, Portrait);
         if (animated) OrthographicMove(size, time);
         else OrthographicMove(size);
     }

@@ -592,20 +592,16 @@ public sealed class GameSandboxState : BaseState
         {
             view.PanelBands(panels, view.buildButton.IsOn ? view.buildCanvasGroupRT : view.tileButton.IsOn ? view.tileCanvasGroupRT : null);
             BoardFraming.Footprint(board, footprint);
-            // The board may still be sliding in: it is framed where it comes to rest. Corners a hair
-            // apart would give the outline an edge with no direction, which the overlap test cannot use.
+            // The board may still be sliding in: it is framed where it comes to rest.
             var rest = (board.Transform.Parent?.TransformPoint(Vector3.Zero) ?? Vector3.Zero) - board.Transform.Position;
-            for (var i = 0; i < footprint.Count; i++)
-            {
-                var p = footprint[i] + rest;
-                footprint[i] = new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3));
-            }
+            for (var i = 0; i < footprint.Count; i++) footprint[i] += rest;
+            // It must stand back further than play allows to clear a palette: the size keeps the
+            // pose's ratio to height, within half and twice the pose's height. Zooms follow the same rule.
+            var (height, poseSize) = (position.Y, size);
+            var rule = new BoardFraming.SizeRule(h => h * poseSize / height, height * 0.5f, height * 2f);
+            if (Camera() is { } control) control.Rule = rule;
             if (footprint.Count > 0)
             {
-                // It must stand back further than play allows to clear a palette: the size keeps the
-                // pose's ratio to height, within half and twice the pose's height.
-                var (height, poseSize) = (position.Y, size);
-                var rule = new BoardFraming.SizeRule(h => h * poseSize / height, height * 0.5f, height * 2f);
                 position = BoardFraming.Frame(footprint, euler, new Vector2(Screen.Width, Screen.Height), panels,
                     rig.Camera.Orthographic, rig.Camera.FieldOfView, rule, out size);
             }

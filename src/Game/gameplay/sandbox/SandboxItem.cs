@@ -84,7 +84,15 @@ public sealed class SandboxTile : Component
     public TileType tileType;
     [Bind(".")] public Button tileButton = null!;
     [Bind] public Image selectedFrameImage = null!;
+    [Bind("Text")] public Label nameLabel = null!;
     public Color selectionColor = new(1f, 0.84f, 0.35f, 1f);
 
-    public void SetSelected(bool selected) => selectedFrameImage.Color = selected ? selectionColor : new Color(1, 1, 1, 0);
+    // The highlight lies behind the swatch and the name; white on it would hardly read.
+    private static readonly Color NameOnHighlight = Color.FromHex("#2E3B4E");
+
+    public void SetSelected(bool selected)
+    {
+        selectedFrameImage.Color = selected ? selectionColor : new Color(1, 1, 1, 0);
+        nameLabel.Color = selected ? NameOnHighlight : Color.White;
+    }
 }

@@ -10,10 +10,12 @@ namespace Quillmere.Platform.Provider;
 public sealed class SqliteGameServicesProvider : SqlGameServicesProvider
 {
     private readonly string connectionString;
+    private readonly int busyTimeoutSeconds;
 
-    public SqliteGameServicesProvider(string file)
+    public SqliteGameServicesProvider(string file, int busyTimeoutSeconds = GameServicesConfig.DefaultBusyTimeout)
     {
         File = Path.GetFullPath(file);
+        this.busyTimeoutSeconds = busyTimeoutSeconds;
         if (Path.GetDirectoryName(File) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -21,7 +23,7 @@ public sealed class SqliteGameServicesProvider : SqlGameServicesProvider
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = busyTimeoutSeconds,
         }.ToString();
         UseWal();
     }
@@ -87,7 +89,7 @@ public sealed class SqliteGameServicesProvider : SqlGameServicesProvider
         var c = new SqliteConnection(connectionString);
         c.Open();
         using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA busy_timeout=30000";
+        cmd.CommandText = "PRAGMA busy_timeout=" + busyTimeoutSeconds * 1000;
         cmd.ExecuteNonQuery();
         return c;
     }

@@ -94,8 +94,8 @@ public sealed class SceneRenderer : IDisposable
         for (var ci = 0; ci < cams.Count; ci++)
             if (cams[ci].TargetTexture is { Pending: true } rt) RenderToTexture(reg, cams[ci], rt);
         var postOn = post.Begin(settings, Screen.Width, Screen.Height);
-        // What the main camera sees keep still is drawn once and reused while it draws the window
-        // straight and no shadow moves over it. Cameras drawn over it must clear depth: the window
+        // What keeps still in the main camera's view is drawn once and reused while that camera draws
+        // the window straight and no shadow moves. Cameras drawn over it must clear depth: the window
         // then holds its picture but not its depth.
         var layered = KeepsStillLayer && !postOn && !movingThisFrame && main.ClearFlags == CameraClear.Color;
         for (var ci = 0; ci < cams.Count; ci++)

@@ -12,6 +12,8 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Quillmere.Bench;
 using Quillmere.Engine;
 
+// The one host of this run; the benchmarks' scenes run in it, in process.
+new Quillmere.Engine.Hosting.AppHost().Enter();
 Log.Console = false;
 Suite.Filter = args;
 var config = ManualConfig.CreateMinimumViable()

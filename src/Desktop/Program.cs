@@ -2,8 +2,12 @@ using Quillmere.App;
 using Quillmere.Desktop;
 using Quillmere.Desktop.Demos;
 using Quillmere.Engine;
+using Quillmere.Engine.Hosting;
 using Quillmere.Engine.RaylibBackend;
 using Quillmere.Engine.Services;
+
+// The one host of this process: everything the game shares resolves to it.
+new AppHost().Enter();
 
 CommandLine cmd;
 try { cmd = CommandLine.Parse(args); }

@@ -1,6 +1,8 @@
-// Test classes that touch process-wide state (the current scene, the application's paths and events, the
-// device services, localisation, resources, log sinks and the game's static events) join the collection
-// below. xunit runs it alone, one class at a time, after the parallel collections have finished.
+// Every test has a host of its own (see HostedTest): the scene, the application's paths and events, the
+// device services, localisation, resources, log sinks and the game's static events are per test, so
+// classes run side by side. Only a class that changes what really is one per process (an environment
+// variable, the console, a GL window, a fixed folder on disk) joins the collection below; xunit runs it
+// alone, one class at a time, after the parallel collections have finished.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
 
 namespace Quillmere.Tests;

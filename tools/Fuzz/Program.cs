@@ -7,6 +7,9 @@ using Quillmere.Fuzz;
 // Feeds mutated inputs to the loaders and prints, for each, inputs, escaped exceptions, hangs, bad data
 // accepted and good data lost. Exit code 1 on any of them. Inputs that failed are written to --out.
 // "--inspect DATA_DIR [BOARD]" reads a data folder as a start would, for the crash test.
+// The one host of this run: the engine's and the game's shared state resolve to it.
+new Quillmere.Engine.Hosting.AppHost().Enter();
+
 if (args.Length is 2 or 3 && args[0] == "--inspect")
 {
     Application.ContentPath = Path.Combine(FindRepo(), "content");

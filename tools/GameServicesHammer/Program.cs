@@ -8,6 +8,9 @@ using Quillmere.Platform.Provider;
 using Quillmere.App;
 using Quillmere.Platform;
 
+// The one host of this run: the engine's and the game's shared state resolve to it.
+new Quillmere.Engine.Hosting.AppHost().Enter();
+
 if (args.Length < 2) return Usage();
 IGameServicesProvider provider;
 var rest = args.AsSpan();

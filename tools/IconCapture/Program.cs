@@ -6,6 +6,9 @@ using Quillmere.IconCapture;
 
 // Renders the tile and every piece of every theme from the game's own models into PNG pictures named by
 // kind, tier and theme (the game's piece icons). Needs a display: run it under Xvfb.
+// The one host of this run: the engine's and the game's shared state resolve to it.
+new Quillmere.Engine.Hosting.AppHost().Enter();
+
 const string Usage = """
     Usage: dotnet run --project tools/IconCapture -c Release -- [options]
       --out DIR      folder of the pictures (default content/Icons; nothing is written outside it)

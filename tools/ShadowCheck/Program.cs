@@ -15,6 +15,9 @@ using EColor = Quillmere.Engine.Color;
 using Camera = Quillmere.Engine.Camera;
 using Material = Quillmere.Engine.Material;
 
+// The one host of this run: the engine's and the game's shared state resolve to it.
+new Quillmere.Engine.Hosting.AppHost().Enter();
+
 string[] stillCases = ["moving over still", "still one moved", "still one hidden", "still one restyled"];
 var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", .. stillCases];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -12,7 +12,7 @@ public sealed class AudioSystem : IFrameSystem
     private readonly Scene scene;
 
     /// <summary>The backend that new scenes' audio systems use; the host sets it at start.</summary>
-    public static IAudioBackend DefaultBackend { get; set; } = NullAudioBackend.Instance;
+    public static IAudioBackend DefaultBackend { get => Hosting.AppHost.Current.AudioBackend; set => Hosting.AppHost.Current.AudioBackend = value; }
 
     public IAudioBackend Backend { get; }
     public int Order => 900;

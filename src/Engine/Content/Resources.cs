@@ -4,23 +4,22 @@ namespace Quillmere.Engine;
 /// content/Screens/GameMenuView.json. Errors are <see cref="ContentException"/>s naming file and field.</summary>
 public static class Resources
 {
-    private static ContentLibrary? library;
-    private static bool pinned;
-
     /// <summary>The library over the current content folder (rebuilt if <see cref="Application.ContentPath"/> moves).
     /// Setting one pins it until it is set back to null.</summary>
     public static ContentLibrary Library
     {
         get
         {
-            var root = Path.GetFullPath(Application.ContentPath);
-            if (library == null || (!pinned && library.Root != root)) library = new ContentLibrary(root);
-            return library;
+            var h = Hosting.AppHost.Current;
+            var root = Path.GetFullPath(h.ContentPath);
+            if (h.Library == null || (!h.LibraryPinned && h.Library.Root != root)) h.Library = new ContentLibrary(root);
+            return h.Library;
         }
         set
         {
-            library = value;
-            pinned = value != null;
+            var h = Hosting.AppHost.Current;
+            h.Library = value;
+            h.LibraryPinned = value != null;
         }
     }
 

@@ -1,29 +1,44 @@
 using System.Text;
+using Quillmere.Engine.Hosting;
 
 namespace Quillmere.Engine;
 
-/// <summary>Plain-text log lines. The host may add a file sink; tests may capture lines.</summary>
+/// <summary>Plain-text log lines. The host may add a file sink; tests may capture lines. Sinks and
+/// switches belong to the running host; a line written where none runs goes to the console only.</summary>
 public static class Log
 {
     public enum Level { Info, Warning, Error, Debug }
 
     /// <summary>Debug lines (one per sound, vibration or spawned piece) are dropped unless this is on.</summary>
-    public static bool DebugEnabled { get; set; }
-
-    private static readonly object Gate = new();
-    private static readonly List<Action<Level, string>> Sinks = new();
-    private static Action<Level, string>[] sinkArray = [];
+    public static bool DebugEnabled
+    {
+        get => AppHost.Running?.LogDebug ?? false;
+        set => AppHost.Current.LogDebug = value;
+    }
 
     /// <summary>Echo to the console (off in tests to keep their output readable).</summary>
-    public static bool Console { get; set; } = true;
+    public static bool Console
+    {
+        get => AppHost.Running?.LogConsole ?? true;
+        set => AppHost.Current.LogConsole = value;
+    }
 
-    public static void AddSink(Action<Level, string> sink) { lock (Gate) { Sinks.Add(sink); sinkArray = Sinks.ToArray(); } }
-    public static void RemoveSink(Action<Level, string> sink) { lock (Gate) { Sinks.Remove(sink); sinkArray = Sinks.ToArray(); } }
+    public static void AddSink(Action<Level, string> sink)
+    {
+        var h = AppHost.Current;
+        lock (h.LogGate) { h.LogSinks.Add(sink); Volatile.Write(ref h.LogSinkArray, h.LogSinks.ToArray()); }
+    }
+
+    public static void RemoveSink(Action<Level, string> sink)
+    {
+        var h = AppHost.Current;
+        lock (h.LogGate) { h.LogSinks.Remove(sink); Volatile.Write(ref h.LogSinkArray, h.LogSinks.ToArray()); }
+    }
 
     public static void Info(string message) => Write(Level.Info, message);
     public static void Warning(string message) => Write(Level.Warning, message);
     public static void Error(string message) => Write(Level.Error, message);
-    public static void Debug(string message) { if (DebugEnabled) Write(Level.Debug, message); }
+    public static void Debug(string message) { if (AppHost.Running is { LogDebug: true }) Write(Level.Debug, message); }
 
     /// <summary>
     /// Writes one line. Control characters in the message are escaped, so outside text (a file's
@@ -32,9 +47,10 @@ public static class Log
     /// </summary>
     public static void Write(Level level, string message)
     {
-        if (level == Level.Debug && !DebugEnabled) return;
+        var host = AppHost.Running;
+        if (level == Level.Debug && host is not { LogDebug: true }) return;
         message = OneLine(message ?? "");
-        if (Console)
+        if (host?.LogConsole ?? true)
         {
             var plain = level is Level.Info or Level.Debug;
             try
@@ -44,7 +60,8 @@ public static class Log
             }
             catch (IOException) { }
         }
-        foreach (var s in Volatile.Read(ref sinkArray))
+        if (host == null) return;
+        foreach (var s in Volatile.Read(ref host.LogSinkArray))
         {
             try { s(level, message); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }

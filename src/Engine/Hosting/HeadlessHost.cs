@@ -1,13 +1,18 @@
+using Quillmere.Engine.Hosting;
+
 namespace Quillmere.Engine;
 
 /// <summary>Drives a scene without a window: fixed frame times, no drawing. Used by tests and tools.</summary>
 public sealed class HeadlessHost
 {
+    /// <summary>The host the scene runs in: the one entered here, or a new one entered now.</summary>
+    public AppHost App { get; }
     public Scene Scene { get; }
     public float FrameTime { get; set; }
 
     public HeadlessHost(float frameTime = 1f / 60f, Scene? scene = null)
     {
+        App = AppHost.EnsureEntered();
         Scene = scene ?? new Scene();
         Scene.Current = Scene;
         FrameTime = frameTime;

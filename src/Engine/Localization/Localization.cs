@@ -5,12 +5,10 @@ namespace Quillmere.Engine;
 /// <summary>The game's localisation service, over <see cref="Resources.Library"/> unless one is set.</summary>
 public static class Localization
 {
-    private static LocalizationService? service;
-
     public static LocalizationService Service
     {
-        get => service ??= new LocalizationService(Resources.Library);
-        set => service = value;
+        get { var h = Hosting.AppHost.Current; return h.Localization ??= new LocalizationService(Resources.Library); }
+        set => Hosting.AppHost.Current.Localization = value;
     }
 
     public static bool IsInitialized => Service.IsInitialized;
@@ -36,5 +34,5 @@ public static class Localization
     public static string FormatCount(string key, long count) => Service.FormatCount(key, count);
 
     /// <summary>Drops the service so the next use builds a fresh one (tests).</summary>
-    public static void ResetForTests() => service = null;
+    public static void ResetForTests() => Hosting.AppHost.Current.Localization = null;
 }

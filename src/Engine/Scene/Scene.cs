@@ -15,7 +15,11 @@ public sealed class Scene
     private readonly List<IFrameSystem> systems = new();
     private bool updateHoles, lateHoles, startHoles;
 
-    public static Scene? Current { get; set; }
+    /// <summary>The scene of the running host.</summary>
+    public static Scene? Current { get => Hosting.AppHost.Current.Scene; set => Hosting.AppHost.Current.Scene = value; }
+
+    /// <summary>Bumped whenever a UI node of this scene changes parent or order, so canvas lookups are redone.</summary>
+    internal int HierarchyEpoch;
 
     public GameTime Time { get; } = new();
     public RoutineScheduler Routines { get; }

@@ -3,11 +3,15 @@ namespace Quillmere.Engine;
 /// <summary>A scene singleton: the first instance wins, a second one destroys its own object.</summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    public static T? Instance { get; private set; }
+    private static readonly Hosting.HostLocal<T?> instance = new();
+
+    /// <summary>The running host's instance.</summary>
+    public static T? Instance { get => instance.Value; private set => instance.Value = value; }
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        var current = Instance;
+        if (current != null && current != this && !current.IsDestroyed)
         {
             SceneObject.Destroy();
             return;

@@ -1,6 +1,6 @@
 namespace Quillmere.Engine.Services;
 
-/// <summary>The platform services the game reaches; the host fills <see cref="Current"/> at start.</summary>
+/// <summary>The platform services the game reaches; the composition root fills <see cref="Current"/> at start.</summary>
 public sealed class DeviceServices
 {
     public required IVibration Vibration { get; init; }
@@ -12,7 +12,12 @@ public sealed class DeviceServices
     public required IScreenService Screen { get; init; }
     public required IScreenCapture Capture { get; init; }
 
-    public static DeviceServices Current { get; set; } = Headless();
+    /// <summary>The running host's services; headless stand-ins until the host sets its own.</summary>
+    public static DeviceServices Current
+    {
+        get { var h = Hosting.AppHost.Current; return h.Devices ??= Headless(); }
+        set => Hosting.AppHost.Current.Devices = value;
+    }
 
     /// <summary>The desktop stand-ins over the data folder; the screen and capture come from the window backend.</summary>
     public static DeviceServices Desktop(string dataPath, IScreenService screen, IScreenCapture capture,

@@ -222,21 +222,19 @@ public sealed class ContentSizeFitter : Component
 /// <summary>Fits the node to the screen's safe area (notches, rounded corners).</summary>
 public sealed class SafeArea : Component
 {
-    private static Rect? overrideArea;
-
     /// <summary>The safe area in screen pixels: the platform screen's, unless set here (tests, previews).</summary>
     public static Rect ScreenSafeArea
     {
         get
         {
-            if (overrideArea is { } o) return o;
+            if (Hosting.AppHost.Current.SafeAreaOverride is { } o) return o;
             var s = Services.DeviceServices.Current?.Screen?.SafeArea;
             return s is { Width: > 0, Height: > 0 } r ? new Rect(r.X, r.Y, r.Width, r.Height) : new Rect(0, 0, Screen.Width, Screen.Height);
         }
-        set => overrideArea = value;
+        set => Hosting.AppHost.Current.SafeAreaOverride = value;
     }
 
-    public static void ResetToFullScreen() => overrideArea = null;
+    public static void ResetToFullScreen() => Hosting.AppHost.Current.SafeAreaOverride = null;
 
     protected override void OnEnable() => SceneObject.GetComponent<RectTransform>()?.MarkLayoutDirty();
     protected override void OnDisable() => SceneObject.GetComponent<RectTransform>()?.MarkLayoutDirty();

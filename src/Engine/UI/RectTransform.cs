@@ -30,9 +30,6 @@ public sealed class RectTransform : Component, ITransformObserver
     internal float rotation;
     internal int builtStamp;           // the canvas build that placed this node
 
-    /// <summary>Bumped whenever a UI node changes parent or order, so canvas lookups are redone.</summary>
-    internal static int HierarchyEpoch;
-
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; MarkLayoutDirty(); } } }
     public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; MarkLayoutDirty(); } } }
     public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; MarkLayoutDirty(); } } }
@@ -56,7 +53,7 @@ public sealed class RectTransform : Component, ITransformObserver
     {
         get
         {
-            if (canvasEpoch == HierarchyEpoch) return canvas;
+            if (canvasEpoch == Scene.HierarchyEpoch) return canvas;
             canvas = null;
             for (var t = Transform; t != null; t = t.Parent!)
             {
@@ -64,7 +61,7 @@ public sealed class RectTransform : Component, ITransformObserver
                 if (c != null) canvas = c;  // the outermost canvas owns the layout
                 if (t.Parent == null) break;
             }
-            canvasEpoch = HierarchyEpoch;
+            canvasEpoch = Scene.HierarchyEpoch;
             return canvas;
         }
     }
@@ -142,7 +139,7 @@ public sealed class RectTransform : Component, ITransformObserver
         if (Transform.Observer != null && Transform.Observer != this)
             throw new InvalidOperationException($"'{Name}' already has a RectTransform.");
         Transform.Observer = this;
-        HierarchyEpoch++;
+        Scene.HierarchyEpoch++;
     }
 
     protected override void OnEnable() => MarkLayoutDirty();
@@ -151,7 +148,7 @@ public sealed class RectTransform : Component, ITransformObserver
     protected override void OnDestroy()
     {
         if (Transform.Observer == this) Transform.Observer = null;
-        HierarchyEpoch++;
+        Scene.HierarchyEpoch++;
         MarkLayoutDirty();
     }
 
@@ -162,7 +159,7 @@ public sealed class RectTransform : Component, ITransformObserver
     void ITransformObserver.OnHierarchyChanged()
     {
         var old = canvas;
-        HierarchyEpoch++;
+        Scene.HierarchyEpoch++;
         old?.SetDirty();
         MarkLayoutDirty();
     }

@@ -20,18 +20,20 @@ public sealed class ScreenTemplate
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>Loads "Screens/NAME" (or any content name) from the content folder, once.</summary>
+    /// <summary>Loads "Screens/NAME" (or any content name) from the content folder, once per file.</summary>
     public static ScreenTemplate Load(string name)
     {
+        var content = Application.ContentPath;
+        string path;
+        try { path = ContentName.Resolve(content, name, ".json"); }
+        catch (ContentException e) { throw new ScreenTemplateException($"{name}.json: {e.Message}", e); }
         lock (cache)
         {
-            if (cache.TryGetValue(name, out var t)) return t;
-            string path;
-            try { path = ContentName.Resolve(Application.ContentPath, name, ".json"); }
-            catch (ContentException e) { throw new ScreenTemplateException($"{name}.json: {e.Message}", e); }
-            if (!File.Exists(path)) throw new ScreenTemplateException($"{name}.json: no such screen template (looked in {Application.ContentPath}).");
+            // By file, as hosts over other content folders share the cache.
+            if (cache.TryGetValue(path, out var t)) return t;
+            if (!File.Exists(path)) throw new ScreenTemplateException($"{name}.json: no such screen template (looked in {content}).");
             t = Parse(name, File.ReadAllText(path));
-            cache[name] = t;
+            cache[path] = t;
             return t;
         }
     }

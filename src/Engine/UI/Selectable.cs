@@ -32,12 +32,11 @@ public struct ColorBlock
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
-    private static readonly List<Selectable> all = new();
     private bool interactable = true;
     private bool hovered, pressed, selected;
 
     /// <summary>Enabled selectables of every scene (navigation looks among those of the same scene).</summary>
-    public static IReadOnlyList<Selectable> All => all;
+    public static IReadOnlyList<Selectable> All => Hosting.AppHost.Current.Selectables;
 
     public bool Interactable { get => interactable; set { interactable = value; ApplyTint(); } }
     public Graphic? TargetGraphic { get; set; }
@@ -71,13 +70,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected override void OnEnable()
     {
-        all.Add(this);
+        Hosting.AppHost.Current.Selectables.Add(this);
         ApplyTint();
     }
 
     protected override void OnDisable()
     {
-        all.Remove(this);
+        Hosting.AppHost.Current.Selectables.Remove(this);
         hovered = pressed = false;
         if (EventSystem.Find(Scene) is { } es && es.Selected == SceneObject) es.SetSelected(null);
         selected = false;
@@ -145,6 +144,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         var origin = from.Center + dir * new Vector2(from.Width, from.Height) * 0.5f;
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
+        var all = Hosting.AppHost.Current.Selectables;
         for (var i = 0; i < all.Count; i++)
         {
             var s = all[i];

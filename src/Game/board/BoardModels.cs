@@ -1,5 +1,6 @@
 using Quillmere.App;
 using Quillmere.Engine;
+using Quillmere.Engine.Hosting;
 using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Board;
@@ -7,24 +8,33 @@ namespace Quillmere.Board;
 /// <summary>
 /// The model library and builder that pieces and tiles are built with. Slots first draw in stand-in
 /// colours; pieces and tiles then give each slot the catalogue's shared material, so a theme change
-/// recolours every user at once.
+/// recolours every user at once. Each host has its own, over its own content.
 /// </summary>
 public static class BoardModels
 {
-    private static ModelLibrary? library;
-    private static ModelBuilder? builder;
-    private static readonly Dictionary<string, Material> StandIns = new(StringComparer.Ordinal);
+    private sealed class Models
+    {
+        public readonly ModelLibrary Library = new();
+        public readonly ModelBuilder Builder = new(StandIn);
+        public readonly Dictionary<string, Material> StandIns = new(StringComparer.Ordinal);
+    }
+
+    private static readonly HostLocal<Models?> models = new();
     private static readonly object Gate = new();
 
-    public static ModelLibrary Library
+    private static Models Current
     {
-        get { lock (Gate) return library ??= new ModelLibrary(); }
+        get
+        {
+            ref var m = ref models.Ref;
+            if (m != null) return m;
+            lock (Gate) return m ??= new Models();
+        }
     }
 
-    public static ModelBuilder Builder
-    {
-        get { lock (Gate) return builder ??= new ModelBuilder(StandIn); }
-    }
+    public static ModelLibrary Library => Current.Library;
+
+    public static ModelBuilder Builder => Current.Builder;
 
     /// <summary>The material type a slot name stands for, when it names one.</summary>
     public static bool TryParseSlot(string slot, out MaterialAssignmentType type) =>
@@ -32,10 +42,11 @@ public static class BoardModels
 
     private static Material? StandIn(string slot)
     {
-        if (StandIns.TryGetValue(slot, out var m)) return m;
+        var standIns = Current.StandIns;
+        if (standIns.TryGetValue(slot, out var m)) return m;
         var palette = Library.Get("Palettes/Slots").Palette;
         if (!palette.TryGetValue(slot, out var hex) || !EColor.TryParseHex(hex, out var c)) return null;
-        return StandIns[slot] = new Material(slot) { Color = c };
+        return standIns[slot] = new Material(slot) { Color = c };
     }
 
     /// <summary>Gives every slot renderer of <paramref name="model"/> the material.</summary>

@@ -1,4 +1,5 @@
 using Quillmere.Engine;
+using Quillmere.Engine.Hosting;
 
 namespace Quillmere.Persistence;
 
@@ -11,10 +12,13 @@ public partial class SaveManager
 {
     private readonly record struct Held(int Number, string? Text, Utf8Text? Utf8 = null);
 
-    private static readonly Dictionary<string, Held> held = new(StringComparer.Ordinal);
-    private static int batchDepth;
+    private static readonly HostLocal<Dictionary<string, Held>> heldSlot = new(static () => new(StringComparer.Ordinal));
+    private static Dictionary<string, Held> held { get => heldSlot.Value; set => heldSlot.Value = value; }
+    private static readonly HostLocal<int> batchDepthSlot = new();
+    private static int batchDepth { get => batchDepthSlot.Value; set => batchDepthSlot.Value = value; }
     // Bumped when the store is replaced, so a batch opened on the old store ends as a no-op.
-    private static int batchEpoch;
+    private static readonly HostLocal<int> batchEpochSlot = new();
+    private static int batchEpoch { get => batchEpochSlot.Value; set => batchEpochSlot.Value = value; }
 
     /// <summary>True while a batch is open.</summary>
     public static bool InBatch => batchDepth > 0;
@@ -48,7 +52,8 @@ public partial class SaveManager
     }
 
     // A board save held for the batch's end waits in a buffer of its key that the next turn reuses.
-    private static readonly Dictionary<string, Utf8Text> heldBuffers = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, Utf8Text>> heldBuffersSlot = new(static () => new(StringComparer.Ordinal));
+    private static Dictionary<string, Utf8Text> heldBuffers => heldBuffersSlot.Value;
 
     /// <summary>As <see cref="SetAndSave(string, string)"/>, from well-formed UTF-8 that is copied.</summary>
     public static void SetAndSave(string key, ReadOnlySpan<byte> utf8)

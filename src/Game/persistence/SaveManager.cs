@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Frontend.Quests;
 using Quillmere.App;
 using Quillmere.Engine;
@@ -7,21 +8,24 @@ namespace Quillmere.Persistence;
 
 /// <summary>
 /// The game's one persistence service: every setting and progress value lives in the encrypted
-/// preference store behind it. The store itself is static so that any subsystem can read and write
-/// its own keys without holding the instance.
+/// preference store behind it. The store itself is static (one per running host) so that any
+/// subsystem can read and write its own keys without holding the instance.
 /// </summary>
 public partial class SaveManager
 {
-    private static IPreferenceStore? store;
+    private static readonly HostLocal<IPreferenceStore?> storeSlot = new();
+    private static IPreferenceStore? store { get => storeSlot.Value; set => storeSlot.Value = value; }
 
     private readonly IPreferenceStore? injectedStore;
     private IPreferenceStore? plainStore;
 
+    private static readonly HostLocal<Action> onLoadedSavesHandlers = new(static () => static () => { });
     /// <summary>Raised when board saves were loaded or a cloud file was applied.</summary>
-    public static event Action OnLoadedSaves = static () => { };
+    public static event Action OnLoadedSaves { add => onLoadedSavesHandlers.Value += value; remove => onLoadedSavesHandlers.Value -= value; }
 
+    private static readonly HostLocal<Action<int, int>?> gemsUpdatedActionHandlers = new();
     /// <summary>Raised by <see cref="SetPlayerGems"/> with the old and the new count.</summary>
-    public static event Action<int, int>? GemsUpdatedAction;
+    public static event Action<int, int>? GemsUpdatedAction { add => gemsUpdatedActionHandlers.Value += value; remove => gemsUpdatedActionHandlers.Value -= value; }
 
     /// <summary>The production manager: <see cref="Initialize"/> opens the encrypted store in the data folder.</summary>
     public SaveManager() { }
@@ -130,19 +134,22 @@ public partial class SaveManager
     /// <summary>The line the player sees when the save exists but cannot be read.</summary>
     public const string UnreadableMessage = "Your saved progress could not be read. It is kept as it is, and this session will not be saved.";
 
+    private static readonly HostLocal<Action<string>?> onSaveFailedHandlers = new();
     /// <summary>
     /// Raised with a line for the player when a save fails: once, and again only after a save that
     /// worked, so a full disk does not raise it every turn.
     /// </summary>
-    public static event Action<string>? OnSaveFailed;
+    public static event Action<string>? OnSaveFailed { add => onSaveFailedHandlers.Value += value; remove => onSaveFailedHandlers.Value -= value; }
 
     /// <summary>The line the player sees when a save works again after failing.</summary>
     public const string SavedAgainMessage = "Your progress is saved again.";
 
+    private static readonly HostLocal<Action<string>?> onSaveRecoveredHandlers = new();
     /// <summary>Raised with <see cref="SavedAgainMessage"/> by the first save that works after a failed one.</summary>
-    public static event Action<string>? OnSaveRecovered;
+    public static event Action<string>? OnSaveRecovered { add => onSaveRecoveredHandlers.Value += value; remove => onSaveRecoveredHandlers.Value -= value; }
 
-    private static bool saveFailing;
+    private static readonly HostLocal<bool> saveFailingSlot = new();
+    private static bool saveFailing { get => saveFailingSlot.Value; set => saveFailingSlot.Value = value; }
 
     /// <summary>The last save failed and none has worked since: what it left out is still waiting in memory.</summary>
     public static bool SaveFailing => saveFailing;
@@ -161,14 +168,14 @@ public partial class SaveManager
             {
                 saveFailing = false;
                 Log.Info("Saving works again");
-                OnSaveRecovered?.Invoke(SavedAgainMessage);
+                onSaveRecoveredHandlers.Value?.Invoke(SavedAgainMessage);
             }
             return true;
         }
         if (!saveFailing)
         {
             saveFailing = true;
-            OnSaveFailed?.Invoke(s is PreferenceStore { ReadError: not null } ? UnreadableMessage : SaveFailedMessage);
+            onSaveFailedHandlers.Value?.Invoke(s is PreferenceStore { ReadError: not null } ? UnreadableMessage : SaveFailedMessage);
         }
         return false;
     }
@@ -196,7 +203,7 @@ public partial class SaveManager
         SetInt(gemsKey, amount);
         Save();
         Log.Info("PlayerGems Now: " + amount);
-        GemsUpdatedAction?.Invoke(old, amount);
+        gemsUpdatedActionHandlers.Value?.Invoke(old, amount);
     }
 
     public void SetPlayerLevel(int amount)
@@ -214,7 +221,7 @@ public partial class SaveManager
     }
 
     /// <summary>For the board-save and cloud code, which finish loading elsewhere.</summary>
-    internal static void RaiseLoadedSaves() => OnLoadedSaves();
+    internal static void RaiseLoadedSaves() => onLoadedSavesHandlers.Value();
 
     /// <summary>The encrypted store in the data folder; a handle already open on that file is kept,
     /// since two handles on one file would overwrite each other's values.</summary>

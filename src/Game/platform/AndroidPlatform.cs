@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Platform.Leaderboard;
 using Quillmere.App;
 namespace Quillmere.Platform;
@@ -9,9 +10,11 @@ namespace Quillmere.Platform;
 /// </summary>
 public sealed class AndroidPlatform : ProviderPlatform
 {
+    private static readonly HostLocal<bool> authenticated = new();
     /// <summary>Whether the last sign-in attempt ended in success; false until the first answer.</summary>
-    public static bool Authenticated { get; private set; }
-    public static event Action<SignInStatus> OnAuthenticationStatic = static _ => { };
+    public static bool Authenticated { get => authenticated.Value; private set => authenticated.Value = value; }
+    private static readonly HostLocal<Action<SignInStatus>> onAuthenticationStaticHandlers = new(static () => static _ => { });
+    public static event Action<SignInStatus> OnAuthenticationStatic { add => onAuthenticationStaticHandlers.Value += value; remove => onAuthenticationStaticHandlers.Value -= value; }
 
     public AndroidPlatform(PlatformContext context) : base(context) { }
 
@@ -20,7 +23,7 @@ public sealed class AndroidPlatform : ProviderPlatform
     protected override void OnSignInAnswered(SignInStatus status)
     {
         Authenticated = status == SignInStatus.Success;
-        OnAuthenticationStatic(status);
+        onAuthenticationStaticHandlers.Value(status);
     }
 
     protected override LeaderboardInfo? CurrentWeek() => RecurringPeriods.FixedOffsetWeek(PlatformKeys.WeeklyLeaderboard, Context.UtcNow(), Context.LocalZone);

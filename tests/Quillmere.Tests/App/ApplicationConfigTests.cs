@@ -3,7 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
-public class ApplicationConfigTests
+public class ApplicationConfigTests : HostedTest
 {
     [Fact]
     public void The_shipped_file_keeps_the_built_in_dates_and_a_missing_field_keeps_its_default()

@@ -5,7 +5,6 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class ApplicationServicesTests : AppFixture
 {
     private sealed class FakeVibration(bool present) : IVibration

@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
-public class ExtentionsTests
+public class ExtentionsTests : HostedTest
 {
     [Fact]
     public void Layer_reaches_every_descendant_and_nothing_else()

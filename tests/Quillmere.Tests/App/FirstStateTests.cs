@@ -30,7 +30,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class FirstStateTests : AppFixture
 {
     [Fact]

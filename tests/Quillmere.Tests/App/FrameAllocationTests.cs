@@ -12,7 +12,6 @@ using Quillmere.Gameplay;
 namespace Quillmere.Tests.App;
 
 /// <summary>The game's screens in steady state allocate nothing per frame, booted as the game boots.</summary>
-[Collection(SharedState.Name)]
 public sealed class FrameAllocationTests : AppFixture
 {
     // Per-frame work that allocates does so in every batch; the runtime's own one-off work (a method

@@ -5,8 +5,7 @@ using static Quillmere.App.GameAudioManager;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
-public class GameAudioContentTests
+public class GameAudioContentTests : HostedTest
 {
     private static readonly Lazy<GameAudioLibrary> Shipped = new(() => GameAudioLibrary.Load(new ContentLibrary(Application.ContentPath)));
 
@@ -119,7 +118,7 @@ public class GameAudioContentTests
         {
             m.PlayMusic();
             m.PlaySFX(AudioClipType.Coin);
-            Assert.True(host.RunUntil(() => { Thread.Sleep(2); return log.Count(logged) > 0; }, 2000));
+            Assert.True(host.RunUntilWorkersAnswer(() => log.Count(logged) > 0));
             Assert.Equal(0, m.BusyVoices);
             Assert.Null(m.daySource!.Clip);
         }
@@ -140,7 +139,7 @@ public class GameAudioContentTests
             Assert.Equal(Shipped.Value.Voices, m.sfxAudioSources.Count);
             m.PlayAmbient();
             m.PlayMusic();
-            Assert.True(host.RunUntil(() => { Thread.Sleep(5); return m.musicSound != null; }, 2000));
+            Assert.True(host.RunUntilWorkersAnswer(() => m.musicSound != null));
             Assert.Same(m.defaultMusic, m.daySource!.Clip);
             Assert.True(m.daySource.IsPlaying);
             Assert.True(m.ambientSource!.IsPlaying);

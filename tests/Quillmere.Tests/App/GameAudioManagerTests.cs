@@ -4,8 +4,7 @@ using static Quillmere.App.GameAudioManager;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
-public class GameAudioManagerTests : IDisposable
+public class GameAudioManagerTests : HostedTest, IDisposable
 {
     private readonly HeadlessHost host = new(0.05f);
     private readonly AudioMixer mixer = AudioMixer.CreateDefault();

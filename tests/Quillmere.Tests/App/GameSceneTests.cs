@@ -8,7 +8,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class GameSceneTests : AppFixture
 {
     private bool UntilPlaying(MainApplication app) =>

@@ -4,8 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
-public class GameUtilsFunctionsTests
+public class GameUtilsFunctionsTests : HostedTest
 {
     private static List<string> CaptureLog(Action body)
     {

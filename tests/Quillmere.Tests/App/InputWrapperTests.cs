@@ -7,7 +7,7 @@ using static Quillmere.App.TouchInputManager;
 
 namespace Quillmere.Tests.App;
 
-public class InputWrapperTests : IDisposable
+public class InputWrapperTests : HostedTest, IDisposable
 {
     private const float Dt = 0.05f;
     private readonly FakeInput fake = new();

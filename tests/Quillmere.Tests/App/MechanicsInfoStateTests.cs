@@ -6,7 +6,6 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class MechanicsInfoStateTests : AppFixture
 {
     [Fact]

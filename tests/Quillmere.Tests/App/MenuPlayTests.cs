@@ -8,7 +8,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class MenuPlayTests : AppFixture
 {
     private void Play(MainApplication app) => PlayFromMenu(app);

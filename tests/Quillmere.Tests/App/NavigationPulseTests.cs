@@ -9,7 +9,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class NavigationPulseTests : AppFixture
 {
     [Theory]

@@ -3,7 +3,6 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class PopupGetterTests : AppFixture
 {
     [Fact]

@@ -7,7 +7,6 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public sealed class PopupTests : WidgetFixture
 {
     private readonly PopupICloud cloud;
@@ -150,7 +149,6 @@ public sealed class PopupTests : WidgetFixture
     }
 }
 
-[Collection(SharedState.Name)]
 public sealed class GamePopupTests : WidgetFixture
 {
     [Fact]

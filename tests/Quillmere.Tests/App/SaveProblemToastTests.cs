@@ -3,7 +3,6 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public class SaveProblemToastTests : AppFixture
 {
     [Theory]

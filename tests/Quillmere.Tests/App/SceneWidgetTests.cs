@@ -5,7 +5,6 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public sealed class SceneWidgetTests : WidgetFixture
 {
     private Camera MainCamera(Vector3 at, Vector3 lookAt)

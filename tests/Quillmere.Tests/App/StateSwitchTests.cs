@@ -5,8 +5,7 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
-public class StateSwitchTests : IDisposable
+public class StateSwitchTests : HostedTest, IDisposable
 {
     private readonly List<string> log = new();
     private readonly HeadlessHost host = new();

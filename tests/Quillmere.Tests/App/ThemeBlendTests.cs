@@ -5,7 +5,6 @@ using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public sealed class ThemeBlendTests : ThemeFixture
 {
     private sealed class FakeBloom : IBloomControl { public float Intensity { get; set; } = -1f; }

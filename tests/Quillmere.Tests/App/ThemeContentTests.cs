@@ -6,8 +6,7 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
-public sealed class ThemeContentTests
+public sealed class ThemeContentTests : HostedTest
 {
     private static string ContentRoot => Application.ContentPath;
 

@@ -24,7 +24,7 @@ public abstract class ThemeFixture : IDisposable
 
     protected ThemeFixture()
     {
-        SharedState.Require();
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
         var d = DeviceServices.Headless();
         DeviceServices.Current = new DeviceServices
         {

@@ -7,7 +7,6 @@ using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public sealed class ThemeSelectionTests : ThemeFixture
 {
     private readonly List<SpawnTheme> raised = new();

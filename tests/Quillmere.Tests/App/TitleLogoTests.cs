@@ -4,7 +4,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public sealed class TitleLogoTests : WidgetFixture
 {
     [Fact]

@@ -5,7 +5,6 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public sealed class ToastTests : WidgetFixture
 {
     private readonly MessagingSystem messaging;

@@ -4,8 +4,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
-public class ViewTests
+public class ViewTests : HostedTest
 {
     private readonly HeadlessHost host = new(0.05f);
 

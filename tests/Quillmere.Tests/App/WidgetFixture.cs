@@ -16,7 +16,7 @@ public class WidgetFixture : IDisposable
 
     public WidgetFixture()
     {
-        SharedState.Require();
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
         Screen.Width = 1280;
         Screen.Height = 720;
         var root = new SceneObject(Host.Scene, "Canvas", null);

@@ -9,7 +9,6 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.App;
 
-[Collection(SharedState.Name)]
 public sealed class WidgetTests : WidgetFixture
 {
     private T On<T>(string name) where T : Component, new()
@@ -231,7 +230,6 @@ public sealed class WidgetTests : WidgetFixture
 }
 
 /// <summary>Counts how often its object is shown.</summary>
-[Collection(SharedState.Name)]
 public sealed class ActivationCounter : Component
 {
     public event Action? Shown;

@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
 public class AmbientTrafficTests : AppFixture
 {
     [Fact]

@@ -8,7 +8,8 @@ namespace Quillmere.Tests.Board;
 /// <summary>A headless scene with the real catalogues and board services of its own over a seeded layout random.</summary>
 public sealed class BoardFixture : IDisposable
 {
-    private static Catalogues? cached;
+    // Loaded catalogues, each lent to one fixture at a time: a test's boards recolour its materials.
+    private static readonly System.Collections.Concurrent.ConcurrentBag<Catalogues> Idle = new();
 
     public HeadlessHost Host { get; }
     public GameDatabase Db { get; }
@@ -20,10 +21,10 @@ public sealed class BoardFixture : IDisposable
 
     public BoardFixture(int seed = 1234)
     {
-        SharedState.Require();
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
         Log.Console = false;
         Host = new HeadlessHost(1f / 60f);
-        Catalogues = cached ??= CatalogueLoader.LoadAll();
+        Catalogues = Idle.TryTake(out var idle) ? idle : CatalogueLoader.LoadAll();
         Db = Catalogues.Game;
         Db.CreateMaterialInstances();
         Services = new BoardServices { Database = Db, Random = new Random(seed), LogError = m => Errors.Add(m) };
@@ -34,6 +35,7 @@ public sealed class BoardFixture : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(sink);
+        Idle.Add(Catalogues);
     }
 
     /// <summary>A built fixed board of the given size with no pieces; water and raised cells by board-order index.</summary>

@@ -6,8 +6,7 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Board;
 
 /// <summary>The model's queries follow whatever shape it is given, not the square grid.</summary>
-[Collection(SharedState.Name)]
-public class BoardModelTests
+public class BoardModelTests : HostedTest
 {
     /// <summary>Cells on a closed loop: sides are the two next cells, "around" adds the ones two away.</summary>
     private sealed class LoopShape(int count) : IBoardShape

@@ -5,8 +5,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class BoardMotionTests
+public class BoardMotionTests : HostedTest
 {
     [Fact]
     public void Two_quick_right_turns_end_half_a_turn_on()

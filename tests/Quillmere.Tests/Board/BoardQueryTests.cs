@@ -5,8 +5,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class BoardQueryTests
+public class BoardQueryTests : HostedTest
 {
     private static (int, int) Cell(GameTile? t) => t is SquareTile s ? (s.row, s.column) : (-1, -1);
 

@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Board;
 
 /// <summary>The game scene hands its boards the game's own services, not the silent defaults.</summary>
-[Collection(SharedState.Name)]
 public class BoardServicesWiringTests : AppFixture
 {
     [Fact]
@@ -19,7 +18,7 @@ public class BoardServicesWiringTests : AppFixture
         Assert.All(boards, b => Assert.Same(services, b!.Services));
 
         var audio = GameAudioManager.Instance!;
-        Assert.True(Host.RunUntil(() => { Thread.Sleep(2); return audio.audioClips.Count > 0; }, 60 * 10));
+        Assert.True(Host.RunUntilWorkersAnswer(() => audio.audioClips.Count > 0));
         var placement = audio.audioClips.First(e => e.type == GameAudioManager.AudioClipType.Placement);
 
         var board = app.gameBoards[1];

@@ -4,8 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class CameraRigTests
+public class CameraRigTests : HostedTest
 {
     private static bool Near(Vector3 a, Vector3 b, float eps = 0.02f) => Vector3.Distance(a, b) < eps;
 

@@ -6,8 +6,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class CatalogueTests
+public class CatalogueTests : HostedTest
 {
     private static string GameJson() => File.ReadAllText(Path.Combine(Application.ContentPath, CatalogueLoader.GameFile));
 

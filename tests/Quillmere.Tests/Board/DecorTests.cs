@@ -10,8 +10,7 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class DecorContentTests
+public class DecorContentTests : HostedTest
 {
     private static DecorContent Read(string json) => ContentJson.Deserialize<DecorContent>(Encoding.UTF8.GetBytes(json), "Decor.json");
 
@@ -121,7 +120,6 @@ public class DecorContentTests
 }
 
 /// <summary>The decor in the game as it boots: where it stands on screen, and what it follows.</summary>
-[Collection(SharedState.Name)]
 public sealed class DecorInGameTests : AppFixture
 {
     public static TheoryData<int, int, bool> Windows => new()

@@ -10,7 +10,6 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Board;
 
 /// <summary>Hexagonal boards inside the game: the catalogue's entries, a turn with a merge, and resuming one from its save.</summary>
-[Collection(SharedState.Name)]
 public class HexBoardGameTests : AppFixture
 {
     [Fact]

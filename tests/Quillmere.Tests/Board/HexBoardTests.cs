@@ -8,8 +8,7 @@ using Dir = Quillmere.Board.HexBoardShape.Direction;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class HexBoardTests
+public class HexBoardTests : HostedTest
 {
     private const float W = HexagonalGameBoardCreator.hexagonWidth, H = HexagonalGameBoardCreator.hexagonHeight;
 

@@ -6,8 +6,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class LayoutTests
+public class LayoutTests : HostedTest
 {
     private static SquareGameBoard NewBoard(BoardFixture f, int rows, int columns, BoardType type = BoardType.Fixed)
     {

@@ -3,8 +3,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class MergeGroupTests
+public class MergeGroupTests : HostedTest
 {
     [Fact]
     public void Group_is_the_connected_component_of_equal_pieces_root_first()

@@ -7,8 +7,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class PieceModelTests
+public class PieceModelTests : HostedTest
 {
     public static IEnumerable<object[]> Kinds() => new[]
     {

@@ -7,8 +7,7 @@ using EColor = Quillmere.Engine.Color;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class PoolTests
+public class PoolTests : HostedTest
 {
     private static GamePool Pool(BoardFixture f) => GamePool.Create(f.Host.Scene, f.Db, f.Services, new FloatingFeedbackConfig());
 

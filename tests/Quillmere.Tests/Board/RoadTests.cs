@@ -6,8 +6,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class RoadTests
+public class RoadTests : HostedTest
 {
     // Sides of a shape: left, right, top, bottom.
     private static (bool, bool, bool, bool) Sides(TileConnections c) => c switch

@@ -7,8 +7,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class TileAndPieceTests
+public class TileAndPieceTests : HostedTest
 {
     [Fact]
     public void Placement_road_and_merge_neighbour_tests()

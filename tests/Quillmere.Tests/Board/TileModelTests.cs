@@ -5,8 +5,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class TileModelTests
+public class TileModelTests : HostedTest
 {
     [Fact]
     public void Road_models_are_made_on_first_show_in_the_current_theme_and_never_turned()

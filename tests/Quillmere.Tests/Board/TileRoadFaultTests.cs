@@ -4,8 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class TileRoadFaultTests
+public class TileRoadFaultTests : HostedTest
 {
     [Fact]
     public void A_road_on_a_raised_tile_lies_flat_and_its_box_shrinks_to_the_ground()

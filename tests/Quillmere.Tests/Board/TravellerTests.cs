@@ -5,8 +5,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Board;
 
-[Collection(SharedState.Name)]
-public class TravellerTests : IDisposable
+public class TravellerTests : HostedTest, IDisposable
 {
     private readonly BoardFixture f = new(seed: 5);
     private readonly List<GameAudioManager.AudioClipType> sounds = new();
@@ -193,8 +192,7 @@ public class TravellerTests : IDisposable
     }
 }
 
-[Collection(SharedState.Name)]
-public class FlockAndDecorTests
+public class FlockAndDecorTests : HostedTest
 {
     [Fact]
     public void The_flock_builds_a_row_a_second_then_crosses_through_the_centre()
@@ -257,8 +255,7 @@ public class FlockAndDecorTests
     }
 }
 
-[Collection(SharedState.Name)]
-public class HexSheepTests
+public class HexSheepTests : HostedTest
 {
     [Fact]
     public void A_hexagonal_board_sends_out_sheep_and_no_vehicles()

@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Desktop;
 
 /// <summary>The --state description of a running game: any board shape, and the HUD beside the game.</summary>
-[Collection(SharedState.Name)]
 public class StateReportTests : AppFixture
 {
     private static string[] Lines(string text, string key) =>

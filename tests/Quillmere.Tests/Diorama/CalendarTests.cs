@@ -45,7 +45,6 @@ public class CalendarRulesTests
     }
 }
 
-[Collection(SharedState.Name)]
 public class CalendarClaimTests : AppFixture
 {
     [Fact]

@@ -5,7 +5,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Diorama;
 
-public class DioramaContentTests
+public class DioramaContentTests : HostedTest
 {
     [Fact]
     public void The_campaign_holds_three_dioramas_of_our_own_models_and_the_coming_soon_set_last()

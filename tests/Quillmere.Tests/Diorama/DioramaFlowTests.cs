@@ -15,7 +15,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Diorama;
 
 /// <summary>The campaign in the whole game: hub, tool pick, a level, its result and the build.</summary>
-[Collection(SharedState.Name)]
 public class DioramaFlowTests : AppFixture
 {
     /// <summary>The game booted with the campaign at a level (the first start writes its own first-run values, so after it).</summary>

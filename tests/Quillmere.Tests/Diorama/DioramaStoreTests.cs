@@ -43,7 +43,6 @@ public class DioramaStorePriceTests
     }
 }
 
-[Collection(SharedState.Name)]
 public class DioramaStoreFlowTests : AppFixture
 {
     private (MainApplication app, RunningGame game, GameDioramaStoreState store) InStore()

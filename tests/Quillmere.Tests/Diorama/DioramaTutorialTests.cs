@@ -10,7 +10,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Diorama;
 
 /// <summary>The diorama tutorials in the whole game: the first level's intro card and each tool's pages on first use.</summary>
-[Collection(SharedState.Name)]
 public class DioramaTutorialTests : AppFixture
 {
     private RunningGame StartLevel(MainApplication app, int level)

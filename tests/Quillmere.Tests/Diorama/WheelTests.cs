@@ -48,7 +48,6 @@ public class WheelRulesTests
     }
 }
 
-[Collection(SharedState.Name)]
 public class WheelFlowTests : AppFixture
 {
     [Fact]

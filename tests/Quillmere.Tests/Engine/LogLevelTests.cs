@@ -4,8 +4,7 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
-public class LogLevelTests : IDisposable
+public class LogLevelTests : HostedTest, IDisposable
 {
     private readonly List<(Log.Level level, string line)> lines = new();
     private readonly Action<Log.Level, string> sink;

@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
-public class RoutineTests
+public class RoutineTests : HostedTest
 {
     private sealed class Owner : Component { }
 

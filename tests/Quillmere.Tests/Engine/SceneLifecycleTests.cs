@@ -2,8 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
-public class SceneLifecycleTests
+public class SceneLifecycleTests : HostedTest
 {
     private sealed class Recorder : Component
     {

@@ -30,6 +30,8 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
+        // The lines of the running host (this test's), not those of tests beside it.
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
         sink = (_, m) => { lock (Lines) Lines.Add(m); };
         Quillmere.Engine.Log.AddSink(sink);
     }

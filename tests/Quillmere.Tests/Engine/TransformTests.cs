@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine;
 
-[Collection(SharedState.Name)]
-public class TransformTests
+public class TransformTests : HostedTest
 {
     private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");

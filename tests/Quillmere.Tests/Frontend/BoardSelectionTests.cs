@@ -9,7 +9,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class BoardSelectionTests : AppFixture
 {
     private GameMapSelectState Open(MainApplication app)

@@ -11,7 +11,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class CollectionBookTests : AppFixture
 {
     private GameCollectionState OpenBuilt(MainApplication app)

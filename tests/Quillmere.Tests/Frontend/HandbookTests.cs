@@ -9,7 +9,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class HandbookTests : AppFixture
 {
     private GameHandbookState Open(MainApplication app)
@@ -150,7 +149,7 @@ public class HandbookTests : AppFixture
     }
 }
 
-public class VideoClipTests
+public class VideoClipTests : HostedTest
 {
     [Fact]
     public void Every_topic_has_a_clip_that_loads_and_texts_in_every_language()
@@ -191,7 +190,6 @@ public class VideoClipTests
     }
 }
 
-[Collection(SharedState.Name)]
 public class BookMenuRouteTests : AppFixture
 {
     [Fact]

@@ -11,7 +11,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Frontend;
 
 /// <summary>The boards behind the menu, the game-over screen and the sandbox stand clear of their panels at every shape of the window.</summary>
-[Collection(SharedState.Name)]
 public sealed class MenuFramingTests : AppFixture
 {
     public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1920, 1080 }, { 720, 1280 }, { 1080, 1080 }, { 800, 600 } };

@@ -16,7 +16,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class MenuTests : AppFixture
 {
     private GameMenuState Menu(MainApplication app) => Assert.IsType<GameMenuState>(app.CurrentState);
@@ -298,6 +297,8 @@ public class MenuTests : AppFixture
     {
         if (remote != null) Dir.Write(RemoteServicesManager.RemoteFile, remote);
         var app = Boot(TutorialDone);
+        // The remote values are read on a worker; on a busy machine they may land after the start's wait.
+        Assert.True(Host.RunUntilWorkersAnswer(() => app.RemoteServicesManager!.Started.IsCompleted), "the remote values never arrived");
         Host.Frames(2);
         var badge = Menu(app).View!.christmasEvent;
         Assert.Equal(shown, badge.SceneObject.ActiveInHierarchy);

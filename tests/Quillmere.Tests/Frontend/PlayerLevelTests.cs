@@ -3,7 +3,7 @@ using Quillmere.App;
 
 namespace Quillmere.Tests.Frontend;
 
-public class PlayerLevelTests
+public class PlayerLevelTests : HostedTest
 {
     [Theory]
     // level, xp before, gained -> level, xp after

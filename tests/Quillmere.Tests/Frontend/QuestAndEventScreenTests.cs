@@ -11,7 +11,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Frontend;
 
 /// <summary>The quests and event screens in the booted game.</summary>
-[Collection(SharedState.Name)]
 public class QuestAndEventScreenTests : AppFixture
 {
     /// <summary>Daily pair quest_14 (two lighthouses) and quest_0, claimable at once.</summary>
@@ -165,7 +164,6 @@ public class QuestAndEventScreenTests : AppFixture
     }
 }
 
-[Collection(SharedState.Name)]
 public class CollectionCountTests : AppFixture
 {
     [Fact]
@@ -189,7 +187,6 @@ public class CollectionCountTests : AppFixture
     }
 }
 
-[Collection(SharedState.Name)]
 public class PumpkinCollectTests : AppFixture
 {
     [Theory]

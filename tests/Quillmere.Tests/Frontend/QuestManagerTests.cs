@@ -6,7 +6,7 @@ using static Quillmere.Board.GameSpawn.Tier;
 
 namespace Quillmere.Tests.Frontend;
 
-public class QuestManagerTests
+public class QuestManagerTests : HostedTest
 {
     private DateTime now = new(2026, 3, 10, 15, 0, 0);
     private readonly FakeProgress store = new();

@@ -9,7 +9,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class SandboxTests : AppFixture
 {
     /// <summary>A player who has made one tier 0 house in a game.</summary>

@@ -8,7 +8,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class ThemeChooserTests : AppFixture
 {
     private static void Gems(Quillmere.Engine.IPreferenceStore s, int gems)

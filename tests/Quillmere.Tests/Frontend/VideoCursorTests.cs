@@ -9,8 +9,7 @@ using Quillmere.Tests.Engine.Input;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
-public class VideoCursorTests
+public class VideoCursorTests : HostedTest
 {
     [Fact]
     public void C_brings_the_hand_to_the_mouse_Z_presses_it_and_D_sends_it_away()

@@ -6,7 +6,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Frontend;
 
-[Collection(SharedState.Name)]
 public class WeeklyScreenTests : AppFixture
 {
     private static readonly DateTimeOffset Jan7 = new(2024, 1, 7, 8, 0, 0, TimeSpan.Zero);

@@ -11,7 +11,6 @@ using Xunit.Abstractions;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The camera frames the board beside the HUD at every shape of the window.</summary>
-[Collection(SharedState.Name)]
 public sealed class BoardFramingTests : AppFixture
 {
     private readonly ITestOutputHelper output;

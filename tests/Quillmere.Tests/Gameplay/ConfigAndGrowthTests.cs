@@ -5,8 +5,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class ConfigAndGrowthTests
+public class ConfigAndGrowthTests : HostedTest
 {
     [Fact]
     public void The_authored_values_load()

@@ -4,8 +4,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class ControlGestureTests
+public class ControlGestureTests : HostedTest
 {
     private static readonly Vector2 Centre = new(640, 360);
 
@@ -109,8 +108,7 @@ public class ControlGestureTests
     }
 }
 
-[Collection(SharedState.Name)]
-public class ControlGestureEndTests
+public class ControlGestureEndTests : HostedTest
 {
     [Fact]
     public void The_last_finger_of_a_pan_does_not_place_the_piece_where_it_lifts()

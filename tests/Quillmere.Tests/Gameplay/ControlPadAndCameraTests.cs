@@ -7,8 +7,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class ControlPadAndCameraTests
+public class ControlPadAndCameraTests : HostedTest
 {
     [Fact]
     public void Pad_navigation_floats_the_piece_and_the_action_button_places_it()

@@ -4,8 +4,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class ControlPickerTests
+public class ControlPickerTests : HostedTest
 {
     private sealed class Hud : IShoulderPickerView, IShoulderPickerActions
     {

@@ -7,8 +7,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class ControlRoutingTests
+public class ControlRoutingTests : HostedTest
 {
     [Fact]
     public void A_click_on_a_free_tile_places_the_piece_there()
@@ -210,8 +209,7 @@ public class ControlRoutingTests
     }
 }
 
-[Collection(SharedState.Name)]
-public class ControlOverUiTests
+public class ControlOverUiTests : HostedTest
 {
     [Fact]
     public void A_click_on_a_hud_button_over_the_board_places_nothing_and_a_drag_released_there_goes_back()

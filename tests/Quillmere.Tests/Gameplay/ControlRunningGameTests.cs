@@ -9,8 +9,7 @@ using Quillmere.Tests.Engine.Input;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>Board control over the real running game: whole turns from a click, a drag or the pad.</summary>
-[Collection(SharedState.Name)]
-public class ControlRunningGameTests
+public class ControlRunningGameTests : HostedTest
 {
     private sealed class Rig : IDisposable
     {

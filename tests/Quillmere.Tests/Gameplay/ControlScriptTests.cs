@@ -8,8 +8,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>Recorded input, and the mouse-made gestures it carries, through the whole control path.</summary>
-[Collection(SharedState.Name)]
-public class ControlScriptTests
+public class ControlScriptTests : HostedTest
 {
     private static ControlFixture Play(string script, out ScriptedInputBackend backend)
     {

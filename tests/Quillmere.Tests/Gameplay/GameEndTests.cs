@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Gameplay.End;
 using System.Numerics;
 using Quillmere.App;
@@ -11,9 +12,10 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class GameEndTests : WidgetFixture
 {
+    // First, so the fields below read this test's host.
+    private readonly AppHost host = AppHost.EnsureEntered();
     private readonly MemoryPreferenceStore store = new();
     private readonly SaveManager save;
     private readonly SquareGameBoard board;
@@ -208,8 +210,7 @@ public sealed class GameEndTests : WidgetFixture
     }
 }
 
-[Collection(SharedState.Name)]
-public sealed class GameEndBoardRebuildTests : IDisposable
+public sealed class GameEndBoardRebuildTests : HostedTest, IDisposable
 {
     private readonly Board.BoardFixture f = new();
 

@@ -5,8 +5,7 @@ using SpawnType = Quillmere.Board.GameSpawn.SpawnType;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class GameModeTests
+public class GameModeTests : HostedTest
 {
     public enum Kind { Regular, Weekly, Diorama }
 

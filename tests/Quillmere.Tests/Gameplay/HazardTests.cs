@@ -9,8 +9,7 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>Ghosts, volcanoes, chests, gold income and score posting, played through the running game on the real catalogue.</summary>
-[Collection(SharedState.Name)]
-public class HazardTests
+public class HazardTests : HostedTest
 {
     /// <summary>
     /// A 3x3 game from a layout, one row a line: 'P' the played tile (a tier-5 building in hand), 'p' the

@@ -13,7 +13,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The HUD, the reward pick and the game-over screen inside the whole game scene.</summary>
-[Collection(SharedState.Name)]
 public sealed class HudAppFlowTests : AppFixture
 {
     [Fact]

@@ -4,7 +4,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class HudObjectiveTests : HudFixture
 {
     [Theory]

@@ -8,8 +8,7 @@ using Quillmere.Gameplay;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The HUD joined to a real running game.</summary>
-[Collection(SharedState.Name)]
-public sealed class HudRunningGameTests : IDisposable
+public sealed class HudRunningGameTests : HostedTest, IDisposable
 {
     private readonly GameFixture f = new();
     private readonly RunningHud hud;

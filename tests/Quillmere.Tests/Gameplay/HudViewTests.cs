@@ -6,7 +6,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class HudViewTests : HudFixture
 {
     [Fact]

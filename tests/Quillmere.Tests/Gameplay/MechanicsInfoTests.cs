@@ -9,7 +9,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class MechanicsInfoTests : WidgetFixture
 {
     private readonly MemoryPreferenceStore store = new();

@@ -5,8 +5,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class MergeRulesTests
+public class MergeRulesTests : HostedTest
 {
     [Theory]
     [InlineData(SpawnType.building, Tier.tier0, Tier.tier1, false)]

@@ -4,8 +4,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class PreviewTests
+public class PreviewTests : HostedTest
 {
     private static bool Leans(GameSpawn? p) => p?.pivot != null && p.pivot.Transform.LocalPosition.LengthSquared() > 1e-6f;
 

@@ -6,8 +6,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class QueueTests
+public class QueueTests : HostedTest
 {
     [Fact]
     public void The_first_draw_fills_the_queue_and_shows_the_next_piece()

@@ -5,7 +5,6 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class RewardCreditingTests : HudFixture
 {
     private sealed class Receiver : IRewardReceiver

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Gameplay.Reward;
 using System.Numerics;
 using Quillmere.App;
@@ -6,9 +7,10 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
 public sealed class RewardPickTests : WidgetFixture
 {
+    // First, so the fields below read this test's host.
+    private readonly AppHost host = AppHost.EnsureEntered();
     private readonly RewardCatalogue catalogue = RewardCatalogue.Load();
     private readonly GameRewardController pick;
     private int seed = 4242, gems, returns, viewsMade;

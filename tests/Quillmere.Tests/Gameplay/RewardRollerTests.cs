@@ -4,7 +4,7 @@ using Quillmere.Gameplay;
 
 namespace Quillmere.Tests.Gameplay;
 
-public sealed class RewardRollerTests
+public sealed class RewardRollerTests : HostedTest
 {
     private static RewardCard Card(RewardType type, int weight, int amount = 1, bool random = false, int min = 0, int max = 0) =>
         new() { rewardType = type, weight = weight, amount = amount, randomAmount = random, min = min, max = max };

@@ -5,8 +5,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class RewardTests
+public class RewardTests : HostedTest
 {
     [Fact]
     public void Rewards_credit_on_landing_tools_with_one_button_sound_gold_silently()

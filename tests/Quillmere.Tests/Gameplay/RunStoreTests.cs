@@ -4,8 +4,7 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class RunStoreTests
+public class RunStoreTests : HostedTest
 {
     [Fact]
     public void A_restored_game_writes_its_store_stock_back_and_a_fresh_start_empties_it()

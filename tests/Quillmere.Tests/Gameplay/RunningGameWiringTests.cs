@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The real game scene, Play pressed on the menu: the running game is joined to everything it needs.</summary>
-[Collection(SharedState.Name)]
 public class RunningGameWiringTests : AppFixture
 {
     [Fact]
@@ -43,7 +42,7 @@ public class RunningGameWiringTests : AppFixture
     {
         var app = Boot(Seasoned, audio: true);
         var audio = Assert.IsType<GameAudioManager>(GameAudioManager.Instance);
-        Assert.True(Host.RunUntil(() => { Thread.Sleep(2); return audio.audioClips.Count > 0; }, 3000), "the sounds never loaded");
+        Assert.True(Host.RunUntilWorkersAnswer(() => audio.audioClips.Count > 0), "the sounds never loaded");
         var running = PlayFromMenu(app);
         var game = running.Game;
         int Voices(GameAudioManager.AudioClipType kind)

@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The running state inside the whole game scene: its saves land in the application's store.</summary>
-[Collection(SharedState.Name)]
 public class RunningStateTests : AppFixture
 {
     [Fact]

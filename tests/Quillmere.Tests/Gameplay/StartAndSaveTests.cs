@@ -7,8 +7,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class StartAndSaveTests
+public class StartAndSaveTests : HostedTest
 {
     [Fact]
     public void Without_generation_the_first_piece_comes_once_when_the_camera_arrives()

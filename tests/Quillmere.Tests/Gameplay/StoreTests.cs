@@ -13,8 +13,7 @@ using UType = Quillmere.App.UtilitiesDatabaseObject.UtilitiesType;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The in-run store's offers and stock, and the starting bonus's stock, without a screen.</summary>
-[Collection(SharedState.Name)]
-public class StoreTests
+public class StoreTests : HostedTest
 {
     private static RunStore Store(GameFixture f, int cranes = 0) => new(f.B.Catalogues.Utilities, f.B.Db, () => cranes);
 
@@ -92,7 +91,6 @@ public class StoreTests
 }
 
 /// <summary>The store and the starting bonus inside the whole game scene.</summary>
-[Collection(SharedState.Name)]
 public sealed class StoreAppFlowTests : AppFixture
 {
     [Fact]

@@ -10,7 +10,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The tools, the undo prompt and the buy-several screen inside the whole game scene.</summary>
-[Collection(SharedState.Name)]
 public sealed class ToolAppFlowTests : AppFixture
 {
     private bool UntilPlaying(MainApplication app) =>

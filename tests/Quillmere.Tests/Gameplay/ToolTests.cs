@@ -8,8 +8,7 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The bulldozer, swap and upgrade on a running game: targets they take and refuse, and what they leave.</summary>
-[Collection(SharedState.Name)]
-public class ToolTests
+public class ToolTests : HostedTest
 {
     private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
 
@@ -274,8 +273,7 @@ public class ToolTests
     }
 }
 
-[Collection(SharedState.Name)]
-public class ToolGrowthTests
+public class ToolGrowthTests : HostedTest
 {
     [Fact]
     public void A_swap_whose_merge_grows_the_board_shows_the_hidden_hand_again_instead_of_drawing_a_new_piece()

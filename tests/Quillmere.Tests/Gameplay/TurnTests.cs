@@ -5,8 +5,7 @@ using static Quillmere.Board.GameSpawn;
 
 namespace Quillmere.Tests.Gameplay;
 
-[Collection(SharedState.Name)]
-public class TurnTests
+public class TurnTests : HostedTest
 {
     [Theory]
     // Row 0 holds the played cell (0, 0); the others are filled first.

@@ -13,7 +13,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The first-game tutorial in the real game scene, from a fresh store.</summary>
-[Collection(SharedState.Name)]
 public class TutorialTests : AppFixture
 {
     [Fact]

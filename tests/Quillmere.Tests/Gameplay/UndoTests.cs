@@ -10,8 +10,7 @@ using static Quillmere.Board.GameSpawn;
 namespace Quillmere.Tests.Gameplay;
 
 /// <summary>The one-step undo: what the snapshot brings back, what it leaves, and when it refuses.</summary>
-[Collection(SharedState.Name)]
-public class UndoTests
+public class UndoTests : HostedTest
 {
     private static void Settle(GameFixture f) => f.B.RunUntil(() => f.Game.CurrentGameState != GameState.Animation);
 

@@ -7,8 +7,7 @@ using Quillmere.Tests.Board;
 
 namespace Quillmere.Tests.Persistence;
 
-[Collection(SharedState.Name)]
-public class BoardSavesTests
+public class BoardSavesTests : HostedTest
 {
     private static SquareGameBoard Named(BoardFixture f, string name, int size = 3)
     {

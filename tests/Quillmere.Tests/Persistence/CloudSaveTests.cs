@@ -10,7 +10,6 @@ using Quillmere.Tests.Platform;
 namespace Quillmere.Tests.Persistence;
 
 /// <summary>The cloud copy through the real game's platform and its SQLite provider.</summary>
-[Collection(SharedState.Name)]
 public class CloudSaveTests : PlatformAppFixture
 {
     private sealed class CountingQuests(SaveManager save) : Quillmere.Frontend.Quests.GameQuestManager(new SavedProgress(save), () => DateTime.Now, (a, _) => a, [])

@@ -12,7 +12,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Persistence;
 
 /// <summary>The options screen in the real game: each control stores and applies its setting once.</summary>
-[Collection(SharedState.Name)]
 public class OptionsScreenTests : AppFixture
 {
     private GameOptionsState Open(MainApplication app)

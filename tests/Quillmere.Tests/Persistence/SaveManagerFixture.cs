@@ -18,7 +18,9 @@ public abstract class SaveManagerFixture : IDisposable
 
     protected SaveManagerFixture()
     {
-        SharedState.Require();
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
+        // The game's other files (shares, logs) go to this test's folder too, not to one that tests share.
+        Application.DataPath = Dir.Path;
         Log.Console = false;
     }
 

@@ -3,7 +3,6 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class SaveManagerProgressTests : SaveManagerFixture
 {
     [Theory]

@@ -7,7 +7,6 @@ using Quillmere.Persistence;
 
 namespace Quillmere.Tests.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class SaveManagerStartTests : SaveManagerFixture
 {
     [Fact]

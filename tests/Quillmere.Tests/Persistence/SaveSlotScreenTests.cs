@@ -7,7 +7,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Persistence;
 
-[Collection(SharedState.Name)]
 public class SaveSlotScreenTests : AppFixture
 {
     [Fact]

@@ -6,7 +6,6 @@ using Quillmere.Tests.App;
 
 namespace Quillmere.Tests.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class SettingsStartTests : AppFixture
 {
     [Theory]

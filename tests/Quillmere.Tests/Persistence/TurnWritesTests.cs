@@ -7,7 +7,6 @@ using Quillmere.Tests.Board;
 
 namespace Quillmere.Tests.Persistence;
 
-[Collection(SharedState.Name)]
 public sealed class TurnWritesTests : SaveManagerFixture
 {
     /// <summary>The encrypted store, counting the saves that reach its file.</summary>

@@ -6,7 +6,6 @@ using Quillmere.Tests.App;
 namespace Quillmere.Tests.Platform;
 
 /// <summary>The platform as the real game makes it.</summary>
-[Collection(SharedState.Name)]
 public class GamePlatformTests : PlatformAppFixture
 {
     [Fact]

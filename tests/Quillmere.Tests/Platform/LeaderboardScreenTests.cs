@@ -7,7 +7,6 @@ using Quillmere.Platform;
 
 namespace Quillmere.Tests.Platform;
 
-[Collection(SharedState.Name)]
 public class LeaderboardScreenTests : PlatformAppFixture
 {
     private (MainApplication app, SteamPlatform platform) SignedInGame()

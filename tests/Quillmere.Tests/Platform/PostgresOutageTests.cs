@@ -76,7 +76,6 @@ internal sealed class TcpRelay : IDisposable
     public void Dispose() => Cut();
 }
 
-[Collection(SharedState.Name)]
 public class PostgresOutageTests : PlatformAppFixture
 {
     private readonly string schema = "qoutage_" + Guid.NewGuid().ToString("N")[..12];

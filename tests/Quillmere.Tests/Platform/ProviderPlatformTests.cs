@@ -7,7 +7,6 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Platform;
 
-[Collection(SharedState.Name)]
 public class ProviderPlatformTests : PlatformFixture
 {
     private readonly LogCapture logged = new();

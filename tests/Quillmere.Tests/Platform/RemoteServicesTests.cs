@@ -5,8 +5,7 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Platform;
 
-[Collection(SharedState.Name)]
-public class RemoteServicesTests : IDisposable
+public class RemoteServicesTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();
     private readonly MainThreadQueue main = new();

@@ -5,8 +5,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Platform;
 
-[Collection(SharedState.Name)]
-public class RewardedAdsTests : IDisposable
+public class RewardedAdsTests : HostedTest, IDisposable
 {
     private readonly HeadlessHost host = new(1f / 60f);
     private readonly RewardedAdsManager ads;

@@ -10,7 +10,6 @@ using Localization = Quillmere.Engine.Localization;
 namespace Quillmere.Tests.Platform;
 
 /// <summary>A game-services database that cannot serve: the game plays on and says why where the player asks.</summary>
-[Collection(SharedState.Name)]
 public class ServicesFailureTests : PlatformAppFixture
 {
     private string DbFile => Dir.File("gameservices.db");

@@ -8,7 +8,7 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Tools;
 
-public class IconCaptureTests
+public class IconCaptureTests : HostedTest
 {
     [Theory]
     [InlineData(GameSpawn.SpawnType.building, 3, SpawnTheme.standard, "t_tier3_icon.png")]

@@ -7,7 +7,6 @@ using Quillmere.Tests.Engine;
 
 namespace Quillmere.Tests.Tools;
 
-[Collection(SharedState.Name)]
 public class PieceIconFileTests : AppFixture
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.Input;
@@ -19,8 +20,9 @@ public sealed class ControllerInputManager
     private readonly Func<InputSystem?> input;
     private readonly Func<float> frameTime;
 
+    private static readonly HostLocal<Action<bool>> controllerUpdateHandlers = new(static () => static _ => { });
     /// <summary>Raised with true when a gamepad connects and false when it goes, after the brand is known.</summary>
-    public static event Action<bool> ControllerUpdate = static _ => { };
+    public static event Action<bool> ControllerUpdate { add => controllerUpdateHandlers.Value += value; remove => controllerUpdateHandlers.Value -= value; }
 
     public bool Connected { get; private set; }
     public ControllerType currentControllerType = ControllerType.Playstation;
@@ -44,13 +46,13 @@ public sealed class ControllerInputManager
             Connected = true;
             // The brand first, so listeners that swap button icons see the new pad.
             CheckType();
-            ControllerUpdate(true);
+            controllerUpdateHandlers.Value(true);
         }
         else if (Connected && !present)
         {
             Connected = false;
             CheckType();
-            ControllerUpdate(false);
+            controllerUpdateHandlers.Value(false);
         }
         TickJoystickTime();
     }

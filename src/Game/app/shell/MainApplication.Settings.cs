@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using System.Collections;
 using Quillmere.Engine;
 using Quillmere.Engine.Services;
@@ -63,7 +64,7 @@ public sealed partial class MainApplication
             case SettingsType.clouds: clouds?.SetActive(value == 1); break;
             case SettingsType.notifications: SetNotifications(value == 1); break;
         }
-        OnSettingUpdated(type, value);
+        onSettingUpdatedHandlers.Value(type, value);
     }
 
     public void SetQualityLevel(int level)

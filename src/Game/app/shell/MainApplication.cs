@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Diorama.Level;
 using Quillmere.Frontend.Boards;
 using Quillmere.Frontend.Collection;
@@ -60,10 +61,14 @@ public sealed partial class MainApplication : Component
     public RewardedAdsManager? rewardedAdsManager;
     public SceneObject? easterParticle;
 
-    public static MainApplication? Instance { get; private set; }
+    private static readonly HostLocal<MainApplication?> instance = new();
 
+    /// <summary>The running host's application object.</summary>
+    public static MainApplication? Instance { get => instance.Value; private set => instance.Value = value; }
+
+    private static readonly HostLocal<Action<SettingsType, int>> onSettingUpdatedHandlers = new(static () => static (_, _) => { });
     /// <summary>Raised by <see cref="UpdateSetting"/> after a setting is applied.</summary>
-    public static event Action<SettingsType, int> OnSettingUpdated = static (_, _) => { };
+    public static event Action<SettingsType, int> OnSettingUpdated { add => onSettingUpdatedHandlers.Value += value; remove => onSettingUpdatedHandlers.Value -= value; }
 
     public BaseState? PreviousState { get; set; }
     public BaseState? CurrentState { get; set; }

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using System.Numerics;
 using Quillmere.Board;
 using Quillmere.Engine;
@@ -64,9 +65,9 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     /// <summary>True while a day/night blend runs.</summary>
     public bool IsTransitioning => nightMode is { IsActive: true };
 
+    private static readonly HostLocal<Action<SpawnTheme>> onThemeChangedHandlers = new(static () => static _ => { });
     /// <summary>Raised by <see cref="ChangeTheme"/> only. Starts with one empty handler, so a raise never finds it empty.</summary>
-    public static event Action<SpawnTheme> OnThemeChanged = static _ => { };
-
+    public static event Action<SpawnTheme> OnThemeChanged { add => onThemeChangedHandlers.Value += value; remove => onThemeChangedHandlers.Value -= value; }
 
     /// <summary>Raised with <see cref="OnThemeChanged"/>, for the listeners of this manager (the boards' services).</summary>
     public event Action<SpawnTheme>? ThemeChanged;
@@ -124,7 +125,7 @@ public sealed partial class GameThemeManager : SingletonComponent<GameThemeManag
     public void ChangeTheme(SpawnTheme newTheme)
     {
         CurrentTheme = newTheme;
-        OnThemeChanged.Invoke(newTheme);
+        onThemeChangedHandlers.Value.Invoke(newTheme);
         ThemeChanged?.Invoke(newTheme);
         TakeThemeLight(newTheme);
         ShowTheme(newTheme);

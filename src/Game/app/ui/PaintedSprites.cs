@@ -83,19 +83,37 @@ public static class PaintedSprites
 
         public void Register()
         {
-            foreach (var s in after) s.Register();
-            if (painted) return;
-            painted = true;
-            paint(this);
+            lock (Gate)
+            {
+                foreach (var s in after) s.Register();
+                if (painted) return;
+                painted = true;
+                paint(this);
+            }
         }
 
         /// <summary>A painted picture by name (painting the group first), or null for an unknown name.</summary>
         public Sprite? Get(string name)
         {
-            Register();
-            return made.GetValueOrDefault(name);
+            lock (Gate)
+            {
+                Register();
+                return made.GetValueOrDefault(name);
+            }
         }
 
-        public Sprite Add(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade) => made[name] = Paint(name, size, shade);
+        public Sprite Add(string name, int size, Func<Vector2, (Vector3 rgb, float a)> shade)
+        {
+            lock (Gate) return made[name] = Paint(name, size, shade);
+        }
+    }
+
+    // The pictures are shared by every host; tests paint them from many threads at once.
+    internal static readonly object Gate = new();
+
+    /// <summary>The picture in <paramref name="slot"/>, painted there once.</summary>
+    internal static Sprite Once(ref Sprite? slot, Func<Sprite> paint)
+    {
+        lock (Gate) return slot ??= paint();
     }
 }

@@ -26,26 +26,26 @@ public static class WidgetSprites
     public static PaintedSprites.Set Group => sprites;
 
     /// <summary>Three quarters of a ring, brighter towards its head, so a turn reads as a spin.</summary>
-    public static Sprite Spinner => spinner ??= Paint("spinner", 96, (p, c) =>
+    public static Sprite Spinner => spinner ?? PaintedSprites.Once(ref spinner, () => Paint("spinner", 96, (p, c) =>
     {
         var d = p - new Vector2(c, c);
         var ring = Edge(MathF.Abs(d.Length() - c * 0.78f) - c * 0.13f);
         var angle = MathF.Atan2(d.Y, d.X) / (2 * MathF.PI) + 0.5f; // 0..1 around
         var a = angle < 0.25f ? 0f : (angle - 0.25f) / 0.75f;
         return (new Vector3(1, 1, 1), ring * (0.2f + 0.8f * a));
-    });
+    }));
 
-    public static Sprite Success => success ??= Badge("icon-success", new Vector3(0.26f, 0.7f, 0.36f), (q, s) =>
-        MathF.Min(Segment(q, new(0.28f, 0.52f), new(0.44f, 0.36f)), Segment(q, new(0.44f, 0.36f), new(0.73f, 0.66f))) - s);
+    public static Sprite Success => success ?? PaintedSprites.Once(ref success, () => Badge("icon-success", new Vector3(0.26f, 0.7f, 0.36f), (q, s) =>
+        MathF.Min(Segment(q, new(0.28f, 0.52f), new(0.44f, 0.36f)), Segment(q, new(0.44f, 0.36f), new(0.73f, 0.66f))) - s));
 
-    public static Sprite Error => error ??= Badge("icon-error", new Vector3(0.87f, 0.3f, 0.27f), (q, s) =>
-        MathF.Min(Segment(q, new(0.32f, 0.32f), new(0.68f, 0.68f)), Segment(q, new(0.32f, 0.68f), new(0.68f, 0.32f))) - s);
+    public static Sprite Error => error ?? PaintedSprites.Once(ref error, () => Badge("icon-error", new Vector3(0.87f, 0.3f, 0.27f), (q, s) =>
+        MathF.Min(Segment(q, new(0.32f, 0.32f), new(0.68f, 0.68f)), Segment(q, new(0.32f, 0.68f), new(0.68f, 0.32f))) - s));
 
-    public static Sprite Network => network ??= Badge("icon-network", new Vector3(0.95f, 0.62f, 0.16f), (q, s) =>
-        MathF.Min(Segment(q, new(0.5f, 0.45f), new(0.5f, 0.74f)) - s, (q - new Vector2(0.5f, 0.29f)).Length() - s * 1.2f));
+    public static Sprite Network => network ?? PaintedSprites.Once(ref network, () => Badge("icon-network", new Vector3(0.95f, 0.62f, 0.16f), (q, s) =>
+        MathF.Min(Segment(q, new(0.5f, 0.45f), new(0.5f, 0.74f)) - s, (q - new Vector2(0.5f, 0.29f)).Length() - s * 1.2f)));
 
     /// <summary>A cut gem: a diamond with a lighter top facet.</summary>
-    public static Sprite Gem => gem ??= Paint("gem", 64, (p, c) =>
+    public static Sprite Gem => gem ?? PaintedSprites.Once(ref gem, () => Paint("gem", 64, (p, c) =>
     {
         var q = p / (2 * c);
         var body = MathF.Abs(q.X - 0.5f) / 0.42f + MathF.Abs(q.Y - 0.5f) / 0.46f - 1f;
@@ -54,7 +54,7 @@ public static class WidgetSprites
         var left = q.X < 0.5f ? 0.12f : 0f;
         var col = Vector3.Lerp(new Vector3(0.2f, 0.62f, 0.95f), new Vector3(0.62f, 0.88f, 1f), top * 0.8f + left);
         return (col, a);
-    });
+    }));
 
     /// <summary>Makes the pictures known to the screen templates (before any template that names them loads).</summary>
     public static void Register() => sprites.Register();

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Gameplay.Hud;
 using Quillmere.App;
 using System.Globalization;
@@ -106,7 +107,8 @@ public sealed class GameDioramaCalendar : GamePopup
 
     public Func<DateTime> LocalNow { get; set; } = static () => MainApplication.Instance?.LocalNow() ?? DateTime.Now;
 
-    private static GameDioramaCalendar? instance;
+    private static readonly HostLocal<GameDioramaCalendar?> instanceSlot = new();
+    private static GameDioramaCalendar? instance { get => instanceSlot.Value; set => instanceSlot.Value = value; }
 
     /// <summary>The calendar under the main canvas, made on first use, shown over everything.</summary>
     public static GameDioramaCalendar Show(Transform canvas)

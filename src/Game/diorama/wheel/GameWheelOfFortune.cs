@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Gameplay.Hud;
 using Quillmere.Diorama.Store;
 using Quillmere.App;
@@ -51,8 +52,9 @@ public sealed class GameWheelOfFortune : Component
     /// <summary>The disc's turn in degrees (counter-clockwise), not wrapped.</summary>
     public float DiscAngle { get; private set; }
 
+    private static readonly HostLocal<Action> itemSelectedHandlers = new(static () => static () => { });
     /// <summary>Raised when a prize is settled.</summary>
-    public static event Action itemSelected = static () => { };
+    public static event Action itemSelected { add => itemSelectedHandlers.Value += value; remove => itemSelectedHandlers.Value -= value; }
 
     public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
     /// <summary>The shared unseeded draws of the spin: whole turns in [6, 12) and an angle in [0, 360].</summary>
@@ -204,7 +206,7 @@ public sealed class GameWheelOfFortune : Component
         if (wonItemIcon != null) wonItemIcon.Sprite = HudSprites.Get(DioramaStoreItem.IconOf(type));
         wonItem.SetActive(true);
         if (WonItemAmountLabel != null) WonItemAmountLabel.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
-        itemSelected();
+        itemSelectedHandlers.Value();
     }
 
     public void ClaimItem()

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Frontend.Menu;
 using Quillmere.App;
 using Quillmere.Engine;
@@ -38,8 +39,9 @@ public sealed class GameMapSelectView : UIScreen
     public int dropdown;
     public Tween? boardInfoTween;
 
+    private static readonly HostLocal<Action<BoardFilter>> boardFilterChangedHandlers = new(static () => static _ => { });
     /// <summary>Raised with the chosen filter; never empty, so raising it needs no check.</summary>
-    public static event Action<BoardFilter> boardFilterChanged = static _ => { };
+    public static event Action<BoardFilter> boardFilterChanged { add => boardFilterChangedHandlers.Value += value; remove => boardFilterChangedHandlers.Value -= value; }
 
     public static GameMapSelectView Create(Transform canvas)
     {
@@ -95,5 +97,5 @@ public sealed class GameMapSelectView : UIScreen
         SortDropDownOption();
     }
 
-    public void SortDropDownOption() => boardFilterChanged((BoardFilter)dropdown);
+    public void SortDropDownOption() => boardFilterChangedHandlers.Value((BoardFilter)dropdown);
 }

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.App;
 using System.Collections;
 using Quillmere.Engine;
@@ -11,8 +12,9 @@ namespace Quillmere.Platform.Ads;
 /// </summary>
 public sealed class RewardedAdsManager : Component
 {
+    private static readonly HostLocal<Action<bool>?> onRewardedAdLoadedHandlers = new();
     /// <summary>Raised with true after every successful load and with false after every failed one.</summary>
-    public static event Action<bool>? OnRewardedAdLoaded;
+    public static event Action<bool>? OnRewardedAdLoaded { add => onRewardedAdLoadedHandlers.Value += value; remove => onRewardedAdLoadedHandlers.Value -= value; }
 
     public int retryAttempt;
     public IRewardedAdService? service;
@@ -83,7 +85,7 @@ public sealed class RewardedAdsManager : Component
     {
         Log.Info("OnRewardAdLoadedEvent");
         retryAttempt = 0;
-        OnRewardedAdLoaded?.Invoke(true);
+        onRewardedAdLoadedHandlers.Value?.Invoke(true);
     }
 
     private void OnRewardAdLoadFailedEvent(string error)
@@ -91,7 +93,7 @@ public sealed class RewardedAdsManager : Component
         Log.Info("OnRewardAdLoadFailedEvent");
         retryAttempt++;
         StartRoutine(LoadAfter(RetryDelay(retryAttempt)));
-        OnRewardedAdLoaded?.Invoke(false);
+        onRewardedAdLoadedHandlers.Value?.Invoke(false);
     }
 
     /// <summary>Seconds before the next load after that many failures in a row: 2, 4, ... capped at 64.</summary>

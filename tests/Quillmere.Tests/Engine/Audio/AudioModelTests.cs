@@ -2,8 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Audio;
 
-[Collection(SharedState.Name)]
-public class AudioModelTests
+public class AudioModelTests : HostedTest
 {
     /// <summary>Records what the engine asks of the device.</summary>
     private sealed class RecordingBackend : IAudioBackend

@@ -6,7 +6,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Content;
 
-public class NullEntryTests
+public class NullEntryTests : HostedTest
 {
     // Each loader over its real file with one list item, then one whole list, replaced by null.
     public static TheoryData<string, string> Files => new()

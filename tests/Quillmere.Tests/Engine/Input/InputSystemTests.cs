@@ -4,8 +4,7 @@ using Quillmere.Engine.Input;
 
 namespace Quillmere.Tests.Engine.Input;
 
-[Collection(SharedState.Name)]
-public class InputSystemTests
+public class InputSystemTests : HostedTest
 {
     private static (HeadlessHost host, InputSystem input, FakeInput fake) Setup()
     {

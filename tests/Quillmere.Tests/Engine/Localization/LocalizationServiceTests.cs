@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Localization;
 
-[Collection(SharedState.Name)]
-public sealed class LocalizationServiceTests : IDisposable
+public sealed class LocalizationServiceTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();
     private readonly LogCapture log = new();

@@ -5,8 +5,7 @@ namespace Quillmere.Tests.Engine.Models;
 
 /// <summary>The authored models under content/Models: every file loads and builds, pieces stay in budget
 /// and on their tile.</summary>
-[Collection(SharedState.Name)]
-public sealed class ContentModelsTests
+public sealed class ContentModelsTests : HostedTest
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
     private static readonly ModelLibrary Library = new(new ContentLibrary(ContentRoot));

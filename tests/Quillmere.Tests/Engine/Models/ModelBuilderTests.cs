@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Models;
 
-[Collection(SharedState.Name)]
-public sealed class ModelBuilderTests : IDisposable
+public sealed class ModelBuilderTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();
     private readonly ModelLibrary library;

@@ -1,10 +1,12 @@
+using Quillmere.Engine.Hosting;
 using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
-[Collection(SharedState.Name)]
-public sealed class DataFolderTests : IDisposable
+public sealed class DataFolderTests : HostedTest, IDisposable
 {
+    // First, so the fields below read this test's host.
+    private readonly AppHost host = AppHost.EnsureEntered();
     private readonly TempFolder dir = new();
     private readonly string before = Application.DataPath;
 

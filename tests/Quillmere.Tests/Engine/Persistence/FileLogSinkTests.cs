@@ -3,8 +3,7 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
-[Collection(SharedState.Name)]
-public sealed class FileLogSinkTests : IDisposable
+public sealed class FileLogSinkTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();
 

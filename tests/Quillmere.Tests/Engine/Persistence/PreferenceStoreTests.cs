@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
-[Collection(SharedState.Name)]
-public sealed class PreferenceStoreTests : IDisposable
+public sealed class PreferenceStoreTests : HostedTest, IDisposable
 {
     // Few rounds keep the tests quick; the derivation is the same code as with the default count.
     private static readonly StoreSettings Fast = StoreSettings.Default with { Iterations = 1000 };

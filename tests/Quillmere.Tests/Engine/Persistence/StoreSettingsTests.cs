@@ -2,8 +2,9 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Persistence;
 
+// Sets a process environment variable that every store's settings read.
 [Collection(SharedState.Name)]
-public sealed class StoreSettingsTests : IDisposable
+public sealed class StoreSettingsTests : HostedTest, IDisposable
 {
     private readonly TempFolder dir = new();
 

@@ -4,8 +4,7 @@ using Plane = Quillmere.Engine.Plane;
 
 namespace Quillmere.Tests.Engine.Physics;
 
-[Collection(SharedState.Name)]
-public class RaycastTests
+public class RaycastTests : HostedTest
 {
     private static BoxCollider Box(string name, Transform? parent, Vector3 position, int layer = 0)
     {

@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
-public class AnimatorTests
+public class AnimatorTests : HostedTest
 {
     private static (HeadlessHost, Animator, List<string>) Make()
     {

@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
-public class CameraProjectionTests
+public class CameraProjectionTests : HostedTest
 {
     [Theory]
     [InlineData(false, 640, 360)]

@@ -4,8 +4,7 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
-public class EdgeSmoothingTests
+public class EdgeSmoothingTests : HostedTest
 {
     [Fact]
     public void Smoothing_is_on_by_default_and_off_only_at_the_lowest_graphics_quality()

@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
-public class MaterialAndBatchingTests
+public class MaterialAndBatchingTests : HostedTest
 {
     [Fact]
     public void A_shared_material_change_reaches_every_user_and_a_copy_stays_apart()

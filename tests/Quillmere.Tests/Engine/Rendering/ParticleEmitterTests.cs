@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Rendering;
 
-[Collection(SharedState.Name)]
-public class ParticleEmitterTests
+public class ParticleEmitterTests : HostedTest
 {
     private static (HeadlessHost host, ParticleEmitter e) Make(Action<ParticleEmitter> setup)
     {

@@ -218,8 +218,7 @@ public class ShadowBakeScheduleTests
     }
 }
 
-[Collection(SharedState.Name)]
-public class ShadowLeaverRegistryTests
+public class ShadowLeaverRegistryTests : HostedTest
 {
     [Fact]
     public void A_removed_baked_renderer_carries_where_it_was_baked_and_past_the_cap_the_whole_map_is_stale()

@@ -6,8 +6,7 @@ using Quillmere.Engine.Services;
 
 namespace Quillmere.Tests.Engine.Services;
 
-[Collection(SharedState.Name)]
-public class DeviceServiceTests : IDisposable
+public class DeviceServiceTests : HostedTest, IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "quillmere-dev-" + Guid.NewGuid().ToString("N"));
 

@@ -2,8 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
-[Collection(SharedState.Name)]
-public class EasingTests
+public class EasingTests : HostedTest
 {
     [Theory]
     [InlineData(Ease.Linear, 0.5f, 0.5f)]

@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
-[Collection(SharedState.Name)]
-public class SequenceTests
+public class SequenceTests : HostedTest
 {
     private sealed class Box { public float X, Y; }
 

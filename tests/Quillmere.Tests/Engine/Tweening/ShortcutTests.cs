@@ -3,8 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
-[Collection(SharedState.Name)]
-public class ShortcutTests
+public class ShortcutTests : HostedTest
 {
     private static float AngleTo(Quaternion q, float yDegrees) => MathUtil.Angle(q, MathUtil.Euler(0, yDegrees, 0));
 

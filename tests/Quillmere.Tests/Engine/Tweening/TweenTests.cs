@@ -4,8 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Tests.Engine.Tweening;
 
-[Collection(SharedState.Name)]
-public class TweenTests
+public class TweenTests : HostedTest
 {
     private sealed class Owner : Component { }
 

@@ -4,8 +4,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
-public class EventTests
+public class EventTests : HostedTest
 {
     [Fact]
     public void Later_sibling_is_hit_first_and_the_first_sibling_last()

@@ -4,8 +4,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
-public class GraphicTests
+public class GraphicTests : HostedTest
 {
     [Theory]
     [InlineData("plain", "plain", 1)]

@@ -4,8 +4,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
-public class LayoutTests
+public class LayoutTests : HostedTest
 {
     [Theory]
     [InlineData(1280, 720, 0f, 1f)]

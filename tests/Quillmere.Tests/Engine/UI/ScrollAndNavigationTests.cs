@@ -5,8 +5,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
-public class ScrollAndNavigationTests
+public class ScrollAndNavigationTests : HostedTest
 {
     /// <summary>A 200x200 clipped view at (100, 100) over a column of ten 50-high rows (content 500 high).</summary>
     private static (UiFixture ui, ScrollRect scroll, RectTransform content, Button[] rows) List()

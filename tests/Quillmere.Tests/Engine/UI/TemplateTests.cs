@@ -1,12 +1,14 @@
+using Quillmere.Engine.Hosting;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Engine.UI;
 
-[Collection(SharedState.Name)]
-public class TemplateTests : IDisposable
+public class TemplateTests : HostedTest, IDisposable
 {
+    // First, so the fields below read this test's host.
+    private readonly AppHost host = AppHost.EnsureEntered();
     private readonly string dir = Path.Combine(Path.GetTempPath(), "qm-ui-tests-" + Guid.NewGuid().ToString("N"));
     private readonly string oldContent = Application.ContentPath;
 

@@ -17,7 +17,7 @@ public sealed class UiFixture
 
     public UiFixture(int width = 1000, int height = 800)
     {
-        SharedState.Require();
+        Quillmere.Engine.Hosting.AppHost.EnsureEntered();
         Screen.Width = width;
         Screen.Height = height;
         SafeArea.ResetToFullScreen();

@@ -45,6 +45,7 @@ public sealed class RaylibApp : IDisposable
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) FullScreenWindow.Enter();
         renderer.Load();
+        renderer.KeepsStillLayer = !options.Msaa;
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
     }
@@ -112,7 +113,7 @@ public sealed class RaylibApp : IDisposable
             }
             if (frame > 10) Console.WriteLine($"allocated after warm-up: {(allocEnd - allocStart) / (frame - 10)} bytes per frame");
             if (allocHalf > 0) Console.WriteLine($"allocated in the second half: {(allocEnd - allocHalf) / (frame - options.Frames / 2)} bytes per frame");
-            Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  partial redraws: {renderer.Partials}  additions: {renderer.Additions}");
+            Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  partial redraws: {renderer.Partials}  additions: {renderer.Additions}  still pictures: {renderer.StillBuilds}");
         }
     }
 

@@ -26,6 +26,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShadowMap shadowMap = new();
     private readonly PostStack post = new();
     private readonly WorldBatches world = new();
+    private readonly StillLayer stillLayer = new();
+    private readonly ScreenArea stillArea = new(), movingArea = new();
+    // The still picture's renderers are visible[0..stillEnd); a renderer joined or left it this frame.
+    private int stillEnd;
+    private bool stillChanged;
     private bool loaded;
     private bool shadowsThisFrame;
 
@@ -89,9 +94,22 @@ public sealed class SceneRenderer : IDisposable
         for (var ci = 0; ci < cams.Count; ci++)
             if (cams[ci].TargetTexture is { Pending: true } rt) RenderToTexture(reg, cams[ci], rt);
         var postOn = post.Begin(settings, Screen.Width, Screen.Height);
-        for (var ci = 0; ci < cams.Count; ci++) if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing);
+        // What keeps still in the main camera's view is drawn once and reused while that camera draws
+        // the window straight and no shadow moves. Cameras drawn over it must clear depth: the window
+        // then holds its picture but not its depth.
+        var layered = KeepsStillLayer && !postOn && !movingThisFrame && main.ClearFlags == CameraClear.Color;
+        for (var ci = 0; ci < cams.Count; ci++)
+            if (cams[ci].TargetTexture == null && !ReferenceEquals(cams[ci], main) && cams[ci].ClearFlags == CameraClear.Nothing) layered = false;
+        if (!layered) stillLayer.Skip();
+        for (var ci = 0; ci < cams.Count; ci++)
+            if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing, layered && ReferenceEquals(cams[ci], main));
         if (postOn) post.End(settings);
     }
+
+    /// <summary>Off draws every frame in full (multisampled windows: the cached picture has no samples).</summary>
+    public bool KeepsStillLayer { get; set; } = true;
+    /// <summary>How many times the cached picture of still things has been drawn.</summary>
+    public int StillBuilds => stillLayer.Builds;
 
     // ---- shadows ----
 
@@ -489,32 +507,58 @@ public sealed class SceneRenderer : IDisposable
         rt.Rendered(bytes);
     }
 
-    private void RenderCamera(RenderRegistry reg, ECamera cam, bool smoothEdges)
+    private void RenderCamera(RenderRegistry reg, ECamera cam, bool smoothEdges, bool layered = false)
     {
-        if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
-        else if (cam.ClearFlags == CameraClear.Depth) Gl.ClearDepth();
-
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         var rc = ToRaylib(cam);
-        Raylib.BeginMode3D(rc);
         viewPos = rc.Position;
         viewStamp++;
         ExtractFrustum(cam.ViewMatrix * cam.ProjectionMatrix);
-        Collect(reg, cam, smoothEdges);
+        Collect(reg, cam, smoothEdges, layered);
 
-        // Opaque, grouped by material and mesh, near to far inside a group so hidden pixels fail the
-        // depth test before they are shaded (the software rasteriser tests first).
-        visible.AsSpan(0, blendedStart).Sort(ByQueueAndMaterial);
+        if (layered)
+        {
+            PartitionStill();
+            if (stillLayer.Observe(LayerKey(reg, cam, rc, smoothEdges), stillChanged)) BuildStill(cam, rc, smoothEdges);
+            if (stillLayer.Valid)
+            {
+                DrawOverStill(reg, cam, rc, smoothEdges);
+                Rlgl.SetClipPlanes(0.01, 1000.0);
+                Array.Clear(visible, 0, visibleCount);
+                return;
+            }
+        }
+
+        if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
+        else if (cam.ClearFlags == CameraClear.Depth) Gl.ClearDepth();
+        Raylib.BeginMode3D(rc);
+        DrawOpaque(0, blendedStart);
+        DrawBlended();
+        // Sprites and text come after the smoothing, so they stay as sharp as drawn.
+        if (smoothEdges && visibleCount > 0) SmoothEdges(rc);
+        world.Draw(reg, cam, rc);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        Array.Clear(visible, 0, visibleCount);
+    }
+
+    /// <summary>
+    /// Opaque, grouped by material and mesh, near to far inside a group so hidden pixels fail the
+    /// depth test before they are shaded (the software rasteriser tests first).
+    /// </summary>
+    private void DrawOpaque(int from, int to)
+    {
+        visible.AsSpan(from, to - from).Sort(ByQueueAndMaterial);
         // Runs of one mesh with one material go out as a single instanced draw: the software GL pays
         // mostly per draw call, and a board repeats the same tile and piece meshes many times.
         // The runs then go out nearest first (by their mean depth): hidden pixels fail the depth test
         // before they are shaded, about a third fewer shaded pixels on a full board.
         var runCount = 0;
-        for (var i = 0; i < blendedStart;)
+        for (var i = from; i < to;)
         {
             var j = i + 1;
             var depth = visible[i].sortDepth;
-            while (j < blendedStart && SameBatch(visible[i], visible[j])) depth += visible[j++].sortDepth;
+            while (j < to && SameBatch(visible[i], visible[j])) depth += visible[j++].sortDepth;
             if (runs.Length == runCount) Array.Resize(ref runs, runCount * 2);
             runs[runCount++] = new DrawRun(i, j, visible[i].Material!.RenderQueue, depth / (j - i));
             i = j;
@@ -526,27 +570,121 @@ public sealed class SceneRenderer : IDisposable
             if (j - i >= MinInstances) DrawInstanced(i, j);
             else for (var k = i; k < j; k++) Draw(visible[k]);
         }
+    }
 
-        if (visibleCount > blendedStart)
-        {
-            // Blended meshes back to front, reading but not writing depth.
-            Array.Sort(visibleDepth, visible, blendedStart, visibleCount - blendedStart);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (var i = visibleCount - 1; i >= blendedStart; i--) Draw(visible[i]);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-
-        // Sprites and text come after the smoothing, so they stay as sharp as drawn.
-        if (smoothEdges && visibleCount > 0) SmoothEdges(rc);
-        world.Draw(reg, cam, rc);
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(0.01, 1000.0);
-        Array.Clear(visible, 0, visibleCount);
+    /// <summary>Blended meshes back to front, reading but not writing depth.</summary>
+    private void DrawBlended()
+    {
+        if (visibleCount <= blendedStart) return;
+        Array.Sort(visibleDepth, visible, blendedStart, visibleCount - blendedStart);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = visibleCount - 1; i >= blendedStart; i--) Draw(visible[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private const int MinInstances = 2;
+
+    // ---- the cached picture of still things ----
+
+    private static bool IsStillKind(MeshRenderer r) => !r.Material!.IsTransparent && r.Material.Shader != EMaterial.WaterShader;
+
+    /// <summary>Moves the opaque renderers that belong in the still picture to the front of the visible ones.</summary>
+    private void PartitionStill()
+    {
+        var n = 0;
+        for (var i = 0; i < blendedStart; i++)
+        {
+            var r = visible[i];
+            if (r.still.Frames < StillLayer.StillFrames || !IsStillKind(r)) continue;
+            (visible[i], visible[n]) = (visible[n], r);
+            n++;
+        }
+        stillEnd = n;
+    }
+
+    private StillLayer.Key LayerKey(RenderRegistry reg, ECamera cam, Camera3D rc, bool smooth)
+    {
+        var bg = cam.BackgroundColor;
+        return new StillLayer.Key(rc.Position, rc.Target, rc.Up, rc.FovY, (int)rc.Projection, cam.NearClip, cam.FarClip,
+            Screen.Width, Screen.Height, smooth, new Vector4(bg.R, bg.G, bg.B, bg.A), cam.CullingMask, reg.StillLeavers,
+            frame.SunDir, frame.SunColor, frame.Ambient, frame.LightVP, frame.Texel, frame.Strength, frame.Shadow.Id,
+            Bakes + Partials + Additions);
+    }
+
+    /// <summary>Draws the still renderers, smoothed, into the cached picture; the unsmoothed one is kept for redrawing around what moves.</summary>
+    private void BuildStill(ECamera cam, Camera3D rc, bool smooth)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        var epoch = stillLayer.Begin(w, h, smooth);
+        for (var i = 0; i < stillEnd; i++) visible[i].still.InLayer = epoch;
+        Raylib.BeginTextureMode(stillLayer.Still);
+        Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
+        Raylib.BeginMode3D(rc);
+        DrawOpaque(0, stillEnd);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        if (!smooth || stillArea.IsEmpty) return;
+        PostStack.CopyRect(stillLayer.Still.Id, stillLayer.Raw.Id, 0, 0, w, h, colour: true, depth: false);
+        Raylib.BeginTextureMode(stillLayer.Still);
+        post.SmoothFrom(stillLayer.Raw.Texture, stillArea, 0, h);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// This frame from the cached picture: copied with its depth, what moves drawn over it, smoothed
+    /// again only around what moves (from the unsmoothed picture, so no pixel is smoothed twice),
+    /// sprites over that, and the whole copied to the window.
+    /// </summary>
+    private void DrawOverStill(RenderRegistry reg, ECamera cam, Camera3D rc, bool smooth)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        var f = stillLayer.Frame;
+        PostStack.CopyRect(stillLayer.Still.Id, f.Id, 0, 0, w, h, colour: true, depth: true);
+        if (visibleCount > stillEnd)
+        {
+            if (smooth && !movingArea.IsEmpty)
+            {
+                // Smoothing a pixel reads up to three more each way: around the moving parts, pixels
+                // that far out change too (w), and the pass reads as far again (r). What moves is drawn
+                // over the unsmoothed picture there, smoothed, and the ring between goes back to the smoothed one.
+                var copy = post.SmoothingCopy(w, h);
+                var (mx0, my0, mx1, my1) = movingArea.Pixels;
+                const int grow = PostStack.SmoothReach;
+                int wx0 = Math.Max(0, mx0 - grow), wy0 = Math.Max(0, my0 - grow), wx1 = Math.Min(w, mx1 + grow), wy1 = Math.Min(h, my1 + grow);
+                int rx0 = Math.Max(0, wx0 - grow), ry0 = Math.Max(0, wy0 - grow), rx1 = Math.Min(w, wx1 + grow), ry1 = Math.Min(h, wy1 + grow);
+                PostStack.CopyRect(stillLayer.Raw.Id, f.Id, rx0, ry0, rx1, ry1, colour: true, depth: false);
+                DrawMoving(f, rc);
+                PostStack.CopyRect(f.Id, copy.Id, rx0, ry0, rx1, ry1, colour: true, depth: false);
+                Raylib.BeginTextureMode(f);
+                post.SmoothFrom(copy.Texture, wx0, wy0, wx1, wy1, h);
+                Raylib.EndTextureMode();
+                var still = stillLayer.Still.Id;
+                PostStack.CopyRect(still, f.Id, rx0, ry0, rx1, wy0, colour: true, depth: false);
+                PostStack.CopyRect(still, f.Id, rx0, wy1, rx1, ry1, colour: true, depth: false);
+                PostStack.CopyRect(still, f.Id, rx0, wy0, wx0, wy1, colour: true, depth: false);
+                PostStack.CopyRect(still, f.Id, wx1, wy0, rx1, wy1, colour: true, depth: false);
+            }
+            else DrawMoving(f, rc);
+        }
+        Raylib.BeginTextureMode(f);
+        Raylib.BeginMode3D(rc);
+        world.Draw(reg, cam, rc);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        PostStack.CopyRect(f.Id, 0, 0, 0, w, h, colour: true, depth: false);
+    }
+
+    private void DrawMoving(RenderTexture2D target, Camera3D rc)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginMode3D(rc);
+        DrawOpaque(stillEnd, blendedStart);
+        DrawBlended();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
 
     private void SmoothEdges(Camera3D rc)
     {
@@ -591,7 +729,7 @@ public sealed class SceneRenderer : IDisposable
         Triangles += r.Mesh!.TriangleCount;
     }
 
-    private void Collect(RenderRegistry reg, ECamera cam, bool trackArea)
+    private void Collect(RenderRegistry reg, ECamera cam, bool trackArea, bool layered)
     {
         var renderers = reg.Renderers;
         if (visible.Length < renderers.Count)
@@ -608,16 +746,30 @@ public sealed class SceneRenderer : IDisposable
         // Smoothing works only where the meshes fall on screen.
         // Two pixels more each way: the pixels just outside a silhouette blend too.
         meshArea.Clear(Screen.Width, Screen.Height, 2);
+        stillArea.Clear(Screen.Width, Screen.Height, 2);
+        movingArea.Clear(Screen.Width, Screen.Height, 2);
         var vp = trackArea ? cam.ViewMatrix * cam.ProjectionMatrix : default;
+        stillChanged = false;
+        var epoch = stillLayer.Valid ? stillLayer.Epoch : -1;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || r.Material == null) continue;
-            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             var model = r.Transform.LocalToWorldMatrix;
+            var keptStill = layered && r.still.Observe(r, model, StillLayer.StillFrames);
+            // A renderer of the picture that moved or changed leaves it stale.
+            if (layered && r.still.InLayer == epoch && !keptStill) stillChanged = true;
+            if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             var (c, radius) = Sphere(r.Mesh, model);
             if (!InFrustum(c, radius)) { Culled++; continue; }
             if (trackArea) meshArea.Add(r.Mesh.Bounds, model * vp);
+            if (layered)
+            {
+                var inPicture = keptStill && IsStillKind(r);
+                // One that has come to rest belongs in the picture, which lacks it.
+                if (inPicture && r.still.InLayer != epoch) stillChanged = true;
+                if (trackArea) (inPicture ? stillArea : movingArea).Add(r.Mesh.Bounds, model * vp);
+            }
             if (r.Material.IsTransparent)
             {
                 visible[spare - blended] = r;
@@ -696,6 +848,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!loaded) return;
         shadowMap.Dispose();
+        stillLayer.Dispose();
         post.Dispose();
         world.Dispose();
         foreach (var p in variants.Values) p.Unload();

@@ -1,8 +1,9 @@
 // Checks, in a real GL context, that when still shadow casters leave the cached shadow map (moved
 // away, removed, changed), redrawing only the part they covered leaves the map and the picture as a
 // full redraw of the same scene draws them; and that after the sun turns and stops, the map and the
-// picture are a full redraw's, with the turn's spare map given back; and that the moving casters'
-// map, made while one moves, is given back once all have been still a while. Run under a display:
+// picture are a full redraw's, with the turn's spare map given back; that the moving casters'
+// map, made while one moves, is given back once all have been still a while; and that frames drawn
+// over the cached picture of still things match frames drawn in full. Run under a display:
 //   xvfb-run -a dotnet tools/ShadowCheck/bin/Release/net10.0/Quillmere.ShadowCheck.dll [CASE...]
 // Prints one line per case and exits 1 when any differs.
 using System.Globalization;
@@ -18,7 +19,8 @@ using Material = Quillmere.Engine.Material;
 // The one host of this run: the engine's and the game's shared state resolve to it.
 new Quillmere.Engine.Hosting.AppHost().Enter();
 
-var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving"];
+string[] stillCases = ["moving over still", "still one moved", "still one hidden", "still one restyled"];
+var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving", .. stillCases];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -27,6 +29,18 @@ Screen.Height = Raylib.GetScreenHeight();
 var failed = false;
 foreach (var name in cases)
 {
+    if (stillCases.Contains(name))
+    {
+        foreach (var smooth in new[] { true, false })
+        {
+            var s = StillCheck.Run(name, smooth);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}{(smooth ? "" : " unsmoothed")}: still-pictures={s.Builds} frames-off={s.FramesOff} pixels-off={s.PixelsOff} max-diff={s.MaxDiff}"));
+            // The cached picture must have been used, and been redrawn after the change.
+            failed |= s.Builds < (name == "moving over still" ? 1 : 2) || s.MaxDiff > 1;
+        }
+        continue;
+    }
     var c = Check.Run(name);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{name}: partials={c.Partials} bakes={c.Bakes} stale={c.StaleTexels} depth-diff={c.DepthDiff:0.########} texels-off={c.TexelsOff} pixels-off={c.PixelsOff} spare-kept={c.SpareKept} moving-kept={c.MovingKept}"));
@@ -47,7 +61,8 @@ internal static class Check
     {
         var scene = new Scene();
         var towers = Build(scene);
-        var a = new SceneRenderer();
+        // Each frame drawn in full: the pictures here check the shadow map (the cached picture of still things has cases of its own).
+        var a = new SceneRenderer { KeepsStillLayer = false };
         Frames(a, scene, 12);
         var before = ReadDepth(a);
         switch (name)
@@ -78,7 +93,7 @@ internal static class Check
         var partial = ReadDepth(a);
 
         // The same scene drawn by a renderer that has seen nothing else: one full redraw of what stands.
-        var b = new SceneRenderer();
+        var b = new SceneRenderer { KeepsStillLayer = false };
         var fullPicture = Frames(b, scene, 12);
         var full = ReadDepth(b);
 
@@ -101,7 +116,7 @@ internal static class Check
     }
 
     /// <summary>A 9x9 board of tiles under towers of several heights, seen from above at an angle, lit from the side.</summary>
-    private static List<MeshRenderer> Build(Scene scene)
+    internal static List<MeshRenderer> Build(Scene scene)
     {
         var camObj = new SceneObject(scene, "Camera", null);
         var cam = camObj.AddComponent<Camera>();
@@ -147,7 +162,7 @@ internal static class Check
         return picture;
     }
 
-    private static byte[] ReadScreen()
+    internal static byte[] ReadScreen()
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

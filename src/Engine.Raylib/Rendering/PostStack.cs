@@ -11,9 +11,9 @@ namespace Quillmere.Engine.RaylibBackend;
 /// </summary>
 internal sealed class PostStack : IDisposable
 {
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, DepthBufferBit = 0x0100;
     // The smoothing reads up to three pixels beyond the one it writes.
-    private const int SmoothReach = 4;
+    public const int SmoothReach = 4;
 
     private struct Composite
     {
@@ -79,17 +79,61 @@ internal sealed class PostStack : IDisposable
         Rlgl.BindFramebuffer(DrawFramebuffer, copy.Id);
         BlitFramebuffer(cx0, cy0, cx1, cy1, cx0, cy0, cx1, cy1, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, target);
+        SmoothFrom(copy.Texture, area, 0, h);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="area"/>, each band grown by <paramref name="grow"/> pixels, smoothed into
+    /// the bound target, reading <paramref name="source"/>: the unsmoothed picture, the size of the target
+    /// and the same way up, valid for the smoothing's reach around what is drawn.
+    /// </summary>
+    public void SmoothFrom(Texture2D source, ScreenArea area, int grow, int h)
+    {
+        if (area.IsEmpty) return;
+        var w = source.Width;
         Raylib.BeginShaderMode(smooth);
-        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / copy.Texture.Width, 1f / copy.Texture.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
         for (var band = 0; band < ScreenArea.Bands; band++)
         {
             var (bx0, by0, bx1, by1) = area.BandPixels(band);
             if (bx1 <= bx0 || by1 <= by0) continue;
-            // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
-            Raylib.DrawTexturePro(copy.Texture, new Rectangle(bx0, by0, bx1 - bx0, by1 - by0),
-                new Rectangle(bx0, h - by1, bx1 - bx0, by1 - by0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            // Grown bands overlap a little; the overlap is drawn twice with the same pixels.
+            DrawSmoothed(source, Math.Max(0, bx0 - grow), Math.Max(0, by0 - grow), Math.Min(w, bx1 + grow), Math.Min(h, by1 + grow), h);
         }
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>Like <see cref="SmoothFrom(Texture2D, ScreenArea, int, int)"/> over one rectangle (window pixels, origin bottom left, end exclusive).</summary>
+    public void SmoothFrom(Texture2D source, int x0, int y0, int x1, int y1, int h)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Raylib.BeginShaderMode(smooth);
+        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+        DrawSmoothed(source, x0, y0, x1, y1, h);
+        Raylib.EndShaderMode();
+    }
+
+    // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
+    private static void DrawSmoothed(Texture2D source, int x0, int y0, int x1, int y1, int h) =>
+        Raylib.DrawTexturePro(source, new Rectangle(x0, y0, x1 - x0, y1 - y0),
+            new Rectangle(x0, h - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+
+    /// <summary>The full-size target the smoothing copies into; made on first use.</summary>
+    public RenderTexture2D SmoothingCopy(int w, int h)
+    {
+        EnsureCopy(w, h);
+        return copy;
+    }
+
+    /// <summary>Copies a rectangle (window pixels, origin bottom left, end exclusive) of colour and/or depth between two framebuffers.</summary>
+    public static void CopyRect(uint from, uint to, int x0, int y0, int x1, int y1, bool colour, bool depth)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, (colour ? ColorBufferBit : 0) | (depth ? DepthBufferBit : 0));
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     public void End(RenderSettings s)
@@ -176,11 +220,13 @@ internal sealed class PostStack : IDisposable
         if (copy.Id != 0) Raylib.UnloadRenderTexture(copy);
         copy = ColourOnlyTarget(w, h);
         Raylib.SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
+        // A tap past the window's edge reads the edge, not the far side of the copy (stale there).
+        Raylib.SetTextureWrap(copy.Texture, TextureWrap.Clamp);
     }
 
     // The copy is only blitted into and read back, never drawn with depth: a depth buffer there would
     // hold a window's worth of memory for nothing.
-    private static RenderTexture2D ColourOnlyTarget(int w, int h)
+    internal static RenderTexture2D ColourOnlyTarget(int w, int h)
     {
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(t.Id);
@@ -190,7 +236,7 @@ internal sealed class PostStack : IDisposable
         t.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
         t.Texture.Mipmaps = 1;
         Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("Smoothing copy framebuffer is incomplete.");
+        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("A colour-only framebuffer is incomplete.");
         Rlgl.DisableFramebuffer();
         return t;
     }

@@ -21,6 +21,14 @@ public sealed class UiRenderer : IDisposable
     private readonly List<ETexture> uploaded = new();
     private readonly Vector2[] fan = new Vector2[12];
     private bool clipping;
+    private Shader flat;
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
     private Rect currentClip;
     private int screenH;
 
@@ -122,7 +130,12 @@ public sealed class UiRenderer : IDisposable
         }
         if (!hasTex)
         {
+            // Plain colour, without the texture tap the default shader takes per pixel: a screen
+            // dimmer is a full window of blended pixels, and software GL pays for each tap.
+            if (flat.Id == 0) flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+            Raylib.BeginShaderMode(flat);
             Raylib.DrawRectanglePro(dst, origin, -rot, Col(color));
+            Raylib.EndShaderMode();
             return;
         }
         var source = SourceRect(img.Sprite!, tex);
@@ -275,6 +288,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
+        if (flat.Id != 0) { Raylib.UnloadShader(flat); flat = default; }
         foreach (var t in uploaded)
             if (t.BackendData is Uploaded u) { Raylib.UnloadTexture(u.Texture); t.BackendData = null; }
         uploaded.Clear();

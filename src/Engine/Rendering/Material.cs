@@ -34,7 +34,8 @@ public sealed class Material
     public const int TransparentQueue = 3000;
 
     public string Name { get; set; }
-    public string Shader { get; set; }
+    public string Shader { get => shader; set { shader = value; Version++; } }
+    private string shader = StandardShader;
 
     /// <summary>Bumped on every change, so the backend can refresh its uniforms lazily.</summary>
     public int Version { get; private set; }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillmere.Engine;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
@@ -17,6 +19,8 @@ public sealed class MeshRenderer : Component
     internal ShadowTrack shadow;
     // Distance along the view of the camera being drawn, for front-to-back order.
     internal float sortDepth;
+    // What the renderer drew last frame and for how many frames it has drawn the same, for the cached picture of still things.
+    internal StillTrack still;
 
     protected override void OnEnable() => RenderRegistry.Of(Scene).Add(this);
     protected override void OnDisable() => RenderRegistry.Of(Scene).Remove(this);
@@ -29,5 +33,35 @@ public sealed class MeshRenderer : Component
         r.Mesh = mesh;
         r.Material = material;
         return r;
+    }
+}
+
+/// <summary>What a renderer drew last frame, and for how many frames running it drew the same.</summary>
+internal struct StillTrack
+{
+    public Mesh? Mesh;
+    public Material? Material;
+    public Matrix4x4 Matrix;
+    public int MeshVersion, MaterialVersion, Layer, Frames;
+    public bool ReceiveShadows;
+    /// <summary>The cached picture it is drawn in (its epoch), 0 for none.</summary>
+    public int InLayer;
+
+    /// <summary>Notes what the renderer draws this frame; true when it has drawn the same for <paramref name="frames"/> frames.</summary>
+    public bool Observe(MeshRenderer r, in Matrix4x4 m, int frames)
+    {
+        var mesh = r.Mesh!;
+        var mat = r.Material!;
+        if (!ReferenceEquals(mesh, Mesh) || mesh.Version != MeshVersion || !ReferenceEquals(mat, Material) || mat.Version != MaterialVersion
+            || m != Matrix || r.ReceiveShadows != ReceiveShadows || r.SceneObject.Layer != Layer)
+        {
+            Mesh = mesh; Material = mat; Matrix = m;
+            MeshVersion = mesh.Version; MaterialVersion = mat.Version;
+            ReceiveShadows = r.ReceiveShadows; Layer = r.SceneObject.Layer;
+            Frames = 0;
+            return false;
+        }
+        if (Frames < frames) Frames++;
+        return Frames >= frames;
     }
 }

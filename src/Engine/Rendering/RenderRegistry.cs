@@ -69,8 +69,13 @@ public sealed class RenderRegistry
             else StaticShadowsDirty = true;
         }
         r.shadow.InStatic = false;
+        // A renderer drawn in the cached picture of still things leaves a hole only a redraw fills.
+        if (r.still.InLayer != 0) { r.still.InLayer = 0; StillLeavers++; }
         RendererVersion++;
     }
+
+    /// <summary>Bumped when a renderer drawn in the backend's picture of still things is removed.</summary>
+    internal int StillLeavers { get; private set; }
 
     /// <summary>Renderers removed while baked into the cached shadow map, as they were drawn there; emptied by <see cref="ClearShadowLeavers"/> each shadow pass.</summary>
     internal List<ShadowTrack> ShadowLeavers { get; } = new();

@@ -43,6 +43,12 @@ public class ShadowRedrawWindowTests
             Assert.Contains(lines, l => l.StartsWith(name + ": partials=1 bakes=1 ") && l.Contains("texels-off=0 pixels-off=0"));
         Assert.Contains(lines, l => l.StartsWith("moving: ") && l.EndsWith("moving-kept=False"));
         Assert.Contains(lines, l => l.StartsWith("ground: partials=0 bakes=2 ") && l.Contains("texels-off=0 pixels-off=0"));
+        // Frames drawn over the cached picture of still things, while things move over it and after a
+        // still one moves, goes or is restyled, are the frames drawn in full.
+        foreach (var name in new[] { "moving over still", "still one moved", "still one hidden", "still one restyled" })
+        foreach (var variant in new[] { "", " unsmoothed" })
+            Assert.Contains(lines, l => l.StartsWith(name + variant + ": still-pictures=") && !l.Contains("still-pictures=0 ")
+                && (l.EndsWith("max-diff=0") || l.EndsWith("max-diff=1")));
         Assert.True(p.ExitCode == 0, output + stderr.Result);
     }
 }

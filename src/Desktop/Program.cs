@@ -62,6 +62,7 @@ if (cmd.Script != null)
     cmd.App.FixedFrameTime = 1f / 60f;
 }
 
+cmd.App.SampleAllocations = cmd.App.Stats && Environment.GetEnvironmentVariable("QUILLMERE_ALLOC_SAMPLE") == "1";
 using var app = new RaylibApp(cmd.App);
 app.AddAfterDraw(capture.AfterDraw);
 try { app.Open(); }

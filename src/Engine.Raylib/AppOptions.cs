@@ -19,4 +19,6 @@ public sealed class AppOptions
     public bool Msaa { get; set; }
     /// <summary>Steps every frame by this many seconds instead of the measured time (0 measures); recorded input then replays the same.</summary>
     public float FixedFrameTime { get; set; }
+    /// <summary>With the stats: count what the second half allocates by type (QUILLMERE_ALLOC_SAMPLE=1).</summary>
+    public bool SampleAllocations { get; set; }
 }

@@ -58,6 +58,8 @@ public sealed class RaylibApp : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
         long allocStart = 0, allocHalf = 0, allocEnd = 0;
+        (long update, long render, long overlays, long end) parts = default;
+        using var sampler = options.SampleAllocations ? new AllocationSampler() : null;
         while (true)
         {
             // The counters stop before quitting: the saves written then are no frame's cost.
@@ -76,24 +78,37 @@ public sealed class RaylibApp : IDisposable
 
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
+            var p0 = GC.GetAllocatedBytesForCurrentThread();
             foreach (var b in beforeFrame) b(scene);
             scene.BeginFrame(dt);
+            var p1 = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
             renderer.Render(scene);
+            var p2 = GC.GetAllocatedBytesForCurrentThread();
             foreach (var o in overlays) o(scene);
+            var p3 = GC.GetAllocatedBytesForCurrentThread();
             var lastFrame = options.Frames > 0 && frame + 1 >= options.Frames;
             if (lastFrame && options.Screenshot != null) Capture(options.Screenshot);
             foreach (var a in afterDraw) a(scene);
             Raylib.EndDrawing();
 
             scene.EndFrame();
+            if (allocHalf > 0)
+            {
+                var p4 = GC.GetAllocatedBytesForCurrentThread();
+                parts.update += p1 - p0; parts.render += p2 - p1; parts.overlays += p3 - p2; parts.end += p4 - p3;
+            }
             stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             frame++;
             if (frame == 1) StartupTrace.Mark("first frame");
             if (frame == 10) allocStart = GC.GetAllocatedBytesForCurrentThread();
             // Start-up (a board being built, the first screens) can run long; the second half shows the steady state.
-            if (options.Frames > 40 && frame == options.Frames / 2) allocHalf = GC.GetAllocatedBytesForCurrentThread();
+            if (options.Frames > 40 && frame == options.Frames / 2)
+            {
+                allocHalf = GC.GetAllocatedBytesForCurrentThread();
+                sampler?.Start();
+            }
             if (lastFrame)
             {
                 allocEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -112,7 +127,12 @@ public sealed class RaylibApp : IDisposable
                 Console.WriteLine($"second half: mean: {m2:0.00} ms  p99: {p2:0.00} ms  max: {x2:0.00} ms");
             }
             if (frame > 10) Console.WriteLine($"allocated after warm-up: {(allocEnd - allocStart) / (frame - 10)} bytes per frame");
-            if (allocHalf > 0) Console.WriteLine($"allocated in the second half: {(allocEnd - allocHalf) / (frame - options.Frames / 2)} bytes per frame");
+            if (allocHalf > 0)
+            {
+                var n = frame - options.Frames / 2;
+                Console.WriteLine($"allocated in the second half: {(allocEnd - allocHalf) / n} bytes per frame (update {parts.update / n}, scene {parts.render / n}, overlays {parts.overlays / n}, end {parts.end / n})");
+            }
+            sampler?.Report(Console.Out);
             Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  partial redraws: {renderer.Partials}  additions: {renderer.Additions}  still pictures: {renderer.StillBuilds}");
         }
     }

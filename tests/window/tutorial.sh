@@ -4,7 +4,9 @@
 #   start 1: the tutorial ran through every step to its end, its board went on as the first real game
 #            (the gestures explanation came once on the way) and the game ends ready for a turn;
 #   start 2: the next start does not open the tutorial again but the menu (the cross-promotion, which
-#            comes once, is left by its back button).
+#            comes once, is left by its back button);
+#   then: the menu, a continued game and the first start's welcome card, each left to settle at
+#            1280x720 and 720x1280, allocate nothing a frame.
 # Usage: tests/window/tutorial.sh [extra dotnet run options, e.g. -c Release --no-build]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -41,4 +43,22 @@ case "$screens" in
   *) fail "the next start showed '$screens', not the menu" ;;
 esac
 echo "tutorial: the next start opened on '$screens'"
+
+# Steady screens allocate nothing a frame in the real window: the returning player's menu, a game
+# continued from it (its Continue button, in the landscape and the portrait layout) and, on a
+# folder of its own, the first start's welcome card over the tutorial's board.
+printf '# no input: the screen stays as it opened\n' >"$work/idle.script"
+printf '350 move 246 325\n351 click 246 325\n' >"$work/continue-wide.script"
+printf '350 move 360 826\n351 click 360 826\n' >"$work/continue-tall.script"
+steady_frames "the menu" 1280 720 "$work/idle.script"
+steady_frames "the menu" 720 1280 "$work/idle.script"
+steady_frames "a running game" 1280 720 "$work/continue-wide.script"
+[ "$(value screen "$work/steady")" = GameRunningState ] || fail "Continue at 1280x720 led to '$(value screen "$work/steady")'"
+steady_frames "a running game" 720 1280 "$work/continue-tall.script"
+[ "$(value screen "$work/steady")" = GameRunningState ] || fail "Continue at 720x1280 led to '$(value screen "$work/steady")'"
+data="$work/fresh"
+mkdir -p "$data"
+steady_frames "the welcome card" 1280 720 "$work/idle.script"
+rm -rf "$data"; mkdir -p "$data"
+steady_frames "the welcome card" 720 1280 "$work/idle.script"
 rm -rf "$work"

@@ -3,7 +3,8 @@
 // full redraw of the same scene draws them; and that after the sun turns and stops, the map and the
 // picture are a full redraw's, with the turn's spare map given back; that the moving casters'
 // map, made while one moves, is given back once all have been still a while; and that frames drawn
-// over the cached picture of still things match frames drawn in full. Run under a display:
+// over the cached picture of still things match frames drawn in full; and that bloom added onto the
+// window matches the off-screen composite. Run under a display:
 //   xvfb-run -a dotnet tools/ShadowCheck/bin/Release/net10.0/Quillmere.ShadowCheck.dll [CASE...]
 // Prints one line per case and exits 1 when any differs.
 using System.Globalization;
@@ -20,7 +21,7 @@ using Material = Quillmere.Engine.Material;
 new Quillmere.Engine.Hosting.AppHost().Enter();
 
 string[] stillCases = ["moving over still", "still one moved", "still one hidden", "still one restyled"];
-var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving", .. stillCases];
+var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving", .. stillCases, "bloom"];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -29,6 +30,18 @@ Screen.Height = Raylib.GetScreenHeight();
 var failed = false;
 foreach (var name in cases)
 {
+    if (name == "bloom")
+    {
+        foreach (var smooth in new[] { true, false })
+        {
+            var b = BloomCheck.Run(smooth);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bloom{(smooth ? "" : " unsmoothed")}: max-diff={b.MaxDiff} pixels-off={b.PixelsOff} pixels-bloomed={b.PixelsBloomed}"));
+            // Blending rounds the added glow once more than the composite: one level, nothing more.
+            failed |= b.MaxDiff > 1 || b.PixelsBloomed < 1000;
+        }
+        continue;
+    }
     if (stillCases.Contains(name))
     {
         foreach (var smooth in new[] { true, false })

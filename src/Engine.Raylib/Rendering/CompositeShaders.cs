@@ -34,6 +34,21 @@ internal static class CompositeShaders
         """;
 
     /// <summary>
+    /// The blurred bloom scaled by its weight, for adding onto the picture by blending: the same tap
+    /// as the composite's. Alpha 0 leaves the picture's own alpha as drawn.
+    /// </summary>
+    public const string BloomAdd = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform float bloomIntensity;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(texture(texture0, gl_FragCoord.xy * texel).rgb * bloomIntensity, 0.0);
+        }
+        """;
+
+    /// <summary>
     /// Edge smoothing in seven taps. The lumas of the four pixel corners (each estimated from the
     /// centre and the diagonal pixel, plain fetches, which cost software GL far less than filtered
     /// taps) give the edge's direction; two filtered taps along that edge replace the pixel where the

@@ -5,13 +5,14 @@ namespace Quillmere.Engine.RaylibBackend;
 
 /// <summary>
 /// The few GL calls the drawing layer does not expose: clearing depth alone (overlay cameras),
-/// turning on depth comparison for the shadow map (so one filtered tap does 2x2 PCF in hardware)
-/// and giving it 16-bit storage.
+/// turning on depth comparison for the shadow map (so one filtered tap does 2x2 PCF in hardware),
+/// giving it 16-bit storage, and a filtered block copy (the drawing layer's copies are unfiltered).
 /// </summary>
 internal static unsafe class Gl
 {
     private const uint DepthBufferBit = 0x00000100;
     private const int Texture2D = 0x0DE1;
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
     private const int TextureMagFilter = 0x2800, TextureMinFilter = 0x2801, Linear = 0x2601;
     private const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, Lequal = 0x0203;
     private const int DepthComponent16 = 0x81A5, DepthComponent = 0x1902, UnsignedShort = 0x1403;
@@ -19,6 +20,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> clear;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blitFramebuffer;
     private static bool resolved;
 
     private static void Resolve()
@@ -31,6 +33,7 @@ internal static unsafe class Gl
             if (NativeLibrary.TryGetExport(lib, "glClear", out var c)) clear = (delegate* unmanaged<uint, void>)c;
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var t)) texParameteri = (delegate* unmanaged<int, int, int, void>)t;
             if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var i)) texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)i;
+            if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var b)) blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)b;
             if (clear != null) break;
         }
         if (clear == null) Log.Warning("GL entry points not found; overlay cameras clear colour too and shadows are unfiltered.");
@@ -55,6 +58,23 @@ internal static unsafe class Gl
         texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         texParameteri(Texture2D, TextureCompareFunc, Lequal);
         Rlgl.DisableTexture();
+        return true;
+    }
+
+    /// <summary>
+    /// Copies the colour of the whole read framebuffer (<paramref name="w"/> by <paramref name="h"/>) onto the
+    /// whole draw framebuffer (<paramref name="tw"/> by <paramref name="th"/>), filtered: each target pixel takes
+    /// the source at its centre, between pixels. False when the call is missing.
+    /// </summary>
+    public static bool BlitFiltered(uint from, uint to, int w, int h, int tw, int th)
+    {
+        Resolve();
+        if (blitFramebuffer == null) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        blitFramebuffer(0, 0, w, h, 0, 0, tw, th, ColorBufferBit, Linear);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
         return true;
     }
 

@@ -5,9 +5,9 @@ namespace Quillmere.Engine.RaylibBackend;
 
 /// <summary>
 /// Bloom (bright pass and blur at quarter size, added back), an accumulation motion blur, and edge
-/// smoothing over the part of the picture the meshes cover. Bloom and blur draw the scene off screen
-/// and composite it; when both are idle the scene draws straight to the window, and smoothing reworks
-/// its part of the picture in place.
+/// smoothing over the part of the picture the meshes cover. The blur draws the scene off screen and
+/// composites it; otherwise the scene draws straight to the window, bloom is added onto it by blending,
+/// and smoothing reworks its part of the picture in place.
 /// </summary>
 internal sealed class PostStack : IDisposable
 {
@@ -21,8 +21,8 @@ internal sealed class PostStack : IDisposable
         public int BloomTex, HistoryTex, BloomIntensity, History, Texel;
     }
 
-    private Shader bright, blur, smooth;
-    private int locThreshold, locDirection, locSmoothTexel;
+    private Shader bright, blur, smooth, bloomAdd;
+    private int locThreshold, locDirection, locSmoothTexel, locAddTexel, locAddIntensity;
     private readonly Composite[] composites = new Composite[4];
     private RenderTexture2D scene, bloomA, bloomB, copy;
     private readonly RenderTexture2D[] history = new RenderTexture2D[2];
@@ -38,25 +38,32 @@ internal sealed class PostStack : IDisposable
         locThreshold = Raylib.GetShaderLocation(bright, "threshold");
         locDirection = Raylib.GetShaderLocation(blur, "direction");
         locSmoothTexel = Raylib.GetShaderLocation(smooth, "texel");
+        bloomAdd = Raylib.LoadShaderFromMemory(null, CompositeShaders.BloomAdd);
+        locAddTexel = Raylib.GetShaderLocation(bloomAdd, "texel");
+        locAddIntensity = Raylib.GetShaderLocation(bloomAdd, "bloomIntensity");
     }
 
     private static bool BloomOn(RenderSettings s) => s.Bloom.Active && s.Bloom.Intensity > 0.001f;
     private static bool BlurOn(RenderSettings s) => s.MotionBlur.Active && s.MotionBlur.Intensity > 0.001f;
 
-    /// <summary>Redirects the scene into an off-screen target when bloom or blur is on; false draws straight to the window.</summary>
+    /// <summary>
+    /// True when a post pass runs over this frame (bloom or blur). Only the blur redirects the scene into
+    /// an off-screen target; bloom reads the window's picture at the end.
+    /// </summary>
     public bool Begin(RenderSettings s, int w, int h)
     {
-        offscreen = BloomOn(s) || BlurOn(s);
-        if (!BlurOn(s)) historyValid = false;
-        if (!offscreen)
+        var on = BloomOn(s) || BlurOn(s);
+        offscreen = BlurOn(s);
+        if (!offscreen) historyValid = false;
+        if (!on)
         {
-            // A bloom that faded out (the opening blend ends by day) leaves its full-size targets unused.
-            if (scene.Id != 0 && ++idleFrames >= IdleFramesBeforeRelease) Unload();
+            // A bloom that faded out (the opening blend ends by day) leaves its targets unused.
+            if (bloomA.Id != 0 && ++idleFrames >= IdleFramesBeforeRelease) Unload();
             return false;
         }
         idleFrames = 0;
-        Ensure(w, h);
-        Raylib.BeginTextureMode(scene);
+        Ensure(w, h, offscreen);
+        if (offscreen) Raylib.BeginTextureMode(scene);
         return true;
     }
 
@@ -138,25 +145,20 @@ internal sealed class PostStack : IDisposable
 
     public void End(RenderSettings s)
     {
-        if (!offscreen) return;
-        Raylib.EndTextureMode();
         var bloom = BloomOn(s);
-        if (bloom)
+        if (!offscreen)
         {
-            Raylib.SetShaderValue(bright, locThreshold, s.Bloom.Threshold, ShaderUniformDataType.Float);
-            Pass(scene, bloomA, bright);
-            Raylib.SetShaderValue(blur, locDirection, new Vector2(1f / bloomA.Texture.Width, 0f), ShaderUniformDataType.Vec2);
-            Pass(bloomA, bloomB, blur);
-            Raylib.SetShaderValue(blur, locDirection, new Vector2(0f, 1f / bloomA.Texture.Height), ShaderUniformDataType.Vec2);
-            Pass(bloomB, bloomA, blur);
+            if (bloom) AddBloom(s);
+            return;
         }
+        Raylib.EndTextureMode();
+        if (bloom) BloomPasses(s, scene);
 
-        var blurOn = BlurOn(s);
-        if (blurOn) EnsureHistory();
-        var keep = blurOn && historyValid ? Math.Clamp(s.MotionBlur.Intensity, 0f, 0.9f) : 0f;
-        // Composite into this frame's history target when blurring (then show it), else straight to the window.
+        // Off screen means blurring: composite into this frame's history target, then show it.
+        EnsureHistory();
+        var keep = historyValid ? Math.Clamp(s.MotionBlur.Intensity, 0f, 0.9f) : 0f;
         // Sampler bindings last only until the next batch flush, so they are set after the target switch.
-        if (blurOn) Raylib.BeginTextureMode(history[current]);
+        Raylib.BeginTextureMode(history[current]);
         ref var c = ref Use(bloom, keep > 0f);
         Raylib.BeginShaderMode(c.Shader);
         Raylib.SetShaderValue(c.Shader, c.Texel, new Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height)), ShaderUniformDataType.Vec2);
@@ -172,13 +174,46 @@ internal sealed class PostStack : IDisposable
         }
         Blit(scene, width, height);
         Raylib.EndShaderMode();
-        if (blurOn)
+        Raylib.EndTextureMode();
+        Blit(history[current], width, height);
+        current ^= 1;
+        historyValid = true;
+    }
+
+    // Bright pass and blur, quarter size, into bloomA.
+    private void BloomPasses(RenderSettings s, RenderTexture2D from)
+    {
+        Raylib.SetShaderValue(bright, locThreshold, s.Bloom.Threshold, ShaderUniformDataType.Float);
+        Pass(from, bloomA, bright);
+        Raylib.SetShaderValue(blur, locDirection, new Vector2(1f / bloomA.Texture.Width, 0f), ShaderUniformDataType.Vec2);
+        Pass(bloomA, bloomB, blur);
+        Raylib.SetShaderValue(blur, locDirection, new Vector2(0f, 1f / bloomA.Texture.Height), ShaderUniformDataType.Vec2);
+        Pass(bloomB, bloomA, blur);
+    }
+
+    /// <summary>
+    /// Bloom over the window's picture: a filtered copy of it at quarter size (the same tap the bright
+    /// pass takes of a full-size picture) feeds the bright pass, and the blurred result is added back
+    /// by blending, which sums as the composite would, without a full-size scene target or a
+    /// full-size pass reading it.
+    /// </summary>
+    private void AddBloom(RenderSettings s)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Gl.BlitFiltered(0, bloomB.Id, width, height, bloomB.Texture.Width, bloomB.Texture.Height)) BloomPasses(s, bloomB);
+        else
         {
-            Raylib.EndTextureMode();
-            Blit(history[current], width, height);
-            current ^= 1;
-            historyValid = true;
+            EnsureCopy(width, height);
+            CopyRect(0, copy.Id, 0, 0, width, height, colour: true, depth: false);
+            BloomPasses(s, copy);
         }
+        Raylib.BeginBlendMode(BlendMode.AddColors);
+        Raylib.BeginShaderMode(bloomAdd);
+        Raylib.SetShaderValue(bloomAdd, locAddTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(bloomAdd, locAddIntensity, s.Bloom.Intensity, ShaderUniformDataType.Float);
+        Blit(bloomA, width, height);
+        Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
     }
 
     private ref Composite Use(bool bloom, bool keep)
@@ -241,18 +276,24 @@ internal sealed class PostStack : IDisposable
         return t;
     }
 
-    private void Ensure(int w, int h)
+    // The quarter-size bloom targets always; the full-size scene target only for the blur.
+    private void Ensure(int w, int h, bool withScene)
     {
-        if (w == width && h == height && scene.Id != 0) return;
-        Unload();
+        if (w != width || h != height) Unload();
         width = w; height = h;
-        scene = Raylib.LoadRenderTexture(w, h);
-        bloomA = Raylib.LoadRenderTexture(Math.Max(1, w / 4), Math.Max(1, h / 4));
-        bloomB = Raylib.LoadRenderTexture(Math.Max(1, w / 4), Math.Max(1, h / 4));
-        Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(bloomA.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(bloomB.Texture, TextureFilter.Bilinear);
-        historyValid = false;
+        if (bloomA.Id == 0)
+        {
+            bloomA = Raylib.LoadRenderTexture(Math.Max(1, w / 4), Math.Max(1, h / 4));
+            bloomB = Raylib.LoadRenderTexture(Math.Max(1, w / 4), Math.Max(1, h / 4));
+            Raylib.SetTextureFilter(bloomA.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(bloomB.Texture, TextureFilter.Bilinear);
+        }
+        if (withScene && scene.Id == 0)
+        {
+            scene = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+            historyValid = false;
+        }
     }
 
     // Two full-size targets that only the motion blur reads: made when it first runs.
@@ -265,8 +306,8 @@ internal sealed class PostStack : IDisposable
 
     private void Unload()
     {
-        if (scene.Id == 0) return;
-        Raylib.UnloadRenderTexture(scene);
+        if (bloomA.Id == 0) return;
+        if (scene.Id != 0) Raylib.UnloadRenderTexture(scene);
         Raylib.UnloadRenderTexture(bloomA);
         Raylib.UnloadRenderTexture(bloomB);
         for (var i = 0; i < 2; i++) { if (history[i].Id != 0) Raylib.UnloadRenderTexture(history[i]); history[i] = default; }
@@ -281,6 +322,7 @@ internal sealed class PostStack : IDisposable
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(smooth);
+        Raylib.UnloadShader(bloomAdd);
         foreach (var c in composites) if (c.Shader.Id != 0) Raylib.UnloadShader(c.Shader);
     }
 }

@@ -1,6 +1,8 @@
 // What a player meets before the board: the wall time from process start to the end of the first
-// frame (--frames 1), against plain Raylib opening its window and drawing one frame; and, at the menu
-// with the default frame cap, the resident memory after 25 s and the CPU the idle menu takes. Runs are
+// frame (--frames 1), against plain Raylib opening its window and drawing one frame; and, with the
+// default frame cap, the resident memory after 25 s and the idle CPU of the first screen two players
+// meet: a first start (the welcome card over the tutorial's board) and a returning player's menu (a
+// folder where tests/window/tutorial.script has been played, made once with this checkout's game). Runs are
 // interleaved (plain, game, [base], plain, game, ...) and medians printed, with the machine's steal
 // time and load over the whole run. --base names another checkout's root, built in Release, whose
 // game runs beside this one's. Run it under a display, after a Release build:
@@ -47,26 +49,71 @@ for (var r = 1; r <= rounds; r++)
     }
     Console.WriteLine(line);
 }
+string? returning = null;
+if (menu)
+{
+    returning = ReturningPlayer(games[^1].dll, root, size);
+    foreach (var (name, _) in games) memory[name + " menu"] = new();
+}
 if (menu)
     for (var r = 1; r <= Math.Max(1, rounds / 2); r++)
         foreach (var (name, dll) in games)
+        foreach (var (label, key, folder) in new[] { ("first start", name, (string?)null), ("menu", name + " menu", returning) })
         {
-            var m = AtMenu(dll, GameArgs(size));
-            memory[name].Add(m);
-            Console.WriteLine(F($"menu {r} {name}: resident {m.Rss:0} MB (anonymous {m.Anon:0}, files {m.Files:0}, shared {m.Shmem:0}), managed heap {m.Managed:0} MB, C heap {m.Heap:0} MB, compiled code {m.Code:0} MB, idle CPU {m.Cpu:0}% of a core"));
+            var m = AtMenu(dll, folder == null ? GameArgs(size) : size.Concat(new[] { "--data-dir", CopyOf(folder) }).ToArray());
+            memory[key].Add(m);
+            Console.WriteLine(F($"{label} {r} {name}: resident {m.Rss:0} MB (anonymous {m.Anon:0}, files {m.Files:0}, shared {m.Shmem:0}), managed heap {m.Managed:0} MB, C heap {m.Heap:0} MB, compiled code {m.Code:0} MB, idle CPU {m.Cpu:0}% of a core"));
         }
 var statAfter = CpuStat.Read();
 Console.WriteLine(F($"steal {statAfter.StealPercentSince(statBefore):0.0}% of the machine's time, load {loadBefore} at the start, {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end"));
 Console.WriteLine(F($"start to first frame: plain {Median(starts["plain"]):0} ms") + string.Concat(games.Select(g => F($", {g.name} {Median(starts[g.name]):0} ms"))) + $" (median of {rounds})");
 if (menu)
     foreach (var (name, _) in games)
-        Console.WriteLine(F($"menu after 25 s, {name}: resident {Median(memory[name].Select(m => m.Rss)):0} MB, idle CPU {Median(memory[name].Select(m => m.Cpu)):0}% of a core"));
+    {
+        Console.WriteLine(F($"first start after 25 s, {name}: resident {Median(memory[name].Select(m => m.Rss)):0} MB, idle CPU {Median(memory[name].Select(m => m.Cpu)):0}% of a core"));
+        Console.WriteLine(F($"returning player's menu after 25 s, {name}: resident {Median(memory[name + " menu"].Select(m => m.Rss)):0} MB, idle CPU {Median(memory[name + " menu"].Select(m => m.Cpu)):0}% of a core"));
+    }
 return 0;
 
 static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
 static string[] GameArgs(string[] size, params string[] more) =>
     size.Concat(more).Concat(new[] { "--data-dir", Directory.CreateTempSubdirectory("quillmere-start").FullName }).ToArray();
+
+// A data folder whose player has played the tutorial and left the one-off cross-promotion: its next
+// start opens the menu.
+static string ReturningPlayer(string dll, string root, string[] size)
+{
+    var folder = Directory.CreateTempSubdirectory("quillmere-returning").FullName;
+    var back = Path.Combine(folder, "..", Path.GetFileName(folder) + ".script");
+    File.WriteAllText(back, "300 move 85 100\n301 click 85 100\n");
+    Run(dll, size.Concat(new[] { "--data-dir", folder, "--fps", "0", "--frames", "4300", "--script", Path.Combine(root, "tests/window/tutorial.script") }).ToArray());
+    Run(dll, size.Concat(new[] { "--data-dir", folder, "--fps", "0", "--frames", "400", "--script", back }).ToArray());
+    File.Delete(back);
+    return folder;
+}
+
+static string CopyOf(string folder)
+{
+    var copy = Directory.CreateTempSubdirectory("quillmere-start").FullName;
+    foreach (var f in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+    {
+        var to = Path.Combine(copy, Path.GetRelativePath(folder, f));
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(f, to);
+    }
+    return copy;
+}
+
+static void Run(string dll, string[] args)
+{
+    using var p = Process.Start(Info(dll, args))!;
+    p.OutputDataReceived += (_, _) => { };
+    p.ErrorDataReceived += (_, _) => { };
+    p.BeginOutputReadLine();
+    p.BeginErrorReadLine();
+    p.WaitForExit();
+}
 
 static double Median(IEnumerable<double> values)
 {
@@ -86,12 +133,7 @@ static ProcessStartInfo Info(string dll, string[] args)
 static double StartTime(string dll, string[] args)
 {
     var clock = Stopwatch.StartNew();
-    using var p = Process.Start(Info(dll, args))!;
-    p.OutputDataReceived += (_, _) => { };
-    p.ErrorDataReceived += (_, _) => { };
-    p.BeginOutputReadLine();
-    p.BeginErrorReadLine();
-    p.WaitForExit();
+    Run(dll, args);
     return clock.Elapsed.TotalMilliseconds;
 }
 

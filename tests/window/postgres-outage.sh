@@ -46,8 +46,9 @@ start down-at-start "$password" --frames 400 --fps 0
 check down-at-start "$password"
 server start
 
-# The first-game tutorial plays merges, which the game reports while the server is away.
-start stopped-while-running "$password" --frames 2700 --fps 0 --script tests/window/tutorial.script
+# The first-game tutorial plays merges, which the game reports while the server is away: at real
+# speed (60 frames a second), so the merges come well after the stop however fast the machine draws.
+start stopped-while-running "$password" --frames 2700 --fps 60 --script tests/window/tutorial.script
 for _ in $(seq 100); do grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" 2>/dev/null && break; sleep 0.1; done
 grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" || fail "the game never signed in"
 server stop

@@ -102,9 +102,14 @@ public sealed class SceneRenderer : IDisposable
             if (cams[ci].TargetTexture == null && !ReferenceEquals(cams[ci], main) && cams[ci].ClearFlags == CameraClear.Nothing) layered = false;
         if (!layered) stillLayer.Skip();
         for (var ci = 0; ci < cams.Count; ci++)
-            if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing, layered && ReferenceEquals(cams[ci], main));
+            if (cams[ci].TargetTexture == null) RenderCamera(reg, cams[ci], settings.Antialiasing, layered && ReferenceEquals(cams[ci], main), DepthReadAfter(cams, ci));
         if (postOn) post.End(settings);
     }
+
+    /// <summary>Off clears depth for an overlay camera even when it has nothing to draw (a reference for checks).</summary>
+    public bool SkipsEmptyOverlays { get; set; } = true;
+    /// <summary>How many times an overlay camera with nothing in view was passed over.</summary>
+    public int OverlaySkips { get; private set; }
 
     /// <summary>Off draws every frame in full (multisampled windows: the cached picture has no samples).</summary>
     public bool KeepsStillLayer { get; set; } = true;
@@ -507,7 +512,15 @@ public sealed class SceneRenderer : IDisposable
         rt.Rendered(bytes);
     }
 
-    private void RenderCamera(RenderRegistry reg, ECamera cam, bool smoothEdges, bool layered = false)
+    /// <summary>True when a window camera after this one draws over the depth it leaves.</summary>
+    private static bool DepthReadAfter(IReadOnlyList<ECamera> cams, int index)
+    {
+        for (var i = index + 1; i < cams.Count; i++)
+            if (cams[i].TargetTexture == null && cams[i].ClearFlags == CameraClear.Nothing) return true;
+        return false;
+    }
+
+    private void RenderCamera(RenderRegistry reg, ECamera cam, bool smoothEdges, bool layered = false, bool depthReadAfter = true)
     {
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         var rc = ToRaylib(cam);
@@ -529,6 +542,14 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        // An overlay camera with nothing in view leaves the window as it is: its depth clear alone
+        // is a pass over every pixel of the window, each frame.
+        if (SkipsEmptyOverlays && cam.ClearFlags == CameraClear.Depth && visibleCount == 0 && !depthReadAfter && !WorldBatches.DrawsAny(reg, cam.CullingMask))
+        {
+            OverlaySkips++;
+            Rlgl.SetClipPlanes(0.01, 1000.0);
+            return;
+        }
         if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
         else if (cam.ClearFlags == CameraClear.Depth) Gl.ClearDepth();
         Raylib.BeginMode3D(rc);

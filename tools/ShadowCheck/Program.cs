@@ -20,7 +20,7 @@ using Material = Quillmere.Engine.Material;
 // The one host of this run: the engine's and the game's shared state resolve to it.
 new Quillmere.Engine.Hosting.AppHost().Enter();
 
-string[] stillCases = ["moving over still", "still one moved", "still one hidden", "still one restyled"];
+string[] stillCases = ["moving over still", "still one moved", "still one hidden", "still one restyled", "held put down"];
 var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving", .. stillCases, "bloom"];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");
@@ -48,9 +48,11 @@ foreach (var name in cases)
         {
             var s = StillCheck.Run(name, smooth);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}{(smooth ? "" : " unsmoothed")}: still-pictures={s.Builds} frames-off={s.FramesOff} pixels-off={s.PixelsOff} max-diff={s.MaxDiff}"));
-            // The cached picture must have been used, and been redrawn after the change.
-            failed |= s.Builds < (name == "moving over still" ? 1 : 2) || s.MaxDiff > 1;
+                $"{name}{(smooth ? "" : " unsmoothed")}: still-pictures={s.Builds} frames-off={s.FramesOff} pixels-off={s.PixelsOff} max-diff={s.MaxDiff} overlay-skips={s.OverlaySkips}"));
+            // The cached picture must have been used, and been redrawn after the change; an overlay
+            // with nothing to draw is passed over only then (the reference clears it every frame).
+            var changed = name is not ("moving over still" or "held put down");
+            failed |= s.Builds < (changed ? 2 : 1) || s.MaxDiff > 1 || (s.OverlaySkips > 0) != (name == "held put down");
         }
         continue;
     }

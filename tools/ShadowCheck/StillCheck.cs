@@ -10,19 +10,19 @@ using Camera = Quillmere.Engine.Camera;
 /// Two copies of one scene, stepped alike: one drawn through the cached picture of still things, one
 /// drawn in full every frame. Every frame's pictures must match while things move over the still ones
 /// (and a camera over the main one draws its own), and when a still one moves, is hidden, or is
-/// restyled: the cached picture is drawn into a target of another pixel format than the window's,
+/// restyled, or when the overlay has nothing to draw for a while: the cached picture is drawn into a target of another pixel format than the window's,
 /// which may round a rare pixel by one, and nothing more may differ.
 /// </summary>
 internal static class StillCheck
 {
-    public readonly record struct Result(int Builds, int FramesOff, int PixelsOff, int MaxDiff);
+    public readonly record struct Result(int Builds, int FramesOff, int PixelsOff, int MaxDiff, int OverlaySkips);
 
     public static Result Run(string name, bool smooth)
     {
         var (sa, ma) = Make(smooth);
         var (sb, mb) = Make(smooth);
         var a = new SceneRenderer();
-        var b = new SceneRenderer { KeepsStillLayer = false };
+        var b = new SceneRenderer { KeepsStillLayer = false, SkipsEmptyOverlays = false };
         int framesOff = 0, pixelsOff = 0, maxDiff = 0;
         for (var f = 0; f < 48; f++)
         {
@@ -41,7 +41,7 @@ internal static class StillCheck
             if (off > 0) framesOff++;
             pixelsOff = Math.Max(pixelsOff, off);
         }
-        var result = new Result(a.StillBuilds, framesOff, pixelsOff, maxDiff);
+        var result = new Result(a.StillBuilds, framesOff, pixelsOff, maxDiff, a.OverlaySkips);
         a.Dispose();
         b.Dispose();
         return result;
@@ -87,9 +87,12 @@ internal static class StillCheck
         m.Flyer.Transform.Position = new Vector3(3.5f * MathF.Cos(t), 1.2f, 3.5f * MathF.Sin(t));
         m.Glass.Transform.Position = new Vector3(-2f + frame * 0.05f, 1f, 1f);
         m.Held.Transform.Position = new Vector3(1f, 0.5f, -1f + frame * 0.04f);
+        // The held piece put down and picked up again: the overlay camera has nothing to draw between.
+        if (name == "held put down" && frame is 12 or 30) m.Held.SceneObject.SetActive(frame == 30);
         if (frame != 24) return;
         switch (name)
         {
+            case "held put down": break;
             case "moving over still": break;
             case "still one moved": m.Towers[40].Transform.Position += new Vector3(0, 0, -0.5f); break;
             case "still one hidden": m.Towers[30].SceneObject.SetActive(false); break;

@@ -11,6 +11,7 @@ namespace Quillmere.Engine.RaylibBackend;
 internal static unsafe class Gl
 {
     private const uint DepthBufferBit = 0x00000100;
+    private const uint StencilBufferBit = 0x00000400;
     private const int Texture2D = 0x0DE1;
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
     private const int TextureMagFilter = 0x2800, TextureMinFilter = 0x2801, Linear = 0x2601;
@@ -43,7 +44,9 @@ internal static unsafe class Gl
     {
         Rlgl.DrawRenderBatchActive();
         Resolve();
-        if (clear != null) clear(DepthBufferBit);
+        // Stencil goes too, though nothing uses it: a whole depth-stencil word clears as a fill, depth
+        // alone as a read-modify-write of every pixel.
+        if (clear != null) clear(DepthBufferBit | StencilBufferBit);
         else Rlgl.ClearScreenBuffers();
     }
 

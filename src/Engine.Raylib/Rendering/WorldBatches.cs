@@ -53,6 +53,21 @@ internal sealed class WorldBatches : IDisposable
         return tex;
     }
 
+    /// <summary>Whether a camera of this culling mask would draw any sprite, text or particle.</summary>
+    public static bool DrawsAny(RenderRegistry reg, int mask)
+    {
+        var sprites = reg.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+            if ((mask & (1 << sprites[i].SceneObject.Layer)) != 0 && sprites[i].Color.A > 0f) return true;
+        var texts = reg.Texts;
+        for (var i = 0; i < texts.Count; i++)
+            if ((mask & (1 << texts[i].SceneObject.Layer)) != 0 && !string.IsNullOrEmpty(texts[i].Text)) return true;
+        var emitters = reg.Emitters;
+        for (var i = 0; i < emitters.Count; i++)
+            if ((mask & (1 << emitters[i].SceneObject.Layer)) != 0 && emitters[i].ParticleCount > 0) return true;
+        return false;
+    }
+
     public void Draw(RenderRegistry reg, ECamera cam, Camera3D rc)
     {
         var mask = cam.CullingMask;

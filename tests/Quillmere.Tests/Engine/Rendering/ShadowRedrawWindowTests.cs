@@ -44,11 +44,13 @@ public class ShadowRedrawWindowTests
         Assert.Contains(lines, l => l.StartsWith("moving: ") && l.EndsWith("moving-kept=False"));
         Assert.Contains(lines, l => l.StartsWith("ground: partials=0 bakes=2 ") && l.Contains("texels-off=0 pixels-off=0"));
         // Frames drawn over the cached picture of still things, while things move over it and after a
-        // still one moves, goes or is restyled, are the frames drawn in full.
-        foreach (var name in new[] { "moving over still", "still one moved", "still one hidden", "still one restyled" })
+        // still one moves, goes or is restyled, are the frames drawn in full; so are those where the
+        // overlay camera, with nothing to draw, is passed over instead of clearing the window's depth.
+        foreach (var name in new[] { "moving over still", "still one moved", "still one hidden", "still one restyled", "held put down" })
         foreach (var variant in new[] { "", " unsmoothed" })
             Assert.Contains(lines, l => l.StartsWith(name + variant + ": still-pictures=") && !l.Contains("still-pictures=0 ")
-                && (l.EndsWith("max-diff=0") || l.EndsWith("max-diff=1")));
+                && (l.Contains(" max-diff=0 ") || l.Contains(" max-diff=1 "))
+                && l.EndsWith("overlay-skips=0") == (name != "held put down"));
         Assert.True(p.ExitCode == 0, output + stderr.Result);
     }
 }

@@ -21,7 +21,7 @@ using Material = Quillmere.Engine.Material;
 new Quillmere.Engine.Hosting.AppHost().Enter();
 
 string[] stillCases = ["moving over still", "still one moved", "still one hidden", "still one restyled", "held put down"];
-var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving", .. stillCases, "bloom"];
+var cases = args.Length > 0 ? args : ["moved", "removed", "two apart", "changed mesh", "many", "ground", "sun turned", "moving", .. stillCases, "bloom", "ui"];
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(480, 320, "Shadow check");
 if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -40,6 +40,16 @@ foreach (var name in cases)
             // Blending rounds the added glow once more than the composite: one level, nothing more.
             failed |= b.MaxDiff > 1 || b.PixelsBloomed < 1000;
         }
+        continue;
+    }
+    if (name == "ui")
+    {
+        var u = UiCheck.Run();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ui: frames={u.Frames} full-draws={u.FullDraws} part-draws={u.PartDraws} frames-off={u.FramesOff} pixels-off={u.PixelsOff} max-diff={u.MaxDiff}"));
+        // Drawn whole once, in part while things change, not at all while nothing does; a level of
+        // rounding at most where translucent graphics are laid over the window.
+        failed |= u.FullDraws < 1 || u.PartDraws < 10 || u.FullDraws + u.PartDraws > u.Frames - 8 || u.MaxDiff > 1;
         continue;
     }
     if (stillCases.Contains(name))

@@ -161,7 +161,9 @@ public sealed class FontLibrary : IDisposable
             if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
             else
             {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                // Glyphs are drawn at the atlas's own size on whole pixels, where a filtered tap
+                // gives the texel itself: the plain one is the same picture at a fraction of the cost.
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Point);
                 DropGlyphImages(f);
             }
         }

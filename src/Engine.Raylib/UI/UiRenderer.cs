@@ -30,6 +30,7 @@ public sealed class UiRenderer : IDisposable
         void main() { finalColor = fragColor * colDiffuse; }
         """;
     private Rect currentClip;
+    private readonly UiPicture picture = new();
     private int screenH;
 
     public FontLibrary Fonts => fonts;
@@ -51,6 +52,46 @@ public sealed class UiRenderer : IDisposable
             for (var i = 0; i < list.Count; i++)
                 if (list[i] is Label l && (l.BackendData is not TextLayout t || t.Version != l.Version)) fonts.Cover(l.PlainText);
         }
+        if (!CachesPicture)
+        {
+            for (var ci = 0; ci < canvases.Count; ci++)
+            {
+                var c = canvases[ci];
+                if (c.RectTransform.Canvas != c) continue;
+                var list = c.DrawList;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var g = list[i];
+                    if (!g.IsActiveAndEnabled) continue;
+                    SetClip(g.IsClipped, g.ClipRect);
+                    if (g.IsClipped && (g.ClipRect.Width <= 0 || g.ClipRect.Height <= 0)) continue;
+                    DrawGraphic(g, c.ScaleFactor);
+                }
+            }
+            SetClip(false, default);
+        }
+        else DrawThroughPicture(canvases);
+        // Hand the batch to the GPU now, so a capture taken before the frame ends sees the UI.
+        Rlgl.DrawRenderBatchActive();
+        fonts.EndFrame();
+    }
+
+    /// <summary>Off draws every graphic onto the window each frame (a reference for checks).</summary>
+    public bool CachesPicture { get; set; } = true;
+    /// <summary>How many times the kept picture was drawn again in whole and in part.</summary>
+    public int PictureFullDraws => picture.FullDraws;
+    public int PicturePartDraws => picture.PartDraws;
+
+    private void DrawGraphic(Graphic g, float scale)
+    {
+        if (g is EImage img) DrawImage(img);
+        else if (g is Label l) DrawLabel(l, scale);
+    }
+
+    private void DrawThroughPicture(IReadOnlyList<Canvas> canvases)
+    {
+        picture.BeginFrame(Raylib.GetScreenWidth(), screenH);
+        if (!picture.Usable) return;
         for (var ci = 0; ci < canvases.Count; ci++)
         {
             var c = canvases[ci];
@@ -60,16 +101,136 @@ public sealed class UiRenderer : IDisposable
             {
                 var g = list[i];
                 if (!g.IsActiveAndEnabled) continue;
-                SetClip(g.IsClipped, g.ClipRect);
                 if (g.IsClipped && (g.ClipRect.Width <= 0 || g.ClipRect.Height <= 0)) continue;
-                if (g is EImage img) DrawImage(img);
-                else if (g is Label l) DrawLabel(l, c.ScaleFactor);
+                Describe(ref picture.Add(), g, c.ScaleFactor);
             }
         }
+        if (!picture.Plan(out var full)) { picture.Keep(); picture.Composite(); return; }
+        picture.BeginDraw();
+        var entries = picture.Entries;
+        if (full)
+        {
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            foreach (ref readonly var e in entries)
+            {
+                SetClip(e.Clipped, e.ClipRect);
+                DrawGraphic(e.Graphic, e.Scale);
+            }
+        }
+        else
+            foreach (var d in picture.Dirty)
+            {
+                // Each changed place is cleared and everything over it drawn again, inside it.
+                SetClip(true, d);
+                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                foreach (ref readonly var e in entries)
+                {
+                    if (!Overlaps(e.Bounds, d)) continue;
+                    SetClip(true, e.Clipped ? Intersect(e.ClipRect, d) : d);
+                    DrawGraphic(e.Graphic, e.Scale);
+                }
+            }
         SetClip(false, default);
-        // Hand the batch to the GPU now, so a capture taken before the frame ends sees the UI.
-        Rlgl.DrawRenderBatchActive();
-        fonts.EndFrame();
+        picture.Counted(full);
+        picture.EndDraw();
+        picture.Composite();
+    }
+
+    /// <summary>What a graphic's pixels depend on, and where they can fall.</summary>
+    private void Describe(ref UiPicture.Entry e, Graphic g, float scale)
+    {
+        var r = g.ScreenRect;
+        e.Graphic = g;
+        e.Scale = scale;
+        e.ScreenRect = r;
+        e.Color = g.DrawColor;
+        e.Rotation = g.Rotation;
+        e.Pivot = g.RectTransform.Pivot;
+        e.Clipped = g.IsClipped;
+        e.ClipRect = g.ClipRect;
+        var bounds = r;
+        if (g is EImage img)
+        {
+            var tex = img.Sprite?.Texture;
+            e.Look = img.Sprite;
+            e.Version = tex == null ? 0 : HashCode.Combine(tex.Version, tex.Width, tex.Height);
+            e.Extra = (int)img.Type | (int)img.FillMethod << 4 | img.FillOrigin << 8 | (img.FillClockwise ? 1 << 16 : 0) | (img.PreserveAspect ? 1 << 17 : 0);
+            e.Fill = img.FillAmount;
+            if (e.Rotation != 0) bounds = Rotated(r, e.Pivot, e.Rotation);
+        }
+        else if (g is Label l)
+        {
+            var effScale = scale * l.RectTransform.worldScale.Y;
+            if (l.BackendData is not TextLayout layout) { layout = new TextLayout(); l.BackendData = layout; }
+            if (!layout.IsCurrent(l, r.Width, r.Height, effScale)) layout.Build(l, r.Width, r.Height, effScale, fonts);
+            e.Look = layout;
+            e.Version = l.Version;
+            e.Extra = l.CaretIndex;
+            e.Fill = effScale;
+            bounds = Union(bounds, GlyphBounds(layout, r, effScale));
+        }
+        // What draws nothing (faded out, an empty label, a click catcher) takes no room in the picture.
+        var draws = e.Color.A > 0.001f && (g is Label lb ? lb.Text.Length > 0 || lb.CaretIndex >= 0 : r.Width > 0 && r.Height > 0);
+        e.Bounds = !draws ? default : e.Clipped ? Intersect(bounds, e.ClipRect) : bounds;
+    }
+
+    // Where a label's glyphs can fall (UI coordinates): each glyph's box with its padding, wide and
+    // deep enough for any letter, and the caret.
+    private Rect GlyphBounds(TextLayout layout, Rect r, float effScale)
+    {
+        var left = MathF.Round(r.X);
+        var top = MathF.Round(screenH - r.YMax);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < layout.Count; i++)
+        {
+            ref var g = ref layout.Glyphs[i];
+            var px = g.PixelSize;
+            var gx = left + MathF.Round(g.Position.X);
+            var gy = top + MathF.Round(g.Position.Y);
+            x0 = MathF.Min(x0, gx - 4 - px * 0.5f); x1 = MathF.Max(x1, gx + px * 1.5f + 5);
+            y0 = MathF.Min(y0, gy - 4 - px * 0.5f); y1 = MathF.Max(y1, gy + px * 1.5f + 4);
+        }
+        for (var i = 0; i < layout.CaretCount; i++)
+        {
+            var cp = layout.CaretPositions[i];
+            var cx = left + MathF.Round(cp.X);
+            var cy = top + MathF.Round(cp.Y);
+            x0 = MathF.Min(x0, cx - 1); x1 = MathF.Max(x1, cx + MathF.Max(2, effScale * 2) + 1);
+            y0 = MathF.Min(y0, cy - 1); y1 = MathF.Max(y1, cy + layout.LineHeight + 1);
+        }
+        if (x1 <= x0 || y1 <= y0) return r;
+        // Window rows run down; UI ones up.
+        return new Rect(x0, screenH - y1, x1 - x0, y1 - y0);
+    }
+
+    private static Rect Rotated(Rect r, System.Numerics.Vector2 pivot, float degrees)
+    {
+        // Either way round: the box holds the quad whichever way the window's y runs.
+        var px = r.X + r.Width * pivot.X;
+        var py = r.Y + r.Height * pivot.Y;
+        var a = MathF.Abs(degrees) * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(a);
+        sin = MathF.Abs(sin); cos = MathF.Abs(cos);
+        var dx = MathF.Max(MathF.Abs(r.X - px), MathF.Abs(r.XMax - px));
+        var dy = MathF.Max(MathF.Abs(r.Y - py), MathF.Abs(r.YMax - py));
+        var hx = dx * cos + dy * sin + 1;
+        var hy = dx * sin + dy * cos + 1;
+        return new Rect(px - hx, py - hy, hx * 2, hy * 2);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X); var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax); var y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        var x0 = MathF.Min(a.X, b.X); var y0 = MathF.Min(a.Y, b.Y);
+        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
     }
 
     private void SetClip(bool on, Rect r)
@@ -288,6 +449,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
+        picture.Dispose();
         if (flat.Id != 0) { Raylib.UnloadShader(flat); flat = default; }
         foreach (var t in uploaded)
             if (t.BackendData is Uploaded u) { Raylib.UnloadTexture(u.Texture); t.BackendData = null; }

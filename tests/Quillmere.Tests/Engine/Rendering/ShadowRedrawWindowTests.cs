@@ -51,6 +51,8 @@ public class ShadowRedrawWindowTests
             Assert.Contains(lines, l => l.StartsWith(name + variant + ": still-pictures=") && !l.Contains("still-pictures=0 ")
                 && (l.Contains(" max-diff=0 ") || l.Contains(" max-diff=1 "))
                 && l.EndsWith("overlay-skips=0") == (name != "held put down"));
+        // The UI's kept picture, redrawn only where something changed, is the UI drawn whole each frame.
+        Assert.Contains(lines, l => l.StartsWith("ui: frames=60 ") && (l.EndsWith(" max-diff=0") || l.EndsWith(" max-diff=1")) && !l.Contains("part-draws=0 "));
         Assert.True(p.ExitCode == 0, output + stderr.Result);
     }
 }

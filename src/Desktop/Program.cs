@@ -8,6 +8,7 @@ using Quillmere.Engine.Services;
 
 // The one host of this process: everything the game shares resolves to it.
 new AppHost().Enter();
+NativeHeap.Configure();
 
 CommandLine cmd;
 try { cmd = CommandLine.Parse(args); }

@@ -26,6 +26,7 @@ public sealed class StartupTrim
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        NativeHeap.Trim();
         Log.Debug($"Start-up trim: managed heap {before >> 20} MB -> {after >> 20} MB in {clock.ElapsedMilliseconds} ms");
     }
 }

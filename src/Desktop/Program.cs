@@ -127,6 +127,8 @@ if (script != null)
 }
 scene.GetOrAddSystem(() => new Quillmere.Engine.Input.InputSystem()).Backend = inputBackend;
 using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
+// The UI puts the window together from the scene's frame: the still parts with the UI over them are kept.
+uiRenderer.Handoff = app.Renderer.Handoff = new WindowHandoff();
 app.AddOverlay(uiRenderer.Draw);
 if (report != null) app.AddBeforeFrame(_ => report.Observe(game));
 var trim = new StartupTrim();

@@ -75,6 +75,7 @@ public sealed class SceneRenderer : IDisposable
     public void Render(Scene scene)
     {
         if (!loaded) Load();
+        Handoff?.Clear();
         DrawCalls = ShadowDrawCalls = Culled = Triangles = 0;
         MeshCache.Sweep();
         var reg = RenderRegistry.Of(scene);
@@ -550,6 +551,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetClipPlanes(0.01, 1000.0);
             return;
         }
+        // A camera drawing over the main one draws over the window: the main one's frame goes there first.
+        Handoff?.Present();
         if (cam.ClearFlags == CameraClear.Color) Raylib.ClearBackground(Convert.ToRaylib(cam.BackgroundColor));
         else if (cam.ClearFlags == CameraClear.Depth) Gl.ClearDepth();
         Raylib.BeginMode3D(rc);
@@ -694,8 +697,25 @@ public sealed class SceneRenderer : IDisposable
         world.Draw(reg, cam, rc);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        PostStack.CopyRect(f.Id, 0, 0, 0, w, h, colour: true, depth: false);
+        if (Handoff == null) { PostStack.CopyRect(f.Id, 0, 0, 0, w, h, colour: true, depth: false); return; }
+        // Outside what moved (and the ring the smoothing touched) the frame is the still picture.
+        // Sprites, texts and particles are not measured: with any of them the whole frame counts.
+        var changed = (0, 0, w, h);
+        if (smooth && !WorldBatches.DrawsAny(reg, cam.CullingMask))
+        {
+            if (visibleCount == stillEnd) changed = (0, 0, 0, 0);
+            else if (!movingArea.IsEmpty)
+            {
+                var (mx0, my0, mx1, my1) = movingArea.Pixels;
+                const int reach = 2 * PostStack.SmoothReach;
+                changed = (Math.Max(0, mx0 - reach), Math.Max(0, my0 - reach), Math.Min(w, mx1 + reach), Math.Min(h, my1 + reach));
+            }
+        }
+        Handoff.Leave(f.Id, stillLayer.Still.Id, stillLayer.Builds, w, h, changed);
     }
+
+    /// <summary>When set, a frame drawn over the still picture is left here for the UI to put on the window.</summary>
+    public WindowHandoff? Handoff { get; set; }
 
     private void DrawMoving(RenderTexture2D target, Camera3D rc)
     {

@@ -50,6 +50,11 @@ foreach (var name in cases)
         // Drawn whole once, in part while things change, not at all while nothing does; a level of
         // rounding at most where translucent graphics are laid over the window.
         failed |= u.FullDraws < 1 || u.PartDraws < 10 || u.FullDraws + u.PartDraws > u.Frames - 8 || u.MaxDiff > 1;
+        var o = UiCheck.RunOverScene();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ui over a scene: frames={o.Frames} assembled={o.Assembled} full-draws={o.FullDraws} part-draws={o.PartDraws} frames-off={o.FramesOff} pixels-off={o.PixelsOff} max-diff={o.MaxDiff}"));
+        // The still picture's own rounding and the UI's, each a level at most.
+        failed |= o.PartDraws < 10 || o.Assembled < 30 || o.MaxDiff > 2;
         continue;
     }
     if (stillCases.Contains(name))

@@ -15,7 +15,7 @@ using Transform = Quillmere.Engine.Transform;
 /// </summary>
 internal static class UiCheck
 {
-    public readonly record struct Result(int FramesOff, int PixelsOff, int MaxDiff, int FullDraws, int PartDraws, int Frames);
+    public readonly record struct Result(int FramesOff, int PixelsOff, int MaxDiff, int FullDraws, int PartDraws, int Frames, int Assembled = 0);
 
     public static Result Run()
     {
@@ -42,6 +42,71 @@ internal static class UiCheck
             pixelsOff = Math.Max(pixelsOff, off);
         }
         return new Result(framesOff, pixelsOff, maxDiff, kept.PictureFullDraws, kept.PicturePartDraws, frames);
+    }
+
+    /// <summary>
+    /// The same UI over a 3D scene drawn through the cached still picture, with the window put
+    /// together from the still picture with the UI over it and the frame only where something moved,
+    /// against the scene drawn in full and the UI drawn whole over it, every frame.
+    /// </summary>
+    public static Result RunOverScene()
+    {
+        var (sa, fa) = Scene3D();
+        var (sb, fb) = Scene3D();
+        var pa = Build(sa);
+        var pb = Build(sb);
+        var handoff = new Quillmere.Engine.RaylibBackend.WindowHandoff();
+        var ra = new Quillmere.Engine.RaylibBackend.SceneRenderer { Handoff = handoff };
+        var rb = new Quillmere.Engine.RaylibBackend.SceneRenderer { KeepsStillLayer = false };
+        using var ua = new UiRenderer { Handoff = handoff };
+        using var ub = new UiRenderer { CachesPicture = false };
+        int framesOff = 0, pixelsOff = 0, maxDiff = 0;
+        const int frames = 60;
+        for (var f = 0; f < frames; f++)
+        {
+            Step(pa, f);
+            Step(pb, f);
+            // Round the board and under the panels on the left.
+            var t = f * 0.11f;
+            fa.Transform.Position = fb.Transform.Position = new Vector3(4.5f * MathF.Cos(t), 1.2f, 3f * MathF.Sin(t));
+            var a = DrawOver(ra, ua, sa);
+            var b = DrawOver(rb, ub, sb);
+            var off = 0;
+            for (var i = 0; i < a.Length; i += 4)
+            {
+                var d = 0;
+                for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
+                if (d > 0) off++;
+                maxDiff = Math.Max(maxDiff, d);
+            }
+            if (off > 0) framesOff++;
+            pixelsOff = Math.Max(pixelsOff, off);
+        }
+        var result = new Result(framesOff, pixelsOff, maxDiff, ua.PictureFullDraws, ua.PicturePartDraws, frames, ua.WindowsAssembled);
+        ra.Dispose();
+        rb.Dispose();
+        return result;
+    }
+
+    private static (Scene, MeshRenderer) Scene3D()
+    {
+        var scene = new Scene();
+        Quillmere.Engine.RenderRegistry.Of(scene).Settings.Antialiasing = true;
+        Check.Build(scene);
+        var flyer = MeshRenderer.Create("flyer", null, Primitives.Box, new Quillmere.Engine.Material("Red") { Color = EColor.FromHex("#D94F3D") });
+        flyer.CastShadows = false;
+        flyer.Transform.LocalScale = new Vector3(0.6f, 0.4f, 0.9f);
+        return (scene, flyer);
+    }
+
+    private static byte[] DrawOver(Quillmere.Engine.RaylibBackend.SceneRenderer r, UiRenderer ui, Scene scene)
+    {
+        Raylib.BeginDrawing();
+        r.Render(scene);
+        ui.Draw(scene);
+        var picture = Check.ReadScreen();
+        Raylib.EndDrawing();
+        return picture;
     }
 
     private sealed record Parts(RectTransform Slider, Label Counter, EImage Turning, EImage Fill, RectTransform Rows, EImage Cover, Label Still);

@@ -69,9 +69,14 @@ internal sealed class UiPicture : IDisposable
             tiles = new bool[tilesW * tilesH];
         }
         nextCount = 0;
+        drawnThisFrame = false;
     }
 
+    private bool drawnThisFrame;
+
     public bool Usable => target.Id != 0;
+    public int Width => width;
+    public int Height => height;
 
     public ref Entry Add()
     {
@@ -163,8 +168,15 @@ internal sealed class UiPicture : IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    public void EndDraw()
+    /// <summary>Counts the picture's redraws; the last whole one, and whether the last was in part.</summary>
+    public int Stamp { get; private set; }
+    private int fullStamp;
+
+    public void EndDraw(bool full)
     {
+        Stamp++;
+        drawnThisFrame = true;
+        if (full) fullStamp = Stamp;
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
@@ -200,24 +212,31 @@ internal sealed class UiPicture : IDisposable
         }
     }
 
-    /// <summary>Lays the picture over the window where the UI touches it, as premultiplied colour.</summary>
-    public void Composite()
+    /// <summary>Lays the picture over what is drawn on now, where the UI touches it, as premultiplied colour.</summary>
+    public void Composite() => Composite(0, 0, width, height);
+
+    /// <summary>The same, inside a rectangle of window pixels whose rows count from the bottom.</summary>
+    public void Composite(int cx0, int cy0, int cx1, int cy1)
     {
-        if (!valid || lastCount == 0) return;
+        if (!valid || lastCount == 0 || cx1 <= cx0 || cy1 <= cy0) return;
+        // Quads run in window pixels from the top.
+        int top = height - cy1, bottom = height - cy0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendFactors(One, OneMinusSrcAlpha, FuncAdd);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.Begin(RlQuads);
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
-        for (var ty = 0; ty < tilesH; ty++)
+        for (int ty = Math.Max(0, top / Tile), tyEnd = Math.Min(tilesH - 1, (bottom - 1) / Tile); ty <= tyEnd; ty++)
         {
-            for (var tx = 0; tx < tilesW;)
+            for (var tx = Math.Max(0, cx0 / Tile); tx < tilesW && tx * Tile < cx1;)
             {
                 if (!tiles[ty * tilesW + tx]) { tx++; continue; }
                 var start = tx;
                 while (tx < tilesW && tiles[ty * tilesW + tx]) tx++;
-                Quad(start * Tile, ty * Tile, Math.Min(width, tx * Tile), Math.Min(height, (ty + 1) * Tile));
+                int x0 = Math.Max(cx0, start * Tile), x1 = Math.Min(cx1, Math.Min(width, tx * Tile));
+                int y0 = Math.Max(top, ty * Tile), y1 = Math.Min(bottom, Math.Min(height, (ty + 1) * Tile));
+                if (x1 > x0 && y1 > y0) Quad(x0, y0, x1, y1);
             }
         }
         Rlgl.End();
@@ -225,6 +244,59 @@ internal sealed class UiPicture : IDisposable
         Rlgl.SetTexture(0);
         Raylib_cs.Raylib.EndBlendMode();
     }
+
+    // ---- the still picture with the UI over it ----
+
+    private RenderTexture2D final;
+    private uint finalStill;
+    private int finalStillStamp = -1, finalStamp = -1;
+
+    /// <summary>
+    /// Puts the window together from a frame drawn over the still picture: the still picture with the
+    /// UI over it (kept, and brought up to date where the UI changed) copied whole, then the frame
+    /// with the UI over it only where the frame differs from the still picture.
+    /// </summary>
+    public void Present(WindowHandoff h)
+    {
+        if (final.Id == 0) final = PostStack.ColourOnlyTarget(width, height);
+        // In part only when the one redraw since the last time was this frame's, in part.
+        var inPart = drawnThisFrame && Stamp == finalStamp + 1 && fullStamp != Stamp;
+        var whole = h.Still != finalStill || h.StillStamp != finalStillStamp || (Stamp != finalStamp && !inPart);
+        if (whole)
+        {
+            PostStack.CopyRect(h.Still, final.Id, 0, 0, width, height, colour: true, depth: false);
+            Raylib_cs.Raylib.BeginTextureMode(final);
+            Composite();
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+        else if (Stamp != finalStamp)
+        {
+            // Redrawn in part this frame: those places of the still picture are laid over again.
+            foreach (var d in Dirty)
+            {
+                int x0 = (int)d.X, y0 = (int)d.Y, x1 = (int)d.XMax, y1 = (int)d.YMax;
+                PostStack.CopyRect(h.Still, final.Id, x0, y0, x1, y1, colour: true, depth: false);
+                Raylib_cs.Raylib.BeginTextureMode(final);
+                Composite(x0, y0, x1, y1);
+                Raylib_cs.Raylib.EndTextureMode();
+            }
+        }
+        finalStill = h.Still;
+        finalStillStamp = h.StillStamp;
+        finalStamp = Stamp;
+        PostStack.CopyRect(final.Id, 0, 0, 0, width, height, colour: true, depth: false);
+        var (cx0, cy0, cx1, cy1) = h.Changed;
+        if (cx1 > cx0 && cy1 > cy0)
+        {
+            PostStack.CopyRect(h.Frame, 0, cx0, cy0, cx1, cy1, colour: true, depth: false);
+            Composite(cx0, cy0, cx1, cy1);
+        }
+        h.Taken();
+        Assembled++;
+    }
+
+    /// <summary>How many frames were put together from the still picture with the UI over it.</summary>
+    public int Assembled { get; private set; }
 
     // Window pixels (y down) to the picture's texels: its rows run bottom first.
     private void Quad(float x0, float y0, float x1, float y1)
@@ -242,7 +314,10 @@ internal sealed class UiPicture : IDisposable
     private void Release()
     {
         if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        if (final.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(final);
         target = default;
+        final = default;
+        finalStamp = finalStillStamp = -1;
         valid = false;
     }
 

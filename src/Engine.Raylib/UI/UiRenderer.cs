@@ -40,7 +40,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(Scene scene)
     {
         var ui = scene.GetSystem<UiSystem>();
-        if (ui == null) return;
+        if (ui == null) { Handoff?.Present(); return; }
         ui.EnsureLayout();
         screenH = Raylib.GetScreenHeight();
         var canvases = ui.Canvases;
@@ -54,6 +54,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (!CachesPicture)
         {
+            Handoff?.Present();
             for (var ci = 0; ci < canvases.Count; ci++)
             {
                 var c = canvases[ci];
@@ -81,6 +82,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>How many times the kept picture was drawn again in whole and in part.</summary>
     public int PictureFullDraws => picture.FullDraws;
     public int PicturePartDraws => picture.PartDraws;
+    public int WindowsAssembled => picture.Assembled;
 
     private void DrawGraphic(Graphic g, float scale)
     {
@@ -91,7 +93,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawThroughPicture(IReadOnlyList<Canvas> canvases)
     {
         picture.BeginFrame(Raylib.GetScreenWidth(), screenH);
-        if (!picture.Usable) return;
+        if (!picture.Usable) { Handoff?.Present(); return; }
         for (var ci = 0; ci < canvases.Count; ci++)
         {
             var c = canvases[ci];
@@ -105,7 +107,7 @@ public sealed class UiRenderer : IDisposable
                 Describe(ref picture.Add(), g, c.ScaleFactor);
             }
         }
-        if (!picture.Plan(out var full)) { picture.Keep(); picture.Composite(); return; }
+        if (!picture.Plan(out var full)) { picture.Keep(); LayOver(); return; }
         picture.BeginDraw();
         var entries = picture.Entries;
         if (full)
@@ -132,9 +134,23 @@ public sealed class UiRenderer : IDisposable
             }
         SetClip(false, default);
         picture.Counted(full);
-        picture.EndDraw();
-        picture.Composite();
+        picture.EndDraw(full);
+        LayOver();
     }
+
+    /// <summary>The picture over the window; with a frame left waiting, the window put together with it.</summary>
+    private void LayOver()
+    {
+        if (Handoff is { Pending: true } h && h.Width == picture.Width && h.Height == picture.Height) picture.Present(h);
+        else
+        {
+            Handoff?.Present();
+            picture.Composite();
+        }
+    }
+
+    /// <summary>The scene renderer's frame waiting for the window, when the two are wired together.</summary>
+    public WindowHandoff? Handoff { get; set; }
 
     /// <summary>What a graphic's pixels depend on, and where they can fall.</summary>
     private void Describe(ref UiPicture.Entry e, Graphic g, float scale)

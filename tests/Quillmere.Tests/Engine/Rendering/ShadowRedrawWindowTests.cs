@@ -53,6 +53,9 @@ public class ShadowRedrawWindowTests
                 && l.EndsWith("overlay-skips=0") == (name != "held put down"));
         // The UI's kept picture, redrawn only where something changed, is the UI drawn whole each frame.
         Assert.Contains(lines, l => l.StartsWith("ui: frames=60 ") && (l.EndsWith(" max-diff=0") || l.EndsWith(" max-diff=1")) && !l.Contains("part-draws=0 "));
+        // Over a scene, the window put together from the still picture with the UI over it (and the
+        // frame where something moves) is the scene drawn in full with the UI drawn whole over it.
+        Assert.Contains(lines, l => l.StartsWith("ui over a scene: frames=60 ") && !l.Contains("assembled=0 ") && l.Split(' ')[^1] is "max-diff=0" or "max-diff=1" or "max-diff=2");
         Assert.True(p.ExitCode == 0, output + stderr.Result);
     }
 }

@@ -238,10 +238,10 @@ public sealed class SceneRenderer : IDisposable
     private void Sweep(Camera3D lightCam)
     {
         shadowMap.EnsureSpare();
-        if (sweepStep == 0) sweepCam = lightCam;
+        if (sweepStep == 0) { sweepCam = lightCam; ShareOutSweep(); }
         sweepCasters.Clear();
         for (var i = 0; i < movingCasters.Count; i++)
-            if ((RuntimeHelpers.GetHashCode(movingCasters[i]) & int.MaxValue) % SweepFrames == sweepStep) sweepCasters.Add(movingCasters[i]);
+            if (SweepShare(movingCasters[i]) == sweepStep) sweepCasters.Add(movingCasters[i]);
         BeginShadowTarget(shadowMap.Spare, sweepCam, clear: sweepStep == 0);
         var unused = EmptyRect;
         DrawCasters(sweepCasters, ref unused, trackRect: false);
@@ -255,6 +255,41 @@ public sealed class SceneRenderer : IDisposable
         hasDynamicShadow = false;
         staticSwept = true;
     }
+
+    /// <summary>
+    /// Shares the casters out by mesh, each mesh's casters in one share (drawn as one instanced call,
+    /// not one call in every share), the heaviest meshes first into the lightest share, so the sweep's
+    /// frames cost about the same.
+    /// </summary>
+    private void ShareOutSweep()
+    {
+        // The map first holds each mesh's place in the list, then its share.
+        sweepMeshShare.Clear();
+        sweepMeshes.Clear();
+        for (var i = 0; i < movingCasters.Count; i++)
+        {
+            var mesh = movingCasters[i].shadow.Mesh!;
+            if (sweepMeshShare.TryGetValue(mesh, out var at)) sweepMeshes[at] = (mesh, sweepMeshes[at].Cost + mesh.TriangleCount);
+            else { sweepMeshShare[mesh] = sweepMeshes.Count; sweepMeshes.Add((mesh, mesh.TriangleCount)); }
+        }
+        sweepMeshes.Sort(ByHeavierMesh);
+        Span<int> load = stackalloc int[SweepFrames];
+        for (var i = 0; i < sweepMeshes.Count; i++)
+        {
+            var lightest = 0;
+            for (var k = 1; k < SweepFrames; k++) if (load[k] < load[lightest]) lightest = k;
+            load[lightest] += sweepMeshes[i].Cost;
+            sweepMeshShare[sweepMeshes[i].Mesh] = lightest;
+        }
+    }
+
+    // A mesh first cast after the sweep began goes where its hash puts it.
+    private int SweepShare(MeshRenderer r) =>
+        sweepMeshShare.TryGetValue(r.shadow.Mesh!, out var share) ? share : (RuntimeHelpers.GetHashCode(r.shadow.Mesh!) & int.MaxValue) % SweepFrames;
+
+    private readonly Dictionary<Quillmere.Engine.Mesh, int> sweepMeshShare = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Quillmere.Engine.Mesh Mesh, int Cost)> sweepMeshes = new();
+    private static readonly Comparison<(Quillmere.Engine.Mesh Mesh, int Cost)> ByHeavierMesh = static (a, b) => b.Cost.CompareTo(a.Cost);
 
     private const int SweepFrames = 6;
     // A still board gives the moving casters' map back after this long; a pick-up makes it again in a frame.

@@ -124,38 +124,32 @@ internal sealed class UiPicture : IDisposable
         float x0 = MathF.Max(0, MathF.Floor(r.X) - 1), y0 = MathF.Max(0, MathF.Floor(r.Y) - 1);
         float x1 = MathF.Min(width, MathF.Ceiling(r.XMax) + 1), y1 = MathF.Min(height, MathF.Ceiling(r.YMax) + 1);
         if (x1 <= x0 || y1 <= y0) return;
-        r = new Rect(x0, y0, x1 - x0, y1 - y0);
-        // Touching places become one, and so on while the merged one reaches others.
-        for (var i = 0; i < dirtyCount; i++)
-        {
-            if (!Touch(dirty[i], r)) continue;
-            r = Union(dirty[i], r);
-            dirty[i] = dirty[--dirtyCount];
-            i = -1;
-        }
-        if (dirtyCount == MaxDirty) { r = Union(dirty[0], r); dirty[0] = dirty[--dirtyCount]; AddDirtyMerged(r); return; }
-        dirty[dirtyCount++] = r;
+        Merge(new Rect(x0, y0, x1 - x0, y1 - y0));
     }
 
-    private void AddDirtyMerged(Rect r)
+    // Touching places become one, and so on while the merged one reaches others; past the most kept
+    // apart, the first takes it in.
+    private void Merge(Rect r)
     {
         for (var i = 0; i < dirtyCount; i++)
         {
             if (!Touch(dirty[i], r)) continue;
-            r = Union(dirty[i], r);
+            r = dirty[i].Union(r);
             dirty[i] = dirty[--dirtyCount];
             i = -1;
+        }
+        if (dirtyCount == MaxDirty)
+        {
+            r = dirty[0].Union(r);
+            dirty[0] = dirty[--dirtyCount];
+            Merge(r);
+            return;
         }
         dirty[dirtyCount++] = r;
     }
 
     private static bool Touch(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 
-    private static Rect Union(Rect a, Rect b)
-    {
-        var x0 = MathF.Min(a.X, b.X); var y0 = MathF.Min(a.Y, b.Y);
-        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
-    }
 
     public ReadOnlySpan<Entry> Entries => next.AsSpan(0, nextCount);
 

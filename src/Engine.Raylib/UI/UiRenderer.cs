@@ -127,8 +127,8 @@ public sealed class UiRenderer : IDisposable
                 Raylib.ClearBackground(new RColor(0, 0, 0, 0));
                 foreach (ref readonly var e in entries)
                 {
-                    if (!Overlaps(e.Bounds, d)) continue;
-                    SetClip(true, e.Clipped ? Intersect(e.ClipRect, d) : d);
+                    if (!e.Bounds.Overlaps(d)) continue;
+                    SetClip(true, e.Clipped ? e.ClipRect.Intersect(d) : d);
                     DrawGraphic(e.Graphic, e.Scale);
                 }
             }
@@ -183,11 +183,11 @@ public sealed class UiRenderer : IDisposable
             e.Version = l.Version;
             e.Extra = l.CaretIndex;
             e.Fill = effScale;
-            bounds = Union(bounds, GlyphBounds(layout, r, effScale));
+            bounds = bounds.Union(GlyphBounds(layout, r, effScale));
         }
         // What draws nothing (faded out, an empty label, a click catcher) takes no room in the picture.
         var draws = e.Color.A > 0.001f && (g is Label lb ? lb.Text.Length > 0 || lb.CaretIndex >= 0 : r.Width > 0 && r.Height > 0);
-        e.Bounds = !draws ? default : e.Clipped ? Intersect(bounds, e.ClipRect) : bounds;
+        e.Bounds = !draws ? default : e.Clipped ? bounds.Intersect(e.ClipRect) : bounds;
     }
 
     // Where a label's glyphs can fall (UI coordinates): each glyph's box with its padding, wide and
@@ -232,21 +232,6 @@ public sealed class UiRenderer : IDisposable
         var hx = dx * cos + dy * sin + 1;
         var hy = dx * sin + dy * cos + 1;
         return new Rect(px - hx, py - hy, hx * 2, hy * 2);
-    }
-
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var x0 = MathF.Max(a.X, b.X); var y0 = MathF.Max(a.Y, b.Y);
-        var x1 = MathF.Min(a.XMax, b.XMax); var y1 = MathF.Min(a.YMax, b.YMax);
-        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
-
-    private static Rect Union(Rect a, Rect b)
-    {
-        var x0 = MathF.Min(a.X, b.X); var y0 = MathF.Min(a.Y, b.Y);
-        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
     }
 
     private void SetClip(bool on, Rect r)

@@ -22,6 +22,14 @@ public struct Rect : IEquatable<Rect>
 
     public readonly bool Overlaps(Rect o) => o.XMax > X && o.X < XMax && o.YMax > Y && o.Y < YMax;
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public readonly Rect Union(Rect o)
+    {
+        var x0 = MathF.Min(X, o.X);
+        var y0 = MathF.Min(Y, o.Y);
+        return new Rect(x0, y0, MathF.Max(XMax, o.XMax) - x0, MathF.Max(YMax, o.YMax) - y0);
+    }
+
     public readonly Rect Intersect(Rect o)
     {
         var x0 = MathF.Max(X, o.X);

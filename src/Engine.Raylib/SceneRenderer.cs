@@ -700,7 +700,10 @@ public sealed class SceneRenderer : IDisposable
     {
         int w = Screen.Width, h = Screen.Height;
         var f = stillLayer.Frame;
-        PostStack.CopyRect(stillLayer.Still.Id, f.Id, 0, 0, w, h, colour: true, depth: true);
+        // Left for the UI, the frame is read only where it differs from the still picture: only there
+        // does it need the still picture under it.
+        var changed = Handoff == null ? (0, 0, w, h) : Changed(reg, cam, smooth, w, h);
+        PostStack.CopyRect(stillLayer.Still.Id, f.Id, changed.Item1, changed.Item2, changed.Item3, changed.Item4, colour: true, depth: true);
         if (visibleCount > stillEnd)
         {
             if (smooth && !movingArea.IsEmpty)
@@ -733,20 +736,21 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         if (Handoff == null) { PostStack.CopyRect(f.Id, 0, 0, 0, w, h, colour: true, depth: false); return; }
-        // Outside what moved (and the ring the smoothing touched) the frame is the still picture.
-        // Sprites, texts and particles are not measured: with any of them the whole frame counts.
-        var changed = (0, 0, w, h);
-        if (smooth && !WorldBatches.DrawsAny(reg, cam.CullingMask))
-        {
-            if (visibleCount == stillEnd) changed = (0, 0, 0, 0);
-            else if (!movingArea.IsEmpty)
-            {
-                var (mx0, my0, mx1, my1) = movingArea.Pixels;
-                const int reach = 2 * PostStack.SmoothReach;
-                changed = (Math.Max(0, mx0 - reach), Math.Max(0, my0 - reach), Math.Min(w, mx1 + reach), Math.Min(h, my1 + reach));
-            }
-        }
         Handoff.Leave(f.Id, stillLayer.Still.Id, stillLayer.Builds, w, h, changed);
+    }
+
+    /// <summary>
+    /// Where this frame differs from the still picture: what moved and the ring the smoothing touches
+    /// around it. Sprites, texts and particles are not measured: with any of them, the whole window.
+    /// </summary>
+    private (int, int, int, int) Changed(RenderRegistry reg, ECamera cam, bool smooth, int w, int h)
+    {
+        if (!smooth || WorldBatches.DrawsAny(reg, cam.CullingMask)) return (0, 0, w, h);
+        if (visibleCount == stillEnd) return (0, 0, 0, 0);
+        if (movingArea.IsEmpty) return (0, 0, w, h);
+        var (mx0, my0, mx1, my1) = movingArea.Pixels;
+        const int reach = 2 * PostStack.SmoothReach;
+        return (Math.Max(0, mx0 - reach), Math.Max(0, my0 - reach), Math.Min(w, mx1 + reach), Math.Min(h, my1 + reach));
     }
 
     /// <summary>When set, a frame drawn over the still picture is left here for the UI to put on the window.</summary>

@@ -54,7 +54,7 @@ foreach (var name in cases)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ui over a scene: frames={o.Frames} assembled={o.Assembled} full-draws={o.FullDraws} part-draws={o.PartDraws} frames-off={o.FramesOff} pixels-off={o.PixelsOff} max-diff={o.MaxDiff}"));
         // The still picture's own rounding and the UI's, each a level at most.
-        failed |= o.PartDraws < 10 || o.Assembled < 30 || o.MaxDiff > 2;
+        failed |= o.PartDraws < 10 || o.Assembled < 20 || o.MaxDiff > 2;
         continue;
     }
     if (stillCases.Contains(name))

@@ -46,13 +46,14 @@ internal static class UiCheck
 
     /// <summary>
     /// The same UI over a 3D scene drawn through the cached still picture, with the window put
-    /// together from the still picture with the UI over it and the frame only where something moved,
-    /// against the scene drawn in full and the UI drawn whole over it, every frame.
+    /// together from the still picture with the UI over it and the frame only where something moved
+    /// (and, while a piece is held by a camera of its own, the frame handed over first), against the
+    /// scene drawn in full and the UI drawn whole over it, every frame.
     /// </summary>
     public static Result RunOverScene()
     {
-        var (sa, fa) = Scene3D();
-        var (sb, fb) = Scene3D();
+        var (sa, fa, ha) = Scene3D();
+        var (sb, fb, hb) = Scene3D();
         var pa = Build(sa);
         var pb = Build(sb);
         var handoff = new Quillmere.Engine.RaylibBackend.WindowHandoff();
@@ -69,6 +70,9 @@ internal static class UiCheck
             // Round the board and under the panels on the left.
             var t = f * 0.11f;
             fa.Transform.Position = fb.Transform.Position = new Vector3(4.5f * MathF.Cos(t), 1.2f, 3f * MathF.Sin(t));
+            ha.SceneObject.SetActive(f is >= 30 and < 45);
+            hb.SceneObject.SetActive(f is >= 30 and < 45);
+            ha.Transform.Position = hb.Transform.Position = new Vector3(1f, 0.5f, -1f + f * 0.04f);
             var a = DrawOver(ra, ua, sa);
             var b = DrawOver(rb, ub, sb);
             var off = 0;
@@ -88,7 +92,7 @@ internal static class UiCheck
         return result;
     }
 
-    private static (Scene, MeshRenderer) Scene3D()
+    private static (Scene, MeshRenderer, MeshRenderer) Scene3D()
     {
         var scene = new Scene();
         Quillmere.Engine.RenderRegistry.Of(scene).Settings.Antialiasing = true;
@@ -96,7 +100,22 @@ internal static class UiCheck
         var flyer = MeshRenderer.Create("flyer", null, Primitives.Box, new Quillmere.Engine.Material("Red") { Color = EColor.FromHex("#D94F3D") });
         flyer.CastShadows = false;
         flyer.Transform.LocalScale = new Vector3(0.6f, 0.4f, 0.9f);
-        return (scene, flyer);
+        // A piece held over the board by a camera of its own, for a stretch: the frame goes to the window before it.
+        const int overlayLayer = 5;
+        scene.FindObjectOfType<Quillmere.Engine.Camera>()!.CullingMask = ~(1 << overlayLayer);
+        var overlayObj = new SceneObject(scene, "Overlay", null);
+        var overlay = overlayObj.AddComponent<Quillmere.Engine.Camera>();
+        overlay.Depth = 1;
+        overlay.ClearFlags = Quillmere.Engine.CameraClear.Depth;
+        overlay.CullingMask = 1 << overlayLayer;
+        overlayObj.Transform.Position = new Vector3(0, 11f, -10f);
+        overlayObj.Transform.LookAt(Vector3.Zero);
+        var held = MeshRenderer.Create("held", null, Primitives.Cylinder, new Quillmere.Engine.Material("Gold") { Color = EColor.FromHex("#E3B23C") });
+        held.SceneObject.Layer = overlayLayer;
+        held.CastShadows = false;
+        held.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        held.SceneObject.SetActive(false);
+        return (scene, flyer, held);
     }
 
     private static byte[] DrawOver(Quillmere.Engine.RaylibBackend.SceneRenderer r, UiRenderer ui, Scene scene)

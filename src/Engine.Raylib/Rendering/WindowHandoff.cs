@@ -17,7 +17,7 @@ public sealed class WindowHandoff
     public int StillStamp { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
-    /// <summary>Where the frame differs from the still picture (window pixels, rows from the bottom); the whole window when not known.</summary>
+    /// <summary>Where the frame differs from the still picture (window pixels, rows from the bottom); the whole window when not known. Only there does the frame hold this frame's picture.</summary>
     public (int X0, int Y0, int X1, int Y1) Changed { get; private set; }
 
     internal void Leave(uint frame, uint still, int stillStamp, int width, int height, (int, int, int, int) changed)
@@ -34,12 +34,15 @@ public sealed class WindowHandoff
     /// <summary>Nothing waits: this frame went to the window straight.</summary>
     internal void Clear() => Pending = false;
 
-    /// <summary>Copies the waiting frame to the window as it is.</summary>
+    /// <summary>Copies the waiting frame to the window as it is: the still picture, and the frame where it differs.</summary>
     public void Present()
     {
         if (!Pending) return;
         Pending = false;
-        PostStack.CopyRect(Frame, 0, 0, 0, Width, Height, colour: true, depth: false);
+        var (x0, y0, x1, y1) = Changed;
+        // The frame holds only what differs; the rest of it is left from earlier frames.
+        if (x0 > 0 || y0 > 0 || x1 < Width || y1 < Height) PostStack.CopyRect(Still, 0, 0, 0, Width, Height, colour: true, depth: false);
+        PostStack.CopyRect(Frame, 0, x0, y0, x1, y1, colour: true, depth: false);
     }
 
     /// <summary>The UI put the window together itself.</summary>

@@ -192,6 +192,20 @@ internal static class Check
         return picture;
     }
 
+    /// <summary>How many pixels of two pictures differ, and by how much at most (colour channels).</summary>
+    internal static (int Off, int MaxDiff) Diff(byte[] a, byte[] b)
+    {
+        int off = 0, max = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            var d = 0;
+            for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
+            if (d > 0) off++;
+            max = Math.Max(max, d);
+        }
+        return (off, max);
+    }
+
     internal static byte[] ReadScreen()
     {
         Rlgl.DrawRenderBatchActive();

@@ -30,14 +30,8 @@ internal static class StillCheck
             Step(name, f, mb);
             var pa = Draw(a, sa);
             var pb = Draw(b, sb);
-            var off = 0;
-            for (var i = 0; i < pa.Length; i += 4)
-            {
-                var d = 0;
-                for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(pa[i + k] - pb[i + k]));
-                if (d > 0) off++;
-                maxDiff = Math.Max(maxDiff, d);
-            }
+            var (off, diff) = Check.Diff(pa, pb);
+            maxDiff = Math.Max(maxDiff, diff);
             if (off > 0) framesOff++;
             pixelsOff = Math.Max(pixelsOff, off);
         }

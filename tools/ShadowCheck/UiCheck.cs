@@ -30,14 +30,8 @@ internal static class UiCheck
             Step(parts, f);
             var a = Draw(kept, scene);
             var b = Draw(plain, scene);
-            var off = 0;
-            for (var i = 0; i < a.Length; i += 4)
-            {
-                var d = 0;
-                for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
-                if (d > 0) off++;
-                maxDiff = Math.Max(maxDiff, d);
-            }
+            var (off, diff) = Check.Diff(a, b);
+            maxDiff = Math.Max(maxDiff, diff);
             if (off > 0) framesOff++;
             pixelsOff = Math.Max(pixelsOff, off);
         }
@@ -75,14 +69,8 @@ internal static class UiCheck
             ha.Transform.Position = hb.Transform.Position = new Vector3(1f, 0.5f, -1f + f * 0.04f);
             var a = DrawOver(ra, ua, sa);
             var b = DrawOver(rb, ub, sb);
-            var off = 0;
-            for (var i = 0; i < a.Length; i += 4)
-            {
-                var d = 0;
-                for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
-                if (d > 0) off++;
-                maxDiff = Math.Max(maxDiff, d);
-            }
+            var (off, diff) = Check.Diff(a, b);
+            maxDiff = Math.Max(maxDiff, diff);
             if (off > 0) framesOff++;
             pixelsOff = Math.Max(pixelsOff, off);
         }

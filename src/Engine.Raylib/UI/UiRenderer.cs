@@ -52,26 +52,19 @@ public sealed class UiRenderer : IDisposable
             for (var i = 0; i < list.Count; i++)
                 if (list[i] is Label l && (l.BackendData is not TextLayout t || t.Version != l.Version)) fonts.Cover(l.PlainText);
         }
+        CollectDrawn(canvases);
         if (!CachesPicture)
         {
             Handoff?.Present();
-            for (var ci = 0; ci < canvases.Count; ci++)
+            for (var i = 0; i < drawnCount; i++)
             {
-                var c = canvases[ci];
-                if (c.RectTransform.Canvas != c) continue;
-                var list = c.DrawList;
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var g = list[i];
-                    if (!g.IsActiveAndEnabled) continue;
-                    SetClip(g.IsClipped, g.ClipRect);
-                    if (g.IsClipped && (g.ClipRect.Width <= 0 || g.ClipRect.Height <= 0)) continue;
-                    DrawGraphic(g, c.ScaleFactor);
-                }
+                var (g, scale) = drawn[i];
+                SetClip(g.IsClipped, g.ClipRect);
+                DrawGraphic(g, scale);
             }
             SetClip(false, default);
         }
-        else DrawThroughPicture(canvases);
+        else DrawThroughPicture();
         // Hand the batch to the GPU now, so a capture taken before the frame ends sees the UI.
         Rlgl.DrawRenderBatchActive();
         fonts.EndFrame();
@@ -90,10 +83,14 @@ public sealed class UiRenderer : IDisposable
         else if (g is Label l) DrawLabel(l, scale);
     }
 
-    private void DrawThroughPicture(IReadOnlyList<Canvas> canvases)
+    // This frame's graphics to draw, in order, with their canvas's scale.
+    private (Graphic Graphic, float Scale)[] drawn = new (Graphic, float)[64];
+    private int drawnCount;
+
+    private void CollectDrawn(IReadOnlyList<Canvas> canvases)
     {
-        picture.BeginFrame(Raylib.GetScreenWidth(), screenH);
-        if (!picture.Usable) { Handoff?.Present(); return; }
+        Array.Clear(drawn, 0, drawnCount);
+        drawnCount = 0;
         for (var ci = 0; ci < canvases.Count; ci++)
         {
             var c = canvases[ci];
@@ -104,9 +101,17 @@ public sealed class UiRenderer : IDisposable
                 var g = list[i];
                 if (!g.IsActiveAndEnabled) continue;
                 if (g.IsClipped && (g.ClipRect.Width <= 0 || g.ClipRect.Height <= 0)) continue;
-                Describe(ref picture.Add(), g, c.ScaleFactor);
+                if (drawnCount == drawn.Length) Array.Resize(ref drawn, drawn.Length * 2);
+                drawn[drawnCount++] = (g, c.ScaleFactor);
             }
         }
+    }
+
+    private void DrawThroughPicture()
+    {
+        picture.BeginFrame(Raylib.GetScreenWidth(), screenH);
+        if (!picture.Usable) { Handoff?.Present(); return; }
+        for (var i = 0; i < drawnCount; i++) Describe(ref picture.Add(), drawn[i].Graphic, drawn[i].Scale);
         if (!picture.Plan(out var full)) { picture.Keep(); LayOver(); return; }
         picture.BeginDraw();
         var entries = picture.Entries;

@@ -133,7 +133,7 @@ public sealed class RaylibApp : IDisposable
                 Console.WriteLine($"allocated in the second half: {(allocEnd - allocHalf) / n} bytes per frame (update {parts.update / n}, scene {parts.render / n}, overlays {parts.overlays / n}, end {parts.end / n})");
             }
             sampler?.Report(Console.Out);
-            Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  partial redraws: {renderer.Partials}  additions: {renderer.Additions}  still pictures: {renderer.StillBuilds}");
+            Console.WriteLine($"draws: {renderer.DrawCalls}  triangles: {renderer.Triangles}  shadow draws: {renderer.ShadowDrawCalls}  culled: {renderer.Culled}  shadow bakes: {renderer.Bakes}  partial redraws: {renderer.Partials}  additions: {renderer.Additions}  still pictures: {renderer.StillBuilds}  hand-overs: {renderer.HandOvers}");
         }
     }
 

@@ -54,6 +54,8 @@ public sealed class SceneRenderer : IDisposable
     public int Additions { get; private set; }
     /// <summary>How many times only the part of the cached shadow map that departed casters covered was redrawn.</summary>
     public int Partials { get; private set; }
+    /// <summary>How many times a long pass was handed to the driver part way.</summary>
+    public int HandOvers { get; private set; }
 
     /// <summary>Turns a sprite's picture object into a texture; the default knows file paths.</summary>
     public Func<object, Texture2D?>? TextureResolver { get => world.Resolver; set => world.Resolver = value; }
@@ -428,6 +430,7 @@ public sealed class SceneRenderer : IDisposable
         if (count == 1) Raylib.DrawMesh(MeshCache.Get(mesh), depthMaterial, casterMatrices[0]);
         else Raylib.DrawMeshInstanced(MeshCache.Get(mesh), depthInstancedMaterial, casterMatrices, count);
         ShadowDrawCalls++;
+        HandOver(mesh.TriangleCount * count);
     }
 
     private static readonly Comparison<MeshRenderer> ByCasterMesh = static (a, b) =>
@@ -795,6 +798,20 @@ public sealed class SceneRenderer : IDisposable
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += first.Mesh!.TriangleCount * count;
+        HandOver(first.Mesh!.TriangleCount * count);
+    }
+
+    // The software GL sets a pass up on this thread and shades it on its workers only once it is
+    // handed over, waiting meanwhile: handed over in parts, one part is shaded while the next is set up.
+    private const int HandOverTriangles = 4000;
+    private int sinceHandOver;
+
+    private void HandOver(int triangles)
+    {
+        if ((sinceHandOver += triangles) < HandOverTriangles) return;
+        sinceHandOver = 0;
+        HandOvers++;
+        Gl.Flush();
     }
 
     private void Draw(MeshRenderer r)
@@ -807,6 +824,7 @@ public sealed class SceneRenderer : IDisposable
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
         Triangles += r.Mesh!.TriangleCount;
+        HandOver(r.Mesh!.TriangleCount);
     }
 
     private void Collect(RenderRegistry reg, ECamera cam, bool trackArea, bool layered)

@@ -22,6 +22,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<int, int, int, void> texParameteri;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> blitFramebuffer;
+    private static delegate* unmanaged<void> flush;
     private static bool resolved;
 
     private static void Resolve()
@@ -35,9 +36,18 @@ internal static unsafe class Gl
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var t)) texParameteri = (delegate* unmanaged<int, int, int, void>)t;
             if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var i)) texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)i;
             if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var b)) blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)b;
+            if (NativeLibrary.TryGetExport(lib, "glFlush", out var f)) flush = (delegate* unmanaged<void>)f;
             if (clear != null) break;
         }
         if (clear == null) Log.Warning("GL entry points not found; overlay cameras clear colour too and shadows are unfiltered.");
+    }
+
+    /// <summary>Hands what was drawn so far to the driver without waiting for it.</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Resolve();
+        if (flush != null) flush();
     }
 
     public static void ClearDepth()

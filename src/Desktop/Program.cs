@@ -130,6 +130,7 @@ using var uiRenderer = new Quillmere.Engine.RaylibBackend.UI.UiRenderer();
 // The UI puts the window together from the scene's frame: the still parts with the UI over them are kept.
 uiRenderer.Handoff = app.Renderer.Handoff = new WindowHandoff();
 app.AddOverlay(uiRenderer.Draw);
+app.SceneHidden = uiRenderer.HidesScene;
 if (report != null) app.AddBeforeFrame(_ => report.Observe(game));
 var trim = new StartupTrim();
 app.AddBeforeFrame(_ => trim.Observe(game));

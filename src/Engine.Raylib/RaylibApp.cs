@@ -19,6 +19,9 @@ public sealed class RaylibApp : IDisposable
 
     public SceneRenderer Renderer => renderer;
 
+    /// <summary>Asked before the first frame's scene is drawn: true when the UI will hide all of it.</summary>
+    public Func<Scene, bool>? SceneHidden { get; set; }
+
     /// <summary>Drawn after the 3D scene, in the order added.</summary>
     public void AddOverlay(Action<Scene> draw) => overlays.Add(draw);
 
@@ -84,7 +87,9 @@ public sealed class RaylibApp : IDisposable
             var p1 = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
-            renderer.Render(scene);
+            // The first frame goes up as soon as it can: a scene the UI hides is first drawn on the next, behind the cover.
+            if (frame == 0 && SceneHidden?.Invoke(scene) == true) renderer.LeaveOut();
+            else renderer.Render(scene);
             var p2 = GC.GetAllocatedBytesForCurrentThread();
             foreach (var o in overlays) o(scene);
             var p3 = GC.GetAllocatedBytesForCurrentThread();

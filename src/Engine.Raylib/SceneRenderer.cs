@@ -109,6 +109,17 @@ public sealed class SceneRenderer : IDisposable
         if (postOn) post.End(settings);
     }
 
+    /// <summary>A frame whose scene nothing shows of: the window is only cleared, for what is drawn over it.</summary>
+    public void LeaveOut()
+    {
+        Handoff?.Clear();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        LeftOut++;
+    }
+
+    /// <summary>How many frames left the scene out.</summary>
+    public int LeftOut { get; private set; }
+
     /// <summary>Off clears depth for an overlay camera even when it has nothing to draw (a reference for checks).</summary>
     public bool SkipsEmptyOverlays { get; set; } = true;
     /// <summary>How many times an overlay camera with nothing in view was passed over.</summary>

@@ -55,6 +55,9 @@ foreach (var name in cases)
             $"ui over a scene: frames={o.Frames} assembled={o.Assembled} full-draws={o.FullDraws} part-draws={o.PartDraws} frames-off={o.FramesOff} pixels-off={o.PixelsOff} max-diff={o.MaxDiff}"));
         // The still picture's own rounding and the UI's, each a level at most.
         failed |= o.PartDraws < 10 || o.Assembled < 20 || o.MaxDiff > 2;
+        var (wrong, coverDiff) = UiCheck.RunCover();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui cover: wrong={wrong} max-diff={coverDiff}"));
+        failed |= wrong > 0 || coverDiff > 0;
         continue;
     }
     if (stillCases.Contains(name))

@@ -80,6 +80,58 @@ internal static class UiCheck
         return result;
     }
 
+    /// <summary>
+    /// Whether the UI hides the scene, for covers that do and nearly do: a plain, opaque picture over the
+    /// whole window does; translucent, a pixel short, or with a sprite it does not. Under a cover that
+    /// does, the frame with the scene left out is the frame with it drawn. Returns the cases that
+    /// answered wrongly and the two frames' largest difference.
+    /// </summary>
+    public static (int Wrong, int MaxDiff) RunCover()
+    {
+        var (sa, _, _) = Scene3D();
+        var (sb, _, _) = Scene3D();
+        var pa = Build(sa);
+        var pb = Build(sb);
+        var ra = new Quillmere.Engine.RaylibBackend.SceneRenderer();
+        var rb = new Quillmere.Engine.RaylibBackend.SceneRenderer();
+        using var ua = new UiRenderer();
+        using var ub = new UiRenderer();
+        var wrong = 0;
+        void Expect(bool hides)
+        {
+            if (ua.HidesScene(sa) != hides) wrong++;
+        }
+        var cover = pa.Cover;
+        Expect(false);
+        cover.Color = cover.Color with { A = 0.45f };
+        Expect(false);
+        cover.Color = cover.Color with { A = 1f };
+        Expect(true);
+        cover.RectTransform.SizeDelta = new Vector2(479, 320);
+        Expect(false);
+        cover.RectTransform.SizeDelta = new Vector2(480, 320);
+        cover.Sprite = Sprite.RoundedPanel(32, 10);
+        Expect(false);
+        cover.Sprite = null;
+        Expect(true);
+        pb.Cover.Color = cover.Color;
+        var a = DrawLeftOut(ra, ua, sa);
+        var b = DrawOver(rb, ub, sb);
+        ra.Dispose();
+        rb.Dispose();
+        return (wrong + (ra.LeftOut == 1 ? 0 : 1), Check.Diff(a, b).Item2);
+    }
+
+    private static byte[] DrawLeftOut(Quillmere.Engine.RaylibBackend.SceneRenderer r, UiRenderer ui, Scene scene)
+    {
+        Raylib.BeginDrawing();
+        r.LeaveOut();
+        ui.Draw(scene);
+        var picture = Check.ReadScreen();
+        Raylib.EndDrawing();
+        return picture;
+    }
+
     private static (Scene, MeshRenderer, MeshRenderer) Scene3D()
     {
         var scene = new Scene();

@@ -70,6 +70,34 @@ public sealed class UiRenderer : IDisposable
         fonts.EndFrame();
     }
 
+    /// <summary>
+    /// True when this frame's UI hides all of the scene: a plain, opaque picture over the whole window
+    /// (a splash or a cover). Lays the UI out if it has to; call it before the scene is drawn.
+    /// </summary>
+    public bool HidesScene(Scene scene)
+    {
+        var ui = scene.GetSystem<UiSystem>();
+        if (ui == null) return false;
+        ui.EnsureLayout();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var canvases = ui.Canvases;
+        for (var ci = 0; ci < canvases.Count; ci++)
+        {
+            var c = canvases[ci];
+            if (c.RectTransform.Canvas != c) continue;
+            var list = c.DrawList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                // Only a plain colour is surely opaque everywhere: a sprite can have holes, a fill or a turn leaves corners.
+                if (list[i] is not EImage img || !img.IsActiveAndEnabled || img.Sprite != null || img.Type == ImageType.Filled || img.Rotation != 0) continue;
+                if (img.DrawColor.A < 1f) continue;
+                var r = img.IsClipped ? img.ScreenRect.Intersect(img.ClipRect) : img.ScreenRect;
+                if (r.X <= 0 && r.Y <= 0 && r.XMax >= w && r.YMax >= h) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Off draws every graphic onto the window each frame (a reference for checks).</summary>
     public bool CachesPicture { get; set; } = true;
     /// <summary>How many times the kept picture was drawn again in whole and in part.</summary>

@@ -56,6 +56,9 @@ public class ShadowRedrawWindowTests
         // Over a scene, the window put together from the still picture with the UI over it (and the
         // frame where something moves) is the scene drawn in full with the UI drawn whole over it.
         Assert.Contains(lines, l => l.StartsWith("ui over a scene: frames=60 ") && !l.Contains("assembled=0 ") && l.Split(' ')[^1] is "max-diff=0" or "max-diff=1" or "max-diff=2");
+        // A plain, opaque cover over the whole window hides the scene, and only such a cover: the first
+        // frame then leaves the scene out, and looks the same.
+        Assert.Contains("ui cover: wrong=0 max-diff=0", lines);
         Assert.True(p.ExitCode == 0, output + stderr.Result);
     }
 }

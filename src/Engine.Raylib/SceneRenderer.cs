@@ -725,16 +725,17 @@ public sealed class SceneRenderer : IDisposable
                 // Smoothing a pixel reads up to three more each way: around the moving parts, pixels
                 // that far out change too (w), and the pass reads as far again (r). What moves is drawn
                 // over the unsmoothed picture there, smoothed, and the ring between goes back to the smoothed one.
-                var copy = post.SmoothingCopy(w, h);
                 var (mx0, my0, mx1, my1) = movingArea.Pixels;
                 const int grow = PostStack.SmoothReach;
                 int wx0 = Math.Max(0, mx0 - grow), wy0 = Math.Max(0, my0 - grow), wx1 = Math.Min(w, mx1 + grow), wy1 = Math.Min(h, my1 + grow);
                 int rx0 = Math.Max(0, wx0 - grow), ry0 = Math.Max(0, wy0 - grow), rx1 = Math.Min(w, wx1 + grow), ry1 = Math.Min(h, wy1 + grow);
                 PostStack.CopyRect(stillLayer.Raw.Id, f.Id, rx0, ry0, rx1, ry1, colour: true, depth: false);
                 DrawMoving(f, rc);
-                PostStack.CopyRect(f.Id, copy.Id, rx0, ry0, rx1, ry1, colour: true, depth: false);
+                // Only the area is copied, into a target its size: the window-sized one is given back meanwhile.
+                var (copy, ox, oy) = post.MovingCopy(rx0, ry0, rx1, ry1, w, h);
+                PostStack.CopyRect(f.Id, copy.Id, rx0, ry0, rx1, ry1, colour: true, depth: false, ox, oy);
                 Raylib.BeginTextureMode(f);
-                post.SmoothFrom(copy.Texture, wx0, wy0, wx1, wy1, h);
+                post.SmoothFrom(copy.Texture, wx0, wy0, wx1, wy1, h, ox, oy);
                 Raylib.EndTextureMode();
                 var still = stillLayer.Still.Id;
                 PostStack.CopyRect(still, f.Id, rx0, ry0, rx1, wy0, colour: true, depth: false);

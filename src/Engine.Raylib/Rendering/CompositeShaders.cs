@@ -59,11 +59,14 @@ internal static class CompositeShaders
         #version 330
         uniform sampler2D texture0;
         uniform vec2 texel;
+        // Where the window's corner falls in the source: a copy of part of the window starts there.
+        uniform vec2 origin;
         out vec4 finalColor;
         void main() {
             const vec3 L = vec3(0.299, 0.587, 0.114);
-            vec2 uv = gl_FragCoord.xy * texel;
-            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec2 at = gl_FragCoord.xy - origin;
+            vec2 uv = at * texel;
+            ivec2 p = ivec2(at);
             vec3 c = texelFetch(texture0, p, 0).rgb;
             float lm = dot(c, L);
             // The diagonals, not the four neighbours: those miss the steps of a diagonal edge.

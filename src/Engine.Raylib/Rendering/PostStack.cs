@@ -22,11 +22,11 @@ internal sealed class PostStack : IDisposable
     }
 
     private Shader bright, blur, smooth, bloomAdd;
-    private int locThreshold, locDirection, locSmoothTexel, locAddTexel, locAddIntensity;
+    private int locThreshold, locDirection, locSmoothTexel, locSmoothOrigin, locAddTexel, locAddIntensity;
     private readonly Composite[] composites = new Composite[4];
-    private RenderTexture2D scene, bloomA, bloomB, copy;
+    private RenderTexture2D scene, bloomA, bloomB, copy, movingCopy;
     private readonly RenderTexture2D[] history = new RenderTexture2D[2];
-    private int width, height, current, idleFrames;
+    private int width, height, current, idleFrames, copyIdleFrames;
     private const int IdleFramesBeforeRelease = 120;
     private bool historyValid, offscreen;
 
@@ -38,6 +38,7 @@ internal sealed class PostStack : IDisposable
         locThreshold = Raylib.GetShaderLocation(bright, "threshold");
         locDirection = Raylib.GetShaderLocation(blur, "direction");
         locSmoothTexel = Raylib.GetShaderLocation(smooth, "texel");
+        locSmoothOrigin = Raylib.GetShaderLocation(smooth, "origin");
         bloomAdd = Raylib.LoadShaderFromMemory(null, CompositeShaders.BloomAdd);
         locAddTexel = Raylib.GetShaderLocation(bloomAdd, "texel");
         locAddIntensity = Raylib.GetShaderLocation(bloomAdd, "bloomIntensity");
@@ -52,6 +53,12 @@ internal sealed class PostStack : IDisposable
     /// </summary>
     public bool Begin(RenderSettings s, int w, int h)
     {
+        // The full-size copy serves frames drawn in full; over the still picture it goes unused.
+        if (copy.Id != 0 && ++copyIdleFrames >= IdleFramesBeforeRelease)
+        {
+            Raylib.UnloadRenderTexture(copy);
+            copy = default;
+        }
         var on = BloomOn(s) || BlurOn(s);
         offscreen = BlurOn(s);
         if (!offscreen) historyValid = false;
@@ -98,8 +105,7 @@ internal sealed class PostStack : IDisposable
     {
         if (area.IsEmpty) return;
         var w = source.Width;
-        Raylib.BeginShaderMode(smooth);
-        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+        BeginSmooth(source, 0, 0);
         for (var band = 0; band < ScreenArea.Bands; band++)
         {
             var (bx0, by0, bx1, by1) = area.BandPixels(band);
@@ -110,14 +116,23 @@ internal sealed class PostStack : IDisposable
         Raylib.EndShaderMode();
     }
 
-    /// <summary>Like <see cref="SmoothFrom(Texture2D, ScreenArea, int, int)"/> over one rectangle (window pixels, origin bottom left, end exclusive).</summary>
-    public void SmoothFrom(Texture2D source, int x0, int y0, int x1, int y1, int h)
+    /// <summary>
+    /// Like <see cref="SmoothFrom(Texture2D, ScreenArea, int, int)"/> over one rectangle (window pixels,
+    /// origin bottom left, end exclusive), reading a source whose texel (0, 0) is window pixel (<paramref name="ox"/>, <paramref name="oy"/>).
+    /// </summary>
+    public void SmoothFrom(Texture2D source, int x0, int y0, int x1, int y1, int h, int ox = 0, int oy = 0)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        Raylib.BeginShaderMode(smooth);
-        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+        BeginSmooth(source, ox, oy);
         DrawSmoothed(source, x0, y0, x1, y1, h);
         Raylib.EndShaderMode();
+    }
+
+    private void BeginSmooth(Texture2D source, int ox, int oy)
+    {
+        Raylib.BeginShaderMode(smooth);
+        Raylib.SetShaderValue(smooth, locSmoothTexel, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(smooth, locSmoothOrigin, new Vector2(ox, oy), ShaderUniformDataType.Vec2);
     }
 
     // The shader reads by window pixel; only the covered rectangle matters (top-left origin here).
@@ -125,21 +140,40 @@ internal sealed class PostStack : IDisposable
         Raylib.DrawTexturePro(source, new Rectangle(x0, y0, x1 - x0, y1 - y0),
             new Rectangle(x0, h - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
 
-    /// <summary>The full-size target the smoothing copies into; made on first use.</summary>
-    public RenderTexture2D SmoothingCopy(int w, int h)
+    /// <summary>
+    /// A target for the area (window pixels, origin bottom left, end exclusive) that the smoothing around
+    /// what moves copies and reads, no bigger than it has needed, and the window pixel its texel (0, 0) stands for.
+    /// </summary>
+    public (RenderTexture2D Target, int Ox, int Oy) MovingCopy(int x0, int y0, int x1, int y1, int w, int h)
     {
-        EnsureCopy(w, h);
-        return copy;
+        int needW = x1 - x0, needH = y1 - y0;
+        var t = movingCopy.Texture;
+        if (movingCopy.Id == 0 || t.Width < needW || t.Height < needH || t.Width > w || t.Height > h)
+        {
+            // Grown in steps, to the window at most, so an area that grows a little at a time is not made each frame.
+            const int Step = 128;
+            int tw = Math.Min(w, Math.Max(t.Width <= w ? t.Width : 0, (needW + Step - 1) / Step * Step));
+            int th = Math.Min(h, Math.Max(t.Height <= h ? t.Height : 0, (needH + Step - 1) / Step * Step));
+            if (movingCopy.Id != 0) Raylib.UnloadRenderTexture(movingCopy);
+            movingCopy = ColourOnlyTarget(tw, th);
+            Raylib.SetTextureFilter(movingCopy.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(movingCopy.Texture, TextureWrap.Clamp);
+            t = movingCopy.Texture;
+        }
+        // A side of the area on the window's edge lies on the copy's edge, so a tap past it reads the
+        // edge, as it would on the window; the other sides reach no further than the area.
+        return (movingCopy, x1 == w ? w - t.Width : x0, y1 == h ? h - t.Height : y0);
     }
 
     /// <summary>Copies a rectangle (window pixels, origin bottom left, end exclusive) of colour and/or depth between two framebuffers.</summary>
-    public static void CopyRect(uint from, uint to, int x0, int y0, int x1, int y1, bool colour, bool depth)
+    public static void CopyRect(uint from, uint to, int x0, int y0, int x1, int y1, bool colour, bool depth, int toX = 0, int toY = 0)
     {
         if (x1 <= x0 || y1 <= y0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, (colour ? ColorBufferBit : 0) | (depth ? DepthBufferBit : 0));
+        // The target's texel (0, 0) stands for the source's (toX, toY).
+        BlitFramebuffer(x0, y0, x1, y1, x0 - toX, y0 - toY, x1 - toX, y1 - toY, (colour ? ColorBufferBit : 0) | (depth ? DepthBufferBit : 0));
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
@@ -251,6 +285,7 @@ internal sealed class PostStack : IDisposable
 
     private void EnsureCopy(int w, int h)
     {
+        copyIdleFrames = 0;
         if (copy.Id != 0 && copy.Texture.Width == w && copy.Texture.Height == h) return;
         if (copy.Id != 0) Raylib.UnloadRenderTexture(copy);
         copy = ColourOnlyTarget(w, h);
@@ -319,6 +354,7 @@ internal sealed class PostStack : IDisposable
     {
         Unload();
         if (copy.Id != 0) Raylib.UnloadRenderTexture(copy);
+        if (movingCopy.Id != 0) Raylib.UnloadRenderTexture(movingCopy);
         Raylib.UnloadShader(bright);
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(smooth);

@@ -115,21 +115,11 @@ internal static class UiCheck
         cover.Sprite = null;
         Expect(true);
         pb.Cover.Color = cover.Color;
-        var a = DrawLeftOut(ra, ua, sa);
+        var a = DrawOver(ra, ua, sa, leaveOut: true);
         var b = DrawOver(rb, ub, sb);
         ra.Dispose();
         rb.Dispose();
         return (wrong + (ra.LeftOut == 1 ? 0 : 1), Check.Diff(a, b).Item2);
-    }
-
-    private static byte[] DrawLeftOut(Quillmere.Engine.RaylibBackend.SceneRenderer r, UiRenderer ui, Scene scene)
-    {
-        Raylib.BeginDrawing();
-        r.LeaveOut();
-        ui.Draw(scene);
-        var picture = Check.ReadScreen();
-        Raylib.EndDrawing();
-        return picture;
     }
 
     private static (Scene, MeshRenderer, MeshRenderer) Scene3D()
@@ -158,10 +148,11 @@ internal static class UiCheck
         return (scene, flyer, held);
     }
 
-    private static byte[] DrawOver(Quillmere.Engine.RaylibBackend.SceneRenderer r, UiRenderer ui, Scene scene)
+    private static byte[] DrawOver(Quillmere.Engine.RaylibBackend.SceneRenderer r, UiRenderer ui, Scene scene, bool leaveOut = false)
     {
         Raylib.BeginDrawing();
-        r.Render(scene);
+        if (leaveOut) r.LeaveOut();
+        else r.Render(scene);
         ui.Draw(scene);
         var picture = Check.ReadScreen();
         Raylib.EndDrawing();

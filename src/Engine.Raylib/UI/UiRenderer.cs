@@ -80,20 +80,13 @@ public sealed class UiRenderer : IDisposable
         if (ui == null) return false;
         ui.EnsureLayout();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var canvases = ui.Canvases;
-        for (var ci = 0; ci < canvases.Count; ci++)
+        CollectDrawn(ui.Canvases);
+        for (var i = 0; i < drawnCount; i++)
         {
-            var c = canvases[ci];
-            if (c.RectTransform.Canvas != c) continue;
-            var list = c.DrawList;
-            for (var i = 0; i < list.Count; i++)
-            {
-                // Only a plain colour is surely opaque everywhere: a sprite can have holes, a fill or a turn leaves corners.
-                if (list[i] is not EImage img || !img.IsActiveAndEnabled || img.Sprite != null || img.Type == ImageType.Filled || img.Rotation != 0) continue;
-                if (img.DrawColor.A < 1f) continue;
-                var r = img.IsClipped ? img.ScreenRect.Intersect(img.ClipRect) : img.ScreenRect;
-                if (r.X <= 0 && r.Y <= 0 && r.XMax >= w && r.YMax >= h) return true;
-            }
+            // Only a plain colour is surely opaque everywhere: a sprite can have holes, a fill or a turn leaves corners.
+            if (drawn[i].Graphic is not EImage img || img.Sprite != null || img.Type == ImageType.Filled || img.Rotation != 0 || img.DrawColor.A < 1f) continue;
+            var r = img.IsClipped ? img.ScreenRect.Intersect(img.ClipRect) : img.ScreenRect;
+            if (r.X <= 0 && r.Y <= 0 && r.XMax >= w && r.YMax >= h) return true;
         }
         return false;
     }

@@ -48,7 +48,9 @@ server start
 
 # The first-game tutorial plays merges, which the game reports while the server is away: at real
 # speed (60 frames a second), so the merges come well after the stop however fast the machine draws.
-start stopped-while-running "$password" --frames 2700 --fps 60 --script tests/window/tutorial.script
+# A report to a server stopped under an open connection can take the command timeout (30 s) to fail,
+# so the run goes on long enough past the big merge (about 15 to 25 s in) for that to be told.
+start stopped-while-running "$password" --frames 4300 --fps 60 --script tests/window/tutorial.script
 for _ in $(seq 100); do grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" 2>/dev/null && break; sleep 0.1; done
 grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" || fail "the game never signed in"
 server stop

@@ -53,6 +53,8 @@ server start
 start stopped-while-running "$password" --frames 4300 --fps 60 --script tests/window/tutorial.script
 for _ in $(seq 100); do grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" 2>/dev/null && break; sleep 0.1; done
 grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" || fail "the game never signed in"
+# The stop comes once the calls that follow the sign-in have had time to finish: while running, not mid-start.
+sleep 3
 server stop
 check stopped-while-running "$password"
 server start

@@ -2,7 +2,8 @@
 # Runs the real game on a shared-leaderboard PostgreSQL server (a private one, see .ci/postgres) that
 #   refuses the password; is down at start; is stopped while the game runs.
 # Each time the game plays on to its last frame with one warning in its log, and the
-# password is in no file the game wrote, nor on its stdout or stderr.
+# password is in no file the game wrote, nor on its stdout or stderr. Once stopped, the leaderboard
+# opened from board selection tells the player why it has nothing to show.
 # Usage: tests/window/postgres-outage.sh   (CI builds first)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -46,16 +47,19 @@ start down-at-start "$password" --frames 400 --fps 0
 check down-at-start "$password"
 server start
 
-# The first-game tutorial plays merges, which the game reports while the server is away: at real
-# speed (60 frames a second), so the merges come well after the stop however fast the machine draws.
-# A report to a server stopped under an open connection can take the command timeout (30 s) to fail,
-# so the run goes on long enough past the big merge (about 15 to 25 s in) for that to be told.
-start stopped-while-running "$password" --frames 4300 --fps 60 --script tests/window/tutorial.script
+# The first-game tutorial at real speed (60 frames a second), with the server stopped soon after the
+# sign-in; then back to board selection and its leaderboard, which asks the server: that call fails
+# however the tutorial's turns went, and the leaderboard tells the player why.
+{ cat tests/window/tutorial.script; printf '4150 move 85 100\n4160 click 85 100\n4240 move 1210 70\n4250 click 1210 70\n'; } >"$work/outage.script"
+start stopped-while-running "$password" --frames 4500 --fps 60 --script "$work/outage.script" --state "$work/outage.state"
 for _ in $(seq 100); do grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" 2>/dev/null && break; sleep 0.1; done
 grep -q "ProcessAuthentication Success" "$work/stopped-while-running/quillmere.log" || fail "the game never signed in"
 # The stop comes once the calls that follow the sign-in have had time to finish: while running, not mid-start.
 sleep 3
 server stop
 check stopped-while-running "$password"
+grep -q "^screen GameSteamLeaderboardState" "$work/outage.state" || fail "stopped-while-running: the leaderboard did not open ($(grep '^screen ' "$work/outage.state"))"
+grep -q "^notice ." "$work/outage.state" || fail "stopped-while-running: the leaderboard did not say why"
+echo "postgres outage: stopped-while-running: the leaderboard said: $(sed -n 's/^notice //p' "$work/outage.state" | head -1)"
 server start
 rm -rf "$work"
